@@ -1,0 +1,1 @@
+Console.WriteLine("Arena.Backend.Bench: not built yet");

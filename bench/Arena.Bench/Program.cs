@@ -1,0 +1,1 @@
+Console.WriteLine("Arena.Bench: not built yet");

@@ -1,0 +1,1 @@
+Console.WriteLine("Arena.Rooms.Bench: not built yet");

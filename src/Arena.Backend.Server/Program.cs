@@ -1,0 +1,1 @@
+Console.WriteLine("Arena.Backend.Server: not built yet");

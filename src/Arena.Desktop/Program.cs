@@ -1,0 +1,1 @@
+Console.WriteLine("Arena.Desktop: not built yet");

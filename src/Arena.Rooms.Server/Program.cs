@@ -1,0 +1,1 @@
+Console.WriteLine("Arena.Rooms.Server: not built yet");
