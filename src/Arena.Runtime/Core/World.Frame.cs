@@ -15,9 +15,9 @@ public sealed partial class World
         {
             Clock.EnterFixedStep();
             RunFixedUpdate();
-            foreach (var system in _systems.ToArray())
+            for (int s = 0; s < _systems.Count; s++)
             {
-                system.OnFixedStep(Clock.FixedDeltaTime);
+                _systems[s].OnFixedStep(Clock.FixedDeltaTime);
             }
 
             Clock.ExitFixedStep();
@@ -27,9 +27,9 @@ public sealed partial class World
         RunPendingStarts();
         RunUpdate();
         RoutineRunner.Tick();
-        foreach (var system in _systems.ToArray())
+        for (int s = 0; s < _systems.Count; s++)
         {
-            system.OnFrame(Clock.DeltaTime);
+            _systems[s].OnFrame(Clock.DeltaTime);
         }
 
         RunLateUpdate();

@@ -71,6 +71,43 @@ public sealed class DrawList
         });
     }
 
+    /// <summary>An interface quad in screen pixels; pivot (0,0) is its top left corner.</summary>
+    public void AddScreenSprite(Sprite? sprite, Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, int layerOrder, int sortingOrder,
+        FillMode fillMode = FillMode.None, float fillAmount = 1f)
+    {
+        Add(new DrawCommand
+        {
+            Kind = sprite == null ? DrawKind.Rect : DrawKind.Sprite,
+            Space = DrawSpace.Screen,
+            Sprite = sprite,
+            Transform = transform,
+            Size = size,
+            Pivot = pivot,
+            Color = color,
+            FillMode = fillMode,
+            FillAmount = fillAmount,
+            LayerOrder = layerOrder,
+            SortingOrder = sortingOrder,
+        });
+    }
+
+    public void AddScreenText(string text, Matrix3x2 transform, float fontSize, Color color, TextAlignment alignment, int layerOrder, int sortingOrder)
+    {
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Space = DrawSpace.Screen,
+            Text = text,
+            Transform = transform,
+            FontSize = fontSize,
+            Color = color,
+            Alignment = alignment,
+            FillAmount = 1f,
+            LayerOrder = layerOrder,
+            SortingOrder = sortingOrder,
+        });
+    }
+
     /// <summary>Drops the z part of a 3D object matrix: the host draws on the view plane.</summary>
     public static Matrix3x2 ToMatrix3x2(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
