@@ -24,6 +24,6 @@ public class ContactMessageTests : HostFixture
 
         target.SetActive(false);
         ContactMessages.TriggerEnter(target, other);
-        Assert.Single(CallsOf("target"));
+        Assert.Equal(["OnTriggerEnter", "OnDisable"], CallsOf("target"));
     }
 }
