@@ -9,6 +9,8 @@ namespace Arena.Runtime.Rendering;
 public sealed class DrawList
 {
     private readonly List<DrawCommand> _commands = [];
+    private DrawCommand[] _scratch = [];
+    private SortKey[] _keys = [];
     private long _currentCreation;
     private int _sequence;
 
@@ -122,35 +124,61 @@ public sealed class DrawList
 
     internal void BeginEmitter(long creationIndex) => _currentCreation = creationIndex;
 
-    internal void Sort() => _commands.Sort(Compare);
-
-    private static int Compare(DrawCommand a, DrawCommand b)
+    /// <summary>Sorts small keys rather than the wide commands, then reorders once.</summary>
+    internal void Sort()
     {
-        int c = a.Space.CompareTo(b.Space);
-        if (c != 0)
+        int count = _commands.Count;
+        if (_keys.Length < count)
         {
-            return c;
+            _keys = new SortKey[count * 2];
+            _scratch = new DrawCommand[count * 2];
         }
 
-        c = a.LayerOrder.CompareTo(b.LayerOrder);
-        if (c != 0)
+        for (int i = 0; i < count; i++)
         {
-            return c;
+            var c = _commands[i];
+            _keys[i] = new SortKey((int)c.Space, c.LayerOrder, c.SortingOrder, c.Depth, c.Creation, i);
         }
 
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0)
+        Array.Sort(_keys, 0, count);
+        _commands.CopyTo(_scratch);
+        for (int i = 0; i < count; i++)
         {
-            return c;
+            _commands[i] = _scratch[_keys[i].Index];
         }
+    }
 
-        c = b.Depth.CompareTo(a.Depth);
-        if (c != 0)
+    private readonly record struct SortKey(int Space, int Layer, int Order, float Depth, long Creation, int Index) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other)
         {
-            return c;
-        }
+            int c = Space.CompareTo(other.Space);
+            if (c != 0)
+            {
+                return c;
+            }
 
-        c = a.Creation.CompareTo(b.Creation);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            c = Layer.CompareTo(other.Layer);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = Order.CompareTo(other.Order);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            // Farther (larger z) first.
+            c = other.Depth.CompareTo(Depth);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = Creation.CompareTo(other.Creation);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
     }
 }
