@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Arena.Runtime.Physics;
 
 /// <summary>Base of the shapes the physics system simulates; notifications reach the object's behaviours.</summary>
-public abstract partial class Collider : Component
+public abstract class Collider : Component
 {
     /// <summary>Reports overlaps without pushing back.</summary>
     public bool IsTrigger;

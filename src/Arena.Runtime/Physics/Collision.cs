@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Arena.Runtime.Physics;
 
 /// <summary>What a behaviour learns when its collider starts touching another.</summary>
-public partial class Collision(Collider collider, Vector2 contactPoint, Vector2 normal, Vector2 relativeVelocity)
+public class Collision(Collider collider, Vector2 contactPoint, Vector2 normal, Vector2 relativeVelocity)
 {
     /// <summary>The other object's collider.</summary>
     public Collider Collider { get; } = collider;
