@@ -5,9 +5,9 @@ namespace Arena.Runtime.Tests;
 public class MainThreadQueueTests : HostFixture
 {
     [Fact]
-    public void Actions_posted_from_other_threads_all_run_on_the_frame_thread()
+    public async Task Actions_posted_from_other_threads_all_run_on_the_frame_thread()
     {
-        int frameThread = Environment.CurrentManagedThreadId;
+        int frameThread = -1;
         int ran = 0;
         int offThread = 0;
         var posters = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
@@ -24,8 +24,9 @@ public class MainThreadQueueTests : HostFixture
                 });
             }
         })).ToArray();
-        Task.WaitAll(posters, TimeSpan.FromSeconds(10));
+        await Task.WhenAll(posters).WaitAsync(TimeSpan.FromSeconds(10));
 
+        frameThread = Environment.CurrentManagedThreadId;
         Host.Step();
         Assert.Equal(4000, ran);
         Assert.Equal(0, offThread);
