@@ -72,6 +72,17 @@ public class LifecycleTests : HostFixture
     }
 
     [Fact]
+    public void Disabled_behaviour_wakes_on_instantiation_but_is_not_enabled_or_updated()
+    {
+        var template = Templates.Create("t");
+        AddProbe("t", template).Enabled = false;
+
+        GameObject.Instantiate(template);
+        Host.Step(3);
+        Assert.Equal(["Awake"], CallsOf("t"));
+    }
+
+    [Fact]
     public void Activation_follows_the_hierarchy()
     {
         var parent = new GameObject("parent");
