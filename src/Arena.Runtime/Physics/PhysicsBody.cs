@@ -91,6 +91,10 @@ internal sealed class PhysicsBody
             _ => BodyType.Static,
         };
         Aether.FixedRotation = (rb.Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        if (Aether.BodyType == BodyType.Dynamic && Aether.Enabled)
+        {
+            Aether.Awake = true;
+        }
         Aether.LinearDamping = rb.Drag;
         Aether.AngularDamping = rb.AngularDrag;
         if (Aether.BodyType == BodyType.Dynamic)
@@ -105,6 +109,7 @@ internal sealed class PhysicsBody
             {
                 Velocity = rb.StoredVelocity;
                 AngularVelocity = rb.StoredAngularVelocity;
+                Aether.Awake = true;
             }
         }
     }
@@ -135,6 +140,11 @@ internal sealed class PhysicsBody
         Aether.SetTransform(ToAether(position), rotation / DegreesPerRadian);
         _writtenPosition = position;
         _writtenRotation = rotation;
+        if (Aether.BodyType != BodyType.Static && Aether.Enabled)
+        {
+            // Moved somewhere new, a sleeping body must look at its surroundings again.
+            Aether.Awake = true;
+        }
     }
 
     /// <summary>Emulates per-body gravity scale and holds frozen axes before a step.</summary>
