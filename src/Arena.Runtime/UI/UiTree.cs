@@ -1,15 +1,19 @@
 namespace Arena.Runtime.UI;
 
+/// <summary>An enabled component of a canvas's tree with the alpha of the groups above it and whether they let the pointer hit it.</summary>
+internal readonly record struct UiNode(Component Component, float Alpha, bool BlocksRaycasts);
+
 /// <summary>Walks a canvas's tree in drawing order: parents before children, siblings in order.</summary>
 internal static class UiTree
 {
-    /// <summary>
-    /// Visits every enabled component of every active object, with the alpha of the canvas groups above it
-    /// and whether they let the pointer hit it.
-    /// </summary>
-    public static void Walk(Canvas canvas, Action<Component, float, bool> visit) => Visit(canvas.Transform, canvas, 1, true, visit);
+    /// <summary>Fills <paramref name="into"/> with every enabled component of every active object of the canvas's tree.</summary>
+    public static void Collect(Canvas canvas, List<UiNode> into)
+    {
+        into.Clear();
+        Visit(canvas.Transform, canvas, 1, true, into);
+    }
 
-    private static void Visit(Transform node, Canvas canvas, float alpha, bool blocks, Action<Component, float, bool> visit)
+    private static void Visit(Transform node, Canvas canvas, float alpha, bool blocks, List<UiNode> into)
     {
         var go = node.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed)
@@ -35,13 +39,13 @@ internal static class UiTree
         {
             if (components[i].Enabled)
             {
-                visit(components[i], alpha, blocks);
+                into.Add(new UiNode(components[i], alpha, blocks));
             }
         }
 
         for (int i = 0; i < node.ChildCount; i++)
         {
-            Visit(node.GetChild(i), canvas, alpha, blocks, visit);
+            Visit(node.GetChild(i), canvas, alpha, blocks, into);
         }
     }
 }
