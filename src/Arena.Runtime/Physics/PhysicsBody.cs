@@ -137,6 +137,15 @@ internal sealed class PhysicsBody
             return;
         }
 
+        // A broken position would corrupt the engine's tree for every body; this one stays where it was.
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(rotation))
+        {
+            Log.Warn($"[Physics2D] {Transform.GameObject.Name} moved to ({position.X}, {position.Y}); its body stays put");
+            _writtenPosition = position;
+            _writtenRotation = rotation;
+            return;
+        }
+
         Aether.SetTransform(ToAether(position), rotation / DegreesPerRadian);
         _writtenPosition = position;
         _writtenRotation = rotation;
