@@ -97,8 +97,9 @@ public sealed class Canvas : Component, IDrawable
         int layer = screen ? 0 : GameObject.World.SortingLayers.OrderOf(SortingLayer);
         _painter.Begin(list, screen, GameObject.World.ScreenHeight, layer, SortingOrder, Transform.Position.Z);
         UiTree.Collect(this, _nodes);
-        foreach (var (component, alpha, _) in _nodes)
+        foreach (var (component, alpha, _, clip) in _nodes)
         {
+            _painter.Clip = clip;
             if (component is Graphic graphic)
             {
                 graphic.Paint(_painter, alpha);

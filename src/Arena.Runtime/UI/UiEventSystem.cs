@@ -93,8 +93,9 @@ public sealed class UiEventSystem : IWorldSystem
             UiTree.Collect(canvas, _nodes);
             for (int i = _nodes.Count - 1; i >= 0; i--)
             {
-                var (component, _, blocks) = _nodes[i];
-                if (blocks && component is Graphic { RaycastTarget: true } graphic && graphic.RectTransform.ContainsWorldPoint(point))
+                var (component, _, blocks, clip) = _nodes[i];
+                if (blocks && clip.Contains(point) && component is Graphic { RaycastTarget: true } graphic
+                    && graphic.RectTransform.ContainsWorldPoint(point))
                 {
                     _hits.Add(graphic);
                 }
