@@ -93,11 +93,10 @@ public sealed class HubLookupTests : DataTestWorld
         Assert.Equal(audio.watch_ad, Assets.ClipName(UISound.watch_ad));
         Assert.Equal(audio.vase_smash, Assets.ClipName(UISound.vase_smash));
 
-        var mixers = Assets._i.global_property.audio_mixers;
-        Assert.Equal(mixers.ui, Assets.GetMixerGroup(SoundGroup.ui));
-        Assert.Equal(mixers.role, Assets.GetMixerGroup(SoundGroup.role));
-        Assert.Equal(mixers.bgm, Assets.GetMixerGroup(SoundGroup.bgm));
-        Assert.Equal(mixers.bgm, Assets.GetMixerGroup((SoundGroup)9));
+        Assert.Same(AudioMixer.Interface, Assets.GetMixerGroup(SoundGroup.ui));
+        Assert.Same(AudioMixer.Heroes, Assets.GetMixerGroup(SoundGroup.role));
+        Assert.Same(AudioMixer.Music, Assets.GetMixerGroup(SoundGroup.bgm));
+        Assert.Same(AudioMixer.Music, Assets.GetMixerGroup((SoundGroup)9));
     }
 
     [Theory]

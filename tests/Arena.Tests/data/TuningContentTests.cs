@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Arena.Data;
 using Arena.Runtime;
+using TarnEngine;
 
 namespace Arena.Tests.Data;
 
@@ -144,6 +145,7 @@ public sealed class TuningContentTests : DataTestWorld
         byte b => b == 0,
         string s => s.Length == 0,
         ColorValue c => c.a == 0,
+        TarnScene t => t.name.Length == 0,
         System.Collections.IList list => list.Count == 0,
         _ => false,
     };

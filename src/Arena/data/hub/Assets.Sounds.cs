@@ -77,8 +77,10 @@ public static partial class Assets
         }
     }
 
-    /// <summary>The mixer group name a sound plays through.</summary>
-    public static string GetMixerGroup(SoundGroup g) => g switch
+    /// <summary>The mixer group a sound plays through; none when the tuning names a group the mixer lacks.</summary>
+    public static AudioMixerGroup? GetMixerGroup(SoundGroup g) => AudioMixer.Find(MixerGroupName(g));
+
+    public static string MixerGroupName(SoundGroup g) => g switch
     {
         SoundGroup.ui => _i.global_property.audio_mixers.ui,
         SoundGroup.role => _i.global_property.audio_mixers.role,

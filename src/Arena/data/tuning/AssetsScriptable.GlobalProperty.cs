@@ -1,3 +1,5 @@
+using TarnEngine;
+
 namespace Arena.Data;
 
 public sealed partial class AssetsScriptable
@@ -30,12 +32,12 @@ public sealed partial class AssetsScriptable
         /// <summary>Scene references by name.</summary>
         public sealed class _Scene
         {
-            public string lobby = "";
-            public string guide = "";
-            public string levelone = "";
+            public TarnScene lobby;
+            public TarnScene guide;
+            public TarnScene levelone;
         }
 
-        /// <summary>Mixer group names, one per <see cref="SoundGroup"/>.</summary>
+        /// <summary>Names of the engine's mixer groups, one per <see cref="SoundGroup"/>.</summary>
         public sealed class _AudioMixer
         {
             public string bgm = "";

@@ -88,7 +88,7 @@ public static class ContentNames
     /// <summary>Mixer groups, one per sound group.</summary>
     public static readonly IReadOnlyList<string> MixerGroups =
     [
-        "bgm", "role", "ui",
+        "music", "heroes", "interface",
     ];
 
     /// <summary>Scene names of the lobby, the tutorial and the first arena.</summary>
