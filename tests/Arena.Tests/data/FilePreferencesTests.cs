@@ -79,7 +79,7 @@ public sealed class FilePreferencesTests : IDisposable
 
     [Theory]
     [InlineData("not json at all")]
-    [InlineData("{\"texts\":{\"customid\":\"abc\"")]
+    [InlineData("{\"texts\":{\"customid\":\"secret-id-7f3e\"")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"texts\":{\"customid\":7}}")]
     [InlineData("{\"integers\":{\"isfirst\":\"one\"}}")]
@@ -98,6 +98,7 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(damaged, File.ReadAllText(aside));
         Assert.False(File.Exists(MainFile));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warn && l.Text.Contains(Path.GetFileName(aside)));
+        Assert.DoesNotContain(log.Texts, t => t.Contains("secret-id"));
 
         store.SetString("customid", "fresh");
         Assert.Equal("fresh", FilePreferences.Open(folder).GetString("customid"));
