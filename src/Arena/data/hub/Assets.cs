@@ -5,8 +5,8 @@ namespace Arena.Data;
 /// <summary>
 /// The static hub: the global tuning asset, every fixed key of the room service, the back-end and the stored
 /// preferences, the catalogue mirrors, the collision-layer masks and the team rule.
-/// Fields are initialised in the order written here; the layer masks need the tuning asset, so reading any
-/// of them loads it.
+/// The key strings are constants and load nothing; the first use of any other member loads the tuning asset,
+/// because the layer masks are copied from it once. Fields are initialised in the order written here.
 /// </summary>
 public static partial class Assets
 {
