@@ -2,11 +2,34 @@ namespace Arena.Runtime;
 
 public sealed partial class World
 {
+    private readonly List<Behaviour> _startWaiting = [];
+    private bool _inFrame;
+
     /// <summary>Runs one rendered frame of the given real length, in the engine's fixed order.</summary>
     public void RunFrame(float deltaSeconds)
     {
+        if (_inFrame)
+        {
+            Log.Error("[World] a frame cannot be run from inside a frame");
+            return;
+        }
+
         // Game code reaches the world through the static facades.
         _current = this;
+        _inFrame = true;
+        try
+        {
+            RunFrameSteps(deltaSeconds);
+        }
+        finally
+        {
+            _inFrame = false;
+            Clock.ExitFixedStep();
+        }
+    }
+
+    private void RunFrameSteps(float deltaSeconds)
+    {
         InputState.BeginFrame();
         Clock.BeginFrame(deltaSeconds);
 
@@ -15,9 +38,9 @@ public sealed partial class World
         {
             Clock.EnterFixedStep();
             RunFixedUpdate();
-            foreach (var system in _systems.ToArray())
+            for (int s = 0; s < _systems.Count; s++)
             {
-                system.OnFixedStep(Clock.FixedDeltaTime);
+                _systems[s].OnFixedStep(Clock.FixedDeltaTime);
             }
 
             Clock.ExitFixedStep();
@@ -27,9 +50,9 @@ public sealed partial class World
         RunPendingStarts();
         RunUpdate();
         RoutineRunner.Tick();
-        foreach (var system in _systems.ToArray())
+        for (int s = 0; s < _systems.Count; s++)
         {
-            system.OnFrame(Clock.DeltaTime);
+            _systems[s].OnFrame(Clock.DeltaTime);
         }
 
         RunLateUpdate();
@@ -42,7 +65,13 @@ public sealed partial class World
     private void RunPendingStarts()
     {
         // Behaviours made by a Start join this pass; ones still disabled wait for their first enable.
-        var waiting = new List<Behaviour>();
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        var waiting = _startWaiting;
+        waiting.Clear();
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var behaviour = _pendingStart[i];
@@ -73,6 +102,8 @@ public sealed partial class World
             // Queued again by its next enable.
             behaviour.StartQueued = false;
         }
+
+        waiting.Clear();
     }
 
     private void RunFixedUpdate()
