@@ -46,6 +46,15 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
+    public List<T> GetComponents<T>()
+        where T : class => GameObject.GetComponents<T>();
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => GameObject.GetComponentInParent<T>();
+
     public override string ToString() => $"{GameObject?.Name} ({GetType().Name})";
 
     /// <summary>Once, when the object is first active in a scene (even if this component is disabled).</summary>
