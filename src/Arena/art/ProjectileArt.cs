@@ -17,7 +17,7 @@ internal static class ProjectileArt
         set.Frames("redteam_mine", [Mine(false, false), Mine(false, true)]);
         set.Frames("fireball", Enumerable.Range(0, 4).Select(i => Flame(i, Orange, Yellow, YellowLight, 7)));
         set.Frames("lava_ball", Enumerable.Range(0, 4).Select(LavaBall));
-        set.Frames("mage_skilltwo", Enumerable.Range(0, 4).Select(SlimeSpell));
+        set.Frames("slime_spell", Enumerable.Range(0, 4).Select(SlimeSpell));
         set.Frames("shuriken", [Shuriken(0), Shuriken(45)]);
         set.Centred("shuriken_tail", Shuriken(0).Crop(0, 0, 11, 6).Finish(false));
         set.Frames("meteorite", Enumerable.Range(0, 4).Select(Meteor));

@@ -18,7 +18,7 @@ internal static class InterfaceSounds
         // Two ticks a second; the battle clock loops it through the last ten seconds.
         yield return Sound("clock", Blip(Waveform.Square, 1800, 0.02f, 0.2f), Noise(6000, 6000, 0.02f, 0.12f, seed: 31),
             Blip(Waveform.Square, 1200, 0.02f, 0.2f, 0.5f), Noise(5000, 5000, 0.02f, 0.12f, start: 0.5f, seed: 32),
-            new ToneLayer { Wave = Waveform.Sine, Frequency = 1, Volume = 0, Duration = 0.98f });
+            new ToneLayer { Wave = Waveform.Sine, Frequency = 1, Volume = 0, Duration = 0.95f });
         yield return Sound("timeup", Arp(Waveform.Square, Note(60), [0, 4, 7, 12], 0.5f, 16, 0.25f),
             Blip(Waveform.Triangle, Note(84), 0.6f, 0.3f, 0.5f) with { Envelope = new Envelope(0.005f, 0.5f, 0.3f, 0.3f) });
         yield return Sound("iconbuild", Arp(Waveform.Pulse, Note(84), [0, 7, 12, 19], 0.2f, 32, 0.15f, echo: 0.07f));
