@@ -1,4 +1,4 @@
-using Arena.Runtime;
+using Arena.Runtime.Rendering;
 
 namespace Arena.ArtSheet;
 
@@ -34,7 +34,7 @@ internal static class ContactSheet
             for (var j = 0; j < s.Height * scale; j++)
                 for (var i = 0; i < s.Width * scale; i++)
                 {
-                    var c = s.Pixels[(j / scale) * s.Width + i / scale];
+                    var c = s.GetPixel(i / scale, j / scale);
                     if (c.A == 0) continue;
                     var p = ((oy + j) * width + ox + i) * 4;
                     var a = c.A / 255f;

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Arena.Art;
 using Arena.ArtSheet;
-using Arena.Runtime;
+using Arena.Runtime.Audio;
+using Arena.Runtime.Rendering;
 
 // Renders every sprite onto contact sheets (3x, grouped by name prefix) and a few clips to WAV, for looking and listening.
 var outDir = args.Length > 0 ? args[0] : "/tmp/arena-art";

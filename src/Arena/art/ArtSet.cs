@@ -1,4 +1,4 @@
-using Arena.Runtime;
+using Arena.Runtime.Rendering;
 using Arena.Runtime.Content.Art;
 
 namespace Arena.Art;

@@ -1,5 +1,6 @@
 using Arena.Art.Sounds;
 using Arena.Runtime;
+using Arena.Runtime.Audio;
 
 namespace Arena.Art;
 
@@ -12,10 +13,10 @@ public static class GameArt
     public static IReadOnlyList<string> SpriteNames { get; private set; } = [];
     public static IReadOnlyList<string> ClipNames { get; private set; } = [];
 
-    /// <summary>Draws and registers everything; <paramref name="contentRoot"/> defaults to the content folder beside the game.</summary>
+    /// <summary>Draws and registers everything in the current world; <paramref name="contentRoot"/> defaults to its content folder.</summary>
     public static void LoadAll(string? contentRoot = null)
     {
-        contentRoot ??= Path.Combine(AppContext.BaseDirectory, "content");
+        contentRoot ??= Resources.ContentRoot;
         var clips = Task.Run(() => GameSounds.Render(contentRoot));
         var set = DrawSprites(contentRoot);
         set.RegisterAll();

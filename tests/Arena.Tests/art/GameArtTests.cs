@@ -1,14 +1,29 @@
 using System.Text.RegularExpressions;
 using Arena.Art;
 using Arena.Runtime;
+using Arena.Runtime.Audio;
+using Arena.Runtime.Rendering;
 
 namespace Arena.Tests.art;
 
 public class GameArtTests
 {
-    private static readonly Lazy<bool> Loaded = new(() => { GameArt.LoadAll(); return true; });
+    // Drawn once into a world of our own; lookups go to that world, so other tests' worlds do not matter.
+    private static readonly Lazy<World> Art = new(() =>
+    {
+        var world = new World();
+        var previous = World.HasCurrent ? World.Current : null;
+        World.Current = world;
+        try { GameArt.LoadAll(); }
+        finally { if (previous is null) World.ClearCurrent(); else World.Current = previous; }
+        return world;
+    });
 
-    private static void Load() => _ = Loaded.Value;
+    private static void Load() => _ = Art.Value;
+
+    private static Sprite? SpriteNamed(string name) => Art.Value.Sprites.TryGet(name, out var s) ? s : null;
+
+    private static AudioClip? ClipNamed(string name) => Art.Value.Clips.TryGet(name, out var c) ? c : null;
 
     private static readonly string[] Animations = ["idle", "run", "jump", "land", "attack", "skillone", "skilltwo", "hurt", "death"];
 
@@ -22,9 +37,9 @@ public class GameArtTests
         var animations = hero == "slime" ? Animations.Except(["skillone", "skilltwo"]) : Animations;
         foreach (var animation in animations)
         {
-            Assert.True(SpriteLibrary.Get($"{hero}_{animation}_0") is not null, $"{hero} has no {animation}");
+            Assert.True(SpriteNamed($"{hero}_{animation}_0") is not null, $"{hero} has no {animation}");
         }
-        Assert.NotNull(SpriteLibrary.Get($"{hero}_death_4"));
+        Assert.NotNull(SpriteNamed($"{hero}_death_4"));
     }
 
     [Fact]
@@ -35,7 +50,7 @@ public class GameArtTests
         var animations = GameArt.SpriteNames.Select(n => frame.Match(n)).Where(m => m.Success).GroupBy(m => m.Groups[1].Value);
         foreach (var animation in animations)
         {
-            var sprites = animation.Select(m => SpriteLibrary.Get(m.Value)!).ToList();
+            var sprites = animation.Select(m => SpriteNamed(m.Value)!).ToList();
             Assert.All(sprites, s => Assert.Equal((sprites[0].Width, sprites[0].Height, sprites[0].Pivot), (s.Width, s.Height, s.Pivot)));
         }
     }
@@ -69,10 +84,14 @@ public class GameArtTests
 
         foreach (var name in listed.Concat(skills))
         {
-            var sprite = SpriteLibrary.Get(name);
+            var sprite = SpriteNamed(name);
             Assert.True(sprite is not null, $"{name} is not registered");
             Assert.Equal(ArtSet.PixelsPerUnit, sprite.PixelsPerUnit);
-            Assert.True(sprite.Pixels.Count(p => p.A > 0) >= 4, $"{name} is blank");
+            var opaque = 0;
+            for (var y = 0; y < sprite.Height; y++)
+                for (var x = 0; x < sprite.Width; x++)
+                    if (sprite.GetPixel(x, y).A > 0) opaque++;
+            Assert.True(opaque >= 4, $"{name} is blank");
         }
     }
 
@@ -83,10 +102,10 @@ public class GameArtTests
         string[] heroes = ["knight", "archer", "bomber", "priest", "mage", "ninja", "hercules"];
         foreach (var hero in heroes)
             foreach (var slot in new[] { "attack_cast", "hurt", "death" })
-                Assert.True(ClipLibrary.Get($"{hero}_{slot}") is not null, $"{hero}_{slot} missing");
+                Assert.True(ClipNamed($"{hero}_{slot}") is not null, $"{hero}_{slot} missing");
         // Only the ninja and hercules have jump attacks of their own; the others fall back to the attack sounds.
-        Assert.Equal(["hercules", "ninja"], heroes.Where(h => ClipLibrary.Get($"{h}_jump_attack") is not null).Order());
-        Assert.Null(ClipLibrary.Get("knight_attack_hit"));
+        Assert.Equal(["hercules", "ninja"], heroes.Where(h => ClipNamed($"{h}_jump_attack") is not null).Order());
+        Assert.Null(ClipNamed("knight_attack_hit"));
     }
 
     [Fact]
@@ -95,10 +114,10 @@ public class GameArtTests
         Load();
         string[] ui = ["jump", "click", "ui_open", "ui_close", "ui_error", "buy", "countdown_tick", "clock", "timeup", "iconbuild", "bell",
             "kkk", "bookflip", "watch_ad", "box_smash", "vase_smash", "win", "lose", "bgm_lobby", "bgm_battle"];
-        foreach (var name in ui) Assert.NotNull(ClipLibrary.Get(name));
+        foreach (var name in ui) Assert.NotNull(ClipNamed(name));
         foreach (var name in GameArt.ClipNames)
         {
-            var samples = ClipLibrary.Get(name)!.Samples;
+            var samples = ClipNamed(name)!.Samples;
             var peak = samples.Max(MathF.Abs);
             Assert.True(peak <= 0.95f, $"{name} peaks at {peak}");
             Assert.True(peak >= 0.05f, $"{name} is silent");
@@ -111,7 +130,7 @@ public class GameArtTests
     public void Music_loops_last_20_to_40_seconds_and_join_without_a_jump(string name)
     {
         Load();
-        var clip = ClipLibrary.Get(name)!;
+        var clip = ClipNamed(name)!;
         Assert.InRange(clip.Samples.Length / (float)clip.SampleRate, 20f, 40f);
         var step = MathF.Abs(clip.Samples[^1] - clip.Samples[0]);
         var typical = Enumerable.Range(1, clip.Samples.Length - 1).Max(i => MathF.Abs(clip.Samples[i] - clip.Samples[i - 1]));

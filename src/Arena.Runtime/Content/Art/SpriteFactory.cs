@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arena.Runtime.Rendering;
 
 namespace Arena.Runtime.Content.Art;
 

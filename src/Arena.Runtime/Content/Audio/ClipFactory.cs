@@ -1,3 +1,5 @@
+using Arena.Runtime.Audio;
+
 namespace Arena.Runtime.Content.Audio;
 
 /// <summary>Wraps rendered PCM into runtime clips.</summary>

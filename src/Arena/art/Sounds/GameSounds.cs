@@ -1,4 +1,4 @@
-using Arena.Runtime;
+using Arena.Runtime.Audio;
 using Arena.Runtime.Content.Audio;
 
 namespace Arena.Art.Sounds;
