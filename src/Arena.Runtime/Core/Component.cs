@@ -7,6 +7,7 @@ public abstract class Component
     internal bool Awoken;
     internal bool EnableNotified;
     internal bool DestroyQueued;
+    internal int DrawSlot = -1;
 
     public GameObject GameObject { get; private set; } = null!;
 
