@@ -27,4 +27,16 @@ foreach (var name in GameArt.ClipNames)
     var clip = ClipLibrary.Get(name)!;
     WavWriter.Write(Path.Combine(outDir, name + ".wav"), clip.Samples, clip.SampleRate);
 }
+// Animation families with their frame counts, for whoever wires sprites to templates.
+var families = GameArt.SpriteNames
+    .Select(n => System.Text.RegularExpressions.Regex.Match(n, @"^(.*)_(\d+)$"))
+    .Select((m, i) => m.Success ? m.Groups[1].Value : GameArt.SpriteNames[i])
+    .GroupBy(n => n)
+    .Select(g => g.Count() > 1 || GameArt.SpriteNames.Contains(g.Key + "_0") ? $"{g.Key} x{g.Count()}" : g.Key);
+File.WriteAllLines(Path.Combine(outDir, "sprites.txt"), families);
+File.WriteAllLines(Path.Combine(outDir, "clips.txt"), GameArt.ClipNames.Select(n =>
+{
+    var c = ClipLibrary.Get(n)!;
+    return $"{n} {c.Length:0.00}s";
+}));
 Console.WriteLine($"sheets and clips written to {outDir}");
