@@ -17,7 +17,14 @@ public static class Log
         // Copy-on-write array: writers on any thread never see a half-changed list.
         foreach (var sink in Volatile.Read(ref _sinks))
         {
-            sink(level, message);
+            try
+            {
+                sink(level, message);
+            }
+            catch (Exception)
+            {
+                // A broken sink must not take the game down, and there is nowhere left to report it.
+            }
         }
     }
 
