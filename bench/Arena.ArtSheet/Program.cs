@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Arena.Art;
 using Arena.ArtSheet;
+using Arena.Runtime;
 using Arena.Runtime.Audio;
 using Arena.Runtime.Rendering;
 
@@ -13,6 +14,15 @@ Console.WriteLine($"LoadAll: {clock.ElapsedMilliseconds} ms, {GameArt.SpriteName
 clock.Restart();
 GameArt.LoadAll();
 Console.WriteLine($"LoadAll again (warm): {clock.ElapsedMilliseconds} ms");
+clock.Restart();
+var drawn = GameArt.DrawSprites(Resources.ContentRoot);
+_ = drawn.Sprites;
+var drawMs = clock.ElapsedMilliseconds;
+clock.Restart();
+_ = Arena.Art.Sounds.GameSounds.Render(Resources.ContentRoot);
+Console.WriteLine($"sprites alone: {drawMs} ms, sounds alone: {clock.ElapsedMilliseconds} ms");
+var textures = GameArt.SpriteNames.Select(n => SpriteLibrary.Get(n)!.Texture).Distinct().ToList();
+Console.WriteLine($"{textures.Count} textures: {string.Join(", ", textures.Select(t => $"{t.Name} {t.Width}x{t.Height}"))}");
 
 const int scale = 3;
 var heroes = HeroSheets.Heroes.ToHashSet();
