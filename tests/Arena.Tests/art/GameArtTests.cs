@@ -136,4 +136,20 @@ public class GameArtTests
         var typical = Enumerable.Range(1, clip.Samples.Length - 1).Max(i => MathF.Abs(clip.Samples[i] - clip.Samples[i - 1]));
         Assert.True(step <= typical, $"loop seam jumps by {step}");
     }
+
+    [Theory]
+    [InlineData("knight_run", 4, true)]
+    [InlineData("knight_death", 5, false)]
+    [InlineData("knight_skilltwo", 4, true)]
+    [InlineData("portal_red", 6, true)]
+    [InlineData("particle_bomber_explode", 7, false)]
+    public void Animation_states_carry_every_frame_and_the_right_looping(string family, int frames, bool loop)
+    {
+        Load();
+
+        var state = ArtAnimations.State("s", family);
+
+        Assert.Equal(Enumerable.Range(0, frames).Select(i => $"{family}_{i}"), state.Frames);
+        Assert.Equal(loop, state.Loop);
+    }
 }
