@@ -270,12 +270,7 @@ internal static class PropArt
     private static PixelCanvas SkyBackdrop()
     {
         var c = Paint.New(320, 180);
-        for (var y = 0; y < 180; y++)
-        {
-            var t = y / 179f;
-            var col = t < 0.6f ? Sky.Lerp(SkyLight, t / 0.6f) : SkyLight.Lerp(YellowLight, (t - 0.6f) / 0.4f * 0.6f);
-            for (var x = 0; x < 320; x++) c[x, y] = col;
-        }
+        Paint.BandedGradient(c, 0, 0, 320, 180, _ => 0, Sky, Sky.Lerp(SkyLight, 0.5f), SkyLight, SkyLight.Lerp(YellowLight, 0.35f));
         c.FillCircle(250, 40, 14, YellowLight);
         c.FillCircle(250, 40, 11, White);
         return c;
@@ -284,13 +279,11 @@ internal static class PropArt
     private static PixelCanvas Hills()
     {
         var c = Paint.New(320, 90);
-        for (var x = 0; x < 320; x++)
-        {
-            var far = 40 + (int)(MathF.Sin(x * 0.025f) * 12 + MathF.Sin(x * 0.07f) * 4);
-            var near = 62 + (int)(MathF.Sin(x * 0.04f + 2) * 8 + MathF.Sin(x * 0.11f) * 3);
-            for (var y = far; y < 90; y++) c[x, y] = Teal.Lerp(SkyLight, 0.45f);
-            for (var y = near; y < 90; y++) c[x, y] = y == near ? GreenLight : Green.Lerp(GreenDark, (y - near) / 40f);
-        }
+        int Far(int x) => 40 + (int)(MathF.Sin(x * 0.025f) * 12 + MathF.Sin(x * 0.07f) * 4);
+        int Near(int x) => 62 + (int)(MathF.Sin(x * 0.04f + 2) * 8 + MathF.Sin(x * 0.11f) * 3);
+        Paint.BandedGradient(c, 0, 28, 320, 62, Far, Teal.Lerp(SkyLight, 0.55f), Teal.Lerp(SkyLight, 0.35f));
+        Paint.BandedGradient(c, 0, 50, 320, 40, Near, Green, Green.Lerp(GreenDark, 0.5f), GreenDark);
+        for (var x = 0; x < 320; x++) c[x, Near(x)] = GreenLight;
         return c;
     }
 
