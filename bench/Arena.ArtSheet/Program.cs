@@ -12,15 +12,16 @@ var clock = Stopwatch.StartNew();
 GameArt.LoadAll();
 Console.WriteLine($"LoadAll: {clock.ElapsedMilliseconds} ms, {GameArt.SpriteNames.Count} sprites, {GameArt.ClipNames.Count} clips");
 clock.Restart();
+World.Current = new World();
 GameArt.LoadAll();
-Console.WriteLine($"LoadAll again (warm): {clock.ElapsedMilliseconds} ms");
+Console.WriteLine($"LoadAll into a second world (shared): {clock.ElapsedMilliseconds} ms");
 clock.Restart();
 var drawn = GameArt.DrawSprites(Resources.ContentRoot);
 _ = drawn.Sprites;
 var drawMs = clock.ElapsedMilliseconds;
 clock.Restart();
 _ = Arena.Art.Sounds.GameSounds.Render(Resources.ContentRoot);
-Console.WriteLine($"sprites alone: {drawMs} ms, sounds alone: {clock.ElapsedMilliseconds} ms");
+Console.WriteLine($"drawing again, sprites alone: {drawMs} ms, sounds alone: {clock.ElapsedMilliseconds} ms");
 var textures = GameArt.SpriteNames.Select(n => SpriteLibrary.Get(n)!.Texture).Distinct().ToList();
 Console.WriteLine($"{textures.Count} textures: {string.Join(", ", textures.Select(t => $"{t.Name} {t.Width}x{t.Height}"))}");
 

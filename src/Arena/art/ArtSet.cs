@@ -43,9 +43,4 @@ public sealed class ArtSet
             else Centred($"{baseName}_{i++}", f);
         }
     }
-
-    public void RegisterAll()
-    {
-        foreach (var s in Sprites) SpriteLibrary.Register(s);
-    }
 }

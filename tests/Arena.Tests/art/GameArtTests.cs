@@ -182,4 +182,20 @@ public class GameArtTests
         Assert.Equal(Enumerable.Range(0, frames).Select(i => $"{family}_{i}"), state.Frames);
         Assert.Equal(loop, state.Loop);
     }
+
+    [Fact]
+    public void A_later_world_gets_the_very_same_art()
+    {
+        Load();
+        var world = new World();
+        var previous = World.HasCurrent ? World.Current : null;
+        World.Current = world;
+        try { GameArt.LoadAll(); }
+        finally { if (previous is null) World.ClearCurrent(); else World.Current = previous; }
+
+        Assert.True(world.Sprites.TryGet("knight_idle_0", out var sprite));
+        Assert.Same(SpriteNamed("knight_idle_0"), sprite);
+        Assert.True(world.Clips.TryGet("bgm_battle", out var clip));
+        Assert.Same(ClipNamed("bgm_battle"), clip);
+    }
 }
