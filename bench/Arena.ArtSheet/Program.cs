@@ -38,6 +38,8 @@ foreach (var name in GameArt.ClipNames)
     var clip = ClipLibrary.Get(name)!;
     WavWriter.Write(Path.Combine(outDir, name + ".wav"), clip.Samples, clip.SampleRate);
 }
+MockScene.Write(Path.Combine(outDir, "mock_battle.png"));
+
 // Animation families with their frame counts, for whoever wires sprites to templates.
 var families = GameArt.SpriteNames
     .Select(n => System.Text.RegularExpressions.Regex.Match(n, @"^(.*)_(\d+)$"))

@@ -73,7 +73,7 @@ internal static class Paint
                 var band = Math.Min((int)t, stops.Length - 2);
                 var frac = t - band;
                 // Dither only near the edge between bands, so bands stay flat in the middle.
-                var mix = Math.Clamp((frac - 0.6f) / 0.4f, 0f, 1f);
+                var mix = Math.Clamp((frac - 0.75f) / 0.25f, 0f, 1f);
                 c[i, j] = PixelCanvas.BayerThreshold(i, j) < mix ? stops[band + 1] : stops[band];
             }
     }
