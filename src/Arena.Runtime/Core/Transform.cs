@@ -19,6 +19,9 @@ public sealed class Transform : Component
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Direct children in sibling order (live view: copy it before changing the hierarchy in a loop).</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
     public Transform Root
     {
         get
