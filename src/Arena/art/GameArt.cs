@@ -52,7 +52,9 @@ public static class GameArt
         HeroSheets.Draw(set, contentRoot);
         ProjectileArt.Draw(set);
         EffectArt.Draw(set);
+        TileArt.Draw(set);
         PropArt.Draw(set);
+        BackdropArt.Draw(set);
         InterfaceArt.Draw(set);
         IconArt.Draw(set);
         AvatarArt.Draw(set);

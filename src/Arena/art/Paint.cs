@@ -24,7 +24,7 @@ internal static class Paint
         c.FillCircle(cx, cy, r * 0.22f, core);
     }
 
-    /// <summary>A burst of rays around a centre; t in 0..1 grows the rays and thins them out.</summary>
+    /// <summary>Straight rays from an inner to an outer radius around a centre, turned by <paramref name="turn"/> radians.</summary>
     public static void Rays(PixelCanvas c, float cx, float cy, int count, float inner, float outer, Rgba colour, float turn = 0)
     {
         for (var i = 0; i < count; i++)
