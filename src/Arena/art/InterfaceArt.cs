@@ -10,9 +10,9 @@ internal static class InterfaceArt
     {
         set.Centred("lifebar_frame", LifeFrame());
         // Fills are pivoted on their left end: the bar shrinks towards the left as life drops.
-        set.Add("lifebar_fill_blue", Fill(Blue, BlueLight), 0, 1);
-        set.Add("lifebar_fill_red", Fill(Red, RedLight), 0, 1);
-        set.Add("lifebar_fill_green", Fill(Green, GreenLight), 0, 1);
+        set.Add("lifebar_fill_blue", Fill(Blue, BlueLight), 0, 1.5f);
+        set.Add("lifebar_fill_red", Fill(Red, RedLight), 0, 1.5f);
+        set.Add("lifebar_fill_green", Fill(Green, GreenLight), 0, 1.5f);
         set.Centred("name_plate_blue", Plate(40, 9, BlueDark, Blue));
         set.Centred("name_plate_red", Plate(40, 9, RedDark, Red));
         set.Centred("ui_panel", Plate(48, 48, BrownDark, Brown, BrownLight));
@@ -175,6 +175,7 @@ internal static class InterfaceArt
         PixelFont.Write(c, 3, 3 - Math.Min(frame, 2), "+1", _ => colour);
         c.Outline(Outline);
         if (frame >= 1) { c[1, 10] = White; c[18, 2] = White; }
-        return frame == 3 ? c.Fade(0.5f) : c;
+        // Text breaks up when dithered, so the pop-up fades by alpha instead.
+        return frame == 3 ? c.Map(p => p.WithAlpha((byte)(p.A / 2))) : c;
     }
 }
