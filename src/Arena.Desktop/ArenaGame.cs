@@ -64,6 +64,22 @@ public sealed class ArenaGame : Game
         _batch!.Begin(samplerState: SamplerState.PointClamp);
         _fonts![FontStyle.Regular].Draw(_batch, "Tarn Arena", new Vector2(40, 40), 64, Color.White, 0, Vector2.Zero);
         _fonts.Pixel.Draw(_batch, "The quick brown fox jumps over the lazy dog 0123456789 !?", new Vector2(40, 160), 18, Color.Gold, 0, Vector2.Zero);
+        var x = 40;
+        void Show(Arena.Scenes.Title.TitlePixels px, int scale)
+        {
+            var t = new Texture2D(GraphicsDevice, px.Width, px.Height);
+            t.SetData(px.Rgba);
+            _batch.Draw(t, new Rectangle(x, 260, px.Width * scale, px.Height * scale), Color.White);
+            x += px.Width * scale + 10;
+        }
+        for (var i = 0; i < 4; i++) Show(Arena.Scenes.Title.TitleKnightArt.Frame(i), 5);
+        for (var i = 0; i < 3; i++) Show(Arena.Scenes.Title.TitleSceneryArt.Torch(i), 5);
+        Show(Arena.Scenes.Title.TitleSceneryArt.Moon(), 4);
+        Show(Arena.Scenes.Title.TitleSceneryArt.GroundTile(), 5);
+        x = 40;
+        var hills = Arena.Scenes.Title.TitleSceneryArt.Hills(320, 80, Arena.Scenes.Title.TitlePalette.HillFar, 1, true);
+        var ht = new Texture2D(GraphicsDevice, hills.Width, hills.Height); ht.SetData(hills.Rgba);
+        _batch.Draw(ht, new Rectangle(40, 420, 960, 240), Color.White);
         _batch.End();
     }
 
