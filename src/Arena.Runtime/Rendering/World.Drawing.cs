@@ -1,0 +1,30 @@
+using Arena.Runtime.Rendering;
+
+namespace Arena.Runtime;
+
+public sealed partial class World
+{
+    /// <summary>Last step of a frame: every enabled drawable emits its primitives, then the list is sorted.</summary>
+    private void BuildDrawList()
+    {
+        DrawList.Begin(MainCamera?.View ?? CameraView.Default, ScreenWidth, ScreenHeight);
+        foreach (var component in _drawables.ToArray())
+        {
+            if (!component.EnableNotified)
+            {
+                continue;
+            }
+
+            DrawList.BeginEmitter(component.CreationIndex);
+            try
+            {
+                ((IDrawable)component).Draw(DrawList);
+            }
+            catch (Exception e) when (Swallow(e, $"{component}.Draw"))
+            {
+            }
+        }
+
+        DrawList.Sort();
+    }
+}
