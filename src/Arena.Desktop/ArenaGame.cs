@@ -1,25 +1,40 @@
+using Arena.Desktop.Bench;
+using Arena.Desktop.Input;
 using Arena.Desktop.Rendering;
 using Arena.Desktop.Text;
+using Arena.Runtime;
+using GameTime = Microsoft.Xna.Framework.GameTime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Arena.Desktop;
 
+/// <summary>
+/// The window. Update feeds input and runs one world frame with the time that passed; Draw renders the frame's
+/// draw list. MonoGame allows one Game per process, so this lives for the whole run.
+/// </summary>
 public sealed class ArenaGame : Game
 {
-    private readonly GraphicsDeviceManager _graphics;
+    private const float FixedFrame = 1f / 60f;
+
     private readonly DesktopLaunch _launch;
-    private SpriteBatch? _batch;
+    private readonly World _world;
+    private readonly GraphicsDeviceManager _graphics;
     private FontLibrary? _fonts;
+    private DrawListRenderer? _renderer;
+    private DesktopInput? _input;
+    private DrawBenchmark? _bench;
     private int _frames;
 
-    public ArenaGame(DesktopLaunch launch)
+    public ArenaGame(DesktopLaunch launch, World world)
     {
         _launch = launch;
+        _world = world;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
             PreferredBackBufferHeight = 720,
+            // The benchmark measures drawing, not the display's refresh rate.
             SynchronizeWithVerticalRetrace = !launch.BenchDraw,
         };
         IsFixedTimeStep = false;
@@ -28,65 +43,82 @@ public sealed class ArenaGame : Game
         IsMouseVisible = true;
     }
 
+    /// <summary>Set when the run could not do what it was asked (a screenshot that failed to save).</summary>
+    public int ExitCode { get; private set; }
+
     protected override void LoadContent()
     {
-        _batch = new SpriteBatch(GraphicsDevice);
-        _fonts = new FontLibrary(GraphicsDevice, _launch.Settings.FontPath, _launch.Log);
+        _fonts = new FontLibrary(GraphicsDevice, _launch.Settings.FontPath, Log.Warn);
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
+        _world.TextMeasurer = new FontTextMeasurer(_fonts);
+        _input = new DesktopInput(Window, _world.InputState);
+        if (_launch.BenchDraw)
+            _bench = new DrawBenchmark(_world);
     }
 
     protected override void Update(GameTime gameTime)
     {
+        var (width, height) = WorldScreenSize();
+        _world.ScreenWidth = width;
+        _world.ScreenHeight = height;
+        var window = Window.ClientBounds;
+        _input!.Poll(IsActive, p => new System.Numerics.Vector2(
+            p.X * width / (float)Math.Max(1, window.Width), p.Y * height / (float)Math.Max(1, window.Height)));
+
+        var elapsed = _launch.FixedFrameTime ? FixedFrame : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _world.RunFrame(elapsed);
         _frames++;
+        _bench?.AfterFrame(_frames, _renderer!);
+        if (_bench?.Finished == true)
+            Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>The screen the game lays itself out on: the window, or the screenshot's size when taking one.</summary>
+    private (int Width, int Height) WorldScreenSize()
+    {
+        if (_launch.ScreenshotPath != null)
+            return (DesktopLaunch.ScreenshotWidth, DesktopLaunch.ScreenshotHeight);
+        var pp = GraphicsDevice.PresentationParameters;
+        return (Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
     }
 
     protected override void Draw(GameTime gameTime)
     {
         var last = _launch.Frames is { } n && _frames >= n;
         if (last && _launch.ScreenshotPath != null)
-        {
-            using var target = new RenderTarget2D(GraphicsDevice, 1280, 720, false, SurfaceFormat.Color, DepthFormat.None);
-            GraphicsDevice.SetRenderTarget(target);
-            DrawScene(1280, 720);
-            GraphicsDevice.SetRenderTarget(null);
-            ScreenshotWriter.Save(target, _launch.ScreenshotPath);
-            _launch.Log($"[Desktop] screenshot saved to {_launch.ScreenshotPath}");
-        }
-        DrawScene(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            SaveScreenshot(_launch.ScreenshotPath);
+        var pp = GraphicsDevice.PresentationParameters;
+        _renderer!.Render(_world.DrawList, pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
         if (last)
             Exit();
     }
 
-    private void DrawScene(int width, int height)
+    private void SaveScreenshot(string path)
     {
-        GraphicsDevice.Clear(new Color(12, 14, 30));
-        _batch!.Begin(samplerState: SamplerState.PointClamp);
-        _fonts![FontStyle.Regular].Draw(_batch, "Tarn Arena", new Vector2(40, 40), 64, Color.White, 0, Vector2.Zero);
-        _fonts.Pixel.Draw(_batch, "The quick brown fox jumps over the lazy dog 0123456789 !?", new Vector2(40, 160), 18, Color.Gold, 0, Vector2.Zero);
-        var x = 40;
-        void Show(Arena.Scenes.Title.TitlePixels px, int scale)
+        // Through a render target, because a display-less back buffer keeps its own size whatever we ask for.
+        using var target = new RenderTarget2D(GraphicsDevice, DesktopLaunch.ScreenshotWidth, DesktopLaunch.ScreenshotHeight,
+            false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        _renderer!.Render(_world.DrawList, target.Width, target.Height);
+        GraphicsDevice.SetRenderTarget(null);
+        try
         {
-            var t = new Texture2D(GraphicsDevice, px.Width, px.Height);
-            t.SetData(px.Rgba);
-            _batch.Draw(t, new Rectangle(x, 260, px.Width * scale, px.Height * scale), Color.White);
-            x += px.Width * scale + 10;
+            ScreenshotWriter.Save(target, path);
+            Log.Info($"[Desktop] screenshot of frame {_frames} saved to {path}");
         }
-        for (var i = 0; i < 4; i++) Show(Arena.Scenes.Title.TitleKnightArt.Frame(i), 5);
-        for (var i = 0; i < 3; i++) Show(Arena.Scenes.Title.TitleSceneryArt.Torch(i), 5);
-        Show(Arena.Scenes.Title.TitleSceneryArt.Moon(), 4);
-        Show(Arena.Scenes.Title.TitleSceneryArt.GroundTile(), 5);
-        x = 40;
-        var hills = Arena.Scenes.Title.TitleSceneryArt.Hills(320, 80, Arena.Scenes.Title.TitlePalette.HillFar, 1, true);
-        var ht = new Texture2D(GraphicsDevice, hills.Width, hills.Height); ht.SetData(hills.Rgba);
-        _batch.Draw(ht, new Rectangle(40, 420, 960, 240), Color.White);
-        _batch.End();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"[Desktop] cannot save screenshot to {path}: {e.Message}");
+            ExitCode = 1;
+        }
     }
 
     protected override void UnloadContent()
     {
+        _renderer?.Dispose();
         _fonts?.Dispose();
-        _batch?.Dispose();
         base.UnloadContent();
     }
 }

@@ -1,13 +1,11 @@
 using Arena.Desktop;
 using Arena.Desktop.Settings;
+using Arena.Runtime;
+using Arena.Scenes;
 
 var options = CommandLineParser.Parse(args, out var error);
 if (options == null)
-{
-    Console.Error.WriteLine($"TarnArena: {error}");
-    Console.Error.WriteLine("Try --help.");
-    return 2;
-}
+    return Fail(error!);
 if (options.Help)
 {
     Console.WriteLine(CommandLineParser.Usage);
@@ -16,10 +14,25 @@ if (options.Help)
 var file = SettingsFile.Read(SettingsFile.DefaultPath, out error);
 var settings = file == null ? null : SettingsResolver.Resolve(file, Environment.GetEnvironmentVariable, options, out error);
 if (settings == null)
+    return Fail(error!);
+
+using var logSink = Log.AddSink((level, line) => (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line));
+var world = new World();
+World.Current = world;
+GameScenes.RegisterAll();
+if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
+    return Fail(error!);
+
+if (options.Headless)
+    return HeadlessRunner.Run(world, options.Frames);
+
+using var game = new ArenaGame(new DesktopLaunch(settings, options), world);
+game.Run();
+return game.ExitCode;
+
+static int Fail(string message)
 {
-    Console.Error.WriteLine($"TarnArena: {error}");
+    Console.Error.WriteLine($"TarnArena: {message}");
+    Console.Error.WriteLine("Try --help.");
     return 2;
 }
-using var game = new ArenaGame(new DesktopLaunch(settings, options, Console.WriteLine));
-game.Run();
-return 0;

@@ -1,14 +1,16 @@
+using Arena.Desktop.Rendering;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 
 namespace Arena.Desktop.Text;
 
-/// <summary>One typeface the renderer can draw at any pixel size.</summary>
+/// <summary>
+/// One typeface, drawn at a pixel size. Glyph space is the text block's pixels at that size: origin at its
+/// top-left, y down; the caller maps it to the screen.
+/// </summary>
 public interface IFontFace
 {
-    /// <summary>Width and height in pixels of the text at the size (the line height).</summary>
-    Vector2 Measure(string text, float size);
+    /// <summary>Width and line-stacked height of the text in glyph pixels.</summary>
+    Vector2 Measure(string text, float pixelSize);
 
-    /// <summary>Draws the text with its top-left corner at the position, turned about the origin (in unscaled pixels).</summary>
-    void Draw(SpriteBatch batch, string text, Vector2 position, float size, Color color, float rotation, Vector2 origin);
+    void Draw(QuadBatch batch, string text, float pixelSize, Color color, System.Numerics.Matrix3x2 glyphToScreen);
 }

@@ -1,5 +1,8 @@
+using Arena.Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Matrix3x2 = System.Numerics.Matrix3x2;
+using NVector2 = System.Numerics.Vector2;
 
 namespace Arena.Desktop.Text;
 
@@ -19,9 +22,9 @@ public sealed class PixelFontFace : IFontFace, IDisposable
 
     public static int ScaleFor(float size) => Math.Max(1, (int)MathF.Round(size / LineUnits));
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, float pixelSize)
     {
-        var scale = ScaleFor(size);
+        var scale = ScaleFor(pixelSize);
         int lines = 1, column = 0, widest = 0;
         foreach (var c in text)
         {
@@ -31,19 +34,16 @@ public sealed class PixelFontFace : IFontFace, IDisposable
                 column = 0;
                 continue;
             }
-            column++;
-            widest = Math.Max(widest, column);
+            widest = Math.Max(widest, ++column);
         }
         // The last glyph needs no spacing column after it.
         var width = widest == 0 ? 0 : widest * PixelFontAtlas.CellWidth - 1;
         return new Vector2(width * scale, lines * LineUnits * scale);
     }
 
-    public void Draw(SpriteBatch batch, string text, Vector2 position, float size, Color color, float rotation, Vector2 origin)
+    public void Draw(QuadBatch batch, string text, float pixelSize, Color color, Matrix3x2 glyphToScreen)
     {
-        var scale = ScaleFor(size);
-        var cos = MathF.Cos(rotation);
-        var sin = MathF.Sin(rotation);
+        var scale = ScaleFor(pixelSize);
         int column = 0, line = 0;
         foreach (var c in text)
         {
@@ -56,14 +56,21 @@ public sealed class PixelFontFace : IFontFace, IDisposable
             if (c != ' ')
             {
                 var (sx, sy) = PixelFontAtlas.CellOrigin(PixelFontAtlas.CellOf(c));
-                // Place each glyph relative to the text's origin, then turn that offset with the whole text.
-                var local = new Vector2(column * PixelFontAtlas.CellWidth * scale, (line * LineUnits + 1) * scale) - origin;
-                var turned = new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
-                batch.Draw(_atlas, position + turned, new Rectangle(sx, sy, PixelGlyphs.Width, PixelGlyphs.Height), color,
-                    rotation, Vector2.Zero, scale, SpriteEffects.None, 0f);
+                float x0 = column * PixelFontAtlas.CellWidth * scale, y0 = (line * LineUnits + 1) * scale;
+                float x1 = x0 + PixelGlyphs.Width * scale, y1 = y0 + PixelGlyphs.Height * scale;
+                var uv0 = new Vector2(sx / (float)_atlas.Width, sy / (float)_atlas.Height);
+                var uv1 = new Vector2((sx + PixelGlyphs.Width) / (float)_atlas.Width, (sy + PixelGlyphs.Height) / (float)_atlas.Height);
+                batch.Quad(_atlas, At(x0, y0, glyphToScreen), At(x1, y0, glyphToScreen), At(x0, y1, glyphToScreen),
+                    At(x1, y1, glyphToScreen), uv0, uv1, color);
             }
             column++;
         }
+    }
+
+    private static Vector2 At(float x, float y, Matrix3x2 m)
+    {
+        var p = NVector2.Transform(new NVector2(x, y), m);
+        return new Vector2(p.X, p.Y);
     }
 
     public void Dispose() => _atlas.Dispose();
