@@ -67,7 +67,7 @@ public sealed class TitleSparks : Behaviour, IDrawable
             var life = e.Age / Lifetime;
             var colour = Color.Lerp(new Color(255, 243, 176), new Color(232, 86, 42), life).WithAlpha(1f - life);
             var world = Matrix4x4.CreateTranslation(origin.X + e.Offset.X, origin.Y + e.Offset.Y, origin.Z);
-            list.AddWorldSprite(Spark, world, colour, new Color(90, 40, 0, 255), layer, 20);
+            list.AddWorldSprite(Spark, world, colour, new Color(90, 40, 0, 255), layer, 5);
         }
     }
 }
