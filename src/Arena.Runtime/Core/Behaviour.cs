@@ -9,6 +9,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal List<RoutineHandle>? Routines;
+    internal int UpdateSlot = -1;
 
     /// <summary>Once, before the first FixedUpdate or Update this behaviour receives.</summary>
     protected virtual void Start() { }

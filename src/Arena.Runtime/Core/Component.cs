@@ -7,6 +7,7 @@ public abstract class Component
     internal bool Awoken;
     internal bool EnableNotified;
     internal bool DestroyQueued;
+    internal int DrawSlot = -1;
 
     public GameObject GameObject { get; private set; } = null!;
 
@@ -45,6 +46,15 @@ public abstract class Component
 
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponents<T>()
+        where T : class => GameObject.GetComponents<T>();
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => GameObject.GetComponentInParent<T>();
 
     public override string ToString() => $"{GameObject?.Name} ({GetType().Name})";
 

@@ -39,6 +39,15 @@ public sealed partial class GameObject
         target.GameObject.World.QueueDestroy(target, delay);
     }
 
+    /// <summary>Destroys at once, with OnDisable and OnDestroy; for tools and pools, game code uses Destroy.</summary>
+    public static void DestroyImmediate(GameObject? target)
+    {
+        if (target != null)
+        {
+            target.World.DestroyNow(target);
+        }
+    }
+
     public static void DontDestroyOnLoad(GameObject target) => target.PersistAcrossScenes = true;
 
     /// <summary>Copies the tree into the active scene at the original's place.</summary>

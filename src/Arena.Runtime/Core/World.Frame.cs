@@ -2,11 +2,33 @@ namespace Arena.Runtime;
 
 public sealed partial class World
 {
+    private bool _inFrame;
+
     /// <summary>Runs one rendered frame of the given real length, in the engine's fixed order.</summary>
     public void RunFrame(float deltaSeconds)
     {
+        if (_inFrame)
+        {
+            Log.Error("[World] a frame cannot be run from inside a frame");
+            return;
+        }
+
         // Game code reaches the world through the static facades.
         _current = this;
+        _inFrame = true;
+        try
+        {
+            RunFrameSteps(deltaSeconds);
+        }
+        finally
+        {
+            _inFrame = false;
+            Clock.ExitFixedStep();
+        }
+    }
+
+    private void RunFrameSteps(float deltaSeconds)
+    {
         InputState.BeginFrame();
         Clock.BeginFrame(deltaSeconds);
 
@@ -15,9 +37,9 @@ public sealed partial class World
         {
             Clock.EnterFixedStep();
             RunFixedUpdate();
-            foreach (var system in _systems.ToArray())
+            for (int s = 0; s < _systems.Count; s++)
             {
-                system.OnFixedStep(Clock.FixedDeltaTime);
+                _systems[s].OnFixedStep(Clock.FixedDeltaTime);
             }
 
             Clock.ExitFixedStep();
@@ -27,9 +49,9 @@ public sealed partial class World
         RunPendingStarts();
         RunUpdate();
         RoutineRunner.Tick();
-        foreach (var system in _systems.ToArray())
+        for (int s = 0; s < _systems.Count; s++)
         {
-            system.OnFrame(Clock.DeltaTime);
+            _systems[s].OnFrame(Clock.DeltaTime);
         }
 
         RunLateUpdate();

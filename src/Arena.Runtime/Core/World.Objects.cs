@@ -8,7 +8,7 @@ public sealed partial class World
     private readonly List<GameObject?> _sceneObjects = [];
     private readonly List<Behaviour?> _behaviours = [];
     private readonly List<Behaviour> _pendingStart = [];
-    private readonly List<Component> _drawables = [];
+    private readonly List<Component?> _drawables = [];
     private readonly List<Camera> _cameras = [];
     private int _freedSlots;
 
@@ -128,6 +128,7 @@ public sealed partial class World
     {
         if (component is Behaviour behaviour)
         {
+            behaviour.UpdateSlot = _behaviours.Count;
             _behaviours.Add(behaviour);
         }
     }
@@ -142,6 +143,7 @@ public sealed partial class World
 
         if (component is IDrawable)
         {
+            component.DrawSlot = _drawables.Count;
             _drawables.Add(component);
         }
 
@@ -153,9 +155,10 @@ public sealed partial class World
 
     internal void OnComponentDisabled(Component component)
     {
-        if (component is IDrawable)
+        if (component.DrawSlot >= 0)
         {
-            _drawables.Remove(component);
+            _drawables[component.DrawSlot] = null;
+            component.DrawSlot = -1;
         }
 
         if (component is Camera camera)
@@ -168,10 +171,10 @@ public sealed partial class World
     {
         if (component is Behaviour behaviour)
         {
-            int index = _behaviours.IndexOf(behaviour);
-            if (index >= 0)
+            if (behaviour.UpdateSlot >= 0)
             {
-                _behaviours[index] = null;
+                _behaviours[behaviour.UpdateSlot] = null;
+                behaviour.UpdateSlot = -1;
             }
 
             behaviour.StopAllRoutines();
@@ -266,5 +269,15 @@ public sealed partial class World
         }
 
         _behaviours.RemoveAll(b => b == null);
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            _behaviours[i]!.UpdateSlot = i;
+        }
+
+        _drawables.RemoveAll(d => d == null);
+        for (int i = 0; i < _drawables.Count; i++)
+        {
+            _drawables[i]!.DrawSlot = i;
+        }
     }
 }

@@ -9,6 +9,8 @@ namespace Arena.Runtime.Rendering;
 public sealed class DrawList
 {
     private readonly List<DrawCommand> _commands = [];
+    private DrawCommand[] _scratch = [];
+    private SortKey[] _keys = [];
     private long _currentCreation;
     private int _sequence;
 
@@ -71,6 +73,43 @@ public sealed class DrawList
         });
     }
 
+    /// <summary>An interface quad in screen pixels; pivot (0,0) is its top left corner.</summary>
+    public void AddScreenSprite(Sprite? sprite, Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, int layerOrder, int sortingOrder,
+        FillMode fillMode = FillMode.None, float fillAmount = 1f)
+    {
+        Add(new DrawCommand
+        {
+            Kind = sprite == null ? DrawKind.Rect : DrawKind.Sprite,
+            Space = DrawSpace.Screen,
+            Sprite = sprite,
+            Transform = transform,
+            Size = size,
+            Pivot = pivot,
+            Color = color,
+            FillMode = fillMode,
+            FillAmount = fillAmount,
+            LayerOrder = layerOrder,
+            SortingOrder = sortingOrder,
+        });
+    }
+
+    public void AddScreenText(string text, Matrix3x2 transform, float fontSize, Color color, TextAlignment alignment, int layerOrder, int sortingOrder)
+    {
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Space = DrawSpace.Screen,
+            Text = text,
+            Transform = transform,
+            FontSize = fontSize,
+            Color = color,
+            Alignment = alignment,
+            FillAmount = 1f,
+            LayerOrder = layerOrder,
+            SortingOrder = sortingOrder,
+        });
+    }
+
     /// <summary>Drops the z part of a 3D object matrix: the host draws on the view plane.</summary>
     public static Matrix3x2 ToMatrix3x2(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
@@ -85,35 +124,61 @@ public sealed class DrawList
 
     internal void BeginEmitter(long creationIndex) => _currentCreation = creationIndex;
 
-    internal void Sort() => _commands.Sort(Compare);
-
-    private static int Compare(DrawCommand a, DrawCommand b)
+    /// <summary>Sorts small keys rather than the wide commands, then reorders once.</summary>
+    internal void Sort()
     {
-        int c = a.Space.CompareTo(b.Space);
-        if (c != 0)
+        int count = _commands.Count;
+        if (_keys.Length < count)
         {
-            return c;
+            _keys = new SortKey[count * 2];
+            _scratch = new DrawCommand[count * 2];
         }
 
-        c = a.LayerOrder.CompareTo(b.LayerOrder);
-        if (c != 0)
+        for (int i = 0; i < count; i++)
         {
-            return c;
+            var c = _commands[i];
+            _keys[i] = new SortKey((int)c.Space, c.LayerOrder, c.SortingOrder, c.Depth, c.Creation, i);
         }
 
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0)
+        Array.Sort(_keys, 0, count);
+        _commands.CopyTo(_scratch);
+        for (int i = 0; i < count; i++)
         {
-            return c;
+            _commands[i] = _scratch[_keys[i].Index];
         }
+    }
 
-        c = b.Depth.CompareTo(a.Depth);
-        if (c != 0)
+    private readonly record struct SortKey(int Space, int Layer, int Order, float Depth, long Creation, int Index) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other)
         {
-            return c;
-        }
+            int c = Space.CompareTo(other.Space);
+            if (c != 0)
+            {
+                return c;
+            }
 
-        c = a.Creation.CompareTo(b.Creation);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            c = Layer.CompareTo(other.Layer);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = Order.CompareTo(other.Order);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            // Farther (larger z) first.
+            c = other.Depth.CompareTo(Depth);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = Creation.CompareTo(other.Creation);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
     }
 }

@@ -8,9 +8,12 @@ public sealed partial class World
     private void BuildDrawList()
     {
         DrawList.Begin(MainCamera?.View ?? CameraView.Default, ScreenWidth, ScreenHeight);
-        foreach (var component in _drawables.ToArray())
+        // Drawables switched off while drawing leave a gap; ones switched on wait for the next frame.
+        int count = _drawables.Count;
+        for (int i = 0; i < count; i++)
         {
-            if (!component.EnableNotified)
+            var component = _drawables[i];
+            if (component == null || !component.EnableNotified)
             {
                 continue;
             }
