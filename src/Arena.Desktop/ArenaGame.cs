@@ -1,8 +1,10 @@
+using Arena.Desktop.Audio;
 using Arena.Desktop.Bench;
 using Arena.Desktop.Input;
 using Arena.Desktop.Rendering;
 using Arena.Desktop.Text;
 using Arena.Runtime;
+using Arena.Runtime.Audio;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -24,6 +26,7 @@ public sealed class ArenaGame : Game
     private DrawListRenderer? _renderer;
     private DesktopInput? _input;
     private DrawBenchmark? _bench;
+    private MonoGameAudioOutput? _audio;
     private int _frames;
 
     public ArenaGame(DesktopLaunch launch, World world)
@@ -52,6 +55,12 @@ public sealed class ArenaGame : Game
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
         _world.TextMeasurer = new FontTextMeasurer(_fonts);
         _input = new DesktopInput(Window, _world.InputState);
+        // Sound is never required: without a device the runtime keeps its silent output.
+        if (AudioProbe.TryOpen(Log.Warn))
+        {
+            _audio = new MonoGameAudioOutput();
+            AudioSystem.Of(_world).Output = _audio;
+        }
         if (_launch.BenchDraw)
             _bench = new DrawBenchmark(_world);
     }
@@ -119,6 +128,11 @@ public sealed class ArenaGame : Game
     {
         _renderer?.Dispose();
         _fonts?.Dispose();
+        if (_audio != null)
+        {
+            AudioSystem.Of(_world).Output = new SilentAudioOutput();
+            _audio.Dispose();
+        }
         base.UnloadContent();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
+using Arena.Runtime.Rendering.Particles;
 
 namespace Arena.Desktop.Bench;
 
@@ -8,18 +9,38 @@ namespace Arena.Desktop.Bench;
 public static class BenchScene
 {
     private static int _sprites;
+    private static readonly List<ParticleSystem> Systems = new();
 
-    public static string Describe() => $"{_sprites} sprites";
+    public static string Describe() => $"{_sprites} sprites, {Systems.Sum(s => s.ParticleCount)} particles";
 
-    public static void Populate(World world, int sprites)
+    public static void Populate(World world, int sprites, int particles)
     {
         _sprites = sprites;
-        world.Scenes.Register("bench-draw", _ => Build(sprites));
+        world.Scenes.Register("bench-draw", _ => Build(sprites, particles));
         world.Scenes.Load("bench-draw");
     }
 
-    private static void Build(int count)
+    private static void Build(int count, int particles)
     {
+        Systems.Clear();
+        const int emitters = 4;
+        for (var i = 0; i < emitters; i++)
+        {
+            // Steady state: rate times lifetime particles per emitter.
+            var system = new GameObject("Bench Particles").AddComponent<ParticleSystem>();
+            system.Transform.Position = new Vector3(-6 + i * 4, -4, -1);
+            system.StartLifetime = 2f;
+            system.RateOverTime = particles / (float)emitters / 2f;
+            system.MaxParticles = particles / emitters;
+            system.StartSpeed = new FloatRange(2f, 5f);
+            system.StartSize = new FloatRange(0.08f, 0.2f);
+            system.ConeAngle = 40;
+            system.GravityModifier = 0.3f;
+            system.StartColor = Color.FromFloats(1f, 0.6f + 0.1f * i, 0.2f, 0.8f);
+            system.SortingOrder = 10;
+            Systems.Add(system);
+        }
+
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = 5.625f;
         var sprites = MakeSprites();
@@ -52,7 +73,7 @@ public static class BenchScene
                 var inside = (x - 7.5f) * (x - 7.5f) + (y - 7.5f) * (y - 7.5f) < 56;
                 pixels[y * 16 + x] = inside ? Color.FromFloats(0.3f + 0.2f * s, 0.9f - 0.2f * s, 0.4f + (x ^ y) % 4 * 0.1f) : Color.Clear;
             }
-            result[s] = new Sprite($"bench/{s}", 16, 16, pixels);
+            result[s] = new Sprite($"bench/{s}", 16, 16, pixels, pixelsPerUnit: 32);
         }
         return result;
     }

@@ -77,16 +77,14 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawQuad(in DrawCommand command, Matrix3x2 toTarget, bool world)
     {
-        if (command.Color.A == 0 && command.Tint.A == 0)
+        if (command.Color.A == 0)
             return;
         var fill = command.FillMode == FillMode.None ? 1f : Math.Clamp(command.FillAmount, 0f, 1f);
         if (fill <= 0f)
             return;
-        var geometry = new QuadGeometry(command, toTarget, world);
+        var shape = new QuadGeometry(command, toTarget, world);
         var sprite = command.Sprite;
-        var texture = sprite == null ? _textures.White : _textures.Get(sprite.Texture);
-        var color = ToXna(command.Color);
-        Emit(geometry, command.FillMode, fill, texture, color);
+        Emit(shape.On(sprite == null ? _textures.White : _textures.Get(sprite.Texture)), command.FillMode, fill, ToXna(command.Color));
 
         var tint = command.Tint;
         if (tint.A > 0 && (tint.R | tint.G | tint.B) != 0)
@@ -95,29 +93,29 @@ public sealed class DrawListRenderer : IDisposable
             var silhouette = sprite == null ? _textures.White : _textures.Silhouette(sprite.Texture);
             var alpha = (byte)(tint.A * command.Color.A / 255);
             _batch.SetBlend(BlendState.Additive);
-            Emit(geometry, command.FillMode, fill, silhouette, new XnaColor(tint.R, tint.G, tint.B, alpha));
+            Emit(shape.On(silhouette), command.FillMode, fill, new XnaColor(tint.R, tint.G, tint.B, alpha));
             _batch.SetBlend(BlendState.NonPremultiplied);
         }
     }
 
-    private void Emit(in QuadGeometry g, FillMode mode, float fill, Texture2D texture, XnaColor color)
+    private void Emit(in QuadGeometry g, FillMode mode, float fill, XnaColor color)
     {
         switch (mode)
         {
             case FillMode.Horizontal when fill < 1f:
-                g.Rect(_batch, texture, color, 0, 0, fill, 1);
+                g.Rect(_batch, color, 0, 0, fill, 1);
                 break;
             case FillMode.Vertical when fill < 1f:
-                g.Rect(_batch, texture, color, 0, 1 - fill, 1, 1);
+                g.Rect(_batch, color, 0, 1 - fill, 1, 1);
                 break;
             case FillMode.Radial when fill < 1f:
                 var count = RadialFill.Outline(fill, _fan);
                 var centre = new NVector2(0.5f, 0.5f);
                 for (var i = 0; i + 1 < count; i++)
-                    g.Triangle(_batch, texture, color, centre, _fan[i], _fan[i + 1]);
+                    g.Triangle(_batch, color, centre, _fan[i], _fan[i + 1]);
                 break;
             default:
-                g.Rect(_batch, texture, color, 0, 0, 1, 1);
+                g.Rect(_batch, color, 0, 0, 1, 1);
                 break;
         }
     }

@@ -38,7 +38,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice { get; }
 
-    /// <summary>Quads sent to the device since the counter was last cleared (for the draw benchmark).</summary>
+    /// <summary>Draw calls sent to the device since the counter was last cleared (for the draw benchmark).</summary>
     public int DrawCalls { get; set; }
 
     public void Begin(int width, int height)

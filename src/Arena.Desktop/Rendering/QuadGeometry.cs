@@ -1,5 +1,4 @@
 using Arena.Runtime.Rendering;
-using Microsoft.Xna.Framework.Graphics;
 using Matrix3x2 = System.Numerics.Matrix3x2;
 using NVector2 = System.Numerics.Vector2;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -8,14 +7,16 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Arena.Desktop.Rendering;
 
 /// <summary>
-/// Maps picture coordinates (s right, t down, both 0..1 over the picture) to target pixels and texture
-/// coordinates for one quad command, with its pivot, flips and space.
+/// Maps picture coordinates (s right, t down, both 0..1 over the picture) to target pixels and to texture
+/// coordinates in the region the picture was uploaded to, for one quad command with its pivot, flips and space.
 /// </summary>
 public readonly struct QuadGeometry
 {
     private readonly Matrix3x2 _pictureToTarget;
-    private readonly float _u0, _v0, _du, _dv;
+    private readonly IntRect _source;
     private readonly bool _flipX, _flipY;
+    private readonly TextureRegion _region;
+    private readonly float _u0, _v0, _du, _dv;
 
     public QuadGeometry(in DrawCommand command, Matrix3x2 localToTarget, bool world)
     {
@@ -29,20 +30,26 @@ public readonly struct QuadGeometry
         _pictureToTarget = pictureToLocal * localToTarget;
         _flipX = command.FlipX;
         _flipY = command.FlipY;
-        if (command.Sprite is { } sprite)
-        {
-            float w = sprite.Texture.Width, h = sprite.Texture.Height;
-            _u0 = sprite.Source.X / w;
-            _v0 = sprite.Source.Y / h;
-            _du = sprite.Source.Width / w;
-            _dv = sprite.Source.Height / h;
-        }
-        else
-        {
-            _u0 = _v0 = 0;
-            _du = _dv = 1;
-        }
+        _source = command.Sprite?.Source ?? new IntRect(0, 0, 1, 1);
+        _region = default;
+        _u0 = _v0 = _du = _dv = 0;
     }
+
+    private QuadGeometry(in QuadGeometry shape, TextureRegion region)
+    {
+        this = shape;
+        _region = region;
+        float w = region.Texture.Width, h = region.Texture.Height;
+        // A whole-texture region (the white pixel) stretches; a picture's region holds the sprite's source rectangle.
+        var source = region.Bounds.Width == 1 && region.Bounds.Height == 1 ? new IntRect(0, 0, 1, 1) : shape._source;
+        _u0 = (region.Bounds.X + source.X) / w;
+        _v0 = (region.Bounds.Y + source.Y) / h;
+        _du = source.Width / w;
+        _dv = source.Height / h;
+    }
+
+    /// <summary>The same quad, textured from the given region.</summary>
+    public QuadGeometry On(TextureRegion region) => new(this, region);
 
     public XnaVector2 Position(float s, float t)
     {
@@ -53,14 +60,9 @@ public readonly struct QuadGeometry
     public XnaVector2 Uv(float s, float t) =>
         new(_u0 + (_flipX ? 1 - s : s) * _du, _v0 + (_flipY ? 1 - t : t) * _dv);
 
-    public void Rect(QuadBatch batch, Texture2D texture, XnaColor color, float s0, float t0, float s1, float t1)
-    {
-        // Flipped pictures swap which texture corner lands where; per-corner coordinates handle it.
-        var uvTl = Uv(s0, t0);
-        var uvBr = Uv(s1, t1);
-        batch.Quad(texture, Position(s0, t0), Position(s1, t0), Position(s0, t1), Position(s1, t1), uvTl, uvBr, color);
-    }
+    public void Rect(QuadBatch batch, XnaColor color, float s0, float t0, float s1, float t1) =>
+        batch.Quad(_region.Texture, Position(s0, t0), Position(s1, t0), Position(s0, t1), Position(s1, t1), Uv(s0, t0), Uv(s1, t1), color);
 
-    public void Triangle(QuadBatch batch, Texture2D texture, XnaColor color, NVector2 a, NVector2 b, NVector2 c) =>
-        batch.Triangle(texture, Position(a.X, a.Y), Position(b.X, b.Y), Position(c.X, c.Y), Uv(a.X, a.Y), Uv(b.X, b.Y), Uv(c.X, c.Y), color);
+    public void Triangle(QuadBatch batch, XnaColor color, NVector2 a, NVector2 b, NVector2 c) =>
+        batch.Triangle(_region.Texture, Position(a.X, a.Y), Position(b.X, b.Y), Position(c.X, c.Y), Uv(a.X, a.Y), Uv(b.X, b.Y), Uv(c.X, c.Y), color);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arena.Runtime;
+using Arena.Runtime.Audio;
 using Arena.Runtime.Rendering;
 
 namespace Arena.Scenes.Title;
@@ -66,6 +67,9 @@ public static class TitlePageBuilder
         var blink = hint.AddComponent<TitleTwinkle>();
         blink.Period = 1.6f;
         blink.MinAlpha = 0.25f;
+        var audio = hint.AddComponent<AudioSource>();
+        audio.PlayOnAwake = false;
+        hint.AddComponent<TitleStartPrompt>();
     }
 
     private static GameObject Place(string name, Sprite sprite, Vector3 position, int order)
