@@ -84,16 +84,16 @@ public sealed class DrawListRenderer : IDisposable
             return;
         var shape = new QuadGeometry(command, toTarget, world);
         var sprite = command.Sprite;
-        Emit(shape.On(sprite == null ? _textures.White : _textures.Get(sprite.Texture)), command.FillMode, fill, ToXna(command.Color));
+        Emit(sprite == null ? shape.Stretched(_textures.White) : shape.On(_textures.Get(sprite.Texture)), command.FillMode, fill, ToXna(command.Color));
 
         var tint = command.Tint;
         if (tint.A > 0 && (tint.R | tint.G | tint.B) != 0)
         {
             // Additive: the tint colour is added inside the picture's shape, scaled by the tint's and the picture's alpha.
-            var silhouette = sprite == null ? _textures.White : _textures.Silhouette(sprite.Texture);
+            var tinted = sprite == null ? shape.Stretched(_textures.White) : shape.On(_textures.Silhouette(sprite.Texture));
             var alpha = (byte)(tint.A * command.Color.A / 255);
             _batch.SetBlend(BlendState.Additive);
-            Emit(shape.On(silhouette), command.FillMode, fill, new XnaColor(tint.R, tint.G, tint.B, alpha));
+            Emit(tinted, command.FillMode, fill, new XnaColor(tint.R, tint.G, tint.B, alpha));
             _batch.SetBlend(BlendState.NonPremultiplied);
         }
     }
