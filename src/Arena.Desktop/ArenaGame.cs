@@ -44,6 +44,20 @@ public sealed class ArenaGame : Game
         Window.Title = "Tarn Arena";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
+        Window.ClientSizeChanged += OnResized;
+    }
+
+    private void OnResized(object? sender, EventArgs e)
+    {
+        // Follow the window with the back buffer so the picture is never stretched; a minimised window reports 0.
+        var bounds = Window.ClientBounds;
+        if (bounds.Width < 1 || bounds.Height < 1)
+            return;
+        if (_graphics.PreferredBackBufferWidth == bounds.Width && _graphics.PreferredBackBufferHeight == bounds.Height)
+            return;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
     }
 
     /// <summary>Set when the run could not do what it was asked (a screenshot that failed to save).</summary>

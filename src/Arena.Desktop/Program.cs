@@ -20,6 +20,7 @@ using var logSink = Log.AddSink((level, line) => (level == LogLevel.Info ? Conso
 var world = new World();
 World.Current = world;
 GameScenes.RegisterAll();
+Arena.Desktop.Checks.RenderCheckScene.Register(world);
 if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
     return Fail(error!);
 
