@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.Tests.Support;
 
@@ -33,6 +34,14 @@ public class TemplateTests : HostFixture
         public void Fire() => Fired?.Invoke();
 
         protected override void Awake() => HandSeenInAwake = Hand;
+    }
+
+    private sealed class Tables : Behaviour
+    {
+        public readonly Dictionary<string, bool> Flags = [];
+        public readonly int Serial = ++_made;
+
+        public static int _made;
     }
 
     private (GameObject Root, Wiring Wiring, GameObject Outsider, Record Record) BuildFighterTemplate()
@@ -163,5 +172,38 @@ public class TemplateTests : HostFixture
         Assert.Null(GameObject.Find("box"));
         Assert.Equal(["Awake", "OnEnable", "OnDisable"], CallsOf("box"));
         Assert.True(GameObject.Instantiate(Templates.Get("box")!).InScene);
+    }
+
+    [Fact]
+    public void Readonly_state_belongs_to_each_copy()
+    {
+        var root = Templates.Create("t");
+        var tables = root.AddComponent<Tables>();
+        tables.Flags["run"] = true;
+
+        var copy = GameObject.Instantiate(root).GetComponent<Tables>()!;
+        copy.Flags["jump"] = true;
+        Assert.NotSame(tables.Flags, copy.Flags);
+        Assert.DoesNotContain("run", copy.Flags.Keys);
+        Assert.NotEqual(tables.Serial, copy.Serial);
+    }
+
+    [Fact]
+    public void Copy_of_a_live_physics_object_gets_its_own_body()
+    {
+        var go = new GameObject("crate");
+        var body = go.AddComponent<Rigidbody2D>();
+        go.AddComponent<BoxCollider2D>().IsTrigger = true;
+        Host.Step(5);
+
+        var copy = GameObject.Instantiate(go, new Vector3(10, 0, 0), 0f);
+        var copyBody = copy.GetComponent<Rigidbody2D>()!;
+        copyBody.Velocity = new Vector2(0, 5);
+        Host.Step(10);
+
+        Assert.Same(copyBody, copy.GetComponent<BoxCollider2D>()!.AttachedRigidbody);
+        Assert.Same(body, go.GetComponent<BoxCollider2D>()!.AttachedRigidbody);
+        Assert.True(copy.Transform.Position.Y > go.Transform.Position.Y + 0.5f);
+        Assert.Equal(10, copy.Transform.Position.X, 3);
     }
 }
