@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
+using Arena.Runtime.UI;
 using Arena.Scenes.Title;
 
 namespace Arena.Desktop.Checks;
@@ -31,6 +32,31 @@ public static class RenderCheckScene
         Sprite("mirrored", knight, new Vector3(4, row, 0), r => r.Transform.LocalScale = new Vector3(-2, 2, 1));
         Sprite("coloured", knight, new Vector3(7, row, 0), r => r.Color = new Color(120, 255, 120));
         new GameObject("Primitives").AddComponent<PrimitiveShowcase>();
+        BuildInterface(knight);
+    }
+
+    private static void BuildInterface(Sprite icon)
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var panel = Element("Panel", canvas.Transform, new Vector2(1080, 140), new Vector2(320, 200));
+        panel.GameObject.AddComponent<Image>().Color = new Color(10, 12, 24, 200);
+        var dial = Element("Dial", panel.Transform, new Vector2(70, 130), new Vector2(96, 112));
+        var image = dial.GameObject.AddComponent<Image>();
+        image.Sprite = icon;
+        image.Type = ImageType.Filled;
+        image.FillAmount = 0.7f;
+        var label = Element("Label", panel.Transform, new Vector2(220, 100), new Vector2(180, 160)).GameObject.AddComponent<Arena.Runtime.UI.Text>();
+        label.FontSize = 20;
+        label.Content = "Rich <color=#ff6060>red</color> and <color=#60ff60>green</color> text that wraps inside its box";
+    }
+
+    private static RectTransform Element(string name, Transform parent, Vector2 centre, Vector2 size)
+    {
+        var rect = new GameObject(name, parent).AddComponent<RectTransform>();
+        rect.Anchor = Vector2.Zero;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = centre;
+        return rect;
     }
 
     private static void Sprite(string label, Sprite sprite, Vector3 at, Action<SpriteRenderer> setup)
