@@ -15,7 +15,7 @@ public static class CommandLineParser
           --rooms host:port    use this room server instead of the embedded one
           --backend URL        use this back-end instead of the embedded one
           --data-dir DIR       where preferences and the embedded database live
-          --font PATH          a TrueType font to draw text with
+          --font PATH|pixel    a TrueType font to draw text with, or the built-in pixel font
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment

@@ -19,10 +19,15 @@ public sealed class FontLibrary : IDisposable
     private readonly PixelFontFace _pixel;
     private readonly List<IDisposable> _owned = new();
 
+    /// <summary>The font setting that asks for the built-in pixel font everywhere.</summary>
+    public const string PixelFontSetting = "pixel";
+
     public FontLibrary(GraphicsDevice device, string? configuredPath, Action<string> log)
     {
         _pixel = new PixelFontFace(device);
         _owned.Add(_pixel);
+        if (string.Equals(configuredPath, PixelFontSetting, StringComparison.OrdinalIgnoreCase))
+            return;
         foreach (var style in Enum.GetValues<FontStyle>())
         {
             var face = style == FontStyle.Regular && configuredPath != null ? Load(configuredPath, log) : null;
@@ -41,7 +46,13 @@ public sealed class FontLibrary : IDisposable
     {
         try
         {
-            var face = new TrueTypeFontFace(File.ReadAllBytes(path)) { Path = path };
+            var bytes = File.ReadAllBytes(path);
+            if (!FontFileCheck.IsUsable(bytes, out var reason))
+            {
+                log($"[Fonts] cannot use font {path}: {reason}");
+                return null;
+            }
+            var face = new TrueTypeFontFace(bytes) { Path = path };
             // A file that is not a font fails on first use, so rasterise one glyph now.
             face.Measure("A", 16);
             _owned.Add(face);
