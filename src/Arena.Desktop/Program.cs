@@ -1,7 +1,6 @@
 using Arena.Desktop;
 using Arena.Desktop.Settings;
 using Arena.Runtime;
-using Arena.Scenes;
 
 var options = CommandLineParser.Parse(args, out var error);
 if (options == null)
@@ -18,9 +17,7 @@ if (settings == null)
 
 using var logSink = Log.AddSink((level, line) => (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line));
 var world = new World();
-World.Current = world;
-GameScenes.RegisterAll();
-Arena.Desktop.Checks.RenderCheckScene.Register(world);
+GameBootstrap.Prepare(world, settings);
 if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
     return Fail(error!);
 
