@@ -8,6 +8,7 @@ if (options == null)
 if (options.Help)
 {
     Console.WriteLine(CommandLineParser.Usage);
+    Console.WriteLine($"The settings file here is {SettingsFile.DefaultPath} (JSON: rooms, backend, dataDir, font).");
     return 0;
 }
 var file = SettingsFile.Read(SettingsFile.DefaultPath, out error);
