@@ -1,8 +1,8 @@
 using Arena.Desktop.Audio;
 using Arena.Desktop.Bench;
-using Arena.Desktop.Input;
+using Arena.Desktop.InputDevices;
 using Arena.Desktop.Rendering;
-using Arena.Desktop.Text;
+using Arena.Desktop.Fonts;
 using Arena.Runtime;
 using Arena.Runtime.Audio;
 using GameTime = Microsoft.Xna.Framework.GameTime;

@@ -3,7 +3,7 @@ using Arena.Desktop.Checks;
 using Arena.Desktop.Settings;
 using Arena.Runtime;
 using Arena.Runtime.Storage;
-using Arena.Scenes;
+using Arena.SceneBuilders;
 using TarnEngine;
 
 namespace Arena.Desktop;

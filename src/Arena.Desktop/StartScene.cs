@@ -1,6 +1,6 @@
 using Arena.Desktop.Settings;
 using Arena.Runtime;
-using Arena.Scenes;
+using Arena.SceneBuilders;
 
 namespace Arena.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Arena.Desktop.Text;
+using Arena.Desktop.Fonts;
 
 namespace Arena.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-using Arena.Desktop.Input;
+using Arena.Desktop.InputDevices;
 using Arena.Runtime;
 
 namespace Arena.Desktop.Tests;

@@ -1,4 +1,4 @@
-using Arena.Desktop.Text;
+using Arena.Desktop.Fonts;
 
 namespace Arena.Desktop.Tests;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.UI;
-using Arena.Scenes.Title;
+using Arena.SceneBuilders.Title;
 
 namespace Arena.Desktop.Checks;
 
@@ -45,7 +45,7 @@ public static class RenderCheckScene
         image.Sprite = icon;
         image.Type = ImageType.Filled;
         image.FillAmount = 0.7f;
-        var label = Element("Label", panel.Transform, new Vector2(220, 100), new Vector2(180, 160)).GameObject.AddComponent<Arena.Runtime.UI.Text>();
+        var label = Element("Label", panel.Transform, new Vector2(220, 100), new Vector2(180, 160)).GameObject.AddComponent<Text>();
         label.FontSize = 20;
         label.Content = "Rich <color=#ff6060>red</color> and <color=#60ff60>green</color> text that wraps inside its box";
     }

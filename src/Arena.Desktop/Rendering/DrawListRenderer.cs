@@ -1,4 +1,4 @@
-using Arena.Desktop.Text;
+using Arena.Desktop.Fonts;
 using Arena.Runtime.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using Matrix3x2 = System.Numerics.Matrix3x2;

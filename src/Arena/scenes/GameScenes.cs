@@ -1,6 +1,6 @@
 using Arena.Runtime;
 
-namespace Arena.Scenes;
+namespace Arena.SceneBuilders;
 
 /// <summary>Every scene of the game, registered with the current world by number and name.</summary>
 public static class GameScenes
@@ -10,6 +10,6 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
-        Arena.Runtime.Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
+        Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
     }
 }

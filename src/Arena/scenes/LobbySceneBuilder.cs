@@ -1,7 +1,7 @@
 using Arena.Runtime;
-using Arena.Scenes.Title;
+using Arena.SceneBuilders.Title;
 
-namespace Arena.Scenes;
+namespace Arena.SceneBuilders;
 
 /// <summary>Scene 0. For now it is the title page; the lobby pages are added on top of it.</summary>
 public static class LobbySceneBuilder

@@ -1,6 +1,6 @@
-using static Arena.Scenes.Title.TitlePalette;
+using static Arena.SceneBuilders.Title.TitlePalette;
 
-namespace Arena.Scenes.Title;
+namespace Arena.SceneBuilders.Title;
 
 /// <summary>A small knight in a four-frame run, facing right, drawn as palette rows and outlined in code.</summary>
 public static class TitleKnightArt

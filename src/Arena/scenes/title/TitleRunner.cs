@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.Scenes.Title;
+namespace Arena.SceneBuilders.Title;
 
 /// <summary>Runs its object across the screen on a loop, stepping through its run frames.</summary>
 public sealed class TitleRunner : Behaviour

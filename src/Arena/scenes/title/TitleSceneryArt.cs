@@ -1,6 +1,6 @@
-using static Arena.Scenes.Title.TitlePalette;
+using static Arena.SceneBuilders.Title.TitlePalette;
 
-namespace Arena.Scenes.Title;
+namespace Arena.SceneBuilders.Title;
 
 /// <summary>Torches, sparks, ground, moon, stars and the far hills of the title page.</summary>
 public static class TitleSceneryArt

@@ -2,7 +2,7 @@ using Arena.Desktop.Rendering;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 
-namespace Arena.Desktop.Text;
+namespace Arena.Desktop.Fonts;
 
 /// <summary>A system TrueType font, rasterised on demand per pixel size.</summary>
 public sealed class TrueTypeFontFace : IFontFace, IDisposable

@@ -1,7 +1,7 @@
 using Arena.Desktop.Rendering;
 using Microsoft.Xna.Framework;
 
-namespace Arena.Desktop.Text;
+namespace Arena.Desktop.Fonts;
 
 /// <summary>
 /// One typeface, drawn at a pixel size. Glyph space is the text block's pixels at that size: origin at its

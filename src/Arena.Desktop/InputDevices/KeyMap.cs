@@ -1,7 +1,7 @@
 using Arena.Runtime;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
-namespace Arena.Desktop.Input;
+namespace Arena.Desktop.InputDevices;
 
 /// <summary>Which MonoGame key feeds which of the game's keys.</summary>
 public static class KeyMap

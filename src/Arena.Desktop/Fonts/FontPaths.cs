@@ -1,4 +1,4 @@
-namespace Arena.Desktop.Text;
+namespace Arena.Desktop.Fonts;
 
 /// <summary>Where the usual desktop systems keep fonts we can use, best first.</summary>
 public static class FontPaths

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Arena.Desktop.Text;
+namespace Arena.Desktop.Fonts;
 
 /// <summary>
 /// A structural check of a TrueType/OpenType file before it reaches the rasteriser, which reads table offsets

@@ -2,7 +2,7 @@ using Arena.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
-namespace Arena.Desktop.Input;
+namespace Arena.Desktop.InputDevices;
 
 /// <summary>Feeds the keyboard, mouse and typed text of the window into the world's input state each frame.</summary>
 public sealed class DesktopInput

@@ -1,4 +1,4 @@
-namespace Arena.Desktop.Text;
+namespace Arena.Desktop.Fonts;
 
 /// <summary>
 /// A 5x7 pixel alphabet for printable ASCII, drawn by hand, so text still shows when no TrueType font is found.

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Arena.Desktop.Text;
+namespace Arena.Desktop.Fonts;
 
 public enum FontStyle
 {

@@ -1,6 +1,6 @@
 using Arena.Runtime.Rendering;
 
-namespace Arena.Desktop.Text;
+namespace Arena.Desktop.Fonts;
 
 /// <summary>Lets the runtime lay text out with the same font the window draws it with.</summary>
 public sealed class FontTextMeasurer(FontLibrary fonts) : ITextMeasurer

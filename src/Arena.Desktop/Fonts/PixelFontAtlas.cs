@@ -1,4 +1,4 @@
-namespace Arena.Desktop.Text;
+namespace Arena.Desktop.Fonts;
 
 /// <summary>
 /// Lays the pixel alphabet out in one RGBA image, a cell per glyph with a clear border so point sampling never

@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Matrix3x2 = System.Numerics.Matrix3x2;
 using NVector2 = System.Numerics.Vector2;
 
-namespace Arena.Desktop.Text;
+namespace Arena.Desktop.Fonts;
 
 /// <summary>The hand-drawn pixel alphabet, scaled by whole pixels so it stays crisp.</summary>
 public sealed class PixelFontFace : IFontFace, IDisposable
