@@ -7,6 +7,9 @@ namespace Arena.Desktop.InputDevices;
 /// <summary>Feeds the keyboard, mouse and typed text of the window into the world's input state each frame.</summary>
 public sealed class DesktopInput
 {
+    // One slot per game key, sized from the enum so new keys need no change here.
+    private static readonly int KeySlots = Enum.GetValues<Key>().Max(k => (int)k) + 1;
+
     private readonly InputState _state;
     private readonly bool[] _held = new bool[KeyMap.Pairs.Count];
     private int _lastWheel;
@@ -38,7 +41,7 @@ public sealed class DesktopInput
 
         var keyboard = Keyboard.GetState();
         // Two MonoGame keys may feed one game key (the number row and the pad): held if either is.
-        Span<bool> wanted = stackalloc bool[(int)Key.F12 + 1];
+        Span<bool> wanted = stackalloc bool[KeySlots];
         for (var i = 0; i < KeyMap.Pairs.Count; i++)
         {
             var (from, to) = KeyMap.Pairs[i];
