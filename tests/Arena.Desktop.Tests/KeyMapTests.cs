@@ -13,5 +13,7 @@ public class KeyMapTests
         Assert.Empty(missing);
         var doubled = KeyMap.Pairs.GroupBy(p => p.From).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         Assert.Empty(doubled);
+        // The window's key events are looked up in a 256-slot table.
+        Assert.All(KeyMap.Pairs, p => Assert.InRange((int)p.From, 1, 255));
     }
 }

@@ -1,24 +1,32 @@
 using Arena.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Arena.Desktop.InputDevices;
 
-/// <summary>Feeds the keyboard, mouse and typed text of the window into the world's input state each frame.</summary>
+/// <summary>
+/// Feeds the keyboard, mouse and typed text of the window into the world's input state. Keys come from the
+/// window's key events, so a tap shorter than a frame still counts; the mouse is read once per frame.
+/// </summary>
 public sealed class DesktopInput
 {
-    // One slot per game key, sized from the enum so new keys need no change here.
-    private static readonly int KeySlots = Enum.GetValues<Key>().Max(k => (int)k) + 1;
+    private const int SourceSlots = 256;
 
     private readonly InputState _state;
-    private readonly bool[] _held = new bool[KeyMap.Pairs.Count];
+    private readonly Key[] _gameKeyOf = new Key[SourceSlots];
+    private readonly bool[] _sourceHeld = new bool[SourceSlots];
     private int _lastWheel;
     private bool _wheelKnown;
 
     public DesktopInput(GameWindow window, InputState state)
     {
         _state = state;
+        foreach (var (from, to) in KeyMap.Pairs)
+            _gameKeyOf[(int)from] = to;
         window.TextInput += OnTextInput;
+        window.KeyDown += (_, e) => OnKey(e.Key, true);
+        window.KeyUp += (_, e) => OnKey(e.Key, false);
     }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
@@ -28,35 +36,41 @@ public sealed class DesktopInput
             _state.AddTypedChar(e.Character);
     }
 
+    private void OnKey(XnaKeys key, bool down)
+    {
+        var slot = (int)key;
+        if (slot is < 0 or >= SourceSlots || _gameKeyOf[slot] == Key.None)
+            return;
+        _sourceHeld[slot] = down;
+        var target = _gameKeyOf[slot];
+        // Two keyboard keys may feed one game key (the number row and the pad): it is held while either is.
+        _state.SetKey(target, down || AnySourceHeld(target));
+    }
+
+    private bool AnySourceHeld(Key target)
+    {
+        for (var i = 0; i < SourceSlots; i++)
+            if (_sourceHeld[i] && _gameKeyOf[i] == target)
+                return true;
+        return false;
+    }
+
     public void Poll(bool windowActive, Func<Point, System.Numerics.Vector2> toScreen)
     {
         if (!windowActive)
         {
             // Keys released while another window had focus would otherwise stay held.
             _state.ReleaseAll();
-            Array.Clear(_held);
+            Array.Clear(_sourceHeld);
             _wheelKnown = false;
             return;
         }
 
+        // A release can be lost to a focus change between events; the polled keyboard settles it.
         var keyboard = Keyboard.GetState();
-        // Two MonoGame keys may feed one game key (the number row and the pad): held if either is.
-        Span<bool> wanted = stackalloc bool[KeySlots];
-        for (var i = 0; i < KeyMap.Pairs.Count; i++)
-        {
-            var (from, to) = KeyMap.Pairs[i];
-            if (keyboard.IsKeyDown(from))
-                wanted[(int)to] = true;
-        }
-        for (var i = 0; i < KeyMap.Pairs.Count; i++)
-        {
-            var to = KeyMap.Pairs[i].To;
-            if (_held[i] != wanted[(int)to])
-            {
-                _held[i] = wanted[(int)to];
-                _state.SetKey(to, wanted[(int)to]);
-            }
-        }
+        for (var i = 0; i < SourceSlots; i++)
+            if (_sourceHeld[i] && !keyboard.IsKeyDown((XnaKeys)i))
+                OnKey((XnaKeys)i, false);
 
         var mouse = Mouse.GetState();
         _state.SetPointerPosition(toScreen(mouse.Position));
