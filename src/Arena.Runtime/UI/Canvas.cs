@@ -12,6 +12,8 @@ public sealed class Canvas : Component, IDrawable
 {
     [NonSerialized]
     private readonly UiPainter _painter = new();
+    [NonSerialized]
+    private readonly List<UiNode> _nodes = [];
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
@@ -54,6 +56,14 @@ public sealed class Canvas : Component, IDrawable
             return;
         }
 
+        var (width, height) = FitToScreen();
+        Transform.LocalRotation = 0;
+        Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1);
+        Transform.Position = new Vector3(width / 2, height / 2, 0);
+    }
+
+    private (float Width, float Height) FitToScreen()
+    {
         var world = GameObject.World;
         float width = Math.Max(1, world.ScreenWidth), height = Math.Max(1, world.ScreenHeight);
         float logWidth = MathF.Log2(width / MathF.Max(1, ReferenceResolution.X));
@@ -64,9 +74,7 @@ public sealed class Canvas : Component, IDrawable
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.Anchor = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(width, height) / ScaleFactor;
-        Transform.LocalRotation = 0;
-        Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1);
-        Transform.Position = new Vector3(width / 2, height / 2, 0);
+        return (width, height);
     }
 
     /// <summary>Screen pixels (y down) to this canvas's world space (y up).</summary>
@@ -88,8 +96,10 @@ public sealed class Canvas : Component, IDrawable
         bool screen = RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
         int layer = screen ? 0 : GameObject.World.SortingLayers.OrderOf(SortingLayer);
         _painter.Begin(list, screen, GameObject.World.ScreenHeight, layer, SortingOrder, Transform.Position.Z);
-        UiTree.Walk(this, (component, alpha, _) =>
+        UiTree.Collect(this, _nodes);
+        foreach (var (component, alpha, _, clip) in _nodes)
         {
+            _painter.Clip = clip;
             if (component is Graphic graphic)
             {
                 graphic.Paint(_painter, alpha);
@@ -98,13 +108,19 @@ public sealed class Canvas : Component, IDrawable
             {
                 field.PaintCaret(_painter, alpha);
             }
-        });
+        }
+
+        _nodes.Clear();
     }
 
     protected override void OnEnable()
     {
-        // Laid out at once so that children placed right after creation are placed in its rectangle.
-        UpdateLayout();
+        // Sized at once so that children placed right after creation are placed in its rectangle.
+        if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+        {
+            FitToScreen();
+        }
+
         UiEventSystem.Of(GameObject.World).Canvases.Add(this);
     }
 
