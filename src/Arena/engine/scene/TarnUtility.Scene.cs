@@ -7,8 +7,7 @@ namespace TarnEngine;
 
 public static partial class TarnUtility
 {
-    public static GameObject Instantiate(GameObject template) =>
-        GameObject.Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+    public static GameObject Instantiate(GameObject template) => GameObject.Instantiate(template);
 
     public static GameObject Instantiate(GameObject template, Vector3 position, float rotation) =>
         GameObject.Instantiate(template, position, rotation);
@@ -20,12 +19,7 @@ public static partial class TarnUtility
 
     public static void Destroy(Component component) => GameObject.Destroy(component);
 
-    /// <summary>The engine destroys at the end of the frame; switching the object off now makes it vanish at once for game code.</summary>
-    public static void DestroyImmediate(GameObject go)
-    {
-        go.SetActive(false);
-        GameObject.Destroy(go);
-    }
+    public static void DestroyImmediate(GameObject go) => GameObject.DestroyImmediate(go);
 
     public static Transform? Canvas => GameObject.Find("Canvas")?.Transform;
 
