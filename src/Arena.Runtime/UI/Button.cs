@@ -3,9 +3,11 @@ namespace Arena.Runtime.UI;
 /// <summary>Calls its click listeners when pressed and released over it.</summary>
 public sealed class Button : Selectable, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
 {
+    [field: NonSerialized]
     public UiEvent OnClick { get; } = new();
 
     /// <summary>Held down by the pointer right now.</summary>
+    [field: NonSerialized]
     public bool IsPressed { get; private set; }
 
     /// <summary>Clicks the button as the pointer would; nothing happens when it is not interactable.</summary>

@@ -10,6 +10,7 @@ namespace Arena.Runtime.UI;
 /// </summary>
 public sealed class Canvas : Component, IDrawable
 {
+    [NonSerialized]
     private readonly UiPainter _painter = new();
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
@@ -100,7 +101,12 @@ public sealed class Canvas : Component, IDrawable
         });
     }
 
-    protected override void OnEnable() => UiEventSystem.Of(GameObject.World).Canvases.Add(this);
+    protected override void OnEnable()
+    {
+        // Laid out at once so that children placed right after creation are placed in its rectangle.
+        UpdateLayout();
+        UiEventSystem.Of(GameObject.World).Canvases.Add(this);
+    }
 
     protected override void OnDisable() => UiEventSystem.Of(GameObject.World).Canvases.Remove(this);
 }

@@ -5,6 +5,7 @@ namespace Arena.Runtime.UI;
 /// <summary>Something the canvas draws: a colour, and whether the pointer can hit it.</summary>
 public abstract class Graphic : Component
 {
+    [NonSerialized]
     private RectTransform? _rect;
 
     public Color Color { get; set; } = Color.White;

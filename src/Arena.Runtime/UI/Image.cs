@@ -7,8 +7,11 @@ namespace Arena.Runtime.UI;
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1;
+    [NonSerialized]
     private Sprite? _cutFrom;
+    [NonSerialized]
     private Sprite? _cut;
+    [NonSerialized]
     private IntRect _cutRect;
 
     public Sprite? Sprite { get; set; }

@@ -14,9 +14,11 @@ public sealed class InputField : Selectable, IPointerDownHandler
     private const float CaretBlinkSeconds = 0.5f;
     private const float CaretWidth = 2;
     private string _text = "";
+    [NonSerialized]
     private string _textAtFocus = "";
     private int _caret;
     private int _characterLimit;
+    [NonSerialized]
     private float _blinkStart;
 
     /// <summary>Shows the text (masked for passwords); its rich text is switched off.</summary>
@@ -41,11 +43,14 @@ public sealed class InputField : Selectable, IPointerDownHandler
     }
 
     /// <summary>Called with the new text after every change.</summary>
+    [field: NonSerialized]
     public UiEvent<string> OnValueChanged { get; } = new();
 
     /// <summary>Called with the text when editing ends.</summary>
+    [field: NonSerialized]
     public UiEvent<string> OnEndEdit { get; } = new();
 
+    [field: NonSerialized]
     public bool IsFocused { get; private set; }
 
     public int CaretPosition

@@ -10,8 +10,11 @@ public sealed class ScrollRect : Behaviour, IDragHandler, IScrollHandler
 {
     private Scrollbar? _horizontalBar;
     private Scrollbar? _verticalBar;
+    [NonSerialized]
     private bool _dragging;
+    [NonSerialized]
     private Vector2 _velocity;
+    [NonSerialized]
     private Vector2 _lastDragMove;
 
     public ScrollRect()
@@ -47,6 +50,7 @@ public sealed class ScrollRect : Behaviour, IDragHandler, IScrollHandler
 
     public bool IsDragging => _dragging;
 
+    [field: NonSerialized]
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
     public Scrollbar? HorizontalScrollbar
@@ -84,6 +88,13 @@ public sealed class ScrollRect : Behaviour, IDragHandler, IScrollHandler
     }
 
     public void StopMovement() => _velocity = Vector2.Zero;
+
+    protected override void OnEnable()
+    {
+        // A copy of the object gets fresh scroll bar events; listen to them again.
+        Rebind(ref _horizontalBar, _horizontalBar, _followHorizontal);
+        Rebind(ref _verticalBar, _verticalBar, _followVertical);
+    }
 
     void IDragHandler.OnBeginDrag(PointerEventData data)
     {

@@ -36,6 +36,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IPointerDownHandler
     /// <summary>0 or 1 for a continuous bar; otherwise the count of places the value snaps to.</summary>
     public int NumberOfSteps { get; set; }
 
+    [field: NonSerialized]
     public UiEvent<float> OnValueChanged { get; } = new();
 
     private bool Vertical => Direction is ScrollbarDirection.BottomToTop or ScrollbarDirection.TopToBottom;

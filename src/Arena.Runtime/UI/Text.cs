@@ -9,10 +9,14 @@ namespace Arena.Runtime.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
+    [NonSerialized]
     private readonly List<TextRun> _runs = [];
+    [NonSerialized]
     private readonly TextLayout _layout = new();
     private string _content = "";
+    [NonSerialized]
     private LayoutKey _built;
+    [NonSerialized]
     private bool _hasLayout;
 
     /// <summary>The text as written, tags included.</summary>
