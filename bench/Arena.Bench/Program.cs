@@ -8,12 +8,15 @@ const int TickFrames = 200;
 const int ChurnFrames = 200;
 const int ChurnPerFrame = 2_000;
 
-using var host = new HeadlessHost();
+var host = new HeadlessHost();
 host.Step();
 
 Action noop = static () => { };
 var handles = new TarnCounter[LiveTasks];
 var rows = new List<(string what, string figure)>();
+
+// An empty world: what the frame loop costs with no tasks at all.
+var empty = Best(() => host.Step(TickFrames));
 
 // Warm the driver pool to its full size, then give every driver back.
 for (var i = 0; i < LiveTasks; i++) handles[i] = new TarnCounter(noop).SetRepeat(true);
@@ -22,16 +25,15 @@ foreach (var h in handles) h.Delete();
 host.Step(5);
 
 // Empty frames: what the frame loop costs with an idle pool.
-var idle = Time(() => host.Step(TickFrames));
+var idle = Best(() => host.Step(TickFrames));
 
 for (var i = 0; i < LiveTasks; i++) handles[i] = new TarnCounter(noop).SetRepeat(true);
 host.Step(5);
-var busy = Time(() => host.Step(TickFrames));
-var perTaskTick = (busy - idle) * 1e6 / ((double)TickFrames * LiveTasks);
+var busy = Best(() => host.Step(TickFrames));
 rows.Add(("live tasks", $"{LiveTasks:N0}"));
 rows.Add(("frame with live tasks (ms)", $"{busy / TickFrames:F2}"));
 rows.Add(("frame with idle pool (ms)", $"{idle / TickFrames:F2}"));
-rows.Add(("task tick (ns, net of idle frame)", $"{perTaskTick:F1}"));
+rows.Add(("frame with no tasks (ms)", $"{empty / TickFrames:F2}"));
 rows.Add(("task tick (ns, whole frame / tasks)", $"{busy * 1e6 / ((double)TickFrames * LiveTasks):F1}"));
 foreach (var h in handles) h.Delete();
 host.Step();
@@ -61,7 +63,10 @@ rows.Add(("create task, capturing closure (bytes)", $"{(double)closureBytes / Li
 foreach (var h in handles) h.Delete();
 host.Step();
 
-// Steady churn: one-shot tasks created every frame and ended by their own tick, frames included.
+// Steady churn in a fresh world, whose pool only grows to what is in use at once.
+host.Dispose();
+host = new HeadlessHost();
+host.Step();
 var (churnMs, churnBytes) = Measure(() =>
 {
     for (var f = 0; f < ChurnFrames; f++)
@@ -73,18 +78,25 @@ var (churnMs, churnBytes) = Measure(() =>
 var churned = (double)ChurnFrames * ChurnPerFrame;
 rows.Add(("one-shot churn, per task incl. frames (ns)", $"{churnMs * 1e6 / churned:F1}"));
 rows.Add(("one-shot churn, per task incl. frames (bytes)", $"{churnBytes / churned:F1}"));
-rows.Add(("drivers on the holder", $"{TarnCounter.tarnCounterPool.mainInstance.GetComponents<TarnCounter.TarnCounterHidden>().Count():N0}"));
+rows.Add(("drivers on the churn holder", $"{TarnCounter.tarnCounterPool.mainInstance.GetComponents<TarnCounter.TarnCounterHidden>().Count():N0}"));
 
 var width = rows.Max(r => r.what.Length);
 Console.WriteLine("Scheduler benchmark");
 foreach (var (what, figure) in rows) Console.WriteLine($"  {what.PadRight(width)}  {figure,12}");
 GC.KeepAlive(sink);
+host.Dispose();
 
-static double Time(Action body)
+// Best of three runs: the figure that the machine's noise inflates least.
+static double Best(Action body)
 {
-    var sw = Stopwatch.StartNew();
-    body();
-    return sw.Elapsed.TotalMilliseconds;
+    var best = double.MaxValue;
+    for (var run = 0; run < 3; run++)
+    {
+        var sw = Stopwatch.StartNew();
+        body();
+        best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+    }
+    return best;
 }
 
 static (double ms, long bytes) Measure(Action body)

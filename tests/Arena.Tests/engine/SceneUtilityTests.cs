@@ -1,4 +1,5 @@
 using Arena.Runtime;
+using Arena.Runtime.Rendering.Particles;
 using TarnEngine;
 
 namespace Arena.Tests.engine;
@@ -65,6 +66,23 @@ public class SceneUtilityTests : EngineWorld
         Assert.Same(typeof(Marker), TarnUtility.GetType(typeof(Marker).FullName!));
         Assert.Same(typeof(TarnCache), TarnUtility.GetType("TarnCache"));
         Assert.Null(TarnUtility.GetType("NoSuchTypeAnywhere"));
+    }
+
+    [Fact]
+    public void LifeTime_of_an_effect_counts_only_emitting_systems()
+    {
+        var effect = new GameObject("effect");
+        var main = effect.AddComponent<ParticleSystem>();
+        main.StartLifetime = 1.2f;
+        main.StartDelay = 0.3f;
+        var silent = Child(effect, "silent").AddComponent<ParticleSystem>();
+        silent.StartLifetime = 5f;
+        silent.EmissionEnabled = false;
+        Assert.Equal(1.5f, main.LifeTime(), 1e-6f);
+
+        var spark = Child(effect, "spark").AddComponent<ParticleSystem>();
+        spark.StartLifetime = new FloatRange(0.5f, 2f);
+        Assert.Equal(2f, main.LifeTime(), 1e-6f);
     }
 
     private static GameObject Child(GameObject parent, string name, bool marked = false)

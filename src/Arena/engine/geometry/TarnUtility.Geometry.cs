@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arena.Runtime;
 
 namespace TarnEngine;
 
@@ -19,8 +20,24 @@ public static partial class TarnUtility
     }
 
     public static float Distance(Vector3 a, Vector3 b) => Vector3.Distance(a, b);
+    public static float Distance(Transform a, Transform b) => Distance(a.Position, b.Position);
+    public static float Distance(Transform a, Vector3 b) => Distance(a.Position, b);
+    public static float Distance(Vector3 a, Transform b) => Distance(a, b.Position);
 
     public static Vector3 vector(Vector3 a, Vector3 b) => b - a;
+    public static Vector3 vector(Transform a, Transform b) => vector(a.Position, b.Position);
+    public static Vector3 vector(Transform a, Vector3 b) => vector(a.Position, b);
+    public static Vector3 vector(Vector3 a, Transform b) => vector(a, b.Position);
 
     public static bool isInDis(Vector3 a, Vector3 b, float f) => Vector3.DistanceSquared(a, b) < f * f;
+    public static bool isInDis(Transform a, Transform b, float f) => isInDis(a.Position, b.Position, f);
+    public static bool isInDis(Transform a, Vector3 b, float f) => isInDis(a.Position, b, f);
+    public static bool isInDis(Vector3 a, Transform b, float f) => isInDis(a, b.Position, f);
+
+    /// <summary>The point of the ray's line whose coordinate on axis (0 x, 1 y, 2 z) equals value; zero for other axes.</summary>
+    public static Vector3 PointForVirtualLine(Ray ray, int axis, float value)
+    {
+        if (axis is < 0 or > 2) return Vector3.Zero;
+        return ray.origin + ray.direction * (value - ray.origin[axis]) / ray.direction[axis];
+    }
 }
