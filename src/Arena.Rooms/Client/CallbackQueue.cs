@@ -60,6 +60,13 @@ internal sealed class CallbackQueue
         }
     }
 
+    /// <summary>Runs a notification on every target now; for use inside queued items.</summary>
+    public void NotifyNow(Action<IRoomCallbacks> notify)
+    {
+        foreach (var target in SnapshotTargets())
+            notify(target);
+    }
+
     private IRoomCallbacks[] SnapshotTargets()
     {
         lock (_targets)

@@ -1,4 +1,4 @@
-namespace Arena.Rooms.Client;
+namespace Arena.Rooms.Protocol;
 
 /// <summary>
 /// View ids are unique in a room because each actor draws from its own block
