@@ -80,7 +80,8 @@ internal sealed class WireValueFormatter : IMessagePackFormatter<object?>
             case MessagePackType.Integer:
                 return ReadInteger(ref reader);
             case MessagePackType.Float:
-                return reader.NextCode == MessagePackCode.Float32 ? reader.ReadSingle() : reader.ReadDouble();
+                // keep the ternary's arms boxed, or the float would widen to a double
+                return reader.NextCode == MessagePackCode.Float32 ? (object)reader.ReadSingle() : (object)reader.ReadDouble();
             case MessagePackType.Boolean:
                 return reader.ReadBoolean();
             case MessagePackType.String:
@@ -109,7 +110,7 @@ internal sealed class WireValueFormatter : IMessagePackFormatter<object?>
                 var wide = reader.ReadUInt64();
                 if (wide > long.MaxValue)
                     throw new MessagePackSerializationException("integer out of range");
-                return wide <= int.MaxValue ? (int)wide : (long)wide;
+                return wide <= int.MaxValue ? (object)(int)wide : (object)(long)wide;
             default:
                 return reader.ReadInt32();
         }
