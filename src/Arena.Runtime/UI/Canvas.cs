@@ -54,6 +54,14 @@ public sealed class Canvas : Component, IDrawable
             return;
         }
 
+        var (width, height) = FitToScreen();
+        Transform.LocalRotation = 0;
+        Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1);
+        Transform.Position = new Vector3(width / 2, height / 2, 0);
+    }
+
+    private (float Width, float Height) FitToScreen()
+    {
         var world = GameObject.World;
         float width = Math.Max(1, world.ScreenWidth), height = Math.Max(1, world.ScreenHeight);
         float logWidth = MathF.Log2(width / MathF.Max(1, ReferenceResolution.X));
@@ -64,9 +72,7 @@ public sealed class Canvas : Component, IDrawable
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.Anchor = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(width, height) / ScaleFactor;
-        Transform.LocalRotation = 0;
-        Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1);
-        Transform.Position = new Vector3(width / 2, height / 2, 0);
+        return (width, height);
     }
 
     /// <summary>Screen pixels (y down) to this canvas's world space (y up).</summary>
@@ -103,8 +109,12 @@ public sealed class Canvas : Component, IDrawable
 
     protected override void OnEnable()
     {
-        // Laid out at once so that children placed right after creation are placed in its rectangle.
-        UpdateLayout();
+        // Sized at once so that children placed right after creation are placed in its rectangle.
+        if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+        {
+            FitToScreen();
+        }
+
         UiEventSystem.Of(GameObject.World).Canvases.Add(this);
     }
 

@@ -75,7 +75,10 @@ internal sealed class UiPainter
             Kind = DrawKind.Text,
             Space = _screen ? DrawSpace.Screen : DrawSpace.World,
             Text = text,
-            Transform = Placement(owner.WorldMatrix, anchor, anchor + new Vector2(1, _screen ? -1 : 1)),
+            // On screen the placement's origin is a rectangle's top-left corner, in the world its bottom-left.
+            Transform = _screen
+                ? Placement(owner.WorldMatrix, anchor - Vector2.UnitY, anchor + Vector2.UnitX)
+                : Placement(owner.WorldMatrix, anchor, anchor + Vector2.One),
             FontSize = size,
             Color = color,
             Alignment = TextAlignment.Left,
