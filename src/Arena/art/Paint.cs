@@ -63,6 +63,21 @@ internal static class Paint
         return result;
     }
 
+    /// <summary>Vertical gradient through a few palette colours with ordered dithering between bands, never blended.</summary>
+    public static void BandedGradient(PixelCanvas c, int x, int y, int w, int h, Func<int, int> top, params Rgba[] stops)
+    {
+        for (var i = x; i < x + w; i++)
+            for (var j = Math.Max(y, top(i)); j < y + h; j++)
+            {
+                var t = (j - y) / (float)Math.Max(1, h - 1) * (stops.Length - 1);
+                var band = Math.Min((int)t, stops.Length - 2);
+                var frac = t - band;
+                // Dither only near the edge between bands, so bands stay flat in the middle.
+                var mix = Math.Clamp((frac - 0.6f) / 0.4f, 0f, 1f);
+                c[i, j] = PixelCanvas.BayerThreshold(i, j) < mix ? stops[band + 1] : stops[band];
+            }
+    }
+
     public static PixelCanvas Scaled(this PixelCanvas c, int k)
     {
         var result = new PixelCanvas(c.Width * k, c.Height * k);

@@ -13,7 +13,12 @@ internal static class PropArt
         set.Centred("tile_ground", Ground(false));
         set.Centred("tile_grass", Ground(true));
         set.Centred("tile_stone", Stone());
+        set.Centred("tile_grass_left", GrassEnd(left: true));
+        set.Centred("tile_grass_right", GrassEnd(left: false));
         set.Centred("tile_platform", Platform());
+        set.Centred("tile_platform_left", PlatformEnd(left: true));
+        set.Centred("tile_platform_right", PlatformEnd(left: false));
+        set.Centred("tile_wall_top", WallTop());
         set.Centred("tile_wall", Wall());
         set.Centred("tile_lava", LavaBody());
         set.Frames("tile_lava_top", Enumerable.Range(0, 4).Select(LavaTop));
@@ -33,6 +38,10 @@ internal static class PropArt
         set.Centred("crystal_small", SmallCrystal());
         for (var i = 0; i < 3; i++) set.Add($"crystal_lighting_{i}", Beam(i), 0, 3.5f);
         set.Centred("background_sky", SkyBackdrop());
+        set.Centred("background_dusk", Backdrop(PurpleDark, Purple, Pink, OrangeLight, LavaLight));
+        set.Centred("background_night", Backdrop(Night, PurpleDark, BlueDark, Blue, Purple, stars: true));
+        set.Centred("background_cave", Backdrop(Night, Night, BrownDark, BrownDark.Lerp(LavaDark, 0.5f), LavaDark));
+        set.Standing("background_mountains", Mountains());
         set.Standing("background_hills", Hills());
         set.Centred("background_cloud", Cloud());
     }
@@ -65,6 +74,45 @@ internal static class PropArt
         c.Line(8, 0, 8, 8, GreyDark);
         c.Line(4, 8, 4, T, GreyDark);
         c.Dither(2, 10, 12, 5, GreyDark, 0.2f);
+        return c;
+    }
+
+    private static PixelCanvas GrassEnd(bool left)
+    {
+        var c = Ground(true);
+        var edge = left ? 0 : T - 1;
+        var inward = left ? 1 : -1;
+        // Round the outer top corner off so a run of ground tiles ends in a soft lip, not a cut.
+        for (var y = 0; y < 3; y++)
+            for (var k = 0; k < 3 - y; k++)
+                c[edge + inward * k, y] = Rgba.Transparent;
+        for (var y = 3; y < T; y++) c[edge, y] = BrownDark;
+        c[edge + inward * 3, 0] = GreenLight;
+        c[edge + inward, 2] = GreenLight;
+        return c;
+    }
+
+    private static PixelCanvas PlatformEnd(bool left)
+    {
+        var c = Platform();
+        var edge = left ? 0 : T - 1;
+        var inward = left ? 1 : -1;
+        c[edge, 0] = Rgba.Transparent;
+        c[edge, 7] = Rgba.Transparent;
+        c[edge + inward, 0] = Outline;
+        c[edge + inward, 7] = Outline;
+        c[edge + inward * 2, 3] = Gold;
+        c[edge + inward * 2, 4] = GoldDark;
+        return c;
+    }
+
+    private static PixelCanvas WallTop()
+    {
+        var c = Wall();
+        c.FillRect(0, 0, T, 4, Grey);
+        c.Line(0, 0, T - 1, 0, GreyLight);
+        c.Line(0, 3, T - 1, 3, GreyDark);
+        for (var x = 3; x < T; x += 5) c[x, 1] = GreyDark;
         return c;
     }
 
@@ -270,12 +318,7 @@ internal static class PropArt
     private static PixelCanvas SkyBackdrop()
     {
         var c = Paint.New(320, 180);
-        for (var y = 0; y < 180; y++)
-        {
-            var t = y / 179f;
-            var col = t < 0.6f ? Sky.Lerp(SkyLight, t / 0.6f) : SkyLight.Lerp(YellowLight, (t - 0.6f) / 0.4f * 0.6f);
-            for (var x = 0; x < 320; x++) c[x, y] = col;
-        }
+        Paint.BandedGradient(c, 0, 0, 320, 180, _ => 0, Sky, Sky.Lerp(SkyLight, 0.5f), SkyLight, SkyLight.Lerp(YellowLight, 0.35f));
         c.FillCircle(250, 40, 14, YellowLight);
         c.FillCircle(250, 40, 11, White);
         return c;
@@ -284,12 +327,38 @@ internal static class PropArt
     private static PixelCanvas Hills()
     {
         var c = Paint.New(320, 90);
-        for (var x = 0; x < 320; x++)
+        int Far(int x) => 40 + (int)(MathF.Sin(x * 0.025f) * 12 + MathF.Sin(x * 0.07f) * 4);
+        int Near(int x) => 62 + (int)(MathF.Sin(x * 0.04f + 2) * 8 + MathF.Sin(x * 0.11f) * 3);
+        Paint.BandedGradient(c, 0, 28, 320, 62, Far, Teal.Lerp(SkyLight, 0.55f), Teal.Lerp(SkyLight, 0.35f));
+        Paint.BandedGradient(c, 0, 50, 320, 40, Near, Green, Green.Lerp(GreenDark, 0.5f), GreenDark);
+        for (var x = 0; x < 320; x++) c[x, Near(x)] = GreenLight;
+        return c;
+    }
+
+    private static PixelCanvas Backdrop(Rgba top, Rgba upper, Rgba mid, Rgba lower, Rgba bottom, bool stars = false)
+    {
+        var c = Paint.New(320, 180);
+        Paint.BandedGradient(c, 0, 0, 320, 180, _ => 0, top, upper, mid, lower, bottom);
+        if (stars)
         {
-            var far = 40 + (int)(MathF.Sin(x * 0.025f) * 12 + MathF.Sin(x * 0.07f) * 4);
-            var near = 62 + (int)(MathF.Sin(x * 0.04f + 2) * 8 + MathF.Sin(x * 0.11f) * 3);
-            for (var y = far; y < 90; y++) c[x, y] = Teal.Lerp(SkyLight, 0.45f);
-            for (var y = near; y < 90; y++) c[x, y] = y == near ? GreenLight : Green.Lerp(GreenDark, (y - near) / 40f);
+            var rng = new Random(29);
+            for (var i = 0; i < 70; i++) c[rng.Next(320), rng.Next(120)] = i % 5 == 0 ? YellowLight : White;
+            c.FillCircle(70, 36, 10, YellowLight);
+            c.FillCircle(75, 33, 9, top);
+        }
+        return c;
+    }
+
+    private static PixelCanvas Mountains()
+    {
+        var c = Paint.New(320, 110);
+        var rng = new Random(31);
+        var peaks = Enumerable.Range(0, 7).Select(i => (X: i * 55 + rng.Next(-10, 10), H: 40 + rng.Next(45))).ToArray();
+        foreach (var (px, ph) in peaks)
+        {
+            c.FillPolygon([(px - 60, 110), (px, 110 - ph), (px + 60, 110)], GreyDark.Lerp(Teal, 0.3f));
+            c.FillPolygon([(px, 110 - ph), (px + 60, 110), (px + 20, 110)], GreyDark.Lerp(Night, 0.3f));
+            c.FillPolygon([(px - 9, 110 - ph + 12), (px, 110 - ph), (px + 9, 110 - ph + 12)], White);
         }
         return c;
     }

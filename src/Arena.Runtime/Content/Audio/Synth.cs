@@ -86,11 +86,16 @@ public static class Synth
             var k = Math.Clamp(t / gate, 0f, 1f);
             f = l.Frequency * MathF.Pow(l.EndFrequency / l.Frequency, k);
         }
-        var semis = 0f;
-        if (l.Arpeggio is { Count: > 0 } arp) semis += arp[(int)(t * l.ArpeggioRate) % arp.Count];
-        if (l.VibratoDepth > 0) semis += l.VibratoDepth * MathF.Sin(MathF.Tau * l.VibratoRate * t);
-        return semis == 0 ? f : f * MathF.Pow(2, semis / 12f);
+        if (l.Arpeggio is { Count: > 0 } arp) f *= SemitoneRatio(arp[(int)(t * l.ArpeggioRate) % arp.Count]);
+        if (l.VibratoDepth > 0) f *= MathF.Pow(2, l.VibratoDepth * MathF.Sin(MathF.Tau * l.VibratoRate * t) / 12f);
+        return f;
     }
+
+    private static readonly float[] Ratios = Enumerable.Range(-48, 97).Select(s => MathF.Pow(2, s / 12f)).ToArray();
+
+    // Arpeggio steps are whole semitones, so a table saves a power per sample.
+    private static float SemitoneRatio(int semitones) =>
+        semitones is >= -48 and <= 48 ? Ratios[semitones + 48] : MathF.Pow(2, semitones / 12f);
 
     /// <summary>Scales the whole buffer down when its peak exceeds <paramref name="peak"/>, so nothing clips.</summary>
     public static void Limit(float[] buffer, float peak)
