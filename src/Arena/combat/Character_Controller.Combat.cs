@@ -113,13 +113,17 @@ public partial class Character_Controller
     /// <summary>After a hit broke a box: maybe a buff, decided by the attacker's owner.</summary>
     public void AddRandomPower()
     {
-        if (!IsMine || buff_dict.Count >= BuffsHeldAtMost || SharedRandom.Range(0, 100) > 45) return;
-        var r = SharedRandom.Range(0, 100);
-        var buff = r < 26 ? Buff.attack : r <= 50 ? Buff.defense : r <= 75 ? Buff.invisible : Buff.speed;
+        if (!IsMine || buff_dict.Count >= BuffsHeldAtMost) return;
+        var chance = SharedRandom.Range(0, 100);
+        if (chance > 45) return;
+        var buff = RollBuff(SharedRandom.Range(0, 100));
         if (buff_dict.Contains(buff)) return;
         buff_dict.Add(buff);
         Send(nameof(PowerRemote), RpcTarget.AllBuffered, false, buff, myteam);
     }
+
+    /// <summary>The buff a second roll of 0 to 99 picks.</summary>
+    public static Buff RollBuff(int r) => r < 26 ? Buff.attack : r <= 50 ? Buff.defense : r <= 75 ? Buff.invisible : Buff.speed;
 
     [RemoteCallable]
     private void LifeRemote(int f) => life_bar?.SetLife(_full_life, f);

@@ -18,6 +18,8 @@ public partial class Character_Controller
     private const float FallStart = -0.05f;
     private const float SpeedBuffFactor = 1.2f;
 
+    [NonSerialized] private int deferredJumps;
+
     /// <summary>The stack of held direction keys, oldest first.</summary>
     private void KeyInput()
     {
@@ -71,14 +73,20 @@ public partial class Character_Controller
     {
         if (!CanPressBtn)
         {
-            // Not lost: sent as soon as the command in flight has cleared.
-            new TarnCounter().SetDieCondition(() => CanPressBtn).SetLastword(() =>
-            {
-                if (this.Exists()) SendJump();
-            });
+            // Not lost: every jump pressed in the wait is sent in the frame the command in flight clears.
+            if (deferredJumps++ == 0)
+                new TarnCounter().SetDieCondition(() => CanPressBtn).SetLastword(SendDeferredJumps);
             return;
         }
         SendJump();
+    }
+
+    private void SendDeferredJumps()
+    {
+        var count = deferredJumps;
+        deferredJumps = 0;
+        if (!this.Exists()) return;
+        for (int i = 0; i < count; i++) SendJump();
     }
 
     private void SendJump()
