@@ -37,6 +37,7 @@ public abstract class FighterStage : IDisposable, IRoomCallbacks
 
         FighterTemplates.Register();
         OverlayTemplates.Register();
+        FighterTemplates.Build<ProbeKnight>("probe_net", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: true);
         Room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
         Room.AddCallbackTarget(this);
         Room.Connect(new ConnectSettings("test", "eu", "tester"));

@@ -38,7 +38,8 @@ public static class FighterTemplates
         Physics2D.IgnoreLayerCollision(red, red);
     }
 
-    private static void Build<T>(string name, string hero, _Role role, SoundCharacter sounds, bool skillLayer, bool networked)
+    /// <summary>Registers a fighter template of the given component type.</summary>
+    public static void Build<T>(string name, string hero, _Role role, SoundCharacter sounds, bool skillLayer, bool networked)
         where T : Character_Controller, new()
     {
         var root = Templates.Create(name);
