@@ -44,7 +44,11 @@ public partial class Character_Controller
     [RemoteCallable(AnySender = true)]
     private void isAttackRemote(Vector3 pos, Vector2 vel, MessageInfo info)
     {
-        if (!isAI && info.SenderActor != netView?.OwnerActor) return;
+        if (!isAI && info.SenderActor != netView?.OwnerActor)
+        {
+            Log.Warn($"[Character_Controller]isAttackRemote from #{info.SenderActor} refused: not the owner");
+            return;
+        }
         isAttack = true;
     }
 

@@ -96,8 +96,8 @@ public abstract class FighterStage : IDisposable, IRoomCallbacks
         return fighter;
     }
 
-    protected Character_Controller Spawn(float x, float y = 0, Team team = Team.Blue) =>
-        Spawn<Character_Controller>("knight_net", x, y, team);
+    protected Character_Controller Spawn(float x, float y = 0, Team team = Team.Blue, bool enable = true) =>
+        Spawn<Character_Controller>("knight_net", x, y, team, enable: enable);
 
     /// <summary>A copy of another player's fighter, as this client would build it from the room.</summary>
     protected Character_Controller SpawnRemote(int viewId, float x, Team team, int owner = OtherPlayer, Dictionary<int, object?>? data = null)
