@@ -135,6 +135,15 @@ public partial class Character_Controller
         var p = Transform.Position;
         Transform.Position = p with { Z = DrawingDepth(info) };
         SetBuffBar();
+        if (IsMine) RoomNet.Client?.SetObserved(info.ViewId, true);
+    }
+
+    /// <summary>The slow position stream: only a fighter at rest reports where it stands.</summary>
+    public object?[]? WriteState() => isJumping || isLand || isMoving ? null : [Transform.Position];
+
+    public void ReadState(object?[] values)
+    {
+        if (values is [Vector3 pos]) SetPosition(pos);
     }
 
     private float DrawingDepth(NetworkObjectInfo info)

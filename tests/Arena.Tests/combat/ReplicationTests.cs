@@ -135,6 +135,23 @@ public sealed class ReplicationTests : FighterStage
     }
 
     [Fact]
+    public void Only_a_fighter_at_rest_streams_its_position_and_only_its_owner_moves_the_copies()
+    {
+        var mine = Spawn(0);
+        Settle(mine);
+        var host = Arena.Match.Net.RoomNet.Host!;
+        Assert.Equal([mine.Transform.Position], host.WriteObservedState(mine.netView!.ViewId));
+        mine.isMoving = true;
+        Assert.Null(host.WriteObservedState(mine.netView.ViewId));
+
+        var copy = SpawnRemote(2001, 0, Team.Red);
+        host.ReadObservedState(2001, [new Vector3(3, 0, 0)], new Arena.Platform.Rooms.MessageInfo(3, 0));
+        Assert.Equal(0, copy.Transform.Position.X);
+        host.ReadObservedState(2001, [new Vector3(3, 0, 0)], new Arena.Platform.Rooms.MessageInfo(OtherPlayer, 0));
+        Assert.Equal(3, copy.Transform.Position.X);
+    }
+
+    [Fact]
     public void A_delayed_command_for_a_fighter_that_is_gone_is_dropped()
     {
         var copy = SpawnRemote(2001, 0, Team.Red);

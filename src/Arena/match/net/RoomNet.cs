@@ -53,8 +53,13 @@ public static class RoomNet
     public static void Destroy(GameObject go)
     {
         var view = go.GetComponent<NetView>();
-        if (view != null && view.ViewId != 0 && Client is { InRoom: true } client && client.Destroy(view.ViewId))
+        if (view == null || view.ViewId == 0)
+        {
+            GameObject.Destroy(go);
             return;
-        GameObject.Destroy(go);
+        }
+        // A copy this client may not remove stays: its controller's removal reaches every client.
+        if (Client is not { InRoom: true } client || !client.Destroy(view.ViewId))
+            Log.Warn("[RoomNet]cannot remove view " + view.ViewId);
     }
 }
