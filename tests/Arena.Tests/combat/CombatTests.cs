@@ -112,9 +112,12 @@ public sealed class CombatTests : FighterStage
         Assert.Equal(1, Manager.deaths);
         Assert.Single(InjuryText.Shown);
 
-        // dead: no input, no physics; three seconds later the page opens and the fighter leaves the room
+        // dead: no input, no physics, but the cooldowns still run; three seconds later the page opens and the fighter leaves the room
         f.Heal(100);
         Assert.True(f.isDie);
+        var cooldown = f.canAttackCounter;
+        Step();
+        Assert.True(f.canAttackCounter < cooldown);
         StepSeconds(2.9f);
         Assert.False(f.GameObject.IsDestroyed);
         StepSeconds(0.2f);

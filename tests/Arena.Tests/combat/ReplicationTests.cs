@@ -162,6 +162,18 @@ public sealed class ReplicationTests : FighterStage
     }
 
     [Fact]
+    public void An_AI_fighter_of_this_client_never_reads_the_local_input()
+    {
+        var ai = Spawn<Character_Controller>("knight_ai", 0, ai: true);
+        Settle(ai);
+        Host.Input.SetKey(Key.Right, true);
+        StepSeconds(0.3f);
+        Assert.Empty(ai.keyList);
+        Assert.False(ai.isMoving || ai.wait_for_send);
+        Host.Input.SetKey(Key.Right, false);
+    }
+
+    [Fact]
     public void A_fighter_outside_a_room_never_changes()
     {
         var f = Spawn(0, enable: true);
