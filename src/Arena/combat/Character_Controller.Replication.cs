@@ -112,7 +112,7 @@ public partial class Character_Controller
         if (isAI)
         {
             SetName(team, "AI");
-            // The automatic attacker of non-dummy AI fighters comes with the AI fighters' own issue.
+            if (!(data.TryGetValue(DataDummy, out var dummy) && dummy is true)) GameObject.AddComponent<AI.AutoAttack>();
         }
         else
         {

@@ -86,10 +86,10 @@ public abstract class FighterStage : IDisposable, IRoomCallbacks
     }
 
     /// <summary>A fighter of this client, made over the room service and started.</summary>
-    protected T Spawn<T>(string template, float x, float y = 0, Team team = Team.Blue, bool ai = false, bool enable = true)
+    protected T Spawn<T>(string template, float x, float y = 0, Team team = Team.Blue, bool ai = false, bool enable = true, bool dummy = true)
         where T : Character_Controller
     {
-        var data = new Dictionary<int, object?> { [0] = team, [1] = ai, [2] = true };
+        var data = new Dictionary<int, object?> { [0] = team, [1] = ai, [2] = dummy };
         var fighter = RoomNet.Instantiate(template, new Vector3(x, y, 0), 0, [data])!.GetComponent<T>()!;
         fighter.enable = enable;
         Step();
