@@ -97,7 +97,7 @@ public sealed class PostgresArenaStore : IArenaStore
         InTransaction(u => StoreOperations.AddStatisticsAsync(u, playerId, increments));
 
     public Task<IReadOnlyDictionary<long, PlayerStatistics>> GetProfilesAsync(IReadOnlyCollection<long> playerIds) =>
-        InTransaction(u => StoreOperations.GetProfilesAsync(u, playerIds), IsolationLevel.RepeatableRead);
+        InTransaction(u => StoreOperations.GetProfilesAsync(u, playerIds, StoreOperations.IdList.Array), IsolationLevel.RepeatableRead);
 
     public Task ReadAllStatisticsAsync(Action<long, string, int> row) =>
         Plain(async u => { await StoreOperations.ReadAllStatisticsAsync(u, row); return 0; });

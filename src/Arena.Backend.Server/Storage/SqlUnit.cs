@@ -78,6 +78,19 @@ public sealed class SqlUnit
         finally { Release(command); }
     }
 
+    /// <summary>Streams every row to <paramref name="row"/> without collecting them.</summary>
+    public async Task StreamAsync(string sql, Action<DbDataReader> row, params (string, object?)[] args)
+    {
+        var command = Command(sql, args);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+            while (await reader.ReadAsync().ConfigureAwait(false))
+                row(reader);
+        }
+        finally { Release(command); }
+    }
+
     private void Release(DbCommand command)
     {
         if (cache is null)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Arena.Backend.Server.Storage;
@@ -8,7 +9,10 @@ public sealed class SqliteArenaStore : IArenaStore
     private readonly string connectionString;
     private SqliteWriter? writer;
 
+    private const int MaxIdleReaders = 64;
+
     private readonly bool fullSync;
+    private readonly ConcurrentBag<SqlUnit> readers = [];
 
     public SqliteArenaStore(string path, bool fullSync = true)
     {
@@ -97,7 +101,7 @@ public sealed class SqliteArenaStore : IArenaStore
         Writer.RunAsync(u => StoreOperations.AddStatisticsAsync(u, playerId, increments));
 
     public Task<IReadOnlyDictionary<long, PlayerStatistics>> GetProfilesAsync(IReadOnlyCollection<long> playerIds) =>
-        ReadAsync(u => StoreOperations.GetProfilesAsync(u, playerIds), snapshot: true);
+        ReadAsync(u => StoreOperations.GetProfilesAsync(u, playerIds, StoreOperations.IdList.JsonArray));
 
     public Task ReadAllStatisticsAsync(Action<long, string, int> row) =>
         ReadAsync(async u => { await StoreOperations.ReadAllStatisticsAsync(u, row); return 0; });
@@ -122,19 +126,61 @@ public sealed class SqliteArenaStore : IArenaStore
     {
         if (writer is not null)
             await writer.DisposeAsync();
+        while (readers.TryTake(out var unit))
+            Close(unit);
         SqliteConnection.ClearAllPools();
     }
 
+    /// <summary>
+    /// Runs a read on one of our own open reader connections, whose statements stay prepared between calls;
+    /// opening and preparing afresh cost more than most of the queries themselves.
+    /// </summary>
     private async Task<T> ReadAsync<T>(Func<SqlUnit, Task<T>> work, bool snapshot = false)
     {
-        await using var connection = await OpenAsync(default);
-        if (!snapshot)
-            return await work(new SqlUnit(connection, null));
-        // A deferred transaction reads one snapshot of the WAL, so balance and items agree.
-        await using var transaction = connection.BeginTransaction(deferred: true);
-        var result = await work(new SqlUnit(connection, transaction));
-        transaction.Commit();
-        return result;
+        if (!readers.TryTake(out var unit))
+        {
+            var connection = new SqliteConnection(connectionString + ";Pooling=False");
+            await connection.OpenAsync();
+            unit = new SqlUnit(connection, null, cacheCommands: true);
+        }
+        bool reusable = false;
+        try
+        {
+            T result;
+            if (!snapshot)
+            {
+                result = await work(unit);
+            }
+            else
+            {
+                // A deferred transaction reads one snapshot of the WAL, so balance and items agree. Plain
+                // statements (kept prepared) rather than BeginTransaction, which prepares its own each time.
+                await unit.ExecAsync("BEGIN DEFERRED");
+                try
+                {
+                    result = await work(unit);
+                }
+                finally
+                {
+                    await unit.ExecAsync("COMMIT");
+                }
+            }
+            reusable = true;
+            return result;
+        }
+        finally
+        {
+            if (reusable && readers.Count < MaxIdleReaders)
+                readers.Add(unit);
+            else
+                Close(unit);
+        }
+    }
+
+    private static void Close(SqlUnit unit)
+    {
+        unit.DisposeCommands();
+        unit.Connection.Dispose();
     }
 
     private async Task<SqliteConnection> OpenAsync(CancellationToken cancel)

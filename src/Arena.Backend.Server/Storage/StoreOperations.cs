@@ -106,38 +106,34 @@ internal static class StoreOperations
         return totals;
     }
 
-    public static async Task<IReadOnlyDictionary<long, PlayerStatistics>> GetProfilesAsync(SqlUnit u, IReadOnlyCollection<long> ids)
+    /// <summary>How a list of ids travels as one parameter: a JSON array (SQLite) or a native array (PostgreSQL).</summary>
+    public enum IdList { JsonArray, Array }
+
+    public static async Task<IReadOnlyDictionary<long, PlayerStatistics>> GetProfilesAsync(SqlUnit u, IReadOnlyCollection<long> ids, IdList form)
     {
         var result = new Dictionary<long, PlayerStatistics>(ids.Count);
         if (ids.Count == 0)
             return result;
-        // One placeholder per id: the list length varies, the values never enter the text.
-        var names = new List<(string, object?)>(ids.Count);
-        foreach (var id in ids)
-            names.Add(("@i" + names.Count, id));
-        string list = string.Join(", ", names.Select(n => n.Item1));
+        // One parameter for the whole list keeps the statement text fixed, so it is prepared once. In SQLite the
+        // CROSS JOIN makes the id list the outer loop, so each id is one index probe rather than a table scan.
+        (string players, string stats, object value) = form == IdList.JsonArray
+            ? ("SELECT p.id, p.display_name FROM json_each(@ids) j CROSS JOIN players p ON p.id = j.value",
+               "SELECT s.player_id, s.name, s.value FROM json_each(@ids) j CROSS JOIN statistics s ON s.player_id = j.value",
+               (object)("[" + string.Join(",", ids) + "]"))
+            : ("SELECT id, display_name FROM players WHERE id = ANY(@ids)",
+               "SELECT player_id, name, value FROM statistics WHERE player_id = ANY(@ids)",
+               ids.ToArray());
 
-        var players = await u.QueryAsync($"SELECT id, display_name FROM players WHERE id IN ({list})",
-            r => (r.GetInt64(0), r.GetString(1)), [.. names]);
-        var stats = await u.QueryAsync($"SELECT player_id, name, value FROM statistics WHERE player_id IN ({list}) ORDER BY player_id, name",
-            r => (r.GetInt64(0), r.GetString(1), r.GetInt32(2)), [.. names]);
-        var byPlayer = stats.ToLookup(s => s.Item1, s => (s.Item2, s.Item3));
-        foreach (var (id, name) in players)
+        var names = await u.QueryAsync(players, r => (r.GetInt64(0), r.GetString(1)), ("@ids", value));
+        var values = await u.QueryAsync(stats, r => (r.GetInt64(0), r.GetString(1), r.GetInt32(2)), ("@ids", value));
+        var byPlayer = values.ToLookup(s => s.Item1, s => (s.Item2, s.Item3));
+        foreach (var (id, name) in names)
             result[id] = new PlayerStatistics(id, name, byPlayer[id].ToList());
         return result;
     }
 
-    public static async Task ReadAllStatisticsAsync(SqlUnit u, Action<long, string, int> row)
-    {
-        var command = u.Command("SELECT player_id, name, value FROM statistics");
-        try
-        {
-            await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-            while (await reader.ReadAsync().ConfigureAwait(false))
-                row(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2));
-        }
-        finally { command.Dispose(); }
-    }
+    public static Task ReadAllStatisticsAsync(SqlUnit u, Action<long, string, int> row) =>
+        u.StreamAsync("SELECT player_id, name, value FROM statistics", r => row(r.GetInt64(0), r.GetString(1), r.GetInt32(2)));
 
     private static async Task<OwnedItem> AddItemAsync(SqlUnit u, long playerId, string itemId, uint price, string currency, long nowMs)
     {

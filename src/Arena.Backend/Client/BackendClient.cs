@@ -17,6 +17,8 @@ public sealed partial class BackendClient : IBackendService, IDisposable
     private readonly TimeSpan timeout;
     private volatile string? sessionTicket;
 
+    private static readonly System.Net.Http.Headers.MediaTypeHeaderValue JsonType = new("application/json") { CharSet = "utf-8" };
+
     public BackendClient(Uri baseAddress, Action<Action> post, BackendClientOptions? options = null, HttpMessageHandler? handler = null)
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
@@ -50,7 +52,9 @@ public sealed partial class BackendClient : IBackendService, IDisposable
             Deliver(onFailure, TransportErrors.NotSignedIn());
             return;
         }
-        var content = JsonContent.Create(request, requestInfo);
+        // A buffered body carries its length, so the request goes out in one write rather than in chunks.
+        var content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(request, requestInfo));
+        content.Headers.ContentType = JsonType;
         _ = RunAsync(HttpMethod.Post, route, content, ticket, resultInfo, onSuccess, onFailure, beforeDelivery);
     }
 
