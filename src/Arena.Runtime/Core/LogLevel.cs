@@ -1,0 +1,8 @@
+namespace Arena.Runtime;
+
+public enum LogLevel
+{
+    Info,
+    Warn,
+    Error,
+}

@@ -1,0 +1,33 @@
+using System.Collections.Concurrent;
+
+namespace Arena.Runtime;
+
+/// <summary>Actions posted from any thread and run by the frame loop on the main thread.</summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> _pending = new();
+
+    public int Count => _pending.Count;
+
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _pending.Enqueue(action);
+    }
+
+    /// <summary>Runs the actions queued so far; actions posted while draining wait for the next frame.</summary>
+    internal void Drain(World world)
+    {
+        int count = _pending.Count;
+        for (int i = 0; i < count && _pending.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e) when (world.Swallow(e, "queued callback"))
+            {
+            }
+        }
+    }
+}

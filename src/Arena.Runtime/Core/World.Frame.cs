@@ -1,0 +1,163 @@
+namespace Arena.Runtime;
+
+public sealed partial class World
+{
+    private bool _inFrame;
+
+    /// <summary>Runs one rendered frame of the given real length, in the engine's fixed order.</summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        if (_inFrame)
+        {
+            Log.Error("[World] a frame cannot be run from inside a frame");
+            return;
+        }
+
+        // Game code reaches the world through the static facades.
+        _current = this;
+        _inFrame = true;
+        try
+        {
+            RunFrameSteps(deltaSeconds);
+        }
+        finally
+        {
+            _inFrame = false;
+            Clock.ExitFixedStep();
+        }
+    }
+
+    private void RunFrameSteps(float deltaSeconds)
+    {
+        InputState.BeginFrame();
+        Clock.BeginFrame(deltaSeconds);
+
+        int steps = Clock.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Clock.EnterFixedStep();
+            RunFixedUpdate();
+            for (int s = 0; s < _systems.Count; s++)
+            {
+                _systems[s].OnFixedStep(Clock.FixedDeltaTime);
+            }
+
+            Clock.ExitFixedStep();
+        }
+
+        Callbacks.Drain(this);
+        RunPendingStarts();
+        RunUpdate();
+        RoutineRunner.Tick();
+        for (int s = 0; s < _systems.Count; s++)
+        {
+            _systems[s].OnFrame(Clock.DeltaTime);
+        }
+
+        RunLateUpdate();
+        ProcessDestroyQueue();
+        Scenes.ApplyPendingLoad();
+        CompactSceneLists();
+        BuildDrawList();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Behaviours made by a Start join this pass; ones still disabled wait for their first enable.
+        var waiting = new List<Behaviour>();
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var behaviour = _pendingStart[i];
+            if (behaviour.IsDestroyed || behaviour.Started)
+            {
+                continue;
+            }
+
+            if (!behaviour.EnableNotified)
+            {
+                waiting.Add(behaviour);
+                continue;
+            }
+
+            behaviour.Started = true;
+            try
+            {
+                behaviour.InvokeStart();
+            }
+            catch (Exception e) when (Swallow(e, $"{behaviour}.Start"))
+            {
+            }
+        }
+
+        _pendingStart.Clear();
+        foreach (var behaviour in waiting)
+        {
+            // Queued again by its next enable.
+            behaviour.StartQueued = false;
+        }
+    }
+
+    private void RunFixedUpdate()
+    {
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var behaviour = _behaviours[i];
+            if (behaviour == null || !behaviour.CanRunFrame)
+            {
+                continue;
+            }
+
+            try
+            {
+                behaviour.InvokeFixedUpdate();
+            }
+            catch (Exception e) when (Swallow(e, $"{behaviour}.FixedUpdate"))
+            {
+            }
+        }
+    }
+
+    private void RunUpdate()
+    {
+        // Behaviours added during this pass have not started, so they wait for the next frame.
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var behaviour = _behaviours[i];
+            if (behaviour == null || !behaviour.CanRunFrame)
+            {
+                continue;
+            }
+
+            try
+            {
+                behaviour.InvokeUpdate();
+            }
+            catch (Exception e) when (Swallow(e, $"{behaviour}.Update"))
+            {
+            }
+        }
+    }
+
+    private void RunLateUpdate()
+    {
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var behaviour = _behaviours[i];
+            if (behaviour == null || !behaviour.CanRunFrame)
+            {
+                continue;
+            }
+
+            try
+            {
+                behaviour.InvokeLateUpdate();
+            }
+            catch (Exception e) when (Swallow(e, $"{behaviour}.LateUpdate"))
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Arena.Runtime;
+
+public enum PointerButton
+{
+    Primary,
+    Secondary,
+    Middle,
+}

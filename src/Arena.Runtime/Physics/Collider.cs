@@ -1,0 +1,100 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Arena.Runtime.Physics;
+
+/// <summary>
+/// A collision shape. It belongs to the nearest <see cref="Rigidbody2D"/> on its object or above it;
+/// without one it is a static collider that follows its object's transform.
+/// </summary>
+public abstract class Collider : Component
+{
+    private static int _nextId;
+    private Vector2 _offset;
+    private bool _isTrigger;
+    private float _friction = 0.4f;
+    private float _bounciness;
+
+    internal int Id { get; } = Interlocked.Increment(ref _nextId);
+
+    internal PhysicsBody? Owner { get; set; }
+
+    internal Fixture? Fixture { get; set; }
+
+    /// <summary>The shape in the owner body's frame, as last given to the physics world.</summary>
+    internal WorldShape BuiltShape { get; set; }
+
+    internal int BuiltLayer { get; set; } = -1;
+
+    internal bool BuiltTrigger { get; set; }
+
+    /// <summary>Centre offset in the object's local space (scaled and mirrored with it).</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set => _offset = value;
+    }
+
+    /// <summary>A trigger reports overlaps and never pushes anything.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set => _friction = MathF.Max(0, value);
+    }
+
+    public float Bounciness
+    {
+        get => _bounciness;
+        set => _bounciness = Math.Clamp(value, 0, 1);
+    }
+
+    public Rigidbody2D? AttachedRigidbody => Owner?.Rigidbody;
+
+    /// <summary>True while the collider takes part in the physics world.</summary>
+    public bool IsInWorld => Fixture != null && Owner != null && Owner.Simulated;
+
+    /// <summary>The shape where the physics world last placed it (falls back to the transform before the first step).</summary>
+    public WorldShape Shape => Owner != null && Fixture != null ? Owner.ToWorld(BuiltShape) : ComputeShapeIn(null);
+
+    /// <summary>The centre of the shape in world space.</summary>
+    public Vector2 Center => Shape.Center;
+
+    /// <summary>The shape in the frame of <paramref name="frame"/> (world space when null).</summary>
+    internal WorldShape ComputeShapeIn(Transform? frame)
+    {
+        var t = Transform;
+        var scale = t.LossyScale;
+        if (frame == t)
+        {
+            return LocalShape(_offset * new Vector2(scale.X, scale.Y), 0, scale);
+        }
+
+        var world = t.TransformPoint(new Vector3(_offset, 0));
+        var center = new Vector2(world.X, world.Y);
+        float angle = t.Rotation * (MathF.PI / 180f);
+        if (frame != null)
+        {
+            var origin = frame.Position;
+            float frameAngle = frame.Rotation * (MathF.PI / 180f);
+            var d = center - new Vector2(origin.X, origin.Y);
+            float c = MathF.Cos(-frameAngle), s = MathF.Sin(-frameAngle);
+            center = new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+            angle -= frameAngle;
+        }
+
+        return LocalShape(center, angle, scale);
+    }
+
+    /// <summary>The shape at <paramref name="center"/> turned by <paramref name="angle"/> radians, sized by the object's scale.</summary>
+    private protected abstract WorldShape LocalShape(Vector2 center, float angle, Vector3 scale);
+
+    protected override void OnEnable() => PhysicsWorld.Of(GameObject.World).Add(this);
+
+    protected override void OnDisable() => PhysicsWorld.Of(GameObject.World).Remove(this);
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Arena.Runtime.Physics;
+
+/// <summary>
+/// Physics settings (gravity, the layer collision matrix) and queries on the current world.
+/// Settings are process-wide, like project settings; queries see the world as of its last physics step.
+/// </summary>
+public static class Physics2D
+{
+    public const int AllLayers = -1;
+
+    /// <summary>Rays of unlimited length are cut here, far beyond any arena.</summary>
+    public const float MaxRayDistance = 1000f;
+
+    private static readonly int[] _collisionMasks = NewMatrix();
+
+    public static Vector2 Gravity { get; set; } = new(0, -9.81f);
+
+    /// <summary>Whether queries without a filter report trigger colliders.</summary>
+    public static bool QueriesHitTriggers { get; set; } = true;
+
+    internal static int MatrixVersion { get; private set; }
+
+    /// <summary>Restores gravity, trigger reporting and a matrix where every layer meets every layer.</summary>
+    public static void ResetSettings()
+    {
+        Gravity = new Vector2(0, -9.81f);
+        QueriesHitTriggers = true;
+        Array.Fill(_collisionMasks, AllLayers);
+        MatrixVersion++;
+    }
+
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (!ValidLayer(layer1) || !ValidLayer(layer2))
+        {
+            Log.Error($"[Physics2D] IgnoreLayerCollision({layer1}, {layer2}): layers are 0..31");
+            return;
+        }
+
+        if (ignore)
+        {
+            _collisionMasks[layer1] &= ~(1 << layer2);
+            _collisionMasks[layer2] &= ~(1 << layer1);
+        }
+        else
+        {
+            _collisionMasks[layer1] |= 1 << layer2;
+            _collisionMasks[layer2] |= 1 << layer1;
+        }
+
+        MatrixVersion++;
+    }
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        ValidLayer(layer1) && ValidLayer(layer2) && !LayersCollide(layer1, layer2);
+
+    /// <summary>The layers that <paramref name="layer"/> collides with, as a mask.</summary>
+    public static int GetLayerCollisionMask(int layer) => ValidLayer(layer) ? _collisionMasks[layer] : 0;
+
+    internal static bool LayersCollide(int layer1, int layer2) => (_collisionMasks[layer1] & (1 << layer2)) != 0;
+
+    public static Collider? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers) =>
+        First(new WorldShape(point, MathF.Abs(radius)), DefaultFilter(layerMask));
+
+    public static Collider[] OverlapCircleAll(Vector2 point, float radius, int layerMask = AllLayers) =>
+        All(new WorldShape(point, MathF.Abs(radius)), DefaultFilter(layerMask));
+
+    /// <summary>Fills <paramref name="results"/> with up to its length of colliders and answers how many.</summary>
+    public static int OverlapCircle(Vector2 point, float radius, ContactFilter2D filter, Collider?[] results) =>
+        Fill(new WorldShape(point, MathF.Abs(radius)), filter, results);
+
+    public static int OverlapCircleNonAlloc(Vector2 point, float radius, Collider?[] results, int layerMask = AllLayers) =>
+        Fill(new WorldShape(point, MathF.Abs(radius)), DefaultFilter(layerMask), results);
+
+    /// <summary>Box of <paramref name="size"/> centred at <paramref name="point"/>, turned by <paramref name="angle"/> degrees.</summary>
+    public static Collider? OverlapBox(Vector2 point, Vector2 size, float angle = 0, int layerMask = AllLayers) =>
+        First(Box(point, size, angle), DefaultFilter(layerMask));
+
+    public static Collider[] OverlapBoxAll(Vector2 point, Vector2 size, float angle = 0, int layerMask = AllLayers) =>
+        All(Box(point, size, angle), DefaultFilter(layerMask));
+
+    public static int OverlapBox(Vector2 point, Vector2 size, float angle, ContactFilter2D filter, Collider?[] results) =>
+        Fill(Box(point, size, angle), filter, results);
+
+    public static int OverlapBoxNonAlloc(Vector2 point, Vector2 size, float angle, Collider?[] results, int layerMask = AllLayers) =>
+        Fill(Box(point, size, angle), DefaultFilter(layerMask), results);
+
+    public static Collider? OverlapPoint(Vector2 point, int layerMask = AllLayers) =>
+        First(new WorldShape(point, 0), DefaultFilter(layerMask));
+
+    /// <summary>
+    /// The nearest hit along the ray within <paramref name="distance"/> (unlimited by default).
+    /// A zero direction hits nothing; a collider that contains the origin is not reported.
+    /// </summary>
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers) =>
+        Current.Raycast(origin, direction, distance, DefaultFilter(layerMask));
+
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, ContactFilter2D filter, float distance = float.PositiveInfinity) =>
+        Current.Raycast(origin, direction, distance, filter);
+
+    private static PhysicsWorld Current => PhysicsWorld.Of(World.Current);
+
+    [ThreadStatic]
+    private static List<Collider>? _scratch;
+
+    private static List<Collider> Scratch => _scratch ??= [];
+
+    private static ContactFilter2D DefaultFilter(int layerMask) =>
+        new() { UseLayerMask = layerMask != AllLayers, LayerMask = layerMask, UseTriggers = QueriesHitTriggers };
+
+    private static WorldShape Box(Vector2 point, Vector2 size, float angle) =>
+        new(point, Vector2.Abs(size) / 2, angle * (MathF.PI / 180f));
+
+    private static Collider? First(in WorldShape shape, ContactFilter2D filter)
+    {
+        var found = Scratch;
+        Current.CollectOverlaps(shape, filter, found);
+        var first = found.Count > 0 ? found[0] : null;
+        found.Clear();
+        return first;
+    }
+
+    private static Collider[] All(in WorldShape shape, ContactFilter2D filter)
+    {
+        var found = Scratch;
+        Current.CollectOverlaps(shape, filter, found);
+        var all = found.ToArray();
+        found.Clear();
+        return all;
+    }
+
+    private static int Fill(in WorldShape shape, ContactFilter2D filter, Collider?[] results)
+    {
+        var found = Scratch;
+        Current.CollectOverlaps(shape, filter, found);
+        int count = Math.Min(found.Count, results.Length);
+        for (int i = 0; i < count; i++)
+        {
+            results[i] = found[i];
+        }
+
+        found.Clear();
+        return count;
+    }
+
+    private static bool ValidLayer(int layer) => layer is >= 0 and <= 31;
+
+    private static int[] NewMatrix()
+    {
+        var masks = new int[32];
+        Array.Fill(masks, AllLayers);
+        return masks;
+    }
+}

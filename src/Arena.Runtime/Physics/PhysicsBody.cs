@@ -1,0 +1,211 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Vector3 = System.Numerics.Vector3;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Arena.Runtime.Physics;
+
+/// <summary>
+/// One body of the physics engine and the transform it follows: a <see cref="Rigidbody2D"/>'s,
+/// or the implicit static body of a collider that has none.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private const float DegreesPerRadian = 180f / MathF.PI;
+    private readonly AetherWorld _world;
+    private Vector2 _writtenPosition;
+    private float _writtenRotation;
+    private Vector2 _frozenPosition;
+
+    public PhysicsBody(AetherWorld world, Transform follows, Rigidbody2D? rigidbody)
+    {
+        _world = world;
+        Transform = follows;
+        Rigidbody = rigidbody;
+        var p = follows.Position;
+        Aether = world.CreateBody(new AetherVector2(p.X, p.Y), follows.Rotation / DegreesPerRadian, BodyType.Static);
+        Aether.Tag = this;
+        Aether.SleepingAllowed = true;
+        Aether.IgnoreGravity = true;
+        RememberTransform();
+        ApplySettings();
+        if (rigidbody != null)
+        {
+            Velocity = rigidbody.StoredVelocity;
+            AngularVelocity = rigidbody.StoredAngularVelocity;
+        }
+    }
+
+    public AetherBody Aether { get; }
+
+    public Transform Transform { get; }
+
+    public Rigidbody2D? Rigidbody { get; }
+
+    public List<Collider> Colliders { get; } = [];
+
+    public bool Simulated => Rigidbody == null || Rigidbody.Simulated;
+
+    public bool IsDynamic => Aether.BodyType == BodyType.Dynamic;
+
+    public bool Awake
+    {
+        get => Aether.Awake;
+        set => Aether.Awake = value;
+    }
+
+    public Vector2 Velocity
+    {
+        get => ToNumerics(Aether.LinearVelocity);
+        set => Aether.LinearVelocity = ToAether(value);
+    }
+
+    public float AngularVelocity
+    {
+        get => Aether.AngularVelocity * DegreesPerRadian;
+        set => Aether.AngularVelocity = value / DegreesPerRadian;
+    }
+
+    public static AetherVector2 ToAether(Vector2 v) => new(v.X, v.Y);
+
+    public static Vector2 ToNumerics(AetherVector2 v) => new(v.X, v.Y);
+
+    public WorldShape ToWorld(in WorldShape local) => local.PlacedIn(ToNumerics(Aether.Position), Aether.Rotation);
+
+    public void ApplySettings()
+    {
+        var rb = Rigidbody;
+        if (rb == null)
+        {
+            return;
+        }
+
+        Aether.BodyType = rb.BodyType switch
+        {
+            RigidbodyType2D.Dynamic => BodyType.Dynamic,
+            RigidbodyType2D.Kinematic => BodyType.Kinematic,
+            _ => BodyType.Static,
+        };
+        Aether.FixedRotation = (rb.Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        Aether.LinearDamping = rb.Drag;
+        Aether.AngularDamping = rb.AngularDrag;
+        if (Aether.BodyType == BodyType.Dynamic)
+        {
+            Aether.Mass = rb.Mass;
+        }
+
+        if (Aether.Enabled != rb.Simulated)
+        {
+            Aether.Enabled = rb.Simulated;
+            if (rb.Simulated)
+            {
+                Velocity = rb.StoredVelocity;
+                AngularVelocity = rb.StoredAngularVelocity;
+            }
+        }
+    }
+
+    public void AddForce(Vector2 force, ForceMode2D mode)
+    {
+        if (mode == ForceMode2D.Impulse)
+        {
+            Aether.ApplyLinearImpulse(ToAether(force));
+        }
+        else
+        {
+            Aether.ApplyForce(ToAether(force));
+        }
+    }
+
+    /// <summary>Moves the body to its transform when game code has moved the object since the last step.</summary>
+    public void SyncFromTransform()
+    {
+        var p = Transform.Position;
+        var position = new Vector2(p.X, p.Y);
+        float rotation = Transform.Rotation;
+        if (position == _writtenPosition && rotation == _writtenRotation)
+        {
+            return;
+        }
+
+        Aether.SetTransform(ToAether(position), rotation / DegreesPerRadian);
+        _writtenPosition = position;
+        _writtenRotation = rotation;
+    }
+
+    /// <summary>Emulates per-body gravity scale and holds frozen axes before a step.</summary>
+    public void PrepareStep(Vector2 gravity)
+    {
+        var rb = Rigidbody;
+        _frozenPosition = ToNumerics(Aether.Position);
+        if (rb == null || !rb.Simulated || Aether.BodyType != BodyType.Dynamic)
+        {
+            return;
+        }
+
+        var constraints = rb.Constraints;
+        if ((constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+        {
+            var v = Aether.LinearVelocity;
+            Aether.LinearVelocity = new AetherVector2(
+                (constraints & RigidbodyConstraints2D.FreezePositionX) != 0 ? 0 : v.X,
+                (constraints & RigidbodyConstraints2D.FreezePositionY) != 0 ? 0 : v.Y);
+        }
+
+        // A sleeping body stays asleep until something wakes it, as it would under real gravity.
+        if (rb.GravityScale != 0 && Aether.Awake)
+        {
+            Aether.ApplyForce(ToAether(gravity * (rb.Mass * rb.GravityScale)));
+        }
+    }
+
+    /// <summary>Copies the simulated pose back to the object.</summary>
+    public void WriteBack()
+    {
+        var rb = Rigidbody;
+        if (rb == null || !rb.Simulated || Aether.BodyType == BodyType.Static)
+        {
+            return;
+        }
+
+        var constraints = rb.Constraints;
+        var position = ToNumerics(Aether.Position);
+        if ((constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+        {
+            bool freezeX = (constraints & RigidbodyConstraints2D.FreezePositionX) != 0;
+            bool freezeY = (constraints & RigidbodyConstraints2D.FreezePositionY) != 0;
+            position = new Vector2(freezeX ? _frozenPosition.X : position.X, freezeY ? _frozenPosition.Y : position.Y);
+            var v = Aether.LinearVelocity;
+            Aether.LinearVelocity = new AetherVector2(freezeX ? 0 : v.X, freezeY ? 0 : v.Y);
+            Aether.SetTransform(ToAether(position), Aether.Rotation);
+        }
+
+        var z = Transform.Position.Z;
+        Transform.Position = new Vector3(position, z);
+        if (!Aether.FixedRotation)
+        {
+            Transform.Rotation = Aether.Rotation * DegreesPerRadian;
+        }
+
+        RememberTransform();
+    }
+
+    public void Destroy()
+    {
+        if (Aether.World != null)
+        {
+            _world.Remove(Aether);
+        }
+    }
+
+    private void RememberTransform()
+    {
+        var p = Transform.Position;
+        _writtenPosition = new Vector2(p.X, p.Y);
+        _writtenRotation = Transform.Rotation;
+    }
+}

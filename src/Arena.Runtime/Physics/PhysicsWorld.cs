@@ -1,0 +1,296 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Arena.Runtime.Physics;
+
+/// <summary>
+/// The physics of one engine world: keeps the physics engine's bodies in line with the scene's
+/// rigidbodies and colliders, steps it in the fixed step and delivers trigger and collision notifications.
+/// </summary>
+public sealed partial class PhysicsWorld : IWorldSystem
+{
+    private readonly World _owner;
+    private readonly AetherWorld _aether;
+    private readonly List<Collider> _colliders = [];
+    private readonly HashSet<Collider> _pending = [];
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly Dictionary<Rigidbody2D, PhysicsBody> _rigidbodies = [];
+    private bool _attachmentsDirty;
+    private int _matrixVersion = -1;
+
+    public PhysicsWorld(World owner)
+    {
+        _owner = owner;
+        // Gravity is applied per body so that each can scale it.
+        _aether = new AetherWorld(new AetherVector2(0, 0));
+        _aether.ContactManager.ContactFilter = LayersCollide;
+        _aether.ContactManager.BeginContact = OnBeginContact;
+        _raycastCallback = OnRaycastHit;
+        _queryCallback = OnQueryCandidate;
+    }
+
+    /// <summary>The physics of <paramref name="world"/>, added to it on first use.</summary>
+    public static PhysicsWorld Of(World world)
+    {
+        var physics = world.GetSystem<PhysicsWorld>();
+        if (physics == null)
+        {
+            physics = new PhysicsWorld(world);
+            world.AddSystem(physics);
+        }
+
+        return physics;
+    }
+
+    public int ColliderCount => _colliders.Count;
+
+    public int BodyCount => _bodies.Count;
+
+    public void OnFixedStep(float dt)
+    {
+        Flush();
+        SyncFromScene();
+        var gravity = Physics2D.Gravity;
+        foreach (var body in _bodies)
+        {
+            body.PrepareStep(gravity);
+        }
+
+        _aether.Step(dt);
+        foreach (var body in _bodies)
+        {
+            body.WriteBack();
+        }
+
+        UpdateTriggers();
+        DeliverNotifications();
+    }
+
+    public void OnSceneUnloaded() => Flush();
+
+    internal void Add(Collider collider)
+    {
+        if (!_colliders.Contains(collider))
+        {
+            _colliders.Add(collider);
+            _pending.Add(collider);
+        }
+    }
+
+    internal void Remove(Collider collider)
+    {
+        _pending.Remove(collider);
+        if (_colliders.Remove(collider))
+        {
+            Detach(collider);
+        }
+    }
+
+    internal void Add(Rigidbody2D rigidbody)
+    {
+        if (_rigidbodies.ContainsKey(rigidbody))
+        {
+            return;
+        }
+
+        var body = new PhysicsBody(_aether, rigidbody.Transform, rigidbody);
+        rigidbody.Body = body;
+        _rigidbodies.Add(rigidbody, body);
+        _bodies.Add(body);
+        _attachmentsDirty = true;
+    }
+
+    internal void Remove(Rigidbody2D rigidbody)
+    {
+        if (!_rigidbodies.Remove(rigidbody, out var body))
+        {
+            return;
+        }
+
+        foreach (var collider in body.Colliders.ToArray())
+        {
+            Detach(collider);
+            _pending.Add(collider);
+        }
+
+        rigidbody.Body = null;
+        _bodies.Remove(body);
+        body.Destroy();
+        _attachmentsDirty = true;
+    }
+
+    /// <summary>Brings newly enabled colliders and changed body ownership into the engine.</summary>
+    internal void Flush()
+    {
+        if (_attachmentsDirty)
+        {
+            _attachmentsDirty = false;
+            foreach (var collider in _colliders)
+            {
+                var owner = FindRigidbody(collider.Transform);
+                if (collider.Owner != null && collider.Owner.Rigidbody != owner)
+                {
+                    Detach(collider);
+                    _pending.Add(collider);
+                }
+            }
+        }
+
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var collider in _colliders)
+        {
+            if (_pending.Contains(collider))
+            {
+                Attach(collider);
+            }
+        }
+
+        _pending.Clear();
+    }
+
+    private Rigidbody2D? FindRigidbody(Transform from)
+    {
+        for (var t = from; t != null; t = t.Parent)
+        {
+            foreach (var component in t.GameObject.Components)
+            {
+                if (component is Rigidbody2D rb && _rigidbodies.ContainsKey(rb))
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider collider)
+    {
+        var rigidbody = FindRigidbody(collider.Transform);
+        PhysicsBody body;
+        if (rigidbody != null)
+        {
+            body = _rigidbodies[rigidbody];
+        }
+        else
+        {
+            body = new PhysicsBody(_aether, collider.Transform, null);
+            _bodies.Add(body);
+        }
+
+        collider.Owner = body;
+        body.Colliders.Add(collider);
+        Rebuild(collider, collider.ComputeShapeIn(body.Transform));
+    }
+
+    private void Detach(Collider collider)
+    {
+        ForgetPairs(collider);
+        var body = collider.Owner;
+        if (body == null)
+        {
+            return;
+        }
+
+        if (collider.Fixture != null && body.Aether.World != null)
+        {
+            body.Aether.Remove(collider.Fixture);
+        }
+
+        collider.Fixture = null;
+        collider.Owner = null;
+        body.Colliders.Remove(collider);
+        if (body.Rigidbody == null)
+        {
+            _bodies.Remove(body);
+            body.Destroy();
+        }
+    }
+
+    /// <summary>Follows moved objects, resized or re-layered colliders and a changed layer matrix.</summary>
+    private void SyncFromScene()
+    {
+        bool refilterAll = _matrixVersion != Physics2D.MatrixVersion;
+        _matrixVersion = Physics2D.MatrixVersion;
+        foreach (var body in _bodies)
+        {
+            body.SyncFromTransform();
+            foreach (var collider in body.Colliders)
+            {
+                var shape = collider.ComputeShapeIn(body.Transform);
+                if (!shape.RoughlyEquals(collider.BuiltShape) || collider.BuiltTrigger != collider.IsTrigger)
+                {
+                    Rebuild(collider, shape);
+                }
+                else if (refilterAll || collider.BuiltLayer != collider.GameObject.Layer)
+                {
+                    // A new fixture is filtered afresh against the layer matrix.
+                    Rebuild(collider, shape);
+                }
+
+                if (collider.Fixture != null)
+                {
+                    collider.Fixture.Friction = collider.Friction;
+                    collider.Fixture.Restitution = collider.Bounciness;
+                }
+            }
+        }
+    }
+
+    private static void Rebuild(Collider collider, in WorldShape shape)
+    {
+        var body = collider.Owner!;
+        if (collider.Fixture != null)
+        {
+            body.Aether.Remove(collider.Fixture);
+        }
+
+        Shape engineShape;
+        if (shape.IsCircle)
+        {
+            engineShape = new CircleShape(shape.Radius, 1) { Position = new AetherVector2(shape.Center.X, shape.Center.Y) };
+        }
+        else
+        {
+            var ax = shape.AxisX * shape.HalfExtents.X;
+            var ay = shape.AxisY * shape.HalfExtents.Y;
+            var c = shape.Center;
+            var corners = new Vertices(4)
+            {
+                PhysicsBody.ToAether(c - ax - ay),
+                PhysicsBody.ToAether(c + ax - ay),
+                PhysicsBody.ToAether(c + ax + ay),
+                PhysicsBody.ToAether(c - ax + ay),
+            };
+            engineShape = new PolygonShape(corners, 1);
+        }
+
+        var fixture = body.Aether.CreateFixture(engineShape);
+        fixture.Tag = collider;
+        fixture.IsSensor = collider.IsTrigger;
+        fixture.Friction = collider.Friction;
+        fixture.Restitution = collider.Bounciness;
+        if (collider.IsTrigger)
+        {
+            // Trigger overlaps are found by exact tests after the step; the engine need not track them.
+            fixture.CollidesWith = Category.None;
+        }
+
+        collider.Fixture = fixture;
+        collider.BuiltShape = shape;
+        collider.BuiltTrigger = collider.IsTrigger;
+        collider.BuiltLayer = collider.GameObject.Layer;
+        body.ApplySettings();
+    }
+
+    private static bool LayersCollide(Fixture a, Fixture b) =>
+        a.Tag is Collider ca && b.Tag is Collider cb && Physics2D.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Arena.Runtime.Physics;
+
+namespace Arena.Runtime.Rendering.Particles;
+
+/// <summary>
+/// Emits short-lived sprites or plain quads: a start delay, then a rate over time and bursts for
+/// <see cref="Duration"/> seconds (again and again when looping). Stopping ends the emission; live particles run out.
+/// </summary>
+public sealed partial class ParticleSystem : Component, IDrawable
+{
+    private Particle[] _particles = [];
+    private int _count;
+    private ParticleRandom _random;
+    private bool _seeded;
+    private bool _playing;
+    private bool _emitting;
+    private float _delayLeft;
+    private float _time;
+    private int _rateEmitted;
+    private int[] _burstsDone = [];
+
+    /// <summary>Seconds of one emission cycle.</summary>
+    public float Duration { get; set; } = 1;
+
+    public bool Looping { get; set; } = true;
+
+    /// <summary>Starts playing whenever the component becomes active.</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    public FloatRange StartDelay { get; set; }
+
+    public FloatRange StartLifetime { get; set; } = 1;
+
+    public FloatRange StartSpeed { get; set; } = 1;
+
+    /// <summary>Width of a particle in world units.</summary>
+    public FloatRange StartSize { get; set; } = 0.2f;
+
+    /// <summary>Degrees, counter-clockwise.</summary>
+    public FloatRange StartRotation { get; set; }
+
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>Share of the world gravity that pulls the particles.</summary>
+    public float GravityModifier { get; set; }
+
+    public int MaxParticles { get; set; } = 1000;
+
+    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
+
+    public bool EmissionEnabled { get; set; } = true;
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float RateOverTime { get; set; } = 10;
+
+    public List<ParticleBurst> Bursts { get; } = [];
+
+    /// <summary>Direction of emission in degrees in the object's space (90 is up).</summary>
+    public float Direction { get; set; } = 90;
+
+    /// <summary>Half angle of the emission cone in degrees; 180 emits all around.</summary>
+    public float ConeAngle { get; set; } = 25;
+
+    /// <summary>Particles start at a random point of a disc of this radius around the object.</summary>
+    public float ShapeRadius { get; set; }
+
+    public ParticleGradient? ColorOverLifetime { get; set; }
+
+    public ParticleCurve? SizeOverLifetime { get; set; }
+
+    /// <summary>The picture of each particle; without one, a square of plain colour.</summary>
+    public Sprite? Sprite { get; set; }
+
+    public string SortingLayer { get; set; } = SortingLayerTable.DefaultLayer;
+
+    public int SortingOrder { get; set; }
+
+    public int ParticleCount => _count;
+
+    /// <summary>From Play until Stop, or for a non-looping system until its cycle is over and its last particle died.</summary>
+    public bool IsPlaying => _playing;
+
+    public bool IsEmitting => _playing && _emitting;
+
+    /// <summary>Playing or with particles still alive.</summary>
+    public bool IsAlive => _playing || _count > 0;
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => _time;
+
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    public void Play(bool withChildren = true)
+    {
+        foreach (var system in Targets(withChildren))
+        {
+            system.StartPlaying();
+        }
+    }
+
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        foreach (var system in Targets(withChildren))
+        {
+            system._playing = false;
+            system._emitting = false;
+            if (clear)
+            {
+                system._count = 0;
+            }
+        }
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        foreach (var system in Targets(withChildren))
+        {
+            system._count = 0;
+        }
+    }
+
+    /// <summary>Emits particles at once, playing or not.</summary>
+    public void Emit(int count)
+    {
+        EnsureSeeded();
+        for (int i = 0; i < count; i++)
+        {
+            EmitOne();
+        }
+    }
+
+    /// <summary>Advances the system by <paramref name="dt"/> seconds: emission first, then motion and ageing.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0)
+        {
+            return;
+        }
+
+        EnsureSeeded();
+        if (_playing)
+        {
+            RunEmission(dt);
+        }
+
+        Age(dt);
+        if (_playing && !_emitting && _count == 0)
+        {
+            _playing = false;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        ParticleSystemUpdater.Of(GameObject.World).Add(this);
+        if (PlayOnAwake)
+        {
+            StartPlaying();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        ParticleSystemUpdater.Of(GameObject.World).Remove(this);
+        _playing = false;
+        _emitting = false;
+        _count = 0;
+    }
+
+    private IEnumerable<ParticleSystem> Targets(bool withChildren) =>
+        withChildren ? GameObject.GetComponentsInChildren<ParticleSystem>(true) : [this];
+
+    private void StartPlaying()
+    {
+        EnsureSeeded();
+        if (_playing && _emitting)
+        {
+            return;
+        }
+
+        _playing = true;
+        _emitting = true;
+        _time = 0;
+        _rateEmitted = 0;
+        _delayLeft = StartDelay.Sample(ref _random);
+        Array.Clear(_burstsDone);
+    }
+
+    private void EnsureSeeded()
+    {
+        if (!_seeded)
+        {
+            _random = new ParticleRandom((uint)(CreationIndex * 2654435761L) ^ 0x5bd1e995u);
+            _seeded = true;
+        }
+    }
+}

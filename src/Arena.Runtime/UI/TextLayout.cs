@@ -1,0 +1,128 @@
+using System.Numerics;
+using Arena.Runtime.Rendering;
+
+namespace Arena.Runtime.UI;
+
+/// <summary>A piece of laid-out text: its run style and its top-left corner relative to the rectangle's top-left.</summary>
+public readonly record struct PlacedText(string Text, Color Color, bool Bold, bool Italic, int Size, Vector2 Offset, float Width);
+
+/// <summary>Breaks styled runs into lines that fit a width and places them by alignment.</summary>
+public sealed class TextLayout
+{
+    private readonly List<PlacedText> placed = new();
+    private readonly List<(int Start, int End, float Width, float Height)> lines = new();
+
+    public IReadOnlyList<PlacedText> Pieces => placed;
+    public int LineCount => lines.Count;
+    public float Width { get; private set; }
+    public float Height { get; private set; }
+
+    public void Build(IReadOnlyList<TextRun> runs, float width, float height, TextAnchor alignment, bool wrap, ITextMeasurer measurer)
+    {
+        placed.Clear();
+        lines.Clear();
+        Width = Height = 0;
+        float x = 0;
+        int lineStart = 0;
+        float lineHeight = 0;
+
+        void EndLine()
+        {
+            float h = lineHeight > 0 ? lineHeight : LineHeight(measurer, runs.Count > 0 ? runs[0].Size : 14);
+            lines.Add((lineStart, placed.Count, x, h));
+            Width = MathF.Max(Width, x);
+            Height += h;
+            lineStart = placed.Count;
+            x = 0;
+            lineHeight = 0;
+        }
+
+        void Place(in TextRun run, string piece)
+        {
+            float w = measurer.Measure(piece, run.Size).X;
+            placed.Add(new PlacedText(piece, run.Color, run.Bold, run.Italic, run.Size, new Vector2(x, 0), w));
+            x += w;
+            lineHeight = MathF.Max(lineHeight, LineHeight(measurer, run.Size));
+        }
+
+        foreach (var run in runs)
+        {
+            var paragraphs = run.Text.Split('\n');
+            for (int p = 0; p < paragraphs.Length; p++)
+            {
+                if (p > 0)
+                    EndLine();
+                foreach (var word in SplitKeepingSpaces(paragraphs[p]))
+                {
+                    float w = measurer.Measure(word, run.Size).X;
+                    bool isSpace = word.Trim().Length == 0;
+                    if (wrap && x > 0 && x + w > width && !isSpace)
+                        EndLine();
+                    if (wrap && x == 0 && isSpace)
+                        continue;
+                    if (wrap && w > width && !isSpace)
+                    {
+                        PlaceBroken(run, word, width, measurer, Place, EndLine, () => x);
+                        continue;
+                    }
+                    Place(run, word);
+                }
+            }
+        }
+        if (placed.Count > lineStart || lines.Count == 0 || x > 0)
+            EndLine();
+        Align(width, height, alignment);
+    }
+
+    private static void PlaceBroken(in TextRun run, string word, float width, ITextMeasurer measurer,
+        PlaceAction place, Action endLine, Func<float> currentX)
+    {
+        int start = 0;
+        while (start < word.Length)
+        {
+            int end = start + 1;
+            while (end < word.Length && currentX() + measurer.Measure(word[start..(end + 1)], run.Size).X <= width)
+                end++;
+            place(run, word[start..end]);
+            start = end;
+            if (start < word.Length)
+                endLine();
+        }
+    }
+
+    private static float LineHeight(ITextMeasurer measurer, int size) => measurer.Measure("Ag", size).Y;
+
+    private delegate void PlaceAction(in TextRun run, string piece);
+
+    private static IEnumerable<string> SplitKeepingSpaces(string text)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            int j = i;
+            bool space = text[i] == ' ';
+            while (j < text.Length && (text[j] == ' ') == space)
+                j++;
+            yield return text[i..j];
+            i = j;
+        }
+    }
+
+    private void Align(float width, float height, TextAnchor alignment)
+    {
+        int column = (int)alignment % 3;
+        int row = (int)alignment / 3;
+        float top = row switch { 0 => 0, 1 => (height - Height) / 2, _ => height - Height };
+        float y = top;
+        foreach (var (start, end, lineWidth, lineHeight) in lines)
+        {
+            float left = column switch { 0 => 0, 1 => (width - lineWidth) / 2, _ => width - lineWidth };
+            for (int i = start; i < end; i++)
+            {
+                var p = placed[i];
+                placed[i] = p with { Offset = new Vector2(left + p.Offset.X, y) };
+            }
+            y += lineHeight;
+        }
+    }
+}
