@@ -10,6 +10,9 @@ public abstract class FacadeTestWorld : DataTestWorld
     protected readonly FakeBackend backend = new();
     protected readonly RecordingLobby lobby = new();
 
+    // The price table is static; other tests expect the placeholders a fresh launch has.
+    private readonly Dictionary<string, uint> pricesBefore = new(Arena.Data.Assets._db_item_price);
+
     protected FacadeTestWorld()
     {
         BackendLoginOrCreate.ResetSession();
@@ -40,6 +43,9 @@ public abstract class FacadeTestWorld : DataTestWorld
 
     public override void Dispose()
     {
+        Arena.Data.Assets._db_item_price.Clear();
+        foreach (var (id, price) in pricesBefore)
+            Arena.Data.Assets._db_item_price[id] = price;
         BackendLoginOrCreate.ResetSession();
         BackendLoginOrCreate.backend = null;
         BackendLoginOrCreate.lobby = new LoggingLobby();
