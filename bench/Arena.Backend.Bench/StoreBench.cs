@@ -81,7 +81,7 @@ internal static class StoreBench
             var buy = await Latencies.RunAsync(options.Concurrency * 2, duration, n =>
             {
                 var client = buyers[n / 1_000_000 % buyers.Count];
-                return Await<PurchaseItemResult>(c => client.PurchaseItem(new() { ItemId = "ava_1", VirtualCurrency = "AA", Price = 300 }, c.Ok, c.Fail));
+                return Await<PurchaseItemResult>(c => client.PurchaseItem(new() { ItemId = "ava_ring_0", VirtualCurrency = "AA", Price = 300 }, c.Ok, c.Fail));
             });
             Row("purchases", $"{buy.PerSecond:N0}/s, {buy.Latencies.Summary()}");
 
