@@ -165,3 +165,23 @@ public sealed class SessionTests : FacadeTestWorld
         Assert.Equal(["message:taken\nwhy: e-mail"], lobby.Events);
     }
 }
+
+public sealed class LobbyReturnTests : FacadeTestWorld
+{
+    [Fact]
+    public void Coming_back_to_the_lobby_makes_a_fresh_latch_but_keeps_the_sign_in_and_mirrors()
+    {
+        SignIn(balance: 500, "hero_knight");
+        Assets._db_currency += 40;
+        var before = BackendLoginOrCreate.events;
+
+        using var host = new Arena.Runtime.Hosting.HeadlessHost(world: Arena.Runtime.World.Current);
+        new Arena.Runtime.GameObject("backend").AddComponent<BackendLoginOrCreate>();
+        host.Step();
+
+        Assert.NotSame(before, BackendLoginOrCreate.events);
+        Assert.True(BackendLoginOrCreate.isLoginined);
+        Assert.Equal((540, true), (Assets._db_currency, Assets._db_inventory.Contains("hero_knight")));
+        Assert.Empty(backend.Open);
+    }
+}
