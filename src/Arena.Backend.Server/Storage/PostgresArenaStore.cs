@@ -82,7 +82,7 @@ public sealed class PostgresArenaStore : IArenaStore
     }
 
     public Task<InventorySnapshot?> GetInventoryAsync(long playerId) =>
-        InTransaction(u => StoreOperations.GetInventoryAsync(u, playerId), IsolationLevel.RepeatableRead);
+        Plain(u => StoreOperations.GetInventoryAsync(u, playerId));
 
     public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
         InTransaction(u => StoreOperations.PurchaseAsync(u, playerId, itemId, price, currency, nowMs));

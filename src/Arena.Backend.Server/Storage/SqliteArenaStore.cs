@@ -86,7 +86,7 @@ public sealed class SqliteArenaStore : IArenaStore
     public Task<CredentialsOutcome> AttachCredentialsAsync(long playerId, string username, string email, string passwordHash) =>
         Writer.RunAsync(u => StoreOperations.AttachCredentialsAsync(u, playerId, username, email, passwordHash));
 
-    public Task<InventorySnapshot?> GetInventoryAsync(long playerId) => ReadAsync(u => StoreOperations.GetInventoryAsync(u, playerId), snapshot: true);
+    public Task<InventorySnapshot?> GetInventoryAsync(long playerId) => ReadAsync(u => StoreOperations.GetInventoryAsync(u, playerId));
 
     public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
         Writer.RunAsync(u => StoreOperations.PurchaseAsync(u, playerId, itemId, price, currency, nowMs));
@@ -157,7 +157,7 @@ public sealed class SqliteArenaStore : IArenaStore
     /// Runs a read on one of our own open reader connections, whose statements stay prepared between calls;
     /// opening and preparing afresh cost more than most of the queries themselves.
     /// </summary>
-    private async Task<T> ReadAsync<T>(Func<SqlUnit, Task<T>> work, bool snapshot = false)
+    private async Task<T> ReadAsync<T>(Func<SqlUnit, Task<T>> work)
     {
         if (!readers.TryTake(out var unit))
         {
@@ -168,25 +168,7 @@ public sealed class SqliteArenaStore : IArenaStore
         bool reusable = false;
         try
         {
-            T result;
-            if (!snapshot)
-            {
-                result = await work(unit);
-            }
-            else
-            {
-                // A deferred transaction reads one snapshot of the WAL, so balance and items agree. Plain
-                // statements (kept prepared) rather than BeginTransaction, which prepares its own each time.
-                await unit.ExecAsync("BEGIN DEFERRED");
-                try
-                {
-                    result = await work(unit);
-                }
-                finally
-                {
-                    await unit.ExecAsync("COMMIT");
-                }
-            }
+            var result = await work(unit);
             reusable = true;
             return result;
         }

@@ -53,14 +53,16 @@ internal static class StoreOperations
 
     public static async Task<InventorySnapshot?> GetInventoryAsync(SqlUnit u, long playerId)
     {
-        var balance = await u.ScalarAsync("SELECT balance FROM players WHERE id = @id", ("@id", playerId));
-        if (balance is null)
-            return null;
-        var items = await u.QueryAsync(
-            "SELECT id, item_id, unit_price, currency FROM inventory WHERE player_id = @id ORDER BY id",
-            r => new OwnedItem(r.GetInt64(0), r.GetString(1), (uint)r.GetInt64(2), r.GetString(3)),
+        // One statement reads one snapshot, so the balance and the items always agree without a transaction.
+        var rows = await u.QueryAsync(
+            "SELECT p.balance, i.id, i.item_id, i.unit_price, i.currency FROM players p " +
+            "LEFT JOIN inventory i ON i.player_id = p.id WHERE p.id = @id ORDER BY i.id",
+            r => (Balance: Convert.ToInt32(r.GetValue(0)),
+                  Item: r.IsDBNull(1) ? null : new OwnedItem(r.GetInt64(1), r.GetString(2), (uint)r.GetInt64(3), r.GetString(4))),
             ("@id", playerId));
-        return new InventorySnapshot(Convert.ToInt32(balance), items);
+        if (rows.Count == 0)
+            return null;
+        return new InventorySnapshot(rows[0].Balance, rows.Where(r => r.Item is not null).Select(r => r.Item!).ToList());
     }
 
     public static async Task<PurchaseOutcome> PurchaseAsync(SqlUnit u, long playerId, string itemId, uint price, string currency, long nowMs)
