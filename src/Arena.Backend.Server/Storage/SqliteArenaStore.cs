@@ -9,7 +9,10 @@ public sealed class SqliteArenaStore : IArenaStore
     private readonly string connectionString;
     private SqliteWriter? writer;
 
-    private const int MaxIdleReaders = 64;
+    // Reads are short and CPU-bound: more of them at once than cores only adds connections to open.
+    private static readonly int MaxReaders = Math.Max(4, Environment.ProcessorCount * 2);
+
+    private readonly SemaphoreSlim readerSlots = new(MaxReaders, MaxReaders);
 
     private readonly bool fullSync;
     private readonly ConcurrentBag<SqlUnit> readers = [];
@@ -150,6 +153,7 @@ public sealed class SqliteArenaStore : IArenaStore
             await writer.DisposeAsync();
         while (readers.TryTake(out var unit))
             Close(unit);
+        readerSlots.Dispose();
         SqliteConnection.ClearAllPools();
     }
 
@@ -159,25 +163,31 @@ public sealed class SqliteArenaStore : IArenaStore
     /// </summary>
     private async Task<T> ReadAsync<T>(Func<SqlUnit, Task<T>> work)
     {
-        if (!readers.TryTake(out var unit))
-        {
-            var connection = new SqliteConnection(connectionString + ";Pooling=False");
-            await connection.OpenAsync();
-            unit = new SqlUnit(connection, null, cacheCommands: true);
-        }
+        await readerSlots.WaitAsync();
+        SqlUnit? unit = null;
         bool reusable = false;
         try
         {
+            if (!readers.TryTake(out unit))
+            {
+                var connection = new SqliteConnection(connectionString + ";Pooling=False");
+                await connection.OpenAsync();
+                unit = new SqlUnit(connection, null, cacheCommands: true);
+            }
             var result = await work(unit);
             reusable = true;
             return result;
         }
         finally
         {
-            if (reusable && readers.Count < MaxIdleReaders)
-                readers.Add(unit);
-            else
-                Close(unit);
+            if (unit is not null)
+            {
+                if (reusable)
+                    readers.Add(unit);
+                else
+                    Close(unit);
+            }
+            readerSlots.Release();
         }
     }
 
