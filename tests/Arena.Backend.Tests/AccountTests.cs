@@ -6,7 +6,8 @@ namespace Arena.Backend.Tests;
 public sealed class AccountTests(ITestOutputHelper output)
 {
     [Theory]
-    [MemberData(nameof(TestBackend.Stores), MemberType = typeof(TestBackend))]
+    [InlineData("sqlite")]
+    [PostgresCase]
     public async Task Registration_grants_the_knight_and_currency_and_sign_in_finds_the_same_account(string store)
     {
         await using var backend = await TestBackend.StartAsync(store, output);
@@ -37,7 +38,8 @@ public sealed class AccountTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(TestBackend.Stores), MemberType = typeof(TestBackend))]
+    [InlineData("sqlite")]
+    [PostgresCase]
     public async Task Email_credentials_move_the_account_to_a_new_device_and_lookups_stay_private(string store)
     {
         await using var backend = await TestBackend.StartAsync(store, output);

@@ -5,7 +5,8 @@ namespace Arena.Backend.Tests;
 public sealed class ConcurrencyTests(ITestOutputHelper output)
 {
     [Theory]
-    [MemberData(nameof(TestBackend.Stores), MemberType = typeof(TestBackend))]
+    [InlineData("sqlite")]
+    [PostgresCase]
     public async Task Concurrent_purchases_never_spend_more_than_the_balance(string store)
     {
         const int price = 400, affordable = 10, attempts = 200, remainder = price - 1;

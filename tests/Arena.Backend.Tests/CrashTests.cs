@@ -11,7 +11,8 @@ public sealed class CrashTests(ITestOutputHelper output)
     private const int Price = 300;
 
     [Theory]
-    [MemberData(nameof(TestBackend.Stores), MemberType = typeof(TestBackend))]
+    [InlineData("sqlite")]
+    [PostgresCase]
     public async Task A_killed_server_keeps_every_confirmed_purchase(string store)
     {
         await using var database = await TestDatabase.OpenAsync(store, output);

@@ -5,7 +5,8 @@ namespace Arena.Backend.Tests;
 public sealed class EconomyTests(ITestOutputHelper output)
 {
     [Theory]
-    [MemberData(nameof(TestBackend.Stores), MemberType = typeof(TestBackend))]
+    [InlineData("sqlite")]
+    [PostgresCase]
     public async Task Purchases_are_priced_by_the_catalogue_and_never_overdraw(string store)
     {
         await using var backend = await TestBackend.StartAsync(store, output, new() { ["Backend:StartingGrant:Currency"] = "1000" });
@@ -53,7 +54,8 @@ public sealed class EconomyTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(TestBackend.Stores), MemberType = typeof(TestBackend))]
+    [InlineData("sqlite")]
+    [PostgresCase]
     public async Task Match_rewards_are_rationed_per_player(string store)
     {
         await using var backend = await TestBackend.StartAsync(store, output, new() { ["Backend:Grants:MinIntervalSeconds"] = "60" });
@@ -70,7 +72,8 @@ public sealed class EconomyTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(TestBackend.Stores), MemberType = typeof(TestBackend))]
+    [InlineData("sqlite")]
+    [PostgresCase]
     public async Task Charges_take_only_what_the_balance_covers(string store)
     {
         await using var backend = await TestBackend.StartAsync(store, output, new() { ["Backend:StartingGrant:Currency"] = "100" });

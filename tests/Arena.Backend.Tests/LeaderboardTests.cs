@@ -6,7 +6,8 @@ namespace Arena.Backend.Tests;
 public sealed class LeaderboardTests(ITestOutputHelper output)
 {
     [Theory]
-    [MemberData(nameof(TestBackend.Stores), MemberType = typeof(TestBackend))]
+    [InlineData("sqlite")]
+    [PostgresCase]
     public async Task Boards_rank_summed_posts_highest_first_with_stable_ties(string store)
     {
         await using var backend = await TestBackend.StartAsync(store, output);
@@ -39,7 +40,8 @@ public sealed class LeaderboardTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(TestBackend.Stores), MemberType = typeof(TestBackend))]
+    [InlineData("sqlite")]
+    [PostgresCase]
     public async Task Around_player_shows_the_players_own_place(string store)
     {
         await using var backend = await TestBackend.StartAsync(store, output);

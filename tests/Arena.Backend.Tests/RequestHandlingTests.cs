@@ -64,7 +64,8 @@ public sealed class RequestHandlingTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(TestBackend.Stores), MemberType = typeof(TestBackend))]
+    [InlineData("sqlite")]
+    [PostgresCase]
     public async Task Health_reports_reachable_storage(string store)
     {
         await using var backend = await TestBackend.StartAsync(store, output);

@@ -19,10 +19,6 @@ public sealed class TestBackend : IAsyncDisposable
 
     public Uri BaseAddress => Service.BaseAddress;
 
-    public static readonly string[] StoreKinds = ["sqlite", "postgres"];
-
-    public static IEnumerable<object[]> Stores => StoreKinds.Select(k => new object[] { k });
-
     public static async Task<TestBackend?> StartAsync(string kind, ITestOutputHelper output, Dictionary<string, string?>? settings = null)
     {
         var database = await TestDatabase.OpenAsync(kind, output);
