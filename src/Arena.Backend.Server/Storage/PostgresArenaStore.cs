@@ -84,8 +84,23 @@ public sealed class PostgresArenaStore : IArenaStore
     public Task<InventorySnapshot?> GetInventoryAsync(long playerId) =>
         Plain(u => StoreOperations.GetInventoryAsync(u, playerId));
 
+    /// <summary>
+    /// Debit and item in one statement: PostgreSQL runs it atomically, and one round trip instead of four keeps
+    /// the pooled connections free for the next buyer.
+    /// </summary>
     public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
-        InTransaction(u => StoreOperations.PurchaseAsync(u, playerId, itemId, price, currency, nowMs));
+        Plain(async u =>
+        {
+            var rows = await u.QueryAsync(
+                "WITH debit AS (UPDATE players SET balance = balance - @p WHERE id = @id AND balance >= @p RETURNING balance) " +
+                "INSERT INTO inventory (player_id, item_id, unit_price, currency, acquired_at) " +
+                "SELECT @id, @item, @p, @c, @t FROM debit RETURNING id, (SELECT balance FROM debit)",
+                r => (Id: r.GetInt64(0), Balance: r.GetInt32(1)),
+                ("@p", (long)price), ("@id", playerId), ("@item", itemId), ("@c", currency), ("@t", nowMs));
+            return rows.Count == 0
+                ? new PurchaseOutcome(null, 0)
+                : new PurchaseOutcome(new OwnedItem(rows[0].Id, itemId, price, currency), rows[0].Balance);
+        });
 
     public Task<BalanceOutcome> GrantAsync(long playerId, int amount, long nowMs, long minIntervalMs) =>
         Plain(u => StoreOperations.GrantAsync(u, playerId, amount, nowMs, minIntervalMs));
