@@ -36,7 +36,7 @@ public interface IArenaStore : IAsyncDisposable
     /// <summary>Takes currency; refused when the balance cannot cover it.</summary>
     Task<BalanceOutcome> ChargeAsync(long playerId, int amount);
 
-    /// <summary>Adds each increment to its running total; returns the new totals.</summary>
+    /// <summary>Adds each increment (one per distinct name) to its running total; returns the new totals.</summary>
     Task<IReadOnlyList<(string Name, int Value)>> AddStatisticsAsync(long playerId, IReadOnlyList<(string Name, int Increment)> increments);
 
     /// <summary>Display names and every statistic of the given players.</summary>

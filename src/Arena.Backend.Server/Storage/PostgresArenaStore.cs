@@ -108,8 +108,13 @@ public sealed class PostgresArenaStore : IArenaStore
     public Task<BalanceOutcome> ChargeAsync(long playerId, int amount) =>
         Plain(u => StoreOperations.ChargeAsync(u, playerId, amount));
 
+    /// <summary>Every increment in one statement (names are distinct, the caller sums repeats).</summary>
     public Task<IReadOnlyList<(string Name, int Value)>> AddStatisticsAsync(long playerId, IReadOnlyList<(string Name, int Increment)> increments) =>
-        InTransaction(u => StoreOperations.AddStatisticsAsync(u, playerId, increments));
+        Plain<IReadOnlyList<(string Name, int Value)>>(async u => await u.QueryAsync(
+            "INSERT INTO statistics (player_id, name, value) SELECT @id, n, v FROM unnest(@names, @values) AS t (n, v) " +
+            "ON CONFLICT (player_id, name) DO UPDATE SET value = statistics.value + excluded.value RETURNING name, value",
+            r => (r.GetString(0), r.GetInt32(1)),
+            ("@id", playerId), ("@names", increments.Select(i => i.Name).ToArray()), ("@values", increments.Select(i => i.Increment).ToArray())));
 
     public Task<IReadOnlyDictionary<long, PlayerStatistics>> GetProfilesAsync(IReadOnlyCollection<long> playerIds) =>
         Plain(u => StoreOperations.GetProfilesAsync(u, playerIds, StoreOperations.IdList.Array));
