@@ -116,21 +116,24 @@ internal static class StoreOperations
         var result = new Dictionary<long, PlayerStatistics>(ids.Count);
         if (ids.Count == 0)
             return result;
-        // One parameter for the whole list keeps the statement text fixed, so it is prepared once. In SQLite the
-        // CROSS JOIN makes the id list the outer loop, so each id is one index probe rather than a table scan.
-        (string players, string stats, object value) = form == IdList.JsonArray
-            ? ("SELECT p.id, p.display_name FROM json_each(@ids) j CROSS JOIN players p ON p.id = j.value",
-               "SELECT s.player_id, s.name, s.value FROM json_each(@ids) j CROSS JOIN statistics s ON s.player_id = j.value",
+        // One statement, one parameter for the whole list: its text never changes, so it is prepared once, and
+        // names and values come from one snapshot. In SQLite the CROSS JOIN makes the id list the outer loop.
+        (string sql, object value) = form == IdList.JsonArray
+            ? ("SELECT p.id, p.display_name, s.name, s.value FROM json_each(@ids) j CROSS JOIN players p ON p.id = j.value " +
+               "LEFT JOIN statistics s ON s.player_id = p.id",
                (object)("[" + string.Join(",", ids) + "]"))
-            : ("SELECT id, display_name FROM players WHERE id = ANY(@ids)",
-               "SELECT player_id, name, value FROM statistics WHERE player_id = ANY(@ids)",
+            : ("SELECT p.id, p.display_name, s.name, s.value FROM players p LEFT JOIN statistics s ON s.player_id = p.id " +
+               "WHERE p.id = ANY(@ids)",
                ids.ToArray());
 
-        var names = await u.QueryAsync(players, r => (r.GetInt64(0), r.GetString(1)), ("@ids", value));
-        var values = await u.QueryAsync(stats, r => (r.GetInt64(0), r.GetString(1), r.GetInt32(2)), ("@ids", value));
-        var byPlayer = values.ToLookup(s => s.Item1, s => (s.Item2, s.Item3));
-        foreach (var (id, name) in names)
-            result[id] = new PlayerStatistics(id, name, byPlayer[id].ToList());
+        var rows = await u.QueryAsync(sql,
+            r => (Id: r.GetInt64(0), Name: r.GetString(1), Stat: r.IsDBNull(2) ? null : r.GetString(2), Value: r.IsDBNull(3) ? 0 : r.GetInt32(3)),
+            ("@ids", value));
+        foreach (var player in rows.GroupBy(r => r.Id))
+        {
+            var stats = player.Where(r => r.Stat is not null).Select(r => (r.Stat!, r.Value)).OrderBy(s => s.Item1, StringComparer.Ordinal).ToList();
+            result[player.Key] = new PlayerStatistics(player.Key, player.First().Name, stats);
+        }
         return result;
     }
 
