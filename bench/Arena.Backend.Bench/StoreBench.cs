@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Arena.Backend.Client;
+using Arena.Backend.Server.Storage;
+using Arena.Platform.Backend;
+using Npgsql;
+
+namespace Arena.Backend.Bench;
+
+/// <summary>One store: bulk-load the players, start the real service on loopback, measure the hot requests.</summary>
+internal static class StoreBench
+{
+    private const string Board = "Total_Wins";
+
+    public static async Task<List<string>> RunAsync(string kind, BenchOptions options)
+    {
+        var rows = new List<string>();
+        void Row(string measure, string result)
+        {
+            string row = $"| {kind} | {measure} | {result} |";
+            Console.WriteLine(row);
+            rows.Add(row);
+        }
+
+        var (db, cleanup) = await FreshDatabaseAsync(kind);
+        try
+        {
+            var load = Stopwatch.StartNew();
+            await using (var store = ArenaStores.Open(db))
+            {
+                await store.MigrateAsync();
+                var seedRandom = new Random(42);
+                var seeds = Enumerable.Range(0, options.Players).Select(i =>
+                    new SeedPlayer($"seed-{i}", $"p{i % 100000}{1000 + i % 9000}", 0, [(Board, seedRandom.Next(0, 5000))])).ToList();
+                await store.ImportAsync(seeds);
+            }
+            Row($"bulk load of {options.Players:N0} players", $"{load.Elapsed.TotalSeconds:0.0} s");
+
+            var start = Stopwatch.StartNew();
+            await using var backend = await ServerProcess.StartAsync(db, new Dictionary<string, string>
+            {
+                ["Logging:LogLevel:Default"] = "Warning",
+                ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
+                ["Backend:RateLimits:PerAddressPerSecond"] = "0",
+                ["Backend:StartingGrant:Currency"] = "2000000000",
+            });
+            Row("start-up with rank cache load", $"{start.Elapsed.TotalSeconds:0.0} s");
+            // Requests per second of the service's own CPU time: the figure a deployment sizes by.
+            string PerServerCore(double perSecond, TimeSpan cpuBefore) =>
+                $"{perSecond * options.Seconds / Math.Max(0.001, (backend.CpuTime - cpuBefore).TotalSeconds):N0}/s per server core";
+
+            using var anonymous = new BackendClient(backend.BaseAddress, a => a());
+            var duration = TimeSpan.FromSeconds(options.Seconds);
+
+            // Sign-in sequences of existing accounts: sign in, then version, catalogue and inventory together.
+            var devices = Enumerable.Range(0, 2000).Select(i => $"seed-{i * 37 % options.Players}").ToArray();
+            var cpu = TimeSpan.Zero;
+            void Snapshot() => cpu = backend.CpuTime;
+            var signIn = await Latencies.RunAsync(options.Concurrency, duration, async n =>
+            {
+                using var client = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
+                await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = devices[n % devices.Length] }, c.Ok, c.Fail));
+                await Task.WhenAll(
+                    Await<ExecuteFunctionResult>(c => client.ExecuteFunction(new() { FunctionName = "checkVersion" }, c.Ok, c.Fail)),
+                    Await<CatalogResult>(c => client.GetCatalogItems(c.Ok, c.Fail)),
+                    Await<InventoryResult>(c => client.GetUserInventory(c.Ok, c.Fail)));
+            }, Snapshot);
+            Row("sign-in sequences (4 requests)", $"{signIn.PerSecond:N0}/s, {PerServerCore(signIn.PerSecond, cpu)}, {signIn.Latencies.Summary()}");
+
+            // The floor: a request that touches no storage, to show what the HTTP stack itself costs here.
+            using (var probe = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler))
+            {
+                await Await<LoginResult>(c => probe.LoginWithCustomId(new() { CustomId = devices[0] }, c.Ok, c.Fail));
+                var floor = await Latencies.RunAsync(options.Concurrency, duration, _ => Await<CatalogResult>(c => probe.GetCatalogItems(c.Ok, c.Fail)), Snapshot);
+                Row("floor: catalogue request, no storage", $"{floor.PerSecond:N0}/s, {PerServerCore(floor.PerSecond, cpu)}, {floor.Latencies.Summary()}");
+            }
+
+            // Purchases: many players buying at once, all through the one store.
+            var buyers = new List<BackendClient>();
+            for (int i = 0; i < options.Concurrency; i++)
+            {
+                var client = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
+                await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = $"buyer-{i}", CreateAccount = true }, c.Ok, c.Fail));
+                buyers.Add(client);
+            }
+            var buy = await Latencies.RunAsync(options.Concurrency * 2, duration, n =>
+            {
+                var client = buyers[n / 1_000_000 % buyers.Count];
+                return Await<PurchaseItemResult>(c => client.PurchaseItem(new() { ItemId = "ava_ring_0", VirtualCurrency = "AA", Price = 300 }, c.Ok, c.Fail));
+            }, Snapshot);
+            Row("purchases", $"{buy.PerSecond:N0}/s, {PerServerCore(buy.PerSecond, cpu)}, {buy.Latencies.Summary()}");
+
+            // Boards with a million entries, one request at a time so the latency is the request's own.
+            var reader = buyers[0];
+            var top = await Latencies.RunAsync(1, duration / 2, _ => Await<LeaderboardResult>(c => reader.GetLeaderboard(
+                new() { StatisticName = Board, StartPosition = 0, MaxResultsCount = 50, ProfileConstraints = new() { ShowDisplayName = true, ShowStatistics = true } }, c.Ok, c.Fail)));
+            Row("leaderboard top 50 (HTTP round trip)", top.Latencies.Summary());
+
+            var ranked = new List<BackendClient>();
+            var random = new Random(7);
+            for (int i = 0; i < 200; i++)
+            {
+                var client = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
+                await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = $"seed-{random.Next(options.Players)}" }, c.Ok, c.Fail));
+                ranked.Add(client);
+            }
+            var around = await Latencies.RunAsync(1, duration / 2, n => Await<LeaderboardResult>(c => ranked[n % ranked.Count].GetLeaderboardAroundPlayer(
+                new() { StatisticName = Board, MaxResultsCount = 1, ProfileConstraints = new() { ShowDisplayName = true, ShowStatistics = true } }, c.Ok, c.Fail)));
+            Row("leaderboard around player, exact rank (HTTP round trip)", around.Latencies.Summary());
+
+            // The same two questions without HTTP: rank cache plus the profile query, as the endpoint runs them.
+            await using (var store = ArenaStores.Open(db))
+            {
+                var cache = new Arena.Backend.Server.Ranking.LeaderboardCache([Board]);
+                await cache.LoadAsync(store);
+                var direct = new Latencies();
+                var directAround = new Latencies();
+                var rank = new Latencies();
+                for (int i = 0; i < 2000; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    var keys = cache.Top(Board, 0, 50);
+                    await store.GetProfilesAsync(keys.Select(k => k.PlayerId).ToList());
+                    direct.Add(Stopwatch.GetElapsedTime(t0));
+
+                    long player = 1 + random.Next(options.Players);
+                    t0 = Stopwatch.GetTimestamp();
+                    var (window, _) = cache.Around(Board, player, 1);
+                    rank.Add(Stopwatch.GetElapsedTime(t0));
+                    await store.GetProfilesAsync(window.Select(k => k.PlayerId).ToList());
+                    directAround.Add(Stopwatch.GetElapsedTime(t0));
+                }
+                Row("top 50 in process (rank cache + profiles query)", direct.Summary());
+                Row("exact rank in process (rank cache only)", rank.Summary());
+                Row("around player in process (rank cache + profile query)", directAround.Summary());
+            }
+
+            foreach (var client in buyers.Concat(ranked))
+                client.Dispose();
+        }
+        finally
+        {
+            await cleanup();
+        }
+        return rows;
+    }
+
+    private static readonly SocketsHttpHandler SharedHandler = new() { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
+
+    private sealed class Continuations<T>
+    {
+        public readonly TaskCompletionSource<T> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public void Ok(T value) => Done.TrySetResult(value);
+        public void Fail(BackendError error) => Done.TrySetException(new InvalidOperationException(error.GenerateErrorReport()));
+    }
+
+    private static Task<T> Await<T>(Action<Continuations<T>> call)
+    {
+        var continuations = new Continuations<T>();
+        call(continuations);
+        return continuations.Done.Task;
+    }
+
+    private static async Task<(string Db, Func<Task> Cleanup)> FreshDatabaseAsync(string kind)
+    {
+        if (kind == "sqlite")
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "arena-bench", Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dir);
+            return (Path.Combine(dir, "arena.db"), () => { Directory.Delete(dir, true); return Task.CompletedTask; });
+        }
+        string root = Environment.GetEnvironmentVariable("ARENA_TEST_POSTGRES")!;
+        string schema = "arena_bench_" + Guid.NewGuid().ToString("N");
+        await Exec(root, $"CREATE SCHEMA {schema}");
+        var builder = new NpgsqlConnectionStringBuilder(root) { SearchPath = schema, MaxPoolSize = 8 };
+        return (builder.ConnectionString, async () => { NpgsqlConnection.ClearAllPools(); await Exec(root, $"DROP SCHEMA {schema} CASCADE"); });
+    }
+
+    private static async Task Exec(string connectionString, string sql)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+}
