@@ -1,0 +1,76 @@
+using Arena.Runtime.Content.Art;
+using static Arena.Art.GamePalette;
+
+namespace Arena.Art;
+
+/// <summary>The cosmetic pieces (rings, wings, crowns, three of each) and the title logo.</summary>
+internal static class AvatarArt
+{
+    public static readonly (Rgba Main, Rgba Light)[] Variants = [(Gold, GoldLight), (Cyan, SkyLight), (Pink, White)];
+
+    public static void Draw(ArtSet set)
+    {
+        for (var i = 0; i < Variants.Length; i++)
+        {
+            var (main, light) = Variants[i];
+            set.Centred($"avatar_ring_{i}", Ring(main, light));
+            set.Centred($"avatar_wing_{i}", Wings(main, light));
+            set.Centred($"avatar_crown_{i}", Crown(main, light, i));
+        }
+        set.Centred("title_logo", Logo());
+    }
+
+    private static PixelCanvas Ring(Rgba main, Rgba light)
+    {
+        var c = Paint.New(18, 8);
+        c.FillEllipse(9, 4, 8, 3, main);
+        c.FillEllipse(9, 4, 5.5f, 1.5f, Rgba.Transparent);
+        c.Line(3, 3, 7, 2, light);
+        c.Outline(Outline);
+        return c;
+    }
+
+    private static PixelCanvas Wings(Rgba main, Rgba light)
+    {
+        var c = Paint.New(28, 16);
+        foreach (var side in new[] { -1, 1 })
+            for (var k = 0; k < 3; k++)
+            {
+                var cx = 14 + side * (5 + k * 3);
+                c.FillEllipse(cx, 6 + k * 2, 3.5f, 5 - k, k == 0 ? light : main);
+            }
+        c.Outline(Outline);
+        return c;
+    }
+
+    private static PixelCanvas Crown(Rgba main, Rgba light, int variant)
+    {
+        var c = Paint.New(16, 12);
+        c.FillPolygon([(1, 11), (1, 3), (4.5f, 7), (8, 1), (11.5f, 7), (15, 3), (15, 11)], main);
+        c.FillRect(1, 9, 14, 2, light);
+        var gem = variant switch { 0 => Red, 1 => Blue, _ => Green };
+        c[7, 9] = gem; c[8, 9] = gem; c[3, 9] = gem; c[12, 9] = gem;
+        c.Outline(Outline);
+        return c;
+    }
+
+    private static PixelCanvas Logo()
+    {
+        const string top = "TARN";
+        const string bottom = "ARENA";
+        var c = Paint.New(200, 72);
+        Rgba Gradient(int row) => row < 2 ? GoldLight : row < 5 ? Gold : GoldDark;
+        PixelFont.Write(c, 100 - PixelFont.Measure(top, 4) / 2, 4, top, Gradient, 4);
+        PixelFont.Write(c, 100 - PixelFont.Measure(bottom, 3) / 2, 40, bottom, r => r < 3 ? White : SkyLight, 3);
+        c.Outline(Outline);
+        c.Outline(RedDark);
+        c.Outline(Outline);
+        // Crossed swords behind the lower line.
+        var swords = Paint.New(200, 72);
+        swords.ThickLine(30, 68, 62, 36, 3, SteelLight);
+        swords.ThickLine(170, 68, 138, 36, 3, SteelLight);
+        swords.Outline(Outline);
+        swords.Draw(c, 0, 0);
+        return swords;
+    }
+}

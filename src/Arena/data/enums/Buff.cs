@@ -1,0 +1,10 @@
+namespace Arena.Data;
+
+/// <summary>Power-up from a broken box; crosses the wire as its number.</summary>
+public enum Buff
+{
+    attack = 0,
+    defense = 1,
+    speed = 2,
+    invisible = 3,
+}

@@ -1,0 +1,9 @@
+namespace Arena.Data;
+
+/// <summary>Server region of the room service.</summary>
+public enum Region
+{
+    jp = 0,
+    eu = 1,
+    us = 2,
+}

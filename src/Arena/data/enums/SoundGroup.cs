@@ -1,0 +1,9 @@
+namespace Arena.Data;
+
+/// <summary>Output mixer group of a sound.</summary>
+public enum SoundGroup
+{
+    bgm = 0,
+    ui = 1,
+    role = 2,
+}

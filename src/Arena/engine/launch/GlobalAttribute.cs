@@ -1,0 +1,7 @@
+namespace TarnEngine;
+
+[AttributeUsage(AttributeTargets.All, AllowMultiple = false)]
+public sealed class GlobalAttribute : Attribute
+{
+    public int index = -1;
+}

@@ -1,0 +1,148 @@
+using Arena.Runtime;
+
+namespace TarnEngine;
+
+public sealed partial class TarnCounter
+{
+    /// <summary>Driver of one task at a time: a pooled component ticked once per rendered frame.</summary>
+    public sealed class TarnCounterHidden : Behaviour
+    {
+        private static readonly Func<bool> Never = () => false;
+
+        private Action? mission;
+        private Action? lastword;
+        private float interval;
+        private bool repeat;
+        private float delay;
+        private int times;
+        private float lifetime;
+        private Func<bool> diecondition = Never;
+        private float counter;
+        private bool isBefore;
+        private Queue<(float time, Action action)>? addition;
+        public int id = -1;
+
+        // Bookkeeping that keeps one rental from leaking into the next.
+        private int rental;
+        private bool running;
+        private bool ticking;
+        private bool cancelledInTick;
+        private int rentedFrame = -1;
+
+        internal static float Now => GameTime.Time;
+
+        internal int Rental => rental;
+
+        internal bool IsRental(int r) => running && r == rental && !GameObject.IsDestroyed;
+
+        public TarnCounterHidden Initial()
+        {
+            var now = Now;
+            mission = null;
+            lastword = null;
+            interval = 0;
+            repeat = false;
+            delay = now;
+            times = -1;
+            lifetime = float.PositiveInfinity;
+            diecondition = Never;
+            counter = now;
+            isBefore = false;
+            addition = null;
+            id = -1;
+
+            rental++;
+            running = true;
+            cancelledInTick = false;
+            rentedFrame = GameTime.FrameCount;
+            return this;
+        }
+
+        public TarnCounterHidden SetMission(Action? action) { mission = action; return this; }
+        public TarnCounterHidden SetLastword(Action? action) { lastword = action; return this; }
+        public TarnCounterHidden SetInterval(float value) { interval = value; return this; }
+        public TarnCounterHidden SetRepeat(bool value) { repeat = value; return this; }
+        public TarnCounterHidden SetDelay(float absoluteTime) { delay = absoluteTime; return this; }
+        public TarnCounterHidden SetTimes(int value) { times = value; return this; }
+        public TarnCounterHidden SetLifetime(float seconds) { lifetime = seconds; return this; }
+        public TarnCounterHidden SetDieCondition(Func<bool> predicate) { diecondition = predicate; return this; }
+        public TarnCounterHidden SetBefore() { isBefore = true; return this; }
+        public TarnCounterHidden SetAddition(Queue<(float time, Action action)>? queue) { addition = queue; return this; }
+
+        protected override void Update() => Tick();
+
+        /// <summary>One frame of the task, in this exact order; callers rely on it (see the class notes).</summary>
+        private void Tick()
+        {
+            // A driver rented during this frame's updates waits for the next frame, whatever its place in the update order.
+            if (!running || rentedFrame == GameTime.FrameCount) return;
+            var now = Now;
+            if (now < delay) return;
+
+            ticking = true;
+            try
+            {
+                // Running out of lifetime ends the task, but this tick's runs still happen after the last word.
+                if (lifetime < now - delay) End();
+
+                if (isBefore)
+                {
+                    isBefore = false;
+                    mission?.Invoke();
+                    if (cancelledInTick) return;
+                }
+
+                if (now >= counter + interval)
+                {
+                    // One interval per tick: a late schedule catches up over several ticks, never in one.
+                    counter += interval;
+                    mission?.Invoke();
+                    if (cancelledInTick) return;
+                    if (!repeat) End();
+                    if (times != -1)
+                    {
+                        times--;
+                        if (times == 0) End();
+                    }
+                }
+
+                if (diecondition()) End();
+            }
+            finally
+            {
+                ticking = false;
+                // Returned only now, so a task created by this tick's callbacks cannot be handed this driver mid-tick.
+                if (!running) ReturnToPool();
+            }
+        }
+
+        /// <summary>Ends the task (cancel). Does nothing when the task has already ended.</summary>
+        public void Delete()
+        {
+            if (!running) return;
+            if (ticking) cancelledInTick = true;
+            End();
+        }
+
+        // Several end causes may meet in one tick; only the first one counts.
+        private void End()
+        {
+            if (!running) return;
+            running = false;
+            try
+            {
+                lastword?.Invoke();
+                if (addition != null) StartNextStep(addition);
+            }
+            finally
+            {
+                if (!ticking) ReturnToPool();
+            }
+        }
+
+        private void ReturnToPool()
+        {
+            if (!GameObject.IsDestroyed) tarnCounterPool.Restitution(this);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+using Arena.Runtime;
+
+namespace TarnEngine;
+
+public static partial class ListExtension
+{
+    public static void Print<T>(this IEnumerable<T> list) => Log.Info("[" + string.Join(", ", list) + "]");
+}
