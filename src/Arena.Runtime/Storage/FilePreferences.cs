@@ -18,7 +18,8 @@ public sealed class FilePreferences : InMemoryPreferences
     private FilePreferences(string path)
     {
         this.path = path;
-        tempPath = path + ".tmp";
+        // One temporary name per process: two game windows sharing a data folder must not delete each other's write.
+        tempPath = $"{path}.{Environment.ProcessId}.tmp";
     }
 
     public string FilePath => path;
@@ -69,10 +70,10 @@ public sealed class FilePreferences : InMemoryPreferences
     private void Load()
     {
         // A temporary file only survives a write that never reached its rename; the main file still
-        // holds the last complete state, so the leftover is dropped.
-        if (File.Exists(tempPath))
+        // holds the last complete state, so leftovers are dropped.
+        foreach (var leftover in LeftoverTemporaryFiles())
         {
-            TryDelete(tempPath);
+            TryDelete(leftover);
             Log.Info("[FilePreferences]dropped an unfinished write");
         }
 
@@ -101,6 +102,18 @@ public sealed class FilePreferences : InMemoryPreferences
         foreach (var (key, value) in integers)
             base.SetInt(key, value);
         RestrictToUser(path);
+    }
+
+    private string[] LeftoverTemporaryFiles()
+    {
+        try
+        {
+            return Directory.GetFiles(Path.GetDirectoryName(path)!, FileName + ".*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     private void SetAside()

@@ -9,7 +9,10 @@ public sealed class FilePreferencesTests : IDisposable
 
     private string MainFile => Path.Combine(folder, FilePreferences.FileName);
 
-    private string TempFile => MainFile + ".tmp";
+    // What a crashed earlier run leaves behind, and the name this process writes through.
+    private string CrashedTempFile => MainFile + ".999999.tmp";
+
+    private string OwnTempFile => $"{MainFile}.{Environment.ProcessId}.tmp";
 
     public void Dispose()
     {
@@ -55,12 +58,12 @@ public sealed class FilePreferencesTests : IDisposable
     public void A_write_interrupted_before_its_rename_leaves_the_last_saved_state(string leftover)
     {
         FilePreferences.Open(folder).SetString("customid", "saved");
-        File.WriteAllText(TempFile, leftover);
+        File.WriteAllText(CrashedTempFile, leftover);
 
         var reopened = FilePreferences.Open(folder);
 
         Assert.Equal("saved", reopened.GetString("customid"));
-        Assert.False(File.Exists(TempFile));
+        Assert.False(File.Exists(CrashedTempFile));
         reopened.SetInt("isfirst", 0);
         Assert.Equal("saved", FilePreferences.Open(folder).GetString("customid"));
     }
@@ -69,12 +72,12 @@ public sealed class FilePreferencesTests : IDisposable
     public void A_crash_before_the_first_save_completes_starts_empty()
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllText(TempFile, "{\"texts\":");
+        File.WriteAllText(CrashedTempFile, "{\"texts\":");
 
         var store = FilePreferences.Open(folder);
 
         Assert.False(store.HasKey("customid"));
-        Assert.False(File.Exists(TempFile));
+        Assert.False(File.Exists(CrashedTempFile));
     }
 
     [Theory]
@@ -139,7 +142,7 @@ public sealed class FilePreferencesTests : IDisposable
         var store = FilePreferences.Open(folder);
         store.SetString("customid", "old");
         // A folder where the temporary file should go makes every save fail.
-        Directory.CreateDirectory(TempFile);
+        Directory.CreateDirectory(OwnTempFile);
         using var log = new CapturedLog();
 
         store.SetString("customid", "secret-identifier");
@@ -147,7 +150,7 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal("secret-identifier", store.GetString("customid"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
         Assert.DoesNotContain(log.Texts, t => t.Contains("secret-identifier"));
-        Directory.Delete(TempFile);
+        Directory.Delete(OwnTempFile);
         Assert.Equal("old", FilePreferences.Open(folder).GetString("customid"));
     }
 }
