@@ -1,1 +1,5 @@
-Console.WriteLine("Arena.Backend.Server: not built yet");
+using Arena.Backend.Server;
+
+await using var backend = await BackendHost.StartAsync(args);
+Console.WriteLine($"Arena back-end listening on {backend.BaseAddress}");
+await backend.WaitForShutdownAsync();

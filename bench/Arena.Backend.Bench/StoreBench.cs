@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using Arena.Backend.Client;
+using Arena.Backend.Server;
+using Arena.Backend.Server.Storage;
+using Arena.Platform.Backend;
+using Npgsql;
+
+namespace Arena.Backend.Bench;
+
+/// <summary>One store: bulk-load the players, start the real service on loopback, measure the hot requests.</summary>
+internal static class StoreBench
+{
+    private const string Board = "Total_Wins";
+
+    public static async Task<List<string>> RunAsync(string kind, BenchOptions options)
+    {
+        var rows = new List<string>();
+        void Row(string measure, string result)
+        {
+            string row = $"| {kind} | {measure} | {result} |";
+            Console.WriteLine(row);
+            rows.Add(row);
+        }
+
+        var (db, cleanup) = await FreshDatabaseAsync(kind);
+        try
+        {
+            var load = Stopwatch.StartNew();
+            await using (var store = ArenaStores.Open(db))
+            {
+                await store.MigrateAsync();
+                var seedRandom = new Random(42);
+                var seeds = Enumerable.Range(0, options.Players).Select(i =>
+                    new SeedPlayer($"seed-{i}", $"p{i % 100000}{1000 + i % 9000}", 0, [(Board, seedRandom.Next(0, 5000))])).ToList();
+                await store.ImportAsync(seeds);
+            }
+            Row($"bulk load of {options.Players:N0} players", $"{load.Elapsed.TotalSeconds:0.0} s");
+
+            var start = Stopwatch.StartNew();
+            await using var backend = await BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], new Dictionary<string, string?>
+            {
+                ["Logging:LogLevel:Default"] = "Warning",
+                ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
+                ["Backend:RateLimits:PerAddressPerSecond"] = "0",
+                ["Backend:StartingGrant:Currency"] = "2000000000",
+            });
+            Row("start-up with rank cache load", $"{start.Elapsed.TotalSeconds:0.0} s");
+
+            using var anonymous = new BackendClient(backend.BaseAddress, a => a());
+            var duration = TimeSpan.FromSeconds(options.Seconds);
+
+            // Sign-in sequences of existing accounts: sign in, then version, catalogue and inventory together.
+            var devices = Enumerable.Range(0, 2000).Select(i => $"seed-{i * 37 % options.Players}").ToArray();
+            var signIn = await Latencies.RunAsync(options.Concurrency, duration, async n =>
+            {
+                using var client = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
+                await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = devices[n % devices.Length] }, c.Ok, c.Fail));
+                await Task.WhenAll(
+                    Await<ExecuteFunctionResult>(c => client.ExecuteFunction(new() { FunctionName = "checkVersion" }, c.Ok, c.Fail)),
+                    Await<CatalogResult>(c => client.GetCatalogItems(c.Ok, c.Fail)),
+                    Await<InventoryResult>(c => client.GetUserInventory(c.Ok, c.Fail)));
+            });
+            Row("sign-in sequences (4 requests)", $"{signIn.PerSecond:N0}/s, {signIn.PerSecond / Math.Max(0.001, signIn.CpuSeconds / options.Seconds):N0}/s per busy core (client and server in one process), {signIn.Latencies.Summary()}");
+
+            // Purchases: many players buying at once, all through the one store.
+            var buyers = new List<BackendClient>();
+            for (int i = 0; i < options.Concurrency; i++)
+            {
+                var client = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
+                await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = $"buyer-{i}", CreateAccount = true }, c.Ok, c.Fail));
+                buyers.Add(client);
+            }
+            var buy = await Latencies.RunAsync(options.Concurrency * 2, duration, n =>
+            {
+                var client = buyers[n / 1_000_000 % buyers.Count];
+                return Await<PurchaseItemResult>(c => client.PurchaseItem(new() { ItemId = "ava_1", VirtualCurrency = "AA", Price = 300 }, c.Ok, c.Fail));
+            });
+            Row("purchases", $"{buy.PerSecond:N0}/s, {buy.Latencies.Summary()}");
+
+            // Boards with a million entries, one request at a time so the latency is the request's own.
+            var reader = buyers[0];
+            var top = await Latencies.RunAsync(1, duration / 2, _ => Await<LeaderboardResult>(c => reader.GetLeaderboard(
+                new() { StatisticName = Board, StartPosition = 0, MaxResultsCount = 50, ProfileConstraints = new() { ShowDisplayName = true, ShowStatistics = true } }, c.Ok, c.Fail)));
+            Row("leaderboard top 50 (HTTP round trip)", top.Latencies.Summary());
+
+            var ranked = new List<BackendClient>();
+            var random = new Random(7);
+            for (int i = 0; i < 200; i++)
+            {
+                var client = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
+                await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = $"seed-{random.Next(options.Players)}" }, c.Ok, c.Fail));
+                ranked.Add(client);
+            }
+            var around = await Latencies.RunAsync(1, duration / 2, n => Await<LeaderboardResult>(c => ranked[n % ranked.Count].GetLeaderboardAroundPlayer(
+                new() { StatisticName = Board, MaxResultsCount = 1, ProfileConstraints = new() { ShowDisplayName = true, ShowStatistics = true } }, c.Ok, c.Fail)));
+            Row("leaderboard around player, exact rank (HTTP round trip)", around.Latencies.Summary());
+
+            foreach (var client in buyers.Concat(ranked))
+                client.Dispose();
+        }
+        finally
+        {
+            await cleanup();
+        }
+        return rows;
+    }
+
+    private static readonly SocketsHttpHandler SharedHandler = new() { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
+
+    private sealed class Continuations<T>
+    {
+        public readonly TaskCompletionSource<T> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public void Ok(T value) => Done.TrySetResult(value);
+        public void Fail(BackendError error) => Done.TrySetException(new InvalidOperationException(error.GenerateErrorReport()));
+    }
+
+    private static Task<T> Await<T>(Action<Continuations<T>> call)
+    {
+        var continuations = new Continuations<T>();
+        call(continuations);
+        return continuations.Done.Task;
+    }
+
+    private static async Task<(string Db, Func<Task> Cleanup)> FreshDatabaseAsync(string kind)
+    {
+        if (kind == "sqlite")
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "arena-bench", Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dir);
+            return (Path.Combine(dir, "arena.db"), () => { Directory.Delete(dir, true); return Task.CompletedTask; });
+        }
+        string root = Environment.GetEnvironmentVariable("ARENA_TEST_POSTGRES")!;
+        string schema = "arena_bench_" + Guid.NewGuid().ToString("N");
+        await Exec(root, $"CREATE SCHEMA {schema}");
+        var builder = new NpgsqlConnectionStringBuilder(root) { SearchPath = schema, MaxPoolSize = 8 };
+        return (builder.ConnectionString, async () => { NpgsqlConnection.ClearAllPools(); await Exec(root, $"DROP SCHEMA {schema} CASCADE"); });
+    }
+
+    private static async Task Exec(string connectionString, string sql)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+}

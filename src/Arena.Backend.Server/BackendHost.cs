@@ -1,0 +1,56 @@
+using Arena.Backend.Server.Http;
+using Arena.Backend.Server.Ranking;
+using Arena.Backend.Server.Security;
+using Arena.Backend.Server.Settings;
+using Arena.Backend.Server.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Arena.Backend.Server;
+
+/// <summary>
+/// Starts the back-end service: the program, the game (embedded) and the tests all come through here.
+/// Configuration comes from appsettings.json beside this assembly, then environment variables, then the
+/// command line (<c>--urls</c>, <c>--db</c>, <c>--Backend:...</c>), then <paramref name="overrides"/>.
+/// </summary>
+public static class BackendHost
+{
+    public static async Task<RunningBackend> StartAsync(string[] args, IReadOnlyDictionary<string, string?>? overrides = null)
+    {
+        string home = Path.GetDirectoryName(typeof(BackendHost).Assembly.Location) ?? AppContext.BaseDirectory;
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = home });
+        if (overrides is not null)
+            builder.Configuration.AddInMemoryCollection(overrides);
+
+        var settings = builder.Configuration.GetSection("Backend").Get<BackendSettings>() ?? new BackendSettings();
+        var catalog = new CatalogIndex(settings);
+        string db = builder.Configuration["db"] is { Length: > 0 } configured ? configured : "arena.db";
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.Limits.MaxRequestBodyBytes);
+
+        var store = ArenaStores.Open(db, settings.SqliteFullSync);
+        try
+        {
+            await store.MigrateAsync();
+            var leaderboards = new LeaderboardCache(settings.Statistics);
+            await leaderboards.LoadAsync(store);
+            var state = new BackendState(settings, catalog, store, leaderboards,
+                new SessionStore(TimeProvider.System, TimeSpan.FromMinutes(settings.Sessions.LifetimeMinutes)), TimeProvider.System);
+            builder.Services.AddSingleton(state);
+
+            var app = builder.Build();
+            var gate = new RequestGate(state, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Arena.Backend"));
+            app.Use(gate.InvokeAsync);
+            Routes.Map(app, state);
+            await app.StartAsync();
+            return new RunningBackend(app, store);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Arena.Backend.Contracts;
+using Microsoft.AspNetCore.Http;
+
+namespace Arena.Backend.Server.Http;
+
+/// <summary>Answers in the shared wire format; every refusal carries a code, a message and optional details.</summary>
+internal static class ApiResults
+{
+    public static IResult Ok<T>(T value, JsonTypeInfo<T> info) => Results.Json(value, info);
+
+    public static IResult Refuse(int status, string error, string message, Dictionary<string, List<string>>? details = null) =>
+        Results.Json(new ApiError { Code = status, Error = error, ErrorMessage = message, ErrorDetails = details },
+            BackendJson.Default.ApiError, statusCode: status);
+
+    public static IResult Invalid(string field, string problem) =>
+        Refuse(StatusCodes.Status400BadRequest, "InvalidParams", "Invalid input parameters", new() { [field] = [problem] });
+
+    /// <summary>Reads a JSON body; a missing, malformed or oversized body becomes a 400/413 answer, not an exception.</summary>
+    public static async Task<(T? Value, IResult? Refusal)> ReadBodyAsync<T>(HttpContext http, JsonTypeInfo<T> info) where T : class
+    {
+        try
+        {
+            var value = await http.Request.ReadFromJsonAsync(info, http.RequestAborted);
+            return value is null
+                ? (null, Refuse(400, "InvalidRequest", "The request needs a JSON body."))
+                : (value, null);
+        }
+        catch (JsonException e)
+        {
+            return (null, Refuse(400, "InvalidRequest", "The request body is not valid JSON.",
+                new() { ["body"] = [e.Path is null ? "unreadable" : $"unreadable at {e.Path}"] }));
+        }
+        catch (InvalidOperationException)
+        {
+            return (null, Refuse(415, "InvalidRequest", "The request body must be JSON (Content-Type: application/json)."));
+        }
+        catch (BadHttpRequestException e)
+        {
+            return (null, Refuse(e.StatusCode, "InvalidRequest", "The request body could not be read.",
+                new() { ["body"] = [e.StatusCode == 413 ? "too large" : "unreadable"] }));
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Arena.Backend.Server.Http;
+
+/// <summary>Collects every problem of one request so the player sees them all at once.</summary>
+internal sealed class Checks
+{
+    private readonly Dictionary<string, List<string>> problems = [];
+
+    public bool Failed => problems.Count > 0;
+
+    public Checks Add(string field, string problem)
+    {
+        if (!problems.TryGetValue(field, out var list))
+            problems[field] = list = [];
+        list.Add(problem);
+        return this;
+    }
+
+    public Checks Text(string field, string? value, int min, int max)
+    {
+        if (value is null || value.Length < min || value.Length > max)
+            return Add(field, $"must be {min} to {max} characters");
+        if (value.Any(char.IsControl))
+            return Add(field, "must not contain control characters");
+        return this;
+    }
+
+    public Checks Email(string field, string? value)
+    {
+        if (!IsEmail(value))
+            Add(field, "must be an e-mail address");
+        return this;
+    }
+
+    public Checks Require(bool condition, string field, string problem) => condition ? this : Add(field, problem);
+
+    public IResult Result() =>
+        ApiResults.Refuse(StatusCodes.Status400BadRequest, "InvalidParams", "Invalid input parameters", problems);
+
+    public static bool IsEmail(string? value)
+    {
+        if (value is null || value.Length is < 3 or > 254 || value.Any(c => char.IsWhiteSpace(c) || char.IsControl(c)))
+            return false;
+        int at = value.IndexOf('@');
+        if (at <= 0 || at != value.LastIndexOf('@'))
+            return false;
+        string domain = value[(at + 1)..];
+        return domain.Length >= 3 && domain.Contains('.') && !domain.StartsWith('.') && !domain.EndsWith('.');
+    }
+}

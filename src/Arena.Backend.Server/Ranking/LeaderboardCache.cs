@@ -1,0 +1,68 @@
+using Arena.Backend.Server.Storage;
+
+namespace Arena.Backend.Server.Ranking;
+
+/// <summary>
+/// The rank order of every statistic, kept in memory: loaded from storage at start-up and raised after each
+/// committed update. Storage stays the truth; this only makes "top N" and "my rank" cheap at any size.
+/// It assumes one service instance per database.
+/// </summary>
+public sealed class LeaderboardCache
+{
+    private readonly Dictionary<string, RankedList> boards;
+    private readonly Dictionary<string, object> locks;
+
+    public LeaderboardCache(IEnumerable<string> statisticNames)
+    {
+        boards = statisticNames.Distinct(StringComparer.Ordinal).ToDictionary(n => n, _ => new RankedList(), StringComparer.Ordinal);
+        locks = boards.Keys.ToDictionary(n => n, _ => new object(), StringComparer.Ordinal);
+    }
+
+    public async Task LoadAsync(IArenaStore store)
+    {
+        await store.ReadAllStatisticsAsync((player, name, value) =>
+        {
+            if (boards.TryGetValue(name, out var board))
+                board.Raise(player, value);
+        });
+    }
+
+    public void Raise(string statistic, long playerId, int value)
+    {
+        if (!boards.TryGetValue(statistic, out var board))
+            return;
+        lock (locks[statistic])
+            board.Raise(playerId, value);
+    }
+
+    public List<RankKey> Top(string statistic, int start, int count)
+    {
+        var board = boards[statistic];
+        lock (locks[statistic])
+            return board.Range(start, count);
+    }
+
+    /// <summary>
+    /// A window of <paramref name="count"/> entries around the player. A player without the statistic is
+    /// placed as if it held 0, so every player can see where it stands.
+    /// </summary>
+    public (List<RankKey> Entries, int FirstPosition) Around(string statistic, long playerId, int count)
+    {
+        var board = boards[statistic];
+        lock (locks[statistic])
+        {
+            bool listed = board.TryGetValue(playerId, out int value);
+            var me = new RankKey(listed ? value : 0, playerId);
+            int rank = board.RankOf(me);
+            int total = board.Count + (listed ? 0 : 1);
+            int first = Math.Clamp(rank - (count - 1) / 2, 0, Math.Max(0, total - count));
+            if (listed)
+                return (board.Range(first, count), first);
+
+            // Splice the unlisted player into the window at its place.
+            var entries = board.Range(first, count - 1);
+            entries.Insert(rank - first, me);
+            return (entries, first);
+        }
+    }
+}

@@ -1,0 +1,63 @@
+namespace Arena.Backend.Server.Settings;
+
+/// <summary>The "Backend" section of the configuration.</summary>
+public sealed class BackendSettings
+{
+    public string Currency { get; set; } = "AA";
+
+    /// <summary>The answer of the "checkVersion" function.</summary>
+    public string NewestAppVersion { get; set; } = "1.0.0";
+
+    public List<CatalogEntry> Catalog { get; set; } = [];
+    public StartingGrantSettings StartingGrant { get; set; } = new();
+    public GrantSettings Grants { get; set; } = new();
+    public SessionSettings Sessions { get; set; } = new();
+    public RateLimitSettings RateLimits { get; set; } = new();
+    public LimitSettings Limits { get; set; } = new();
+
+    /// <summary>The only statistic names a client may post or ask a board for.</summary>
+    public List<string> Statistics { get; set; } = [];
+
+    /// <summary>SQLite only: sync every commit to disk (survives power loss) rather than only the WAL's checkpoints.</summary>
+    public bool SqliteFullSync { get; set; } = true;
+}
+
+public sealed class CatalogEntry
+{
+    public string ItemId { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+    public uint Price { get; set; }
+}
+
+public sealed class StartingGrantSettings
+{
+    public List<string> Items { get; set; } = [];
+    public int Currency { get; set; }
+}
+
+public sealed class GrantSettings
+{
+    public int MaxAmount { get; set; } = 150;
+    public double MinIntervalSeconds { get; set; } = 60;
+}
+
+public sealed class SessionSettings
+{
+    public double LifetimeMinutes { get; set; } = 24 * 60;
+}
+
+/// <summary>Token buckets; a rate of 0 switches that limit off.</summary>
+public sealed class RateLimitSettings
+{
+    public int PerPlayerPerSecond { get; set; } = 20;
+    public int PerPlayerBurst { get; set; } = 60;
+    public int PerAddressPerSecond { get; set; } = 200;
+    public int PerAddressBurst { get; set; } = 400;
+}
+
+public sealed class LimitSettings
+{
+    public int MaxStatisticsPerRequest { get; set; } = 25;
+    public int MaxLeaderboardResults { get; set; } = 100;
+    public int MaxRequestBodyBytes { get; set; } = 16 * 1024;
+}

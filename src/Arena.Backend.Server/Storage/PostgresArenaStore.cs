@@ -1,0 +1,168 @@
+using System.Data;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace Arena.Backend.Server.Storage;
+
+/// <summary>PostgreSQL storage: every write is its own short transaction on a pooled connection.</summary>
+public sealed class PostgresArenaStore : IArenaStore
+{
+    private readonly NpgsqlDataSource source;
+
+    public PostgresArenaStore(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // Statements are few and fixed; preparing them on each pooled connection saves a parse per call.
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 32;
+        source = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    public string Kind => "postgres";
+
+    public async Task MigrateAsync(CancellationToken cancel = default)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        var unit = new SqlUnit(connection, transaction);
+        // Several servers may start at once against one database; the lock makes them migrate one by one.
+        await unit.ExecAsync("SELECT pg_advisory_xact_lock(7305)");
+        await unit.ExecAsync(Schema.VersionTable);
+        var current = Convert.ToInt32(await unit.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
+        foreach (var step in Schema.Steps.Where(s => s.Version > current))
+        {
+            await unit.ExecAsync(step.Postgres);
+            await unit.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ("@v", step.Version));
+        }
+        await transaction.CommitAsync(cancel);
+    }
+
+    public async Task<bool> PingAsync(CancellationToken cancel = default)
+    {
+        try
+        {
+            await using var connection = await source.OpenConnectionAsync(cancel);
+            await new SqlUnit(connection, null).ScalarAsync("SELECT 1");
+            return true;
+        }
+        catch (Exception e) when (e is NpgsqlException or TimeoutException)
+        {
+            return false;
+        }
+    }
+
+    public Task<PlayerRecord?> FindByCustomIdAsync(string customId) => Plain(u => StoreOperations.FindPlayerAsync(u, "custom_id", customId));
+    public Task<PlayerRecord?> FindByIdAsync(long playerId) => Plain(u => StoreOperations.FindPlayerAsync(u, "id", playerId));
+    public Task<PlayerRecord?> FindByEmailAsync(string email) => Plain(u => StoreOperations.FindPlayerAsync(u, "email", email));
+
+    public async Task<(PlayerRecord Player, bool Created)> GetOrCreateAsync(string customId, StartingGrant grant, long nowMs)
+    {
+        var existing = await FindByCustomIdAsync(customId);
+        if (existing is not null)
+            return (existing, false);
+        return await InTransaction(u => StoreOperations.GetOrCreateAsync(u, customId, grant, nowMs));
+    }
+
+    public Task<bool> SetDisplayNameAsync(long playerId, string displayName) =>
+        Plain(u => StoreOperations.SetDisplayNameAsync(u, playerId, displayName));
+
+    public async Task<CredentialsOutcome> AttachCredentialsAsync(long playerId, string username, string email, string passwordHash)
+    {
+        try
+        {
+            return await InTransaction(u => StoreOperations.AttachCredentialsAsync(u, playerId, username, email, passwordHash));
+        }
+        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UniqueViolation)
+        {
+            // Lost a race with another account attaching the same address or name.
+            return e.ConstraintName?.Contains("email", StringComparison.Ordinal) == true
+                ? CredentialsOutcome.EmailTaken
+                : CredentialsOutcome.UsernameTaken;
+        }
+    }
+
+    public Task<InventorySnapshot?> GetInventoryAsync(long playerId) =>
+        InTransaction(u => StoreOperations.GetInventoryAsync(u, playerId), IsolationLevel.RepeatableRead);
+
+    public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
+        InTransaction(u => StoreOperations.PurchaseAsync(u, playerId, itemId, price, currency, nowMs));
+
+    public Task<BalanceOutcome> GrantAsync(long playerId, int amount, long nowMs, long minIntervalMs) =>
+        Plain(u => StoreOperations.GrantAsync(u, playerId, amount, nowMs, minIntervalMs));
+
+    public Task<BalanceOutcome> ChargeAsync(long playerId, int amount) =>
+        Plain(u => StoreOperations.ChargeAsync(u, playerId, amount));
+
+    public Task<IReadOnlyList<(string Name, int Value)>> AddStatisticsAsync(long playerId, IReadOnlyList<(string Name, int Increment)> increments) =>
+        InTransaction(u => StoreOperations.AddStatisticsAsync(u, playerId, increments));
+
+    public Task<IReadOnlyDictionary<long, PlayerStatistics>> GetProfilesAsync(IReadOnlyCollection<long> playerIds) =>
+        InTransaction(u => StoreOperations.GetProfilesAsync(u, playerIds, StoreOperations.IdList.Array), IsolationLevel.RepeatableRead);
+
+    public Task ReadAllStatisticsAsync(Action<long, string, int> row) =>
+        Plain(async u => { await StoreOperations.ReadAllStatisticsAsync(u, row); return 0; });
+
+    public async Task ImportAsync(IReadOnlyList<SeedPlayer> players)
+    {
+        await using var connection = await source.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
+        var unit = new SqlUnit(connection, transaction);
+        // Taking the ids up front lets both tables stream through binary COPY.
+        await unit.ExecAsync("LOCK TABLE players IN EXCLUSIVE MODE");
+        long next = Convert.ToInt64(await unit.ScalarAsync("SELECT COALESCE(MAX(id), 0) FROM players")) + 1;
+        long first = next;
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        await using (var copy = await connection.BeginBinaryImportAsync(
+            "COPY players (id, custom_id, display_name, balance, created_at) FROM STDIN (FORMAT BINARY)"))
+        {
+            foreach (var p in players)
+            {
+                await copy.StartRowAsync();
+                await copy.WriteAsync(next++, NpgsqlDbType.Bigint);
+                await copy.WriteAsync(p.CustomId, NpgsqlDbType.Text);
+                await copy.WriteAsync(p.DisplayName, NpgsqlDbType.Text);
+                await copy.WriteAsync(p.Balance, NpgsqlDbType.Integer);
+                await copy.WriteAsync(now, NpgsqlDbType.Bigint);
+            }
+            await copy.CompleteAsync();
+        }
+        await using (var copy = await connection.BeginBinaryImportAsync(
+            "COPY statistics (player_id, name, value) FROM STDIN (FORMAT BINARY)"))
+        {
+            long id = first;
+            foreach (var p in players)
+            {
+                foreach (var (name, value) in p.Statistics)
+                {
+                    await copy.StartRowAsync();
+                    await copy.WriteAsync(id, NpgsqlDbType.Bigint);
+                    await copy.WriteAsync(name, NpgsqlDbType.Text);
+                    await copy.WriteAsync(value, NpgsqlDbType.Integer);
+                }
+                id++;
+            }
+            await copy.CompleteAsync();
+        }
+        await unit.ScalarAsync("SELECT setval(pg_get_serial_sequence('players', 'id'), @m)", ("@m", next - 1));
+        await transaction.CommitAsync();
+        await unit.ExecAsync("ANALYZE players");
+        await unit.ExecAsync("ANALYZE statistics");
+    }
+
+    public ValueTask DisposeAsync() => source.DisposeAsync();
+
+    private async Task<T> Plain<T>(Func<SqlUnit, Task<T>> work)
+    {
+        await using var connection = await source.OpenConnectionAsync();
+        return await work(new SqlUnit(connection, null));
+    }
+
+    private async Task<T> InTransaction<T>(Func<SqlUnit, Task<T>> work, IsolationLevel level = IsolationLevel.ReadCommitted)
+    {
+        await using var connection = await source.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync(level);
+        var result = await work(new SqlUnit(connection, transaction));
+        await transaction.CommitAsync();
+        return result;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+
+namespace Arena.Backend.Server.Storage;
+
+/// <summary>SQLite storage: WAL journal, one batching writer, readers on pooled connections.</summary>
+public sealed class SqliteArenaStore : IArenaStore
+{
+    private readonly string connectionString;
+    private SqliteWriter? writer;
+
+    private const int MaxIdleReaders = 64;
+
+    private readonly bool fullSync;
+    private readonly ConcurrentBag<SqlUnit> readers = [];
+
+    public SqliteArenaStore(string path, bool fullSync = true)
+    {
+        this.fullSync = fullSync;
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(directory))
+            Directory.CreateDirectory(directory);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public string Kind => "sqlite";
+
+    private SqliteWriter Writer => writer ?? throw new InvalidOperationException("Call MigrateAsync before using the store.");
+
+    public async Task MigrateAsync(CancellationToken cancel = default)
+    {
+        await using (var connection = await OpenAsync(cancel))
+        {
+            // WAL lets readers run beside the writer.
+            await Pragma(connection, "PRAGMA journal_mode = WAL");
+            await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancel);
+            var unit = new SqlUnit(connection, transaction);
+            await unit.ExecAsync(Schema.VersionTable);
+            var current = Convert.ToInt32(await unit.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
+            foreach (var step in Schema.Steps.Where(s => s.Version > current))
+            {
+                await unit.ExecAsync(step.Sqlite);
+                await unit.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ("@v", step.Version));
+            }
+            await transaction.CommitAsync(cancel);
+        }
+        writer ??= new SqliteWriter(connectionString + ";Pooling=False", fullSync);
+    }
+
+    public async Task<bool> PingAsync(CancellationToken cancel = default)
+    {
+        try
+        {
+            await using var connection = await OpenAsync(cancel);
+            await new SqlUnit(connection, null).ScalarAsync("SELECT 1");
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    public Task<PlayerRecord?> FindByCustomIdAsync(string customId) => ReadAsync(u => StoreOperations.FindPlayerAsync(u, "custom_id", customId));
+    public Task<PlayerRecord?> FindByIdAsync(long playerId) => ReadAsync(u => StoreOperations.FindPlayerAsync(u, "id", playerId));
+    public Task<PlayerRecord?> FindByEmailAsync(string email) => ReadAsync(u => StoreOperations.FindPlayerAsync(u, "email", email));
+
+    public async Task<(PlayerRecord Player, bool Created)> GetOrCreateAsync(string customId, StartingGrant grant, long nowMs)
+    {
+        // Most sign-ins find an existing account; only a miss goes through the writer.
+        var existing = await FindByCustomIdAsync(customId);
+        if (existing is not null)
+            return (existing, false);
+        return await Writer.RunAsync(u => StoreOperations.GetOrCreateAsync(u, customId, grant, nowMs));
+    }
+
+    public Task<bool> SetDisplayNameAsync(long playerId, string displayName) =>
+        Writer.RunAsync(u => StoreOperations.SetDisplayNameAsync(u, playerId, displayName));
+
+    public Task<CredentialsOutcome> AttachCredentialsAsync(long playerId, string username, string email, string passwordHash) =>
+        Writer.RunAsync(u => StoreOperations.AttachCredentialsAsync(u, playerId, username, email, passwordHash));
+
+    public Task<InventorySnapshot?> GetInventoryAsync(long playerId) => ReadAsync(u => StoreOperations.GetInventoryAsync(u, playerId), snapshot: true);
+
+    public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
+        Writer.RunAsync(u => StoreOperations.PurchaseAsync(u, playerId, itemId, price, currency, nowMs));
+
+    public Task<BalanceOutcome> GrantAsync(long playerId, int amount, long nowMs, long minIntervalMs) =>
+        Writer.RunAsync(u => StoreOperations.GrantAsync(u, playerId, amount, nowMs, minIntervalMs));
+
+    public Task<BalanceOutcome> ChargeAsync(long playerId, int amount) =>
+        Writer.RunAsync(u => StoreOperations.ChargeAsync(u, playerId, amount));
+
+    public Task<IReadOnlyList<(string Name, int Value)>> AddStatisticsAsync(long playerId, IReadOnlyList<(string Name, int Increment)> increments) =>
+        Writer.RunAsync(u => StoreOperations.AddStatisticsAsync(u, playerId, increments));
+
+    public Task<IReadOnlyDictionary<long, PlayerStatistics>> GetProfilesAsync(IReadOnlyCollection<long> playerIds) =>
+        ReadAsync(u => StoreOperations.GetProfilesAsync(u, playerIds, StoreOperations.IdList.JsonArray));
+
+    public Task ReadAllStatisticsAsync(Action<long, string, int> row) =>
+        ReadAsync(async u => { await StoreOperations.ReadAllStatisticsAsync(u, row); return 0; });
+
+    public Task ImportAsync(IReadOnlyList<SeedPlayer> players) => Writer.RunAsync(async u =>
+    {
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var next = Convert.ToInt64(await u.ScalarAsync("SELECT COALESCE(MAX(id), 0) FROM players")) + 1;
+        foreach (var p in players)
+        {
+            long id = next++;
+            await u.ExecAsync("INSERT INTO players (id, custom_id, display_name, balance, created_at) VALUES (@id, @c, @n, @b, @t)",
+                ("@id", id), ("@c", p.CustomId), ("@n", p.DisplayName), ("@b", p.Balance), ("@t", now));
+            foreach (var (name, value) in p.Statistics)
+                await u.ExecAsync("INSERT INTO statistics (player_id, name, value) VALUES (@id, @n, @v)",
+                    ("@id", id), ("@n", name), ("@v", value));
+        }
+        return 0;
+    });
+
+    public async ValueTask DisposeAsync()
+    {
+        if (writer is not null)
+            await writer.DisposeAsync();
+        while (readers.TryTake(out var unit))
+            Close(unit);
+        SqliteConnection.ClearAllPools();
+    }
+
+    /// <summary>
+    /// Runs a read on one of our own open reader connections, whose statements stay prepared between calls;
+    /// opening and preparing afresh cost more than most of the queries themselves.
+    /// </summary>
+    private async Task<T> ReadAsync<T>(Func<SqlUnit, Task<T>> work, bool snapshot = false)
+    {
+        if (!readers.TryTake(out var unit))
+        {
+            var connection = new SqliteConnection(connectionString + ";Pooling=False");
+            await connection.OpenAsync();
+            unit = new SqlUnit(connection, null, cacheCommands: true);
+        }
+        bool reusable = false;
+        try
+        {
+            T result;
+            if (!snapshot)
+            {
+                result = await work(unit);
+            }
+            else
+            {
+                // A deferred transaction reads one snapshot of the WAL, so balance and items agree. Plain
+                // statements (kept prepared) rather than BeginTransaction, which prepares its own each time.
+                await unit.ExecAsync("BEGIN DEFERRED");
+                try
+                {
+                    result = await work(unit);
+                }
+                finally
+                {
+                    await unit.ExecAsync("COMMIT");
+                }
+            }
+            reusable = true;
+            return result;
+        }
+        finally
+        {
+            if (reusable && readers.Count < MaxIdleReaders)
+                readers.Add(unit);
+            else
+                Close(unit);
+        }
+    }
+
+    private static void Close(SqlUnit unit)
+    {
+        unit.DisposeCommands();
+        unit.Connection.Dispose();
+    }
+
+    private async Task<SqliteConnection> OpenAsync(CancellationToken cancel)
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancel);
+        return connection;
+    }
+
+    private static async Task Pragma(SqliteConnection connection, string pragma)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = pragma;
+        await command.ExecuteNonQueryAsync();
+    }
+}

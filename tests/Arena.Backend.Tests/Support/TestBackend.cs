@@ -1,0 +1,74 @@
+using Arena.Backend.Client;
+using Arena.Backend.Server;
+
+namespace Arena.Backend.Tests.Support;
+
+/// <summary>The real service on loopback, on its own fresh database, with limits opened up for tests.</summary>
+public sealed class TestBackend : IAsyncDisposable
+{
+    private readonly TestDatabase database;
+    private readonly List<BackendClient> clients = [];
+
+    private TestBackend(TestDatabase database, RunningBackend service)
+    {
+        this.database = database;
+        Service = service;
+    }
+
+    public RunningBackend Service { get; }
+
+    public Uri BaseAddress => Service.BaseAddress;
+
+    public static readonly string[] StoreKinds = ["sqlite", "postgres"];
+
+    public static IEnumerable<object[]> Stores => StoreKinds.Select(k => new object[] { k });
+
+    public static async Task<TestBackend?> StartAsync(string kind, ITestOutputHelper output, Dictionary<string, string?>? settings = null)
+    {
+        var database = await TestDatabase.OpenAsync(kind, output);
+        if (database is null)
+            return null;
+        return new TestBackend(database, await StartServiceAsync(database.Db, settings));
+    }
+
+    public static Task<RunningBackend> StartServiceAsync(string db, Dictionary<string, string?>? settings = null)
+    {
+        var overrides = new Dictionary<string, string?>
+        {
+            ["Logging:LogLevel:Default"] = "Warning",
+            ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
+            ["Backend:RateLimits:PerAddressPerSecond"] = "0",
+            ["Backend:Grants:MinIntervalSeconds"] = "0",
+        };
+        foreach (var (key, value) in settings ?? [])
+            overrides[key] = value;
+        return BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], overrides);
+    }
+
+    /// <summary>A client whose continuations run on the thread pool; tests await them through <see cref="Calls"/>.</summary>
+    public BackendClient NewClient()
+    {
+        var client = new BackendClient(BaseAddress, action => action());
+        clients.Add(client);
+        return client;
+    }
+
+    /// <summary>A client signed in to a brand-new account.</summary>
+    public async Task<BackendClient> NewPlayerAsync(string? displayName = null)
+    {
+        var client = NewClient();
+        (await client.LoginAsync(Guid.NewGuid().ToString(), create: true)).Ok();
+        if (displayName is not null)
+            (await client.Call<Platform.Backend.UpdateDisplayNameResult>((ok, fail) =>
+                client.UpdateUserTitleDisplayName(new() { DisplayName = displayName }, ok, fail))).Ok();
+        return client;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var client in clients)
+            client.Dispose();
+        await Service.DisposeAsync();
+        await database.DisposeAsync();
+    }
+}
