@@ -16,7 +16,7 @@ var handles = new TarnCounter[LiveTasks];
 var rows = new List<(string what, string figure)>();
 
 // An empty world: what the frame loop costs with no tasks at all.
-var empty = Time(() => host.Step(TickFrames));
+var empty = Best(() => host.Step(TickFrames));
 
 // Warm the driver pool to its full size, then give every driver back.
 for (var i = 0; i < LiveTasks; i++) handles[i] = new TarnCounter(noop).SetRepeat(true);
@@ -25,17 +25,15 @@ foreach (var h in handles) h.Delete();
 host.Step(5);
 
 // Empty frames: what the frame loop costs with an idle pool.
-var idle = Time(() => host.Step(TickFrames));
+var idle = Best(() => host.Step(TickFrames));
 
 for (var i = 0; i < LiveTasks; i++) handles[i] = new TarnCounter(noop).SetRepeat(true);
 host.Step(5);
-var busy = Time(() => host.Step(TickFrames));
-var perTaskTick = (busy - idle) * 1e6 / ((double)TickFrames * LiveTasks);
+var busy = Best(() => host.Step(TickFrames));
 rows.Add(("live tasks", $"{LiveTasks:N0}"));
 rows.Add(("frame with live tasks (ms)", $"{busy / TickFrames:F2}"));
 rows.Add(("frame with idle pool (ms)", $"{idle / TickFrames:F2}"));
 rows.Add(("frame with no tasks (ms)", $"{empty / TickFrames:F2}"));
-rows.Add(("task tick (ns, net of idle frame)", $"{perTaskTick:F1}"));
 rows.Add(("task tick (ns, whole frame / tasks)", $"{busy * 1e6 / ((double)TickFrames * LiveTasks):F1}"));
 foreach (var h in handles) h.Delete();
 host.Step();
@@ -88,11 +86,17 @@ foreach (var (what, figure) in rows) Console.WriteLine($"  {what.PadRight(width)
 GC.KeepAlive(sink);
 host.Dispose();
 
-static double Time(Action body)
+// Best of three runs: the figure that the machine's noise inflates least.
+static double Best(Action body)
 {
-    var sw = Stopwatch.StartNew();
-    body();
-    return sw.Elapsed.TotalMilliseconds;
+    var best = double.MaxValue;
+    for (var run = 0; run < 3; run++)
+    {
+        var sw = Stopwatch.StartNew();
+        body();
+        best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+    }
+    return best;
 }
 
 static (double ms, long bytes) Measure(Action body)

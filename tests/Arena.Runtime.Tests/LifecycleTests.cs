@@ -1,3 +1,4 @@
+using Arena.Runtime.Hosting;
 using Arena.Runtime.Tests.Support;
 
 namespace Arena.Runtime.Tests;
@@ -69,6 +70,17 @@ public class LifecycleTests : HostFixture
         Host.Step();
         Assert.Equal(1, CallsOf("a").Count(c => c == "Start"));
         Assert.Equal(1, CallsOf("a").Count(c => c == "Awake"));
+    }
+
+    [Fact]
+    public void Disabled_behaviour_wakes_on_instantiation_but_is_not_enabled_or_updated()
+    {
+        var template = Templates.Create("t");
+        AddProbe("t", template).Enabled = false;
+
+        GameObject.Instantiate(template);
+        Host.Step(3);
+        Assert.Equal(["Awake"], CallsOf("t"));
     }
 
     [Fact]
@@ -159,19 +171,12 @@ public class LifecycleTests : HostFixture
     public void Exceptions_in_callbacks_are_logged_and_the_frame_goes_on_under_the_log_policy()
     {
         World.ErrorPolicy = CallbackErrorPolicy.Log;
-        var errors = new List<string>();
-        using var sink = Log.AddSink((level, line) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(line);
-            }
-        });
+        using var log = new LogRecorder();
         AddProbe("faulty").OnUpdate = _ => throw new InvalidOperationException("boom");
         AddProbe("healthy");
 
         Host.Step();
         Assert.Contains("Update", CallsOf("healthy"));
-        Assert.Contains(errors, e => e.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
 }

@@ -1,3 +1,4 @@
+using Arena.Runtime.Hosting;
 using Arena.Runtime.Tests.Support;
 
 namespace Arena.Runtime.Tests;
@@ -52,17 +53,10 @@ public class ResourceTests : HostFixture
     [InlineData("Broken")]
     public void Missing_or_malformed_asset_is_null_with_an_error_line(string name)
     {
-        var errors = new List<string>();
-        using var sink = Log.AddSink((level, line) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(line);
-            }
-        });
+        using var log = new LogRecorder();
 
         Assert.Null(Resources.Load<Tuning>(name));
-        Assert.Single(errors);
+        Assert.Single(log.Errors);
     }
 
     [Fact]

@@ -8,12 +8,19 @@ namespace Arena.Runtime.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
+    [NonSerialized]
     private readonly Dictionary<string, bool> _values = new(StringComparer.Ordinal);
+    [NonSerialized]
     private readonly Dictionary<string, SpriteRenderer?> _childRenderers = new(StringComparer.Ordinal);
     private AnimatorController? _controller;
+    [NonSerialized]
     private LayerPlayback[] _layers = [];
+    [NonSerialized]
     private SpriteRenderer? _renderer;
+    [NonSerialized]
     private bool _rendererResolved;
+    [NonSerialized]
+    private bool _bound;
 
     public AnimatorController? Controller
     {
@@ -155,6 +162,7 @@ public sealed class Animator : Component
     /// <summary>Sets every parameter to its default and every layer to its default state.</summary>
     public void Rebind()
     {
+        _bound = true;
         _values.Clear();
         if (_controller == null)
         {
@@ -172,7 +180,15 @@ public sealed class Animator : Component
 
     protected override void OnEnable()
     {
-        ResetStates();
+        if (_bound)
+        {
+            ResetStates();
+        }
+        else
+        {
+            Rebind();
+        }
+
         AnimationSystem.Of(GameObject.World).Add(this);
     }
 

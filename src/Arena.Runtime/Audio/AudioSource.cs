@@ -5,11 +5,13 @@ namespace Arena.Runtime.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    [NonSerialized]
     private readonly List<(int Voice, float Scale)> _oneShots = [];
     private float _volume = 1;
     private float _pitch = 1;
     private float _minDistance = 1;
     private float _maxDistance = 500;
+    [NonSerialized]
     private int _voice;
 
     public AudioClip? Clip { get; set; }

@@ -6,6 +6,9 @@ public static class Log
     private static readonly object Gate = new();
     private static Action<LogLevel, string>[] _sinks = [];
 
+    /// <summary>When false, every line is dropped (the game can switch its log output off for a run).</summary>
+    public static bool Enabled { get; set; } = true;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warn(string message) => Write(LogLevel.Warn, message);
@@ -14,10 +17,22 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (!Enabled)
+        {
+            return;
+        }
+
         // Copy-on-write array: writers on any thread never see a half-changed list.
         foreach (var sink in Volatile.Read(ref _sinks))
         {
-            sink(level, message);
+            try
+            {
+                sink(level, message);
+            }
+            catch (Exception)
+            {
+                // A broken sink must not take the game down, and there is nowhere left to report it.
+            }
         }
     }
 

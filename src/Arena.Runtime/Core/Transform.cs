@@ -19,6 +19,9 @@ public sealed class Transform : Component
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Direct children in sibling order (live view: copy it before changing the hierarchy in a loop).</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
     public Transform Root
     {
         get
@@ -79,10 +82,21 @@ public sealed class Transform : Component
     /// <summary>Product of the chain's scales, ignoring rotation between them.</summary>
     public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale)
-        * Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f))
-        * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale, then rotation about z, then translation, written out rather than multiplied.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var (sin, cos) = MathF.SinCos(_localRotation * (MathF.PI / 180f));
+            var s = _localScale;
+            var p = _localPosition;
+            return new Matrix4x4(
+                s.X * cos, s.X * sin, 0, 0,
+                -s.Y * sin, s.Y * cos, 0, 0,
+                0, 0, s.Z, 0,
+                p.X, p.Y, p.Z, 1);
+        }
+    }
 
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses).</summary>
     public Matrix4x4 WorldMatrix

@@ -3,6 +3,7 @@ namespace Arena.Runtime;
 public sealed partial class World
 {
     private readonly List<PendingDestroy> _destroyQueue = [];
+    private readonly List<PendingDestroy> _destroyDue = [];
 
     private readonly record struct PendingDestroy(GameObject? Target, Component? Part, double DueTime);
 
@@ -45,17 +46,23 @@ public sealed partial class World
         }
 
         double now = Clock.TimeAsDouble;
-        var due = new List<PendingDestroy>();
-        _destroyQueue.RemoveAll(entry =>
+        var due = _destroyDue;
+        due.Clear();
+        int kept = 0;
+        for (int i = 0; i < _destroyQueue.Count; i++)
         {
+            var entry = _destroyQueue[i];
             if (entry.DueTime > now)
             {
-                return false;
+                _destroyQueue[kept++] = entry;
             }
+            else
+            {
+                due.Add(entry);
+            }
+        }
 
-            due.Add(entry);
-            return true;
-        });
+        _destroyQueue.RemoveRange(kept, _destroyQueue.Count - kept);
 
         // OnDestroy may queue more destruction; that waits for the next frame.
         foreach (var entry in due)
@@ -69,6 +76,8 @@ public sealed partial class World
                 DestroyComponentNow(entry.Part);
             }
         }
+
+        due.Clear();
     }
 
     /// <summary>Destroys a tree at once: OnDisable for what was live, then OnDestroy, children with their parent.</summary>

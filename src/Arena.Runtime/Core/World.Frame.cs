@@ -2,6 +2,7 @@ namespace Arena.Runtime;
 
 public sealed partial class World
 {
+    private readonly List<Behaviour> _startWaiting = [];
     private bool _inFrame;
 
     /// <summary>Runs one rendered frame of the given real length, in the engine's fixed order.</summary>
@@ -64,7 +65,13 @@ public sealed partial class World
     private void RunPendingStarts()
     {
         // Behaviours made by a Start join this pass; ones still disabled wait for their first enable.
-        var waiting = new List<Behaviour>();
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        var waiting = _startWaiting;
+        waiting.Clear();
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var behaviour = _pendingStart[i];
@@ -95,6 +102,8 @@ public sealed partial class World
             // Queued again by its next enable.
             behaviour.StartQueued = false;
         }
+
+        waiting.Clear();
     }
 
     private void RunFixedUpdate()

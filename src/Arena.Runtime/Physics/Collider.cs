@@ -15,17 +15,23 @@ public abstract class Collider : Component
     private float _friction = 0.4f;
     private float _bounciness;
 
+    [field: NonSerialized]
     internal int Id { get; } = Interlocked.Increment(ref _nextId);
 
+    [field: NonSerialized]
     internal PhysicsBody? Owner { get; set; }
 
+    [field: NonSerialized]
     internal Fixture? Fixture { get; set; }
 
     /// <summary>The shape in the owner body's frame, as last given to the physics world.</summary>
+    [field: NonSerialized]
     internal WorldShape BuiltShape { get; set; }
 
+    [field: NonSerialized]
     internal int BuiltLayer { get; set; } = -1;
 
+    [field: NonSerialized]
     internal bool BuiltTrigger { get; set; }
 
     /// <summary>Centre offset in the object's local space (scaled and mirrored with it).</summary>

@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         _pending.Remove(collider);
         if (_colliders.Remove(collider))
         {
-            Detach(collider);
+            Detach(collider, endOverlaps: true);
         }
     }
 
@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
         foreach (var collider in body.Colliders.ToArray())
         {
-            Detach(collider);
+            Detach(collider, endOverlaps: false);
             _pending.Add(collider);
         }
 
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
                 var owner = FindRigidbody(collider.Transform);
                 if (collider.Owner != null && collider.Owner.Rigidbody != owner)
                 {
-                    Detach(collider);
+                    Detach(collider, endOverlaps: false);
                     _pending.Add(collider);
                 }
             }
@@ -191,9 +191,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Rebuild(collider, collider.ComputeShapeIn(body.Transform));
     }
 
-    private void Detach(Collider collider)
+    /// <summary>Takes the collider's fixture out; only a collider that leaves the world ends its trigger overlaps.</summary>
+    private void Detach(Collider collider, bool endOverlaps)
     {
-        ForgetPairs(collider);
+        if (endOverlaps)
+        {
+            ForgetPairs(collider);
+        }
+
         var body = collider.Owner;
         if (body == null)
         {

@@ -17,6 +17,7 @@ public sealed class Rigidbody2D : Component
     private float _drag;
     private float _angularDrag = 0.05f;
 
+    [field: NonSerialized]
     internal PhysicsBody? Body { get; set; }
 
     public RigidbodyType2D BodyType

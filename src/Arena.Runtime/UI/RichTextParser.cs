@@ -69,7 +69,8 @@ public static class RichTextParser
 
     private static bool TryApplyTag(string tag, Stack<Color> colors, Stack<int> sizes, ref int bold, ref int italic, Action flush)
     {
-        string lower = tag.Trim().ToLowerInvariant();
+        // Tags are written exactly; "< b >" is text.
+        string lower = tag.ToLowerInvariant();
         switch (lower)
         {
             case "b": flush(); bold++; return true;
@@ -81,7 +82,7 @@ public static class RichTextParser
         }
         if (lower.StartsWith("color=", StringComparison.Ordinal))
         {
-            if (!TryParseColor(Unquote(tag.Trim()[6..]), out var color))
+            if (!TryParseColor(Unquote(tag[6..]), out var color))
                 return false;
             flush();
             colors.Push(color);

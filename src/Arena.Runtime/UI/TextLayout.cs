@@ -25,16 +25,20 @@ public sealed class TextLayout
         float x = 0;
         int lineStart = 0;
         float lineHeight = 0;
+        float trailingSpace = 0;
 
         void EndLine()
         {
             float h = lineHeight > 0 ? lineHeight : LineHeight(measurer, runs.Count > 0 ? runs[0].Size : 14);
-            lines.Add((lineStart, placed.Count, x, h));
-            Width = MathF.Max(Width, x);
+            // Spaces at the end of a line do not count when it is aligned.
+            float width = x - trailingSpace;
+            lines.Add((lineStart, placed.Count, width, h));
+            Width = MathF.Max(Width, width);
             Height += h;
             lineStart = placed.Count;
             x = 0;
             lineHeight = 0;
+            trailingSpace = 0;
         }
 
         void Place(in TextRun run, string piece)
@@ -42,6 +46,7 @@ public sealed class TextLayout
             float w = measurer.Measure(piece, run.Size).X;
             placed.Add(new PlacedText(piece, run.Color, run.Bold, run.Italic, run.Size, new Vector2(x, 0), w));
             x += w;
+            trailingSpace = piece.Trim().Length == 0 ? trailingSpace + w : 0;
             lineHeight = MathF.Max(lineHeight, LineHeight(measurer, run.Size));
         }
 

@@ -13,7 +13,6 @@ public class LaunchHookTests : EngineWorld
     {
         Scenes.Register(0, "first", _ => { });
         Scenes.Register(1, "second", _ => { });
-        Host.LoadScene(0);
     }
 
     private static void Configure(params string[] names)
@@ -24,8 +23,24 @@ public class LaunchHookTests : EngineWorld
     }
 
     [Fact]
+    public void The_launch_step_runs_once_after_the_first_scene_load()
+    {
+        Configure(nameof(Alpha));
+        AutoInitializeClass.Install();
+        Assert.Null(GameObject.Find("TarnControl"));
+        Host.LoadScene(0);
+        Assert.NotNull(GameObject.Find("TarnControl"));
+
+        Host.LoadScene(1);
+        Host.LoadScene(0);
+        AutoInitializeClass.OnFirstSceneLoaded();
+        Assert.Single(GameObject.FindObjectsOfType<Alpha>());
+    }
+
+    [Fact]
     public void Shipped_settings_leave_no_control_object_behind()
     {
+        Host.LoadScene(0);
         TarnControl.Init();
         Step();
         Assert.Null(GameObject.Find("TarnControl"));
@@ -35,6 +50,7 @@ public class LaunchHookTests : EngineWorld
     public void Listed_components_are_added_in_order_on_a_persistent_object()
     {
         Configure(typeof(Beta).FullName!, nameof(Alpha), nameof(Alpha));
+        Host.LoadScene(0);
         TarnControl.Init();
         Host.LoadScene(1);
 

@@ -112,16 +112,23 @@ public class SceneGeometryTests : EngineWorld
     [Fact]
     public void TarnText_reads_and_writes_the_found_text_and_ignores_objects_without_one()
     {
-        var label = new GameObject("label");
-        label.AddComponent<TextRenderer>().Text = "old";
-        var text = new TarnText(label);
-        Assert.Equal("old", text.text);
-        text.text = "new";
-        Assert.Equal("new", label.GetComponent<TextRenderer>()!.Text);
-        Assert.Equal(0, text.id);
+        var world = new GameObject("label");
+        world.AddComponent<TextRenderer>().Text = "old";
+        var worldText = new TarnText(world);
+        Assert.Equal("old", worldText.text);
+        worldText.text = "new";
+        Assert.Equal("new", world.GetComponent<TextRenderer>()!.Text);
+        Assert.Equal(1, worldText.id);
+
+        var ui = new GameObject("region");
+        ui.AddComponent<Arena.Runtime.UI.Text>().Content = "<color=red>EU</color>";
+        var uiText = new TarnText(ui);
+        Assert.Equal("<color=red>EU</color>", uiText.text);
+        Assert.Equal(0, uiText.id);
 
         var none = new TarnText(new GameObject("blank"));
         none.text = "ignored";
         Assert.Null(none.text);
+        Assert.Null(new TarnText(null).text);
     }
 }

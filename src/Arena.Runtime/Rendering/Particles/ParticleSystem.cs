@@ -9,15 +9,26 @@ namespace Arena.Runtime.Rendering.Particles;
 /// </summary>
 public sealed partial class ParticleSystem : Component, IDrawable
 {
+    // Runtime state: a copy of the object starts with none of it.
+    [NonSerialized]
     private Particle[] _particles = [];
+    [NonSerialized]
     private int _count;
+    [NonSerialized]
     private ParticleRandom _random;
+    [NonSerialized]
     private bool _seeded;
+    [NonSerialized]
     private bool _playing;
+    [NonSerialized]
     private bool _emitting;
+    [NonSerialized]
     private float _delayLeft;
+    [NonSerialized]
     private float _time;
+    [NonSerialized]
     private int _rateEmitted;
+    [NonSerialized]
     private int[] _burstsDone = [];
 
     /// <summary>Seconds of one emission cycle.</summary>

@@ -1,17 +1,19 @@
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
+using Arena.Runtime.UI;
 
 namespace TarnEngine;
 
-/// <summary>Text of whatever text component an object carries, looked up on first use.</summary>
+/// <summary>Text of whichever text component an object carries, looked up once on first use.</summary>
 public sealed class TarnText
 {
     public GameObject? myText;
 
-    /// <summary>−1 before the lookup, 0 plain text component, 1 rich-text component.</summary>
+    /// <summary>−1 before the lookup (or when none was found), 0 interface text, 1 world text.</summary>
     public int id = -1;
 
-    private TextRenderer? plain;
+    private Text? label;
+    private TextRenderer? worldText;
 
     public TarnText(GameObject? myText)
     {
@@ -20,20 +22,29 @@ public sealed class TarnText
 
     public string? text
     {
-        get => Find() ? plain!.Text : null;
+        get => Find() switch
+        {
+            0 => label!.Content,
+            1 => worldText!.Text,
+            _ => null,
+        };
         set
         {
-            if (Find()) plain!.Text = value ?? "";
+            switch (Find())
+            {
+                case 0: label!.Content = value ?? ""; break;
+                case 1: worldText!.Text = value ?? ""; break;
+            }
         }
     }
 
-    private bool Find()
+    private int Find()
     {
-        if (id == -1 && myText != null)
-        {
-            plain = myText.GetComponent<TextRenderer>();
-            if (plain != null) id = 0;
-        }
-        return id == 0 && plain != null;
+        if (id != -1 || myText == null) return id;
+        label = myText.GetComponent<Text>();
+        if (label != null) return id = 0;
+        worldText = myText.GetComponent<TextRenderer>();
+        if (worldText != null) return id = 1;
+        return id;
     }
 }

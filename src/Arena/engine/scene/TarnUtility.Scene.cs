@@ -7,8 +7,7 @@ namespace TarnEngine;
 
 public static partial class TarnUtility
 {
-    public static GameObject Instantiate(GameObject template) =>
-        GameObject.Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+    public static GameObject Instantiate(GameObject template) => GameObject.Instantiate(template);
 
     public static GameObject Instantiate(GameObject template, Vector3 position, float rotation) =>
         GameObject.Instantiate(template, position, rotation);

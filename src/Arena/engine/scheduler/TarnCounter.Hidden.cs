@@ -65,13 +65,16 @@ public sealed partial class TarnCounter
         public TarnCounterHidden SetDelay(float absoluteTime) { delay = absoluteTime; return this; }
         public TarnCounterHidden SetTimes(int value) { times = value; return this; }
         public TarnCounterHidden SetLifetime(float seconds) { lifetime = seconds; return this; }
-        public TarnCounterHidden SetDieCondition(Func<bool> predicate) { diecondition = predicate; return this; }
+        public TarnCounterHidden SetDieCondition(Func<bool>? predicate) { diecondition = predicate ?? Never; return this; }
         public TarnCounterHidden SetBefore() { isBefore = true; return this; }
         public TarnCounterHidden SetAddition(Queue<(float time, Action action)>? queue) { addition = queue; return this; }
 
         protected override void Update() => Tick();
 
-        /// <summary>One frame of the task, in this exact order; callers rely on it (see the class notes).</summary>
+        /// <summary>
+        /// One frame of the task. Callers rely on this exact order: a lifetime end runs the last word and the
+        /// tick goes on, the early run does not move the schedule, and the die condition comes last.
+        /// </summary>
         private void Tick()
         {
             // A driver rented during this frame's updates waits for the next frame, whatever its place in the update order.

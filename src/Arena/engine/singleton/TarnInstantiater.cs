@@ -42,7 +42,7 @@ public sealed class TarnInstantiater
 
         void MakeCopy()
         {
-            GameObject.Instantiate(template, parent.Position, template.Transform.Rotation, parent);
+            GameObject.Instantiate(template, parent);
             i++;
         }
     }

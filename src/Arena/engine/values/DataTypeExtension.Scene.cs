@@ -1,6 +1,7 @@
 using System.Collections;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
+using Arena.Runtime.UI;
 
 namespace TarnEngine;
 
@@ -20,6 +21,9 @@ public static partial class DataTypeExtension
         i.Position = p;
         return i;
     }
+
+    /// <summary>The rectangle of an interface object; none for a scene object without one.</summary>
+    public static RectTransform? rectTransform(this Transform t) => t.GameObject.GetComponent<RectTransform>();
 
     public static Color SetAlpha(this Color color, float value) => color.WithAlpha(value.Clamp(0f, 1f));
 

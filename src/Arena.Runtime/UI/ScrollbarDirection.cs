@@ -1,0 +1,9 @@
+namespace Arena.Runtime.UI;
+
+public enum ScrollbarDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

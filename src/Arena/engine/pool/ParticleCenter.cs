@@ -1,0 +1,46 @@
+using Arena.Runtime;
+
+namespace TarnEngine;
+
+/// <summary>Keeps status effects glued to their fighters until each pairing's end time.</summary>
+public sealed class ParticleCenter : TarnSingleton<ParticleCenter>
+{
+    // The record keeps its given lower-case name.
+#pragma warning disable CS8981
+    public sealed class pairele
+#pragma warning restore CS8981
+    {
+        public Transform player = null!;
+        public GameObject effect = null!;
+
+        /// <summary>Absolute game time at which the pairing ends.</summary>
+        public float duration;
+    }
+
+    public List<pairele> pairlist = new();
+
+    public void AddPair(Transform player, GameObject effect, float duration)
+    {
+        effect.SetActive(true);
+        pairlist.Add(new pairele { player = player, effect = effect, duration = GameTime.Time + duration });
+    }
+
+    protected override void Update()
+    {
+        foreach (var pair in pairlist)
+        {
+            if (pair.effect.IsDestroyed) continue;
+            // A fighter gone before its effect leaves the effect hidden until its end time.
+            if (!pair.player.IsDestroyed) pair.effect.Transform.Position = pair.player.Position;
+            else pair.effect.SetActive(false);
+        }
+
+        var now = GameTime.Time;
+        pairlist.RemoveAll(pair =>
+        {
+            if (pair.duration >= now) return false;
+            GameObject.Destroy(pair.effect);
+            return true;
+        });
+    }
+}

@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Numerics;
+using Arena.Data;
+using Arena.Runtime;
+using Arena.Runtime.Rendering.Particles;
+
+namespace TarnEngine;
+
+/// <summary>Spawning by template key: plain copies, self-destroying effects and pooled effects.</summary>
+public static class Pooler
+{
+    /// <summary>A new copy of the key's template; none when the key has no template (the hub logs it).</summary>
+    public static T? Create<T>(AssetList ass) where T : class
+    {
+        var template = Assets.Get(ass);
+        return template == null ? null : As<T>(GameObject.Instantiate(template));
+    }
+
+    public static T? Create<T>(AssetList ass, Vector3 vector, float rotation) where T : class
+    {
+        var template = Assets.Get(ass);
+        return template == null ? null : As<T>(GameObject.Instantiate(template, vector, rotation));
+    }
+
+    /// <summary>A copy at vector that destroys itself when its particles have run out.</summary>
+    public static GameObject? Pool(AssetList ass, Vector3 vector, Action<GameObject>? action = null)
+    {
+        var template = Assets.Get(ass);
+        if (template == null) return null;
+        var g = GameObject.Instantiate(template, vector, template.Transform.Rotation);
+        g.SetActive(true);
+        action?.Invoke(g);
+        ParticleCountdown(g);
+        return g;
+    }
+
+    public static GameObject Pool(GameObject ass, Vector3 vector)
+    {
+        var g = GameObject.Instantiate(ass, vector, ass.Transform.Rotation);
+        ParticleCountdown(g);
+        return g;
+    }
+
+    /// <summary>A member of the named pool at vector, returned to that pool when its particles have run out.</summary>
+    public static GameObject? PoolBuffer(string s, AssetList ass, Vector3 vector)
+    {
+        if (!TarnObjectPool.Contains(s))
+        {
+            var template = Assets.Get(ass);
+            if (template == null) return null;
+            TarnObjectPool.Register(s, template);
+        }
+        var member = TarnObjectPool.Get(s).Rent();
+        member.Transform.Position = vector;
+        new TarnCounter(StartLifetime(member), () => TarnObjectPool.Get(s).Restitution(member));
+        return member;
+    }
+
+    /// <summary>Destroys g t game seconds after the next frame begins; run it with <see cref="RoutineExtension.Run"/>.</summary>
+    public static IEnumerator DestoyInTime(GameObject g, float t)
+    {
+        yield return Wait.Seconds(t);
+        GameObject.Destroy(g);
+    }
+
+    private static void ParticleCountdown(GameObject g)
+    {
+        if (g.GetComponent<ParticleSystem>() == null)
+        {
+            // Without particles there is nothing to count down; its owner destroys it.
+            Log.Warn($"[Pooler]{g.Name} has no particle system");
+            return;
+        }
+        DestoyInTime(g, StartLifetime(g)).Run();
+    }
+
+    private static float StartLifetime(GameObject g) => g.GetComponent<ParticleSystem>()?.StartLifetime.Max ?? 0;
+
+    private static T? As<T>(GameObject go) where T : class => go as T ?? go.GetComponent<T>();
+}

@@ -1,0 +1,92 @@
+using Arena.Runtime;
+
+namespace TarnEngine;
+
+/// <summary>
+/// Named pool of scene objects copied from a template, all kept under one holder below the library root.
+/// The registry lives for the run; holders and members die with their scene and are made again on next use.
+/// </summary>
+public sealed class TarnObjectPool
+{
+    private static readonly Dictionary<string, TarnObjectPool> regedit = new();
+
+    private GameObject? main;
+    private Stack<GameObject> pool = new();
+    private GameObject? reference;
+    private readonly string name;
+    private readonly List<Type>? components;
+
+    /// <summary>A pool of copies of g (hiding templates from the scene view is an editor nicety this engine lacks).</summary>
+    public TarnObjectPool(GameObject g)
+    {
+        reference = g;
+        name = g.Name;
+    }
+
+    /// <summary>A pool whose template is made at run time from the listed components.</summary>
+    public TarnObjectPool(string name, params Type[] components)
+    {
+        this.name = name;
+        this.components = [.. components];
+    }
+
+    public string Name => name;
+
+    public GameObject mainInstance
+    {
+        get
+        {
+            if (!TarnUtility.IsAlive(main))
+            {
+                main = new GameObject(name + "Pool");
+                main.Transform.SetParent(TarnUtility.GetInstance().Transform, false);
+            }
+            return main!;
+        }
+    }
+
+    /// <summary>Registers a pool for g under s; a name registered twice is a caller error and throws.</summary>
+    public static void Register(string s, GameObject g) => regedit.Add(s, new TarnObjectPool(g));
+
+    public static bool Contains(string s) => regedit.ContainsKey(s);
+
+    /// <summary>The pool under s; an unknown name is a caller error and throws.</summary>
+    public static TarnObjectPool Get(string s) => regedit[s];
+
+    /// <summary>The pool under s, registered with g when missing; a later template does not replace the first.</summary>
+    public static TarnObjectPool GetOrCreate(string s, GameObject g)
+    {
+        if (!regedit.ContainsKey(s)) Register(s, g);
+        return Get(s);
+    }
+
+    /// <summary>An active member, the most recently returned first, exactly as its last user left it.</summary>
+    public GameObject Rent()
+    {
+        if (!TarnUtility.IsAlive(main)) pool = new Stack<GameObject>();
+        if (pool.Count == 0) Restitution(MakeMember());
+        var member = pool.Pop();
+        member.SetActive(true);
+        return member;
+    }
+
+    public void Restitution(GameObject g)
+    {
+        // A member that died with its scene must never be handed out again.
+        if (g.IsDestroyed || !TarnUtility.IsAlive(main)) return;
+        g.SetActive(false);
+        pool.Push(g);
+    }
+
+    private GameObject MakeMember()
+    {
+        // A run-time template is a scene object, so a scene change takes it along; make it again then.
+        if (components != null && (reference == null || reference.IsDestroyed))
+        {
+            reference = new GameObject("runtime");
+            foreach (var type in components) reference.AddComponent(type);
+            reference.SetActive(false);
+        }
+        return GameObject.Instantiate(reference!, mainInstance.Transform);
+    }
+}
