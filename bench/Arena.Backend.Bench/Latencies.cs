@@ -31,6 +31,13 @@ internal sealed class Latencies
     /// <summary>Runs <paramref name="workers"/> loops of <paramref name="once"/> for a while; returns operations per second and CPU seconds used.</summary>
     public static async Task<(double PerSecond, double CpuSeconds, Latencies Latencies)> RunAsync(int workers, TimeSpan duration, Func<int, Task> once)
     {
+        // A short unmeasured round first: compiled code, open connections and warm caches, as in a running service.
+        await MeasureAsync(workers, TimeSpan.FromSeconds(1), n => once(n + 500_000));
+        return await MeasureAsync(workers, duration, once);
+    }
+
+    private static async Task<(double PerSecond, double CpuSeconds, Latencies Latencies)> MeasureAsync(int workers, TimeSpan duration, Func<int, Task> once)
+    {
         var latencies = new Latencies();
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Arena.Backend.Contracts;
 using Arena.Platform.Backend;
 using Microsoft.AspNetCore.Http;
@@ -10,7 +11,8 @@ internal sealed class EconomyEndpoints(BackendState state)
 {
     private static BackendJson Json => BackendJson.Default;
 
-    private readonly CatalogResult catalog = new()
+    // The catalogue changes only with the configuration, so its answer is encoded once.
+    private readonly byte[] catalog = JsonSerializer.SerializeToUtf8Bytes(new CatalogResult
     {
         Catalog = state.Catalog.Entries.Select(e => new CatalogItem
         {
@@ -18,9 +20,9 @@ internal sealed class EconomyEndpoints(BackendState state)
             DisplayName = e.DisplayName,
             VirtualCurrencyPrices = new Dictionary<string, uint> { [state.Settings.Currency] = e.Price },
         }).ToList(),
-    };
+    }, Json.CatalogResult);
 
-    public IResult GetCatalog(HttpContext http) => ApiResults.Ok(catalog, Json.CatalogResult);
+    public IResult GetCatalog(HttpContext http) => Results.Bytes(catalog, "application/json; charset=utf-8");
 
     public async Task<IResult> GetInventory(HttpContext http)
     {

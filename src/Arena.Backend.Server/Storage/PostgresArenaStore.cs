@@ -97,7 +97,7 @@ public sealed class PostgresArenaStore : IArenaStore
         InTransaction(u => StoreOperations.AddStatisticsAsync(u, playerId, increments));
 
     public Task<IReadOnlyDictionary<long, PlayerStatistics>> GetProfilesAsync(IReadOnlyCollection<long> playerIds) =>
-        InTransaction(u => StoreOperations.GetProfilesAsync(u, playerIds, StoreOperations.IdList.Array), IsolationLevel.RepeatableRead);
+        Plain(u => StoreOperations.GetProfilesAsync(u, playerIds, StoreOperations.IdList.Array));
 
     public Task ReadAllStatisticsAsync(Action<long, string, int> row) =>
         Plain(async u => { await StoreOperations.ReadAllStatisticsAsync(u, row); return 0; });
@@ -145,6 +145,7 @@ public sealed class PostgresArenaStore : IArenaStore
         }
         await unit.ScalarAsync("SELECT setval(pg_get_serial_sequence('players', 'id'), @m)", ("@m", next - 1));
         await transaction.CommitAsync();
+        unit.Transaction = null;
         await unit.ExecAsync("ANALYZE players");
         await unit.ExecAsync("ANALYZE statistics");
     }

@@ -109,18 +109,40 @@ public sealed class SqliteArenaStore : IArenaStore
     public Task ImportAsync(IReadOnlyList<SeedPlayer> players) => Writer.RunAsync(async u =>
     {
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        var next = Convert.ToInt64(await u.ScalarAsync("SELECT COALESCE(MAX(id), 0) FROM players")) + 1;
+        long next = Convert.ToInt64(await u.ScalarAsync("SELECT COALESCE(MAX(id), 0) FROM players")) + 1;
+        // Two statements bound row by row: a million rows load in seconds rather than minutes.
+        using var player = Bound(u, "INSERT INTO players (id, custom_id, display_name, balance, created_at) VALUES ($1, $2, $3, $4, $5)", 5);
+        using var stat = Bound(u, "INSERT INTO statistics (player_id, name, value) VALUES ($1, $2, $3)", 3);
         foreach (var p in players)
         {
             long id = next++;
-            await u.ExecAsync("INSERT INTO players (id, custom_id, display_name, balance, created_at) VALUES (@id, @c, @n, @b, @t)",
-                ("@id", id), ("@c", p.CustomId), ("@n", p.DisplayName), ("@b", p.Balance), ("@t", now));
+            Set(player, id, p.CustomId, p.DisplayName, p.Balance, now);
+            player.ExecuteNonQuery();
             foreach (var (name, value) in p.Statistics)
-                await u.ExecAsync("INSERT INTO statistics (player_id, name, value) VALUES (@id, @n, @v)",
-                    ("@id", id), ("@n", name), ("@v", value));
+            {
+                Set(stat, id, name, value);
+                stat.ExecuteNonQuery();
+            }
         }
         return 0;
     });
+
+    private static SqliteCommand Bound(SqlUnit u, string sql, int count)
+    {
+        var command = (SqliteCommand)u.Connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = (SqliteTransaction?)u.Transaction;
+        for (int i = 1; i <= count; i++)
+            command.Parameters.Add(new SqliteParameter("$" + i, null));
+        command.Prepare();
+        return command;
+    }
+
+    private static void Set(SqliteCommand command, params object[] values)
+    {
+        for (int i = 0; i < values.Length; i++)
+            command.Parameters[i].Value = values[i];
+    }
 
     public async ValueTask DisposeAsync()
     {
