@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Arena.Platform.Backend;
 using Arena.Runtime;
 using TarnEngine;
@@ -25,8 +26,13 @@ public sealed partial class BackendLoginOrCreate : Behaviour
     /// <summary>True from the first successful automatic sign-in for the rest of the run.</summary>
     public static bool isLoginined { get; private set; }
 
-    /// <summary>The service binding; the host sets it. Until then every call fails with a clear error.</summary>
-    public static IBackendService Service { get; set; } = new UnconfiguredBackend();
+    /// <summary>The service binding; the host sets it. Until then (or after null) every call fails with a clear error.</summary>
+    [AllowNull]
+    public static IBackendService Service
+    {
+        get;
+        set => field = value ?? new UnconfiguredBackend();
+    } = new UnconfiguredBackend();
 
     private const int StartupAnswers = 3;
 
