@@ -3,7 +3,6 @@ using Arena.Backend.Bench;
 // Usage: dotnet run -c Release --project bench/Arena.Backend.Bench -- [--stores sqlite,postgres] [--players 1000000] [--seconds 5]
 // PostgreSQL runs when ARENA_TEST_POSTGRES holds a connection string; each run uses a fresh schema.
 var options = BenchOptions.Parse(args);
-
 var rows = new List<string>();
 foreach (var store in options.Stores)
     rows.AddRange(await StoreBench.RunAsync(store, options));

@@ -62,6 +62,14 @@ internal static class StoreBench
             });
             Row("sign-in sequences (4 requests)", $"{signIn.PerSecond:N0}/s, {signIn.PerSecond / Math.Max(0.001, signIn.CpuSeconds / options.Seconds):N0}/s per busy core (client and server in one process), {signIn.Latencies.Summary()}");
 
+            // The floor: a request that touches no storage, to show what the HTTP stack itself costs here.
+            using (var probe = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler))
+            {
+                await Await<LoginResult>(c => probe.LoginWithCustomId(new() { CustomId = devices[0] }, c.Ok, c.Fail));
+                var floor = await Latencies.RunAsync(options.Concurrency, duration, _ => Await<CatalogResult>(c => probe.GetCatalogItems(c.Ok, c.Fail)));
+                Row("floor: catalogue request, no storage", $"{floor.PerSecond:N0}/s, {floor.PerSecond / Math.Max(0.001, floor.CpuSeconds / options.Seconds):N0}/s per busy core, {floor.Latencies.Summary()}");
+            }
+
             // Purchases: many players buying at once, all through the one store.
             var buyers = new List<BackendClient>();
             for (int i = 0; i < options.Concurrency; i++)
@@ -73,7 +81,7 @@ internal static class StoreBench
             var buy = await Latencies.RunAsync(options.Concurrency * 2, duration, n =>
             {
                 var client = buyers[n / 1_000_000 % buyers.Count];
-                return Await<PurchaseItemResult>(c => client.PurchaseItem(new() { ItemId = "ava_1", VirtualCurrency = "AA", Price = 300 }, c.Ok, c.Fail));
+                return Await<PurchaseItemResult>(c => client.PurchaseItem(new() { ItemId = "ava_ring_0", VirtualCurrency = "AA", Price = 300 }, c.Ok, c.Fail));
             });
             Row("purchases", $"{buy.PerSecond:N0}/s, {buy.Latencies.Summary()}");
 
