@@ -90,13 +90,14 @@ public sealed class BackendSessionTests : BackendTestWorld
     }
 
     [Theory]
-    [InlineData("1.0.10", false)] // text order, not numeric: "1.0.10" sorts before "1.0.9"
-    [InlineData("1.1", true)]
-    [InlineData("1.0.9", false)]
-    [InlineData("1.0.8", false)]
-    [InlineData("2.0", true)]
-    public void The_update_notice_shows_when_the_servers_version_sorts_after_the_apps(string newest, bool shown)
+    [InlineData("1.0.10", "1.0.9", false)] // text order, not numeric: "1.0.10" sorts before "1.0.9"
+    [InlineData("1.1", "1.0.9", true)]
+    [InlineData("1.0.9", "1.0.9", false)]
+    [InlineData("1.0.8", "1.0.9", false)]
+    [InlineData("2.0", "10.0", true)]
+    public void The_update_notice_shows_when_the_servers_version_sorts_after_the_apps(string newest, string app, bool shown)
     {
+        AppInfo.Version = app;
         BackendLoginOrCreate.login_success_act += () => Trace.Add("gate");
         BeginSignIn();
         Fake.Next("GetCatalogItems").Succeed(Catalogue());
