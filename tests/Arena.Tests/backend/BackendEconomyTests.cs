@@ -63,6 +63,20 @@ public sealed class BackendEconomyTests : BackendTestWorld
     }
 
     [Fact]
+    public void Two_quick_purchases_both_pass_the_local_check_and_the_services_refusal_of_the_second_is_shown()
+    {
+        SignIn(300);
+        Assert.True(BackendLoginOrCreate.Purchase(PricedItem, null));
+        Assert.True(BackendLoginOrCreate.Purchase(PricedItem, null));
+
+        Fake.Next("PurchaseItem").Succeed(new PurchaseItemResult { Items = [new ItemInstance { ItemId = PricedItem, UnitPrice = 300 }] });
+        Fake.Next("PurchaseItem").Fail(Refusal("Not enough AA for this item."));
+
+        Assert.Equal(["UpdateCashShow:0", "ShowError:Not enough AA for this item."], Shown);
+        Assert.Equal(0, Assets._db_currency);
+    }
+
+    [Fact]
     public void A_confirmation_naming_no_item_applies_nothing()
     {
         SignIn(500);

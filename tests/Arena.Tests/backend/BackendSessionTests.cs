@@ -143,6 +143,27 @@ public sealed class BackendSessionTests : BackendTestWorld
     }
 
     [Fact]
+    public void Reloading_the_balance_touches_only_the_balance_counts_nothing_and_ignores_a_failure()
+    {
+        int completions = 0;
+        BackendLoginOrCreate.login_success_act += () => completions++;
+        BeginSignIn();
+        Assets._db_inventory.Add("hero_archer");
+
+        BackendLoginOrCreate.GetCurrency();
+        Fake.Calls.Last().Succeed(Inventory(820, "hero_mage"));
+        BackendLoginOrCreate.GetCurrency();
+        Fake.Calls.Last().Fail(Refusal("down"));
+        Fake.Next("ExecuteFunction").Succeed(Version("1.0.9"));
+        Fake.Next("GetCatalogItems").Succeed(Catalogue());
+
+        Assert.Equal(820, Assets._db_currency);
+        Assert.Equal(["hero_archer"], Assets._db_inventory);
+        Assert.Equal(0, completions);
+        Assert.Empty(Shown);
+    }
+
+    [Fact]
     public void A_refused_sign_in_shows_the_error_report_and_loads_nothing()
     {
         AssetsGameSetting.SetGUID(DeviceId);
