@@ -10,7 +10,7 @@ public class LibraryPartsTests : EngineWorld
     private sealed class FirstRow : TarnSingletonLocal<Row> { }
 
     [Theory]
-    [InlineData(120, 1f, new[] { 1, 2, 120, 120 })]   // 1.92 a frame: whole part 1
+    [InlineData(120, 1f, new[] { 1, 2, 120, 120 })]   // 1.92 a frame, of which whole copies: 1
     [InlineData(50, 0.1f, new[] { 8, 16, 50, 50 })]   // 8 a frame, the last frame makes the rest
     [InlineData(3, 0f, new[] { 3, 3, 3, 3 })]         // no interval: all at once
     [InlineData(0, 1f, new[] { 0, 0, 0, 0 })]
@@ -67,5 +67,23 @@ public class LibraryPartsTests : EngineWorld
         Assert.Same(made, TarnCache.GetOrCreate(key, () => new List<int> { 2 }));
         Assert.Throws<ArgumentException>(() => TarnCache.Register(key, new object()));
         Assert.Throws<InvalidCastException>(() => TarnCache.GetOrCreate<string>(key));
+    }
+
+    [Fact]
+    public void DebugAllow_silences_the_log_from_its_creation_on()
+    {
+        var lines = new List<string>();
+        using var sink = Log.AddSink((_, line) => lines.Add(line));
+        try
+        {
+            Log.Info("before");
+            new GameObject("quiet").AddComponent<DebugAllow>();
+            Log.Info("after");
+            Assert.Equal(["before"], lines);
+        }
+        finally
+        {
+            Log.Enabled = true;
+        }
     }
 }

@@ -19,12 +19,7 @@ public static partial class TarnUtility
 
     public static void Destroy(Component component) => GameObject.Destroy(component);
 
-    /// <summary>The engine destroys at the end of the frame; switching the object off now makes it vanish at once for game code.</summary>
-    public static void DestroyImmediate(GameObject go)
-    {
-        go.SetActive(false);
-        GameObject.Destroy(go);
-    }
+    public static void DestroyImmediate(GameObject go) => GameObject.DestroyImmediate(go);
 
     public static Transform? Canvas => GameObject.Find("Canvas")?.Transform;
 
