@@ -29,10 +29,11 @@ internal sealed class Latencies
     public string Summary() => $"p50 {Percentile(50):0.000} ms, p99 {Percentile(99):0.000} ms, max {Percentile(100):0.0} ms";
 
     /// <summary>Runs <paramref name="workers"/> loops of <paramref name="once"/> for a while; returns operations per second and CPU seconds used.</summary>
-    public static async Task<(double PerSecond, double CpuSeconds, Latencies Latencies)> RunAsync(int workers, TimeSpan duration, Func<int, Task> once)
+    public static async Task<(double PerSecond, double CpuSeconds, Latencies Latencies)> RunAsync(int workers, TimeSpan duration, Func<int, Task> once, Action? measuring = null)
     {
         // A short unmeasured round first: compiled code, open connections and warm caches, as in a running service.
         await MeasureAsync(workers, TimeSpan.FromSeconds(1), n => once(n + 500_000));
+        measuring?.Invoke();
         return await MeasureAsync(workers, duration, once);
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Arena.Backend.Client;
-using Arena.Backend.Server;
 using Arena.Backend.Server.Storage;
 using Arena.Platform.Backend;
 using Npgsql;
@@ -37,7 +36,7 @@ internal static class StoreBench
             Row($"bulk load of {options.Players:N0} players", $"{load.Elapsed.TotalSeconds:0.0} s");
 
             var start = Stopwatch.StartNew();
-            await using var backend = await BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], new Dictionary<string, string?>
+            await using var backend = await ServerProcess.StartAsync(db, new Dictionary<string, string>
             {
                 ["Logging:LogLevel:Default"] = "Warning",
                 ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
@@ -45,12 +44,17 @@ internal static class StoreBench
                 ["Backend:StartingGrant:Currency"] = "2000000000",
             });
             Row("start-up with rank cache load", $"{start.Elapsed.TotalSeconds:0.0} s");
+            // Requests per second of the service's own CPU time: the figure a deployment sizes by.
+            string PerServerCore(double perSecond, TimeSpan cpuBefore) =>
+                $"{perSecond * options.Seconds / Math.Max(0.001, (backend.CpuTime - cpuBefore).TotalSeconds):N0}/s per server core";
 
             using var anonymous = new BackendClient(backend.BaseAddress, a => a());
             var duration = TimeSpan.FromSeconds(options.Seconds);
 
             // Sign-in sequences of existing accounts: sign in, then version, catalogue and inventory together.
             var devices = Enumerable.Range(0, 2000).Select(i => $"seed-{i * 37 % options.Players}").ToArray();
+            var cpu = TimeSpan.Zero;
+            void Snapshot() => cpu = backend.CpuTime;
             var signIn = await Latencies.RunAsync(options.Concurrency, duration, async n =>
             {
                 using var client = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
@@ -59,15 +63,15 @@ internal static class StoreBench
                     Await<ExecuteFunctionResult>(c => client.ExecuteFunction(new() { FunctionName = "checkVersion" }, c.Ok, c.Fail)),
                     Await<CatalogResult>(c => client.GetCatalogItems(c.Ok, c.Fail)),
                     Await<InventoryResult>(c => client.GetUserInventory(c.Ok, c.Fail)));
-            });
-            Row("sign-in sequences (4 requests)", $"{signIn.PerSecond:N0}/s, {signIn.PerSecond / Math.Max(0.001, signIn.CpuSeconds / options.Seconds):N0}/s per busy core (client and server in one process), {signIn.Latencies.Summary()}");
+            }, Snapshot);
+            Row("sign-in sequences (4 requests)", $"{signIn.PerSecond:N0}/s, {PerServerCore(signIn.PerSecond, cpu)}, {signIn.Latencies.Summary()}");
 
             // The floor: a request that touches no storage, to show what the HTTP stack itself costs here.
             using (var probe = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler))
             {
                 await Await<LoginResult>(c => probe.LoginWithCustomId(new() { CustomId = devices[0] }, c.Ok, c.Fail));
-                var floor = await Latencies.RunAsync(options.Concurrency, duration, _ => Await<CatalogResult>(c => probe.GetCatalogItems(c.Ok, c.Fail)));
-                Row("floor: catalogue request, no storage", $"{floor.PerSecond:N0}/s, {floor.PerSecond / Math.Max(0.001, floor.CpuSeconds / options.Seconds):N0}/s per busy core, {floor.Latencies.Summary()}");
+                var floor = await Latencies.RunAsync(options.Concurrency, duration, _ => Await<CatalogResult>(c => probe.GetCatalogItems(c.Ok, c.Fail)), Snapshot);
+                Row("floor: catalogue request, no storage", $"{floor.PerSecond:N0}/s, {PerServerCore(floor.PerSecond, cpu)}, {floor.Latencies.Summary()}");
             }
 
             // Purchases: many players buying at once, all through the one store.
@@ -82,8 +86,8 @@ internal static class StoreBench
             {
                 var client = buyers[n / 1_000_000 % buyers.Count];
                 return Await<PurchaseItemResult>(c => client.PurchaseItem(new() { ItemId = "ava_ring_0", VirtualCurrency = "AA", Price = 300 }, c.Ok, c.Fail));
-            });
-            Row("purchases", $"{buy.PerSecond:N0}/s, {buy.Latencies.Summary()}");
+            }, Snapshot);
+            Row("purchases", $"{buy.PerSecond:N0}/s, {PerServerCore(buy.PerSecond, cpu)}, {buy.Latencies.Summary()}");
 
             // Boards with a million entries, one request at a time so the latency is the request's own.
             var reader = buyers[0];

@@ -13,11 +13,13 @@ public sealed class RunningBackend : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly IArenaStore store;
+    private readonly IDisposable gate;
 
-    internal RunningBackend(WebApplication app, IArenaStore store)
+    internal RunningBackend(WebApplication app, IArenaStore store, IDisposable gate)
     {
         this.app = app;
         this.store = store;
+        this.gate = gate;
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         string first = addresses?.FirstOrDefault() ?? throw new InvalidOperationException("The back-end is not listening.");
         BaseAddress = new Uri(first.EndsWith('/') ? first : first + "/");
@@ -36,6 +38,7 @@ public sealed class RunningBackend : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        gate.Dispose();
         await store.DisposeAsync();
     }
 }

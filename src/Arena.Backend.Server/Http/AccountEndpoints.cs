@@ -105,7 +105,7 @@ internal sealed class AccountEndpoints(BackendState state)
         };
     }
 
-    public IResult ExecuteFunctionResult(ExecuteFunctionRequest request) =>
+    private IResult RunFunction(ExecuteFunctionRequest request) =>
         request.FunctionName == "checkVersion"
             ? ApiResults.Ok(new ExecuteFunctionResult { FunctionName = request.FunctionName, Result = state.Settings.NewestAppVersion }, Json.ExecuteFunctionResult)
             : ApiResults.Refuse(404, "FunctionNotFound", $"There is no server function named '{request.FunctionName}'.");
@@ -116,7 +116,7 @@ internal sealed class AccountEndpoints(BackendState state)
         if (refusal is not null)
             return refusal;
         var checks = new Checks().Text("functionName", request!.FunctionName, 1, 64);
-        return checks.Failed ? checks.Result() : ExecuteFunctionResult(request);
+        return checks.Failed ? checks.Result() : RunFunction(request);
     }
 
     private IResult SignedIn(PlayerRecord player, bool created, bool withInfo) =>

@@ -1,7 +1,6 @@
 using System.Threading.RateLimiting;
 using Arena.Backend.Contracts;
 using Arena.Backend.Server.Security;
-using Arena.Backend.Server.Settings;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
@@ -11,7 +10,7 @@ namespace Arena.Backend.Server.Http;
 /// Runs before every endpoint: turns unexpected failures into a plain 500 answer, limits requests per address,
 /// checks the session ticket of every call but sign-in, and limits requests per player.
 /// </summary>
-internal sealed class RequestGate(BackendState state, ILogger logger)
+internal sealed class RequestGate(BackendState state, ILogger logger) : IDisposable
 {
     public const string SessionKey = "arena.session";
 
@@ -29,6 +28,12 @@ internal sealed class RequestGate(BackendState state, ILogger logger)
             logger.LogError(e, "Request {Path} failed", http.Request.Path.Value);
             await ApiResults.Refuse(500, "InternalError", "The back-end failed to handle the request; try again later.").ExecuteAsync(http);
         }
+    }
+
+    public void Dispose()
+    {
+        perAddress.Dispose();
+        perPlayer.Dispose();
     }
 
     public static Session SessionOf(HttpContext http) => (Session)http.Items[SessionKey]!;

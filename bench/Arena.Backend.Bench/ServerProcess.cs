@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Arena.Backend.Bench;
+
+/// <summary>The service as a child process, so its own CPU time can be told apart from the load generator's.</summary>
+internal sealed class ServerProcess : IAsyncDisposable
+{
+    private readonly Process process;
+
+    private ServerProcess(Process process, Uri baseAddress)
+    {
+        this.process = process;
+        BaseAddress = baseAddress;
+    }
+
+    public Uri BaseAddress { get; }
+
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
+    public static async Task<ServerProcess> StartAsync(string db, IReadOnlyDictionary<string, string> settings)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Arena.Backend.Server.dll"));
+        foreach (var arg in new[] { "--urls", "http://127.0.0.1:0", "--db", db })
+            info.ArgumentList.Add(arg);
+        foreach (var (key, value) in settings)
+        {
+            info.ArgumentList.Add("--" + key);
+            info.ArgumentList.Add(value);
+        }
+        // Server GC, as a deployed ASP.NET Core service runs.
+        info.Environment["DOTNET_gcServer"] = "1";
+        var process = Process.Start(info)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        const string marker = "listening on ";
+        while (await process.StandardOutput.ReadLineAsync(limit.Token) is { } line)
+        {
+            int at = line.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0)
+                return new ServerProcess(process, new Uri(line[(at + marker.Length)..].Trim()));
+        }
+        process.Kill();
+        throw new InvalidOperationException("The back-end process exited before it listened.");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+        }
+        process.Dispose();
+    }
+}
