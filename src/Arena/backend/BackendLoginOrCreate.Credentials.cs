@@ -2,43 +2,54 @@ using Arena.Data;
 using Arena.Platform.Backend;
 using Arena.Runtime;
 
-namespace Arena.Account;
+namespace Arena.Backend;
 
 public sealed partial class BackendLoginOrCreate
 {
     public static void LoginWithUsernamePassword(string mail, string pwd, Action<LoginResult>? success, Action<BackendError>? fail)
     {
-        Backend.LoginWithEmailAddress(new LoginWithEmailRequest { Email = mail, Password = pwd }, result =>
+        var request = new LoginWithEmailRequest { Email = mail, Password = pwd };
+        Service.LoginWithEmailAddress(request, result =>
         {
             success?.Invoke(result);
             GetAccountInfo(mail);
-            lobby.TakeOffAllAvator();
-        }, fail);
+            LobbyHooks.TakeOffAllAvator();
+        }, error => fail?.Invoke(error));
     }
 
+    /// <summary>Adopts the e-mail account on this device: its identifier becomes the stored one.</summary>
     public static void GetAccountInfo(string mail)
     {
-        var removePanel = lobby.LoadingPanel();
-        Backend.GetAccountInfo(new GetAccountInfoRequest { Email = mail }, info =>
+        var panel = LobbyHooks.LoadingPanel();
+        Service.GetAccountInfo(new GetAccountInfoRequest { Email = mail }, info =>
         {
-            AssetsGameSetting.SetGUID(info.CustomId);
-            AssetsGameSetting.SetNickName(info.DisplayName);
-            removePanel();
+            if (string.IsNullOrEmpty(info.CustomId))
+                // Storing an empty identifier would make the next launch register a new account.
+                Log.Warn(Tag + "The account has no device identifier; the stored one stays");
+            else
+                AssetsGameSetting.SetGUID(info.CustomId);
+            AssetsGameSetting.SetNickName(info.DisplayName ?? "");
+            RemovePanel(panel);
         }, error =>
         {
-            lobby.ShowError(error.GenerateErrorReport());
-            removePanel();
+            ShowReport(error);
+            RemovePanel(panel);
         });
     }
 
     public static void SetUsernamePassword(string mail, string pwd, Action<AddUsernamePasswordResult>? success)
     {
-        Backend.AddUsernamePassword(
-            new AddUsernamePasswordRequest { Username = NewUsername(), Password = pwd, Email = mail },
-            result => success?.Invoke(result),
-            error => lobby.CustomMessage(error.GenerateErrorReport()));
+        var request = new AddUsernamePasswordRequest { Username = NewUserName(), Password = pwd, Email = mail };
+        Service.AddUsernamePassword(request, result => success?.Invoke(result),
+            error => LobbyHooks.CustomMessage(error.GenerateErrorReport()));
     }
 
-    /// <summary>20 lower-case hex digits: the first 20 characters of a fresh identifier, hyphens made "0".</summary>
-    public static string NewUsername() => DeviceIdentifier.New()[..20].Replace('-', '0');
+    // Twenty hex digits from a fresh identifier; it is never shown, the player signs in by e-mail.
+    private static string NewUserName() => DeviceIdentifier.New()[..20].Replace('-', '0');
+
+    private static void RemovePanel(GameObject? panel)
+    {
+        if (panel.Exists())
+            GameObject.Destroy(panel!);
+    }
 }

@@ -1,128 +1,144 @@
 using Arena.Data;
 using Arena.Platform.Backend;
 using Arena.Runtime;
+using TarnEngine;
 
-namespace Arena.Account;
+namespace Arena.Backend;
 
 public sealed partial class BackendLoginOrCreate
 {
+    private const string VersionFunction = "checkVersion";
+
     public static bool HasAccount() => !string.IsNullOrEmpty(AssetsGameSetting.GetGUID());
 
+    /// <summary>Signs in with the stored device identifier and, on success, loads version, prices and inventory.</summary>
     public static void LoginByDefault()
     {
-        Backend.LoginWithCustomId(
-            new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID(), GetAccountInfo = true },
-            OnLoginSuccess,
-            error => lobby.ShowError(error.GenerateErrorReport()));
+        var request = new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID(), GetAccountInfo = true };
+        Service.LoginWithCustomId(request, OnLoginSuccess, ShowReport);
     }
 
+    /// <summary>Confirms the device account without loading anything.</summary>
     public static void Login(Action? success, Action? fail)
     {
-        Backend.LoginWithCustomId(
-            new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID() },
-            _ => success?.Invoke(),
-            _ => fail?.Invoke());
+        var request = new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID() };
+        Service.LoginWithCustomId(request, _ => success?.Invoke(), _ => fail?.Invoke());
     }
 
     public static void RegisterNewAccount(string nickname)
     {
-        Log.Info("[BackendLoginOrCreate]Registering");
+        Log.Info(Tag + "Registering");
+        // Stored before the request: the identifier is the account, and a lost answer must not lose it.
         AssetsGameSetting.SetGUID(null);
-        AssetsGameSetting.SetNickName(nickname + SharedRandom.Range(1000, 10000));
-        Backend.LoginWithCustomId(
-            new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID(), CreateAccount = true },
-            OnRegisterSuccess,
-            OnRegisterFailure);
+        AssetsGameSetting.SetNickName(nickname + SharedRandom.Range(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var request = new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID(), CreateAccount = true };
+        Service.LoginWithCustomId(request, OnRegisterSuccess, OnRegisterFailure);
     }
 
-    private static void OnRegisterSuccess(LoginResult result)
+    /// <summary>Reloads only the balance.</summary>
+    public static void GetCurrency()
     {
-        Log.Info("[BackendLoginOrCreate]Register Success");
-        Backend.UpdateUserTitleDisplayName(
-            new UpdateDisplayNameRequest { DisplayName = AssetsGameSetting._i.nickname },
-            _ => Log.Info("[BackendLoginOrCreate]Store Name"),
-            error => lobby.ShowError(error.GenerateErrorReport()));
-        lobby.TakeOffAllAvator();
-        LoginByDefault();
+        Service.GetUserInventory(result =>
+        {
+            if (BalanceOf(result) is { } balance)
+                Assets._db_currency = balance;
+        }, null);
     }
-
-    // The identifier made for the attempt stays stored, so the next start tries to sign in with it.
-    private static void OnRegisterFailure(BackendError error) => lobby.ShowRepeatedName();
 
     private static void OnLoginSuccess(LoginResult result)
     {
-        Log.Info("[BackendLoginOrCreate]Login Success");
-        AssetsGameSetting.SetNickName(result.AccountInfo?.DisplayName ?? "");
-        events.AddCallback(LoginSuccessCallback);
+        Log.Info(Tag + "Login Success");
+        // A fresh account's name update may still be on its way; an empty answer must not wipe the chosen name.
+        var name = result.AccountInfo?.DisplayName;
+        if (!string.IsNullOrEmpty(name))
+            AssetsGameSetting.SetNickName(name);
+        var latch = events;
+        latch.AddCallback(LoginSuccessCallback);
         isLoginined = true;
-        CheckVersion();
-        GetStorePrice();
-        GetInventory();
+        CheckVersion(latch);
+        GetStorePrice(latch);
+        GetInventory(latch);
     }
 
     private static void LoginSuccessCallback()
     {
         Log.Info("LoginSuccessCallback");
-        lobby.CreateAvator();
+        LobbyHooks.CreateAvator();
         login_success_act?.Invoke();
     }
 
-    private static void CheckVersion()
+    private static void OnRegisterSuccess(LoginResult result)
     {
-        Backend.ExecuteFunction(new ExecuteFunctionRequest { FunctionName = "checkVersion" }, result =>
-        {
-            Log.Info("[BackendLoginOrCreate]1.Check Version Success");
-            // Signalled before the comparison: the lobby may already be open under the update notice.
-            events.Signal();
-            if (IsNewer(result.Result, app_version))
-                lobby.ShowUpdateMsg(result.Result);
-        }, ReportLoadFailure);
+        Log.Info(Tag + "Register Success");
+        var request = new UpdateDisplayNameRequest { DisplayName = AssetsGameSetting._i.nickname };
+        Service.UpdateUserTitleDisplayName(request, _ => Log.Info(Tag + "Store Name"), ShowReport);
+        LobbyHooks.TakeOffAllAvator();
+        LoginByDefault();
     }
 
-    /// <summary>Text order, not numeric: "1.0.10" sorts before "1.0.9".</summary>
-    public static bool IsNewer(string server, string app) => string.Compare(server, app, StringComparison.CurrentCulture) > 0;
+    private static void OnRegisterFailure(BackendError error) => LobbyHooks.ShowRepeatedName();
 
-    private static void GetStorePrice()
+    private static void CheckVersion(TarnInterlock latch)
+    {
+        Service.ExecuteFunction(new ExecuteFunctionRequest { FunctionName = VersionFunction }, result =>
+        {
+            Log.Info(Tag + "1.Check Version Success");
+            latch.Signal();
+            var newest = result.Result ?? "";
+            // Compared as text, as the version has always been compared: "1.0.10" sorts before "1.0.9".
+            if (string.Compare(newest, AppInfo.Version, StringComparison.CurrentCulture) > 0)
+            {
+                LobbyHooks.ShowUpdateMsg();
+                LobbyHooks.UpdateText(newest);
+            }
+        }, error =>
+        {
+            // The notice is a courtesy; an unanswered check must not keep the player out of the lobby.
+            Log.Warn(Tag + "Version check failed: " + error.GenerateErrorReport());
+            latch.Signal();
+        });
+    }
+
+    private static void GetStorePrice(TarnInterlock latch)
     {
         if (!isLoginined)
             return;
-        Backend.GetCatalogItems(result =>
+        Service.GetCatalogItems(result =>
         {
-            Log.Info("[BackendLoginOrCreate]2.Get Store Success");
+            Log.Info(Tag + "2.Get Store Success");
             foreach (var item in result.Catalog)
             {
-                // An item without a price in our currency keeps its placeholder: unbuyable rather than free.
-                if (item.VirtualCurrencyPrices.TryGetValue(Currency, out uint price))
+                if (item.VirtualCurrencyPrices.TryGetValue(Currency, out var price))
                     Assets._db_item_price[item.ItemId] = price;
+                else
+                    // Without a price it keeps its placeholder, which nobody can afford.
+                    Log.Warn(Tag + "No " + Currency + " price for " + item.ItemId);
             }
-            events.Signal();
-        }, ReportLoadFailure);
+            latch.Signal();
+        }, ShowReport);
     }
 
-    private static void GetInventory()
+    private static void GetInventory(TarnInterlock latch)
     {
         if (!isLoginined)
             return;
         Assets._db_inventory.Clear();
-        Backend.GetUserInventory(result =>
+        Service.GetUserInventory(result =>
         {
-            Log.Info("[BackendLoginOrCreate]3.Get Inventory Success");
+            Log.Info(Tag + "3.Get Inventory Success");
             foreach (var item in result.Inventory)
             {
                 Assets._db_inventory.Add(item.ItemId);
                 Log.Info(item.ItemId);
             }
-            Assets._db_currency = result.VirtualCurrency.GetValueOrDefault(Currency);
-            events.Signal();
-        }, ReportLoadFailure);
+            if (BalanceOf(result) is { } balance)
+                Assets._db_currency = balance;
+            latch.Signal();
+        }, ShowReport);
     }
 
-    /// <summary>Only refreshes the balance; no latch, no failure path.</summary>
-    public static void GetCurrency()
-    {
-        Backend.GetUserInventory(result => Assets._db_currency = result.VirtualCurrency.GetValueOrDefault(Currency), null);
-    }
+    private static int? BalanceOf(InventoryResult result) =>
+        result.VirtualCurrency.TryGetValue(Currency, out var balance) ? balance : null;
 
-    // Without this answer the lobby never opens; the player at least learns why.
-    private static void ReportLoadFailure(BackendError error) => lobby.ShowError(error.GenerateErrorReport());
+    private static void ShowReport(BackendError error) => LobbyHooks.ShowError(error.GenerateErrorReport());
 }

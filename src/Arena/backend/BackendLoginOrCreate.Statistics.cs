@@ -2,21 +2,22 @@ using Arena.Data;
 using Arena.Platform.Backend;
 using Arena.Runtime;
 
-namespace Arena.Account;
+namespace Arena.Backend;
 
 public sealed partial class BackendLoginOrCreate
 {
+    /// <summary>How many places the rankings page shows.</summary>
     public const int LeaderboardSize = 50;
 
     private static readonly ProfileConstraints NameAndStatistics = new() { ShowDisplayName = true, ShowStatistics = true };
 
-    public static (string, string) GetTotalLeaderHash() => ("Total_Wins", "Total_Loss");
+    public static (string first, string second) GetTotalLeaderHash() => ("Total_Wins", "Total_Loss");
 
-    public static (string, string) GetTotalBattleLeaderHash() => ("Total_Kill", "Total_Death");
+    public static (string first, string second) GetTotalBattleLeaderHash() => ("Total_Kill", "Total_Death");
 
-    public static (string, string) GetModeLeaderHash(Mode mode)
+    public static (string first, string second) GetModeLeaderHash(Mode mode)
     {
-        string prefix = mode switch
+        var prefix = mode switch
         {
             Mode.DeathMatch => "Deathmatch",
             Mode.TeamDeathMatch => "Teammatch",
@@ -27,10 +28,10 @@ public sealed partial class BackendLoginOrCreate
         return (prefix + "Wins", prefix + "Loss");
     }
 
-    /// <summary>The ninja, the hercules and the slime have no boards of their own and post under the bare names.</summary>
-    public static (string, string) GetRoleLeaderHash(_Role role)
+    /// <summary>The ninja, hercules and slime share the unprefixed pair.</summary>
+    public static (string first, string second) GetRoleLeaderHash(_Role role)
     {
-        string prefix = role switch
+        var prefix = role switch
         {
             _Role.knight => "Knight",
             _Role.bomber => "Dwarf",
@@ -42,57 +43,69 @@ public sealed partial class BackendLoginOrCreate
         return (prefix + "_Kill", prefix + "_Death");
     }
 
+    /// <summary>Posts one won or lost match, to the totals and to the mode.</summary>
     public static void SetStatistic(Mode mode, bool win)
     {
         if (!isLoginined)
             return;
         var total = GetTotalLeaderHash();
         var byMode = GetModeLeaderHash(mode);
-        Post([Update(win ? total.Item1 : total.Item2, 1), Update(win ? byMode.Item1 : byMode.Item2, 1)]);
+        PostStatistics([
+            new StatisticUpdate { StatisticName = win ? total.first : total.second, Value = 1 },
+            new StatisticUpdate { StatisticName = win ? byMode.first : byMode.second, Value = 1 },
+        ]);
     }
 
-    /// <summary>−1 means nothing to post for that half; with both −1 an empty update is still sent.</summary>
+    /// <summary>Posts a hero's kills and/or deaths; −1 leaves that half out.</summary>
     public static void SetRoleStatistic(_Role role, int kill, int death)
     {
         if (!isLoginined)
             return;
-        var names = GetRoleLeaderHash(role);
-        var updates = new List<StatisticUpdate>();
+        var byRole = GetRoleLeaderHash(role);
+        var battle = GetTotalBattleLeaderHash();
+        var updates = new List<StatisticUpdate>(4);
         if (kill != -1)
         {
-            updates.Add(Update(names.Item1, kill));
-            updates.Add(Update("Total_Kill", kill));
+            updates.Add(new StatisticUpdate { StatisticName = byRole.first, Value = kill });
+            updates.Add(new StatisticUpdate { StatisticName = battle.first, Value = kill });
         }
         if (death != -1)
         {
-            updates.Add(Update(names.Item2, death));
-            updates.Add(Update("Total_Death", death));
+            updates.Add(new StatisticUpdate { StatisticName = byRole.second, Value = death });
+            updates.Add(new StatisticUpdate { StatisticName = battle.second, Value = death });
         }
-        Post(updates);
+        PostStatistics(updates);
     }
 
+    /// <summary>The top of a statistic's board; a failure leaves the caller as it was.</summary>
     public static void RequestLeaderboard(string key, Action<LeaderboardResult>? action)
     {
-        Backend.GetLeaderboard(
-            new LeaderboardRequest { StatisticName = key, StartPosition = 0, MaxResultsCount = LeaderboardSize, ProfileConstraints = NameAndStatistics },
-            result => action?.Invoke(result),
-            null);
+        var request = new LeaderboardRequest
+        {
+            StatisticName = key,
+            StartPosition = 0,
+            MaxResultsCount = LeaderboardSize,
+            ProfileConstraints = NameAndStatistics,
+        };
+        Service.GetLeaderboard(request, result => action?.Invoke(result), null);
     }
 
+    /// <summary>The signed-in player's own entry on a statistic's board.</summary>
     public static void RequestMyRank(string key, Action<LeaderboardResult>? action)
     {
-        Backend.GetLeaderboardAroundPlayer(
-            new LeaderboardAroundPlayerRequest { StatisticName = key, MaxResultsCount = 1, ProfileConstraints = NameAndStatistics },
-            result => action?.Invoke(result),
-            null);
+        var request = new LeaderboardAroundPlayerRequest
+        {
+            StatisticName = key,
+            MaxResultsCount = 1,
+            ProfileConstraints = NameAndStatistics,
+        };
+        Service.GetLeaderboardAroundPlayer(request, result => action?.Invoke(result), null);
     }
 
-    private static void Post(List<StatisticUpdate> updates)
+    private static void PostStatistics(List<StatisticUpdate> updates)
     {
-        Backend.UpdatePlayerStatistics(new UpdateStatisticsRequest { Statistics = updates },
+        Service.UpdatePlayerStatistics(new UpdateStatisticsRequest { Statistics = updates },
             _ => Log.Info("User statistics updated"),
-            error => lobby.ShowError(error.ErrorMessage));
+            error => LobbyHooks.ShowError(error.ErrorMessage));
     }
-
-    private static StatisticUpdate Update(string name, int value) => new() { StatisticName = name, Value = value };
 }

@@ -1,54 +1,52 @@
-using Arena.Data;
+using System.Diagnostics.CodeAnalysis;
 using Arena.Platform.Backend;
 using Arena.Runtime;
 using TarnEngine;
 
-namespace Arena.Account;
+namespace Arena.Backend;
 
 /// <summary>
-/// The game's single façade to the back-end service. Apart from the latch it makes when it starts in the lobby,
-/// everything is class-level so any scene can call it; answers arrive on the main thread.
+/// The game's single door to the back-end service. It sits in the lobby scene only to make a fresh sign-in
+/// latch there; everything else is class-level so that battles can post rewards and statistics.
 /// </summary>
 public sealed partial class BackendLoginOrCreate : Behaviour
 {
-    /// <summary>The one virtual currency.</summary>
+    /// <summary>The only currency the game knows.</summary>
     public const string Currency = "AA";
 
-    /// <summary>The back-end binding; the composition root sets it before the lobby starts.</summary>
-    public static IBackendService? backend;
-
-    /// <summary>The lobby's pages; replaced by the lobby when it is built.</summary>
-    public static IBackendLobby lobby = new LoggingLobby();
-
-    /// <summary>This build's version, compared with the server's newest as text.</summary>
-    public static string app_version = "1.0.0";
-
+    /// <summary>Runs once the sign-in sequence has loaded version, prices and inventory.</summary>
     public static Action? login_success_act;
+
+    /// <summary>Runs after every confirmed purchase, once the item is already in the inventory mirror.</summary>
     public static Action? purchase_success_act;
 
-    /// <summary>Sign-in latch: version, catalogue and inventory answers.</summary>
-    public static TarnInterlock events = new(3);
+    /// <summary>Counts the three start-up answers; made anew whenever a lobby scene starts.</summary>
+    public static TarnInterlock events { get; private set; } = new(StartupAnswers);
 
-    public static bool isLoginined;
+    /// <summary>True from the first successful automatic sign-in for the rest of the run.</summary>
+    public static bool isLoginined { get; private set; }
 
-    protected override void Start() => events = new TarnInterlock(3);
+    /// <summary>The service binding; the host sets it. Until then (or after null) every call fails with a clear error.</summary>
+    [AllowNull]
+    public static IBackendService Service
+    {
+        get;
+        set => field = value ?? new UnconfiguredBackend();
+    } = new UnconfiguredBackend();
 
-    /// <summary>Back to the state of a fresh launch (tests and a new run in the same process).</summary>
-    public static void ResetSession()
+    private const int StartupAnswers = 3;
+
+    private const string Tag = "[BackendLoginOrCreate]";
+
+    // Awake rather than Start: the connection component of the same scene may sign in from its own Start.
+    protected override void Awake() => events = new TarnInterlock(StartupAnswers);
+
+    /// <summary>Forgets the session, the subscribers and the latch, as a new launch would (hosts and tests).</summary>
+    public static void ForgetSession()
     {
         isLoginined = false;
         login_success_act = null;
         purchase_success_act = null;
-        events = new TarnInterlock(3);
-    }
-
-    private static IBackendService Backend
-    {
-        get
-        {
-            if (backend is null)
-                throw new InvalidOperationException("BackendLoginOrCreate.backend is not set; the host wires it at start-up.");
-            return backend;
-        }
+        events = new TarnInterlock(StartupAnswers);
     }
 }

@@ -1,57 +1,95 @@
 using Arena.Platform.Backend;
 
-namespace Arena.Tests.Account;
+namespace Arena.Tests.Backend;
 
-/// <summary>
-/// In-process stand-in for the back-end: records every request and holds its continuations until the test
-/// answers it, so answers can arrive in any order, or never.
-/// </summary>
-public sealed class FakeBackend : IBackendService
+/// <summary>Records every call and answers only when a test says so, in whatever order it likes.</summary>
+internal sealed class FakeBackend : IBackendService
 {
-    public sealed class Pending(string operation, object request, Action<object> succeed, Action<BackendError> fail)
+    private readonly List<FakeCall> calls = [];
+
+    public IReadOnlyList<FakeCall> Calls => calls;
+
+    public IEnumerable<string> Operations => calls.Select(c => c.Operation);
+
+    /// <summary>The oldest unanswered call of an operation.</summary>
+    public FakeCall Next(string operation) =>
+        calls.FirstOrDefault(c => c.Operation == operation && !c.Answered)
+        ?? throw new InvalidOperationException("no pending " + operation + "; sent: " + string.Join(", ", Operations));
+
+    public int CountOf(string operation) => calls.Count(c => c.Operation == operation);
+
+    public void LoginWithCustomId(LoginWithCustomIdRequest request, Action<LoginResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(LoginWithCustomId), request, onSuccess, onFailure);
+
+    public void LoginWithEmailAddress(LoginWithEmailRequest request, Action<LoginResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(LoginWithEmailAddress), request, onSuccess, onFailure);
+
+    public void UpdateUserTitleDisplayName(UpdateDisplayNameRequest request, Action<UpdateDisplayNameResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(UpdateUserTitleDisplayName), request, onSuccess, onFailure);
+
+    public void GetAccountInfo(GetAccountInfoRequest request, Action<AccountInfo>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(GetAccountInfo), request, onSuccess, onFailure);
+
+    public void AddUsernamePassword(AddUsernamePasswordRequest request, Action<AddUsernamePasswordResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(AddUsernamePassword), request, onSuccess, onFailure);
+
+    public void ExecuteFunction(ExecuteFunctionRequest request, Action<ExecuteFunctionResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(ExecuteFunction), request, onSuccess, onFailure);
+
+    public void GetCatalogItems(Action<CatalogResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(GetCatalogItems), null, onSuccess, onFailure);
+
+    public void GetUserInventory(Action<InventoryResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(GetUserInventory), null, onSuccess, onFailure);
+
+    public void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(PurchaseItem), request, onSuccess, onFailure);
+
+    public void AddUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(AddUserVirtualCurrency), request, onSuccess, onFailure);
+
+    public void SubtractUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(SubtractUserVirtualCurrency), request, onSuccess, onFailure);
+
+    public void UpdatePlayerStatistics(UpdateStatisticsRequest request, Action<UpdateStatisticsResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(UpdatePlayerStatistics), request, onSuccess, onFailure);
+
+    public void GetLeaderboard(LeaderboardRequest request, Action<LeaderboardResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(GetLeaderboard), request, onSuccess, onFailure);
+
+    public void GetLeaderboardAroundPlayer(LeaderboardAroundPlayerRequest request, Action<LeaderboardResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(GetLeaderboardAroundPlayer), request, onSuccess, onFailure);
+
+    private void Record<TResult>(string operation, object? request, Action<TResult>? onSuccess, Action<BackendError>? onFailure) =>
+        calls.Add(new FakeCall(operation, request, result => onSuccess?.Invoke((TResult)result), error => onFailure?.Invoke(error)));
+}
+
+internal sealed class FakeCall(string operation, object? request, Action<object> succeed, Action<BackendError> fail)
+{
+    public string Operation { get; } = operation;
+
+    public object? Request { get; } = request;
+
+    public bool Answered { get; private set; }
+
+    public T RequestAs<T>() => (T)Request!;
+
+    public void Succeed(object result)
     {
-        public string Operation { get; } = operation;
-        public object Request { get; } = request;
-        public bool Answered { get; private set; }
-
-        public void Succeed(object result) { Answered = true; succeed(result); }
-
-        public void Fail(string message = "refused", string? detail = null)
-        {
-            Answered = true;
-            fail(new BackendError
-            {
-                HttpCode = 409,
-                Error = "Refused",
-                ErrorMessage = message,
-                ErrorDetails = detail is null ? new Dictionary<string, IReadOnlyList<string>>() : new Dictionary<string, IReadOnlyList<string>> { ["why"] = [detail] },
-            });
-        }
+        MarkAnswered();
+        succeed(result);
     }
 
-    public List<Pending> Calls { get; } = [];
+    public void Fail(BackendError error)
+    {
+        MarkAnswered();
+        fail(error);
+    }
 
-    public IEnumerable<Pending> Open => Calls.Where(c => !c.Answered);
-
-    public Pending Next(string operation) => Open.First(c => c.Operation == operation);
-
-    public IEnumerable<string> Operations => Calls.Select(c => c.Operation);
-
-    private void Add<T>(string operation, object request, Action<T>? ok, Action<BackendError>? fail) =>
-        Calls.Add(new Pending(operation, request, r => ok?.Invoke((T)r), e => fail?.Invoke(e)));
-
-    public void LoginWithCustomId(LoginWithCustomIdRequest request, Action<LoginResult>? onSuccess, Action<BackendError>? onFailure) => Add("login", request, onSuccess, onFailure);
-    public void LoginWithEmailAddress(LoginWithEmailRequest request, Action<LoginResult>? onSuccess, Action<BackendError>? onFailure) => Add("email-login", request, onSuccess, onFailure);
-    public void UpdateUserTitleDisplayName(UpdateDisplayNameRequest request, Action<UpdateDisplayNameResult>? onSuccess, Action<BackendError>? onFailure) => Add("display-name", request, onSuccess, onFailure);
-    public void GetAccountInfo(GetAccountInfoRequest request, Action<AccountInfo>? onSuccess, Action<BackendError>? onFailure) => Add("account-info", request, onSuccess, onFailure);
-    public void AddUsernamePassword(AddUsernamePasswordRequest request, Action<AddUsernamePasswordResult>? onSuccess, Action<BackendError>? onFailure) => Add("credentials", request, onSuccess, onFailure);
-    public void ExecuteFunction(ExecuteFunctionRequest request, Action<ExecuteFunctionResult>? onSuccess, Action<BackendError>? onFailure) => Add("function", request, onSuccess, onFailure);
-    public void GetCatalogItems(Action<CatalogResult>? onSuccess, Action<BackendError>? onFailure) => Add("catalog", new object(), onSuccess, onFailure);
-    public void GetUserInventory(Action<InventoryResult>? onSuccess, Action<BackendError>? onFailure) => Add("inventory", new object(), onSuccess, onFailure);
-    public void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult>? onSuccess, Action<BackendError>? onFailure) => Add("purchase", request, onSuccess, onFailure);
-    public void AddUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure) => Add("grant", request, onSuccess, onFailure);
-    public void SubtractUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure) => Add("charge", request, onSuccess, onFailure);
-    public void UpdatePlayerStatistics(UpdateStatisticsRequest request, Action<UpdateStatisticsResult>? onSuccess, Action<BackendError>? onFailure) => Add("statistics", request, onSuccess, onFailure);
-    public void GetLeaderboard(LeaderboardRequest request, Action<LeaderboardResult>? onSuccess, Action<BackendError>? onFailure) => Add("leaderboard", request, onSuccess, onFailure);
-    public void GetLeaderboardAroundPlayer(LeaderboardAroundPlayerRequest request, Action<LeaderboardResult>? onSuccess, Action<BackendError>? onFailure) => Add("around", request, onSuccess, onFailure);
+    private void MarkAnswered()
+    {
+        if (Answered)
+            throw new InvalidOperationException(Operation + " answered twice");
+        Answered = true;
+    }
 }
