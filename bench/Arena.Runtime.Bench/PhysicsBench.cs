@@ -12,14 +12,25 @@ internal static class PhysicsBench
     public static void Run()
     {
         // A first pass in a throwaway world takes the JIT out of the figures.
-        Scenario(report: false);
-        Scenario(report: true);
+        Scenario(report: false, tiles: 0);
+        Scenario(report: true, tiles: 0);
+        Scenario(report: true, tiles: 600);
     }
 
-    private static void Scenario(bool report)
+    private static void Scenario(bool report, int tiles)
     {
         using var world = new Scope();
         Physics2D.ResetSettings();
+        var map = new GameObject("map");
+        for (int i = 0; i < tiles; i++)
+        {
+            // A tile map's solid cells, one static collider each, below and beside the stage.
+            var tile = new GameObject("tile", map.Transform) { Layer = 9 };
+            tile.Transform.LocalPosition = new Vector3((i % 60) - 30, -3 - (i / 60), 0);
+            tile.AddComponent<BoxCollider2D>();
+        }
+
+        string withTiles = tiles > 0 ? $" and {tiles} tiles" : "";
         for (int i = 0; i < 10; i++)
         {
             Platform(new Vector2((i - 5) * 6, (i % 3) * 3), new Vector2(5, 0.5f), layer: 9);
@@ -84,9 +95,14 @@ internal static class PhysicsBench
 
         // The first 500 steps have bodies falling and landing; afterwards most rest on the platforms.
         var (us, bytes) = Measure.Repeat(0, 500, StepNonAlloc);
-        Console.WriteLine($"physics: {Bodies} bodies falling and landing + {QueriesPerStep} overlap queries (into arrays) per fixed step: {us:F1} us/step, {bytes:F0} B allocated/step");
+        Console.WriteLine($"physics: {Bodies} bodies{withTiles} falling and landing + {QueriesPerStep} overlap queries (into arrays) per fixed step: {us:F1} us/step, {bytes:F0} B allocated/step");
         (us, bytes) = Measure.Repeat(0, 1000, StepNonAlloc);
-        Console.WriteLine($"physics: {Bodies} bodies mostly resting + {QueriesPerStep} overlap queries (into arrays) per fixed step: {us:F1} us/step, {bytes:F0} B allocated/step");
+        Console.WriteLine($"physics: {Bodies} bodies{withTiles} mostly resting + {QueriesPerStep} overlap queries (into arrays) per fixed step: {us:F1} us/step, {bytes:F0} B allocated/step");
+        if (tiles > 0)
+        {
+            return;
+        }
+
         (us, bytes) = Measure.Repeat(0, 1000, StepAllocating);
         Console.WriteLine($"physics: {Bodies} bodies + {QueriesPerStep} overlap queries (returning new arrays) per fixed step, resting: {us:F1} us/step, {bytes:F0} B allocated/step");
         var (rayUs, rayBytes) = Measure.Repeat(1000, 20000, () => found += Physics2D.Raycast(new Vector2(-30, 1), Vector2.UnitX, float.PositiveInfinity, 1 << 9) ? 1 : 0);

@@ -35,7 +35,12 @@ public sealed class AnimatorState
                 return _length;
             }
 
-            int frames = Math.Max(Frames.Count, ChildFrames.Count == 0 ? 0 : ChildFrames.Values.Max(f => f.Count));
+            int frames = Frames.Count;
+            foreach (var sequence in ChildFrames.Values)
+            {
+                frames = Math.Max(frames, sequence.Count);
+            }
+
             return frames > 0 && FramesPerSecond > 0 ? frames / FramesPerSecond : 1;
         }
         set => _length = value;

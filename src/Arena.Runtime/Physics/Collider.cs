@@ -71,6 +71,17 @@ public abstract class Collider : Component
     /// <summary>The centre of the shape in world space.</summary>
     public Vector2 Center => Shape.Center;
 
+    /// <summary>The axis-aligned box around the shape in world space.</summary>
+    public (Vector2 Min, Vector2 Max) Bounds
+    {
+        get
+        {
+            var shape = Shape;
+            var extents = shape.BoundsExtents;
+            return (shape.Center - extents, shape.Center + extents);
+        }
+    }
+
     /// <summary>The shape in the frame of <paramref name="frame"/> (world space when null).</summary>
     internal WorldShape ComputeShapeIn(Transform? frame)
     {

@@ -91,6 +91,10 @@ internal sealed class PhysicsBody
             _ => BodyType.Static,
         };
         Aether.FixedRotation = (rb.Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        if (Aether.BodyType == BodyType.Dynamic && Aether.Enabled)
+        {
+            Aether.Awake = true;
+        }
         Aether.LinearDamping = rb.Drag;
         Aether.AngularDamping = rb.AngularDrag;
         if (Aether.BodyType == BodyType.Dynamic)
@@ -105,6 +109,7 @@ internal sealed class PhysicsBody
             {
                 Velocity = rb.StoredVelocity;
                 AngularVelocity = rb.StoredAngularVelocity;
+                Aether.Awake = true;
             }
         }
     }
@@ -132,9 +137,23 @@ internal sealed class PhysicsBody
             return;
         }
 
+        // A broken position would corrupt the engine's tree for every body; this one stays where it was.
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(rotation))
+        {
+            Log.Warn($"[Physics2D] {Transform.GameObject.Name} moved to ({position.X}, {position.Y}); its body stays put");
+            _writtenPosition = position;
+            _writtenRotation = rotation;
+            return;
+        }
+
         Aether.SetTransform(ToAether(position), rotation / DegreesPerRadian);
         _writtenPosition = position;
         _writtenRotation = rotation;
+        if (Aether.BodyType != BodyType.Static && Aether.Enabled)
+        {
+            // Moved somewhere new, a sleeping body must look at its surroundings again.
+            Aether.Awake = true;
+        }
     }
 
     /// <summary>Emulates per-body gravity scale and holds frozen axes before a step.</summary>

@@ -18,12 +18,14 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct ContactRecord(Collider A, Collider B, Vector2 Normal, Vector2 Point, int PointCount, Vector2 RelativeVelocity);
 
-    private readonly HashSet<ColliderPair> _previousPairs = [];
-    private readonly HashSet<ColliderPair> _currentPairs = [];
-    private readonly List<ColliderPair> _previousOrder = [];
-    private readonly List<ColliderPair> _currentOrder = [];
-    private readonly List<TriggerEvent> _triggerEvents = [];
-    private readonly List<ContactRecord> _contacts = [];
+    private HashSet<ColliderPair> _previousPairs = [];
+    private HashSet<ColliderPair> _currentPairs = [];
+    private List<ColliderPair> _previousOrder = [];
+    private List<ColliderPair> _currentOrder = [];
+    private List<TriggerEvent> _triggerEvents = [];
+    private List<TriggerEvent> _deliveringTriggers = [];
+    private List<ContactRecord> _contacts = [];
+    private List<ContactRecord> _deliveringContacts = [];
     private readonly List<Collider> _overlapScratch = [];
 
     /// <summary>Colliders that overlap a trigger now, as of the last physics step.</summary>
@@ -103,10 +105,9 @@ public sealed partial class PhysicsWorld
             _triggerEvents.Add(new TriggerEvent(phase, pair.First, pair.Second));
         }
 
-        _previousPairs.Clear();
-        _previousPairs.UnionWith(_currentPairs);
-        _previousOrder.Clear();
-        _previousOrder.AddRange(_currentOrder);
+        // Swapped rather than copied: copying a set through its interface would allocate every step.
+        (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
+        (_previousOrder, _currentOrder) = (_currentOrder, _previousOrder);
     }
 
     /// <summary>A collider leaving the world ends its overlaps; the exits go out with the next step's notifications.</summary>
@@ -126,27 +127,23 @@ public sealed partial class PhysicsWorld
 
     private void DeliverNotifications()
     {
-        // Handlers may move, add or destroy things; they run on a copy of this step's records.
-        var contacts = _contacts.Count == 0 ? [] : _contacts.ToArray();
-        _contacts.Clear();
-        foreach (var c in contacts)
+        // Handlers may move, add or destroy things; what they cause is recorded for the next step.
+        (_contacts, _deliveringContacts) = (_deliveringContacts, _contacts);
+        foreach (var c in _deliveringContacts)
         {
             NotifyCollision(c.A, new Collision(c.B, c.A, -c.Normal, c.Point, c.PointCount, c.RelativeVelocity));
             NotifyCollision(c.B, new Collision(c.A, c.B, c.Normal, c.Point, c.PointCount, -c.RelativeVelocity));
         }
 
-        if (_triggerEvents.Count == 0)
-        {
-            return;
-        }
-
-        var events = _triggerEvents.ToArray();
-        _triggerEvents.Clear();
-        foreach (var e in events)
+        _deliveringContacts.Clear();
+        (_triggerEvents, _deliveringTriggers) = (_deliveringTriggers, _triggerEvents);
+        foreach (var e in _deliveringTriggers)
         {
             NotifyTrigger(e.Phase, e.A, e.B);
             NotifyTrigger(e.Phase, e.B, e.A);
         }
+
+        _deliveringTriggers.Clear();
     }
 
     private void NotifyTrigger(TriggerPhase phase, Collider self, Collider other) => Notify(self, phase, other, null);

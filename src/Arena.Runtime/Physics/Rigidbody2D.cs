@@ -31,7 +31,19 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Multiplies the world gravity for this body (0 floats, 2 falls twice as fast).</summary>
-    public float GravityScale { get; set; } = 1;
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            _gravityScale = value;
+
+            // A body put to sleep without gravity must notice gravity coming back.
+            WakeUp();
+        }
+    }
+
+    private float _gravityScale = 1;
 
     public Vector2 Velocity
     {

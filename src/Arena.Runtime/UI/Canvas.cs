@@ -12,6 +12,8 @@ public sealed class Canvas : Component, IDrawable
 {
     [NonSerialized]
     private readonly UiPainter _painter = new();
+    [NonSerialized]
+    private readonly List<UiNode> _nodes = [];
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
@@ -94,8 +96,10 @@ public sealed class Canvas : Component, IDrawable
         bool screen = RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
         int layer = screen ? 0 : GameObject.World.SortingLayers.OrderOf(SortingLayer);
         _painter.Begin(list, screen, GameObject.World.ScreenHeight, layer, SortingOrder, Transform.Position.Z);
-        UiTree.Walk(this, (component, alpha, _) =>
+        UiTree.Collect(this, _nodes);
+        foreach (var (component, alpha, _, clip) in _nodes)
         {
+            _painter.Clip = clip;
             if (component is Graphic graphic)
             {
                 graphic.Paint(_painter, alpha);
@@ -104,7 +108,9 @@ public sealed class Canvas : Component, IDrawable
             {
                 field.PaintCaret(_painter, alpha);
             }
-        });
+        }
+
+        _nodes.Clear();
     }
 
     protected override void OnEnable()

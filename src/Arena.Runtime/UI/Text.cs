@@ -104,7 +104,7 @@ public sealed class Text : Graphic
         foreach (var piece in _layout.Pieces)
         {
             var topLeft = new Vector2(min.X + piece.Offset.X, max.Y - piece.Offset.Y);
-            painter.Text(Transform, piece.Text, topLeft, piece.Size, piece.Color.WithAlpha(piece.Color.Af * alpha));
+            painter.Text(Transform, piece.Text, topLeft, piece.Size, piece.Width, piece.Color.WithAlpha(piece.Color.Af * alpha));
         }
     }
 

@@ -11,6 +11,10 @@ public sealed class UiEventSystem : IWorldSystem
     private readonly World _world;
     private readonly List<Graphic> _hits = [];
     private readonly List<Canvas> _ordered = [];
+    private readonly List<UiNode> _nodes = [];
+    private readonly Comparison<Canvas> _topmostFirst = (a, b) => a.SortingOrder != b.SortingOrder
+        ? b.SortingOrder.CompareTo(a.SortingOrder)
+        : b.CreationIndex.CompareTo(a.CreationIndex);
     private PointerEventData _data = new();
     private GameObject? _hovered;
     private IPointerUpHandler? _pressUp;
@@ -76,10 +80,7 @@ public sealed class UiEventSystem : IWorldSystem
         _ordered.Clear();
         _ordered.AddRange(Canvases);
         // Later-drawn canvases are hit first: higher order, then younger.
-        _ordered.Sort((a, b) => a.SortingOrder != b.SortingOrder
-            ? b.SortingOrder.CompareTo(a.SortingOrder)
-            : b.CreationIndex.CompareTo(a.CreationIndex));
-        var inCanvas = new List<Graphic>();
+        _ordered.Sort(_topmostFirst);
         foreach (var canvas in _ordered)
         {
             if (!canvas.IsActiveAndEnabled)
@@ -89,18 +90,18 @@ public sealed class UiEventSystem : IWorldSystem
 
             canvas.UpdateLayout();
             var point = canvas.ScreenToWorld(screenPoint);
-            inCanvas.Clear();
-            UiTree.Walk(canvas, (component, _, blocks) =>
+            UiTree.Collect(canvas, _nodes);
+            for (int i = _nodes.Count - 1; i >= 0; i--)
             {
-                if (blocks && component is Graphic { RaycastTarget: true } graphic && graphic.RectTransform.ContainsWorldPoint(point))
+                var (component, _, blocks, clip) = _nodes[i];
+                if (blocks && clip.Contains(point) && component is Graphic { RaycastTarget: true } graphic
+                    && graphic.RectTransform.ContainsWorldPoint(point))
                 {
-                    inCanvas.Add(graphic);
+                    _hits.Add(graphic);
                 }
-            });
-            for (int i = inCanvas.Count - 1; i >= 0; i--)
-            {
-                _hits.Add(inCanvas[i]);
             }
+
+            _nodes.Clear();
         }
 
         return _hits;

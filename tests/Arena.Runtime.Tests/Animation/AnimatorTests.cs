@@ -156,4 +156,22 @@ public class AnimatorTests : HostFixture
         Assert.Equal("Overlay.Blink", _animator.GetCurrentStateInfo(1).FullPath);
         Assert.True(_animator.GetCurrentStateInfo(1).IsName("Overlay.Blink"));
     }
+
+    [Fact]
+    public void Child_sequences_drive_renderers_found_by_path()
+    {
+        var body = new GameObject("Body", _animator.Transform);
+        var arm = new GameObject("Arm", body.Transform).AddComponent<SpriteRenderer>();
+        var wave = _animator.Controller!.BaseLayer.AddState("Wave");
+        wave.ChildFrames["Body/Arm"] = ["run0", "run1"];
+        wave.FramesPerSecond = 10;
+
+        _animator.Play("Wave", 0, 0);
+        Assert.Equal("run0", arm.Sprite?.Name);
+        Assert.Equal("idle0", _renderer.Sprite?.Name);
+        _animator.Advance(0.1f);
+
+        Assert.Equal("run1", arm.Sprite?.Name);
+        Assert.Equal(0.2f, wave.Length, 0.0001f);
+    }
 }

@@ -104,4 +104,22 @@ public class QueryTests : PhysicsFixture
 
         Assert.Equal("fresh", Physics2D.OverlapPoint(new Vector2(1, 1))?.GameObject.Name);
     }
+
+    [Fact]
+    public void Degenerate_shapes_and_broken_positions_do_not_break_the_world()
+    {
+        var flat = StaticBox("flat", Vector2.Zero, Vector2.One);
+        flat.Transform.LocalScale = Vector3.Zero;
+        var lost = Body("lost", new Vector2(5, 5));
+        Host.Step();
+
+        lost.Transform.Position = new Vector3(float.NaN, 0, 0);
+        Host.Step(3);
+        var kept = StaticBox("kept", new Vector2(-5, 0), Vector2.One);
+        Host.Step();
+
+        Assert.Equal("kept", Physics2D.OverlapPoint(new Vector2(-5, 0))?.GameObject.Name);
+        Assert.Same(flat, Physics2D.OverlapCircle(Vector2.Zero, 0.01f));
+        Assert.True(Physics2D.Raycast(new Vector2(-10, 0), Vector2.UnitX));
+    }
 }

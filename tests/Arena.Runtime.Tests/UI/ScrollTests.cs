@@ -94,4 +94,26 @@ public class ScrollTests : UiFixture
         Assert.Equal(0.5f, _bar.Value, 0.01f);
         Assert.Equal(0.5f, _scroll.HorizontalNormalizedPosition, 0.01f);
     }
+
+    [Fact]
+    public void A_mask_on_the_viewport_cuts_what_is_scrolled_out_of_it_and_keeps_it_from_pointer_hits()
+    {
+        _scroll.GameObject.AddComponent<RectMask2D>();
+        var item = _content.Transform.Find("item")!.GameObject.GetComponent<Image>()!;
+        item.Sprite = new Arena.Runtime.Rendering.Sprite("strip", 4, 1, new Arena.Runtime.Rendering.Color[4]);
+        _content.AnchoredPosition = new Vector2(-50, 0);
+        Host.Step();
+
+        // The item spans x 565..615 on screen; the window starts at 590, so its right half is left, from the strip's middle.
+        var drawn = World.DrawList.Commands.Single(c => c.Sprite != null && c.Sprite.Name == "strip");
+        Assert.Equal(590, drawn.Transform.Translation.X, 0.01f);
+        Assert.Equal(25, drawn.Size.X, 0.01f);
+        Assert.Equal(new Arena.Runtime.Rendering.IntRect(2, 0, 2, 1), drawn.Sprite!.Source);
+        Assert.Equal("item", Events.Raycast(Screen(600, 360))?.Name);
+        Assert.Null(Events.Raycast(Screen(570, 360)));
+
+        _content.AnchoredPosition = new Vector2(-200, 0);
+        Host.Step();
+        Assert.DoesNotContain(World.DrawList.Commands, c => c.Sprite?.Name == "strip");
+    }
 }

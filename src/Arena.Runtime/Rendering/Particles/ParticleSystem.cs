@@ -65,7 +65,7 @@ public sealed partial class ParticleSystem : Component, IDrawable
     /// <summary>Particles per second while emitting.</summary>
     public float RateOverTime { get; set; } = 10;
 
-    public List<ParticleBurst> Bursts { get; } = [];
+    public List<ParticleBurst> Bursts { get; set; } = [];
 
     /// <summary>Direction of emission in degrees in the object's space (90 is up).</summary>
     public float Direction { get; set; } = 90;
