@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Arena.Art;
 using Arena.ArtSheet;
+using Arena.Runtime;
 using Arena.Runtime.Audio;
 using Arena.Runtime.Rendering;
 
@@ -11,8 +12,18 @@ var clock = Stopwatch.StartNew();
 GameArt.LoadAll();
 Console.WriteLine($"LoadAll: {clock.ElapsedMilliseconds} ms, {GameArt.SpriteNames.Count} sprites, {GameArt.ClipNames.Count} clips");
 clock.Restart();
+World.Current = new World();
 GameArt.LoadAll();
-Console.WriteLine($"LoadAll again (warm): {clock.ElapsedMilliseconds} ms");
+Console.WriteLine($"LoadAll into a second world (shared): {clock.ElapsedMilliseconds} ms");
+clock.Restart();
+var drawn = GameArt.DrawSprites(Resources.ContentRoot);
+_ = drawn.Sprites;
+var drawMs = clock.ElapsedMilliseconds;
+clock.Restart();
+_ = Arena.Art.Sounds.GameSounds.Render(Resources.ContentRoot);
+Console.WriteLine($"drawing again, sprites alone: {drawMs} ms, sounds alone: {clock.ElapsedMilliseconds} ms");
+var textures = GameArt.SpriteNames.Select(n => SpriteLibrary.Get(n)!.Texture).Distinct().ToList();
+Console.WriteLine($"{textures.Count} textures: {string.Join(", ", textures.Select(t => $"{t.Name} {t.Width}x{t.Height}"))}");
 
 const int scale = 3;
 var heroes = HeroSheets.Heroes.ToHashSet();
@@ -27,4 +38,18 @@ foreach (var name in GameArt.ClipNames)
     var clip = ClipLibrary.Get(name)!;
     WavWriter.Write(Path.Combine(outDir, name + ".wav"), clip.Samples, clip.SampleRate);
 }
+MockScene.Write(Path.Combine(outDir, "mock_battle.png"));
+
+// Animation families with their frame counts, for whoever wires sprites to templates.
+var families = GameArt.SpriteNames
+    .Select(n => System.Text.RegularExpressions.Regex.Match(n, @"^(.*)_(\d+)$"))
+    .Select((m, i) => m.Success ? m.Groups[1].Value : GameArt.SpriteNames[i])
+    .GroupBy(n => n)
+    .Select(g => g.Count() > 1 || GameArt.SpriteNames.Contains(g.Key + "_0") ? $"{g.Key} x{g.Count()}" : g.Key);
+File.WriteAllLines(Path.Combine(outDir, "sprites.txt"), families);
+File.WriteAllLines(Path.Combine(outDir, "clips.txt"), GameArt.ClipNames.Select(n =>
+{
+    var c = ClipLibrary.Get(n)!;
+    return $"{n} {c.Length:0.00}s";
+}));
 Console.WriteLine($"sheets and clips written to {outDir}");

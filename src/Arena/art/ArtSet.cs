@@ -9,16 +9,23 @@ public sealed class ArtSet
     /// <summary>Pixels per world unit of every sprite in the game.</summary>
     public const float PixelsPerUnit = 16f;
 
-    private readonly List<Sprite> _sprites = [];
-    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
+    private readonly SpriteAtlasBuilder _atlas = new("game_art");
+    private readonly List<string> _names = [];
+    private readonly HashSet<string> _known = new(StringComparer.Ordinal);
+    private IReadOnlyList<Sprite>? _sprites;
 
-    public IReadOnlyList<Sprite> Sprites => _sprites;
+    public IReadOnlyList<string> Names => _names;
+
+    /// <summary>The sprites, packed onto shared textures the first time they are asked for.</summary>
+    public IReadOnlyList<Sprite> Sprites => _sprites ??= _atlas.Build();
 
     /// <summary>Adds a picture with its pivot in pixels (x from the left, y from the top).</summary>
     public void Add(string name, PixelCanvas canvas, float pivotX, float pivotY)
     {
-        if (!_names.Add(name)) throw new InvalidOperationException($"sprite '{name}' is drawn twice");
-        _sprites.Add(SpriteFactory.Create(name, canvas, pivotX, pivotY, PixelsPerUnit));
+        if (!_known.Add(name)) throw new InvalidOperationException($"sprite '{name}' is drawn twice");
+        if (_sprites is not null) throw new InvalidOperationException("the sprites are already packed");
+        _names.Add(name);
+        _atlas.Add(name, canvas, pivotX, pivotY, PixelsPerUnit);
     }
 
     public void Centred(string name, PixelCanvas canvas) => Add(name, canvas, canvas.Width / 2f, canvas.Height / 2f);
@@ -35,10 +42,5 @@ public sealed class ArtSet
             if (standing) Standing($"{baseName}_{i++}", f);
             else Centred($"{baseName}_{i++}", f);
         }
-    }
-
-    public void RegisterAll()
-    {
-        foreach (var s in _sprites) SpriteLibrary.Register(s);
     }
 }

@@ -67,8 +67,16 @@ internal static class AvatarArt
         c.Outline(Outline);
         // Crossed swords behind the lower line.
         var swords = Paint.New(200, 72);
-        swords.ThickLine(30, 68, 62, 36, 3, SteelLight);
-        swords.ThickLine(170, 68, 138, 36, 3, SteelLight);
+        // Two swords crossing behind the name, hilts low at the sides.
+        foreach (var mirror in new[] { false, true })
+        {
+            int X(int x) => mirror ? 199 - x : x;
+            swords.ThickLine(X(162), 56, X(52), 4, 3, SteelLight);
+            swords.Line(X(161), 55, X(52), 3, White);
+            swords.ThickLine(X(157), 64, X(166), 48, 2, Gold);
+            swords.ThickLine(X(163), 57, X(171), 61, 2, BrownLight);
+            swords.FillCircle(X(173), 62, 2, Gold);
+        }
         swords.Outline(Outline);
         swords.Draw(c, 0, 0);
         return swords;

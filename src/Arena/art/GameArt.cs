@@ -1,6 +1,7 @@
 using Arena.Art.Sounds;
 using Arena.Runtime;
 using Arena.Runtime.Audio;
+using Arena.Runtime.Rendering;
 
 namespace Arena.Art;
 
@@ -10,19 +11,39 @@ namespace Arena.Art;
 /// </summary>
 public static class GameArt
 {
+    private sealed record Made(string ContentRoot, IReadOnlyList<Sprite> Sprites, IReadOnlyList<AudioClip> Clips);
+
+    private static readonly object Gate = new();
+    private static Made? _made;
+
     public static IReadOnlyList<string> SpriteNames { get; private set; } = [];
     public static IReadOnlyList<string> ClipNames { get; private set; } = [];
 
-    /// <summary>Draws and registers everything in the current world; <paramref name="contentRoot"/> defaults to its content folder.</summary>
+    /// <summary>
+    /// Registers everything in the current world; <paramref name="contentRoot"/> defaults to its content folder.
+    /// The pictures and sounds are made once per process and shared by every later world (several headless clients
+    /// in one test process), since nothing changes them after they are made.
+    /// </summary>
     public static void LoadAll(string? contentRoot = null)
     {
         contentRoot ??= Resources.ContentRoot;
+        Made made;
+        lock (Gate)
+        {
+            if (_made is null || _made.ContentRoot != contentRoot) _made = Make(contentRoot);
+            made = _made;
+        }
+        foreach (var sprite in made.Sprites) SpriteLibrary.Register(sprite);
+        foreach (var clip in made.Clips) ClipLibrary.Register(clip);
+        SpriteNames = made.Sprites.Select(s => s.Name).ToArray();
+        ClipNames = made.Clips.Select(c => c.Name).ToArray();
+    }
+
+    private static Made Make(string contentRoot)
+    {
         var clips = Task.Run(() => GameSounds.Render(contentRoot));
-        var set = DrawSprites(contentRoot);
-        set.RegisterAll();
-        foreach (var clip in clips.Result) ClipLibrary.Register(clip);
-        SpriteNames = set.Sprites.Select(s => s.Name).ToArray();
-        ClipNames = clips.Result.Select(c => c.Name).ToArray();
+        var sprites = DrawSprites(contentRoot).Sprites;
+        return new Made(contentRoot, sprites, clips.Result);
     }
 
     public static ArtSet DrawSprites(string contentRoot)
@@ -31,7 +52,9 @@ public static class GameArt
         HeroSheets.Draw(set, contentRoot);
         ProjectileArt.Draw(set);
         EffectArt.Draw(set);
+        TileArt.Draw(set);
         PropArt.Draw(set);
+        BackdropArt.Draw(set);
         InterfaceArt.Draw(set);
         IconArt.Draw(set);
         AvatarArt.Draw(set);

@@ -24,7 +24,7 @@ internal static class Paint
         c.FillCircle(cx, cy, r * 0.22f, core);
     }
 
-    /// <summary>A burst of rays around a centre; t in 0..1 grows the rays and thins them out.</summary>
+    /// <summary>Straight rays from an inner to an outer radius around a centre, turned by <paramref name="turn"/> radians.</summary>
     public static void Rays(PixelCanvas c, float cx, float cy, int count, float inner, float outer, Rgba colour, float turn = 0)
     {
         for (var i = 0; i < count; i++)
@@ -61,6 +61,21 @@ internal static class Paint
             for (var x = 0; x < c.Width; x++)
                 if (PixelCanvas.BayerThreshold(x, y) >= keep) result[x, y] = Rgba.Transparent;
         return result;
+    }
+
+    /// <summary>Vertical gradient through a few palette colours with ordered dithering between bands, never blended.</summary>
+    public static void BandedGradient(PixelCanvas c, int x, int y, int w, int h, Func<int, int> top, params Rgba[] stops)
+    {
+        for (var i = x; i < x + w; i++)
+            for (var j = Math.Max(y, top(i)); j < y + h; j++)
+            {
+                var t = (j - y) / (float)Math.Max(1, h - 1) * (stops.Length - 1);
+                var band = Math.Min((int)t, stops.Length - 2);
+                var frac = t - band;
+                // Dither only near the edge between bands, so bands stay flat in the middle.
+                var mix = Math.Clamp((frac - 0.75f) / 0.25f, 0f, 1f);
+                c[i, j] = PixelCanvas.BayerThreshold(i, j) < mix ? stops[band + 1] : stops[band];
+            }
     }
 
     public static PixelCanvas Scaled(this PixelCanvas c, int k)

@@ -222,7 +222,7 @@ internal static class ProjectileArt
         var head = HammerHead();
         int[] heights = [2, 12, 22, 26, 26, 26];
         var y = heights[frame];
-        if (frame < 5) c.Draw(frame < 3 ? head : head.Rotated(frame == 3 ? 0 : 0), 16, y);
+        if (frame < 5) c.Draw(head, 16, y);
         c.Outline(Outline);
         if (frame == 1 || frame == 2)
             for (var k = 0; k < 3; k++) c.Line(18 + k * 6, y - 6, 18 + k * 6, y - 2, White.WithAlpha(150));

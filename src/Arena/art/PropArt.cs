@@ -3,20 +3,13 @@ using static Arena.Art.GamePalette;
 
 namespace Arena.Art;
 
-/// <summary>Arena props and tiles: ground, platforms, walls, lava, springs, spikes, portals, boxes, flag, crystal, backdrop.</summary>
+/// <summary>Arena props: springs, spikes, portals, breakable objects, respawn pads, the flag and the crystal.</summary>
 internal static class PropArt
 {
-    private const int T = 16;
+    private const int T = TileArt.T;
 
     public static void Draw(ArtSet set)
     {
-        set.Centred("tile_ground", Ground(false));
-        set.Centred("tile_grass", Ground(true));
-        set.Centred("tile_stone", Stone());
-        set.Centred("tile_platform", Platform());
-        set.Centred("tile_wall", Wall());
-        set.Centred("tile_lava", LavaBody());
-        set.Frames("tile_lava_top", Enumerable.Range(0, 4).Select(LavaTop));
         set.Standing("spring_rest", Spring(false));
         set.Standing("spring_compressed", Spring(true));
         set.Standing("spikes", Spikes());
@@ -32,91 +25,6 @@ internal static class PropArt
         set.Frames("crystal", Enumerable.Range(0, 4).Select(Crystal), standing: true);
         set.Centred("crystal_small", SmallCrystal());
         for (var i = 0; i < 3; i++) set.Add($"crystal_lighting_{i}", Beam(i), 0, 3.5f);
-        set.Centred("background_sky", SkyBackdrop());
-        set.Standing("background_hills", Hills());
-        set.Centred("background_cloud", Cloud());
-    }
-
-    private static PixelCanvas Ground(bool grass)
-    {
-        var c = Paint.New(T, T);
-        c.Clear(Brown);
-        var rng = new Random(3);
-        for (var i = 0; i < 10; i++) c[rng.Next(T), rng.Next(3, T)] = rng.Next(2) == 0 ? BrownDark : BrownLight;
-        c.Dither(0, 10, T, 6, BrownDark, 0.3f);
-        if (grass)
-        {
-            c.FillRect(0, 0, T, 4, Green);
-            c.FillRect(0, 0, T, 1, GreenLight);
-            for (var x = 0; x < T; x += 3) c[x, 4] = Green;
-            for (var x = 1; x < T; x += 4) c[x, 5] = GreenDark;
-        }
-        return c;
-    }
-
-    private static PixelCanvas Stone()
-    {
-        var c = Paint.New(T, T);
-        c.Clear(Grey);
-        c.Rect(0, 0, T, T, GreyDark);
-        c.Line(1, 1, T - 2, 1, GreyLight);
-        c.Line(1, 1, 1, T - 2, GreyLight);
-        c.Line(0, 8, T, 8, GreyDark);
-        c.Line(8, 0, 8, 8, GreyDark);
-        c.Line(4, 8, 4, T, GreyDark);
-        c.Dither(2, 10, 12, 5, GreyDark, 0.2f);
-        return c;
-    }
-
-    private static PixelCanvas Platform()
-    {
-        var c = Paint.New(T, 8);
-        c.Clear(Steel);
-        c.FillRect(0, 0, T, 2, SteelLight);
-        c.FillRect(0, 6, T, 2, SteelDark);
-        c[3, 4] = SteelDark; c[12, 4] = SteelDark;
-        c.Line(0, 0, 0, 7, Outline);
-        c.Line(T - 1, 0, T - 1, 7, Outline);
-        return c;
-    }
-
-    private static PixelCanvas Wall()
-    {
-        var c = Paint.New(T, T);
-        c.Clear(RedDark.Lerp(Brown, 0.5f));
-        for (var row = 0; row < 4; row++)
-        {
-            var y = row * 4;
-            c.Line(0, y + 3, T - 1, y + 3, BrownDark);
-            var off = row % 2 == 0 ? 0 : 4;
-            for (var x = off; x < T; x += 8) c.Line(x, y, x, y + 2, BrownDark);
-            c.Line(0, y, T - 1, y, BrownLight.WithAlpha(120));
-        }
-        return c;
-    }
-
-    private static PixelCanvas LavaBody()
-    {
-        var c = Paint.New(T, T);
-        c.Clear(Lava);
-        c.Dither(0, 0, T, T, LavaDark, 0.35f);
-        c[4, 5] = LavaLight; c[11, 10] = LavaLight; c[7, 13] = Orange;
-        return c;
-    }
-
-    private static PixelCanvas LavaTop(int frame)
-    {
-        var c = LavaBody();
-        for (var x = 0; x < T; x++)
-        {
-            var h = 3 + (int)MathF.Round(MathF.Sin((x + frame * 4) * MathF.Tau / T) * 1.5f);
-            for (var y = 0; y < h; y++) c[x, y] = Rgba.Transparent;
-            c[x, h] = YellowLight;
-            c[x, h + 1] = LavaLight;
-            c[x, h + 2] = Orange;
-        }
-        if (frame % 2 == 0) { c[(frame * 5 + 3) % T, 1] = LavaLight; }
-        return c;
     }
 
     private static PixelCanvas Spring(bool compressed)
@@ -264,42 +172,6 @@ internal static class PropArt
             c[x, y - 1] = White.WithAlpha(110);
             c[x, y + 1] = White.WithAlpha(110);
         }
-        return c;
-    }
-
-    private static PixelCanvas SkyBackdrop()
-    {
-        var c = Paint.New(320, 180);
-        for (var y = 0; y < 180; y++)
-        {
-            var t = y / 179f;
-            var col = t < 0.6f ? Sky.Lerp(SkyLight, t / 0.6f) : SkyLight.Lerp(YellowLight, (t - 0.6f) / 0.4f * 0.6f);
-            for (var x = 0; x < 320; x++) c[x, y] = col;
-        }
-        c.FillCircle(250, 40, 14, YellowLight);
-        c.FillCircle(250, 40, 11, White);
-        return c;
-    }
-
-    private static PixelCanvas Hills()
-    {
-        var c = Paint.New(320, 90);
-        for (var x = 0; x < 320; x++)
-        {
-            var far = 40 + (int)(MathF.Sin(x * 0.025f) * 12 + MathF.Sin(x * 0.07f) * 4);
-            var near = 62 + (int)(MathF.Sin(x * 0.04f + 2) * 8 + MathF.Sin(x * 0.11f) * 3);
-            for (var y = far; y < 90; y++) c[x, y] = Teal.Lerp(SkyLight, 0.45f);
-            for (var y = near; y < 90; y++) c[x, y] = y == near ? GreenLight : Green.Lerp(GreenDark, (y - near) / 40f);
-        }
-        return c;
-    }
-
-    private static PixelCanvas Cloud()
-    {
-        var c = Paint.New(48, 20);
-        Paint.Puff(c, 24, 12, 12, 7, White, White, 12);
-        c.FillRect(6, 16, 36, 4, White);
-        c.Outline(SkyLight);
         return c;
     }
 }

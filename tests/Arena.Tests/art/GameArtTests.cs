@@ -55,34 +55,63 @@ public class GameArtTests
         }
     }
 
+    // Every sprite the game data may name: "family xN" is an animation of N frames family_0..family_N-1.
+    private static readonly string[] Listed =
+        [
+            "knight_idle x4", "knight_run x4", "knight_jump x2", "knight_attack x4", "knight_skillone x3", "knight_skilltwo x4",
+            "knight_land x2", "knight_hurt x2", "knight_death x5", "bomber_idle x4", "bomber_run x4", "bomber_jump x2",
+            "bomber_attack x4", "bomber_skillone x3", "bomber_skilltwo x3", "bomber_land x2", "bomber_hurt x2",
+            "bomber_death x5", "archer_idle x4", "archer_run x4", "archer_jump x2", "archer_attack x4", "archer_skillone x3",
+            "archer_skilltwo x3", "archer_land x2", "archer_hurt x2", "archer_death x5", "priest_idle x4", "priest_run x4",
+            "priest_jump x2", "priest_attack x4", "priest_skillone x3", "priest_skilltwo x3", "priest_land x2", "priest_hurt x2",
+            "priest_death x5", "mage_idle x4", "mage_run x4", "mage_jump x2", "mage_attack x4", "mage_skillone x3",
+            "mage_skilltwo x3", "mage_land x2", "mage_hurt x2", "mage_death x5", "slime_idle x4", "slime_run x4",
+            "slime_jump x2", "slime_land x2", "slime_attack x4", "slime_hurt x2", "slime_death x5", "ninja_idle x4",
+            "ninja_run x4", "ninja_jump x2", "ninja_attack x4", "ninja_jumpattack x3", "ninja_skillone x3", "ninja_skilltwo x3",
+            "ninja_land x2", "ninja_hurt x2", "ninja_death x5", "hercules_idle x4", "hercules_run x4", "hercules_jump x2",
+            "hercules_attack x4", "hercules_jumpattack x3", "hercules_skillone x3", "hercules_skilltwo x3", "hercules_land x2",
+            "hercules_hurt x2", "hercules_death x5", "arrow", "super_arrow x2", "arrowtail", "streamer_r", "bomb x4",
+            "blueteam_mine x2", "redteam_mine x2", "fireball x4", "lava_ball x4", "slime_spell x4", "shuriken x2",
+            "shuriken_tail", "meteorite x4", "recoveryball x4", "priest_skillone_bullet x4", "hammerpound x6", "totem x4",
+            "totem_rise x4", "particle_bomber_explode x7", "particle_bomber_superexplode x8", "particle_skill_smoke x6",
+            "particle_walk_smoke x5", "particle_archer_skillone x4", "particle_archer_skilltwo x4", "poisonous_mist x6",
+            "poisonous_state x4", "priest_attack_effect x4", "priest_skillone_effect x4", "priest_skilltwo_effect x6",
+            "priest_skilltwo_heal_effect x4", "recovery_state x4", "knight_skillone_hurt_effect x4", "lava_effect x5",
+            "portal_effect x5", "mage_attack_effect x4", "mage_skillone_effect x4", "lava_ball_effect x4", "mage_smoke x6",
+            "hit_flash x3", "box_smash_effect x5", "vase_smash_effect x5", "box_fragment x4", "vase_fragment x4",
+            "particle_spark", "particle_glow", "particle_dust", "particle_ember", "particle_smoke", "particle_leaf",
+            "tile_ground", "tile_grass", "tile_stone", "tile_grass_left", "tile_grass_right", "tile_platform",
+            "tile_platform_left", "tile_platform_right", "tile_wall_top", "tile_wall", "tile_lava", "tile_lava_top x4",
+            "spring_rest", "spring_compressed", "spikes", "portal_blue x6", "portal_red x6", "sceneobj_box", "sceneobj_vase",
+            "sceneobj_jar", "respawn_point x4", "flag_both x4", "flag_blue x4", "flag_red x4", "crystal x4", "crystal_small",
+            "crystal_lighting x3", "background_sky", "background_dusk", "background_night", "background_cave",
+            "background_mountains", "background_hills", "background_cloud", "lifebar_frame", "lifebar_fill_blue",
+            "lifebar_fill_red", "lifebar_fill_green", "name_plate_blue", "name_plate_red", "ui_panel", "ui_panel_dark",
+            "ui_button", "ui_button_pressed", "ui_button_disabled", "ui_button_blue", "ui_button_red", "ui_message_box",
+            "ui_spinner x8", "ui_disconnect", "ui_clock_banner", "ui_clock_banner_timeup", "ui_btn_left", "ui_btn_right",
+            "ui_btn_jump", "ui_btn_attack", "ui_btn_go", "ui_skill_mask", "ui_scoreboard", "ui_result_win", "ui_result_lose",
+            "flag_addscore_b x4", "flag_addscore_r x4", "crystal_addscore_b x4", "crystal_addscore_r x4", "buff_attack",
+            "buff_defense", "buff_speed", "buff_invisible", "skill_knight_one", "skill_knight_two", "skill_knight_one_ex",
+            "skill_knight_two_ex", "skill_archer_one", "skill_archer_two", "skill_archer_one_ex", "skill_archer_two_ex",
+            "skill_bomber_one", "skill_bomber_two", "skill_bomber_one_ex", "skill_bomber_two_ex", "skill_priest_one",
+            "skill_priest_two", "skill_priest_one_ex", "skill_priest_two_ex", "skill_mage_one", "skill_mage_two",
+            "skill_mage_one_ex", "skill_mage_two_ex", "skill_ninja_one", "skill_ninja_two", "skill_ninja_one_ex",
+            "skill_ninja_two_ex", "skill_hercules_one", "skill_hercules_two", "skill_hercules_one_ex", "skill_hercules_two_ex",
+            "skill_slime_one", "skill_slime_two", "skill_slime_one_ex", "skill_slime_two_ex", "icon_lock", "icon_coin x4",
+            "icon_star", "icon_star_empty", "avatar_ring x3", "avatar_wing x3", "avatar_crown x3", "title_logo",
+        ];
+
     [Fact]
     public void Listed_sprites_are_registered_and_show_something()
     {
         Load();
-        string[] listed =
-        [
-            "arrow", "super_arrow_0", "arrowtail", "streamer_r", "bomb_0", "blueteam_mine_0", "redteam_mine_1", "fireball_3",
-            "lava_ball_0", "slime_spell_0", "shuriken_1", "shuriken_tail", "meteorite_0", "recoveryball_0", "priest_skillone_bullet_0",
-            "hammerpound_5", "totem_0", "totem_rise_3", "particle_bomber_explode_6", "particle_bomber_superexplode_7",
-            "particle_skill_smoke_5", "particle_walk_smoke_4", "particle_archer_skillone_3", "particle_archer_skilltwo_3",
-            "poisonous_mist_5", "poisonous_state_3", "priest_attack_effect_3", "priest_skillone_effect_3", "priest_skilltwo_effect_5",
-            "priest_skilltwo_heal_effect_3", "recovery_state_3", "knight_skillone_hurt_effect_3", "lava_effect_4", "portal_effect_4",
-            "mage_attack_effect_3", "mage_skillone_effect_3", "lava_ball_effect_3", "mage_smoke_5", "hit_flash_2", "box_smash_effect_4",
-            "vase_smash_effect_4", "box_fragment_3", "vase_fragment_3", "particle_spark", "particle_smoke", "tile_ground", "tile_grass",
-            "tile_stone", "tile_platform", "tile_wall", "tile_lava", "tile_lava_top_3", "spring_rest", "spring_compressed", "spikes",
-            "portal_blue_5", "portal_red_5", "sceneobj_box", "sceneobj_vase", "sceneobj_jar", "respawn_point_3", "flag_both_3",
-            "flag_blue_3", "flag_red_3", "crystal_3", "crystal_small", "crystal_lighting_2", "background_sky", "background_hills",
-            "lifebar_frame", "lifebar_fill_blue", "lifebar_fill_red", "lifebar_fill_green", "name_plate_blue", "name_plate_red",
-            "ui_panel", "ui_button", "ui_button_pressed", "ui_message_box", "ui_spinner_7", "ui_disconnect", "ui_clock_banner",
-            "ui_clock_banner_timeup", "ui_btn_left", "ui_btn_right", "ui_btn_jump", "ui_btn_attack", "ui_skill_mask",
-            "flag_addscore_b_3", "flag_addscore_r_3", "crystal_addscore_b_3", "crystal_addscore_r_3", "buff_attack", "buff_defense",
-            "buff_speed", "buff_invisible", "icon_lock", "icon_coin_3", "icon_star", "icon_star_empty", "avatar_ring_2",
-            "avatar_wing_2", "avatar_crown_2", "title_logo",
-        ];
-        string[] heroes = ["knight", "archer", "bomber", "priest", "mage", "ninja", "hercules"];
-        var skills = heroes.SelectMany(h => new[] { $"skill_{h}_one", $"skill_{h}_two", $"skill_{h}_one_ex", $"skill_{h}_two_ex" });
+        var names = Listed.SelectMany(entry =>
+        {
+            var parts = entry.Split(" x");
+            return parts.Length == 1 ? [entry] : Enumerable.Range(0, int.Parse(parts[1])).Select(i => $"{parts[0]}_{i}");
+        }).ToList();
 
-        foreach (var name in listed.Concat(skills))
+        foreach (var name in names)
         {
             var sprite = SpriteNamed(name);
             Assert.True(sprite is not null, $"{name} is not registered");
@@ -93,6 +122,7 @@ public class GameArtTests
                     if (sprite.GetPixel(x, y).A > 0) opaque++;
             Assert.True(opaque >= 4, $"{name} is blank");
         }
+        Assert.Equal(names.Count, GameArt.SpriteNames.Count);
     }
 
     [Fact]
@@ -135,5 +165,37 @@ public class GameArtTests
         var step = MathF.Abs(clip.Samples[^1] - clip.Samples[0]);
         var typical = Enumerable.Range(1, clip.Samples.Length - 1).Max(i => MathF.Abs(clip.Samples[i] - clip.Samples[i - 1]));
         Assert.True(step <= typical, $"loop seam jumps by {step}");
+    }
+
+    [Theory]
+    [InlineData("knight_run", 4, true)]
+    [InlineData("knight_death", 5, false)]
+    [InlineData("knight_skilltwo", 4, true)]
+    [InlineData("portal_red", 6, true)]
+    [InlineData("particle_bomber_explode", 7, false)]
+    public void Animation_states_carry_every_frame_and_the_right_looping(string family, int frames, bool loop)
+    {
+        Load();
+
+        var state = ArtAnimations.State("s", family);
+
+        Assert.Equal(Enumerable.Range(0, frames).Select(i => $"{family}_{i}"), state.Frames);
+        Assert.Equal(loop, state.Loop);
+    }
+
+    [Fact]
+    public void A_later_world_gets_the_very_same_art()
+    {
+        Load();
+        var world = new World();
+        var previous = World.HasCurrent ? World.Current : null;
+        World.Current = world;
+        try { GameArt.LoadAll(); }
+        finally { if (previous is null) World.ClearCurrent(); else World.Current = previous; }
+
+        Assert.True(world.Sprites.TryGet("knight_idle_0", out var sprite));
+        Assert.Same(SpriteNamed("knight_idle_0"), sprite);
+        Assert.True(world.Clips.TryGet("bgm_battle", out var clip));
+        Assert.Same(ClipNamed("bgm_battle"), clip);
     }
 }

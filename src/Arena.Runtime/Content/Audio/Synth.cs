@@ -32,12 +32,22 @@ public static class Synth
 
     private static void AddInto(float[] target, float[] note, int start, float gain, bool wrap)
     {
-        for (var i = 0; i < note.Length; i++)
+        var n = target.Length;
+        if (!wrap)
         {
-            var j = start + i;
-            if (wrap) j %= target.Length;
-            else if ((uint)j >= (uint)target.Length) break;
-            target[j] += note[i] * gain;
+            for (int i = 0, j = start; i < note.Length && j < n; i++, j++)
+                if (j >= 0) target[j] += note[i] * gain;
+            return;
+        }
+        // Wrapping adds the note in contiguous runs around the loop instead of taking a modulo per sample.
+        var pos = ((start % n) + n) % n;
+        var done = 0;
+        while (done < note.Length)
+        {
+            var run = Math.Min(note.Length - done, n - pos);
+            for (var i = 0; i < run; i++) target[pos + i] += note[done + i] * gain;
+            done += run;
+            pos = 0;
         }
     }
 
@@ -51,46 +61,71 @@ public static class Synth
         var noiseLevel = noise.Next();
         var lowPassState = 0f;
         var alpha = l.LowPass > 0 ? 1 - MathF.Exp(-MathF.Tau * l.LowPass / sampleRate) : 1f;
+        var steady = l.EndFrequency <= 0 && l.Arpeggio is not { Count: > 0 } && l.VibratoDepth <= 0;
+        var step = l.Frequency / (double)sampleRate;
+        var arp = l.Arpeggio?.ToArray();
+        var slide = l.EndFrequency > 0 && gate > 0 ? MathF.Log(l.EndFrequency / l.Frequency) : 0f;
+        var wave = l.Wave;
+        var duty = l.Duty;
+        var volume = l.Volume;
 
         for (var i = 0; i < output.Length; i++)
         {
-            var t = i / (float)sampleRate;
-            var freq = Pitch(l, t, gate);
-            phase += freq / sampleRate;
+            phase += steady ? step : Pitch(l, arp, slide, i / (float)sampleRate, gate) / sampleRate;
             if (phase >= 1)
             {
                 phase -= Math.Floor(phase);
-                if (l.Wave == Waveform.Noise) noiseLevel = noise.Next();
+                if (wave == Waveform.Noise) noiseLevel = noise.Next();
             }
-            var sample = l.Wave switch
+            var sample = wave switch
             {
                 Waveform.Square => phase < 0.5 ? 1f : -1f,
-                Waveform.Pulse => phase < l.Duty ? 1f : -1f,
+                Waveform.Pulse => phase < duty ? 1f : -1f,
                 Waveform.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
                 Waveform.Saw => (float)(2 * phase - 1),
                 Waveform.Sine => MathF.Sin((float)(phase * Math.Tau)),
                 _ => noiseLevel,
             };
             lowPassState += alpha * (sample - lowPassState);
-            output[i] = lowPassState * l.Volume * l.Envelope.Level(t, gate);
+            output[i] = lowPassState * volume;
         }
+        ApplyEnvelope(output, l.Envelope, gate, sampleRate);
         return output;
     }
 
-    private static float Pitch(ToneLayer l, float t, float gate)
+    // The envelope is piecewise linear, so it is applied segment by segment rather than evaluated per sample.
+    private static void ApplyEnvelope(float[] samples, Envelope env, float gate, int sampleRate)
+    {
+        var gateEnd = Math.Min(samples.Length, (int)MathF.Round(gate * sampleRate));
+        var attackEnd = Math.Min(gateEnd, (int)MathF.Round(env.Attack * sampleRate));
+        var decayEnd = Math.Min(gateEnd, attackEnd + (int)MathF.Round(env.Decay * sampleRate));
+        float Held(int i) => i < attackEnd ? i / (float)attackEnd
+            : i < decayEnd ? 1 + (env.Sustain - 1) * ((i - attackEnd) / (float)(decayEnd - attackEnd))
+            : env.Sustain;
+        var i = 0;
+        for (; i < gateEnd; i++) samples[i] *= Held(i);
+        // Release starts from wherever the envelope stood when the gate closed, even mid-attack.
+        var held = Held(gateEnd);
+        var releaseLength = Math.Max(1, samples.Length - gateEnd);
+        for (; i < samples.Length; i++) samples[i] *= held * (1 - (i - gateEnd) / (float)releaseLength);
+    }
+
+    private static float Pitch(ToneLayer l, int[]? arp, float slideLog, float t, float gate)
     {
         var f = l.Frequency;
-        if (l.EndFrequency > 0 && gate > 0)
-        {
-            // Exponential slide sounds even across octaves, unlike a linear one.
-            var k = Math.Clamp(t / gate, 0f, 1f);
-            f = l.Frequency * MathF.Pow(l.EndFrequency / l.Frequency, k);
-        }
-        var semis = 0f;
-        if (l.Arpeggio is { Count: > 0 } arp) semis += arp[(int)(t * l.ArpeggioRate) % arp.Count];
-        if (l.VibratoDepth > 0) semis += l.VibratoDepth * MathF.Sin(MathF.Tau * l.VibratoRate * t);
-        return semis == 0 ? f : f * MathF.Pow(2, semis / 12f);
+        // Exponential slide sounds even across octaves, unlike a linear one.
+        if (slideLog != 0) f *= MathF.Exp(slideLog * Math.Clamp(t / gate, 0f, 1f));
+        if (arp is { Length: > 0 }) f *= SemitoneRatio(arp[(int)(t * l.ArpeggioRate) % arp.Length]);
+        // Vibrato stays within a semitone or two, where 2^(s/12) is close to its first-order expansion.
+        if (l.VibratoDepth > 0) f *= 1 + 0.057762265f * l.VibratoDepth * MathF.Sin(MathF.Tau * l.VibratoRate * t);
+        return f;
     }
+
+    private static readonly float[] Ratios = Enumerable.Range(-48, 97).Select(s => MathF.Pow(2, s / 12f)).ToArray();
+
+    // Arpeggio steps are whole semitones, so a table saves a power per sample.
+    private static float SemitoneRatio(int semitones) =>
+        semitones is >= -48 and <= 48 ? Ratios[semitones + 48] : MathF.Pow(2, semitones / 12f);
 
     /// <summary>Scales the whole buffer down when its peak exceeds <paramref name="peak"/>, so nothing clips.</summary>
     public static void Limit(float[] buffer, float peak)

@@ -41,19 +41,31 @@ public sealed class TrackerSong
     /// <summary>Renders the loop; sound that rings past the end is folded back onto the start so the loop is seamless.</summary>
     public float[] Render(int sampleRate = Synth.DefaultSampleRate, float peak = 0.85f)
     {
-        var buffer = new float[(int)MathF.Round(LengthSeconds * sampleRate)];
+        var length = (int)MathF.Round(LengthSeconds * sampleRate);
+        var jobs = new List<(ToneLayer Layer, int Offset)>();
         var rowStart = 0;
         var seed = 1;
         foreach (var pattern in Order)
         {
             foreach (var voice in pattern.Voices)
                 foreach (var note in voice.Notes)
-                {
-                    var layer = ToLayer(voice.Instrument, note, seed++);
-                    Synth.Mix(layer, buffer, (int)MathF.Round((rowStart + note.Row) * RowSeconds * sampleRate), sampleRate, wrap: true);
-                }
+                    jobs.Add((ToLayer(voice.Instrument, note, seed++), (int)MathF.Round((rowStart + note.Row) * RowSeconds * sampleRate)));
             rowStart += pattern.Rows;
         }
+
+        // A fixed number of part mixes, summed in order, keeps the result the same on every machine
+        // however many cores render it.
+        const int parts = 4;
+        var mixes = new float[parts][];
+        Parallel.For(0, parts, part =>
+        {
+            var mix = new float[length];
+            for (var j = part; j < jobs.Count; j += parts) Synth.Mix(jobs[j].Layer, mix, jobs[j].Offset, sampleRate, wrap: true);
+            mixes[part] = mix;
+        });
+        var buffer = mixes[0];
+        for (var part = 1; part < parts; part++)
+            for (var i = 0; i < length; i++) buffer[i] += mixes[part][i];
         Synth.Limit(buffer, peak);
         return buffer;
     }

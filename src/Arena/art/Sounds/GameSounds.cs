@@ -13,9 +13,15 @@ public static class GameSounds
     {
         var recipes = HeroSounds.All().Concat(InterfaceSounds.All()).ToList();
         var clips = new AudioClip[recipes.Count + 2];
-        // Each clip is independent and deterministic, so rendering in parallel keeps start-up short without changing a sample.
-        Parallel.For(0, recipes.Count, i => clips[i] = ClipFactory.Render(recipes[i]));
-        Parallel.For(0, 2, i => clips[recipes.Count + i] = Music(contentRoot, i == 0 ? LobbyMusic : BattleMusic));
+        // Each clip is independent and deterministic, so rendering in parallel keeps start-up short without changing a
+        // sample; the two long music loops go first so they do not finish last.
+        var n = recipes.Count;
+        Parallel.For(0, clips.Length, job =>
+        {
+            if (job == 0) clips[n] = Music(contentRoot, LobbyMusic);
+            else if (job == 1) clips[n + 1] = Music(contentRoot, BattleMusic);
+            else clips[job - 2] = ClipFactory.Render(recipes[job - 2]);
+        });
         return clips;
     }
 
