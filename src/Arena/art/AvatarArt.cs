@@ -32,13 +32,17 @@ internal static class AvatarArt
 
     private static PixelCanvas Wings(Rgba main, Rgba light)
     {
-        var c = Paint.New(28, 16);
-        foreach (var side in new[] { -1, 1 })
-            for (var k = 0; k < 3; k++)
-            {
-                var cx = 14 + side * (5 + k * 3);
-                c.FillEllipse(cx, 6 + k * 2, 3.5f, 5 - k, k == 0 ? light : main);
-            }
+        // One wing of four tapering feathers, mirrored; the gap in the middle is where the hero stands.
+        var half = Paint.New(14, 16);
+        for (var k = 3; k >= 0; k--)
+        {
+            float rootY = 4 + k * 2.2f, tipX = 13.5f - k * 1.6f, tipY = 1 + k * 3.4f;
+            half.FillPolygon([(0, rootY - 1.5f), (tipX, tipY - 1), (tipX, tipY + 1.2f), (0, rootY + 2)], k == 0 ? light : main);
+            half.Line(1, (int)rootY, (int)tipX - 1, (int)tipY, k == 0 ? White : light);
+        }
+        var c = Paint.New(32, 16);
+        c.Draw(half, 18, 0);
+        c.Draw(half, 0, 0, flipX: true);
         c.Outline(Outline);
         return c;
     }

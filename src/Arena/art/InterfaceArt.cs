@@ -175,6 +175,7 @@ internal static class InterfaceArt
         PixelFont.Write(c, 3, 3 - Math.Min(frame, 2), "+1", _ => colour);
         c.Outline(Outline);
         if (frame >= 1) { c[1, 10] = White; c[18, 2] = White; }
-        return frame == 3 ? c.Fade(0.5f) : c;
+        // Text breaks up when dithered, so the pop-up fades by alpha instead.
+        return frame == 3 ? c.Map(p => p.WithAlpha((byte)(p.A / 2))) : c;
     }
 }

@@ -104,4 +104,21 @@ public class AudioSourceTests : HostFixture
         source.Stop();
         Assert.Equal(0, output.ActiveVoices);
     }
+
+    [Fact]
+    public void Without_a_listener_the_main_camera_hears()
+    {
+        GameObject.Find("listener")!.SetActive(false);
+        var cameraObject = new GameObject("camera");
+        cameraObject.Transform.Position = new Vector3(10, 0, -10);
+        cameraObject.AddComponent<Arena.Runtime.Rendering.Camera>();
+
+        // The source sits at the camera's depth, so only the distance in the picture counts.
+        var source = Source(new Vector2(10, 5));
+        source.Transform.Position = new Vector3(10, 5, -10);
+        Host.Step();
+
+        Assert.Equal((20 - 5) / 19f, source.CurrentGain, 0.001f);
+        Assert.Equal(0, source.CurrentPan, 0.001f);
+    }
 }

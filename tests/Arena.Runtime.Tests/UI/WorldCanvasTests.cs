@@ -51,4 +51,22 @@ public class WorldCanvasTests : UiFixture
         Assert.Equal(new Vector2(1080, 680), text.Transform.Translation);
         Assert.Equal(40, text.FontSize * text.Transform.M11, 0.001f);
     }
+
+    [Fact]
+    public void A_world_space_canvas_is_hit_through_the_main_camera()
+    {
+        var cameraObject = new GameObject("camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        cameraObject.AddComponent<Camera>().OrthographicSize = 5;
+        var sign = new GameObject("sign");
+        sign.Transform.Position = new Vector3(2, 1, 0);
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = new Vector2(1, 1);
+        sign.AddComponent<Image>();
+
+        // 72 pixels per unit on a 720-pixel-high screen: (2, 1) is pixel (640 + 144, 360 - 72).
+        Assert.Equal("sign", Events.Raycast(new Vector2(784, 288))?.Name);
+        Assert.Null(Events.Raycast(new Vector2(640, 360)));
+    }
 }

@@ -1,0 +1,11 @@
+namespace Arena.Runtime.UI;
+
+/// <summary>Components implementing this hear the pointer; the event goes to the first such component on the hit object or above it.</summary>
+public interface IDragHandler
+{
+    void OnBeginDrag(PointerEventData data);
+
+    void OnDrag(PointerEventData data);
+
+    void OnEndDrag(PointerEventData data);
+}
