@@ -26,7 +26,6 @@ internal static class BurstTemplates
         sink.Add("archer_skillone", Volley);
         sink.Add("archer_skilltwo", root => Once(root, "particle_archer_skilltwo", 12, Poison, "particle_spark", speed: 3, lifetime: 0.5f));
         sink.Add("poisonous_mist", root => Once(root, "poisonous_mist", 10, Poison, "particle_smoke", speed: 0.8f, size: 0.3f, gravity: -0.1f));
-        sink.Add("priest_skilltwo_effect", root => Once(root, "priest_skilltwo_effect", 16, Holy, "particle_glow", speed: 1.2f, direction: 90, cone: 20));
         sink.Add("knight_skillone_hurt_effect", root => Once(root, "knight_skillone_hurt_effect", 8, Holy, "particle_spark", speed: 4, size: 0.1f));
         sink.Add("mage_smoke", root => Once(root, "mage_smoke", 14, Arcane, "particle_smoke", speed: 1, size: 0.3f, gravity: -0.1f));
         sink.Add("lava_effect", root => Once(root, "lava_effect", 18, new Color(255, 100, 40), "particle_ember", speed: 4, size: 0.18f, gravity: 1.2f, cone: 40));

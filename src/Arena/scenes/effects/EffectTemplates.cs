@@ -16,7 +16,7 @@ public static class EffectTemplates
     public const int ProjectileLayer = 12;
 
     /// <summary>Sorting layers the templates draw on, back to front.</summary>
-    public static readonly string[] SortingLayerOrder = ["Background", "Default", TemplateKit.CharacterLayer, TemplateKit.EffectLayer, TemplateKit.OverlayLayer];
+    public static readonly string[] SortingLayerOrder = ["Default", TemplateKit.CharacterLayer, TemplateKit.EffectLayer, TemplateKit.OverlayLayer];
 
     /// <summary>The names registered by the last call.</summary>
     public static IReadOnlyList<string> Names { get; private set; } = [];
@@ -25,6 +25,7 @@ public static class EffectTemplates
     {
         if (!SpriteLibrary.Contains("arrow")) GameArt.LoadAll();
         IgnoreProjectileContacts();
+        AddSortingLayers();
         var sink = new TemplateSink();
         ProjectileTemplates.Build(sink);
         BurstTemplates.Build(sink);
@@ -32,6 +33,14 @@ public static class EffectTemplates
         OverlayTemplateLooks.Build(sink);
         PanelTemplates.Build(sink);
         Names = sink.Names;
+    }
+
+    /// <summary>Appends the layers the templates draw on that the world does not know yet, keeping its own order.</summary>
+    private static void AddSortingLayers()
+    {
+        var table = World.Current.SortingLayers;
+        var missing = SortingLayerOrder.Where(n => !table.Names.Contains(n)).ToArray();
+        if (missing.Length > 0) table.Set([.. table.Names, .. missing]);
     }
 
     private static void IgnoreProjectileContacts()

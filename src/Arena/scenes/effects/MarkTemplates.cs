@@ -17,6 +17,7 @@ internal static class MarkTemplates
         sink.Add("recovery_state", root => Mark(root, "recovery_state", new Color(140, 255, 150), 1.4f));
         sink.Add("priest_attack_effect", root => Mark(root, "priest_attack_effect", new Color(255, 240, 150), 0));
         sink.Add("priest_skillone_effect", root => Mark(root, "priest_skillone_effect", new Color(255, 170, 210), 0.6f));
+        sink.Add("priest_skilltwo_effect", root => Mark(root, "priest_skilltwo_effect", new Color(255, 240, 150), 0));
         sink.Add("priest_skilltwo_heal_effect", root => Mark(root, "priest_skilltwo_heal_effect", new Color(140, 255, 150), 0.8f));
         sink.Add("mage_attack_effect", root => Mark(root, "mage_attack_effect", new Color(255, 190, 90), 0));
         sink.Add("mage_skillone_effect", root => Mark(root, "mage_skillone_effect", new Color(255, 110, 50), 0));
