@@ -11,5 +11,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
+        Scenes.Register(Showcase.ShowcaseSceneBuilder.Name, Showcase.ShowcaseSceneBuilder.Build);
     }
 }
