@@ -12,5 +12,6 @@ public static class GameScenes
     {
         Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
         Scenes.Register(Showcase.ShowcaseSceneBuilder.Name, Showcase.ShowcaseSceneBuilder.Build);
+        Scenes.Register(Showcase.PanelShowcaseBuilder.Name, Showcase.PanelShowcaseBuilder.Build);
     }
 }

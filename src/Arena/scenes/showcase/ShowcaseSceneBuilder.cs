@@ -90,7 +90,7 @@ public static class ShowcaseSceneBuilder
     {
         var label = new GameObject("label " + text).AddComponent<TextRenderer>();
         label.Text = text;
-        label.FontSize = 0.24f;
+        label.FontSize = 0.28f;
         label.Color = new Color(230, 230, 240);
         label.SortingLayer = "Overlay";
         label.SortingOrder = 40;
