@@ -2,13 +2,6 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Arena.Desktop.Fonts;
 
-public enum FontStyle
-{
-    Regular,
-    Bold,
-    Mono,
-}
-
 /// <summary>
 /// Finds a TrueType font for each style on this machine; any style without one falls back to the pixel alphabet,
 /// so drawing text never fails.
@@ -44,6 +37,7 @@ public sealed class FontLibrary : IDisposable
 
     private TrueTypeFontFace? Load(string path, Action<string> log)
     {
+        TrueTypeFontFace? face = null;
         try
         {
             var bytes = File.ReadAllBytes(path);
@@ -52,14 +46,16 @@ public sealed class FontLibrary : IDisposable
                 log($"[Fonts] cannot use font {path}: {reason}");
                 return null;
             }
-            var face = new TrueTypeFontFace(bytes) { Path = path };
-            // A file that is not a font fails on first use, so rasterise one glyph now.
+            face = new TrueTypeFontFace(bytes) { Path = path };
+            // Some faults in a font only show when a glyph is made, so make one now rather than mid-game.
             face.Measure("A", 16);
             _owned.Add(face);
             return face;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or IndexOutOfRangeException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException
+                                      or IndexOutOfRangeException or NotSupportedException)
         {
+            face?.Dispose();
             log($"[Fonts] cannot use font {path}: {e.Message}");
             return null;
         }

@@ -20,6 +20,7 @@ internal sealed class PhysicsBody
     private Vector2 _writtenPosition;
     private float _writtenRotation;
     private Vector2 _frozenPosition;
+    private bool _asleepWritten;
 
     public PhysicsBody(AetherWorld world, Transform follows, Rigidbody2D? rigidbody)
     {
@@ -191,6 +192,13 @@ internal sealed class PhysicsBody
             return;
         }
 
+        // A sleeping body does not move: its pose was written in the step it fell asleep.
+        if (!Aether.Awake && _asleepWritten)
+        {
+            return;
+        }
+
+        _asleepWritten = !Aether.Awake;
         var constraints = rb.Constraints;
         var position = ToNumerics(Aether.Position);
         if ((constraints & RigidbodyConstraints2D.FreezePosition) != 0)

@@ -10,9 +10,9 @@ internal static class InterfaceArt
     {
         set.Centred("lifebar_frame", LifeFrame());
         // Fills are pivoted on their left end: the bar shrinks towards the left as life drops.
-        set.Add("lifebar_fill_blue", Fill(Blue, BlueLight), 0, 1);
-        set.Add("lifebar_fill_red", Fill(Red, RedLight), 0, 1);
-        set.Add("lifebar_fill_green", Fill(Green, GreenLight), 0, 1);
+        set.Add("lifebar_fill_blue", Fill(Blue, BlueLight), 0, 1.5f);
+        set.Add("lifebar_fill_red", Fill(Red, RedLight), 0, 1.5f);
+        set.Add("lifebar_fill_green", Fill(Green, GreenLight), 0, 1.5f);
         set.Centred("name_plate_blue", Plate(40, 9, BlueDark, Blue));
         set.Centred("name_plate_red", Plate(40, 9, RedDark, Red));
         set.Centred("ui_panel", Plate(48, 48, BrownDark, Brown, BrownLight));

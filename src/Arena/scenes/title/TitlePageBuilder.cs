@@ -63,10 +63,16 @@ public static class TitlePageBuilder
         PlaceText("Title Shadow", GameName, new Vector3(0.09f, 1.61f, 0), 1.7f, new Color(22, 18, 31), 30);
         PlaceText("Title", GameName, new Vector3(0, 1.7f, 0), 1.7f, new Color(246, 196, 69), 31);
         PlaceText("Subtitle", Subtitle, new Vector3(0, 0.35f, 0), 0.42f, new Color(223, 214, 245), 31);
-        var hint = PlaceText("Start Hint", StartHint, new Vector3(0, -1.9f, 0), 0.5f, Color.White, 31);
-        var blink = hint.AddComponent<TitleTwinkle>();
-        blink.Period = 1.6f;
-        blink.MinAlpha = 0.25f;
+        // The hint and its shadow blink together so it stays readable over the castle.
+        var hintShadow = PlaceText("Start Hint Shadow", StartHint, new Vector3(0.04f, -1.94f, 0), 0.5f, new Color(22, 18, 31), 30);
+        var hint = PlaceText("Start Hint", StartHint, new Vector3(0, -1.9f, 0), 0.5f, new Color(255, 246, 214), 31);
+        foreach (var blinking in new[] { hintShadow, hint })
+        {
+            var blink = blinking.AddComponent<TitleTwinkle>();
+            blink.Period = 1.6f;
+            blink.MinAlpha = 0.35f;
+            blink.Phase = 0.5f;
+        }
         var audio = hint.AddComponent<AudioSource>();
         audio.PlayOnAwake = false;
         hint.AddComponent<TitleStartPrompt>();
