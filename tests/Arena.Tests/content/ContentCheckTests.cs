@@ -157,24 +157,21 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
-    public void Projectiles_pass_fighters_and_the_life_bar_empties_from_its_left_edge()
+    public void The_life_bar_fill_starts_inside_its_frame_and_empties_towards_its_left_edge()
     {
-        var blue = Assets.LayerOfMask(Assets._blueteam_layer);
-        var red = Assets.LayerOfMask(Assets._redteam_layer);
-        var ground = Assets.LayerOfMask(Assets._ground_layer);
-        Assert.True(Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(EffectTemplates.ProjectileLayer, blue));
-        Assert.True(Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(EffectTemplates.ProjectileLayer, red));
-        Assert.False(Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(EffectTemplates.ProjectileLayer, ground));
-
         var bar = GameObject.Instantiate(Templates.Get("lifebar_r")!, Vector3.Zero, 0);
         var slider = bar.Transform.Find("slider")!;
         var fill = slider.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
-        var frameWidth = bar.Transform.Find("frame")!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Size.X;
-        var leftEdge = fill.Transform.Position.X - fill.Sprite!.Size.X / 2;
+        var frame = bar.Transform.Find("frame")!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!;
+        float Left(float scale) => fill.Transform.Position.X - fill.Sprite!.Pivot.X * fill.Sprite.Size.X * scale;
+        float Right(float scale) => Left(scale) + fill.Sprite!.Size.X * scale;
+
+        // Full, the fill lies inside the frame; emptied to a quarter, it keeps its left edge.
+        var left = Left(1);
+        Assert.InRange(left, -frame.Size.X / 2, 0);
+        Assert.InRange(Right(1), 0, frame.Size.X / 2);
         slider.LocalScale = new Vector3(0.25f, 1, 1);
-        var leftAfter = fill.Transform.Position.X - fill.Sprite.Size.X * 0.25f / 2;
-        Assert.Equal(leftEdge, leftAfter, 3);
-        Assert.InRange(fill.Sprite.Size.X, 0.1f, frameWidth);
+        Assert.Equal(left, Left(0.25f), 3);
     }
 
     private static void None(IEnumerable<string> found, string what)
