@@ -222,8 +222,9 @@ public sealed partial class RoomServer : IDisposable
             Interlocked.Increment(ref _errors);
             _log.LogError(e, "error handling a message of {Session}", session);
         }
+        // no send is triggered here: a triggered pass visits every peer of the manager, which costs far
+        // more than it saves once hundreds are connected; the 1 ms update pass sends soon enough
         DropSlowPeers();
-        Flush();
     }
 
     /// <summary>Outside every lock, because a disconnect may call back into the server at once.</summary>
