@@ -13,6 +13,8 @@ namespace Arena.Rooms.Server;
 /// </summary>
 public sealed partial class RoomServer : IDisposable
 {
+    private const int ImmediateSendPeerLimit = 128;
+
     private readonly RoomServerOptions _options;
     private readonly ILogger _log;
     private readonly ServerClock _clock = new();
@@ -222,9 +224,21 @@ public sealed partial class RoomServer : IDisposable
             Interlocked.Increment(ref _errors);
             _log.LogError(e, "error handling a message of {Session}", session);
         }
-        // no send is triggered here: a triggered pass visits every peer of the manager, which costs far
-        // more than it saves once hundreds are connected; the 1 ms update pass sends soon enough
         DropSlowPeers();
+        FlushSmallManagers();
+    }
+
+    /// <summary>
+    /// Sends at once on managers with few peers. A triggered pass visits every peer of its manager, which
+    /// costs far more than it saves once hundreds are connected; there the 1 ms update pass sends soon enough.
+    /// </summary>
+    private void FlushSmallManagers()
+    {
+        foreach (var manager in _managers)
+        {
+            if (manager.ConnectedPeersCount <= ImmediateSendPeerLimit)
+                manager.TriggerUpdate();
+        }
     }
 
     /// <summary>Outside every lock, because a disconnect may call back into the server at once.</summary>
