@@ -203,26 +203,31 @@ public sealed partial class RoomServer : IDisposable
         }
         Interlocked.Increment(ref _received);
         var length = reader.AvailableBytes;
-        byte[] data = length > 0 && length <= _options.MaxMessageBytes ? reader.GetRemainingBytes() : [];
-        reader.Recycle();
         if (!session.Limiter.TryTake())
         {
+            reader.Recycle();
             DropForFlooding(session);
             return;
         }
-        if (data.Length == 0)
+        if (length == 0 || length > _options.MaxMessageBytes)
         {
+            reader.Recycle();
             Malformed(session, length == 0 ? "empty message" : $"message of {length} bytes");
             return;
         }
         try
         {
-            Dispatch(session, data);
+            // read in place: handlers copy whatever they keep, and the buffer goes back to the pool after
+            Dispatch(session, reader.GetRemainingBytesMemory());
         }
         catch (Exception e)
         {
             Interlocked.Increment(ref _errors);
             _log.LogError(e, "error handling a message of {Session}", session);
+        }
+        finally
+        {
+            reader.Recycle();
         }
         DropSlowPeers();
         FlushSmallManagers();
