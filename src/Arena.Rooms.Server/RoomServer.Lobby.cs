@@ -34,6 +34,8 @@ public sealed partial class RoomServer
 
         lock (_gate)
         {
+            if (session.Closed)
+                return true;
             var refusal = session.Room is not null ? (RoomErrorCode.AlreadyInRoom, "already in a room")
                 : _liveRoomsByCreator.GetValueOrDefault(session.Id) >= _options.MaxRoomsPerPeer ? (RoomErrorCode.TooManyRooms, "too many rooms")
                 : name.Length > 0 && _rooms.ContainsKey(RoomKey(session.Partition, name)) ? (RoomErrorCode.RoomNameTaken, "room name taken")
@@ -59,6 +61,7 @@ public sealed partial class RoomServer
                     room.Properties[key] = value;
             }
             _rooms[RoomKey(session.Partition, name)] = room;
+            Count(_roomsByPartition, session.Partition, +1);
             _liveRoomsByCreator[session.Id] = _liveRoomsByCreator.GetValueOrDefault(session.Id) + 1;
             AddToRoom(session, room, created: true);
         }
@@ -72,6 +75,8 @@ public sealed partial class RoomServer
             return false;
         lock (_gate)
         {
+            if (session.Closed)
+                return true;
             _rooms.TryGetValue(RoomKey(session.Partition, name), out var room);
             var refusal = session.Room is not null ? (RoomErrorCode.AlreadyInRoom, "already in a room")
                 : room is null ? (RoomErrorCode.RoomNotFound, "no such room")
@@ -104,6 +109,8 @@ public sealed partial class RoomServer
         }
         lock (_gate)
         {
+            if (session.Closed)
+                return true;
             if (session.Room is not null)
             {
                 session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.AlreadyInRoom, "already in a room"));
@@ -195,6 +202,7 @@ public sealed partial class RoomServer
             {
                 room.Closed = true;
                 _rooms.Remove(RoomKey(room.Partition, room.Name));
+                Count(_roomsByPartition, room.Partition, -1);
                 if (_liveRoomsByCreator.TryGetValue(room.CreatorSessionId, out var count))
                 {
                     if (count <= 1)
@@ -225,17 +233,24 @@ public sealed partial class RoomServer
             sends = _sessions.Values.Select(s => (s, StatsFor(s))).ToList();
         foreach (var (session, message) in sends)
             session.Send(message);
+        DropSlowPeers();
         Flush();
     }
 
-    /// <summary>Counts of the caller's partition; caller may or may not hold the gate (it is re-entrant).</summary>
+    /// <summary>Counts of the caller's partition, kept as peers and rooms come and go.</summary>
     private byte[] StatsFor(PeerSession session)
     {
         lock (_gate)
-        {
-            var players = _sessions.Values.Count(s => s.Partition == session.Partition);
-            var rooms = _rooms.Values.Count(r => r.Partition == session.Partition);
-            return ServerMessages.Stats(players, rooms);
-        }
+            return ServerMessages.Stats(_peersByPartition.GetValueOrDefault(session.Partition), _roomsByPartition.GetValueOrDefault(session.Partition));
+    }
+
+    /// <summary>Caller holds the server gate.</summary>
+    private static void Count(Dictionary<string, int> counts, string partition, int change)
+    {
+        var value = counts.GetValueOrDefault(partition) + change;
+        if (value <= 0)
+            counts.Remove(partition);
+        else
+            counts[partition] = value;
     }
 }

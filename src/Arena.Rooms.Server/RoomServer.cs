@@ -13,6 +13,8 @@ namespace Arena.Rooms.Server;
 /// </summary>
 public sealed partial class RoomServer : IDisposable
 {
+    private const int ImmediateSendPeerLimit = 128;
+
     private readonly RoomServerOptions _options;
     private readonly ILogger _log;
     private readonly ServerClock _clock = new();
@@ -24,9 +26,13 @@ public sealed partial class RoomServer : IDisposable
     private readonly Dictionary<int, PeerSession> _sessions = [];
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<int, int> _liveRoomsByCreator = [];
+    private readonly Dictionary<string, int> _peersByPartition = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _roomsByPartition = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<PeerSession> _tooSlow = new();
     private int _nextSessionId;
     private long _errors;
     private long _malformed;
+    private long _received;
     private bool _disposed;
 
     private RoomServer(RoomServerOptions options, ILogger log)
@@ -45,6 +51,9 @@ public sealed partial class RoomServer : IDisposable
 
     /// <summary>Messages refused because they were malformed, truncated or too large.</summary>
     public long MalformedCount => Interlocked.Read(ref _malformed);
+
+    /// <summary>Messages received from connected peers.</summary>
+    public long ReceivedCount => Interlocked.Read(ref _received);
 
     public int PeerCount
     {
@@ -155,9 +164,10 @@ public sealed partial class RoomServer : IDisposable
             }
             var peer = request.Accept();
             var session = new PeerSession(peer, ++_nextSessionId, appVersion, region, nickName,
-                new RateLimiter(_options.MaxMessagesPerSecond, _options.MessageBurst));
+                new RateLimiter(_options.MaxMessagesPerSecond, _options.MessageBurst), _options.MaxQueuedMessagesPerPeer, _tooSlow.Enqueue);
             peer.Tag = session;
             _sessions[session.Id] = session;
+            Count(_peersByPartition, session.Partition, +1);
             _log.LogInformation("{Session} connected from {EndPoint} (version '{Version}', region '{Region}')", session, request.RemoteEndPoint, appVersion, region);
         }
     }
@@ -180,8 +190,10 @@ public sealed partial class RoomServer : IDisposable
             return;
         lock (_gate)
         {
+            session.Closed = true;
             RemoveFromRoom(session, sendLeft: false);
-            _sessions.Remove(session.Id);
+            if (_sessions.Remove(session.Id))
+                Count(_peersByPartition, session.Partition, -1);
         }
         _log.LogInformation("{Session} disconnected: {Reason}", session, info.Reason);
     }
@@ -193,29 +205,67 @@ public sealed partial class RoomServer : IDisposable
             reader.Recycle();
             return;
         }
+        Interlocked.Increment(ref _received);
         var length = reader.AvailableBytes;
-        byte[] data = length > 0 && length <= _options.MaxMessageBytes ? reader.GetRemainingBytes() : [];
-        reader.Recycle();
         if (!session.Limiter.TryTake())
         {
+            reader.Recycle();
             DropForFlooding(session);
             return;
         }
-        if (data.Length == 0)
+        if (length == 0 || length > _options.MaxMessageBytes)
         {
+            reader.Recycle();
             Malformed(session, length == 0 ? "empty message" : $"message of {length} bytes");
             return;
         }
         try
         {
-            Dispatch(session, data);
+            // read in place: handlers copy whatever they keep, and the buffer goes back to the pool after
+            Dispatch(session, reader.GetRemainingBytesMemory());
         }
         catch (Exception e)
         {
             Interlocked.Increment(ref _errors);
             _log.LogError(e, "error handling a message of {Session}", session);
         }
-        Flush();
+        finally
+        {
+            reader.Recycle();
+        }
+        DropSlowPeers();
+        FlushSmallManagers();
+    }
+
+    /// <summary>
+    /// Sends at once on managers with few peers. A triggered pass visits every peer of its manager, which
+    /// costs far more than it saves once hundreds are connected; there the 1 ms update pass sends soon enough.
+    /// </summary>
+    private void FlushSmallManagers()
+    {
+        foreach (var manager in _managers)
+        {
+            if (manager.ConnectedPeersCount <= ImmediateSendPeerLimit)
+                manager.TriggerUpdate();
+        }
+    }
+
+    /// <summary>Outside every lock, because a disconnect may call back into the server at once.</summary>
+    private void DropSlowPeers()
+    {
+        while (_tooSlow.TryDequeue(out var session))
+        {
+            _log.LogWarning("{Session} fell more than {Count} messages behind and is dropped", session, _options.MaxQueuedMessagesPerPeer);
+            try
+            {
+                Drop(session, DropReason.TooSlow);
+            }
+            catch (Exception e)
+            {
+                Interlocked.Increment(ref _errors);
+                _log.LogError(e, "error dropping {Session}", session);
+            }
+        }
     }
 
     private void DropForFlooding(PeerSession session)
@@ -223,7 +273,21 @@ public sealed partial class RoomServer : IDisposable
         if (session.Peer.ConnectionState != ConnectionState.Connected)
             return;
         _log.LogWarning("{Session} sent more than {Rate} messages a second and is dropped", session, _options.MaxMessagesPerSecond);
-        session.Peer.Disconnect([(byte)DropReason.TooManyMessages]);
+        Drop(session, DropReason.TooManyMessages);
+    }
+
+    /// <summary>
+    /// Takes the peer out of its room at once: the transport reports the disconnect only when the peer
+    /// answers or times out, and the room should not wait for a peer that misbehaves.
+    /// </summary>
+    private void Drop(PeerSession session, DropReason reason)
+    {
+        lock (_gate)
+        {
+            session.Closed = true;
+            RemoveFromRoom(session, sendLeft: false);
+        }
+        session.Peer.Disconnect([(byte)reason]);
     }
 
     private void Malformed(PeerSession session, string what)
