@@ -1,4 +1,7 @@
+using Arena.Backend;
+using Arena.Backend.Client;
 using Arena.Desktop;
+using Arena.Desktop.Services;
 using Arena.Desktop.Settings;
 using Arena.Runtime;
 
@@ -17,8 +20,21 @@ if (settings == null)
     return Fail(error!);
 
 using var logSink = Log.AddSink((level, line) => (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line));
+EmbeddedServices services;
+try
+{
+    services = await EmbeddedServices.StartAsync(settings);
+}
+catch (Exception e)
+{
+    return Fail($"could not start the embedded services: {e.Message}");
+}
+await using var _services = services;
+
 var world = new World();
 GameBootstrap.Prepare(world, settings);
+using var backendClient = new BackendClient(services.BackendAddress, world.Callbacks.Post);
+BackendLoginOrCreate.Service = backendClient;
 if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
     return Fail(error!);
 
