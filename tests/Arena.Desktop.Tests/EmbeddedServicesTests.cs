@@ -1,0 +1,50 @@
+using System.Net;
+using Arena.Desktop.Services;
+using Arena.Desktop.Settings;
+
+namespace Arena.Desktop.Tests;
+
+public sealed class EmbeddedServicesTests
+{
+    [Fact]
+    public async Task Nothing_configured_starts_both_services_on_loopback_with_a_private_database()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "arena-embedded-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using (var services = await EmbeddedServices.StartAsync(new GameSettings(null, null, dir, null)))
+            {
+                Assert.Equal("127.0.0.1", services.Rooms.Host);
+                Assert.True(services.Rooms.Port > 0);
+                Assert.True(IPAddress.IsLoopback(IPAddress.Parse(services.BackendAddress.Host)));
+
+                using var http = new HttpClient { BaseAddress = services.BackendAddress };
+                var health = await http.GetAsync("health");
+                Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+            }
+            var db = Path.Combine(dir, "arena.db");
+            Assert.True(File.Exists(db));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(db));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Configured_services_are_used_as_given_and_nothing_is_started()
+    {
+        var rooms = new RoomsEndpoint("rooms.example.test", 5055);
+        var backend = new Uri("http://backend.example.test:5080/");
+        var dir = Path.Combine(Path.GetTempPath(), "arena-embedded-" + Guid.NewGuid().ToString("N"));
+
+        await using var services = await EmbeddedServices.StartAsync(new GameSettings(rooms, backend, dir, null));
+
+        Assert.Equal(rooms, services.Rooms);
+        Assert.Equal(backend, services.BackendAddress);
+        Assert.False(Directory.Exists(dir));
+    }
+}
