@@ -1,1 +1,3 @@
-Console.WriteLine("Arena.Rooms.Server: not built yet");
+using Arena.Rooms.Server;
+
+return ServerHost.Run(args);

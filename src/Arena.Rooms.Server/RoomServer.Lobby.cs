@@ -1,0 +1,241 @@
+using Arena.Platform.Rooms;
+using Arena.Rooms.Filter;
+using Arena.Rooms.Protocol;
+using Microsoft.Extensions.Logging;
+
+namespace Arena.Rooms.Server;
+
+public sealed partial class RoomServer
+{
+    private bool HandleCreateRoom(PeerSession session, ref PacketReader reader)
+    {
+        var name = reader.String(MaxNameBytes);
+        var maxPlayers = reader.Byte();
+        var isOpen = reader.Bool();
+        var isVisible = reader.Bool();
+        var lobbyName = reader.String(MaxNameBytes);
+        var lobbyType = (LobbyType)reader.Byte();
+        var keyCount = reader.UShort();
+        if (keyCount > MaxListedKeys)
+            return false;
+        var keys = new string[keyCount];
+        for (var i = 0; i < keyCount; i++)
+            keys[i] = reader.String(MaxNameBytes);
+        var propertyBytes = reader.Bytes();
+        if (!reader.OkAndDone || !Enum.IsDefined(lobbyType))
+            return false;
+        if (propertyBytes.Length > _options.MaxPropertyTableBytes)
+        {
+            session.Send(ServerMessages.Failed(ClientOp.CreateRoom, RoomErrorCode.TooLarge, "room properties too large"));
+            return true;
+        }
+        if (!WireValues.TryDeserializeTable(propertyBytes, out var properties))
+            return false;
+
+        lock (_gate)
+        {
+            var refusal = session.Room is not null ? (RoomErrorCode.AlreadyInRoom, "already in a room")
+                : _liveRoomsByCreator.GetValueOrDefault(session.Id) >= _options.MaxRoomsPerPeer ? (RoomErrorCode.TooManyRooms, "too many rooms")
+                : name.Length > 0 && _rooms.ContainsKey(RoomKey(session.Partition, name)) ? (RoomErrorCode.RoomNameTaken, "room name taken")
+                : (RoomErrorCode.Ok, "");
+            if (refusal.Item1 != RoomErrorCode.Ok)
+            {
+                _log.LogInformation("{Session} could not create room '{Room}': {Reason}", session, name, refusal.Item2);
+                session.Send(ServerMessages.Failed(ClientOp.CreateRoom, refusal.Item1, refusal.Item2));
+                return true;
+            }
+            if (name.Length == 0)
+                name = UniqueRoomName(session.Partition);
+            var room = new ServerRoom(name, session.Partition, lobbyName, lobbyType, Environment.TickCount64, session.Id)
+            {
+                MaxPlayers = maxPlayers == 0 ? _options.MaxPlayersPerRoom : Math.Min(maxPlayers, _options.MaxPlayersPerRoom),
+                IsOpen = isOpen,
+                IsVisible = isVisible,
+                ListedKeys = keys,
+            };
+            foreach (var (key, value) in properties)
+            {
+                if (value is not null)
+                    room.Properties[key] = value;
+            }
+            _rooms[RoomKey(session.Partition, name)] = room;
+            _liveRoomsByCreator[session.Id] = _liveRoomsByCreator.GetValueOrDefault(session.Id) + 1;
+            AddToRoom(session, room, created: true);
+        }
+        return true;
+    }
+
+    private bool HandleJoinRoom(PeerSession session, ref PacketReader reader)
+    {
+        var name = reader.String(MaxNameBytes);
+        if (!reader.OkAndDone)
+            return false;
+        lock (_gate)
+        {
+            _rooms.TryGetValue(RoomKey(session.Partition, name), out var room);
+            var refusal = session.Room is not null ? (RoomErrorCode.AlreadyInRoom, "already in a room")
+                : room is null ? (RoomErrorCode.RoomNotFound, "no such room")
+                : !room.IsOpen ? (RoomErrorCode.RoomClosed, "room closed")
+                : room.Players.Count >= room.MaxPlayers ? (RoomErrorCode.RoomFull, "room full")
+                : (RoomErrorCode.Ok, "");
+            if (refusal.Item1 != RoomErrorCode.Ok || room is null)
+            {
+                session.Send(ServerMessages.Failed(ClientOp.JoinRoom, refusal.Item1, refusal.Item2));
+                return true;
+            }
+            AddToRoom(session, room, created: false);
+        }
+        return true;
+    }
+
+    private bool HandleJoinRandom(PeerSession session, ref PacketReader reader)
+    {
+        var lobbyName = reader.String(MaxNameBytes);
+        var lobbyType = (LobbyType)reader.Byte();
+        var filterText = reader.String(RoomFilter.MaxLength * 4);
+        var mode = (MatchmakingMode)reader.Byte();
+        var expectedMax = reader.Byte();
+        if (!reader.OkAndDone || !Enum.IsDefined(mode))
+            return false;
+        if (!RoomFilter.TryParse(filterText, out var filter, out var error))
+        {
+            session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.InvalidFilter, "invalid filter: " + error));
+            return true;
+        }
+        lock (_gate)
+        {
+            if (session.Room is not null)
+            {
+                session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.AlreadyInRoom, "already in a room"));
+                return true;
+            }
+            var room = Matchmaker.Pick(_rooms.Values, session.Partition, lobbyName, lobbyType, filter, mode, expectedMax);
+            if (room is null)
+            {
+                session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.NoMatchFound, "no match found"));
+                return true;
+            }
+            AddToRoom(session, room, created: false);
+        }
+        return true;
+    }
+
+    private bool HandleLeaveRoom(PeerSession session, ref PacketReader reader)
+    {
+        // a trailing become-inactive flag is accepted and ignored: rooms keep no inactive players
+        if (reader.Remaining > 1)
+            return false;
+        lock (_gate)
+            RemoveFromRoom(session, sendLeft: true);
+        return true;
+    }
+
+    /// <summary>Caller holds the server gate. The entrant gets the room, then every live object with its buffered calls.</summary>
+    private void AddToRoom(PeerSession session, ServerRoom room, bool created)
+    {
+        lock (room.Gate)
+        {
+            var actor = room.NextActor++;
+            room.Players[actor] = session;
+            session.Room = room;
+            session.Actor = actor;
+            if (room.MasterActor == 0)
+                room.MasterActor = actor;
+            session.Send(ServerMessages.Joined(room, actor, created));
+            foreach (var obj in room.Objects)
+            {
+                session.Send(ServerMessages.Instantiate(obj));
+                if (room.Buffered.TryGetValue(obj.ViewId, out var calls))
+                    calls.ForEach(call => session.Send(call));
+            }
+            foreach (var viewId in room.BufferedViewOrder)
+            {
+                if (!room.ObjectsById.ContainsKey(viewId))
+                    room.Buffered[viewId].ForEach(call => session.Send(call));
+            }
+            room.SendToOthers(ServerMessages.PlayerEntered(actor, session), actor);
+            _log.LogInformation("{Session} {Verb} room '{Room}' as actor {Actor} ({Count}/{Max})",
+                session, created ? "created" : "joined", room.Name, actor, room.Players.Count, room.MaxPlayers);
+        }
+    }
+
+    /// <summary>Caller holds the server gate. The player's objects go with it; room objects pass to the next master.</summary>
+    private void RemoveFromRoom(PeerSession session, bool sendLeft)
+    {
+        if (session.Room is not { } room)
+        {
+            if (sendLeft)
+                session.Send(ServerMessages.LeftRoom());
+            return;
+        }
+        lock (room.Gate)
+        {
+            var actor = session.Actor;
+            room.Players.Remove(actor);
+            session.Room = null;
+            session.Actor = 0;
+            session.PlayerProperties = new();
+            foreach (var obj in room.Objects.Where(o => !o.IsRoomObject && o.CreatorActor == actor).ToList())
+            {
+                room.RemoveObject(obj);
+                room.SendToAll(ServerMessages.Destroy(obj.ViewId));
+            }
+            room.SendToAll(ServerMessages.PlayerLeft(actor));
+            if (room.MasterActor == actor && room.Players.Count > 0)
+            {
+                room.MasterActor = room.Players.Keys.First();
+                foreach (var obj in room.Objects.Where(o => o.IsRoomObject))
+                    obj.OwnerActor = room.MasterActor;
+                room.SendToAll(ServerMessages.MasterSwitched(room.MasterActor));
+            }
+            if (sendLeft)
+                session.Send(ServerMessages.LeftRoom());
+            _log.LogInformation("{Session} left room '{Room}' (actor {Actor}, {Count} remain)", session, room.Name, actor, room.Players.Count);
+            if (room.Players.Count == 0)
+            {
+                room.Closed = true;
+                _rooms.Remove(RoomKey(room.Partition, room.Name));
+                if (_liveRoomsByCreator.TryGetValue(room.CreatorSessionId, out var count))
+                {
+                    if (count <= 1)
+                        _liveRoomsByCreator.Remove(room.CreatorSessionId);
+                    else
+                        _liveRoomsByCreator[room.CreatorSessionId] = count - 1;
+                }
+            }
+        }
+    }
+
+    private string UniqueRoomName(string partition)
+    {
+        while (true)
+        {
+            var name = "room-" + Guid.NewGuid().ToString("N")[..10];
+            if (!_rooms.ContainsKey(RoomKey(partition, name)))
+                return name;
+        }
+    }
+
+    private static string RoomKey(string partition, string name) => partition + "\n" + name;
+
+    private void BroadcastStats()
+    {
+        List<(PeerSession Session, byte[] Message)> sends;
+        lock (_gate)
+            sends = _sessions.Values.Select(s => (s, StatsFor(s))).ToList();
+        foreach (var (session, message) in sends)
+            session.Send(message);
+        Flush();
+    }
+
+    /// <summary>Counts of the caller's partition; caller may or may not hold the gate (it is re-entrant).</summary>
+    private byte[] StatsFor(PeerSession session)
+    {
+        lock (_gate)
+        {
+            var players = _sessions.Values.Count(s => s.Partition == session.Partition);
+            var rooms = _rooms.Values.Count(r => r.Partition == session.Partition);
+            return ServerMessages.Stats(players, rooms);
+        }
+    }
+}

@@ -1,0 +1,259 @@
+using System.Net;
+using System.Net.Sockets;
+using Arena.Rooms.Protocol;
+using LiteNetLib;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Arena.Rooms.Server;
+
+/// <summary>
+/// The room server: lobbies, matchmaking, rooms, relay and the shared clock over UDP.
+/// Start it with <see cref="Start"/>; disposing it tells every client that the server shuts down.
+/// </summary>
+public sealed partial class RoomServer : IDisposable
+{
+    private readonly RoomServerOptions _options;
+    private readonly ILogger _log;
+    private readonly ServerClock _clock = new();
+    private readonly LiteNetManager[] _managers;
+    private readonly Timer _statsTimer;
+
+    // guards sessions, the room registry and room membership; room contents have their own gate
+    private readonly object _gate = new();
+    private readonly Dictionary<int, PeerSession> _sessions = [];
+    private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, int> _liveRoomsByCreator = [];
+    private int _nextSessionId;
+    private long _errors;
+    private long _malformed;
+    private bool _disposed;
+
+    private RoomServer(RoomServerOptions options, ILogger log)
+    {
+        _options = options;
+        _log = log;
+        _managers = new LiteNetManager[Math.Max(1, options.Shards)];
+        _statsTimer = new Timer(_ => BroadcastStats(), null, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    /// <summary>The UDP port the server listens on.</summary>
+    public int Port { get; private set; }
+
+    /// <summary>Unexpected failures inside message handlers (each one is logged as an error).</summary>
+    public long ErrorCount => Interlocked.Read(ref _errors);
+
+    /// <summary>Messages refused because they were malformed, truncated or too large.</summary>
+    public long MalformedCount => Interlocked.Read(ref _malformed);
+
+    public int PeerCount
+    {
+        get { lock (_gate) return _sessions.Count; }
+    }
+
+    public int RoomCount
+    {
+        get { lock (_gate) return _rooms.Count; }
+    }
+
+    /// <summary>Binds and starts serving; throws when the address cannot be bound.</summary>
+    public static RoomServer Start(RoomServerOptions options, ILoggerFactory? loggers = null)
+    {
+        var log = (loggers ?? NullLoggerFactory.Instance).CreateLogger("Arena.Rooms.Server");
+        var server = new RoomServer(options, log);
+        server.StartManagers();
+        return server;
+    }
+
+    private void StartManagers()
+    {
+        var address = IPAddress.Parse(_options.BindAddress);
+        var port = _options.Port;
+        for (var i = 0; i < _managers.Length; i++)
+        {
+            var manager = new LiteNetManager(new Listener(this))
+            {
+                UnsyncedEvents = true,
+                AutoRecycle = false,
+                IPv6Enabled = false,
+                UpdateTime = Math.Max(1, _options.TransportUpdateMs),
+                DisconnectTimeout = _options.DisconnectTimeoutMs,
+                // several sockets on one port let the kernel spread clients over the network threads
+                ReuseAddress = _managers.Length > 1,
+                UseNativeSockets = true,
+            };
+            if (!manager.Start(address, IPAddress.IPv6Any, port))
+            {
+                StopManagers();
+                throw new SocketException((int)SocketError.AddressAlreadyInUse);
+            }
+            port = manager.LocalPort;
+            _managers[i] = manager;
+        }
+        Port = port;
+        _statsTimer.Change(_options.StatsInterval, _options.StatsInterval);
+        _log.LogInformation("room server listening on {Address}:{Port} with {Shards} network thread(s)", _options.BindAddress, Port, _managers.Length);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+        }
+        _statsTimer.Dispose();
+        foreach (var manager in _managers)
+            manager?.DisconnectAll([(byte)DropReason.Shutdown]);
+        // give the goodbye packets a moment to leave before the sockets close
+        foreach (var manager in _managers)
+            manager?.TriggerUpdate();
+        Thread.Sleep(50);
+        StopManagers();
+        _log.LogInformation("room server on port {Port} stopped", Port);
+    }
+
+    private void StopManagers()
+    {
+        foreach (var manager in _managers)
+            manager?.Stop(false);
+    }
+
+    private void Flush()
+    {
+        foreach (var manager in _managers)
+            manager.TriggerUpdate();
+    }
+
+    private void OnConnectionRequest(LiteConnectionRequest request)
+    {
+        var data = request.Data.GetRemainingBytes();
+        if (!Handshake.TryParse(data, out var protocol, out var appVersion, out var region, out var nickName))
+        {
+            Refuse(request, DropReason.BadHandshake, "bad handshake");
+            return;
+        }
+        if (protocol != Handshake.ProtocolVersion)
+        {
+            Refuse(request, DropReason.ProtocolVersion, $"protocol {protocol}");
+            return;
+        }
+        if (_options.RequiredAppVersion is { } required && required != appVersion)
+        {
+            Refuse(request, DropReason.AppVersion, $"app version '{appVersion}'");
+            return;
+        }
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            if (_sessions.Count >= _options.MaxPeers)
+            {
+                Refuse(request, DropReason.Capacity, "server full");
+                return;
+            }
+            var peer = request.Accept();
+            var session = new PeerSession(peer, ++_nextSessionId, appVersion, region, nickName,
+                new RateLimiter(_options.MaxMessagesPerSecond, _options.MessageBurst));
+            peer.Tag = session;
+            _sessions[session.Id] = session;
+            _log.LogInformation("{Session} connected from {EndPoint} (version '{Version}', region '{Region}')", session, request.RemoteEndPoint, appVersion, region);
+        }
+    }
+
+    private void Refuse(LiteConnectionRequest request, DropReason reason, string detail)
+    {
+        _log.LogWarning("refused connection from {EndPoint}: {Reason} ({Detail})", request.RemoteEndPoint, reason, detail);
+        request.Reject([(byte)reason]);
+    }
+
+    private void OnPeerConnected(LiteNetPeer peer)
+    {
+        if (peer.Tag is PeerSession session)
+            session.Send(StatsFor(session));
+    }
+
+    private void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not PeerSession session)
+            return;
+        lock (_gate)
+        {
+            RemoveFromRoom(session, sendLeft: false);
+            _sessions.Remove(session.Id);
+        }
+        _log.LogInformation("{Session} disconnected: {Reason}", session, info.Reason);
+    }
+
+    private void OnReceive(LiteNetPeer peer, NetPacketReader reader)
+    {
+        if (peer.Tag is not PeerSession session)
+        {
+            reader.Recycle();
+            return;
+        }
+        var length = reader.AvailableBytes;
+        byte[] data = length > 0 && length <= _options.MaxMessageBytes ? reader.GetRemainingBytes() : [];
+        reader.Recycle();
+        if (!session.Limiter.TryTake())
+        {
+            DropForFlooding(session);
+            return;
+        }
+        if (data.Length == 0)
+        {
+            Malformed(session, length == 0 ? "empty message" : $"message of {length} bytes");
+            return;
+        }
+        try
+        {
+            Dispatch(session, data);
+        }
+        catch (Exception e)
+        {
+            Interlocked.Increment(ref _errors);
+            _log.LogError(e, "error handling a message of {Session}", session);
+        }
+        Flush();
+    }
+
+    private void DropForFlooding(PeerSession session)
+    {
+        if (session.Peer.ConnectionState != ConnectionState.Connected)
+            return;
+        _log.LogWarning("{Session} sent more than {Rate} messages a second and is dropped", session, _options.MaxMessagesPerSecond);
+        session.Peer.Disconnect([(byte)DropReason.TooManyMessages]);
+    }
+
+    private void Malformed(PeerSession session, string what)
+    {
+        Interlocked.Increment(ref _malformed);
+        // a noisy peer must not flood the log: report its first refusal, then every thousandth
+        var count = ++session.MalformedCount;
+        if (count == 1 || count % 1000 == 0)
+            _log.LogWarning("{Session}: refused {What} ({Count} so far)", session, what, count);
+    }
+
+    private sealed class Listener(RoomServer server) : ILiteNetEventListener
+    {
+        public void OnConnectionRequest(LiteConnectionRequest request) => server.OnConnectionRequest(request);
+
+        public void OnPeerConnected(LiteNetPeer peer) => server.OnPeerConnected(peer);
+
+        public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => server.OnPeerDisconnected(peer, disconnectInfo);
+
+        public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) => server.OnReceive(peer, reader);
+
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+            server._log.LogWarning("network error {Error} from {EndPoint}", socketError, endPoint);
+
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
+
+        public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+
+        public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
+
+        public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    }
+}

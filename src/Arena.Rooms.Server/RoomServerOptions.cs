@@ -1,0 +1,50 @@
+using Microsoft.Extensions.Logging;
+
+namespace Arena.Rooms.Server;
+
+/// <summary>Where the server listens and the limits that protect it.</summary>
+public sealed record RoomServerOptions
+{
+    public string BindAddress { get; init; } = "127.0.0.1";
+
+    /// <summary>0 picks a free port; <see cref="RoomServer.Port"/> tells which.</summary>
+    public int Port { get; init; }
+
+    /// <summary>When set, clients of any other application version are refused.</summary>
+    public string? RequiredAppVersion { get; init; }
+
+    public int MaxPeers { get; init; } = 5000;
+
+    /// <summary>Upper bound for a room's maximum players, and the value used when a room asks for 0.</summary>
+    public int MaxPlayersPerRoom { get; init; } = 16;
+
+    /// <summary>Rooms a peer has created that still exist.</summary>
+    public int MaxRoomsPerPeer { get; init; } = 4;
+
+    public int MaxMessageBytes { get; init; } = 16 * 1024;
+
+    /// <summary>Encoded size of a room's or a player's whole property table.</summary>
+    public int MaxPropertyTableBytes { get; init; } = 16 * 1024;
+
+    public int MaxObjectsPerRoom { get; init; } = 2048;
+
+    public int MaxBufferedCallsPerRoom { get; init; } = 4096;
+
+    /// <summary>Sustained messages per second a peer may send; a peer over it is told and dropped.</summary>
+    public int MaxMessagesPerSecond { get; init; } = 400;
+
+    /// <summary>How many messages above the sustained rate a peer may send in a burst.</summary>
+    public int MessageBurst { get; init; } = 200;
+
+    /// <summary>Network threads (sockets sharing the port); rooms spread over them.</summary>
+    public int Shards { get; init; } = 1;
+
+    /// <summary>Milliseconds between the transport's own send and resend passes.</summary>
+    public int TransportUpdateMs { get; init; } = 1;
+
+    public int DisconnectTimeoutMs { get; init; } = 10_000;
+
+    public TimeSpan StatsInterval { get; init; } = TimeSpan.FromSeconds(2);
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+}

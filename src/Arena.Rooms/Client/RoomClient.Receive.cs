@@ -1,0 +1,469 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Arena.Platform.Rooms;
+using Arena.Rooms.Protocol;
+using LiteNetLib;
+
+namespace Arena.Rooms.Client;
+
+public sealed partial class RoomClient
+{
+    private readonly ConcurrentDictionary<int, (int Sender, object?[] Values, int Time)> _latestStates = new();
+
+    /// <summary>Server messages that could not be read; the client skips them.</summary>
+    public int MalformedCount => _malformed;
+
+    private int _malformed;
+
+    private void OnPeerConnected()
+    {
+        _pingsSent = 0;
+        _pingTimer?.Dispose();
+        // a quick burst gives a good clock estimate at once; after that one ping a second keeps it in step
+        _pingTimer = new Timer(_ => SendPing(), null, 0, 50);
+    }
+
+    private void SendPing()
+    {
+        if (_peer is not { ConnectionState: ConnectionState.Connected } peer)
+            return;
+        peer.Send(ClientMessages.Ping(ClockEstimator.LocalMicroseconds), DeliveryMethod.Unreliable);
+        _manager?.TriggerUpdate();
+        if (++_pingsSent == 6)
+            _pingTimer?.Change(1000, 1000);
+    }
+
+    private void OnPeerDisconnected(DisconnectInfo info)
+    {
+        _pingTimer?.Dispose();
+        _pingTimer = null;
+        var cause = _disconnectRequested ? DisconnectCause.DisconnectByClient : CauseOf(info);
+        _queue.Enqueue(() =>
+        {
+            ClearRoom();
+            State = ClientState.Disconnected;
+            _queue.NotifyNow(t => t.OnDisconnected(cause));
+        });
+    }
+
+    private static DisconnectCause CauseOf(DisconnectInfo info)
+    {
+        var reason = info.AdditionalData is { AvailableBytes: > 0 } data ? (DropReason)data.GetByte() : DropReason.None;
+        return info.Reason switch
+        {
+            DisconnectReason.Timeout => DisconnectCause.ClientTimeout,
+            DisconnectReason.ConnectionRejected => reason == DropReason.Capacity ? DisconnectCause.RefusedCapacity : DisconnectCause.RefusedVersion,
+            DisconnectReason.RemoteConnectionClose or DisconnectReason.PeerNotFound or DisconnectReason.Reconnect => reason switch
+            {
+                DropReason.TooManyMessages => DisconnectCause.DroppedByServer,
+                _ => DisconnectCause.ServerShutdown,
+            },
+            DisconnectReason.DisconnectPeerCalled => DisconnectCause.DisconnectByClient,
+            _ => DisconnectCause.ExceptionOnConnect,
+        };
+    }
+
+    private void OnReceive(ReadOnlyMemory<byte> data)
+    {
+        var reader = new PacketReader(data);
+        var op = (ServerOp)reader.Byte();
+        var ok = op switch
+        {
+            ServerOp.Pong => ReadPong(ref reader),
+            ServerOp.Stats => ReadStats(ref reader),
+            ServerOp.Stream => ReadStream(ref reader),
+            ServerOp.JoinedRoom => ReadJoined(ref reader),
+            ServerOp.OperationFailed => ReadFailed(ref reader),
+            ServerOp.LeftRoom => reader.OkAndDone && Queue(ApplyLeft),
+            ServerOp.PlayerEntered => ReadPlayerEntered(ref reader),
+            ServerOp.PlayerLeft => ReadActor(ref reader, ApplyPlayerLeft),
+            ServerOp.MasterSwitched => ReadActor(ref reader, ApplyMasterSwitched),
+            ServerOp.RoomPropertiesChanged => ReadRoomProperties(ref reader),
+            ServerOp.PlayerPropertiesChanged => ReadPlayerProperties(ref reader),
+            ServerOp.Rpc => ReadRpc(ref reader),
+            ServerOp.Event => ReadEvent(ref reader),
+            ServerOp.Instantiate => ReadInstantiate(ref reader),
+            ServerOp.Destroy => ReadActor(ref reader, ApplyDestroy),
+            ServerOp.LoadScene => ReadLoadScene(ref reader),
+            ServerOp.NickNameChanged => ReadNickName(ref reader),
+            _ => false,
+        };
+        if (!ok)
+            Interlocked.Increment(ref _malformed);
+    }
+
+    private bool Queue(Action apply)
+    {
+        _queue.Enqueue(apply);
+        return true;
+    }
+
+    private bool ReadPong(ref PacketReader reader)
+    {
+        var sent = reader.Long();
+        var server = reader.Long();
+        if (!reader.OkAndDone)
+            return false;
+        _clock.AddSample(sent, server, ClockEstimator.LocalMicroseconds);
+        // connected means the clock is usable, so the first answered ping announces the connection
+        if (!_connectAnnounced)
+        {
+            _connectAnnounced = true;
+            _queue.Enqueue(() =>
+            {
+                if (State != ClientState.Connecting)
+                    return;
+                State = ClientState.ConnectedToMaster;
+                Send(ClientMessages.SetNickName(_nickName));
+                _queue.NotifyNow(t => t.OnConnectedToMaster());
+            });
+        }
+        return true;
+    }
+
+    private bool ReadStats(ref PacketReader reader)
+    {
+        var players = reader.Int();
+        reader.Int();
+        if (!reader.OkAndDone)
+            return false;
+        _playersOnline = players;
+        return true;
+    }
+
+    private bool ReadStream(ref PacketReader reader)
+    {
+        var sender = reader.Int();
+        var count = reader.UShort();
+        var now = ServerTimestamp;
+        for (var i = 0; i < count; i++)
+        {
+            var viewId = reader.Int();
+            var state = reader.Bytes();
+            if (!reader.Ok)
+                return false;
+            if (WireValues.TryDeserializeArray(state, out var values))
+                _latestStates[viewId] = (sender, values, now);
+        }
+        return reader.OkAndDone;
+    }
+
+    private void DeliverStreams()
+    {
+        if (ViewHost is not { } host || _latestStates.IsEmpty)
+            return;
+        foreach (var viewId in _latestStates.Keys)
+        {
+            if (!_latestStates.TryRemove(viewId, out var latest))
+                continue;
+            // only the object's controller may stream it
+            if (_objects.TryGetValue(viewId, out var info) && info.OwnerActor == latest.Sender)
+                host.ReadObservedState(viewId, latest.Values, new MessageInfo(latest.Sender, latest.Time));
+        }
+    }
+
+    private bool ReadJoined(ref PacketReader reader)
+    {
+        var created = reader.Bool();
+        var name = reader.String();
+        var localActor = reader.Int();
+        var master = reader.Int();
+        var maxPlayers = reader.Int();
+        var isOpen = reader.Bool();
+        var isVisible = reader.Bool();
+        var scene = reader.Int();
+        var keys = new string[reader.UShort()];
+        for (var i = 0; i < keys.Length; i++)
+            keys[i] = reader.String();
+        var roomProps = reader.Bytes();
+        var playerCount = reader.UShort();
+        var players = new List<(int Actor, string Nick, PropertyTable Props)>();
+        for (var i = 0; i < playerCount && reader.Ok; i++)
+        {
+            var actor = reader.Int();
+            var nick = reader.String();
+            var props = reader.Bytes();
+            if (!WireValues.TryDeserializeTable(props, out var table))
+                return false;
+            players.Add((actor, nick, table));
+        }
+        if (!reader.OkAndDone || !WireValues.TryDeserializeTable(roomProps, out var roomTable))
+            return false;
+        _queue.Enqueue(() =>
+        {
+            var room = new RoomInfo(name) { MaxPlayers = maxPlayers, IsOpen = isOpen, IsVisible = isVisible, Scene = scene, PropertiesListedInLobby = keys };
+            Merge(room.CustomProperties, roomTable);
+            foreach (var (actor, nick, props) in players)
+            {
+                var player = new RoomPlayer(actor, nick, actor == localActor);
+                Merge(player.CustomProperties, props);
+                room.AddPlayer(player);
+                if (player.IsLocal)
+                    LocalPlayer = player;
+            }
+            room.SetMaster(master);
+            CurrentRoom = room;
+            _objects.Clear();
+            _lastPlayerViewId = 0;
+            RebuildPlayerList();
+            State = ClientState.InRoom;
+            if (created)
+                _queue.NotifyNow(t => t.OnCreatedRoom());
+            _queue.NotifyNow(t => t.OnJoinedRoom());
+        });
+        // a late entrant loads the room's scene before the objects that live in it arrive
+        if (scene >= 0)
+            HoldForScene(scene);
+        return true;
+    }
+
+    private bool ReadFailed(ref PacketReader reader)
+    {
+        var op = (ClientOp)reader.Byte();
+        var code = (RoomErrorCode)reader.Short();
+        var message = reader.String();
+        var detail = reader.Int();
+        if (!reader.OkAndDone)
+            return false;
+        return Queue(() =>
+        {
+            switch (op)
+            {
+                case ClientOp.CreateRoom or ClientOp.JoinRoom or ClientOp.JoinRandom:
+                    if (State == ClientState.Joining)
+                        State = ClientState.ConnectedToMaster;
+                    _queue.NotifyNow(t =>
+                    {
+                        if (op == ClientOp.CreateRoom)
+                            t.OnCreateRoomFailed(code, message);
+                        else if (op == ClientOp.JoinRoom)
+                            t.OnJoinRoomFailed(code, message);
+                        else
+                            t.OnJoinRandomFailed(code, message);
+                    });
+                    break;
+                case ClientOp.Instantiate:
+                    // the server refused an object this client already built: take it back
+                    if (_objects.Remove(detail))
+                        ViewHost?.OnNetworkDestroy(detail);
+                    break;
+            }
+        });
+    }
+
+    private void ApplyLeft()
+    {
+        ClearRoom();
+        if (State is ClientState.Disconnected or ClientState.Connecting)
+            return;
+        State = ClientState.ConnectedToMaster;
+        _queue.NotifyNow(t => t.OnLeftRoom());
+        _queue.NotifyNow(t => t.OnConnectedToMaster());
+    }
+
+    private bool ReadPlayerEntered(ref PacketReader reader)
+    {
+        var actor = reader.Int();
+        var nick = reader.String();
+        var props = reader.Bytes();
+        if (!reader.OkAndDone || !WireValues.TryDeserializeTable(props, out var table))
+            return false;
+        return Queue(() =>
+        {
+            if (CurrentRoom is not { } room)
+                return;
+            var player = new RoomPlayer(actor, nick, false);
+            Merge(player.CustomProperties, table);
+            room.AddPlayer(player);
+            room.SetMaster(room.MasterClientActor);
+            RebuildPlayerList();
+            _queue.NotifyNow(t => t.OnPlayerEntered(player));
+        });
+    }
+
+    private bool ReadActor(ref PacketReader reader, Action<int> apply)
+    {
+        var value = reader.Int();
+        return reader.OkAndDone && Queue(() => apply(value));
+    }
+
+    private void ApplyPlayerLeft(int actor)
+    {
+        if (CurrentRoom is not { } room || !room.Players.TryGetValue(actor, out var player))
+            return;
+        room.RemovePlayer(actor);
+        RebuildPlayerList();
+        _queue.NotifyNow(t => t.OnPlayerLeft(player));
+    }
+
+    private void ApplyMasterSwitched(int actor)
+    {
+        if (CurrentRoom is not { } room || !room.Players.TryGetValue(actor, out var master))
+            return;
+        room.SetMaster(actor);
+        foreach (var info in _objects.Values.Where(o => o.IsRoomObject).ToList())
+        {
+            info.OwnerActor = actor;
+            ViewHost?.OnOwnerChanged(info.ViewId, actor);
+        }
+        _queue.NotifyNow(t => t.OnMasterClientSwitched(master));
+    }
+
+    private bool ReadRoomProperties(ref PacketReader reader)
+    {
+        reader.Int();
+        var changes = reader.Bytes();
+        if (!reader.OkAndDone || !WireValues.TryDeserializeTable(changes, out var table))
+            return false;
+        return Queue(() =>
+        {
+            if (CurrentRoom is not { } room)
+                return;
+            Merge(room.CustomProperties, table);
+            _queue.NotifyNow(t => t.OnRoomPropertiesChanged(table));
+        });
+    }
+
+    private bool ReadPlayerProperties(ref PacketReader reader)
+    {
+        var actor = reader.Int();
+        var changes = reader.Bytes();
+        if (!reader.OkAndDone || !WireValues.TryDeserializeTable(changes, out var table))
+            return false;
+        return Queue(() =>
+        {
+            if (CurrentRoom is not { } room || !room.Players.TryGetValue(actor, out var player))
+                return;
+            Merge(player.CustomProperties, table);
+            _queue.NotifyNow(t => t.OnPlayerPropertiesChanged(player, table));
+        });
+    }
+
+    private bool ReadRpc(ref PacketReader reader)
+    {
+        var viewId = reader.Int();
+        var method = reader.String();
+        var sender = reader.Int();
+        var sentTime = reader.Int();
+        var args = reader.Bytes();
+        if (!reader.OkAndDone || !WireValues.TryDeserializeArray(args, out var values))
+            return false;
+        var call = new RemoteCall(viewId, method, values, new MessageInfo(sender, sentTime));
+        return Queue(() =>
+        {
+            if (InRoom)
+                ViewHost?.OnRemoteCall(call);
+        });
+    }
+
+    private bool ReadEvent(ref PacketReader reader)
+    {
+        var code = reader.Byte();
+        var sender = reader.Int();
+        var content = reader.Bytes();
+        if (!reader.OkAndDone || !WireValues.TryDeserialize(content, out var value))
+            return false;
+        var roomEvent = new RoomEvent(code, value, sender);
+        return Queue(() =>
+        {
+            if (InRoom)
+                _queue.NotifyNow(t => t.OnEvent(roomEvent));
+        });
+    }
+
+    private bool ReadInstantiate(ref PacketReader reader)
+    {
+        var viewId = reader.Int();
+        var template = reader.String();
+        var position = new System.Numerics.Vector3(reader.Float(), reader.Float(), reader.Float());
+        var rotation = reader.Float();
+        var creator = reader.Int();
+        var roomObject = reader.Bool();
+        var sentTime = reader.Int();
+        var owner = reader.Int();
+        var data = reader.Bytes();
+        if (!reader.OkAndDone)
+            return false;
+        object?[]? values = null;
+        if (!data.IsEmpty && !WireValues.TryDeserializeArray(data, out values))
+            return false;
+        var info = new NetworkObjectInfo(viewId, template, position, rotation, values, creator, roomObject, sentTime) { OwnerActor = owner };
+        return Queue(() =>
+        {
+            if (!InRoom || !_objects.TryAdd(viewId, info))
+                return;
+            ViewHost?.OnNetworkInstantiate(info);
+        });
+    }
+
+    private void ApplyDestroy(int viewId)
+    {
+        if (!_objects.Remove(viewId))
+            return;
+        _observed.Remove(viewId);
+        ViewHost?.OnNetworkDestroy(viewId);
+    }
+
+    private bool ReadLoadScene(ref PacketReader reader)
+    {
+        var scene = reader.Int();
+        if (!reader.OkAndDone)
+            return false;
+        _queue.Enqueue(() =>
+        {
+            if (CurrentRoom is { } room)
+                room.Scene = scene;
+        });
+        HoldForScene(scene);
+        return true;
+    }
+
+    private bool ReadNickName(ref PacketReader reader)
+    {
+        var actor = reader.Int();
+        var name = reader.String();
+        return reader.OkAndDone && Queue(() =>
+        {
+            if (CurrentRoom?.Players.TryGetValue(actor, out var player) == true)
+                player.NickName = name;
+        });
+    }
+
+    private static void Merge(PropertyTable target, PropertyTable changes)
+    {
+        foreach (var (key, value) in changes)
+        {
+            if (value is null)
+                target.Remove(key);
+            else
+                target[key] = value;
+        }
+    }
+
+    private sealed class Listener(RoomClient client) : ILiteNetEventListener
+    {
+        public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
+
+        public void OnPeerConnected(LiteNetPeer peer) => client.OnPeerConnected();
+
+        public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => client.OnPeerDisconnected(disconnectInfo);
+
+        public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+        {
+            var data = reader.GetRemainingBytes();
+            reader.Recycle();
+            client.OnReceive(data);
+        }
+
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
+
+        public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+
+        public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
+
+        public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    }
+}

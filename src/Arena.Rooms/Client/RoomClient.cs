@@ -1,0 +1,339 @@
+using System.Net;
+using System.Numerics;
+using Arena.Platform.Rooms;
+using Arena.Rooms.Protocol;
+using LiteNetLib;
+
+namespace Arena.Rooms.Client;
+
+/// <summary>
+/// The room service over UDP. The network thread decodes what arrives and queues it; the room state
+/// the game reads changes only inside <see cref="Service"/>, together with the callbacks that report it.
+/// </summary>
+public sealed partial class RoomClient : IRoomClient
+{
+    private const long ClockWrapMicroseconds = (1L << 32) * 1000;
+    private const int StreamIntervalMs = 100;
+    private const int StreamPacketBytes = 900;
+
+    private readonly string _host;
+    private readonly int _port;
+    private readonly int _updateTimeMs;
+    private readonly CallbackQueue _queue = new();
+    private readonly ClockEstimator _clock = new();
+    private readonly Dictionary<int, NetworkObjectInfo> _objects = [];
+    private readonly HashSet<int> _observed = [];
+    private LiteNetManager? _manager;
+    private volatile LiteNetPeer? _peer;
+    private Timer? _pingTimer;
+    private volatile bool _disconnectRequested;
+    private volatile bool _connectAnnounced;
+    private int _pingsSent;
+    private int _lastPlayerViewId;
+    private int _lastRoomViewId;
+    private long _lastStreamMs;
+    private string _nickName = "";
+    private RoomPlayer[] _playerList = [];
+    private volatile int _playersOnline;
+
+    /// <param name="updateTimeMs">How often the transport sends what is queued; <see cref="SendNow"/> sends at once.</param>
+    public RoomClient(string host, int port, int updateTimeMs = 5)
+    {
+        _host = host;
+        _port = port;
+        _updateTimeMs = updateTimeMs;
+    }
+
+    public ClientState State { get; private set; } = ClientState.Disconnected;
+
+    public bool IsConnected => State is not (ClientState.Disconnected or ClientState.Connecting);
+
+    public bool IsConnectedAndReady => State is ClientState.ConnectedToMaster or ClientState.InRoom;
+
+    public bool InRoom => State == ClientState.InRoom;
+
+    public string AppVersion { get; private set; } = "";
+
+    public string Region { get; private set; } = "";
+
+    public string NickName
+    {
+        get => _nickName;
+        set
+        {
+            _nickName = value ?? "";
+            if (IsConnected)
+                Send(ClientMessages.SetNickName(_nickName));
+        }
+    }
+
+    public RoomPlayer? LocalPlayer { get; private set; }
+
+    public RoomInfo? CurrentRoom { get; private set; }
+
+    public bool IsMasterClient => LocalPlayer?.IsMasterClient ?? false;
+
+    public IReadOnlyList<RoomPlayer> PlayerList => _playerList;
+
+    public double Time => (double)((ulong)_clock.ServerMicroseconds % ClockWrapMicroseconds) / 1_000_000.0;
+
+    public int ServerTimestamp => unchecked((int)(_clock.ServerMicroseconds / 1000));
+
+    public int RoundTripTime => _clock.LastRoundTripMs;
+
+    public int PlayersOnline => _playersOnline;
+
+    public bool IsLoadingScene => _queue.IsHolding;
+
+    public INetworkViewHost? ViewHost { get; set; }
+
+    public IReadOnlyCollection<NetworkObjectInfo> NetworkObjects => _objects.Values;
+
+    public void AddCallbackTarget(IRoomCallbacks target) => _queue.AddTarget(target);
+
+    public void RemoveCallbackTarget(IRoomCallbacks target) => _queue.RemoveTarget(target);
+
+    public bool Connect(ConnectSettings settings)
+    {
+        if (State != ClientState.Disconnected)
+            return false;
+        AppVersion = settings.AppVersion;
+        Region = settings.Region;
+        if (settings.NickName.Length > 0)
+            _nickName = settings.NickName;
+        if (_manager is null)
+        {
+            _manager = new LiteNetManager(new Listener(this))
+            {
+                UnsyncedEvents = true,
+                AutoRecycle = false,
+                UpdateTime = _updateTimeMs,
+                IPv6Enabled = false,
+                DisconnectTimeout = 10_000,
+            };
+            if (!_manager.Start())
+                return false;
+        }
+        if (!IPAddress.TryParse(_host, out var address))
+        {
+            var found = Dns.GetHostAddresses(_host).FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork);
+            if (found is null)
+                return false;
+            address = found;
+        }
+        _disconnectRequested = false;
+        _connectAnnounced = false;
+        _clock.Reset();
+        State = ClientState.Connecting;
+        _peer = _manager.Connect(new IPEndPoint(address, _port), Handshake.Build(AppVersion, Region, _nickName));
+        return true;
+    }
+
+    public void Disconnect()
+    {
+        if (State == ClientState.Disconnected || _peer is not { } peer)
+            return;
+        _disconnectRequested = true;
+        _manager?.DisconnectPeer(peer);
+    }
+
+    public bool JoinRandomRoom(TypedLobby lobby, string? sqlFilter, MatchmakingMode mode = MatchmakingMode.FillRoom, byte expectedMaxPlayers = 0)
+    {
+        if (State != ClientState.ConnectedToMaster)
+            return false;
+        State = ClientState.Joining;
+        return Send(ClientMessages.JoinRandom(lobby, sqlFilter, mode, expectedMaxPlayers));
+    }
+
+    public bool CreateRoom(string? roomName, RoomOptions options, TypedLobby? lobby = null)
+    {
+        if (State != ClientState.ConnectedToMaster || !WireValues.TrySerialize(options.CustomRoomProperties ?? new PropertyTable(), out var properties))
+            return false;
+        State = ClientState.Joining;
+        return Send(ClientMessages.CreateRoom(roomName, options, lobby ?? TypedLobby.Default, properties));
+    }
+
+    public bool JoinRoom(string roomName)
+    {
+        if (State != ClientState.ConnectedToMaster)
+            return false;
+        State = ClientState.Joining;
+        return Send(ClientMessages.JoinRoom(roomName));
+    }
+
+    public bool LeaveRoom(bool becomeInactive = false)
+    {
+        if (State != ClientState.InRoom)
+            return false;
+        State = ClientState.Leaving;
+        return Send(ClientMessages.LeaveRoom());
+    }
+
+    public bool SetRoomProperties(PropertyTable changes) =>
+        InRoom && WireValues.TrySerialize(changes, out var bytes) && Send(ClientMessages.SetRoomProperties(bytes));
+
+    public bool SetLocalPlayerProperties(PropertyTable changes) =>
+        InRoom && LocalPlayer is { } me && WireValues.TrySerialize(changes, out var bytes) && Send(ClientMessages.SetPlayerProperties(me.ActorNumber, bytes));
+
+    public bool Rpc(int viewId, string method, RpcTarget target, params object?[] args) =>
+        SendRpc(viewId, method, (RpcRoute)target, 0, args ?? []);
+
+    public bool RpcToPlayer(int viewId, string method, int targetActor, params object?[] args) =>
+        SendRpc(viewId, method, RpcRoute.Player, targetActor, args ?? []);
+
+    public void SendNow() => _manager?.TriggerUpdate();
+
+    public bool RaiseEvent(byte code, object? content, EventReceivers receivers) =>
+        InRoom && WireValues.TrySerialize(content, out var bytes) && Send(ClientMessages.RaiseEvent(code, receivers, bytes));
+
+    public NetworkObjectInfo? Instantiate(string templateName, Vector3 position, float rotation, object?[]? data = null, bool roomObject = false)
+    {
+        if (!InRoom || LocalPlayer is not { } me || string.IsNullOrEmpty(templateName) || (roomObject && !me.IsMasterClient))
+            return null;
+        var bytes = Array.Empty<byte>();
+        object?[]? copy = null;
+        if (data is not null && !(WireValues.TrySerialize(data, out bytes) && WireValues.TryDeserializeArray(bytes, out copy)))
+            return null;
+        var viewId = roomObject
+            ? ViewIds.Next(0, ref _lastRoomViewId, _objects.ContainsKey)
+            : ViewIds.Next(me.ActorNumber, ref _lastPlayerViewId, _objects.ContainsKey);
+        if (viewId < 0)
+            return null;
+        var sentTime = ServerTimestamp;
+        var info = new NetworkObjectInfo(viewId, templateName, position, rotation, copy, me.ActorNumber, roomObject, sentTime);
+        _objects[viewId] = info;
+        Send(ClientMessages.Instantiate(viewId, templateName, position, rotation, roomObject, sentTime, bytes));
+        ViewHost?.OnNetworkInstantiate(info);
+        return info;
+    }
+
+    public bool Destroy(int viewId)
+    {
+        if (!InRoom || LocalPlayer is not { } me || !_objects.TryGetValue(viewId, out var info))
+            return false;
+        if (info.OwnerActor != me.ActorNumber && !me.IsMasterClient)
+            return false;
+        _objects.Remove(viewId);
+        _observed.Remove(viewId);
+        Send(ClientMessages.Destroy(viewId));
+        ViewHost?.OnNetworkDestroy(viewId);
+        return true;
+    }
+
+    public bool LoadScene(int sceneNumber)
+    {
+        if (!InRoom || !IsMasterClient || CurrentRoom is not { } room || sceneNumber < 0)
+            return false;
+        room.Scene = sceneNumber;
+        Send(ClientMessages.LoadScene(sceneNumber));
+        HoldForScene(sceneNumber);
+        return true;
+    }
+
+    public void SceneLoadDone() => _queue.Release();
+
+    public void SetObserved(int viewId, bool observed)
+    {
+        if (observed)
+            _observed.Add(viewId);
+        else
+            _observed.Remove(viewId);
+    }
+
+    public void Service()
+    {
+        _queue.Drain();
+        if (!_queue.IsHolding)
+            DeliverStreams();
+        SendStreams();
+    }
+
+    public void Dispose()
+    {
+        _pingTimer?.Dispose();
+        _pingTimer = null;
+        if (_peer is { } peer && _manager is { } manager)
+        {
+            _disconnectRequested = true;
+            manager.DisconnectPeer(peer);
+            manager.TriggerUpdate();
+        }
+        _manager?.Stop(true);
+        _manager = null;
+    }
+
+    private bool SendRpc(int viewId, string method, RpcRoute route, int targetActor, object?[] args)
+    {
+        if (!InRoom || LocalPlayer is not { } me || string.IsNullOrEmpty(method) || !WireValues.TrySerialize(args, out var bytes))
+            return false;
+        var sentTime = ServerTimestamp;
+        if (!Send(ClientMessages.Rpc(viewId, method, route, targetActor, sentTime, bytes)))
+            return false;
+        // the sender runs All at once, with the values as every other client will see them
+        if (route is RpcRoute.All or RpcRoute.AllBuffered && WireValues.TryDeserializeArray(bytes, out var copy))
+            ViewHost?.OnRemoteCall(new RemoteCall(viewId, method, copy, new MessageInfo(me.ActorNumber, sentTime)));
+        return true;
+    }
+
+    private void HoldForScene(int sceneNumber) => _queue.EnqueueHold(() =>
+    {
+        if (ViewHost is { } host)
+            host.OnLoadScene(sceneNumber);
+        else
+            _queue.Release();
+    });
+
+    private bool Send(byte[] message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        if (_peer is not { ConnectionState: ConnectionState.Connected } peer)
+            return false;
+        peer.Send(message, method);
+        return true;
+    }
+
+    private void SendStreams()
+    {
+        if (!InRoom || ViewHost is not { } host || LocalPlayer is not { } me || _observed.Count == 0)
+            return;
+        var now = Environment.TickCount64;
+        if (now - _lastStreamMs < StreamIntervalMs)
+            return;
+        _lastStreamMs = now;
+        var batch = new List<(int, byte[])>();
+        var size = 0;
+        foreach (var viewId in _observed)
+        {
+            if (!_objects.TryGetValue(viewId, out var info) || info.OwnerActor != me.ActorNumber)
+                continue;
+            if (host.WriteObservedState(viewId) is not { } values || !WireValues.TrySerialize(values, out var state))
+                continue;
+            if (size + state.Length + 8 > StreamPacketBytes && batch.Count > 0)
+            {
+                Send(ClientMessages.Stream(batch), DeliveryMethod.Sequenced);
+                batch.Clear();
+                size = 0;
+            }
+            // a state too big for one unfragmented packet cannot be streamed
+            if (state.Length + 16 > StreamPacketBytes)
+                continue;
+            batch.Add((viewId, state));
+            size += state.Length + 8;
+        }
+        if (batch.Count > 0)
+            Send(ClientMessages.Stream(batch), DeliveryMethod.Sequenced);
+    }
+
+    private void RebuildPlayerList() =>
+        _playerList = CurrentRoom is { } room ? [.. room.Players.Values] : [];
+
+    private void ClearRoom()
+    {
+        CurrentRoom = null;
+        LocalPlayer = null;
+        _objects.Clear();
+        _observed.Clear();
+        _latestStates.Clear();
+        _playerList = [];
+        _queue.Release();
+    }
+}

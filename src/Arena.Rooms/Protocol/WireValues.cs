@@ -1,0 +1,85 @@
+using Arena.Platform.Rooms;
+using MessagePack;
+using MessagePack.Formatters;
+
+namespace Arena.Rooms.Protocol;
+
+/// <summary>
+/// MessagePack encoding of the values that travel inside messages. Both ends read with
+/// <see cref="MessagePackSecurity.UntrustedData"/> and a closed set of types, never the typeless resolver.
+/// </summary>
+public static class WireValues
+{
+    public const int MaxDepth = 16;
+
+    private static readonly MessagePackSerializerOptions Options = MessagePackSerializerOptions.Standard
+        .WithResolver(new Resolver())
+        .WithSecurity(MessagePackSecurity.UntrustedData.WithMaximumObjectGraphDepth(MaxDepth));
+
+    /// <summary>Encodes a value; throws <see cref="MessagePackSerializationException"/> for a type that cannot travel.</summary>
+    public static byte[] Serialize(object? value) => MessagePackSerializer.Serialize(value, Options);
+
+    public static bool TrySerialize(object? value, out byte[] bytes)
+    {
+        try
+        {
+            bytes = Serialize(value);
+            return true;
+        }
+        catch (MessagePackSerializationException)
+        {
+            bytes = [];
+            return false;
+        }
+    }
+
+    /// <summary>Decodes one value that must fill the buffer exactly; false for anything malformed.</summary>
+    public static bool TryDeserialize(ReadOnlyMemory<byte> bytes, out object? value)
+    {
+        value = null;
+        if (bytes.IsEmpty)
+            return false;
+        try
+        {
+            var reader = new MessagePackReader(bytes);
+            value = Options.Resolver.GetFormatterWithVerify<object?>().Deserialize(ref reader, Options);
+            return reader.End;
+        }
+        catch (MessagePackSerializationException)
+        {
+            return false;
+        }
+        catch (EndOfStreamException)
+        {
+            return false;
+        }
+    }
+
+    public static bool TryDeserializeTable(ReadOnlyMemory<byte> bytes, out PropertyTable table)
+    {
+        if (TryDeserialize(bytes, out var value) && value is PropertyTable t)
+        {
+            table = t;
+            return true;
+        }
+        table = new PropertyTable();
+        return false;
+    }
+
+    public static bool TryDeserializeArray(ReadOnlyMemory<byte> bytes, out object?[] array)
+    {
+        if (TryDeserialize(bytes, out var value) && value is object?[] a)
+        {
+            array = a;
+            return true;
+        }
+        array = [];
+        return false;
+    }
+
+    private sealed class Resolver : IFormatterResolver
+    {
+        public IMessagePackFormatter<T>? GetFormatter<T>() =>
+            typeof(T) == typeof(object) ? (IMessagePackFormatter<T>)(object)WireValueFormatter.Instance : null;
+    }
+}

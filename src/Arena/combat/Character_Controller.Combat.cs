@@ -1,0 +1,183 @@
+using System.Numerics;
+using Arena.BattleUI;
+using Arena.Data;
+using Arena.Lobby;
+using Arena.Match;
+using Arena.Match.Net;
+using Arena.Platform.Rooms;
+using Arena.Runtime;
+using Arena.Runtime.Physics;
+using Arena.Runtime.Rendering;
+using TarnEngine;
+
+namespace Arena.Combat;
+
+// Cooldowns, damage, healing, death and buffs. Life is decided only on the owner's copy, which announces it.
+public partial class Character_Controller
+{
+    public const int LavaDamage = 10000;
+    private const float RemovalDelay = 3;
+    private const float BuffLength = 15;
+    private const int BuffsHeldAtMost = 3;
+
+    public void PressAttack()
+    {
+        if (tie || canAttackCounter > 0 || roleprop == null) return;
+        canAttackCounter = MathF.Max(canAttackCounter, roleprop.atk_freq);
+        Send(nameof(isAttackRemote), RpcTarget.All, true, Transform.Position, Velocity);
+    }
+
+    public void PressSkillone()
+    {
+        if (tie || roleprop == null || AssetsSkill.GetRoleProperty(my_role) is not { skillone_owned: true } || canSkillOneCounter > 0) return;
+        canAttackCounter = MathF.Max(canAttackCounter, roleprop.skillone_duration);
+        canSkillOneCounter = roleprop.skillone_freq;
+        Send(nameof(isSkilloneRemote), RpcTarget.All, true, Transform.Position, Velocity);
+    }
+
+    public void PressSkilltwo()
+    {
+        if (tie || roleprop == null || AssetsSkill.GetRoleProperty(my_role) is not { skilltwo_owned: true } || canSkillTwoCounter > 0) return;
+        canAttackCounter = MathF.Max(canAttackCounter, roleprop.skilltwo_duration);
+        canSkillTwoCounter = roleprop.skilltwo_freq;
+        Send(nameof(isSkilltwoRemote), RpcTarget.All, true, Transform.Position, Velocity);
+    }
+
+    /// <summary>The attacker's damage with its attack buff, truncated toward zero.</summary>
+    protected int Enhanced(float dmg) =>
+        // Decimal keeps 1.3 exact, so whole damages never lose a point to binary rounding.
+        damage_added == 1 ? (int)decimal.Truncate((decimal)dmg * 1.3m) : (int)MathF.Truncate(dmg);
+
+    /// <summary>Damage from a hit; acts only on the owner's copy.</summary>
+    public void Hurt(int h, int actor)
+    {
+        if (isDie || !IsMine || cur_life <= 0) return;
+        if (defense_added != 0) h = (int)((long)h * 7 / 10);
+        SetLife(-h);
+        Send(nameof(LifeRemote), RpcTarget.Others, false, cur_life);
+        Send(nameof(HurtEffect), RpcTarget.All, false, h);
+        if (cur_life == 0) Die(actor);
+    }
+
+    /// <summary>Healing; acts only on the owner's copy, even on a dead fighter (it stays dead).</summary>
+    public void Heal(int h)
+    {
+        if (!IsMine) return;
+        SetLife(h);
+        Send(nameof(LifeRemote), RpcTarget.Others, false, cur_life);
+        Send(nameof(HealEffect), RpcTarget.All, false, h);
+    }
+
+    protected void SetLife(int h)
+    {
+        cur_life = (int)Math.Clamp((long)cur_life + h, 0, Math.Max(_full_life, 0));
+        life_bar?.SetLife(_full_life, cur_life);
+    }
+
+    public virtual void Die(int actor)
+    {
+        if (isDie) return;
+        isDie = true;
+        if (_body != null) _body.Simulated = false;
+        PlaySound(SoundMotion.Death);
+        if (_animation != null && _animation.HasParameter("isDie")) _animation.SetTrigger("isDie");
+        Unseen(false);
+        motion = Motion.Die;
+        if (isAI)
+        {
+            new TarnCounter(RemovalDelay, () =>
+            {
+                if (this.Exists()) RoomNet.Destroy(GameObject);
+                NetManager.SpawnAI(true);
+            });
+            return;
+        }
+        if (!IsMine) return;
+        new TarnCounter(RemovalDelay, () =>
+        {
+            MapUIAnimation._i?.EnterSelection();
+            if (this.Exists()) RoomNet.Destroy(GameObject);
+        });
+        Send(nameof(DieRemote), RpcTarget.Others, false, Transform.Position);
+        NetManager._i?.AddScoreToMurderer(actor);
+        NetManager._i?.RecordDeath();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!IsMine || collision.GameObject.Layer != Assets.LayerOfMask(Assets._lava_layer)) return;
+        Hurt(LavaDamage, -1);
+        Pooler.Pool(AssetList.lava_effect, Transform.Position);
+    }
+
+    /// <summary>After a hit broke a box: maybe a buff, decided by the attacker's owner.</summary>
+    public void AddRandomPower()
+    {
+        if (!IsMine || buff_dict.Count >= BuffsHeldAtMost) return;
+        var chance = SharedRandom.Range(0, 100);
+        if (chance > 45) return;
+        var buff = RollBuff(SharedRandom.Range(0, 100));
+        if (buff_dict.Contains(buff)) return;
+        buff_dict.Add(buff);
+        Send(nameof(PowerRemote), RpcTarget.AllBuffered, false, buff, myteam);
+    }
+
+    /// <summary>The buff a second roll of 0 to 99 picks.</summary>
+    public static Buff RollBuff(int r) => r < 26 ? Buff.attack : r <= 50 ? Buff.defense : r <= 75 ? Buff.invisible : Buff.speed;
+
+    [RemoteCallable]
+    private void LifeRemote(int f) => life_bar?.SetLife(_full_life, f);
+
+    [RemoteCallable]
+    private void HurtEffect(int h)
+    {
+        PlaySound(SoundMotion.Hurt);
+        InjuryText.Queue(Transform.Position, h, InjuryText.type.Injury);
+        var renderers = GetComponentsInChildren<SpriteRenderer>(true);
+        var flash = injured_color_added.ToColor().WithAlpha(1);
+        foreach (var r in renderers) r.Tint = flash;
+        new TarnCounter(hurted_color_remain, () =>
+        {
+            foreach (var r in renderers)
+                if (r.Exists()) r.Tint = Color.Clear;
+        });
+    }
+
+    [RemoteCallable]
+    private void HealEffect(int h) => InjuryText.Queue(Transform.Position, h, InjuryText.type.Heal);
+
+    [RemoteCallable]
+    private void DieRemote(Vector3 pos)
+    {
+        Die(-1);
+        SetPosition(pos);
+    }
+
+    [RemoteCallable]
+    private void PowerRemote(Buff buff, Team myTeam, MessageInfo info)
+    {
+        SetBuffFlag(buff, true);
+        buff_bar?.AddBuff(buff);
+        // Measured from the send time, so late joiners see only what is left of it.
+        var elapsed = unchecked(RoomNet.ServerTimestamp - info.SentServerTimeMs) / 1000f;
+        new TarnCounter(BuffLength - elapsed, () =>
+        {
+            if (!this.Exists()) return;
+            buff_bar?.RemoveBuff(buff);
+            buff_dict.Remove(buff);
+            SetBuffFlag(buff, false);
+        });
+    }
+
+    private void SetBuffFlag(Buff buff, bool on)
+    {
+        var value = on ? 1 : 0;
+        switch (buff)
+        {
+            case Buff.attack: damage_added = value; break;
+            case Buff.defense: defense_added = value; break;
+            case Buff.speed: speed_added = value; break;
+            case Buff.invisible: Unseen(on); break;
+        }
+    }
+}

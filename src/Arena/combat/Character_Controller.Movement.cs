@@ -1,0 +1,225 @@
+using System.Numerics;
+using Arena.BattleUI;
+using Arena.Data;
+using Arena.Match.Net;
+using Arena.Platform.Rooms;
+using Arena.Runtime;
+using Arena.Runtime.Physics;
+using TarnEngine;
+using TarnEngine.Input;
+using Input = Arena.Runtime.Input;
+
+namespace Arena.Combat;
+
+// Running, jumping, pushes and ground contact. Movement travels as commands, never as positions.
+public partial class Character_Controller
+{
+    private const double GroundBand = 0.1;
+    private const float FallStart = -0.05f;
+    private const float SpeedBuffFactor = 1.2f;
+
+    [NonSerialized] private int deferredJumps;
+
+    /// <summary>The stack of held direction keys, oldest first.</summary>
+    private void KeyInput()
+    {
+        if (Input.GetKeyDown(Key.Left)) keyList.Add(-1);
+        else if (Input.GetKeyDown(Key.Right)) keyList.Add(1);
+        if (Input.GetKeyUp(Key.Left)) keyList.Remove(-1);
+        else if (Input.GetKeyUp(Key.Right)) keyList.Remove(1);
+
+        if (TarnInputManager.GetKeyDown(BattleUIAnimation.LeftKey)) keyList.Add(-1);
+        else if (TarnInputManager.GetKeyDown(BattleUIAnimation.RightKey)) keyList.Add(1);
+        if (TarnInputManager.GetKeyUp(BattleUIAnimation.LeftKey)) keyList.Remove(-1);
+        else if (TarnInputManager.GetKeyUp(BattleUIAnimation.RightKey)) keyList.Remove(1);
+
+        if (!Input.GetKey(Key.Left) && !Input.GetKey(Key.Right)
+            && !TarnInputManager.GetKey(BattleUIAnimation.LeftKey) && !TarnInputManager.GetKey(BattleUIAnimation.RightKey))
+            keyList.Clear();
+    }
+
+    private void InputControl()
+    {
+        if (Input.GetKeyDown(Key.S)) PressJump();
+        if (Input.GetKeyDown(Key.Space)) PressAttack();
+        if (Input.GetKeyDown(Key.V)) PressSkillone();
+        if (Input.GetKeyDown(Key.B)) PressSkilltwo();
+
+        if (TarnInputManager.GetKeyDown(BattleUIAnimation.JumpKey)) PressJump();
+        if (TarnInputManager.GetKeyDown(BattleUIAnimation.AttackKey)) PressAttack();
+        if (TarnInputManager.GetKeyDown(BattleUIAnimation.SkilloneKey)) PressSkillone();
+        if (TarnInputManager.GetKeyDown(BattleUIAnimation.SkilltwoKey)) PressSkilltwo();
+
+        // Asked every frame, so a direction refused while another command is in flight is asked for again.
+        if (keyList.Count == 0) PressStopBtn();
+        else PressDirBtn(keyList[^1]);
+    }
+
+    public void PressDirBtn(int newdir)
+    {
+        if ((newdir == dirction && isMoving) || !CanPressBtn) return;
+        wait_for_send = true;
+        Send(nameof(DirRemote), RpcTarget.All, true, newdir, Transform.Position, Velocity);
+    }
+
+    public void PressStopBtn()
+    {
+        if (!isMoving || !CanPressBtn) return;
+        wait_for_send = true;
+        Send(nameof(DirRemote), RpcTarget.All, true, 0, Transform.Position, Velocity);
+    }
+
+    public void PressJump()
+    {
+        if (!CanPressBtn)
+        {
+            // Not lost: every jump pressed in the wait is sent in the frame the command in flight clears.
+            if (deferredJumps++ == 0)
+                new TarnCounter().SetDieCondition(() => CanPressBtn).SetLastword(SendDeferredJumps);
+            return;
+        }
+        SendJump();
+    }
+
+    private void SendDeferredJumps()
+    {
+        var count = deferredJumps;
+        deferredJumps = 0;
+        if (!this.Exists()) return;
+        for (int i = 0; i < count; i++) SendJump();
+    }
+
+    private void SendJump()
+    {
+        var c = jump_times_counter;
+        jump_times_counter = c - 1;
+        if (c <= 0) return;
+        Send(nameof(JumpRemote), RpcTarget.All, false, jump_times_counter, Transform.Position, Velocity);
+        wait_for_send = true;
+    }
+
+    public void PressLeft() => TarnInputManager.Press(BattleUIAnimation.LeftKey);
+
+    public void PressRight() => TarnInputManager.Press(BattleUIAnimation.RightKey);
+
+    /// <summary>Replaces any pending push.</summary>
+    public void AddForce(Vector2 force) => rushforce = force;
+
+    protected void SetFriction(float f) => base_friction = f;
+
+    /// <summary>Every physics step, on every copy.</summary>
+    protected override void FixedUpdate()
+    {
+        if (!RoomNet.InRoom || isDie || _body == null) return;
+        isGrounded = Math.Abs((double)_body.Velocity.Y) < GroundBand;
+        Move(new Vector3(dirction * (isMoving ? 1 : 0), 0, 0));
+        if (isJump)
+        {
+            isJump = false;
+            Jump(jump_times_counter);
+            PlaySound(SoundMotion.Jump);
+        }
+        var v = _body.Velocity;
+        if (v.Y < fall_speed_limit) _body.Velocity = v with { Y = fall_speed_limit };
+        if (IsMine && wait_for_fixed) wait_for_fixed = false;
+    }
+
+    private void Move(Vector3 vector)
+    {
+        var body = _body!;
+        if (controlled)
+        {
+            body.Velocity = body.Velocity with { X = 0 };
+            return;
+        }
+        if (freeze)
+        {
+            body.Constraints = RigidbodyConstraints2D.FreezeAll;
+            return;
+        }
+        body.Constraints = RigidbodyConstraints2D.FreezeRotation;
+        var run = vector.X * runSpeed * (speed_added == 0 ? 1 : SpeedBuffFactor);
+        var factor = (isAI ? 1 : hasFlag ? flag_slow_down : 1) * slowdown_multiplier * (handcuff ? 0 : 1);
+        body.Velocity = new Vector2(run * factor + rushforce.X, body.Velocity.Y);
+
+        var d = base_friction * GameTime.FixedDeltaTime;
+        rushforce.X = MathF.Abs(rushforce.X) > d ? rushforce.X - d * MathF.Sign(rushforce.X) : 0;
+
+        if (rushforce.Y > 0)
+        {
+            body.Velocity = body.Velocity with { Y = 0 };
+            body.AddForce(new Vector2(0, rushforce.Y / GameTime.FixedDeltaTime));
+            body.GravityScale = const_fall_multiplier;
+            rushforce.Y = 0;
+            UpdateJumpState();
+        }
+    }
+
+    private void Jump(int c)
+    {
+        UpdateJumpState();
+        if (_body == null) return;
+        var force = c == 1 ? jump_force : doublejump_force;
+        _body.Velocity = _body.Velocity with { Y = force * jump_multiplier };
+    }
+
+    private void UpdateJumpState()
+    {
+        isJumping = true;
+        motion = Motion.Jump;
+        if (_body != null) _body.GravityScale = const_fall_multiplier;
+        isLand = false;
+        RestartJumpAnimation();
+    }
+
+    private void RestartJumpAnimation()
+    {
+        if (_animation?.Controller?.BaseLayer.FindState(Assets._jump_animation_name) != null)
+            _animation.Play(Assets._jump_animation_name, 0, 0);
+    }
+
+    /// <summary>The last part of both frame steps; the landing threshold differs between the owner and the copies.</summary>
+    private void UpdateAirState(float landThreshold)
+    {
+        var vy = Velocity.Y;
+        if (isJumping && vy < FallStart)
+        {
+            if (_body != null) _body.GravityScale = fall_multiplier;
+            isJumping = false;
+        }
+        if (isGrounded)
+        {
+            if (hasJumped)
+            {
+                hasJumped = false;
+                if (_body != null) _body.GravityScale = const_fall_multiplier;
+                WalkSmoke();
+                jump_times_counter = jump_times;
+            }
+            isLand = false;
+            return;
+        }
+        if (isJumping) hasJumped = true;
+        if (vy < landThreshold)
+        {
+            motion = Motion.Land;
+            isLand = true;
+        }
+    }
+
+    protected void WalkSmoke()
+    {
+        if (_walk_smoke_pos == null || !Assets.Get(AssetList.particle_walk_smoke).Exists()) return;
+        Pooler.PoolBuffer("walksmoke", AssetList.particle_walk_smoke, _walk_smoke_pos.Position);
+    }
+
+    /// <summary>Vertical travel in deltime at vertical speed startY under this body's gravity, stopped by the ground.</summary>
+    public float DisOnYBetweenReturn(float deltime, float startY, Vector3 pos)
+    {
+        var g = Physics2D.Gravity.Y * (_body?.GravityScale ?? 1);
+        var dy = (2 * startY + g * deltime) * deltime / 2;
+        var direction = dy > 0 ? Vector2.UnitY : -Vector2.UnitY;
+        var hit = Physics2D.Raycast(new Vector2(pos.X, pos.Y), direction, MathF.Abs(dy), Assets._ground_layer);
+        return hit ? hit.Point.Y - pos.Y : dy;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Arena.BattleUI;
+using Arena.Data;
+using Arena.Match;
+using Arena.Match.Net;
+using Arena.Platform.Rooms;
+using Arena.Runtime;
+using Arena.Runtime.Rendering;
+using TarnEngine;
+
+namespace Arena.Combat;
+
+// Restraints, invisibility and the slime change. Most are local flags set on every copy by the cause itself;
+// being held and the slime change are decided by the owner and announced.
+public partial class Character_Controller
+{
+    private const float TeammateAlpha = 0.7f;
+
+    public void Freeze() => freeze = true;
+
+    public void UnFreeze()
+    {
+        freeze = false;
+        if (_body != null)
+        {
+            _body.Constraints = Arena.Runtime.Physics.RigidbodyConstraints2D.FreezeRotation;
+            _body.Velocity = new Vector2(0, -1);
+        }
+    }
+
+    public void Arrest()
+    {
+        handcuff = true;
+        isMoving = false;
+    }
+
+    public void UnArrest() => handcuff = false;
+
+    public void Tie() => tie = true;
+
+    public void UnTie() => tie = false;
+
+    public void SlowDown(float f) => slowdown_multiplier = f;
+
+    public void UnSlowDown() => slowdown_multiplier = 1;
+
+    public void SetFlag() => hasFlag = true;
+
+    /// <summary>Holds or releases the fighter on every client; only the owner decides.</summary>
+    public void Controlled(bool b, float restrictedTime)
+    {
+        if (!IsMine) return;
+        Send(nameof(ControllRemote), RpcTarget.All, false, b, Transform.Position);
+        if (restrictedTime > 0)
+            new TarnCounter(restrictedTime, () =>
+            {
+                if (this.Exists()) Controlled(false, -1);
+            });
+    }
+
+    public void ControlledByFlower(float restrictedTime)
+    {
+        if (!IsMine) return;
+        Send(nameof(ControlledByFlower_Remote), RpcTarget.All, false, restrictedTime);
+    }
+
+    [RemoteCallable]
+    private void ControllRemote(bool b, Vector3 pos)
+    {
+        controlled = b;
+        SetPosition(pos);
+    }
+
+    [RemoteCallable]
+    private void ControlledByFlower_Remote(float restrictedTime)
+    {
+        var mark = Pooler.Create<GameObject>(AssetList.priest_skillone_effect);
+        if (mark != null) ParticleCenter._i.AddPair(Transform, mark, restrictedTime);
+    }
+
+    /// <summary>The slime change: the fighter hides and a slime with its life plays instead for effectTime.</summary>
+    public void Slimation(float effectTime)
+    {
+        if (!IsMine || cur_life <= 0) return;
+        var slime = NetManager.SpawnSlime(Transform.Position, myteam, isAI, cur_life, _full_life);
+        if (slime == null)
+        {
+            // Hiding first and failing to make the slime would leave the player with no fighter at all.
+            Log.Warn("[Character_Controller]no slime could be made");
+            return;
+        }
+        Send(nameof(HideRemote), RpcTarget.All, false, true);
+        slime.cur_life = cur_life;
+        new TarnCounter().SetLifeTime(effectTime).SetDieCondition(() => slime.cur_life <= 0).SetLastword(() => EndSlimation(slime));
+    }
+
+    private void EndSlimation(Character_Controller slime)
+    {
+        if (!this.Exists()) return;
+        if (slime.cur_life <= 0)
+        {
+            // The slime died as a fighter of its own: it carries the kill credit and the death.
+            RoomNet.Destroy(GameObject);
+            return;
+        }
+        Send(nameof(HideRemote), RpcTarget.All, false, false);
+        SyncPos(slime.Transform.Position);
+        Pooler.Pool(AssetList.mage_smoke, role_center);
+        cur_life = slime.cur_life;
+        Send(nameof(LifeRemote), RpcTarget.All, false, cur_life);
+        if (slime.Exists()) RoomNet.Destroy(slime.GameObject);
+        if (!isAI && BattleUIAnimation._i?.skillIcon is { } icon) icon.fighter = this;
+    }
+
+    [RemoteCallable]
+    private void HideRemote(bool state)
+    {
+        GameObject.SetActive(!state);
+        HideFitting(state);
+    }
+
+    private void Unseen(bool state)
+    {
+        var avatar = GetComponent<AvatorController>();
+        if (state)
+        {
+            isInvisible = true;
+            if (AssetsGameSetting.GetTeam() == myteam)
+            {
+                SetAlpha(TeammateAlpha);
+                return;
+            }
+            SetAlpha(0);
+            HideFitting(true);
+            avatar?.Unseen(true);
+            return;
+        }
+        SetAlpha(1);
+        HideFitting(false);
+        isInvisible = false;
+        avatar?.Unseen(false);
+    }
+
+    private void SetAlpha(float f)
+    {
+        f = Math.Clamp(f, 0, 1);
+        foreach (var r in GetComponentsInChildren<SpriteRenderer>(true))
+            r.Color = r.Color.WithAlpha(f);
+    }
+
+    private void HideFitting(bool state)
+    {
+        if (life_bar.Exists()) life_bar!.GameObject.SetActive(!state);
+        if (battle_name.Exists()) battle_name!.GameObject.SetActive(!state);
+        if (buff_bar.Exists()) buff_bar!.GameObject.SetActive(!state);
+    }
+}

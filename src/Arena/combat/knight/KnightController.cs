@@ -1,0 +1,113 @@
+using System.Numerics;
+using Arena.Data;
+using Arena.Match.Props;
+using Arena.Runtime;
+using Arena.Runtime.Physics;
+using TarnEngine;
+
+namespace Arena.Combat.Knight;
+
+/// <summary>
+/// The melee hero: a sword swing in front, a charge that hits each thing it touches once, and a whirl that hits
+/// everything around it at a fixed interval. Runs on every copy; hits take effect on the victim's owner.
+/// </summary>
+public class KnightController : Character_Controller
+{
+    public const float AttackDelay = 0.1f;
+    public static readonly Vector2 AttackOffset = new(0.64f, 0.64f), AttackSize = new(0.93f, 1.34f);
+    public static readonly Vector2 ChargeOffset = new(1.03f, 0.3f), ChargeSize = new(0.39f, 0.38f);
+    public static readonly Vector2 WhirlOffset = new(0, 0.44f), WhirlSize = new(2.7f, 0.61f);
+    private const string WhirlEndState = "Skill Layer.New State";
+
+    private new SkillScriptable._KnightSkillProperty? roleprop => base.roleprop as SkillScriptable._KnightSkillProperty;
+
+    private int HitMask => Assets.EnemyLayer(myteam) | Assets._sceneobj_layer;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (roleprop != null) SetFriction(roleprop.friction);
+    }
+
+    public override void Attack()
+    {
+        new TarnCounter(AttackDelay, () =>
+        {
+            if (!this.Exists()) return;
+            var damage = Enhanced(attack_dmg);
+            // A fighter with several colliders in the box is hit once per collider.
+            foreach (var c in Physics2D.OverlapBoxAll(BoxCentre(AttackOffset), AttackSize, 0, HitMask))
+                Resolve(c, damage);
+        });
+    }
+
+    public override void ApplySkillOne()
+    {
+        var record = roleprop;
+        if (record == null) return;
+        handcuff = true;
+        isMoving = false;
+        rushforce = new Vector2(record.skillone_rush_force * dirction, 0);
+        var touched = new HashSet<GameObject>();
+        var damage = Enhanced(record.skillone_dmg);
+        new TarnCounter().SetLifeTime(record.skillone_duration).SetMission(() =>
+        {
+            if (!this.Exists()) return;
+            var point = BoxCentre(ChargeOffset);
+            foreach (var c in Physics2D.OverlapBoxAll(point, ChargeSize, 0, HitMask))
+            {
+                if (!touched.Add(c.GameObject)) continue;
+                Resolve(c, damage);
+                // The spark sits on the box's front upper corner, turned to the charge's direction.
+                var corner = new Vector3(point.X + ChargeSize.X / 2 * dirction, point.Y + ChargeSize.Y / 2, 0);
+                var spark = Pooler.Pool(AssetList.knight_skillone_hurt_effect, corner);
+                if (spark != null) spark.Transform.LocalRotation *= dirction;
+            }
+        });
+        new TarnCounter(record.skillone_duration, () => handcuff = false);
+    }
+
+    public override void ApplySkillTwo()
+    {
+        var record = roleprop;
+        if (record == null) return;
+        tie = true;
+        slowdown_multiplier = record.skilltwo_slowdown_multiplier;
+        new TarnCounter(record.skilltwo_hurt_interval, () =>
+        {
+            if (!this.Exists()) return;
+            var damage = Enhanced(record.skilltwo_dmg);
+            foreach (var c in Physics2D.OverlapBoxAll(BoxCentre(WhirlOffset), WhirlSize, 0, HitMask))
+                Resolve(c, damage);
+        }).SetLifeTime(record.skilltwo_duration).SetLastword(() =>
+        {
+            if (!this.Exists()) return;
+            if (_animation != null && _animation.LayerCount > 1) _animation.Play(WhirlEndState, 1, 0);
+            slowdown_multiplier = 1;
+            tie = false;
+        });
+    }
+
+    protected override void PlaySkilltwoAudio() =>
+        AudioCenter.PlayAtPoint(_SoundCharacter, SoundMotion.SkilltwoCast, Transform.Position, true, skilltwoDuration);
+
+    private Vector2 BoxCentre(Vector2 offset)
+    {
+        var p = Transform.Position;
+        return new Vector2(p.X + offset.X * dirction, p.Y + offset.Y);
+    }
+
+    private void Resolve(Collider c, int damage)
+    {
+        var target = c.GameObject;
+        if (Assets.isEnemy(myteam, target))
+        {
+            target.GetComponent<Character_Controller>()?.Hurt(damage, ActorNumber);
+        }
+        else if (Assets.isObj(target) && target.GetComponent<BoxController>() is { } box)
+        {
+            box.Smash();
+            AddRandomPower();
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using System.Reflection;
+using Arena.Platform.Rooms;
+using Arena.Runtime;
+
+namespace Arena.Match.Net;
+
+/// <summary>
+/// Builds network objects from templates by name, removes them, and runs remote calls on their components.
+/// Calls are untrusted input: only methods marked <see cref="RemoteCallableAttribute"/> are reachable, arguments
+/// must fit the parameters, and the sender must control the view unless the method says otherwise.
+/// </summary>
+public sealed class NetViewHost : INetworkViewHost
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = [];
+    private readonly IRoomClient _client;
+    private readonly Dictionary<int, NetView> _views = [];
+
+    public NetViewHost(IRoomClient client) => _client = client;
+
+    public NetView? Find(int viewId) => _views.TryGetValue(viewId, out var v) && v.Exists() ? v : null;
+
+    internal void Forget(NetView view)
+    {
+        if (_views.TryGetValue(view.ViewId, out var known) && ReferenceEquals(known, view))
+            _views.Remove(view.ViewId);
+    }
+
+    public void OnNetworkInstantiate(NetworkObjectInfo info)
+    {
+        var template = Templates.Get(info.TemplateName);
+        if (template == null)
+        {
+            Log.Warn("[NetViewHost]no template " + info.TemplateName);
+            return;
+        }
+        var go = GameObject.Instantiate(template, info.Position, info.Rotation);
+        var view = go.GetComponent<NetView>() ?? go.AddComponent<NetView>();
+        view.ViewId = info.ViewId;
+        view.OwnerActor = info.OwnerActor;
+        view.CreatorActor = info.CreatorActor;
+        view.IsRoomObject = info.IsRoomObject;
+        view.InstantiationData = info.Data;
+        _views[info.ViewId] = view;
+        go.SetActive(true);
+        foreach (var c in go.GetComponents<Component>())
+            if (c is INetInstantiated target)
+                target.OnNetInstantiate(info);
+    }
+
+    public void OnNetworkDestroy(int viewId)
+    {
+        if (_views.Remove(viewId, out var view) && view.Exists())
+            GameObject.Destroy(view.GameObject);
+    }
+
+    public void OnOwnerChanged(int viewId, int ownerActor)
+    {
+        if (Find(viewId) is { } view)
+            view.OwnerActor = ownerActor;
+    }
+
+    public void OnRemoteCall(RemoteCall call)
+    {
+        var view = Find(call.ViewId);
+        if (view == null) return;
+        foreach (var component in view.GameObject.GetComponents<Component>())
+        {
+            var method = Lookup(component.GetType(), call.Method);
+            if (method == null) continue;
+            var attribute = method.GetCustomAttribute<RemoteCallableAttribute>()!;
+            if (!attribute.AnySender && call.Info.SenderActor != view.OwnerActor && call.Info.SenderActor != view.CreatorActor)
+            {
+                Log.Warn($"[NetViewHost]{call.Method} from #{call.Info.SenderActor} refused: not the owner of view {call.ViewId}");
+                return;
+            }
+            if (!TryBind(method, call, out var args))
+            {
+                Log.Warn($"[NetViewHost]{call.Method} refused: arguments do not fit");
+                return;
+            }
+            method.Invoke(component, args);
+            return;
+        }
+        Log.Warn($"[NetViewHost]no remote call {call.Method} on view {call.ViewId}");
+    }
+
+    public void OnLoadScene(int sceneNumber)
+    {
+        void Done(SceneBuildContext _)
+        {
+            Scenes.Loaded -= Done;
+            _client.SceneLoadDone();
+        }
+        Scenes.Loaded += Done;
+        if (!Scenes.Load(sceneNumber))
+        {
+            Scenes.Loaded -= Done;
+            _client.SceneLoadDone();
+        }
+    }
+
+    private static MethodInfo? Lookup(Type type, string name)
+    {
+        if (MethodCache.TryGetValue((type, name), out var cached)) return cached;
+        MethodInfo? found = null;
+        for (var t = type; t != null && found == null; t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name == name && m.GetCustomAttribute<RemoteCallableAttribute>() != null)
+                {
+                    found = m;
+                    break;
+                }
+            }
+        }
+        MethodCache[(type, name)] = found;
+        return found;
+    }
+
+    /// <summary>Fits the wire values to the parameters; a trailing <see cref="MessageInfo"/> receives the call's information.</summary>
+    private static bool TryBind(MethodInfo method, RemoteCall call, out object?[] args)
+    {
+        var parameters = method.GetParameters();
+        var wantsInfo = parameters.Length > 0 && parameters[^1].ParameterType == typeof(MessageInfo);
+        var count = wantsInfo ? parameters.Length - 1 : parameters.Length;
+        args = new object?[parameters.Length];
+        if (call.Args.Length != count) return false;
+        for (int i = 0; i < count; i++)
+        {
+            if (!TryConvert(call.Args[i], parameters[i].ParameterType, out args[i])) return false;
+        }
+        if (wantsInfo) args[^1] = call.Info;
+        return true;
+    }
+
+    private static bool TryConvert(object? value, Type type, out object? result)
+    {
+        result = null;
+        if (value == null) return !type.IsValueType;
+        if (type.IsInstanceOfType(value))
+        {
+            result = value;
+            return true;
+        }
+        if (type.IsEnum && value is int or long)
+        {
+            var number = Convert.ToInt64(value);
+            if (number < int.MinValue || number > int.MaxValue || !Enum.IsDefined(type, (int)number)) return false;
+            result = Enum.ToObject(type, (int)number);
+            return true;
+        }
+        if (type == typeof(int) && value is long l && l is >= int.MinValue and <= int.MaxValue)
+        {
+            result = (int)l;
+            return true;
+        }
+        if (type == typeof(float) && value is double or int or long)
+        {
+            result = Convert.ToSingle(value);
+            return true;
+        }
+        if (type == typeof(Vector3) && value is Vector2 v2)
+        {
+            result = new Vector3(v2, 0);
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,60 @@
+using Arena.Platform.Rooms;
+using Arena.Runtime;
+
+namespace Arena.Match.Net;
+
+/// <summary>
+/// The game's one room client and the host that turns its objects and calls into scene objects.
+/// Minimal: the connection issue owns connecting, matchmaking and servicing the client each frame.
+/// </summary>
+public static class RoomNet
+{
+    public static IRoomClient? Client { get; private set; }
+
+    public static NetViewHost? Host { get; private set; }
+
+    public static bool InRoom => Client is { InRoom: true };
+
+    /// <summary>The local player's actor number; −1 outside a room.</summary>
+    public static int LocalActor => Client?.LocalPlayer?.ActorNumber ?? -1;
+
+    /// <summary>The shared clock in milliseconds (32 bits, wrapping).</summary>
+    public static int ServerTimestamp => Client?.ServerTimestamp ?? 0;
+
+    public static double Time => Client?.Time ?? 0;
+
+    public static void Use(IRoomClient? client)
+    {
+        if (Client != null && Host != null && ReferenceEquals(Client.ViewHost, Host))
+            Client.ViewHost = null;
+        Client = client;
+        Host = client == null ? null : new NetViewHost(client);
+        if (client != null)
+            client.ViewHost = Host;
+    }
+
+    public static RoomPlayer? FindPlayer(int actor)
+    {
+        if (Client == null) return null;
+        foreach (var p in Client.PlayerList)
+            if (p.ActorNumber == actor) return p;
+        return null;
+    }
+
+    /// <summary>Creates the template's object on every client of the room; none outside a room.</summary>
+    public static GameObject? Instantiate(string template, System.Numerics.Vector3 position, float rotation, object?[]? data = null, bool roomObject = false)
+    {
+        if (Client is not { InRoom: true } client || Host == null) return null;
+        var info = client.Instantiate(template, position, rotation, data, roomObject);
+        return info == null ? null : Host.Find(info.ViewId)?.GameObject;
+    }
+
+    /// <summary>Removes the object from the room on every client; an object that is not networked is destroyed here only.</summary>
+    public static void Destroy(GameObject go)
+    {
+        var view = go.GetComponent<NetView>();
+        if (view != null && view.ViewId != 0 && Client is { InRoom: true } client && client.Destroy(view.ViewId))
+            return;
+        GameObject.Destroy(go);
+    }
+}

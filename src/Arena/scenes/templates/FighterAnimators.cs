@@ -1,0 +1,53 @@
+using Arena.Art;
+using Arena.Runtime.Animation;
+
+namespace Arena.SceneTemplates;
+
+/// <summary>
+/// The fighters' animation controllers: the parameters the fighter drives, a base layer of body states and,
+/// for heroes whose second skill plays over the body, a skill layer.
+/// </summary>
+public static class FighterAnimators
+{
+    public static AnimatorController Build(string hero, bool skillLayer)
+    {
+        var controller = new AnimatorController(hero)
+            .AddBool("isRun").AddBool("isAttack").AddBool("isLand").AddBool("isSkillOne").AddBool("isSkillTwo")
+            .AddTrigger("isDie");
+        var body = controller.BaseLayer;
+        body.States.Add(ArtAnimations.State("Idle", hero + "_idle"));
+        body.States.Add(ArtAnimations.State("Run", hero + "_run"));
+        body.States.Add(ArtAnimations.State("Jump", hero + "_jump"));
+        body.States.Add(ArtAnimations.State("Land", hero + "_land"));
+        body.States.Add(ArtAnimations.State("Attack", hero + "_attack"));
+        body.States.Add(ArtAnimations.State("SkillOne", hero + "_skillone"));
+        body.States.Add(ArtAnimations.State("Death", hero + "_death"));
+        body.DefaultState = "Idle";
+
+        body.FindState("Idle")!.AddTransition("Run").When("isRun");
+        body.FindState("Run")!.AddTransition("Idle").When("isRun", false);
+        body.FindState("Jump")!.AddTransition("Land").When("isLand");
+        body.FindState("Land")!.AddTransition("Idle").When("isLand", false);
+        body.FindState("Attack")!.AddTransition("Idle").AfterExitTime();
+        body.FindState("SkillOne")!.AddTransition("Idle").AfterExitTime();
+        body.AddAnyStateTransition("Death").When("isDie");
+        body.AddAnyStateTransition("Attack").When("isAttack");
+        body.AddAnyStateTransition("SkillOne").When("isSkillOne");
+
+        if (skillLayer)
+        {
+            var skill = controller.AddLayer("Skill Layer");
+            skill.AddState("New State");
+            skill.States.Add(ArtAnimations.State("SkillTwo", hero + "_skilltwo"));
+            skill.DefaultState = "New State";
+            skill.FindState("New State")!.AddTransition("SkillTwo").When("isSkillTwo");
+        }
+        else
+        {
+            body.States.Add(ArtAnimations.State("SkillTwo", hero + "_skilltwo"));
+            body.FindState("SkillTwo")!.AddTransition("Idle").AfterExitTime();
+            body.AddAnyStateTransition("SkillTwo").When("isSkillTwo");
+        }
+        return controller;
+    }
+}

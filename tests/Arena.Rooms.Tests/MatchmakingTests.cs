@@ -1,0 +1,90 @@
+using Arena.Platform.Rooms;
+
+namespace Arena.Rooms.Tests;
+
+public class MatchmakingTests
+{
+    private const string ModeTwoOpen = "C0 = 2 and C1 = 1";
+
+    [Fact]
+    public void A_random_join_finds_an_open_matching_room_and_otherwise_fails_so_the_player_creates_one()
+    {
+        using var net = new Loopback();
+        var (first, firstHost) = net.Connect("first");
+        first.JoinRandomRoom(Loopback.Lobby, ModeTwoOpen);
+        net.PumpUntil(() => firstHost.Failures.Count == 1, "the first random join fails");
+        Assert.Equal(RoomErrorCode.NoMatchFound, firstHost.Failures[0].Code);
+        Assert.Equal(ClientState.ConnectedToMaster, first.State);
+
+        first.CreateRoom(null, new RoomOptions
+        {
+            MaxPlayers = 3,
+            CustomRoomProperties = new PropertyTable { ["C0"] = 2, ["C1"] = 1, ["blueteamhaash"] = 0 },
+            CustomRoomPropertiesForLobby = ["C0", "C1"],
+        }, Loopback.Lobby);
+        net.PumpUntil(() => first.InRoom, "the room is created");
+        Assert.StartsWith("room-", first.CurrentRoom!.Name); // the server names unnamed rooms
+        Assert.Equal(["created", "joined"], firstHost.Log.Where(l => l is "created" or "joined"));
+        Assert.True(first.IsMasterClient);
+
+        var (second, secondHost) = net.Connect("second");
+        second.JoinRandomRoom(Loopback.Lobby, ModeTwoOpen);
+        net.PumpUntil(() => second.InRoom, "the second player is placed into the room");
+        Assert.Equal(first.CurrentRoom.Name, second.CurrentRoom!.Name);
+        Assert.Equal([1, 2], second.PlayerList.Select(p => p.ActorNumber));
+        Assert.False(second.IsMasterClient);
+        Assert.Equal(0, second.CurrentRoom.CustomProperties["blueteamhaash"]);
+        net.PumpUntil(() => firstHost.Log.Contains("entered 2"), "the first player sees the second enter");
+        Assert.Equal("second", first.CurrentRoom.Players[2].NickName);
+
+        // other modes, other lobbies and other versions never match it
+        var (other, otherHost) = net.Connect("other");
+        other.JoinRandomRoom(Loopback.Lobby, "C0 = 3 and C1 = 1");
+        net.PumpUntil(() => otherHost.Failures.Count == 1, "a join for another mode fails");
+        other.JoinRandomRoom(new TypedLobby("elsewhere", LobbyType.SqlLobby), ModeTwoOpen);
+        net.PumpUntil(() => otherHost.Failures.Count == 2, "a join in another lobby fails");
+        var (stranger, strangerHost) = net.Connect("stranger", version: "2.0");
+        stranger.JoinRandomRoom(Loopback.Lobby, ModeTwoOpen);
+        net.PumpUntil(() => strangerHost.Failures.Count == 1, "a join from another version fails");
+        Assert.All(otherHost.Failures.Concat(strangerHost.Failures), f => Assert.Equal(RoomErrorCode.NoMatchFound, f.Code));
+
+        // closing the room through its listed open flag takes it out of matchmaking
+        first.SetRoomProperties(new PropertyTable { ["C1"] = 0 });
+        net.PumpUntil(() => second.CurrentRoom.CustomProperties["C1"] is 0, "the room is closed for matchmaking");
+        other.JoinRandomRoom(Loopback.Lobby, ModeTwoOpen);
+        net.PumpUntil(() => otherHost.Failures.Count == 3, "a closed room is not matched");
+    }
+
+    [Fact]
+    public void Full_rooms_are_skipped_fill_mode_prefers_the_fullest_and_a_bad_filter_is_an_error()
+    {
+        using var net = new Loopback();
+        var props = new PropertyTable { ["C0"] = 1, ["C1"] = 1 };
+        var (lonely, _) = net.CreateRoom("lonely", props);
+        var (crowded, _) = net.CreateRoom("crowded", props, maxPlayers: 3);
+        net.Join("guest", crowded.CurrentRoom!.Name);
+
+        var (picker, _) = net.Connect("picker");
+        picker.JoinRandomRoom(Loopback.Lobby, "C0 = 1", MatchmakingMode.FillRoom);
+        net.PumpUntil(() => picker.InRoom, "fill mode joins");
+        Assert.Equal(crowded.CurrentRoom.Name, picker.CurrentRoom!.Name);
+
+        var (late, lateHost) = net.Connect("late");
+        late.JoinRandomRoom(Loopback.Lobby, "C0 = 1", MatchmakingMode.FillRoom);
+        net.PumpUntil(() => late.InRoom, "the full room is skipped");
+        Assert.Equal(lonely.CurrentRoom!.Name, late.CurrentRoom!.Name);
+
+        var (careless, carelessHost) = net.Connect("careless");
+        careless.JoinRandomRoom(Loopback.Lobby, "C0 = = 1 and");
+        net.PumpUntil(() => carelessHost.Failures.Count == 1, "a malformed filter fails");
+        Assert.Equal(RoomErrorCode.InvalidFilter, carelessHost.Failures[0].Code);
+        Assert.Contains("filter", carelessHost.Failures[0].Message);
+
+        careless.JoinRoom(crowded.CurrentRoom.Name);
+        net.PumpUntil(() => carelessHost.Failures.Count == 2, "joining a full room by name fails");
+        Assert.Equal(RoomErrorCode.RoomFull, carelessHost.Failures[1].Code);
+        careless.CreateRoom(lonely.CurrentRoom.Name, new RoomOptions());
+        net.PumpUntil(() => carelessHost.Failures.Count == 3, "a taken name is refused");
+        Assert.Equal(RoomErrorCode.RoomNameTaken, carelessHost.Failures[2].Code);
+    }
+}
