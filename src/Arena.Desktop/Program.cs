@@ -1,1 +1,37 @@
-Console.WriteLine("Arena.Desktop: not built yet");
+using Arena.Desktop;
+using Arena.Desktop.Settings;
+using Arena.Runtime;
+
+var options = CommandLineParser.Parse(args, out var error);
+if (options == null)
+    return Fail(error!);
+if (options.Help)
+{
+    Console.WriteLine(CommandLineParser.Usage);
+    Console.WriteLine($"The settings file here is {SettingsFile.DefaultPath} (JSON: rooms, backend, dataDir, font).");
+    return 0;
+}
+var file = SettingsFile.Read(SettingsFile.DefaultPath, out error);
+var settings = file == null ? null : SettingsResolver.Resolve(file, Environment.GetEnvironmentVariable, options, out error);
+if (settings == null)
+    return Fail(error!);
+
+using var logSink = Log.AddSink((level, line) => (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line));
+var world = new World();
+GameBootstrap.Prepare(world, settings);
+if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
+    return Fail(error!);
+
+if (options.Headless)
+    return HeadlessRunner.Run(world, options.Frames);
+
+using var game = new ArenaGame(new DesktopLaunch(settings, options), world);
+game.Run();
+return game.ExitCode;
+
+static int Fail(string message)
+{
+    Console.Error.WriteLine($"TarnArena: {message}");
+    Console.Error.WriteLine("Try --help.");
+    return 2;
+}

@@ -1,0 +1,20 @@
+using Arena.Desktop.Settings;
+
+namespace Arena.Desktop;
+
+/// <summary>What the window host needs to know from the command line.</summary>
+public sealed record DesktopLaunch(GameSettings Settings, CommandLineOptions Options)
+{
+    public const int ScreenshotWidth = 1280;
+    public const int ScreenshotHeight = 720;
+
+    /// <summary>A screenshot without a frame count is taken after one second of game time.</summary>
+    public int? Frames => Options.Frames ?? (Options.ScreenshotPath != null ? 60 : null);
+
+    public string? ScreenshotPath => Options.ScreenshotPath;
+
+    public bool BenchDraw => Options.BenchDraw;
+
+    /// <summary>Counted runs use a fixed 1/60 s frame so the same command gives the same pictures.</summary>
+    public bool FixedFrameTime => Options.Frames != null || Options.ScreenshotPath != null;
+}

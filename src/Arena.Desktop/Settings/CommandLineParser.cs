@@ -1,0 +1,142 @@
+using System.Globalization;
+
+namespace Arena.Desktop.Settings;
+
+public static class CommandLineParser
+{
+    public const string Usage = """
+        Usage: TarnArena [options]
+
+          --headless           run the game loop without a window
+          --scene N|name       start in scene N (0 lobby, 1 tutorial, 2..11 arenas) or a named extra scene
+          --frames N           exit after N frames (frames then last 1/60 s each, so runs repeat exactly)
+          --screenshot PATH    render the last frame at 1280x720 into a PNG file and exit
+          --bench-draw         draw many sprites and particles for a few seconds and print frames per second
+          --rooms host:port    use this room server instead of the embedded one
+          --backend URL        use this back-end instead of the embedded one
+          --data-dir DIR       where preferences and the embedded database live
+          --font PATH|pixel    a TrueType font to draw text with, or the built-in pixel font
+          --help               show this text
+
+        Settings are read from the settings file in the user's config folder, then the environment
+        variables ARENA_ROOMS, ARENA_BACKEND, ARENA_DATA_DIR and ARENA_FONT, then the command line.
+        """;
+
+    /// <summary>Parses the arguments; on failure returns null and a message naming the bad option.</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new CommandLineOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            // Both "--opt value" and "--opt=value" are accepted.
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inlineValue != null)
+                    return inlineValue;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    if (inlineValue != null) return Fail(out error, $"{arg} takes no value");
+                    options = options with { Help = true };
+                    break;
+                case "--headless":
+                    if (inlineValue != null) return Fail(out error, $"{arg} takes no value");
+                    options = options with { Headless = true };
+                    break;
+                case "--bench-draw":
+                    if (inlineValue != null) return Fail(out error, $"{arg} takes no value");
+                    options = options with { BenchDraw = true };
+                    break;
+                case "--scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                        return Fail(out error, "--scene needs a scene number or name");
+                    if (v.StartsWith('-'))
+                        return Fail(out error, $"--scene: '{v}' is not a scene number or name");
+                    options = options with { Scene = SceneRequest.Parse(v) };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v == null)
+                        return Fail(out error, "--frames needs a number of frames");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        return Fail(out error, $"--frames: '{v}' is not a positive whole number");
+                    options = options with { Frames = n };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                        return Fail(out error, "--screenshot needs a file path");
+                    options = options with { ScreenshotPath = v };
+                    break;
+                }
+                case "--rooms":
+                {
+                    var v = Value();
+                    if (v == null)
+                        return Fail(out error, "--rooms needs host:port");
+                    options = options with { Rooms = v };
+                    break;
+                }
+                case "--backend":
+                {
+                    var v = Value();
+                    if (v == null)
+                        return Fail(out error, "--backend needs a URL");
+                    options = options with { Backend = v };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (v == null)
+                        return Fail(out error, "--data-dir needs a folder");
+                    options = options with { DataDir = v };
+                    break;
+                }
+                case "--font":
+                {
+                    var v = Value();
+                    if (v == null)
+                        return Fail(out error, "--font needs a file path");
+                    options = options with { FontPath = v };
+                    break;
+                }
+                default:
+                    return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath != null)
+            return Fail(out error, "--screenshot needs a window; it cannot be combined with --headless");
+        if (options.Headless && options.BenchDraw)
+            return Fail(out error, "--bench-draw needs a window; it cannot be combined with --headless");
+        return options;
+    }
+
+    private static CommandLineOptions? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,22 @@
+using Arena.Desktop.Settings;
+using Arena.Runtime;
+using Arena.SceneBuilders;
+
+namespace Arena.Desktop;
+
+public static class StartScene
+{
+    /// <summary>Asks the world to load the requested scene (the lobby when none is); false if there is no such scene.</summary>
+    public static bool Load(World world, SceneRequest? request, out string? error)
+    {
+        error = null;
+        var scene = request ?? new SceneRequest(GameScenes.Lobby, null);
+        var known = scene.Number is { } n ? world.Scenes.IsRegistered(n) : world.Scenes.IsRegistered(scene.Name!);
+        if (!known)
+        {
+            error = $"--scene: there is no scene '{scene}'";
+            return false;
+        }
+        return scene.Number is { } number ? world.Scenes.Load(number) : world.Scenes.Load(scene.Name!);
+    }
+}

@@ -1,0 +1,15 @@
+using Arena.Runtime;
+
+namespace Arena.SceneBuilders;
+
+/// <summary>Every scene of the game, registered with the current world by number and name.</summary>
+public static class GameScenes
+{
+    public const int Lobby = 0;
+    public const string LobbyName = "Lobby";
+
+    public static void RegisterAll()
+    {
+        Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
+    }
+}

@@ -1,0 +1,67 @@
+using Arena.Desktop.Settings;
+
+namespace Arena.Desktop.Tests;
+
+public class CommandLineParserTests
+{
+    [Fact]
+    public void Reads_every_option_in_both_spellings()
+    {
+        var options = CommandLineParser.Parse(
+            ["--scene", "showcase", "--frames=60", "--screenshot", "/tmp/x.png", "--rooms", "127.0.0.1:5055",
+             "--backend=http://127.0.0.1:5080", "--data-dir", "d", "--font", "f.ttf"], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(new SceneRequest(null, "showcase"), options.Scene);
+        Assert.Equal(60, options.Frames);
+        Assert.Equal("/tmp/x.png", options.ScreenshotPath);
+        Assert.Equal("127.0.0.1:5055", options.Rooms);
+        Assert.Equal("http://127.0.0.1:5080", options.Backend);
+        Assert.Equal("d", options.DataDir);
+        Assert.Equal("f.ttf", options.FontPath);
+        Assert.False(options.Headless);
+    }
+
+    [Theory]
+    [InlineData("0", 0, null)]
+    [InlineData("11", 11, null)]
+    [InlineData("showcase", null, "showcase")]
+    [InlineData("3a", null, "3a")]
+    public void Scene_is_a_number_or_a_name(string text, int? number, string? name)
+    {
+        var options = CommandLineParser.Parse(["--scene", text], out _);
+        Assert.Equal(new SceneRequest(number, name), options!.Scene);
+    }
+
+    [Fact]
+    public void No_arguments_means_defaults()
+    {
+        var options = CommandLineParser.Parse([], out var error);
+        Assert.Null(error);
+        Assert.Equal(new CommandLineOptions(), options);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames 0", "positive")]
+    [InlineData("--frames -5", "positive")]
+    [InlineData("--frames ten", "positive")]
+    [InlineData("--frames 99999999999", "positive")]
+    [InlineData("--scene", "--scene")]
+    [InlineData("--scene --headless", "--scene")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--rooms", "--rooms")]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("showcase", "unexpected argument 'showcase'")]
+    [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--headless --screenshot a.png", "cannot be combined")]
+    [InlineData("--headless --bench-draw", "cannot be combined")]
+    public void Bad_arguments_are_refused_with_a_message_naming_them(string line, string expected)
+    {
+        var options = CommandLineParser.Parse(line.Split(' '), out var error);
+        Assert.Null(options);
+        Assert.NotNull(error);
+        Assert.Contains(expected, error);
+    }
+}
