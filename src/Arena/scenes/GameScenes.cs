@@ -1,4 +1,5 @@
 using Arena.Runtime;
+using Arena.SceneBuilders.Arenas;
 
 namespace Arena.SceneBuilders;
 
@@ -11,5 +12,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
+        ArenaScenes.RegisterAll();
     }
 }
