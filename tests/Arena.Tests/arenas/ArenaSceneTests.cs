@@ -30,8 +30,11 @@ public sealed class ArenaSceneTests : IDisposable
 
     private ArenaMap Load(int scene)
     {
+        using var log = new LogRecorder();
         Assert.True(host.LoadScene(scene));
         host.Step(2);
+        Assert.Empty(log.Errors);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("unknown layer") || l.Contains("no template"));
         return ArenaSceneBuilder.Current!;
     }
 
