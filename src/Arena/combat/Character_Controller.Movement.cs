@@ -209,7 +209,8 @@ public partial class Character_Controller
 
     protected void WalkSmoke()
     {
-        if (_walk_smoke_pos == null || !Assets.Get(AssetList.particle_walk_smoke).Exists()) return;
+        // Until the dust template exists there is nothing to show; asking the hub every step would only fill the log.
+        if (_walk_smoke_pos == null || Assets.TemplateName(AssetList.particle_walk_smoke) is not { } dust || !Templates.Contains(dust)) return;
         Pooler.PoolBuffer("walksmoke", AssetList.particle_walk_smoke, _walk_smoke_pos.Position);
     }
 

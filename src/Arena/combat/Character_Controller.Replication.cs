@@ -44,7 +44,11 @@ public partial class Character_Controller
     [RemoteCallable(AnySender = true)]
     private void isAttackRemote(Vector3 pos, Vector2 vel, MessageInfo info)
     {
-        if (!isAI && info.SenderActor != netView?.OwnerActor) return;
+        if (!isAI && info.SenderActor != netView?.OwnerActor)
+        {
+            Log.Warn($"[Character_Controller]isAttackRemote from #{info.SenderActor} refused: not the owner");
+            return;
+        }
         isAttack = true;
     }
 
@@ -108,7 +112,7 @@ public partial class Character_Controller
         if (isAI)
         {
             SetName(team, "AI");
-            // The automatic attacker of non-dummy AI fighters comes with the AI fighters' own issue.
+            if (!(data.TryGetValue(DataDummy, out var dummy) && dummy is true)) GameObject.AddComponent<AI.AutoAttack>();
         }
         else
         {
@@ -131,6 +135,15 @@ public partial class Character_Controller
         var p = Transform.Position;
         Transform.Position = p with { Z = DrawingDepth(info) };
         SetBuffBar();
+        if (IsMine) RoomNet.Client?.SetObserved(info.ViewId, true);
+    }
+
+    /// <summary>The slow position stream: only a fighter at rest reports where it stands.</summary>
+    public object?[]? WriteState() => isJumping || isLand || isMoving ? null : [Transform.Position];
+
+    public void ReadState(object?[] values)
+    {
+        if (values is [Vector3 pos]) SetPosition(pos);
     }
 
     private float DrawingDepth(NetworkObjectInfo info)

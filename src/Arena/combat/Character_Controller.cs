@@ -13,7 +13,7 @@ namespace Arena.Combat;
 /// The one class behind every fighter: heroes derive from it, the slime body and AI fighters use it as it is.
 /// Every client holds a copy of every fighter; the owner reads input and sends commands, every copy applies them.
 /// </summary>
-public partial class Character_Controller : Behaviour, INetInstantiated
+public partial class Character_Controller : Behaviour, INetInstantiated, INetObserved
 {
     public _Role my_role;
     public float runSpeed;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arena.Combat;
+using Arena.Combat.AI;
 using Arena.Data;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
@@ -46,7 +47,9 @@ public sealed class NetManager : Behaviour
         if (string.IsNullOrEmpty(template) || RoomNet.Client is not { IsMasterClient: true }) return null;
         var team = Assets.EnemyTeam(AssetsGameSetting.GetTeam());
         var data = new Dictionary<int, object?> { [0] = team, [1] = true, [2] = isDummy };
-        return RoomNet.Instantiate(template, ai_spawn_point, 0, [data], roomObject: true);
+        var ai = RoomNet.Instantiate(template, ai_spawn_point, 0, [data], roomObject: true);
+        if (ai != null && !isDummy) ai.AddComponent<AutoAttack>();
+        return ai;
     }
 
     /// <summary>A slime owned by this client with the given team, AI flag and life, already enabled.</summary>

@@ -3,6 +3,7 @@ using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Data;
 using Arena.Lobby;
+using Arena.Match.Net;
 using Arena.Runtime;
 
 namespace Arena.Tests.Combat;
@@ -112,9 +113,12 @@ public sealed class CombatTests : FighterStage
         Assert.Equal(1, Manager.deaths);
         Assert.Single(InjuryText.Shown);
 
-        // dead: no input, no physics; three seconds later the page opens and the fighter leaves the room
+        // dead: no input, no physics, but the cooldowns still run; three seconds later the page opens and the fighter leaves the room
         f.Heal(100);
         Assert.True(f.isDie);
+        var cooldown = f.canAttackCounter;
+        Step();
+        Assert.True(f.canAttackCounter < cooldown);
         StepSeconds(2.9f);
         Assert.False(f.GameObject.IsDestroyed);
         StepSeconds(0.2f);
@@ -146,6 +150,24 @@ public sealed class CombatTests : FighterStage
         Assert.True(ai.GameObject.IsDestroyed);
         var replacement = GameObject.FindObjectsOfType<Character_Controller>().Single(c => !c.GameObject.IsDestroyed);
         Assert.True(replacement.isAI);
+        Assert.Null(replacement.GetComponent<Arena.Combat.AI.AutoAttack>());
+    }
+
+    [Fact]
+    public void An_AI_knight_swings_whenever_its_cooldown_allows_and_a_dummy_never_does()
+    {
+        var fighter = Spawn<Character_Controller>("knight_ai", 0, team: Team.Red, ai: true, dummy: false);
+        var dummy = RoomNet.Instantiate("knight_ai", new Vector3(6, 0, 0), 0,
+            [new Dictionary<int, object?> { [0] = Team.Red, [1] = true, [2] = true }])!.GetComponent<Character_Controller>()!;
+        var target = Spawn(0.9f);
+        var beside = Spawn(5.1f);
+        Step();
+        Assert.NotNull(fighter.GetComponent<Arena.Combat.AI.AutoAttack>());
+
+        StepSeconds(2 * AssetsSkill._i.knight.atk_freq + 0.15f);
+        Assert.Equal(target._full_life - 3 * AssetsSkill._i.knight.atk_dmg, target.cur_life);
+        Assert.Equal(beside._full_life, beside.cur_life);
+        Assert.True(dummy.canAttack);
     }
 
     [Fact]

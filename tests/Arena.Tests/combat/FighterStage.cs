@@ -86,18 +86,18 @@ public abstract class FighterStage : IDisposable, IRoomCallbacks
     }
 
     /// <summary>A fighter of this client, made over the room service and started.</summary>
-    protected T Spawn<T>(string template, float x, float y = 0, Team team = Team.Blue, bool ai = false, bool enable = true)
+    protected T Spawn<T>(string template, float x, float y = 0, Team team = Team.Blue, bool ai = false, bool enable = true, bool dummy = true)
         where T : Character_Controller
     {
-        var data = new Dictionary<int, object?> { [0] = team, [1] = ai, [2] = true };
+        var data = new Dictionary<int, object?> { [0] = team, [1] = ai, [2] = dummy };
         var fighter = RoomNet.Instantiate(template, new Vector3(x, y, 0), 0, [data])!.GetComponent<T>()!;
         fighter.enable = enable;
         Step();
         return fighter;
     }
 
-    protected Character_Controller Spawn(float x, float y = 0, Team team = Team.Blue) =>
-        Spawn<Character_Controller>("knight_net", x, y, team);
+    protected Character_Controller Spawn(float x, float y = 0, Team team = Team.Blue, bool enable = true) =>
+        Spawn<Character_Controller>("knight_net", x, y, team, enable: enable);
 
     /// <summary>A copy of another player's fighter, as this client would build it from the room.</summary>
     protected Character_Controller SpawnRemote(int viewId, float x, Team team, int owner = OtherPlayer, Dictionary<int, object?>? data = null)

@@ -40,6 +40,24 @@ public sealed class KnightTests : FighterStage
     }
 
     [Fact]
+    public void In_the_air_the_knight_swings_the_same_way_and_shows_the_ground_attack()
+    {
+        var knight = Spawn<KnightController>("knight_net", 0);
+        var victim = Spawn(1.0f, 3, team: Team.Red);
+        victim.Freeze();
+        Settle(knight);
+        knight.PressJump();
+        Host.RunUntil(() => knight.Transform.Position.Y > 2.2f, 60);
+
+        knight.PressAttack();
+        Step();
+        Assert.False(knight.isGrounded);
+        Assert.True(knight.GetComponent<Arena.Runtime.Animation.Animator>()!.GetBool("isAttack"));
+        StepSeconds(0.15f);
+        Assert.Equal(victim._full_life - Record.atk_dmg, victim.cur_life);
+    }
+
+    [Fact]
     public void A_swing_spares_teammates()
     {
         var knight = Spawn<KnightController>("knight_net", 0);

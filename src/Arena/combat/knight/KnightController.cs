@@ -19,6 +19,9 @@ public class KnightController : Character_Controller
     public static readonly Vector2 WhirlOffset = new(0, 0.44f), WhirlSize = new(2.7f, 0.61f);
     private const string WhirlEndState = "Skill Layer.New State";
 
+    // Hit tests run every frame of a charge; one buffer per knight keeps them from allocating.
+    private readonly Collider?[] _hits = new Collider?[32];
+
     private new SkillScriptable._KnightSkillProperty? roleprop => base.roleprop as SkillScriptable._KnightSkillProperty;
 
     private int HitMask => Assets.EnemyLayer(myteam) | Assets._sceneobj_layer;
@@ -36,8 +39,8 @@ public class KnightController : Character_Controller
             if (!this.Exists()) return;
             var damage = Enhanced(attack_dmg);
             // A fighter with several colliders in the box is hit once per collider.
-            foreach (var c in Physics2D.OverlapBoxAll(BoxCentre(AttackOffset), AttackSize, 0, HitMask))
-                Resolve(c, damage);
+            var count = Physics2D.OverlapBoxNonAlloc(BoxCentre(AttackOffset), AttackSize, 0, _hits, HitMask);
+            for (int i = 0; i < count; i++) Resolve(_hits[i]!, damage);
         });
     }
 
@@ -54,8 +57,10 @@ public class KnightController : Character_Controller
         {
             if (!this.Exists()) return;
             var point = BoxCentre(ChargeOffset);
-            foreach (var c in Physics2D.OverlapBoxAll(point, ChargeSize, 0, HitMask))
+            var count = Physics2D.OverlapBoxNonAlloc(point, ChargeSize, 0, _hits, HitMask);
+            for (int i = 0; i < count; i++)
             {
+                var c = _hits[i]!;
                 if (!touched.Add(c.GameObject)) continue;
                 Resolve(c, damage);
                 // The spark sits on the box's front upper corner, turned to the charge's direction.
@@ -77,8 +82,8 @@ public class KnightController : Character_Controller
         {
             if (!this.Exists()) return;
             var damage = Enhanced(record.skilltwo_dmg);
-            foreach (var c in Physics2D.OverlapBoxAll(BoxCentre(WhirlOffset), WhirlSize, 0, HitMask))
-                Resolve(c, damage);
+            var count = Physics2D.OverlapBoxNonAlloc(BoxCentre(WhirlOffset), WhirlSize, 0, _hits, HitMask);
+            for (int i = 0; i < count; i++) Resolve(_hits[i]!, damage);
         }).SetLifeTime(record.skilltwo_duration).SetLastword(() =>
         {
             if (!this.Exists()) return;

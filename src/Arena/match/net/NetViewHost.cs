@@ -99,6 +99,26 @@ public sealed class NetViewHost : INetworkViewHost
         Log.Warn($"[NetViewHost]no remote call {call.Method} on view {call.ViewId}");
     }
 
+    public object?[]? WriteObservedState(int viewId)
+    {
+        if (Find(viewId) is not { } view) return null;
+        foreach (var c in view.GameObject.GetComponents<Component>())
+            if (c is INetObserved observed)
+                return observed.WriteState();
+        return null;
+    }
+
+    public void ReadObservedState(int viewId, object?[] values, MessageInfo info)
+    {
+        if (Find(viewId) is not { } view || (info.SenderActor != view.OwnerActor)) return;
+        foreach (var c in view.GameObject.GetComponents<Component>())
+            if (c is INetObserved observed)
+            {
+                observed.ReadState(values);
+                return;
+            }
+    }
+
     public void OnLoadScene(int sceneNumber)
     {
         void Done(SceneBuildContext _)

@@ -4,14 +4,25 @@ using Arena.Runtime;
 namespace Arena.Match.Net;
 
 /// <summary>
-/// The game's one room client and the host that turns its objects and calls into scene objects.
+/// The world's room client and the host that turns its objects and calls into scene objects.
 /// Minimal: the connection issue owns connecting, matchmaking and servicing the client each frame.
 /// </summary>
 public static class RoomNet
 {
-    public static IRoomClient? Client { get; private set; }
+    // One binding per engine world, so several headless clients can share a process.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Binding> Bindings = new();
 
-    public static NetViewHost? Host { get; private set; }
+    private sealed class Binding
+    {
+        public IRoomClient? Client;
+        public NetViewHost? Host;
+    }
+
+    private static Binding Current => Bindings.GetOrCreateValue(World.Current);
+
+    public static IRoomClient? Client => Current.Client;
+
+    public static NetViewHost? Host => Current.Host;
 
     public static bool InRoom => Client is { InRoom: true };
 
@@ -23,14 +34,16 @@ public static class RoomNet
 
     public static double Time => Client?.Time ?? 0;
 
+    /// <summary>Binds the current world to a room client (none unbinds it).</summary>
     public static void Use(IRoomClient? client)
     {
-        if (Client != null && Host != null && ReferenceEquals(Client.ViewHost, Host))
-            Client.ViewHost = null;
-        Client = client;
-        Host = client == null ? null : new NetViewHost(client);
+        var binding = Current;
+        if (binding.Client != null && binding.Host != null && ReferenceEquals(binding.Client.ViewHost, binding.Host))
+            binding.Client.ViewHost = null;
+        binding.Client = client;
+        binding.Host = client == null ? null : new NetViewHost(client);
         if (client != null)
-            client.ViewHost = Host;
+            client.ViewHost = binding.Host;
     }
 
     public static RoomPlayer? FindPlayer(int actor)
@@ -53,8 +66,13 @@ public static class RoomNet
     public static void Destroy(GameObject go)
     {
         var view = go.GetComponent<NetView>();
-        if (view != null && view.ViewId != 0 && Client is { InRoom: true } client && client.Destroy(view.ViewId))
+        if (view == null || view.ViewId == 0)
+        {
+            GameObject.Destroy(go);
             return;
-        GameObject.Destroy(go);
+        }
+        // A copy this client may not remove stays: its controller's removal reaches every client.
+        if (Client is not { InRoom: true } client || !client.Destroy(view.ViewId))
+            Log.Warn("[RoomNet]cannot remove view " + view.ViewId);
     }
 }

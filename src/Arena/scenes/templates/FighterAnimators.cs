@@ -1,5 +1,6 @@
 using Arena.Art;
 using Arena.Runtime.Animation;
+using Arena.Runtime.Rendering;
 
 namespace Arena.SceneTemplates;
 
@@ -11,17 +12,25 @@ public static class FighterAnimators
 {
     public static AnimatorController Build(string hero, bool skillLayer)
     {
+        AnimatorState State(string name, string family)
+        {
+            var state = ArtAnimations.State(name, family);
+            // Only frames drawn in this world: a missing sprite leaves the renderer as it is.
+            state.Frames.RemoveAll(frame => !SpriteLibrary.Contains(frame));
+            return state;
+        }
+
         var controller = new AnimatorController(hero)
             .AddBool("isRun").AddBool("isAttack").AddBool("isLand").AddBool("isSkillOne").AddBool("isSkillTwo")
             .AddTrigger("isDie");
         var body = controller.BaseLayer;
-        body.States.Add(ArtAnimations.State("Idle", hero + "_idle"));
-        body.States.Add(ArtAnimations.State("Run", hero + "_run"));
-        body.States.Add(ArtAnimations.State("Jump", hero + "_jump"));
-        body.States.Add(ArtAnimations.State("Land", hero + "_land"));
-        body.States.Add(ArtAnimations.State("Attack", hero + "_attack"));
-        body.States.Add(ArtAnimations.State("SkillOne", hero + "_skillone"));
-        body.States.Add(ArtAnimations.State("Death", hero + "_death"));
+        body.States.Add(State("Idle", hero + "_idle"));
+        body.States.Add(State("Run", hero + "_run"));
+        body.States.Add(State("Jump", hero + "_jump"));
+        body.States.Add(State("Land", hero + "_land"));
+        body.States.Add(State("Attack", hero + "_attack"));
+        body.States.Add(State("SkillOne", hero + "_skillone"));
+        body.States.Add(State("Death", hero + "_death"));
         body.DefaultState = "Idle";
 
         body.FindState("Idle")!.AddTransition("Run").When("isRun");
@@ -38,13 +47,13 @@ public static class FighterAnimators
         {
             var skill = controller.AddLayer("Skill Layer");
             skill.AddState("New State");
-            skill.States.Add(ArtAnimations.State("SkillTwo", hero + "_skilltwo"));
+            skill.States.Add(State("SkillTwo", hero + "_skilltwo"));
             skill.DefaultState = "New State";
             skill.FindState("New State")!.AddTransition("SkillTwo").When("isSkillTwo");
         }
         else
         {
-            body.States.Add(ArtAnimations.State("SkillTwo", hero + "_skilltwo"));
+            body.States.Add(State("SkillTwo", hero + "_skilltwo"));
             body.FindState("SkillTwo")!.AddTransition("Idle").AfterExitTime();
             body.AddAnyStateTransition("SkillTwo").When("isSkillTwo");
         }
