@@ -118,6 +118,16 @@ public sealed class ArenaSceneTests : IDisposable
         Assert.Equal(halfWidth, view.X, 1);
         Assert.Equal(7.5f, view.Y, 1);
         Assert.True(view.X + halfWidth <= map.Width);
+
+        // made stiff, it keeps up at once, and damps again afterwards
+        rig.Stiffen(1);
+        target.Transform.Position = new Vector3(20, 6, 0);
+        host.Step();
+        Assert.Equal(20f, Camera.Main.Transform.Position.X, 1);
+        host.StepSeconds(1.1f);
+        target.Transform.Position = new Vector3(24, 6, 0);
+        host.Step();
+        Assert.InRange(Camera.Main.Transform.Position.X, 20.1f, 23.9f);
     }
 }
 
