@@ -1,4 +1,5 @@
 using Arena.Runtime;
+using Arena.SceneBuilders.Arenas;
 
 namespace Arena.SceneBuilders;
 
@@ -11,6 +12,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
+        ArenaScenes.RegisterAll();
         Scenes.Register(Showcase.ShowcaseSceneBuilder.Name, Showcase.ShowcaseSceneBuilder.Build);
         Scenes.Register(Showcase.PanelShowcaseBuilder.Name, Showcase.PanelShowcaseBuilder.Build);
     }
