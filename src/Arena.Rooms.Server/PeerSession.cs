@@ -4,8 +4,11 @@ using LiteNetLib;
 namespace Arena.Rooms.Server;
 
 /// <summary>One connected client. Its room fields change only under the server's gate and the room's.</summary>
-internal sealed class PeerSession(LiteNetPeer peer, int id, string appVersion, string region, string nickName, RateLimiter limiter)
+internal sealed class PeerSession(LiteNetPeer peer, int id, string appVersion, string region, string nickName, RateLimiter limiter,
+    int maxQueuedMessages, Action<PeerSession> onTooSlow)
 {
+    private volatile bool _tooSlow;
+
     public LiteNetPeer Peer { get; } = peer;
 
     public int Id { get; } = id;
@@ -27,13 +30,24 @@ internal sealed class PeerSession(LiteNetPeer peer, int id, string appVersion, s
 
     public int MalformedCount;
 
+    /// <summary>Set under the server gate when the peer is gone, so late messages cannot put it into a room.</summary>
+    public bool Closed;
+
     public PropertyTable PlayerProperties = new();
 
     public override string ToString() => $"peer {Id} '{NickName}'";
 
     public void Send(byte[] message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
-        if (Peer.ConnectionState == ConnectionState.Connected)
-            Peer.Send(message, method);
+        if (_tooSlow || Peer.ConnectionState != ConnectionState.Connected)
+            return;
+        // a peer that does not take what it is sent would make the server hold its backlog without end
+        if (method == DeliveryMethod.ReliableOrdered && Peer.GetPacketsCountInReliableQueue(true) > maxQueuedMessages)
+        {
+            _tooSlow = true;
+            onTooSlow(this);
+            return;
+        }
+        Peer.Send(message, method);
     }
 }

@@ -34,6 +34,8 @@ public sealed partial class RoomServer
 
         lock (_gate)
         {
+            if (session.Closed)
+                return true;
             var refusal = session.Room is not null ? (RoomErrorCode.AlreadyInRoom, "already in a room")
                 : _liveRoomsByCreator.GetValueOrDefault(session.Id) >= _options.MaxRoomsPerPeer ? (RoomErrorCode.TooManyRooms, "too many rooms")
                 : name.Length > 0 && _rooms.ContainsKey(RoomKey(session.Partition, name)) ? (RoomErrorCode.RoomNameTaken, "room name taken")
@@ -72,6 +74,8 @@ public sealed partial class RoomServer
             return false;
         lock (_gate)
         {
+            if (session.Closed)
+                return true;
             _rooms.TryGetValue(RoomKey(session.Partition, name), out var room);
             var refusal = session.Room is not null ? (RoomErrorCode.AlreadyInRoom, "already in a room")
                 : room is null ? (RoomErrorCode.RoomNotFound, "no such room")
@@ -104,6 +108,8 @@ public sealed partial class RoomServer
         }
         lock (_gate)
         {
+            if (session.Closed)
+                return true;
             if (session.Room is not null)
             {
                 session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.AlreadyInRoom, "already in a room"));
@@ -225,6 +231,7 @@ public sealed partial class RoomServer
             sends = _sessions.Values.Select(s => (s, StatsFor(s))).ToList();
         foreach (var (session, message) in sends)
             session.Send(message);
+        DropSlowPeers();
         Flush();
     }
 

@@ -67,7 +67,7 @@ public sealed partial class RoomServer
                     break;
                 case RpcRoute.AllBuffered or RpcRoute.OthersBuffered:
                     room.SendToOthers(message, session.Actor);
-                    if (room.BufferedCount >= _options.MaxBufferedCallsPerRoom)
+                    if (room.BufferedCount >= _options.MaxBufferedCallsPerRoom || room.StoredBytes + message.Length > _options.MaxStoredBytesPerRoom)
                         return Refuse(session, ClientOp.Rpc, RoomErrorCode.TooLarge, "too many buffered calls in the room");
                     if (!room.Buffered.TryGetValue(viewId, out var calls))
                     {
@@ -76,6 +76,7 @@ public sealed partial class RoomServer
                     }
                     calls.Add(message);
                     room.BufferedCount++;
+                    room.StoredBytes += message.Length;
                     break;
                 case RpcRoute.MasterClient:
                     room.SendTo(room.MasterActor, message);
@@ -136,7 +137,7 @@ public sealed partial class RoomServer
             var refusal = roomObject && session.Actor != room.MasterActor ? "only the master client creates room objects"
                 : viewId <= 0 || ViewIds.BlockOf(viewId) != block ? "view id outside the sender's block"
                 : room.ObjectsById.ContainsKey(viewId) ? "view id in use"
-                : room.Objects.Count >= _options.MaxObjectsPerRoom ? "too many objects in the room"
+                : room.Objects.Count >= _options.MaxObjectsPerRoom || room.StoredBytes + data.Length > _options.MaxStoredBytesPerRoom ? "too many objects in the room"
                 : null;
             if (refusal is not null)
                 return Refuse(session, ClientOp.Instantiate, RoomErrorCode.NotAllowed, refusal, viewId);
@@ -146,6 +147,7 @@ public sealed partial class RoomServer
             };
             room.Objects.Add(obj);
             room.ObjectsById[viewId] = obj;
+            room.StoredBytes += obj.Data.Length;
             room.SendToOthers(ServerMessages.Instantiate(obj), session.Actor);
             return true;
         });

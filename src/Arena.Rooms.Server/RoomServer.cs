@@ -24,9 +24,11 @@ public sealed partial class RoomServer : IDisposable
     private readonly Dictionary<int, PeerSession> _sessions = [];
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<int, int> _liveRoomsByCreator = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<PeerSession> _tooSlow = new();
     private int _nextSessionId;
     private long _errors;
     private long _malformed;
+    private long _received;
     private bool _disposed;
 
     private RoomServer(RoomServerOptions options, ILogger log)
@@ -45,6 +47,9 @@ public sealed partial class RoomServer : IDisposable
 
     /// <summary>Messages refused because they were malformed, truncated or too large.</summary>
     public long MalformedCount => Interlocked.Read(ref _malformed);
+
+    /// <summary>Messages received from connected peers.</summary>
+    public long ReceivedCount => Interlocked.Read(ref _received);
 
     public int PeerCount
     {
@@ -155,7 +160,7 @@ public sealed partial class RoomServer : IDisposable
             }
             var peer = request.Accept();
             var session = new PeerSession(peer, ++_nextSessionId, appVersion, region, nickName,
-                new RateLimiter(_options.MaxMessagesPerSecond, _options.MessageBurst));
+                new RateLimiter(_options.MaxMessagesPerSecond, _options.MessageBurst), _options.MaxQueuedMessagesPerPeer, _tooSlow.Enqueue);
             peer.Tag = session;
             _sessions[session.Id] = session;
             _log.LogInformation("{Session} connected from {EndPoint} (version '{Version}', region '{Region}')", session, request.RemoteEndPoint, appVersion, region);
@@ -180,6 +185,7 @@ public sealed partial class RoomServer : IDisposable
             return;
         lock (_gate)
         {
+            session.Closed = true;
             RemoveFromRoom(session, sendLeft: false);
             _sessions.Remove(session.Id);
         }
@@ -193,6 +199,7 @@ public sealed partial class RoomServer : IDisposable
             reader.Recycle();
             return;
         }
+        Interlocked.Increment(ref _received);
         var length = reader.AvailableBytes;
         byte[] data = length > 0 && length <= _options.MaxMessageBytes ? reader.GetRemainingBytes() : [];
         reader.Recycle();
@@ -215,7 +222,18 @@ public sealed partial class RoomServer : IDisposable
             Interlocked.Increment(ref _errors);
             _log.LogError(e, "error handling a message of {Session}", session);
         }
+        DropSlowPeers();
         Flush();
+    }
+
+    /// <summary>Outside every lock, because a disconnect may call back into the server at once.</summary>
+    private void DropSlowPeers()
+    {
+        while (_tooSlow.TryDequeue(out var session))
+        {
+            _log.LogWarning("{Session} fell more than {Count} messages behind and is dropped", session, _options.MaxQueuedMessagesPerPeer);
+            session.Peer.Disconnect([(byte)DropReason.TooSlow]);
+        }
     }
 
     private void DropForFlooding(PeerSession session)

@@ -30,11 +30,17 @@ public sealed record RoomServerOptions
 
     public int MaxBufferedCallsPerRoom { get; init; } = 4096;
 
+    /// <summary>Bytes a room keeps for late joiners (buffered calls and instantiation data).</summary>
+    public long MaxStoredBytesPerRoom { get; init; } = 4 * 1024 * 1024;
+
     /// <summary>Sustained messages per second a peer may send; a peer over it is told and dropped.</summary>
     public int MaxMessagesPerSecond { get; init; } = 400;
 
     /// <summary>How many messages above the sustained rate a peer may send in a burst.</summary>
     public int MessageBurst { get; init; } = 200;
+
+    /// <summary>Reliable messages waiting for a peer before it is dropped as too slow.</summary>
+    public int MaxQueuedMessagesPerPeer { get; init; } = 20_000;
 
     /// <summary>Network threads (sockets sharing the port); rooms spread over them.</summary>
     public int Shards { get; init; } = 1;

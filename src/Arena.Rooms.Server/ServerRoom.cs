@@ -45,6 +45,9 @@ internal sealed class ServerRoom(string name, string partition, string lobbyName
 
     public int BufferedCount;
 
+    /// <summary>Bytes kept for late joiners: buffered calls and instantiation data.</summary>
+    public long StoredBytes;
+
     /// <summary>Only properties listed for the lobby are visible to matchmaking filters.</summary>
     public object? LobbyValue(string key) =>
         Array.IndexOf(ListedKeys, key) >= 0 && Properties.TryGetValue(key, out var value) ? value : null;
@@ -75,6 +78,7 @@ internal sealed class ServerRoom(string name, string partition, string lobbyName
         if (Buffered.Remove(viewId, out var calls))
         {
             BufferedCount -= calls.Count;
+            StoredBytes -= calls.Sum(c => (long)c.Length);
             BufferedViewOrder.Remove(viewId);
         }
     }
@@ -83,6 +87,7 @@ internal sealed class ServerRoom(string name, string partition, string lobbyName
     {
         Objects.Remove(obj);
         ObjectsById.Remove(obj.ViewId);
+        StoredBytes -= obj.Data.Length;
         DropBuffered(obj.ViewId);
     }
 }

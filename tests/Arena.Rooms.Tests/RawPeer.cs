@@ -17,7 +17,7 @@ internal sealed class RawPeer : IDisposable, ILiteNetEventListener
 
     private RawPeer()
     {
-        _manager = new LiteNetManager(this) { UnsyncedEvents = true, AutoRecycle = false, IPv6Enabled = false, UpdateTime = 5 };
+        _manager = new LiteNetManager(this) { UnsyncedEvents = true, AutoRecycle = false, IPv6Enabled = false, UpdateTime = 1 };
         _manager.Start();
     }
 

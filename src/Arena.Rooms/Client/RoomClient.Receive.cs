@@ -56,7 +56,7 @@ public sealed partial class RoomClient
             DisconnectReason.ConnectionRejected => reason == DropReason.Capacity ? DisconnectCause.RefusedCapacity : DisconnectCause.RefusedVersion,
             DisconnectReason.RemoteConnectionClose or DisconnectReason.PeerNotFound or DisconnectReason.Reconnect => reason switch
             {
-                DropReason.TooManyMessages => DisconnectCause.DroppedByServer,
+                DropReason.TooManyMessages or DropReason.TooSlow => DisconnectCause.DroppedByServer,
                 _ => DisconnectCause.ServerShutdown,
             },
             DisconnectReason.DisconnectPeerCalled => DisconnectCause.DisconnectByClient,
@@ -453,7 +453,15 @@ public sealed partial class RoomClient
         {
             var data = reader.GetRemainingBytes();
             reader.Recycle();
-            client.OnReceive(data);
+            try
+            {
+                client.OnReceive(data);
+            }
+            catch (Exception)
+            {
+                // a message the client cannot read must not stop the network thread
+                Interlocked.Increment(ref client._malformed);
+            }
         }
 
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

@@ -51,6 +51,8 @@ public enum DropReason : byte
     Shutdown = 4,
     TooManyMessages = 5,
     BadHandshake = 6,
+    /// <summary>The peer did not take its messages as fast as they came.</summary>
+    TooSlow = 7,
 }
 
 /// <summary>Where a remote call goes, as the server sees it.</summary>

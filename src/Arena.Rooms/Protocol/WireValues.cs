@@ -45,12 +45,9 @@ public static class WireValues
             value = Options.Resolver.GetFormatterWithVerify<object?>().Deserialize(ref reader, Options);
             return reader.End;
         }
-        catch (MessagePackSerializationException)
+        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException or ArgumentException or InvalidOperationException)
         {
-            return false;
-        }
-        catch (EndOfStreamException)
-        {
+            // untrusted bytes: huge headers overflow, bad codes and truncations all mean "malformed"
             return false;
         }
     }

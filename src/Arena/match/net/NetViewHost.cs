@@ -20,6 +20,20 @@ public sealed class NetViewHost : INetworkViewHost
 
     public NetView? Find(int viewId) => _views.TryGetValue(viewId, out var v) && v.Exists() ? v : null;
 
+    /// <summary>
+    /// A view that every client's scene builds for itself (negative ids, the same on every client), so calls
+    /// reach it without any network instantiation.
+    /// </summary>
+    public void AddSceneView(NetView view)
+    {
+        if (view.ViewId >= 0)
+        {
+            Log.Warn($"[NetViewHost]scene view ids are negative, not {view.ViewId}");
+            return;
+        }
+        _views[view.ViewId] = view;
+    }
+
     internal void Forget(NetView view)
     {
         if (_views.TryGetValue(view.ViewId, out var known) && ReferenceEquals(known, view))

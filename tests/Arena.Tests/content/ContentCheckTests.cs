@@ -1,0 +1,187 @@
+using System.Numerics;
+using Arena.Art;
+using Arena.Data;
+using Arena.Runtime;
+using Arena.Runtime.Animation;
+using Arena.Runtime.Audio;
+using Arena.Runtime.Hosting;
+using Arena.Runtime.Rendering;
+using Arena.Runtime.Rendering.Particles;
+using Arena.SceneTemplates.Effects;
+using TarnEngine;
+
+namespace Arena.Tests.Content;
+
+/// <summary>Everything the tuning names exists once the art and the templates are registered, and the templates work.</summary>
+public sealed class ContentCheckTests : IDisposable
+{
+    // Spawned with Pooler.Pool or PoolBuffer, so they must end by their particle lifetime.
+    private static readonly AssetList[] PooledKeys =
+    [
+        AssetList.particle_bomber_explode, AssetList.particle_bomber_superexplode, AssetList.particle_walk_smoke,
+        AssetList.particle_skill_smoke, AssetList.poisonous_mist, AssetList.lava_effect, AssetList.lava_ball_effect,
+        AssetList.mage_smoke, AssetList.knight_skillone_hurt_effect, AssetList.portal_effect, AssetList.flag_addscore_b,
+        AssetList.flag_addscore_r, AssetList.crystal_addscore_b, AssetList.crystal_addscore_r,
+    ];
+
+    private readonly HeadlessHost _host;
+
+    public ContentCheckTests()
+    {
+        _host = new HeadlessHost();
+        World.Current = _host.World;
+        GameArt.LoadAll();
+        EffectTemplates.RegisterAll();
+    }
+
+    public void Dispose() => Arena.Runtime.Physics.Physics2D.ResetSettings();
+
+    public static TheoryData<AssetList> TemplateKeys =>
+        new(Enum.GetValues<AssetList>().Where(k => k != AssetList.jump_animation_name));
+
+    [Theory]
+    [MemberData(nameof(TemplateKeys))]
+    public void Every_template_key_resolves_and_its_copy_runs_without_a_complaint(AssetList key)
+    {
+        var template = Assets.Get(key);
+        Assert.NotNull(template);
+
+        using var log = new LogRecorder();
+        var copy = GameObject.Instantiate(template, new Vector3(1, 2, 0), 0);
+        _host.Step(30);
+        None(log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.ToString()), "complaints");
+        Assert.True(copy.Exists() || PooledKeys.Contains(key));
+    }
+
+    [Fact]
+    public void The_jump_key_names_no_template()
+    {
+        using var log = new LogRecorder();
+        Assert.Null(Assets.Get(AssetList.jump_animation_name));
+        Assert.True(log.Contains("Use unset asset"));
+    }
+
+    [Fact]
+    public void Every_listed_sprite_clip_and_effect_template_is_registered()
+    {
+        None(ContentNames.Sprites.Where(n => !SpriteLibrary.Contains(n)), "sprites");
+        None(ContentNames.Clips.Where(n => !ClipLibrary.Contains(n)), "clips");
+        // The fighters are built by the fighter code.
+        None(ContentNames.EffectTemplates.Where(n => !Templates.Contains(n)), "templates");
+        None(ContentNames.MixerGroups.Where(n => AudioMixer.Find(n) is null), "mixer groups");
+        None(Assets._i.content.sceneobjs.Where(o => !SpriteLibrary.Contains(o.sprite) || !Templates.Contains(o.smash_effect)).Select(o => o.sprite), "breakable objects");
+    }
+
+    [Fact]
+    public void Every_interface_sound_and_every_clip_a_hero_bank_names_resolves()
+    {
+        Assert.All(Enum.GetValues<UISound>(), s => Assert.NotNull(Assets.GetSound(s)));
+        foreach (var hero in Enum.GetValues<SoundCharacter>())
+            foreach (var motion in Enum.GetValues<SoundMotion>())
+                if (!string.IsNullOrEmpty(Assets.ClipName(hero, motion)))
+                    Assert.True(Assets.GetSound(hero, motion) is not null, $"{hero} {motion}");
+        Assert.All(Enum.GetValues<SoundGroup>(), g => Assert.NotNull(Assets.GetMixerGroup(g)));
+    }
+
+    [Fact]
+    public void The_six_layer_masks_are_distinct_single_layers()
+    {
+        var c = Assets._i.content;
+        int[] masks = [c.ground_layer, c.blueteam_layer, c.redteam_layer, c.lava_layer, c.sceneobj_layer, c.wall_layer];
+        Assert.All(masks, m => Assert.True(m > 0 && (m & (m - 1)) == 0, $"{m} is not one layer"));
+        Assert.Equal(masks.Length, masks.Distinct().Count());
+        Assert.DoesNotContain(EffectTemplates.ProjectileLayer, masks.Select(Assets.LayerOfMask));
+    }
+
+    [Fact]
+    public void Every_picture_frame_and_particle_in_a_template_has_its_sprite()
+    {
+        foreach (var name in EffectTemplates.Names)
+        {
+            var root = Templates.Get(name)!;
+            foreach (var renderer in root.GetComponentsInChildren<SpriteRenderer>(true))
+                Assert.True(renderer.Sprite is not null, $"{name}/{renderer.GameObject.Name} draws nothing");
+            foreach (var system in root.GetComponentsInChildren<ParticleSystem>(true))
+                Assert.True(system.Sprite is not null, $"{name}/{system.GameObject.Name} has plain particles");
+            foreach (var animator in root.GetComponentsInChildren<Animator>(true))
+                foreach (var state in animator.Controller!.Layers.SelectMany(l => l.States))
+                    Assert.All(state.Frames, f => Assert.True(SpriteLibrary.Contains(f), $"{name}: frame {f}"));
+        }
+    }
+
+    [Fact]
+    public void Pooled_effects_carry_particles_and_are_gone_when_their_particles_are()
+    {
+        var spawned = PooledKeys.Select(k => (k, g: Pooler.Pool(k, Vector3.Zero))).ToList();
+        Assert.All(spawned, s => Assert.NotNull(s.g!.GetComponent<ParticleSystem>()));
+        var longest = spawned.Max(s => s.g!.GetComponent<ParticleSystem>()!.StartLifetime.Max);
+        Assert.InRange(longest, 0.1f, 5f);
+
+        _host.StepSeconds(longest + 0.2f);
+        None(spawned.Where(s => s.g.Exists()).Select(s => s.k.ToString()), "effects still alive");
+    }
+
+    [Fact]
+    public void A_pooled_walk_smoke_plays_again_from_its_first_frame_when_reused()
+    {
+        var first = Pooler.PoolBuffer("walksmoke", AssetList.particle_walk_smoke, Vector3.Zero)!;
+        var lifetime = first.GetComponent<ParticleSystem>()!.StartLifetime.Max;
+        _host.StepSeconds(lifetime + 0.1f);
+        Assert.False(first.ActiveSelf);
+
+        var again = Pooler.PoolBuffer("walksmoke", AssetList.particle_walk_smoke, Vector3.One)!;
+        _host.Step();
+        Assert.Same(first, again);
+        Assert.True(again.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+        var picture = again.GetComponentInChildren<Animator>()!;
+        Assert.True(picture.GetCurrentStateInfo(0).NormalizedTime < 0.5f);
+    }
+
+    [Fact]
+    public void Registering_again_keeps_every_template_and_dresses_a_carrier_made_before()
+    {
+        var before = EffectTemplates.Names.ToDictionary(n => n, n => Templates.Get(n)!);
+        EffectTemplates.RegisterAll();
+        Assert.All(before, kv => Assert.Same(kv.Value, Templates.Get(kv.Key)));
+        Assert.All(before, kv => Assert.Equal(CountTree(kv.Value), CountTree(Templates.Get(kv.Key)!)));
+
+        World.Current = new World();
+        var carrier = Templates.Create("lifebar_b");
+        carrier.AddComponent<Marker>();
+        EffectTemplates.RegisterAll();
+        Assert.Same(carrier, Templates.Get("lifebar_b"));
+        Assert.NotNull(carrier.GetComponent<Marker>());
+        Assert.NotNull(carrier.Transform.Find("slider")?.GetChild(0).GameObject.GetComponent<SpriteRenderer>());
+    }
+
+    [Fact]
+    public void Projectiles_pass_fighters_and_the_life_bar_empties_from_its_left_edge()
+    {
+        var blue = Assets.LayerOfMask(Assets._blueteam_layer);
+        var red = Assets.LayerOfMask(Assets._redteam_layer);
+        var ground = Assets.LayerOfMask(Assets._ground_layer);
+        Assert.True(Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(EffectTemplates.ProjectileLayer, blue));
+        Assert.True(Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(EffectTemplates.ProjectileLayer, red));
+        Assert.False(Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(EffectTemplates.ProjectileLayer, ground));
+
+        var bar = GameObject.Instantiate(Templates.Get("lifebar_r")!, Vector3.Zero, 0);
+        var slider = bar.Transform.Find("slider")!;
+        var fill = slider.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
+        var frameWidth = bar.Transform.Find("frame")!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Size.X;
+        var leftEdge = fill.Transform.Position.X - fill.Sprite!.Size.X / 2;
+        slider.LocalScale = new Vector3(0.25f, 1, 1);
+        var leftAfter = fill.Transform.Position.X - fill.Sprite.Size.X * 0.25f / 2;
+        Assert.Equal(leftEdge, leftAfter, 3);
+        Assert.InRange(fill.Sprite.Size.X, 0.1f, frameWidth);
+    }
+
+    private static void None(IEnumerable<string> found, string what)
+    {
+        var list = found.ToList();
+        Assert.True(list.Count == 0, $"{what}: {string.Join(", ", list)}");
+    }
+
+    private static int CountTree(GameObject g) => 1 + g.Transform.Children.Sum(c => CountTree(c.GameObject));
+
+    private sealed class Marker : Behaviour;
+}
