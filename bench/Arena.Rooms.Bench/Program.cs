@@ -1,1 +1,124 @@
-Console.WriteLine("Arena.Rooms.Bench: not built yet");
+using System.Diagnostics;
+using System.Globalization;
+using Arena.Rooms.Bench;
+using Arena.Rooms.Server;
+using Microsoft.Extensions.Logging;
+
+// Child mode: serve until the parent closes our input, printing the port first.
+if (args.Length >= 1 && args[0] is "--serve-rooms" or "--serve-bare")
+{
+    IDisposable? running = null;
+    int port;
+    if (args[0] == "--serve-rooms")
+    {
+        var threads = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var server = RoomServer.Start(new RoomServerOptions
+        {
+            Port = 0,
+            Shards = threads,
+            MaxPeers = 20_000,
+            MaxPlayersPerRoom = 8,
+            MaxRoomsPerPeer = 1,
+            LogLevel = LogLevel.Warning,
+        });
+        running = server;
+        port = server.Port;
+    }
+    else
+    {
+        port = new BareRelay().Start();
+    }
+    Console.WriteLine($"PORT {port}");
+    Console.In.ReadToEnd();
+    running?.Dispose();
+    return 0;
+}
+
+var roomCounts = Option("--rooms", "10,100,250,500,1000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+var seconds = double.Parse(Option("--seconds", "3"), CultureInfo.InvariantCulture);
+var serverThreads = int.Parse(Option("--server-threads", "4"), CultureInfo.InvariantCulture);
+var clientThreads = int.Parse(Option("--client-threads", "4"), CultureInfo.InvariantCulture);
+const double CallsPerSecond = 30;
+
+Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player relayed to the other {SimulatedClients.PlayersPerRoom - 1}; " +
+    $"{seconds} s measured per step; room server on {serverThreads} network threads, bare relay on one manager; {clientThreads} client threads");
+Console.WriteLine();
+Console.WriteLine("| rooms | offered calls/s | server | delivered calls/s | server CPU (cores) | p50 ms | p99 ms | datagrams dropped by the kernel |");
+Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|");
+foreach (var rooms in roomCounts)
+{
+    foreach (var bare in new[] { true, false })
+    {
+        var result = RunStep(rooms, bare);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {rooms} | {rooms * SimulatedClients.PlayersPerRoom * CallsPerSecond * (SimulatedClients.PlayersPerRoom - 1):N0} | {(bare ? "bare relay" : "room server")} | {result.Delivered:N0} | {result.Cpu:F2} | {result.P50:F2} | {result.P99:F2} | {result.Dropped:N0} |"));
+    }
+}
+return 0;
+
+(double Delivered, double Cpu, double P50, double P99, long Dropped) RunStep(int rooms, bool bare)
+{
+    using var child = StartChild(bare ? ["--serve-bare"] : ["--serve-rooms", serverThreads.ToString(CultureInfo.InvariantCulture)], out var port);
+    try
+    {
+        using var clients = new SimulatedClients(rooms, port, roomProtocol: !bare, clientThreads, CallsPerSecond);
+        clients.EnterRooms(TimeSpan.FromSeconds(120));
+        clients.StartSending();
+        Thread.Sleep(1000); // warm up
+        clients.ResetMeasurements();
+        var received = clients.Received;
+        var drops = UdpReceiveBufferDrops();
+        child.Refresh();
+        var cpu = child.TotalProcessorTime;
+        var watch = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        var elapsed = watch.Elapsed.TotalSeconds;
+        child.Refresh();
+        var cpuUsed = (child.TotalProcessorTime - cpu).TotalSeconds / elapsed;
+        var delivered = (clients.Received - received) / elapsed;
+        var latencies = clients.Latencies();
+        var dropped = UdpReceiveBufferDrops() - drops;
+        return (delivered, cpuUsed, latencies.PercentileMs(0.5), latencies.PercentileMs(0.99), dropped);
+    }
+    finally
+    {
+        child.StandardInput.Close();
+        if (!child.WaitForExit(5000))
+            child.Kill();
+    }
+}
+
+Process StartChild(string[] childArgs, out int port)
+{
+    var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+        info.ArgumentList.Add(typeof(SimulatedClients).Assembly.Location);
+    foreach (var arg in childArgs)
+        info.ArgumentList.Add(arg);
+    var process = Process.Start(info)!;
+    var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server process did not start");
+    port = int.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture);
+    return process;
+}
+
+// datagrams the kernel dropped because a socket's receive buffer was full (Linux only; 0 elsewhere)
+static long UdpReceiveBufferDrops()
+{
+    try
+    {
+        var lines = File.ReadAllLines("/proc/net/snmp").Where(l => l.StartsWith("Udp:", StringComparison.Ordinal)).ToArray();
+        var names = lines[0].Split(' ');
+        var values = lines[1].Split(' ');
+        return long.Parse(values[Array.IndexOf(names, "RcvbufErrors")], CultureInfo.InvariantCulture);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException or FormatException)
+    {
+        return 0;
+    }
+}
+
+string Option(string name, string fallback)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
+}

@@ -8,7 +8,7 @@ public sealed partial class RoomServer
     private const int MaxListedKeys = 32;
     private const int MaxEventTargets = 64;
 
-    private void Dispatch(PeerSession session, byte[] data)
+    private void Dispatch(PeerSession session, ReadOnlyMemory<byte> data)
     {
         var reader = new PacketReader(data);
         var op = (ClientOp)reader.Byte();

@@ -187,9 +187,9 @@ public sealed partial class RoomServer
     }
 
     /// <summary>Relayed as it came, behind the sender's actor; receivers keep only the latest state per view.</summary>
-    private bool HandleStream(PeerSession session, byte[] data)
+    private bool HandleStream(PeerSession session, ReadOnlyMemory<byte> data)
     {
-        var reader = new PacketReader(data.AsMemory(1));
+        var reader = new PacketReader(data[1..]);
         var count = reader.UShort();
         for (var i = 0; i < count && reader.Ok; i++)
         {
@@ -205,7 +205,7 @@ public sealed partial class RoomServer
         {
             if (session.Room != room)
                 return true;
-            var message = new PacketWriter(data.Length + 5).Byte((byte)ServerOp.Stream).Int(session.Actor).Raw(data.AsSpan(1)).ToArray();
+            var message = new PacketWriter(data.Length + 5).Byte((byte)ServerOp.Stream).Int(session.Actor).Raw(data.Span[1..]).ToArray();
             room.SendToOthers(message, session.Actor, DeliveryMethod.Sequenced);
         }
         return true;

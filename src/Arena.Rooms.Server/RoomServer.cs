@@ -13,6 +13,8 @@ namespace Arena.Rooms.Server;
 /// </summary>
 public sealed partial class RoomServer : IDisposable
 {
+    private const int ImmediateSendPeerLimit = 128;
+
     private readonly RoomServerOptions _options;
     private readonly ILogger _log;
     private readonly ServerClock _clock = new();
@@ -201,29 +203,47 @@ public sealed partial class RoomServer : IDisposable
         }
         Interlocked.Increment(ref _received);
         var length = reader.AvailableBytes;
-        byte[] data = length > 0 && length <= _options.MaxMessageBytes ? reader.GetRemainingBytes() : [];
-        reader.Recycle();
         if (!session.Limiter.TryTake())
         {
+            reader.Recycle();
             DropForFlooding(session);
             return;
         }
-        if (data.Length == 0)
+        if (length == 0 || length > _options.MaxMessageBytes)
         {
+            reader.Recycle();
             Malformed(session, length == 0 ? "empty message" : $"message of {length} bytes");
             return;
         }
         try
         {
-            Dispatch(session, data);
+            // read in place: handlers copy whatever they keep, and the buffer goes back to the pool after
+            Dispatch(session, reader.GetRemainingBytesMemory());
         }
         catch (Exception e)
         {
             Interlocked.Increment(ref _errors);
             _log.LogError(e, "error handling a message of {Session}", session);
         }
+        finally
+        {
+            reader.Recycle();
+        }
         DropSlowPeers();
-        Flush();
+        FlushSmallManagers();
+    }
+
+    /// <summary>
+    /// Sends at once on managers with few peers. A triggered pass visits every peer of its manager, which
+    /// costs far more than it saves once hundreds are connected; there the 1 ms update pass sends soon enough.
+    /// </summary>
+    private void FlushSmallManagers()
+    {
+        foreach (var manager in _managers)
+        {
+            if (manager.ConnectedPeersCount <= ImmediateSendPeerLimit)
+                manager.TriggerUpdate();
+        }
     }
 
     /// <summary>Outside every lock, because a disconnect may call back into the server at once.</summary>

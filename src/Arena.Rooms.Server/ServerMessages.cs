@@ -39,8 +39,12 @@ internal static class ServerMessages
     public static byte[] PlayerPropertiesChanged(int actor, ReadOnlySpan<byte> changes) =>
         new PacketWriter().Byte((byte)ServerOp.PlayerPropertiesChanged).Int(actor).Bytes(changes).ToArray();
 
+    [ThreadStatic]
+    private static PacketWriter? _relayWriter;
+
+    /// <summary>The hottest message: built in a per-thread writer so that only the result is allocated.</summary>
     public static byte[] Rpc(int viewId, string method, int sender, int sentTime, ReadOnlySpan<byte> args) =>
-        new PacketWriter(24 + method.Length + args.Length).Byte((byte)ServerOp.Rpc).Int(viewId).String(method)
+        (_relayWriter ??= new PacketWriter(256)).Reset().Byte((byte)ServerOp.Rpc).Int(viewId).String(method)
             .Int(sender).Int(sentTime).Bytes(args).ToArray();
 
     public static byte[] Event(byte code, int sender, ReadOnlySpan<byte> content) =>

@@ -25,4 +25,6 @@ public enum DisconnectCause
     RefusedCapacity,
     /// <summary>The server dropped the client for breaking a limit (too many messages, malformed data).</summary>
     DroppedByServer,
+    /// <summary>The server's host name did not resolve.</summary>
+    DnsExceptionOnConnect,
 }

@@ -56,6 +56,9 @@ internal sealed class ClockEstimator
         {
             lock (_lock)
             {
+                // without a sample there is no server clock yet; a guess here would also pin the guard below
+                if (_count == 0)
+                    return 0;
                 var now = LocalMicroseconds + _offset;
                 if (now < _lastReported)
                     now = _lastReported;

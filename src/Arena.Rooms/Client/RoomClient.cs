@@ -114,12 +114,10 @@ public sealed partial class RoomClient : IRoomClient
             if (!_manager.Start())
                 return false;
         }
-        if (!IPAddress.TryParse(_host, out var address))
+        if (ResolveHost() is not { } address)
         {
-            var found = Dns.GetHostAddresses(_host).FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork);
-            if (found is null)
-                return false;
-            address = found;
+            _queue.Notify(t => t.OnDisconnected(DisconnectCause.DnsExceptionOnConnect));
+            return true;
         }
         _disconnectRequested = false;
         _connectAnnounced = false;
@@ -260,6 +258,20 @@ public sealed partial class RoomClient : IRoomClient
         }
         _manager?.Stop(true);
         _manager = null;
+    }
+
+    private IPAddress? ResolveHost()
+    {
+        if (IPAddress.TryParse(_host, out var address))
+            return address;
+        try
+        {
+            return Dns.GetHostAddresses(_host).FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork);
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return null;
+        }
     }
 
     private bool SendRpc(int viewId, string method, RpcRoute route, int targetActor, object?[] args)

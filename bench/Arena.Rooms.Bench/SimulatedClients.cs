@@ -1,0 +1,221 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Arena.Platform.Rooms;
+using Arena.Rooms.Protocol;
+using LiteNetLib;
+
+namespace Arena.Rooms.Bench;
+
+/// <summary>
+/// Hundreds of clients on a few threads: each has its own socket in the transport's manual mode and is
+/// updated by the driver thread that owns it. Every client sends remote calls carrying their send time.
+/// </summary>
+internal sealed class SimulatedClients : IDisposable
+{
+    public const int PlayersPerRoom = 8;
+
+    /// <summary>The transport pass of a simulated client, as a game client's would run.</summary>
+    public const int UpdateMs = 0;
+
+    private readonly List<Client> _clients = [];
+    private readonly LatencyHistogram[] _histograms;
+    private readonly Thread[] _threads;
+    private readonly bool _roomProtocol;
+    private volatile bool _stop;
+    private volatile bool _sending;
+    private readonly double _callsPerSecond;
+
+    public SimulatedClients(int rooms, int port, bool roomProtocol, int threads, double callsPerSecond)
+    {
+        _roomProtocol = roomProtocol;
+        _callsPerSecond = callsPerSecond;
+        var target = new IPEndPoint(IPAddress.Loopback, port);
+        var phase = new Random(7);
+        for (var room = 0; room < rooms; room++)
+        {
+            for (var seat = 0; seat < PlayersPerRoom; seat++)
+                _clients.Add(new Client(this, room, seat, target, phase.NextDouble()));
+        }
+        _histograms = Enumerable.Range(0, threads).Select(_ => new LatencyHistogram()).ToArray();
+        _threads = Enumerable.Range(0, threads).Select(i => new Thread(() => Drive(i)) { IsBackground = true, Name = $"sim-{i}" }).ToArray();
+        foreach (var thread in _threads)
+            thread.Start();
+    }
+
+    public long Received => _clients.Sum(c => Volatile.Read(ref c.Received));
+
+    public int Connected => _clients.Count(c => c.Peer?.ConnectionState == ConnectionState.Connected);
+
+    public int InRoom => _clients.Count(c => c.InRoom);
+
+    /// <summary>Creators make the rooms first, then everyone else joins by name.</summary>
+    public void EnterRooms(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        WaitUntil(() => Connected == _clients.Count, deadline, "connect");
+        if (!_roomProtocol)
+        {
+            _clients.ForEach(c => c.InRoom = true);
+            return;
+        }
+        foreach (var creator in _clients.Where(c => c.Seat == 0))
+            creator.Send(ClientMessages.CreateRoom($"bench-{creator.Room}", new RoomOptions { MaxPlayers = PlayersPerRoom }, TypedLobby.Default, WireValues.Serialize(new PropertyTable())));
+        WaitUntil(() => _clients.Where(c => c.Seat == 0).All(c => c.InRoom), deadline, "create rooms");
+        foreach (var guest in _clients.Where(c => c.Seat != 0))
+            guest.Send(ClientMessages.JoinRoom($"bench-{guest.Room}"));
+        WaitUntil(() => InRoom == _clients.Count, deadline, "join rooms");
+    }
+
+    public void StartSending() => _sending = true;
+
+    public void ResetMeasurements()
+    {
+        // the driver threads own their histograms; clearing races only with samples of this instant
+        foreach (var histogram in _histograms)
+            histogram.Clear();
+    }
+
+    public LatencyHistogram Latencies() => LatencyHistogram.Merge(_histograms);
+
+    public void Dispose()
+    {
+        _stop = true;
+        foreach (var thread in _threads)
+            thread.Join();
+        foreach (var client in _clients)
+            client.Manager.Stop(false);
+    }
+
+    private static void WaitUntil(Func<bool> condition, DateTime deadline, string what)
+    {
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"simulated clients could not {what} in time");
+            Thread.Sleep(10);
+        }
+    }
+
+    private void Drive(int index)
+    {
+        var mine = _clients.Where((_, i) => i % _threads.Length == index).ToArray();
+        var histogram = _histograms[index];
+        foreach (var client in mine)
+            client.Histogram = histogram;
+        var interval = (long)(Stopwatch.Frequency / _callsPerSecond);
+        var updateEvery = Stopwatch.Frequency * UpdateMs / 1000;
+        var lastUpdate = Stopwatch.GetTimestamp();
+        while (!_stop)
+        {
+            var now = Stopwatch.GetTimestamp();
+            // like a game client: the transport's own pass every few milliseconds, plus an immediate send
+            // after each call; receiving is polled all the time
+            var update = UpdateMs == 0 || now - lastUpdate >= updateEvery;
+            var elapsedMs = (float)((now - lastUpdate) * 1000.0 / Stopwatch.Frequency);
+            if (update)
+                lastUpdate = now;
+            foreach (var client in mine)
+            {
+                if (_sending && client.InRoom)
+                {
+                    if (client.NextSend == 0)
+                        client.NextSend = now + (long)(interval * client.Phase);
+                    if (now >= client.NextSend)
+                    {
+                        client.NextSend += interval;
+                        client.SendCall(now);
+                        if (!update)
+                            client.Manager.ManualUpdate(0);
+                    }
+                }
+                if (update)
+                    client.Manager.ManualUpdate(elapsedMs);
+                client.Manager.PollEvents();
+            }
+            if (mine.Length < 64)
+                Thread.Sleep(0);
+        }
+    }
+
+    private sealed class Client : ILiteNetEventListener
+    {
+        private readonly SimulatedClients _owner;
+        private readonly byte[] _args = [0x91, 0xd3, 0, 0, 0, 0, 0, 0, 0, 0];
+
+        public Client(SimulatedClients owner, int room, int seat, IPEndPoint target, double phase)
+        {
+            _owner = owner;
+            Room = room;
+            Seat = seat;
+            Phase = phase;
+            Manager = new LiteNetManager(this) { AutoRecycle = false, IPv6Enabled = false, DisconnectTimeout = 30_000, UseNativeSockets = true, MaxPacketPerManualReceive = 256 };
+            Manager.StartInManualMode(0);
+            Peer = Manager.Connect(target, Handshake.Build("bench", "local", room.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+
+        public readonly int Room;
+        public readonly int Seat;
+        public readonly double Phase;
+        public readonly LiteNetManager Manager;
+        public readonly LiteNetPeer? Peer;
+        public volatile bool InRoom;
+        public long NextSend;
+        public long Received;
+        public LatencyHistogram? Histogram;
+
+        public void Send(byte[] message) => Peer?.Send(message, DeliveryMethod.ReliableOrdered);
+
+        public void SendCall(long now)
+        {
+            // the send time rides as a MessagePack array holding one 64-bit integer
+            BinaryPrimitives.WriteInt64BigEndian(_args.AsSpan(2), now);
+            Send(ClientMessages.Rpc(Room + 1, "DirRemote", RpcRoute.Others, 0, 0, _args));
+        }
+
+        public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+        {
+            var data = reader.GetRemainingBytes();
+            reader.Recycle();
+            var parsed = new PacketReader(data);
+            var op = parsed.Byte();
+            if (op == (byte)ServerOp.JoinedRoom)
+            {
+                InRoom = true;
+                return;
+            }
+            if (op != (byte)ServerOp.Rpc && op != (byte)ClientOp.Rpc)
+                return;
+            // the room server's relay and the bare relay's echo of the sender's message differ in their header only
+            parsed.Int();
+            parsed.String();
+            if (op == (byte)ClientOp.Rpc)
+                parsed.Byte();
+            parsed.Int();
+            parsed.Int();
+            var args = parsed.Bytes().Span;
+            if (!parsed.Ok || args.Length != 10)
+                return;
+            var sent = BinaryPrimitives.ReadInt64BigEndian(args[2..]);
+            Histogram?.Add((Stopwatch.GetTimestamp() - sent) * 1_000_000 / Stopwatch.Frequency);
+            Received++;
+        }
+
+        public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
+
+        public void OnPeerConnected(LiteNetPeer peer) { }
+
+        public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => InRoom = false;
+
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
+
+        public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+
+        public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
+
+        public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    }
+}

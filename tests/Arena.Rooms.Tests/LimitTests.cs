@@ -1,0 +1,65 @@
+using Arena.Platform.Rooms;
+using Arena.Rooms.Protocol;
+using Arena.Rooms.Server;
+
+namespace Arena.Rooms.Tests;
+
+public class LimitTests
+{
+    [Fact]
+    public void Oversized_messages_and_tables_and_too_many_rooms_are_refused_without_harm_to_the_room()
+    {
+        using var net = new Loopback(new RoomServerOptions { MaxMessageBytes = 2048, MaxPropertyTableBytes = 512, MaxRoomsPerPeer = 1 });
+        var (owner, ownerHost) = net.CreateRoom("owner");
+        var (guest, guestHost) = net.Join("guest", owner.CurrentRoom!.Name);
+
+        // a message over the size limit is dropped and counted; the sender stays connected
+        var malformedBefore = net.Server.MalformedCount;
+        Assert.True(owner.Rpc(1, "Big", RpcTarget.Others, new byte[4000]));
+        net.PumpUntil(() => net.Server.MalformedCount > malformedBefore, "the oversized call is refused");
+        Assert.Equal(ClientState.InRoom, owner.State);
+
+        // a write that would make the table too large changes nothing
+        owner.SetRoomProperties(new PropertyTable { ["blob"] = new string('x', 600) });
+        owner.SetRoomProperties(new PropertyTable { ["small"] = 1 });
+        net.PumpUntil(() => guestHost.PropertyChanges.Count == 1, "the small write arrives");
+        Assert.Equal(["small"], guestHost.PropertyChanges[0].Changed.Keys);
+        Assert.False(guest.CurrentRoom!.CustomProperties.ContainsKey("blob"));
+
+        // the owner's room outlives its stay; while it lives the owner may not make another
+        owner.LeaveRoom();
+        net.PumpUntil(() => owner.State == ClientState.ConnectedToMaster, "the owner leaves");
+        owner.CreateRoom(null, new RoomOptions());
+        net.PumpUntil(() => ownerHost.Failures.Count == 1, "a second live room is refused");
+        Assert.Equal(RoomErrorCode.TooManyRooms, ownerHost.Failures[0].Code);
+        guest.LeaveRoom();
+        net.PumpUntil(() => net.Server.RoomCount == 0, "the empty room ends");
+        owner.CreateRoom(null, new RoomOptions());
+        net.PumpUntil(() => owner.InRoom, "with the old room gone a new one may be made");
+        Assert.Equal(0, net.Server.ErrorCount);
+    }
+
+    public static TheoryData<string[], bool, int> CommandLines => new()
+    {
+        { [], true, 5055 },
+        { ["--port", "0", "--bind", "127.0.0.1", "--log-level", "warning", "--threads", "2"], true, 0 },
+        { ["--port", "70000"], false, 0 },
+        { ["--port"], false, 0 },
+        { ["--bind", "not-an-address"], false, 0 },
+        { ["--max-peers", "-3"], false, 0 },
+        { ["--frobnicate", "1"], false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandLines))]
+    public void The_command_line_is_read_strictly(string[] args, bool valid, int port)
+    {
+        Assert.Equal(valid, ServerHost.TryParse(args, out var options, out var error));
+        if (valid)
+            Assert.Equal(port, options!.Port);
+        else
+            Assert.NotEmpty(error);
+        Assert.True(ServerHost.TryParse(["--help"], out var help, out _));
+        Assert.Null(help);
+    }
+}
