@@ -11,5 +11,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
+        Scenes.Register(Showcase.ShowcaseSceneBuilder.Name, Showcase.ShowcaseSceneBuilder.Build);
+        Scenes.Register(Showcase.PanelShowcaseBuilder.Name, Showcase.PanelShowcaseBuilder.Build);
     }
 }

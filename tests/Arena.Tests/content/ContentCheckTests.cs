@@ -124,12 +124,14 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void A_pooled_walk_smoke_plays_again_from_its_first_frame_when_reused()
     {
-        var first = Pooler.PoolBuffer("walksmoke", AssetList.particle_walk_smoke, Vector3.Zero)!;
+        // Pools are registered for the whole run, so this one has a name no other test uses.
+        const string pool = "content check walk smoke";
+        var first = Pooler.PoolBuffer(pool, AssetList.particle_walk_smoke, Vector3.Zero)!;
         var lifetime = first.GetComponent<ParticleSystem>()!.StartLifetime.Max;
         _host.StepSeconds(lifetime + 0.1f);
         Assert.False(first.ActiveSelf);
 
-        var again = Pooler.PoolBuffer("walksmoke", AssetList.particle_walk_smoke, Vector3.One)!;
+        var again = Pooler.PoolBuffer(pool, AssetList.particle_walk_smoke, Vector3.One)!;
         _host.Step();
         Assert.Same(first, again);
         Assert.True(again.GetComponent<ParticleSystem>()!.ParticleCount > 0);
