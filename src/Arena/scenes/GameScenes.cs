@@ -1,4 +1,5 @@
 using Arena.Runtime;
+using Arena.SceneBuilders.Arenas;
 
 namespace Arena.SceneBuilders;
 
@@ -13,5 +14,6 @@ public static class GameScenes
         Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
         Scenes.Register(Showcase.ShowcaseSceneBuilder.Name, Showcase.ShowcaseSceneBuilder.Build);
         Scenes.Register(Showcase.PanelShowcaseBuilder.Name, Showcase.PanelShowcaseBuilder.Build);
+        ArenaScenes.RegisterAll();
     }
 }

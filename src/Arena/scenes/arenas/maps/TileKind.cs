@@ -1,0 +1,20 @@
+namespace Arena.SceneBuilders.Arenas.Maps;
+
+/// <summary>What one character of an arena map stands for.</summary>
+public enum TileKind
+{
+    Empty,
+    Ground,
+    Grass,
+    Stone,
+    Platform,
+    Wall,
+    Lava,
+    Spring,
+    Spikes,
+    Portal,
+    Box,
+    Respawn,
+    Flag,
+    Crystal,
+}
