@@ -61,6 +61,7 @@ public sealed partial class RoomServer
                     room.Properties[key] = value;
             }
             _rooms[RoomKey(session.Partition, name)] = room;
+            Count(_roomsByPartition, session.Partition, +1);
             _liveRoomsByCreator[session.Id] = _liveRoomsByCreator.GetValueOrDefault(session.Id) + 1;
             AddToRoom(session, room, created: true);
         }
@@ -201,6 +202,7 @@ public sealed partial class RoomServer
             {
                 room.Closed = true;
                 _rooms.Remove(RoomKey(room.Partition, room.Name));
+                Count(_roomsByPartition, room.Partition, -1);
                 if (_liveRoomsByCreator.TryGetValue(room.CreatorSessionId, out var count))
                 {
                     if (count <= 1)
@@ -235,14 +237,20 @@ public sealed partial class RoomServer
         Flush();
     }
 
-    /// <summary>Counts of the caller's partition; caller may or may not hold the gate (it is re-entrant).</summary>
+    /// <summary>Counts of the caller's partition, kept as peers and rooms come and go.</summary>
     private byte[] StatsFor(PeerSession session)
     {
         lock (_gate)
-        {
-            var players = _sessions.Values.Count(s => s.Partition == session.Partition);
-            var rooms = _rooms.Values.Count(r => r.Partition == session.Partition);
-            return ServerMessages.Stats(players, rooms);
-        }
+            return ServerMessages.Stats(_peersByPartition.GetValueOrDefault(session.Partition), _roomsByPartition.GetValueOrDefault(session.Partition));
+    }
+
+    /// <summary>Caller holds the server gate.</summary>
+    private static void Count(Dictionary<string, int> counts, string partition, int change)
+    {
+        var value = counts.GetValueOrDefault(partition) + change;
+        if (value <= 0)
+            counts.Remove(partition);
+        else
+            counts[partition] = value;
     }
 }

@@ -26,6 +26,8 @@ public sealed partial class RoomServer : IDisposable
     private readonly Dictionary<int, PeerSession> _sessions = [];
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<int, int> _liveRoomsByCreator = [];
+    private readonly Dictionary<string, int> _peersByPartition = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _roomsByPartition = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentQueue<PeerSession> _tooSlow = new();
     private int _nextSessionId;
     private long _errors;
@@ -165,6 +167,7 @@ public sealed partial class RoomServer : IDisposable
                 new RateLimiter(_options.MaxMessagesPerSecond, _options.MessageBurst), _options.MaxQueuedMessagesPerPeer, _tooSlow.Enqueue);
             peer.Tag = session;
             _sessions[session.Id] = session;
+            Count(_peersByPartition, session.Partition, +1);
             _log.LogInformation("{Session} connected from {EndPoint} (version '{Version}', region '{Region}')", session, request.RemoteEndPoint, appVersion, region);
         }
     }
@@ -189,7 +192,8 @@ public sealed partial class RoomServer : IDisposable
         {
             session.Closed = true;
             RemoveFromRoom(session, sendLeft: false);
-            _sessions.Remove(session.Id);
+            if (_sessions.Remove(session.Id))
+                Count(_peersByPartition, session.Partition, -1);
         }
         _log.LogInformation("{Session} disconnected: {Reason}", session, info.Reason);
     }

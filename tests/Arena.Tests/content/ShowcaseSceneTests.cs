@@ -29,4 +29,25 @@ public sealed class ShowcaseSceneTests : IDisposable
         Assert.Equal(8, GameObject.FindObjectsOfType<HeroParade>().Count);
         Assert.Contains(host.World.DrawList.Commands, c => c.Kind == DrawKind.Text);
     }
+
+    [Fact]
+    public void Each_hero_of_the_parade_goes_through_every_drawn_action()
+    {
+        var host = new HeadlessHost();
+        World.Current = host.World;
+        GameScenes.RegisterAll();
+        Scenes.Load(ShowcaseSceneBuilder.Name);
+        host.Step();
+
+        var parades = GameObject.FindObjectsOfType<HeroParade>();
+        var seen = parades.ToDictionary(p => p, _ => new HashSet<string>());
+        for (var i = 0; i < 120; i++)
+        {
+            host.StepSeconds(0.1f);
+            foreach (var p in parades) seen[p].Add(p.animator.GetCurrentStateInfo(0).Name);
+        }
+        foreach (var p in parades)
+            Assert.True(seen[p].SetEquals(p.actions.Append("run")), $"{p.GameObject.Name}: {string.Join(", ", seen[p])}");
+        Assert.Contains("jumpattack", parades.Single(p => p.GameObject.Name == "parade ninja").actions);
+    }
 }

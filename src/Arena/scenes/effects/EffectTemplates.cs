@@ -9,6 +9,8 @@ namespace Arena.SceneTemplates.Effects;
 /// <summary>
 /// Registers every effect, projectile, summon, overlay and panel template the game spawns by content name.
 /// Call once at start-up, after the art is loaded (it loads the art itself if it is not); calling again changes nothing.
+/// The trees carry the look and the physics shape only: the code that drives them adds its components to the
+/// template, before this call (a root registered earlier is dressed, not replaced) or after it.
 /// </summary>
 public static class EffectTemplates
 {

@@ -86,11 +86,21 @@ public static class ShowcaseSceneBuilder
             text.Content = "Tap to close";
     }
 
+    /// <summary>Long names break at the underscore nearest their middle so they stay inside their cell.</summary>
+    private static string Wrapped(string name)
+    {
+        if (name.Length <= 18) return name;
+        var breaks = Enumerable.Range(0, name.Length).Where(i => name[i] == '_').ToList();
+        if (breaks.Count == 0) return name;
+        var at = breaks.MinBy(i => Math.Abs(i - name.Length / 2));
+        return name[..(at + 1)] + "\n" + name[(at + 1)..];
+    }
+
     private static void Label(string text, Vector3 at)
     {
         var label = new GameObject("label " + text).AddComponent<TextRenderer>();
-        label.Text = text;
-        label.FontSize = 0.28f;
+        label.Text = Wrapped(text);
+        label.FontSize = 0.26f;
         label.Color = new Color(230, 230, 240);
         label.SortingLayer = "Overlay";
         label.SortingOrder = 40;
