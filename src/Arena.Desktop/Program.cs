@@ -19,6 +19,8 @@ if (settings == null)
 using var logSink = Log.AddSink((level, line) => (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line));
 var world = new World();
 GameBootstrap.Prepare(world, settings);
+if (options.Demo == Arena.Match.Demo.ChargeDemo.DemoName)
+    Arena.Match.Demo.ChargeDemo.Arm(world);
 if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
     return Fail(error!);
 
