@@ -38,8 +38,8 @@ internal static class OverlayTemplateLooks
         var width = fillSprite?.Size.X ?? 1;
         var slider = new GameObject("slider", root.Transform);
         slider.Transform.LocalPosition = new Vector3(-width / 2, 0, 0);
-        // The fill is drawn from its left edge, so it sits at the slider's origin.
-        Picture(slider, fill, "fill", order: 11, layer: OverlayLayer);
+        var picture = Picture(slider, fill, "fill", order: 11, layer: OverlayLayer);
+        picture.Transform.LocalPosition = new Vector3(width / 2, 0, 0);
         frame.Transform.LocalScale = Vector3.One;
     }
 
