@@ -65,7 +65,7 @@ public sealed class TitlePageTests : IDisposable
     }
 
     [Theory]
-    [InlineData("12")]
+    [InlineData("42")]
     [InlineData("no-such-scene")]
     public void An_unknown_start_scene_is_refused(string scene)
     {

@@ -27,10 +27,10 @@ public static class ArenaBackdrops
             switch (layer)
             {
                 case "mountains" when Get("background_mountains") is { } m:
-                    backdrop.Layers.Add(new ParallaxBackdrop.Layer(m, 0.8f, 0.75f, -1.6f, tint));
+                    backdrop.Layers.Add(new ParallaxBackdrop.Layer(m, 0.8f, 0.75f, -2.6f, tint, FillBelow: true));
                     break;
                 case "hills" when Get("background_hills") is { } h:
-                    backdrop.Layers.Add(new ParallaxBackdrop.Layer(h, 0.55f, 0.55f, -2.6f, tint));
+                    backdrop.Layers.Add(new ParallaxBackdrop.Layer(h, 0.55f, 0.55f, -2.6f, tint, FillBelow: true));
                     break;
                 case "clouds" when Get("background_cloud") is { } c:
                     var cloud = tint == Color.White ? Color.White : new Color(tint.R, tint.G, tint.B, 200);

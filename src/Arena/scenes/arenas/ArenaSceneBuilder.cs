@@ -36,7 +36,8 @@ public static class ArenaSceneBuilder
     public static void Build(ArenaMap map)
     {
         Current = map;
-        World.Current.SortingLayers.Set(SortingLayerOrder);
+        var layers = World.Current.SortingLayers;
+        layers.Set([.. SortingLayerOrder, .. layers.Names.Where(n => !SortingLayerOrder.Contains(n))]);
 
         var backdrop = new GameObject("Backdrop").AddComponent<ParallaxBackdrop>();
         ArenaBackdrops.Fill(backdrop, map.Settings, out var clear);

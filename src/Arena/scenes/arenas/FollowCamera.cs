@@ -24,6 +24,7 @@ public sealed class FollowCamera : Behaviour
     public Vector2 BoundsMax = new(float.PositiveInfinity);
 
     private Camera? camera;
+    private float stiffUntil = float.NegativeInfinity;
 
     /// <summary>The scene's rig, if it has one.</summary>
     public static FollowCamera? Current => GameObject.FindObjectOfType<FollowCamera>();
@@ -34,6 +35,9 @@ public sealed class FollowCamera : Behaviour
         if (Target.Exists()) Place(Target!.Position.AsVector2() + Offset);
     }
 
+    /// <summary>Follows without damping for a while, so a teleported fighter is not left off screen.</summary>
+    public void Stiffen(float seconds) => stiffUntil = GameTime.Time + seconds;
+
     protected override void LateUpdate()
     {
         var at = new Vector2(Transform.Position.X, Transform.Position.Y);
@@ -41,7 +45,8 @@ public sealed class FollowCamera : Behaviour
         {
             var want = Target!.Position.AsVector2() + Offset;
             var dt = GameTime.DeltaTime;
-            at = new Vector2(Approach(at.X, want.X, XDamping, dt), Approach(at.Y, want.Y, YDamping, dt));
+            var stiff = GameTime.Time < stiffUntil;
+            at = new Vector2(Approach(at.X, want.X, stiff ? 0 : XDamping, dt), Approach(at.Y, want.Y, stiff ? 0 : YDamping, dt));
         }
         Place(at);
     }

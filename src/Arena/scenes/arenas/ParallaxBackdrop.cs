@@ -12,7 +12,10 @@ public sealed class ParallaxBackdrop : Component, IDrawable
 {
     public const string SortingLayer = "Background";
 
-    public sealed record Layer(Sprite Sprite, float FactorX, float FactorY, float BaseY, Color Color, float Scale = 1, float Drift = 0, float Gap = 0);
+    /// <summary>One band of scenery; with <paramref name="FillBelow"/> its bottom colour runs on down to the screen's edge.</summary>
+    public sealed record Layer(Sprite Sprite, float FactorX, float FactorY, float BaseY, Color Color, float Scale = 1, float Drift = 0, float Gap = 0, bool FillBelow = false);
+
+    private static readonly Sprite Fill = new("backdrop_fill", 1, 1, [Color.White], new Vector2(0.5f, 1f), 1f);
 
     public Sprite? Sky;
     public readonly List<Layer> Layers = [];
@@ -42,9 +45,18 @@ public sealed class ParallaxBackdrop : Component, IDrawable
             var first = MathF.Floor((view.X - halfW - originX) / width) - 1;
             for (var k = first; originX + k * width < view.X + halfW + width; k++)
                 list.AddWorldSprite(l.Sprite, Place(originX + k * width, y, l.Scale), l.Color, Color.Clear, layer, order);
+            var bottom = view.Y - halfH - 1;
+            if (l.FillBelow && y > bottom)
+            {
+                var fill = Matrix4x4.CreateScale(2 * halfW + 2, y - bottom + 0.05f, 1) * Matrix4x4.CreateTranslation(view.X, y + 0.05f, 0);
+                list.AddWorldSprite(Fill, fill, Times(l.Sprite.GetPixel(l.Sprite.Width / 2, l.Sprite.Height - 1), l.Color), Color.Clear, layer, order);
+            }
             order++;
         }
     }
+
+    private static Color Times(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
 
     private static Matrix4x4 Place(float x, float y, float scale) =>
         Matrix4x4.CreateScale(scale, scale, 1) * Matrix4x4.CreateTranslation(x, y, 0);
