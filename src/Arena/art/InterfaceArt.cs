@@ -9,10 +9,10 @@ internal static class InterfaceArt
     public static void Draw(ArtSet set)
     {
         set.Centred("lifebar_frame", LifeFrame());
-        // Fills are centred; the bar's slider holds them by their left end, so the bar shrinks towards the left.
-        set.Centred("lifebar_fill_blue", Fill(Blue, BlueLight));
-        set.Centred("lifebar_fill_red", Fill(Red, RedLight));
-        set.Centred("lifebar_fill_green", Fill(Green, GreenLight));
+        // Fills are pivoted on their left end: the bar shrinks towards the left as life drops.
+        set.Add("lifebar_fill_blue", Fill(Blue, BlueLight), 0, 1.5f);
+        set.Add("lifebar_fill_red", Fill(Red, RedLight), 0, 1.5f);
+        set.Add("lifebar_fill_green", Fill(Green, GreenLight), 0, 1.5f);
         set.Centred("name_plate_blue", Plate(40, 9, BlueDark, Blue));
         set.Centred("name_plate_red", Plate(40, 9, RedDark, Red));
         set.Centred("ui_panel", Plate(48, 48, BrownDark, Brown, BrownLight));
