@@ -256,7 +256,15 @@ public sealed partial class RoomServer : IDisposable
         while (_tooSlow.TryDequeue(out var session))
         {
             _log.LogWarning("{Session} fell more than {Count} messages behind and is dropped", session, _options.MaxQueuedMessagesPerPeer);
-            session.Peer.Disconnect([(byte)DropReason.TooSlow]);
+            try
+            {
+                Drop(session, DropReason.TooSlow);
+            }
+            catch (Exception e)
+            {
+                Interlocked.Increment(ref _errors);
+                _log.LogError(e, "error dropping {Session}", session);
+            }
         }
     }
 
@@ -265,7 +273,21 @@ public sealed partial class RoomServer : IDisposable
         if (session.Peer.ConnectionState != ConnectionState.Connected)
             return;
         _log.LogWarning("{Session} sent more than {Rate} messages a second and is dropped", session, _options.MaxMessagesPerSecond);
-        session.Peer.Disconnect([(byte)DropReason.TooManyMessages]);
+        Drop(session, DropReason.TooManyMessages);
+    }
+
+    /// <summary>
+    /// Takes the peer out of its room at once: the transport reports the disconnect only when the peer
+    /// answers or times out, and the room should not wait for a peer that misbehaves.
+    /// </summary>
+    private void Drop(PeerSession session, DropReason reason)
+    {
+        lock (_gate)
+        {
+            session.Closed = true;
+            RemoveFromRoom(session, sendLeft: false);
+        }
+        session.Peer.Disconnect([(byte)reason]);
     }
 
     private void Malformed(PeerSession session, string what)

@@ -18,8 +18,8 @@ public class FuzzTests
     [Fact]
     public void A_million_random_and_mutated_messages_leave_the_server_up_and_the_room_playing()
     {
-        using var net = new Loopback(new RoomServerOptions { MaxMessagesPerSecond = 10_000_000, MessageBurst = 1_000_000 });
-        var (a, _) = net.CreateRoom("honest-a");
+        using var net = new Loopback(new RoomServerOptions { MaxMessagesPerSecond = 10_000_000, MessageBurst = 1_000_000, DisconnectTimeoutMs = 2000 });
+        var (a, aHost) = net.CreateRoom("honest-a");
         var (b, bHost) = net.Join("honest-b", a.CurrentRoom!.Name);
         var view = a.Instantiate("Knight", Vector3.Zero, 0)!.ViewId;
         net.PumpUntil(() => bHost.Objects.ContainsKey(view), "the honest players share a fighter");
@@ -39,6 +39,7 @@ public class FuzzTests
         var sent = 0;
         var honestSent = 0;
         var reconnects = 0;
+        var memoryAtQuarter = 0L;
         var nextHonest = Environment.TickCount64;
         while (sent < Messages && DateTime.UtcNow - started < Budget)
         {
@@ -59,6 +60,8 @@ public class FuzzTests
             }
             if (sent % 50_000 == 0)
                 fuzzers[0].Send(ClientMessages.JoinRoom(roomName)); // keep one fuzzer inside the honest room
+            if (sent == Messages / 4)
+                memoryAtQuarter = RetainedMemory(net, aHost, bHost);
             fuzzers.ForEach(f => f.Flush());
             if (Environment.TickCount64 >= nextHonest)
             {
@@ -84,21 +87,38 @@ public class FuzzTests
 
         fuzzers.ForEach(f => f.Dispose());
         fuzzers.Clear();
-        net.PumpUntil(() => net.Server.PeerCount == 2, "the fuzzers are gone");
-        Thread.Sleep(500);
-        net.Logs.Lines.Clear();
-        bHost.Log.Clear(); bHost.Events.Clear(); bHost.PropertyChanges.Clear();
-        net.PumpUntil(() => a.PlayerList.Count == 2, "the fuzzer in the room is gone");
-        bHost.Calls.Clear();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var growth = GC.GetTotalMemory(true) - memoryBefore;
-        Assert.True(growth < 64 * 1024 * 1024, $"memory grew by {growth / 1024 / 1024} MB");
+        net.PumpUntil(() => net.Server.PeerCount == 2 && a.PlayerList.Count == 2, "the fuzzers are gone");
+        // dropped peers keep their transport queues until their disconnect times out
+        var memoryAtEnd = RetainedMemory(net, aHost, bHost);
+        for (var wait = 0; wait < 10 && memoryAtEnd - memoryAtQuarter >= 16 * 1024 * 1024; wait++)
+        {
+            net.PumpFor(500);
+            memoryAtEnd = RetainedMemory(net, aHost, bHost);
+        }
+        // bounded: the last three quarters of the storm add next to nothing to what the first left behind
+        Assert.True(memoryAtEnd - memoryAtQuarter < 16 * 1024 * 1024, $"memory grew from {memoryAtQuarter >> 20} MB to {memoryAtEnd >> 20} MB");
+        Assert.True(memoryAtEnd - memoryBefore < 128 * 1024 * 1024, $"memory grew by {(memoryAtEnd - memoryBefore) >> 20} MB");
 
         // and the server still takes new players
         var (fresh, _) = net.Connect("fresh");
         fresh.JoinRoom(roomName);
         net.PumpUntil(() => fresh.InRoom, "a new player joins after the storm");
+    }
+
+    /// <summary>What stays allocated once the test's own records of the storm are dropped.</summary>
+    private static long RetainedMemory(Loopback net, params RecordingHost[] hosts)
+    {
+        net.Logs.Lines.Clear();
+        foreach (var host in hosts)
+        {
+            host.Log.Clear();
+            host.Events.Clear();
+            host.PropertyChanges.Clear();
+            host.Calls.RemoveAll(c => c.Method != "Heartbeat");
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(true);
     }
 
     private static List<byte[]> Corpus(string roomName, int view)

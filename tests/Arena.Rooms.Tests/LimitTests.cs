@@ -63,3 +63,57 @@ public class LimitTests
         Assert.Null(help);
     }
 }
+
+public class SlowPeerTests
+{
+    [Fact]
+    public void A_peer_that_stops_taking_its_messages_is_dropped_before_its_backlog_grows_without_end()
+    {
+        using var net = new Loopback(new RoomServerOptions { MaxQueuedMessagesPerPeer = 1000, MaxMessagesPerSecond = 100_000, MessageBurst = 10_000 });
+        var (a, _) = net.CreateRoom("a");
+        var (b, bHost) = net.Join("b", a.CurrentRoom!.Name);
+
+        // a transport peer we service by hand: once in the room it goes silent and acknowledges nothing
+        var listener = new LiteNetLib.EventBasedLiteNetListener();
+        var joined = false;
+        listener.NetworkReceiveEvent += (_, reader, _) =>
+        {
+            joined |= reader.AvailableBytes > 0 && reader.PeekByte() == (byte)ServerOp.JoinedRoom;
+            reader.Recycle();
+        };
+        var silent = new LiteNetLib.LiteNetManager(listener) { AutoRecycle = false, IPv6Enabled = false };
+        silent.StartInManualMode(0);
+        try
+        {
+            var peer = silent.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, net.Server.Port), Handshake.Build("1.0", "eu", "silent"));
+            void ServiceUntil(Func<bool> done)
+            {
+                var deadline = Environment.TickCount64 + 5000;
+                while (!done() && Environment.TickCount64 < deadline)
+                {
+                    silent.PollEvents();
+                    silent.ManualUpdate(1);
+                    Thread.Sleep(1);
+                }
+                Assert.True(done());
+            }
+            ServiceUntil(() => peer.ConnectionState == LiteNetLib.ConnectionState.Connected);
+            peer.Send(ClientMessages.JoinRoom(a.CurrentRoom.Name), LiteNetLib.DeliveryMethod.ReliableOrdered);
+            ServiceUntil(() => joined);
+
+            for (var i = 0; i < 3000; i++)
+            {
+                a.RaiseEvent(7, i, EventReceivers.Others);
+                if (i % 20 == 0)
+                    net.PumpFor(5); // paced, so the attentive player keeps up
+            }
+            net.PumpUntil(() => a.PlayerList.Select(p => p.ActorNumber).SequenceEqual([1, 2]), "the silent peer is dropped", 10_000);
+            Assert.Contains(net.Logs.Lines, l => l.Text.Contains("fell more than 1000 messages behind"));
+            net.PumpUntil(() => bHost.Events.Count(e => e.Code == 7) == 3000, "the attentive player gets every event");
+        }
+        finally
+        {
+            silent.Stop(false);
+        }
+    }
+}

@@ -86,18 +86,19 @@ public class RelayTests
 
         Assert.Equal(aCalls, a.Host.Calls.Select(x => x.Method).Order());
         Assert.Equal(bCalls, b.Host.Calls.Select(x => x.Method));
-        Assert.Equal(cCalls, c.Host.Calls.Select(x => x.Method));
+        Assert.Equal(cCalls.Order(), c.Host.Calls.Select(x => x.Method).Order()); // two senders: no order between them
         Assert.Equal(aEvents, a.Host.Events.Select(e => e.Code).Order());
         Assert.Equal(bEvents, b.Host.Events.Select(e => e.Code));
         Assert.Equal(cEvents, c.Host.Events.Select(e => e.Code).Order());
 
-        var relayed = c.Host.Calls[0];
+        var relayed = c.Host.Calls.First(x => x.Method == "All");
         Assert.Equal([1, new Vector3(1, 2, 3), new Vector2(4, 5)], relayed.Args);
         Assert.Equal(a.Host.Calls[0].Info, relayed.Info); // same sender and send time everywhere
         Assert.Equal(1, relayed.Info.SenderActor);
         Assert.InRange(unchecked(relayed.Info.SentServerTimeMs - before), 0, 50);
-        Assert.Equal(7L, c.Host.Calls[3].Args[0]);
-        Assert.Equal(2, c.Host.Calls[3].Info.SenderActor);
+        var direct = c.Host.Calls.Single(x => x.Method == "ToC");
+        Assert.Equal(7L, direct.Args[0]);
+        Assert.Equal(2, direct.Info.SenderActor);
         Assert.Equal(new object?[] { 3 }, (object?[])c.Host.Events[0].Content!);
         Assert.All(c.Host.Events, e => Assert.Equal(2, e.SenderActor));
         Assert.Equal(1.5f, a.Host.Events.Single(e => e.Code == 4).Content);
