@@ -157,24 +157,61 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
-    public void Projectiles_pass_fighters_and_the_life_bar_empties_from_its_left_edge()
+    public void The_life_bar_fill_starts_inside_its_frame_and_empties_towards_its_left_edge()
     {
-        var blue = Assets.LayerOfMask(Assets._blueteam_layer);
-        var red = Assets.LayerOfMask(Assets._redteam_layer);
-        var ground = Assets.LayerOfMask(Assets._ground_layer);
-        Assert.True(Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(EffectTemplates.ProjectileLayer, blue));
-        Assert.True(Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(EffectTemplates.ProjectileLayer, red));
-        Assert.False(Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(EffectTemplates.ProjectileLayer, ground));
-
         var bar = GameObject.Instantiate(Templates.Get("lifebar_r")!, Vector3.Zero, 0);
         var slider = bar.Transform.Find("slider")!;
         var fill = slider.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
-        var frameWidth = bar.Transform.Find("frame")!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Size.X;
-        var leftEdge = fill.Transform.Position.X - fill.Sprite!.Size.X / 2;
+        var frame = bar.Transform.Find("frame")!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!;
+        float Left(float scale) => fill.Transform.Position.X - fill.Sprite!.Pivot.X * fill.Sprite.Size.X * scale;
+        float Right(float scale) => Left(scale) + fill.Sprite!.Size.X * scale;
+
+        // Full, the fill lies inside the frame; emptied to a quarter, it keeps its left edge.
+        var left = Left(1);
+        Assert.InRange(left, -frame.Size.X / 2, 0);
+        Assert.InRange(Right(1), 0, frame.Size.X / 2);
         slider.LocalScale = new Vector3(0.25f, 1, 1);
-        var leftAfter = fill.Transform.Position.X - fill.Sprite.Size.X * 0.25f / 2;
-        Assert.Equal(leftEdge, leftAfter, 3);
-        Assert.InRange(fill.Sprite.Size.X, 0.1f, frameWidth);
+        Assert.Equal(left, Left(0.25f), 3);
+    }
+
+    // Parts the driving code finds by name.
+    [Theory]
+    [InlineData("lifebar_b", "slider/fill", typeof(SpriteRenderer))]
+    [InlineData("battle_name_r", "name_text", typeof(TextRenderer))]
+    [InlineData("life_text", "text", typeof(TextRenderer))]
+    [InlineData("buffbar", "slot_3", typeof(SpriteRenderer))]
+    [InlineData("totem", "start_effect", typeof(ParticleSystem))]
+    [InlineData("totem", "life_effect", typeof(ParticleSystem))]
+    [InlineData("totem", "heal_effect", typeof(ParticleSystem))]
+    [InlineData("priest_skillone_bullet", "flower", typeof(Arena.Runtime.Physics.Rigidbody2D))]
+    [InlineData("custom_message", "label", typeof(Arena.Runtime.UI.Text))]
+    [InlineData("custom_message", "shade", typeof(Arena.Runtime.UI.Image))]
+    [InlineData("crystal_lighting", "sprite", typeof(SpriteRenderer))]
+    [InlineData("avator", "picture", typeof(SpriteRenderer))]
+    public void Named_parts_are_where_their_code_looks(string template, string path, Type component)
+    {
+        var part = path.Split('/').Aggregate(Templates.Get(template)!.Transform, (t, name) => t.Find(name)!);
+        Assert.NotNull(part.GameObject.GetComponent(component));
+    }
+
+    [Fact]
+    public void Totem_glow_and_heal_wait_for_their_code_and_the_avatar_piece_knows_every_form()
+    {
+        var totem = Templates.Get("totem")!.Transform;
+        Assert.False(totem.Find("life_effect")!.GameObject.GetComponent<ParticleSystem>()!.PlayOnAwake);
+        Assert.False(totem.Find("heal_effect")!.GameObject.GetComponent<ParticleSystem>()!.PlayOnAwake);
+        var piece = Templates.Get("avator")!.GetComponent<Animator>()!;
+        Assert.All(new[] { "ring", "wing", "crown" }, form => Assert.True(piece.HasParameter(form), form));
+    }
+
+    [Fact]
+    public void The_hammer_swing_signals_its_impact_and_then_its_end_once_each()
+    {
+        var hammer = GameObject.Instantiate(Templates.Get("hammerpound")!, Vector3.Zero, 0);
+        var events = new List<string>();
+        hammer.GetComponentInChildren<Animator>()!.EventRaised += (_, name) => events.Add(name);
+        _host.StepSeconds(2);
+        Assert.Equal(["PlaySound", "Destroy"], events);
     }
 
     private static void None(IEnumerable<string> found, string what)

@@ -54,14 +54,19 @@ internal static class BurstTemplates
         Animated(root, "particle_skill_smoke", order: 6, loop: true);
     }
 
-    /// <summary>The arrow volley: its box trigger is switched on by the volley's code at its first frame.</summary>
+    /// <summary>
+    /// The arrow volley flies ahead of the archer. Unturned it points left, since the archer's code turns it half a
+    /// circle when she faces right. Its box trigger is switched on by the volley's code at its first frame.
+    /// </summary>
     private static void Volley(GameObject root)
     {
         var length = PlayLength("particle_archer_skillone") * 2;
-        Burst(root, length, 12, new Color(230, 230, 255), "particle_spark", speed: 1, size: 0.08f);
-        Animated(root, "particle_archer_skillone", order: 3, loop: true);
+        Burst(root, length, 12, new Color(230, 230, 255), "particle_spark", speed: 1, size: 0.08f, direction: 180, cone: 20);
+        var picture = Animated(root, "particle_archer_skillone", order: 3, loop: true);
+        picture.Transform.LocalPosition = new Vector3(-2f, 0, 0);
+        picture.GameObject.GetComponent<SpriteRenderer>()!.FlipX = true;
         Body(root, Arena.Runtime.Physics.RigidbodyType2D.Kinematic);
-        var box = BoxTrigger(root, new Vector2(4f, 2f));
+        var box = BoxTrigger(root, new Vector2(4f, 2f), new Vector2(-2f, 0));
         box.Enabled = false;
     }
 

@@ -39,7 +39,8 @@ internal static class OverlayTemplateLooks
         var slider = new GameObject("slider", root.Transform);
         slider.Transform.LocalPosition = new Vector3(-width / 2, 0, 0);
         var picture = Picture(slider, fill, "fill", order: 11, layer: OverlayLayer);
-        picture.Transform.LocalPosition = new Vector3(width / 2, 0, 0);
+        // The fill's left edge sits on the slider, whatever pivot the picture was drawn with.
+        picture.Transform.LocalPosition = new Vector3((fillSprite?.Pivot.X ?? 0.5f) * width, 0, 0);
         frame.Transform.LocalScale = Vector3.One;
     }
 
