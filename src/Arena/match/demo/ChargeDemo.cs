@@ -56,9 +56,10 @@ public sealed class ChargeDemo : Behaviour
             var d = MathF.Abs(p.Position.X - middle);
             if (d < best) (best, ground) = (d, p.Position);
         }
-        box.Transform.Position = ground + new Vector3(-2.9f, 0.5f, 0);
-        dummy.SetPosition(ground + new Vector3(-1.3f, 0, 0));
-        me.SetPosition(ground + new Vector3(0.3f, 0, 0));
+        // The dummy stands right in front, so the charge hits it at once and has left it behind when the box breaks.
+        box.Transform.Position = ground + new Vector3(-2.1f, 0.5f, 0);
+        dummy.SetPosition(ground + new Vector3(1.4f, 0, 0));
+        me.SetPosition(ground + new Vector3(2.5f, 0, 0));
         me.dirction = -1;
         dummy.dirction = 1;
         FollowCamera.Current?.Snap();
