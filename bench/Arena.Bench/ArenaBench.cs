@@ -79,7 +79,9 @@ internal static class ArenaBench
         host.StepSeconds(WarmSeconds);
         var live = CountLive();
 
+        using var types = new AllocationTypes { Recording = true };
         var all = Measure(host);
+        types.Recording = false;
         var fixedOnly = FixedStepCost(host);
 
         // Without swings: what a frame costs when nobody presses anything.
@@ -92,9 +94,7 @@ internal static class ArenaBench
         foreach (var r in GameObject.FindObjectsOfType<Ricochet>()) r.GameObject.SetActive(false);
         foreach (var p in GameObject.FindObjectsOfType<ParticleSystem>()) if (p.Looping) p.GameObject.SetActive(false);
         host.StepSeconds(2);
-        using var types = new AllocationTypes { Recording = true };
         var bare = Measure(host);
-        types.Recording = false;
 
         Console.WriteLine("Arena benchmark (scene 2, headless, 1/60 s frames)");
         Console.WriteLine($"  fighters                                {fighters,10}");
@@ -104,7 +104,7 @@ internal static class ArenaBench
         Row("everything, fighting", all);
         Row("everything, nobody pressing", quiet);
         Row("fighters and stage only", bare);
-        Console.WriteLine($"  sampled allocations, last run: {types.Top(8)}");
+        Console.WriteLine($"  sampled allocations while fighting: {types.Top(8)}");
         host.Dispose();
     }
 
