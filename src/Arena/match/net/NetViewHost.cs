@@ -14,6 +14,7 @@ public sealed class NetViewHost : INetworkViewHost
 {
     // Found once per type and name, with the method's attribute: reflection lookups allocate on every call.
     private static readonly Dictionary<(Type, string), (MethodInfo Method, RemoteCallableAttribute Attribute)?> MethodCache = [];
+    private static readonly Dictionary<MethodInfo, ParameterInfo[]> ParameterCache = [];
     private readonly IRoomClient _client;
     private readonly Dictionary<int, NetView> _views = [];
 
@@ -156,7 +157,8 @@ public sealed class NetViewHost : INetworkViewHost
     /// <summary>Fits the wire values to the parameters; a trailing <see cref="MessageInfo"/> receives the call's information.</summary>
     private static bool TryBind(MethodInfo method, RemoteCall call, out object?[] args)
     {
-        var parameters = method.GetParameters();
+        if (!ParameterCache.TryGetValue(method, out var parameters))
+            ParameterCache[method] = parameters = method.GetParameters();
         var wantsInfo = parameters.Length > 0 && parameters[^1].ParameterType == typeof(MessageInfo);
         var count = wantsInfo ? parameters.Length - 1 : parameters.Length;
         args = new object?[parameters.Length];
