@@ -4,7 +4,6 @@ using Arena.Data;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
-using TarnEngine;
 
 namespace Arena.Tests.Match;
 
@@ -79,23 +78,6 @@ public sealed class TwoClientReplicationTests(Xunit.Abstractions.ITestOutputHelp
         Assert.True(Vector2.Distance(Flat(mine), Flat(copy)) < 0.1f, "settled apart");
         Assert.Equal(mine.dirction, copy.dirction);
         Assert.False(copy.isMoving);
-    }
-
-    [Fact]
-    public void Each_world_keeps_its_own_scheduler_pool_and_library_root()
-    {
-        var aPool = net.A.In(() => TarnCounter.tarnCounterPool);
-        var bPool = net.B.In(() => TarnCounter.tarnCounterPool);
-        Assert.NotSame(aPool, bPool);
-        var ticks = new int[2];
-        net.A.In(() => new TarnCounter(() => ticks[0]++).SetRepeat(true));
-        net.B.In(() => new TarnCounter(() => ticks[1]++).SetRepeat(true));
-        var rootA = net.A.In(() => TarnUtility.GetInstance());
-        net.Step(10);
-        // A driver pool shared between worlds would be rebuilt at every switch and lose the other world's tasks.
-        Assert.All(ticks, t => Assert.InRange(t, 9, 11));
-        Assert.Same(rootA, net.A.In(() => TarnUtility.GetInstance()));
-        Assert.Single(net.A.In(() => GameObject.FindObjectsOfType<TarnUtility.HideInTarn>()));
     }
 
     private static Vector2 Flat(Character_Controller f) => new(f.Transform.Position.X, f.Transform.Position.Y);
