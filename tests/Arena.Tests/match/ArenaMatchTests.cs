@@ -3,6 +3,8 @@ using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Data;
 using Arena.Match;
+using Arena.Match.Demo;
+using Arena.Match.Props;
 using Arena.Match.Net;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
@@ -110,5 +112,22 @@ public sealed class ArenaMatchTests : IDisposable
         Assert.Same(second.Transform, FollowCamera.Current!.Target);
         Assert.Equal(1, (int)NetManager.GetCustomProperties(room.NickName)![NetManager.DieKey]!);
         Assert.Equal(4, Fighters.Count);
+    }
+
+    [Fact]
+    public void The_charge_demo_hits_a_dummy_and_breaks_a_box()
+    {
+        Assets._db_inventory.Add(Assets.GetDBSkilloneName(_Role.knight));
+        try
+        {
+            new GameObject("ChargeDemo").AddComponent<ChargeDemo>();
+            host.StepSeconds(2);
+            Assert.Contains(GameObject.FindObjectsOfType<BoxController>(true), b => b.smashed > 0);
+            Assert.Contains(Fighters, f => f.isAI && f.cur_life < f._full_life);
+        }
+        finally
+        {
+            Assets._db_inventory.Clear();
+        }
     }
 }
