@@ -5,13 +5,15 @@ using Arena.Runtime;
 namespace Arena.Match.Net;
 
 /// <summary>
-/// An arena started directly (a test, a command line, no lobby before it) gets a room of its own: connect,
-/// create a room of the chosen mode, write the enter time. A client already in a room is left alone.
+/// An arena started directly (a test, a command line, no lobby before it) finds a room: connect, join an open
+/// room of the chosen mode or else create one, write the enter time. A client already in a room is left alone.
 /// </summary>
 public sealed class QuickRoom : IRoomCallbacks
 {
     public const string AppVersion = "1.0";
     public const byte MaxPlayers = 8;
+
+    public static readonly TypedLobby Lobby = new("customSqllobby", LobbyType.SqlLobby);
 
     private readonly IRoomClient _client;
 
@@ -33,6 +35,12 @@ public sealed class QuickRoom : IRoomCallbacks
     public void OnConnectedToMaster()
     {
         if (_client.InRoom) return;
+        var mode = (int)AssetsGameSetting.GetMode();
+        _client.JoinRandomRoom(Lobby, $"{Assets.GAME_MODE_PROP_KEY} = {mode} and {Assets.ROOM_ISOPEN_PROP_KEY} = 1");
+    }
+
+    public void OnJoinRandomFailed(RoomErrorCode code, string message)
+    {
         var mode = AssetsGameSetting.GetMode();
         _client.CreateRoom(null, new RoomOptions
         {
@@ -45,7 +53,7 @@ public sealed class QuickRoom : IRoomCallbacks
                 ["redteamhaash"] = 0,
             },
             CustomRoomPropertiesForLobby = [Assets.GAME_MODE_PROP_KEY, Assets.ROOM_ISOPEN_PROP_KEY],
-        });
+        }, Lobby);
     }
 
     public void OnJoinedRoom()
