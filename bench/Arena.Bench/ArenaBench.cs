@@ -90,8 +90,10 @@ internal static class ArenaBench
         host.StepSeconds(2);
         var quiet = Measure(host);
 
-        // And without the flyers and effects: the fighters and the stage alone.
+        // Then without the flyers, and then without the looping effects: the fighters and the stage alone.
         foreach (var r in GameObject.FindObjectsOfType<Ricochet>()) r.GameObject.SetActive(false);
+        host.StepSeconds(2);
+        var effectsOnly = Measure(host);
         foreach (var p in GameObject.FindObjectsOfType<ParticleSystem>()) if (p.Looping) p.GameObject.SetActive(false);
         host.StepSeconds(2);
         var bare = Measure(host);
@@ -103,6 +105,7 @@ internal static class ArenaBench
         Console.WriteLine($"  fixed step alone, everything (us)       {fixedOnly,10:F1}");
         Row("everything, fighting", all);
         Row("everything, nobody pressing", quiet);
+        Row("no flyers, effects stay", effectsOnly);
         Row("fighters and stage only", bare);
         Console.WriteLine($"  sampled allocations while fighting: {types.Top(8)}");
         host.Dispose();
