@@ -32,9 +32,13 @@ catch (Exception e)
 await using var _services = services;
 
 var world = new World();
+// From here on the game sees the services it really talks to, embedded or configured.
+settings = settings with { Rooms = services.Rooms, Backend = services.BackendAddress };
 GameBootstrap.Prepare(world, settings);
 using var backendClient = new BackendClient(services.BackendAddress, world.Callbacks.Post);
 BackendLoginOrCreate.Service = backendClient;
+if (options.Demo == Arena.Match.Demo.ChargeDemo.DemoName)
+    Arena.Match.Demo.ChargeDemo.Arm(world);
 if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
     return Fail(error!);
 

@@ -9,7 +9,7 @@ public class CommandLineParserTests
     {
         var options = CommandLineParser.Parse(
             ["--scene", "showcase", "--frames=60", "--screenshot", "/tmp/x.png", "--rooms", "127.0.0.1:5055",
-             "--backend=http://127.0.0.1:5080", "--data-dir", "d", "--font", "f.ttf"], out var error);
+             "--backend=http://127.0.0.1:5080", "--data-dir", "d", "--font", "f.ttf", "--demo=charge"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -20,6 +20,7 @@ public class CommandLineParserTests
         Assert.Equal("http://127.0.0.1:5080", options.Backend);
         Assert.Equal("d", options.DataDir);
         Assert.Equal("f.ttf", options.FontPath);
+        Assert.Equal("charge", options.Demo);
         Assert.False(options.Headless);
     }
 
@@ -52,6 +53,8 @@ public class CommandLineParserTests
     [InlineData("--scene --headless", "--scene")]
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--rooms", "--rooms")]
+    [InlineData("--demo", "--demo")]
+    [InlineData("--demo dance", "'charge'")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("showcase", "unexpected argument 'showcase'")]
     [InlineData("--headless=yes", "takes no value")]

@@ -12,7 +12,7 @@ public sealed class EmbeddedServicesTests
         var dir = Path.Combine(Path.GetTempPath(), "arena-embedded-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await using (var services = await EmbeddedServices.StartAsync(new GameSettings(null, null, dir, null)))
+            await using (var services = await EmbeddedServices.StartAsync(new GameSettings(null, null, dir, null), roomsPort: 0, backendPort: 0))
             {
                 Assert.Equal("127.0.0.1", services.Rooms.Host);
                 Assert.True(services.Rooms.Port > 0);
@@ -21,6 +21,14 @@ public sealed class EmbeddedServicesTests
                 using var http = new HttpClient { BaseAddress = services.BackendAddress };
                 var health = await http.GetAsync("health");
                 Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+                Assert.True(services.RunsRoomServer && services.RunsBackend);
+
+                // A second window finds the first one's services on their ports and shares them.
+                await using var second = await EmbeddedServices.StartAsync(new GameSettings(null, null, dir + "-2", null),
+                    services.Rooms.Port, services.BackendAddress.Port);
+                Assert.Equal(services.Rooms, second.Rooms);
+                Assert.Equal(services.BackendAddress, second.BackendAddress);
+                Assert.False(second.RunsRoomServer || second.RunsBackend);
             }
             var db = Path.Combine(dir, "arena.db");
             Assert.True(File.Exists(db));
@@ -29,8 +37,11 @@ public sealed class EmbeddedServicesTests
         }
         finally
         {
-            if (Directory.Exists(dir))
-                Directory.Delete(dir, recursive: true);
+            foreach (var d in new[] { dir, dir + "-2" })
+            {
+                if (Directory.Exists(d))
+                    Directory.Delete(d, recursive: true);
+            }
         }
     }
 

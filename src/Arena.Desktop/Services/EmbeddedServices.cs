@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Arena.Backend.Server;
 using Arena.Desktop.Settings;
 using Arena.Rooms.Server;
@@ -7,10 +8,14 @@ namespace Arena.Desktop.Services;
 
 /// <summary>
 /// The room server and back-end the game starts for itself on loopback when none is configured, so one
-/// command gives a playable game. Configured services are used as they are and nothing is started for them.
+/// command gives a playable game. They take well-known ports first: a second window on the same machine finds
+/// the first window's services there and plays in the same rooms. Configured services are used as they are.
 /// </summary>
 public sealed class EmbeddedServices : IAsyncDisposable
 {
+    public const int DefaultRoomsPort = 5055;
+    public const int DefaultBackendPort = 5080;
+
     private readonly RoomServer? roomServer;
     private readonly RunningBackend? backend;
 
@@ -28,7 +33,14 @@ public sealed class EmbeddedServices : IAsyncDisposable
     /// <summary>Where the game's back-end client sends its requests.</summary>
     public Uri BackendAddress { get; }
 
-    public static async Task<EmbeddedServices> StartAsync(GameSettings settings)
+    /// <summary>Whether this process runs a service of its own (the first window does, later ones share it).</summary>
+    public bool RunsRoomServer => roomServer != null;
+
+    public bool RunsBackend => backend != null;
+
+    /// <param name="roomsPort">Port to try first for the room server; 0 takes any free port.</param>
+    /// <param name="backendPort">Port to try first for the back-end; 0 takes any free port.</param>
+    public static async Task<EmbeddedServices> StartAsync(GameSettings settings, int roomsPort = DefaultRoomsPort, int backendPort = DefaultBackendPort)
     {
         RoomServer? rooms = null;
         RunningBackend? backend = null;
@@ -37,20 +49,35 @@ public sealed class EmbeddedServices : IAsyncDisposable
             var roomsEndpoint = settings.Rooms;
             if (roomsEndpoint == null)
             {
-                rooms = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
-                roomsEndpoint = new RoomsEndpoint("127.0.0.1", rooms.Port);
-                Log.Info($"[EmbeddedServices]room server on {roomsEndpoint}");
+                rooms = TryStartRooms(roomsPort);
+                if (rooms == null)
+                {
+                    // The well-known port is taken: that is another window's server, and sharing it is the point.
+                    roomsEndpoint = new RoomsEndpoint("127.0.0.1", roomsPort);
+                    Log.Info($"[EmbeddedServices]using the room server already on {roomsEndpoint}");
+                }
+                else
+                {
+                    roomsEndpoint = new RoomsEndpoint("127.0.0.1", rooms.Port);
+                    Log.Info($"[EmbeddedServices]room server on {roomsEndpoint}");
+                }
             }
 
             var backendAddress = settings.Backend;
             if (backendAddress == null)
             {
-                Directory.CreateDirectory(settings.DataDir);
-                var db = Path.Combine(settings.DataDir, "arena.db");
-                backend = await BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], QuietLogging);
-                backendAddress = backend.BaseAddress;
-                KeepPrivate(db);
-                Log.Info($"[EmbeddedServices]back-end on {backendAddress}");
+                var shared = new Uri($"http://127.0.0.1:{backendPort}/");
+                if (backendPort != 0 && await AnswersHealthAsync(shared))
+                {
+                    backendAddress = shared;
+                    Log.Info($"[EmbeddedServices]using the back-end already on {backendAddress}");
+                }
+                else
+                {
+                    backend = await StartBackendAsync(settings.DataDir, backendPort);
+                    backendAddress = backend.BaseAddress;
+                    Log.Info($"[EmbeddedServices]back-end on {backendAddress}");
+                }
             }
             return new EmbeddedServices(roomsEndpoint, backendAddress, rooms, backend);
         }
@@ -68,6 +95,50 @@ public sealed class EmbeddedServices : IAsyncDisposable
         roomServer?.Dispose();
         if (backend != null)
             await backend.DisposeAsync();
+    }
+
+    private static RoomServer? TryStartRooms(int port)
+    {
+        try
+        {
+            return RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = port });
+        }
+        catch (SocketException) when (port != 0)
+        {
+            return null;
+        }
+    }
+
+    private static async Task<RunningBackend> StartBackendAsync(string dataDir, int port)
+    {
+        Directory.CreateDirectory(dataDir);
+        var db = Path.Combine(dataDir, "arena.db");
+        RunningBackend backend;
+        try
+        {
+            backend = await BackendHost.StartAsync(["--urls", $"http://127.0.0.1:{port}", "--db", db], QuietLogging);
+        }
+        catch (IOException) when (port != 0)
+        {
+            // Something other than our back-end holds the port: any free one will do for this window.
+            backend = await BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], QuietLogging);
+        }
+        KeepPrivate(db);
+        return backend;
+    }
+
+    private static async Task<bool> AnswersHealthAsync(Uri address)
+    {
+        using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(1) };
+        try
+        {
+            using var answer = await http.GetAsync("health");
+            return answer.IsSuccessStatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            return false;
+        }
     }
 
     // The database holds the device's sign-in identifier: only the user may read it.

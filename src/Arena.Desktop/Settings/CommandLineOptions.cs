@@ -13,4 +13,5 @@ public sealed record CommandLineOptions
     public string? Backend { get; init; }
     public string? DataDir { get; init; }
     public string? FontPath { get; init; }
+    public string? Demo { get; init; }
 }

@@ -16,6 +16,7 @@ public static class CommandLineParser
           --backend URL        use this back-end instead of the embedded one
           --data-dir DIR       where preferences and the embedded database live
           --font PATH|pixel    a TrueType font to draw text with, or the built-in pixel font
+          --demo charge        in an arena, the local knight charges through a dummy into a box
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment
@@ -120,6 +121,14 @@ public static class CommandLineParser
                     if (v == null)
                         return Fail(out error, "--font needs a file path");
                     options = options with { FontPath = v };
+                    break;
+                }
+                case "--demo":
+                {
+                    var v = Value();
+                    if (v != "charge")
+                        return Fail(out error, "--demo: the only demo is 'charge'");
+                    options = options with { Demo = v };
                     break;
                 }
                 default:

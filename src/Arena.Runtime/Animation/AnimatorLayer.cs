@@ -34,15 +34,16 @@ public sealed class AnimatorLayer
     /// <summary>Finds a state by its name or by its full path ("Base Layer.Jump").</summary>
     public AnimatorState? FindState(string name)
     {
-        string prefix = Name + ".";
-        if (name.StartsWith(prefix, StringComparison.Ordinal))
+        // Transitions look their destinations up every frame, so the path is matched in place, without new strings.
+        var key = name.AsSpan();
+        if (key.Length > Name.Length && key[Name.Length] == '.' && key.StartsWith(Name, StringComparison.Ordinal))
         {
-            name = name[prefix.Length..];
+            key = key[(Name.Length + 1)..];
         }
 
         foreach (var state in States)
         {
-            if (state.Name == name)
+            if (key.SequenceEqual(state.Name))
             {
                 return state;
             }

@@ -15,8 +15,15 @@ public sealed class InjuryText : Behaviour
     }
 #pragma warning restore CS8981
 
-    /// <summary>Every number shown since the last clear; tests and the overlay issue read it.</summary>
+    /// <summary>The most recent numbers shown (at most <see cref="Kept"/>); tests and the overlay issue read it.</summary>
     public static readonly List<(Vector3 pos, int number, type kind)> Shown = [];
 
-    public static void Queue(Vector3 pos, int number, type kind) => Shown.Add((pos, number, kind));
+    /// <summary>A long match shows thousands of numbers; only the latest are worth keeping.</summary>
+    public const int Kept = 256;
+
+    public static void Queue(Vector3 pos, int number, type kind)
+    {
+        if (Shown.Count >= Kept) Shown.RemoveAt(0);
+        Shown.Add((pos, number, kind));
+    }
 }

@@ -132,12 +132,13 @@ public partial class Character_Controller
             body.Velocity = body.Velocity with { X = 0 };
             return;
         }
+        // Only on change: every write makes the physics body re-apply its settings, which allocates.
         if (freeze)
         {
-            body.Constraints = RigidbodyConstraints2D.FreezeAll;
+            if (body.Constraints != RigidbodyConstraints2D.FreezeAll) body.Constraints = RigidbodyConstraints2D.FreezeAll;
             return;
         }
-        body.Constraints = RigidbodyConstraints2D.FreezeRotation;
+        if (body.Constraints != RigidbodyConstraints2D.FreezeRotation) body.Constraints = RigidbodyConstraints2D.FreezeRotation;
         var run = vector.X * runSpeed * (speed_added == 0 ? 1 : SpeedBuffFactor);
         var factor = (isAI ? 1 : hasFlag ? flag_slow_down : 1) * slowdown_multiplier * (handcuff ? 0 : 1);
         body.Velocity = new Vector2(run * factor + rushforce.X, body.Velocity.Y);

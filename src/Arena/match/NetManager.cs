@@ -3,33 +3,148 @@ using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Data;
 using Arena.Match.Net;
+using Arena.Match.Props;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
+using TarnEngine;
 
 namespace Arena.Match;
 
 /// <summary>
-/// The arena's match manager. Minimal: only what a fighter calls (kill credit, death record, replacement AI,
-/// the slime body and the drawing order). Room records, scores and spawning of heroes come with the match issue.
+/// The arena's match manager: waits until the room is ready, publishes the local player's record, spawns the
+/// local hero and (on the master client) the AI dummies, credits kills and records deaths, and brings the
+/// local hero back after it died. Scores, objectives and leaving come with their own parts.
 /// </summary>
-public sealed class NetManager : Behaviour
+public sealed partial class NetManager : Behaviour, IRoomCallbacks
 {
     public const byte AddScoreToMurdererEventCode = 1;
+    public const string PlayerDataKey = "data";
+    public const string TeamKey = "team", KillKey = "kill", DieKey = "die";
+
+    /// <summary>AI dummies the master client places when the match starts.</summary>
+    public const int DummyCount = 3;
 
     public static NetManager? _i;
 
     /// <summary>Deaths of the local player's heroes this match.</summary>
     public int deaths;
 
-    /// <summary>Where replacement AI fighters appear until respawn points exist.</summary>
+    /// <summary>Where replacement AI fighters appear when the scene has no respawn point.</summary>
     public static Vector3 ai_spawn_point;
 
+    /// <summary>The local player's hero while it lives.</summary>
+    public Character_Controller? localFighter;
+
+    [NonSerialized] private TarnCounter? waitForRoom;
+
     protected override void Awake() => _i = this;
+
+    protected override void Start()
+    {
+        // Registered exactly once, whatever ran before.
+        RoomNet.Client?.RemoveCallbackTarget(this);
+        RoomNet.Client?.AddCallbackTarget(this);
+        // Nothing to spawn on a stage without respawn points (test stages, display scenes).
+        if (RespawnPoint._i == null) return;
+        QuickRoom.Enter();
+        waitForRoom = new TarnCounter()
+            .SetDieCondition(() => RoomNet.InRoom && IsRoomReady && PlayerDataReady())
+            .SetLastword(StartMatch);
+    }
 
     protected override void OnDestroy()
     {
         if (_i == this) _i = null;
+        RoomNet.Client?.RemoveCallbackTarget(this);
     }
+
+    /// <summary>The room holds its enter time, so every client of it has arrived at least once.</summary>
+    public static bool IsRoomReady => RoomNet.Client?.CurrentRoom?.CustomProperties.ContainsKey(Assets.ENTER_TIME_PROP_KEY) == true;
+
+    public static IReadOnlyList<RoomPlayer> PlayerList => RoomNet.Client?.PlayerList ?? [];
+
+    private void StartMatch()
+    {
+        if (!this.Exists() || !RoomNet.InRoom) return;
+        SetTeam();
+        SetCustomProperties();
+        SpawnCharacter();
+        if (RoomNet.Client!.IsMasterClient)
+            for (int i = 0; i < DummyCount; i++) SpawnAI(true);
+    }
+
+    /// <summary>On the master at once; elsewhere once every other player has published a record.</summary>
+    public static bool PlayerDataReady()
+    {
+        if (RoomNet.Client is not { } client) return false;
+        if (client.IsMasterClient) return true;
+        foreach (var p in client.PlayerList)
+        {
+            if (p.IsLocal) continue;
+            if (GetCustomProperties(p.NickName) == null)
+            {
+                Log.Info("[NetManager]" + p.NickName);
+                return false;
+            }
+        }
+        Log.Info("[NetManager]Data Ready");
+        return true;
+    }
+
+    /// <summary>The player's record, found by nickname; none for an unknown player or one without record.</summary>
+    public static Dictionary<string, object?>? GetCustomProperties(string nickname)
+    {
+        foreach (var p in PlayerList)
+            if (p.NickName == nickname)
+                return p.CustomProperties.TryGetValue(PlayerDataKey, out var data) ? data as Dictionary<string, object?> : null;
+        return null;
+    }
+
+    /// <summary>Death match: Blue. Otherwise the master plays Red and the others even out the teams.</summary>
+    private static void SetTeam()
+    {
+        var client = RoomNet.Client!;
+        Team team;
+        if (AssetsGameSetting.GetMode() == Mode.DeathMatch) team = Team.Blue;
+        else if (client.IsMasterClient) team = Team.Red;
+        else
+        {
+            int blue = 0, red = 0;
+            foreach (var p in client.PlayerList)
+            {
+                if (p.IsLocal || !p.CustomProperties.TryGetValue(PlayerDataKey, out var d) || d is not Dictionary<string, object?> record) continue;
+                if (record.TryGetValue(TeamKey, out var t) && t is int n && n == (int)Team.Blue) blue++;
+                else red++;
+            }
+            team = blue > red ? Team.Red : Team.Blue;
+        }
+        AssetsGameSetting.SetTeam(team);
+    }
+
+    /// <summary>Publishes the local record; absent values stay as they are, a first record starts at zero.</summary>
+    public static void SetCustomProperties(Team? team = null, int? kill = null, int? die = null)
+    {
+        if (RoomNet.Client is not { LocalPlayer: { } me } client) return;
+        // String-keyed tables travel as property tables.
+        var record = new PropertyTable();
+        if (me.CustomProperties.TryGetValue(PlayerDataKey, out var d) && d is Dictionary<string, object?> existing)
+        {
+            foreach (var (key, value) in existing) record[key] = value;
+            if (team is { } t) record[TeamKey] = (int)t;
+            if (kill is { } k) record[KillKey] = k;
+            if (die is { } x) record[DieKey] = x;
+        }
+        else
+        {
+            record[TeamKey] = (int)AssetsGameSetting.GetTeam();
+            record[KillKey] = 0;
+            record[DieKey] = 0;
+        }
+        client.SetLocalPlayerProperties(new PropertyTable { [PlayerDataKey] = record });
+    }
+
+    private static int RecordValue(string key) =>
+        GetCustomProperties(RoomNet.Client?.LocalPlayer?.NickName ?? "") is { } r && r.TryGetValue(key, out var v) && v is int n ? n : 0;
 
     /// <summary>Raises the kill event to the killer's client only; −1 reaches nobody.</summary>
     public void AddScoreToMurderer(int actor)
@@ -38,18 +153,49 @@ public sealed class NetManager : Behaviour
         client.RaiseEvent(AddScoreToMurdererEventCode, null, EventReceivers.Actors(actor));
     }
 
-    public void RecordDeath() => deaths++;
+    public void RecordDeath()
+    {
+        deaths++;
+        SetCustomProperties(die: RecordValue(DieKey) + 1);
+    }
 
-    /// <summary>A room-owned AI knight; a dummy has no automatic attacker.</summary>
+    void IRoomCallbacks.OnEvent(RoomEvent roomEvent)
+    {
+        if (roomEvent.Code != AddScoreToMurdererEventCode) return;
+        SetCustomProperties(kill: RecordValue(KillKey) + 1);
+        Log.Info("[NetManager]kill");
+    }
+
+    /// <summary>A room-owned AI knight at a respawn point; a dummy has no automatic attacker.</summary>
     public static GameObject? SpawnAI(bool isDummy)
     {
         var template = AssetsSkill.GetRoleProperty(_Role.knight)?.aiPrefab;
         if (string.IsNullOrEmpty(template) || RoomNet.Client is not { IsMasterClient: true }) return null;
         var team = Assets.EnemyTeam(AssetsGameSetting.GetTeam());
         var data = new Dictionary<int, object?> { [0] = team, [1] = true, [2] = isDummy };
-        var ai = RoomNet.Instantiate(template, ai_spawn_point, 0, [data], roomObject: true);
-        if (ai != null && !isDummy) ai.AddComponent<AutoAttack>();
+        var at = FreeRespawnPoint() ?? ai_spawn_point;
+        var ai = RoomNet.Instantiate(template, at, 0, [data], roomObject: true);
+        if (ai != null && !isDummy && ai.GetComponent<AutoAttack>() == null) ai.AddComponent<AutoAttack>();
         return ai;
+    }
+
+    /// <summary>
+    /// A respawn point no fighter stands on, when a few draws find one: fighters pass through each other, and
+    /// two on one spot hide each other's overlays.
+    /// </summary>
+    internal static System.Numerics.Vector3? FreeRespawnPoint()
+    {
+        if (RespawnPoint._i is not { } points) return null;
+        var at = points.GetRespawnPoint();
+        for (int tries = 0; tries < 8 && at is { } p && Occupied(p); tries++) at = points.GetRespawnPoint();
+        return at;
+    }
+
+    private static bool Occupied(System.Numerics.Vector3 p)
+    {
+        foreach (var f in GameObject.FindObjectsOfType<Character_Controller>())
+            if (!f.isDie && System.Numerics.Vector2.Distance(new(p.X, p.Y), new(f.Transform.Position.X, f.Transform.Position.Y)) < 1.5f) return true;
+        return false;
     }
 
     /// <summary>A slime owned by this client with the given team, AI flag and life, already enabled.</summary>

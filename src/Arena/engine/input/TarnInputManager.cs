@@ -11,11 +11,20 @@ public static class TarnInputManager
     private const int ClearTaskId = 105;
     private const float ReportSpacing = 0.05f;
 
-    private static readonly Dictionary<string, bool> downstatedict = new();
-    private static readonly Dictionary<string, bool> upstatedict = new();
-    private static readonly Dictionary<string, bool> duringstatedict = new();
-    private static readonly Dictionary<string, float> downtimedict = new();
-    private static readonly Dictionary<string, float> uptimedict = new();
+    private sealed class KeyStates
+    {
+        public readonly Dictionary<string, bool> down = new(), up = new(), during = new();
+        public readonly Dictionary<string, float> downTime = new(), upTime = new();
+    }
+
+    // Each world reads its own controls.
+    private static readonly PerWorld<KeyStates> states = new(() => new KeyStates());
+
+    private static Dictionary<string, bool> downstatedict => states.Value.down;
+    private static Dictionary<string, bool> upstatedict => states.Value.up;
+    private static Dictionary<string, bool> duringstatedict => states.Value.during;
+    private static Dictionary<string, float> downtimedict => states.Value.downTime;
+    private static Dictionary<string, float> uptimedict => states.Value.upTime;
 
     public static void RegisterKey(string s)
     {

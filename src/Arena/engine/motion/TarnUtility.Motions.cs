@@ -17,6 +17,7 @@ public static partial class TarnUtility
 
     public static void StopMotion(RoutineHandle? handle)
     {
+        var instance = roots.Value.instance;
         if (handle == null || instance == null || !IsAlive(instance.GameObject)) return;
         instance.StopRoutine(handle);
     }

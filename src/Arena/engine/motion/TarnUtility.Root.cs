@@ -4,19 +4,25 @@ namespace TarnEngine;
 
 public static partial class TarnUtility
 {
-    private static HideInTarn? instance;
+    private sealed class RootSlot
+    {
+        public HideInTarn? instance;
+    }
 
-    /// <summary>Host of the library's routines on the root object "TarnInstance", made again after a scene change.</summary>
+    private static readonly PerWorld<RootSlot> roots = new(() => new RootSlot());
+
+    /// <summary>Host of the library's routines on the root object "TarnInstance" of the current world, made again after a scene change.</summary>
     public static HideInTarn Instance
     {
         get
         {
-            if (instance == null || !IsAlive(instance.GameObject))
+            var slot = roots.Value;
+            if (slot.instance == null || !IsAlive(slot.instance.GameObject))
             {
                 var root = new GameObject("TarnInstance");
-                instance = root.AddComponent<HideInTarn>();
+                slot.instance = root.AddComponent<HideInTarn>();
             }
-            return instance;
+            return slot.instance;
         }
     }
 

@@ -5,27 +5,56 @@ namespace TarnEngine;
 /// <summary>
 /// Named pool of scene objects copied from a template, all kept under one holder below the library root.
 /// The registry lives for the run; holders and members die with their scene and are made again on next use.
+/// Registry, holder and members belong to the current world, so each world pools its own objects.
 /// </summary>
 public sealed class TarnObjectPool
 {
-    private static readonly Dictionary<string, TarnObjectPool> regedit = new();
+    private static readonly PerWorld<Dictionary<string, TarnObjectPool>> registries = new(() => new Dictionary<string, TarnObjectPool>());
 
-    private GameObject? main;
-    private Stack<GameObject> pool = new();
-    private GameObject? reference;
+    private static Dictionary<string, TarnObjectPool> regedit => registries.Value;
+
+    private sealed class Members
+    {
+        public GameObject? main;
+        public Stack<GameObject> pool = new();
+        public GameObject? reference;
+    }
+
+    private readonly PerWorld<Members> members;
     private readonly string name;
     private readonly List<Type>? components;
+
+    private GameObject? main
+    {
+        get => members.Value.main;
+        set => members.Value.main = value;
+    }
+
+    private Stack<GameObject> pool
+    {
+        get => members.Value.pool;
+        set => members.Value.pool = value;
+    }
+
+    private GameObject? reference
+    {
+        get => members.Value.reference;
+        set => members.Value.reference = value;
+    }
 
     /// <summary>A pool of copies of g (hiding templates from the scene view is an editor nicety this engine lacks).</summary>
     public TarnObjectPool(GameObject g)
     {
-        reference = g;
+        // A template belongs to the world it was made in; other worlds copy nothing from it.
+        var owner = g.World;
+        members = new PerWorld<Members>(() => new Members { reference = ReferenceEquals(World.Current, owner) ? g : null });
         name = g.Name;
     }
 
     /// <summary>A pool whose template is made at run time from the listed components.</summary>
     public TarnObjectPool(string name, params Type[] components)
     {
+        members = new PerWorld<Members>(() => new Members());
         this.name = name;
         this.components = [.. components];
     }

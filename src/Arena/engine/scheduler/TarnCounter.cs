@@ -7,9 +7,10 @@ namespace TarnEngine;
 /// </summary>
 public sealed partial class TarnCounter
 {
-    private static TarnComponentPool<TarnCounterHidden>? tarnCounterPoolInstance;
+    private static readonly PerWorld<TarnComponentPool<TarnCounterHidden>> tarnCounterPools = new(() => new TarnComponentPool<TarnCounterHidden>());
 
-    public static TarnComponentPool<TarnCounterHidden> tarnCounterPool => tarnCounterPoolInstance ??= new TarnComponentPool<TarnCounterHidden>();
+    /// <summary>The current world's driver pool.</summary>
+    public static TarnComponentPool<TarnCounterHidden> tarnCounterPool => tarnCounterPools.Value;
 
     public TarnCounterHidden? tarnCounterHidden;
     private readonly int rental;

@@ -3,7 +3,10 @@ namespace TarnEngine;
 /// <summary>Name-keyed cache of engine objects for the whole run.</summary>
 public static class TarnCache
 {
-    private static readonly Dictionary<string, object> dict = new();
+    private static readonly PerWorld<Dictionary<string, object>> dicts = new(() => new Dictionary<string, object>());
+
+    // Engine objects belong to one world, so each world keeps its own entries.
+    private static Dictionary<string, object> dict => dicts.Value;
 
     public static bool Contains(string s) => dict.ContainsKey(s);
 

@@ -5,17 +5,23 @@ namespace TarnEngine;
 /// <summary>Scene-wide single component, made on first access in the current scene and gone with it.</summary>
 public abstract class TarnSingleton<T> : Behaviour where T : Behaviour, new()
 {
-    private static T? m_Instance;
+    private sealed class Slot
+    {
+        public T? m_Instance;
+    }
+
+    private static readonly PerWorld<Slot> slots = new(() => new Slot());
 
     public static T _i
     {
         get
         {
-            if (m_Instance == null || !TarnUtility.IsAlive(m_Instance.GameObject))
+            var slot = slots.Value;
+            if (slot.m_Instance == null || !TarnUtility.IsAlive(slot.m_Instance.GameObject))
             {
-                m_Instance = new GameObject(typeof(T).FullName + " (Singleton)").AddComponent<T>();
+                slot.m_Instance = new GameObject(typeof(T).FullName + " (Singleton)").AddComponent<T>();
             }
-            return m_Instance;
+            return slot.m_Instance;
         }
     }
 }

@@ -5,19 +5,25 @@ namespace TarnEngine;
 /// <summary>Single component on an object that survives scene changes.</summary>
 public abstract class TarnSingletonPersistent<T> : Behaviour where T : Behaviour, new()
 {
-    private static T? m_Instance;
+    private sealed class Slot
+    {
+        public T? m_Instance;
+    }
+
+    private static readonly PerWorld<Slot> slots = new(() => new Slot());
 
     public static T _i
     {
         get
         {
-            if (m_Instance == null || !TarnUtility.IsAlive(m_Instance.GameObject))
+            var slot = slots.Value;
+            if (slot.m_Instance == null || !TarnUtility.IsAlive(slot.m_Instance.GameObject))
             {
                 var go = new GameObject(typeof(T).FullName + " (Singleton)");
                 GameObject.DontDestroyOnLoad(go);
-                m_Instance = go.AddComponent<T>();
+                slot.m_Instance = go.AddComponent<T>();
             }
-            return m_Instance;
+            return slot.m_Instance;
         }
     }
 }

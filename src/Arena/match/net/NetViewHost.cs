@@ -12,7 +12,9 @@ namespace Arena.Match.Net;
 /// </summary>
 public sealed class NetViewHost : INetworkViewHost
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = [];
+    // Found once per type and name, with the method's attribute: reflection lookups allocate on every call.
+    private static readonly Dictionary<(Type, string), (MethodInfo Method, RemoteCallableAttribute Attribute)?> MethodCache = [];
+    private static readonly Dictionary<MethodInfo, ParameterInfo[]> ParameterCache = [];
     private readonly IRoomClient _client;
     private readonly Dictionary<int, NetView> _views = [];
 
@@ -80,9 +82,8 @@ public sealed class NetViewHost : INetworkViewHost
         if (view == null) return;
         foreach (var component in view.GameObject.GetComponents<Component>())
         {
-            var method = Lookup(component.GetType(), call.Method);
-            if (method == null) continue;
-            var attribute = method.GetCustomAttribute<RemoteCallableAttribute>()!;
+            if (Lookup(component.GetType(), call.Method) is not { } found) continue;
+            var (method, attribute) = found;
             if (!attribute.AnySender && call.Info.SenderActor != view.OwnerActor && call.Info.SenderActor != view.CreatorActor)
             {
                 Log.Warn($"[NetViewHost]{call.Method} from #{call.Info.SenderActor} refused: not the owner of view {call.ViewId}");
@@ -134,17 +135,17 @@ public sealed class NetViewHost : INetworkViewHost
         }
     }
 
-    private static MethodInfo? Lookup(Type type, string name)
+    private static (MethodInfo, RemoteCallableAttribute)? Lookup(Type type, string name)
     {
         if (MethodCache.TryGetValue((type, name), out var cached)) return cached;
-        MethodInfo? found = null;
+        (MethodInfo, RemoteCallableAttribute)? found = null;
         for (var t = type; t != null && found == null; t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.Name == name && m.GetCustomAttribute<RemoteCallableAttribute>() != null)
+                if (m.Name == name && m.GetCustomAttribute<RemoteCallableAttribute>() is { } attribute)
                 {
-                    found = m;
+                    found = (m, attribute);
                     break;
                 }
             }
@@ -156,7 +157,8 @@ public sealed class NetViewHost : INetworkViewHost
     /// <summary>Fits the wire values to the parameters; a trailing <see cref="MessageInfo"/> receives the call's information.</summary>
     private static bool TryBind(MethodInfo method, RemoteCall call, out object?[] args)
     {
-        var parameters = method.GetParameters();
+        if (!ParameterCache.TryGetValue(method, out var parameters))
+            ParameterCache[method] = parameters = method.GetParameters();
         var wantsInfo = parameters.Length > 0 && parameters[^1].ParameterType == typeof(MessageInfo);
         var count = wantsInfo ? parameters.Length - 1 : parameters.Length;
         args = new object?[parameters.Length];

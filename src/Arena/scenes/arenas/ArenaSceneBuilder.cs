@@ -52,6 +52,7 @@ public static class ArenaSceneBuilder
         ArenaProps.Build(map, new GameObject("Props").Transform);
         Rig(map, clear);
         new GameObject("NetManager").AddComponent<NetManager>();
+        MatchSceneParts.Add();
         if (Enum.TryParse<UISound>(map.Settings.Music, out var music))
             AudioCenter.PlayAtPoint(music, SoundGroup.bgm, true, -1, false);
     }

@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Numerics;
+using Arena.Art;
+using Arena.Combat;
+using Arena.Combat.AI;
+using Arena.Data;
+using Arena.Match;
+using Arena.Match.Net;
+using Arena.Rooms.Offline;
+using Arena.Runtime;
+using Arena.Runtime.Hosting;
+using Arena.Runtime.Physics;
+using Arena.Runtime.Rendering.Particles;
+using Arena.SceneBuilders;
+using Arena.SceneTemplates;
+using Arena.SceneTemplates.Effects;
+
+namespace Arena.Bench;
+
+/// <summary>
+/// The first arena headless with 8 fighters (the local knight, three dummies, four swinging AI knights) and 200
+/// live projectiles and looping effects: time and bytes allocated per 1/60 s frame once everything is warm.
+/// </summary>
+internal static class ArenaBench
+{
+    private const int SwingingAI = 4;
+    private const int Projectiles = 120;
+    private const int Effects = 80;
+    private const int WarmSeconds = 10;
+    private const int MeasuredFrames = 1200;
+
+    private static readonly string[] Flyers = ["arrow", "fireball", "shuriken", "lava_ball"];
+
+    public static void Run()
+    {
+        var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
+        World.Current = host.World;
+        Log.Enabled = false;
+        AssetsGameSetting.SetMode(Mode.DeathMatch);
+        Assets._db_inventory.Add(Assets.GetDBSkilloneName(_Role.knight));
+        Assets._db_inventory.Add(Assets.GetDBSkilltwoName(_Role.knight));
+        GameArt.LoadAll();
+        FighterTemplates.Register();
+        OverlayTemplates.Register();
+        EffectTemplates.RegisterAll();
+        var room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
+        RoomPump.Install(host.World, room);
+        GameScenes.RegisterAll();
+        Scenes.Load(2);
+        host.StepSeconds(1);
+
+        var me = NetManager._i!.localFighter!;
+        // The swinging knights hit the local hero all the time; it must outlast the run.
+        me._full_life = me.cur_life = int.MaxValue / 2;
+        for (var i = 0; i < SwingingAI; i++) NetManager.SpawnAI(false);
+        host.Step();
+        var at = me.Transform.Position;
+        var n = 0;
+        foreach (var f in GameObject.FindObjectsOfType<Character_Controller>())
+            if (f.isAI && f.GetComponent<AutoAttack>() != null) f.SetPosition(at + new Vector3(0.5f * (n++ % 2 == 0 ? 1 : -1), 0, 0));
+        var fighters = GameObject.FindObjectsOfType<Character_Controller>().Count;
+
+        for (var i = 0; i < Projectiles; i++) Launch(Flyers[i % Flyers.Length], i);
+        var effects = LoopingEffects();
+        for (var i = 0; i < Effects; i++)
+        {
+            var fx = GameObject.Instantiate(Templates.Get(effects[i % effects.Count])!, new Vector3(2 + i % 36, 2 + i / 36 * 3, 0), 0);
+            foreach (var ps in fx.GetComponentsInChildren<ParticleSystem>(true))
+            {
+                ps.Looping = true;
+                ps.Play();
+            }
+        }
+
+        // The local hero keeps moving, jumping and swinging, as a player would.
+        var script = new GameObject("script").AddComponent<Busy>();
+        script.me = me;
+
+        host.StepSeconds(WarmSeconds);
+        var live = CountLive();
+
+        using var types = new AllocationTypes { Recording = true };
+        var all = Measure(host);
+        types.Recording = false;
+        var fixedOnly = FixedStepCost(host);
+
+        // Without swings: what a frame costs when nobody presses anything.
+        foreach (var a in GameObject.FindObjectsOfType<AutoAttack>()) a.Enabled = false;
+        script.Enabled = false;
+        host.StepSeconds(2);
+        var quiet = Measure(host);
+
+        // Then without the flyers, and then without the looping effects: the fighters and the stage alone.
+        foreach (var r in GameObject.FindObjectsOfType<Ricochet>()) r.GameObject.SetActive(false);
+        host.StepSeconds(2);
+        var effectsOnly = Measure(host);
+        foreach (var p in GameObject.FindObjectsOfType<ParticleSystem>()) if (p.Looping) p.GameObject.SetActive(false);
+        host.StepSeconds(2);
+        var bare = Measure(host);
+
+        Console.WriteLine("Arena benchmark (scene 2, headless, 1/60 s frames)");
+        Console.WriteLine($"  fighters                                {fighters,10}");
+        Console.WriteLine($"  live projectiles and effects            {live,10}");
+        Console.WriteLine($"  hits taken by the local hero            {int.MaxValue / 2 - me.cur_life,10}");
+        Console.WriteLine($"  fixed step alone, everything (us)       {fixedOnly,10:F1}");
+        Row("everything, fighting", all);
+        Row("everything, nobody pressing", quiet);
+        Row("no flyers, effects stay", effectsOnly);
+        Row("fighters and stage only", bare);
+        Console.WriteLine($"  sampled allocations while fighting: {types.Top(8)}");
+        host.Dispose();
+    }
+
+    private static (double us, double bytes, int gen0) Measure(HeadlessHost host)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var gen0 = GC.CollectionCount(0);
+        var sw = Stopwatch.StartNew();
+        host.Step(MeasuredFrames);
+        sw.Stop();
+        return (sw.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames,
+            (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames, GC.CollectionCount(0) - gen0);
+    }
+
+    private static void Row(string what, (double us, double bytes, int gen0) m) =>
+        Console.WriteLine($"  {what,-28} {m.us,8:F1} us/frame {m.bytes,9:F1} bytes/frame  gen0 {m.gen0}");
+
+    private static void Launch(string template, int i)
+    {
+        var go = GameObject.Instantiate(Templates.Get(template)!, new Vector3(3 + i * 34f / Projectiles, 3 + i % 12, 0), 0);
+        go.SetActive(true);
+        if (go.GetComponent<Rigidbody2D>() is { } body)
+        {
+            body.GravityScale = 0;
+            body.Velocity = new Vector2(i % 2 == 0 ? 6 : -6, 0);
+        }
+        go.AddComponent<Ricochet>();
+    }
+
+    private static List<string> LoopingEffects()
+    {
+        var names = new List<string>();
+        foreach (var name in EffectTemplates.Names)
+            if (Templates.Get(name) is { } t && t.GetComponentInChildren<ParticleSystem>(true) != null && t.GetComponent<Rigidbody2D>() == null)
+                names.Add(name);
+        return names;
+    }
+
+    private static int CountLive() =>
+        GameObject.FindObjectsOfType<Ricochet>().Count + GameObject.FindObjectsOfType<ParticleSystem>().Count(p => p.IsAlive);
+
+    /// <summary>Frames of exactly one fixed step and no time otherwise are compared with frames of no fixed step.</summary>
+    private static double FixedStepCost(HeadlessHost host)
+    {
+        var world = host.World;
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < 300; i++) world.RunFrame(GameTime.FixedDeltaTime);
+        var withStep = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        for (var i = 0; i < 300; i++) world.RunFrame(0);
+        var without = sw.Elapsed.TotalMilliseconds;
+        return (withStep - without) * 1000 / 300;
+    }
+
+    /// <summary>Runs left and right, jumps and swings on a fixed rhythm.</summary>
+    private sealed class Busy : Behaviour
+    {
+        public Character_Controller? me;
+        private int frame;
+
+        protected override void Update()
+        {
+            if (me == null) return;
+            frame++;
+            switch (frame % 120)
+            {
+                case 0: me.PressDirBtn(1); break;
+                case 30: me.PressJump(); break;
+                case 50: me.PressAttack(); break;
+                case 60: me.PressDirBtn(-1); break;
+                case 90: me.PressStopBtn(); break;
+                case 100: me.PressAttack(); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Arena.Runtime.Hosting;
+using TarnEngine;
+
+namespace Arena.Bench;
+
+internal static class SchedulerBench
+{
+    public static void Run()
+    {
+        // Scheduler cost: many live tasks ticked per frame, and what creating a task costs once the driver pool is warm.
+        const int LiveTasks = 100_000;
+        const int TickFrames = 200;
+        const int ChurnFrames = 200;
+        const int ChurnPerFrame = 2_000;
+
+        var host = new HeadlessHost();
+        host.Step();
+
+        Action noop = static () => { };
+        var handles = new TarnCounter[LiveTasks];
+        var rows = new List<(string what, string figure)>();
+
+        // An empty world: what the frame loop costs with no tasks at all.
+        var empty = Best(() => host.Step(TickFrames));
+
+        // Warm the driver pool to its full size, then give every driver back.
+        for (var i = 0; i < LiveTasks; i++) handles[i] = new TarnCounter(noop).SetRepeat(true);
+        host.Step(5);
+        foreach (var h in handles) h.Delete();
+        host.Step(5);
+
+        // Empty frames: what the frame loop costs with an idle pool.
+        var idle = Best(() => host.Step(TickFrames));
+
+        for (var i = 0; i < LiveTasks; i++) handles[i] = new TarnCounter(noop).SetRepeat(true);
+        host.Step(5);
+        var busy = Best(() => host.Step(TickFrames));
+        rows.Add(("live tasks", $"{LiveTasks:N0}"));
+        rows.Add(("frame with live tasks (ms)", $"{busy / TickFrames:F2}"));
+        rows.Add(("frame with idle pool (ms)", $"{idle / TickFrames:F2}"));
+        rows.Add(("frame with no tasks (ms)", $"{empty / TickFrames:F2}"));
+        rows.Add(("task tick (ns, whole frame / tasks)", $"{busy * 1e6 / ((double)TickFrames * LiveTasks):F1}"));
+        foreach (var h in handles) h.Delete();
+        host.Step();
+
+        // Creation after warm-up with a cached delegate: only the handle itself may allocate.
+        var (createMs, createBytes) = Measure(() =>
+        {
+            for (var i = 0; i < LiveTasks; i++) handles[i] = new TarnCounter(noop).SetRepeat(true).SetLastword(noop);
+        });
+        rows.Add(("create task, cached delegate (ns)", $"{createMs * 1e6 / LiveTasks:F1}"));
+        rows.Add(("create task, cached delegate (bytes)", $"{(double)createBytes / LiveTasks:F1}"));
+        foreach (var h in handles) h.Delete();
+        host.Step();
+
+        // Creation with a capturing closure, the usual shape in game code.
+        var sink = 0;
+        var (closureMs, closureBytes) = Measure(() =>
+        {
+            for (var i = 0; i < LiveTasks; i++)
+            {
+                var n = i;
+                handles[i] = new TarnCounter(0.5f, () => sink += n);
+            }
+        });
+        rows.Add(("create task, capturing closure (ns)", $"{closureMs * 1e6 / LiveTasks:F1}"));
+        rows.Add(("create task, capturing closure (bytes)", $"{(double)closureBytes / LiveTasks:F1}"));
+        foreach (var h in handles) h.Delete();
+        host.Step();
+
+        // Steady churn in a fresh world, whose pool only grows to what is in use at once.
+        host.Dispose();
+        host = new HeadlessHost();
+        host.Step();
+        var (churnMs, churnBytes) = Measure(() =>
+        {
+            for (var f = 0; f < ChurnFrames; f++)
+            {
+                for (var i = 0; i < ChurnPerFrame; i++) new TarnCounter(0, noop);
+                host.Step();
+            }
+        });
+        var churned = (double)ChurnFrames * ChurnPerFrame;
+        rows.Add(("one-shot churn, per task incl. frames (ns)", $"{churnMs * 1e6 / churned:F1}"));
+        rows.Add(("one-shot churn, per task incl. frames (bytes)", $"{churnBytes / churned:F1}"));
+        rows.Add(("drivers on the churn holder", $"{TarnCounter.tarnCounterPool.mainInstance.GetComponents<TarnCounter.TarnCounterHidden>().Count():N0}"));
+
+        var width = rows.Max(r => r.what.Length);
+        Console.WriteLine("Scheduler benchmark");
+        foreach (var (what, figure) in rows) Console.WriteLine($"  {what.PadRight(width)}  {figure,12}");
+        GC.KeepAlive(sink);
+        host.Dispose();
+    }
+
+    // Best of three runs: the figure that the machine's noise inflates least.
+    public static double Best(Action body)
+    {
+        var best = double.MaxValue;
+        for (var run = 0; run < 3; run++)
+        {
+            var sw = Stopwatch.StartNew();
+            body();
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+        }
+        return best;
+    }
+
+    public static (double ms, long bytes) Measure(Action body)
+    {
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        body();
+        sw.Stop();
+        return (sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,70 @@
+using Arena.Data;
+using Arena.Platform.Rooms;
+using Arena.Runtime;
+
+namespace Arena.Match.Net;
+
+/// <summary>
+/// An arena started directly (a test, a command line, no lobby before it) finds a room: connect, join an open
+/// room of the chosen mode or else create one, write the enter time. A client already in a room is left alone.
+/// </summary>
+public sealed class QuickRoom : IRoomCallbacks
+{
+    public const string AppVersion = "1.0";
+    public const byte MaxPlayers = 8;
+
+    public static readonly TypedLobby Lobby = new("customSqllobby", LobbyType.SqlLobby);
+
+    private readonly IRoomClient _client;
+
+    private QuickRoom(IRoomClient client) => _client = client;
+
+    public static void Enter()
+    {
+        if (RoomNet.Client is not { } client || client.InRoom) return;
+        var quick = new QuickRoom(client);
+        client.AddCallbackTarget(quick);
+        if (client.State == ClientState.ConnectedToMaster) quick.OnConnectedToMaster();
+        else if (!client.IsConnected)
+        {
+            var name = AssetsGameSetting._i.nickname;
+            client.Connect(new ConnectSettings(AppVersion, "eu", string.IsNullOrEmpty(name) ? "Player" : name));
+        }
+    }
+
+    public void OnConnectedToMaster()
+    {
+        if (_client.InRoom) return;
+        var mode = (int)AssetsGameSetting.GetMode();
+        _client.JoinRandomRoom(Lobby, $"{Assets.GAME_MODE_PROP_KEY} = {mode} and {Assets.ROOM_ISOPEN_PROP_KEY} = 1");
+    }
+
+    public void OnJoinRandomFailed(RoomErrorCode code, string message)
+    {
+        var mode = AssetsGameSetting.GetMode();
+        _client.CreateRoom(null, new RoomOptions
+        {
+            MaxPlayers = MaxPlayers,
+            CustomRoomProperties = new PropertyTable
+            {
+                [Assets.GAME_MODE_PROP_KEY] = (int)mode,
+                [Assets.ROOM_ISOPEN_PROP_KEY] = 1,
+                ["blueteamhaash"] = 0,
+                ["redteamhaash"] = 0,
+            },
+            CustomRoomPropertiesForLobby = [Assets.GAME_MODE_PROP_KEY, Assets.ROOM_ISOPEN_PROP_KEY],
+        }, Lobby);
+    }
+
+    public void OnJoinedRoom()
+    {
+        _client.RemoveCallbackTarget(this);
+        _client.SetRoomProperties(new PropertyTable { [Assets.ENTER_TIME_PROP_KEY] = _client.Time });
+    }
+
+    public void OnCreateRoomFailed(RoomErrorCode code, string message)
+    {
+        _client.RemoveCallbackTarget(this);
+        Log.Warn($"[QuickRoom]cannot create a room: {message}");
+    }
+}

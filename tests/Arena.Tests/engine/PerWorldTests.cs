@@ -1,0 +1,74 @@
+using Arena.Runtime;
+using Arena.Runtime.Hosting;
+using TarnEngine;
+using TarnEngine.Input;
+
+namespace Arena.Tests.Engine;
+
+/// <summary>Two engine worlds in one process, stepped in turn, as two headless clients are.</summary>
+public sealed class PerWorldTests : IDisposable
+{
+    private readonly HeadlessHost a = new(), b = new();
+
+    public void Dispose()
+    {
+        a.Dispose();
+        b.Dispose();
+    }
+
+    private T In<T>(HeadlessHost host, Func<T> body)
+    {
+        World.Current = host.World;
+        return body();
+    }
+
+    private void StepBoth(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            a.Step();
+            b.Step();
+        }
+    }
+
+    [Fact]
+    public void Scheduler_tasks_of_each_world_run_on_their_own_pool_and_root()
+    {
+        var ticks = new int[2];
+        In(a, () => new TarnCounter(() => ticks[0]++).SetRepeat(true));
+        In(b, () => new TarnCounter(() => ticks[1]++).SetRepeat(true));
+        var rootA = In(a, TarnUtility.GetInstance);
+        StepBoth(10);
+
+        // A shared pool would be rebuilt at every switch of world and drop the other world's tasks.
+        Assert.All(ticks, t => Assert.InRange(t, 9, 11));
+        Assert.NotSame(In(a, () => TarnCounter.tarnCounterPool), In(b, () => TarnCounter.tarnCounterPool));
+        Assert.Same(rootA, In(a, TarnUtility.GetInstance));
+        Assert.Single(In(a, () => GameObject.FindObjectsOfType<TarnUtility.HideInTarn>()));
+    }
+
+    [Fact]
+    public void Named_pools_singletons_and_key_states_belong_to_the_world_that_made_them()
+    {
+        var centreA = In(a, () =>
+        {
+            var template = Templates.Create("spark");
+            TarnObjectPool.Register("sparks", template);
+            TarnInputManager.RegisterKey("jump");
+            TarnInputManager.Press("jump");
+            return ParticleCenter._i;
+        });
+        var centreB = In(b, () => ParticleCenter._i);
+
+        Assert.True(In(a, () => TarnObjectPool.Contains("sparks")));
+        Assert.False(In(b, () => TarnObjectPool.Contains("sparks")));
+        Assert.True(In(a, () => TarnInputManager.GetKey("jump")));
+        Assert.False(In(b, () => TarnInputManager.GetKey("jump")));
+        Assert.Same(b.World, centreB.GameObject.World);
+        // A single slot for every world would make a new singleton at each switch of world.
+        Assert.Same(centreA, In(a, () => ParticleCenter._i));
+        Assert.NotSame(centreA, centreB);
+        var member = In(a, () => TarnObjectPool.Get("sparks").Rent());
+        Assert.Same(a.World, member.World);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Arena.Data;
+using Arena.Match.Net;
+using Arena.Platform.Rooms;
+using Arena.Rooms.Client;
+using Arena.Rooms.Server;
+using Arena.Runtime;
+using Arena.Runtime.Hosting;
+using Arena.Runtime.Physics;
+using Arena.SceneTemplates;
+
+namespace Arena.Tests.Match;
+
+/// <summary>
+/// A real room server on 127.0.0.1 and two headless game worlds in this process, each with its own room
+/// client and a small stage (ground from x = −20 to 20 with its top at y = 0). Frames keep wall-clock pace,
+/// because the shared clock does.
+/// </summary>
+public sealed class TwoClients : IDisposable
+{
+    public const float Frame = 1 / 60f;
+
+    public TwoClients()
+    {
+        Physics2D.ResetSettings();
+        Server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
+        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
+        AssetsGameSetting.Unload();
+        AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
+        A = new Side("alice", Server.Port);
+        B = new Side("bob", Server.Port);
+    }
+
+    public RoomServer Server { get; }
+
+    public Side A { get; }
+
+    public Side B { get; }
+
+    /// <summary>One frame of each world, then a sleep for the rest of the frame's wall-clock time.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            var started = Environment.TickCount64;
+            A.Host.Step();
+            B.Host.Step();
+            var left = (int)(Frame * 1000) - (int)(Environment.TickCount64 - started);
+            if (left > 0) Thread.Sleep(left);
+        }
+    }
+
+    /// <summary>Steps until the condition holds; false after the frame limit (at most a few seconds).</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 300)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        A.Dispose();
+        B.Dispose();
+        Server.Dispose();
+        Physics2D.ResetSettings();
+        AssetsGameSetting.Unload();
+    }
+
+    /// <summary>One client: its world, its room client and its stage.</summary>
+    public sealed class Side : IDisposable
+    {
+        public Side(string nick, int port)
+        {
+            Host = new HeadlessHost(Frame);
+            FighterTemplates.Register();
+            OverlayTemplates.Register();
+            var ground = new GameObject("ground") { Layer = Assets.LayerOfMask(Assets._ground_layer) };
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider2D>().Size = new Vector2(40, 1);
+            Client = new RoomClient("127.0.0.1", port, updateTimeMs: 1);
+            RoomPump.Install(Host.World, Client);
+            Client.Connect(new ConnectSettings("test", "eu", nick));
+        }
+
+        public HeadlessHost Host { get; }
+
+        public RoomClient Client { get; }
+
+        /// <summary>Runs game code outside a frame with this side's world current.</summary>
+        public T In<T>(Func<T> body)
+        {
+            World.Current = Host.World;
+            return body();
+        }
+
+        public void In(Action body)
+        {
+            World.Current = Host.World;
+            body();
+        }
+
+        public void Dispose()
+        {
+            In(() => RoomNet.Use(null));
+            Client.Dispose();
+            Host.Dispose();
+        }
+    }
+}
