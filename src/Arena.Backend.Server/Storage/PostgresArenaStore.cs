@@ -7,6 +7,8 @@ namespace Arena.Backend.Server.Storage;
 /// <summary>PostgreSQL storage: every write is its own short transaction on a pooled connection.</summary>
 public sealed class PostgresArenaStore : IArenaStore
 {
+    public const int DefaultMaxPoolSize = 16;
+
     private readonly NpgsqlDataSource source;
 
     public PostgresArenaStore(string connectionString)
@@ -15,6 +17,10 @@ public sealed class PostgresArenaStore : IArenaStore
         // Statements are few and fixed; preparing them on each pooled connection saves a parse per call.
         if (builder.MaxAutoPrepare == 0)
             builder.MaxAutoPrepare = 32;
+        // The driver's default pool of 100 outgrows a stock server's connection limit under a burst of
+        // buyers ("too many clients"); a small pool queues them instead, and is about as fast.
+        if (!connectionString.Contains("pool size", StringComparison.OrdinalIgnoreCase))
+            builder.MaxPoolSize = DefaultMaxPoolSize;
         source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
