@@ -106,8 +106,18 @@ public sealed partial class World
         waiting.Clear();
     }
 
-    private void RunFixedUpdate()
+    private void RunFixedUpdate() => RunPass(FramePass.FixedUpdate);
+
+    // Behaviours added during this pass have not started, so they wait for the next frame.
+    private void RunUpdate() => RunPass(FramePass.Update);
+
+    private void RunLateUpdate() => RunPass(FramePass.LateUpdate);
+
+    private enum FramePass { FixedUpdate, Update, LateUpdate }
+
+    private void RunPass(FramePass pass)
     {
+        // The count is taken first: behaviours created during the pass join from the next pass on.
         int count = _behaviours.Count;
         for (int i = 0; i < count; i++)
         {
@@ -119,52 +129,14 @@ public sealed partial class World
 
             try
             {
-                behaviour.InvokeFixedUpdate();
+                switch (pass)
+                {
+                    case FramePass.FixedUpdate: behaviour.InvokeFixedUpdate(); break;
+                    case FramePass.Update: behaviour.InvokeUpdate(); break;
+                    default: behaviour.InvokeLateUpdate(); break;
+                }
             }
-            catch (Exception e) when (Swallow(e, $"{behaviour}.FixedUpdate"))
-            {
-            }
-        }
-    }
-
-    private void RunUpdate()
-    {
-        // Behaviours added during this pass have not started, so they wait for the next frame.
-        int count = _behaviours.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var behaviour = _behaviours[i];
-            if (behaviour == null || !behaviour.CanRunFrame)
-            {
-                continue;
-            }
-
-            try
-            {
-                behaviour.InvokeUpdate();
-            }
-            catch (Exception e) when (Swallow(e, $"{behaviour}.Update"))
-            {
-            }
-        }
-    }
-
-    private void RunLateUpdate()
-    {
-        int count = _behaviours.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var behaviour = _behaviours[i];
-            if (behaviour == null || !behaviour.CanRunFrame)
-            {
-                continue;
-            }
-
-            try
-            {
-                behaviour.InvokeLateUpdate();
-            }
-            catch (Exception e) when (Swallow(e, $"{behaviour}.LateUpdate"))
+            catch (Exception e) when (Swallow(e, $"{behaviour}.{pass}"))
             {
             }
         }
