@@ -64,6 +64,19 @@ public sealed class TitlePageTests : IDisposable
         Assert.Equal(1, starts);
     }
 
+    [Fact]
+    public void Enter_leads_into_the_first_arena_after_the_chime()
+    {
+        _host.Input.Press(Key.Enter);
+        _host.Step();
+        _host.Input.Release(Key.Enter);
+        _host.StepSeconds(LobbySceneBuilder.StartDelay / 2);
+        Assert.Equal(GameScenes.Lobby, _host.World.Scenes.ActiveNumber);
+
+        _host.StepSeconds(LobbySceneBuilder.StartDelay);
+        Assert.Equal(Arena.SceneBuilders.Arenas.ArenaScenes.First, _host.World.Scenes.ActiveNumber);
+    }
+
     [Theory]
     [InlineData("42")]
     [InlineData("no-such-scene")]
