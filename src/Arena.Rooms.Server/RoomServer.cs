@@ -98,6 +98,8 @@ public sealed partial class RoomServer : IDisposable
             }
             port = manager.LocalPort;
             _managers[i] = manager;
+            if (!SocketBuffers.TryEnlarge(manager, _options.SocketBufferBytes))
+                _log.LogWarning("socket buffers of network thread {Index} keep the transport's size", i);
         }
         Port = port;
         _statsTimer.Change(_options.StatsInterval, _options.StatsInterval);

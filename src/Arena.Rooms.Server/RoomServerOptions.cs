@@ -55,7 +55,10 @@ public sealed record RoomServerOptions
     public int MaxTransportUpdateMs { get; init; } = 10;
 
     /// <summary>Connected peers that add one millisecond to the pause between send passes.</summary>
-    public int PeersPerUpdateMs { get; init; } = 800;
+    public int PeersPerUpdateMs { get; init; } = 200;
+
+    /// <summary>Receive and send buffer of each socket; the operating system may cap it lower.</summary>
+    public int SocketBufferBytes { get; init; } = 8 * 1024 * 1024;
 
     public int DisconnectTimeoutMs { get; init; } = 10_000;
 
