@@ -38,16 +38,21 @@ var roomCounts = Option("--rooms", "10,100,250,500,1000").Split(',').Select(s =>
 var seconds = double.Parse(Option("--seconds", "3"), CultureInfo.InvariantCulture);
 var serverThreads = int.Parse(Option("--server-threads", "4"), CultureInfo.InvariantCulture);
 var clientThreads = int.Parse(Option("--client-threads", "4"), CultureInfo.InvariantCulture);
+var servers = Option("--servers", "bare,rooms").Split(',');
 const double CallsPerSecond = 30;
 
 Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player relayed to the other {SimulatedClients.PlayersPerRoom - 1}; " +
     $"{seconds} s measured per step; room server on {serverThreads} network threads, bare relay on one manager; {clientThreads} client threads");
+using var kernelBuffers = new KernelBuffers(16 * 1024 * 1024);
+Console.WriteLine(kernelBuffers.Describe());
+// an interrupted run must not leave the machine's caps raised
+Console.CancelKeyPress += (_, _) => kernelBuffers.Dispose();
 Console.WriteLine();
 Console.WriteLine("| rooms | offered calls/s | server | delivered calls/s | server CPU (cores) | client CPU (cores) | p50 ms | p99 ms | client datagrams in / out per call | datagrams dropped by the kernel |");
 Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|---|---:|");
 foreach (var rooms in roomCounts)
 {
-    foreach (var bare in new[] { true, false })
+    foreach (var bare in new[] { true, false }.Where(b => servers.Contains(b ? "bare" : "rooms")))
     {
         var result = RunStep(rooms, bare);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
