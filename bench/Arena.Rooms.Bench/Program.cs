@@ -12,10 +12,12 @@ if (args.Length >= 1 && args[0] is "--serve-rooms" or "--serve-bare")
     if (args[0] == "--serve-rooms")
     {
         var threads = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var maxPauseMs = int.Parse(args[2], CultureInfo.InvariantCulture);
         var server = RoomServer.Start(new RoomServerOptions
         {
             Port = 0,
             Shards = threads,
+            MaxTransportUpdateMs = maxPauseMs,
             MaxPeers = 20_000,
             MaxPlayersPerRoom = 8,
             MaxRoomsPerPeer = 1,
@@ -38,11 +40,12 @@ var roomCounts = Option("--rooms", "10,100,250,500,1000").Split(',').Select(s =>
 var seconds = double.Parse(Option("--seconds", "3"), CultureInfo.InvariantCulture);
 var serverThreads = int.Parse(Option("--server-threads", "4"), CultureInfo.InvariantCulture);
 var clientThreads = int.Parse(Option("--client-threads", "4"), CultureInfo.InvariantCulture);
+var maxPause = Option("--max-pause-ms", new RoomServerOptions().MaxTransportUpdateMs.ToString(CultureInfo.InvariantCulture));
 var servers = Option("--servers", "bare,rooms").Split(',');
 const double CallsPerSecond = 30;
 
 Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player relayed to the other {SimulatedClients.PlayersPerRoom - 1}; " +
-    $"{seconds} s measured per step; room server on {serverThreads} network threads, bare relay on one manager; {clientThreads} client threads");
+    $"{seconds} s measured per step; room server on {serverThreads} network threads pausing at most {maxPause} ms between send passes, bare relay on one manager; {clientThreads} client threads");
 using var kernelBuffers = new KernelBuffers(16 * 1024 * 1024);
 Console.WriteLine(kernelBuffers.Describe());
 // an interrupted run must not leave the machine's caps raised
@@ -63,7 +66,7 @@ return 0;
 
 (double Delivered, double Cpu, double ClientCpu, double P50, double P99, double InPerCall, double OutPerCall, long Dropped) RunStep(int rooms, bool bare)
 {
-    using var child = StartChild(bare ? ["--serve-bare"] : ["--serve-rooms", serverThreads.ToString(CultureInfo.InvariantCulture)], out var port);
+    using var child = StartChild(bare ? ["--serve-bare"] : ["--serve-rooms", serverThreads.ToString(CultureInfo.InvariantCulture), maxPause], out var port);
     try
     {
         using var clients = new SimulatedClients(rooms, port, roomProtocol: !bare, clientThreads, CallsPerSecond);
