@@ -12,10 +12,12 @@ if (args.Length >= 1 && args[0] is "--serve-rooms" or "--serve-bare")
     if (args[0] == "--serve-rooms")
     {
         var threads = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var maxPauseMs = int.Parse(args[2], CultureInfo.InvariantCulture);
         var server = RoomServer.Start(new RoomServerOptions
         {
             Port = 0,
             Shards = threads,
+            MaxTransportUpdateMs = maxPauseMs,
             MaxPeers = 20_000,
             MaxPlayersPerRoom = 8,
             MaxRoomsPerPeer = 1,
@@ -38,27 +40,33 @@ var roomCounts = Option("--rooms", "10,100,250,500,1000").Split(',').Select(s =>
 var seconds = double.Parse(Option("--seconds", "3"), CultureInfo.InvariantCulture);
 var serverThreads = int.Parse(Option("--server-threads", "4"), CultureInfo.InvariantCulture);
 var clientThreads = int.Parse(Option("--client-threads", "4"), CultureInfo.InvariantCulture);
+var maxPause = Option("--max-pause-ms", new RoomServerOptions().MaxTransportUpdateMs.ToString(CultureInfo.InvariantCulture));
+var servers = Option("--servers", "bare,rooms").Split(',');
 const double CallsPerSecond = 30;
 
 Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player relayed to the other {SimulatedClients.PlayersPerRoom - 1}; " +
-    $"{seconds} s measured per step; room server on {serverThreads} network threads, bare relay on one manager; {clientThreads} client threads");
+    $"{seconds} s measured per step; room server on {serverThreads} network threads pausing at most {maxPause} ms between send passes, bare relay on one manager; {clientThreads} client threads");
+using var kernelBuffers = new KernelBuffers(16 * 1024 * 1024);
+Console.WriteLine(kernelBuffers.Describe());
+// an interrupted run must not leave the machine's caps raised
+Console.CancelKeyPress += (_, _) => kernelBuffers.Dispose();
 Console.WriteLine();
-Console.WriteLine("| rooms | offered calls/s | server | delivered calls/s | server CPU (cores) | p50 ms | p99 ms | datagrams dropped by the kernel |");
-Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|");
+Console.WriteLine("| rooms | offered calls/s | server | delivered calls/s | server CPU (cores) | client CPU (cores) | p50 ms | p99 ms | client datagrams in / out per call | datagrams dropped by the kernel |");
+Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|---|---:|");
 foreach (var rooms in roomCounts)
 {
-    foreach (var bare in new[] { true, false })
+    foreach (var bare in new[] { true, false }.Where(b => servers.Contains(b ? "bare" : "rooms")))
     {
         var result = RunStep(rooms, bare);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {rooms} | {rooms * SimulatedClients.PlayersPerRoom * CallsPerSecond * (SimulatedClients.PlayersPerRoom - 1):N0} | {(bare ? "bare relay" : "room server")} | {result.Delivered:N0} | {result.Cpu:F2} | {result.P50:F2} | {result.P99:F2} | {result.Dropped:N0} |"));
+            $"| {rooms} | {rooms * SimulatedClients.PlayersPerRoom * CallsPerSecond * (SimulatedClients.PlayersPerRoom - 1):N0} | {(bare ? "bare relay" : "room server")} | {result.Delivered:N0} | {result.Cpu:F2} | {result.ClientCpu:F2} | {result.P50:F2} | {result.P99:F2} | {result.InPerCall:F2} / {result.OutPerCall:F2} | {result.Dropped:N0} |"));
     }
 }
 return 0;
 
-(double Delivered, double Cpu, double P50, double P99, long Dropped) RunStep(int rooms, bool bare)
+(double Delivered, double Cpu, double ClientCpu, double P50, double P99, double InPerCall, double OutPerCall, long Dropped) RunStep(int rooms, bool bare)
 {
-    using var child = StartChild(bare ? ["--serve-bare"] : ["--serve-rooms", serverThreads.ToString(CultureInfo.InvariantCulture)], out var port);
+    using var child = StartChild(bare ? ["--serve-bare"] : ["--serve-rooms", serverThreads.ToString(CultureInfo.InvariantCulture), maxPause], out var port);
     try
     {
         using var clients = new SimulatedClients(rooms, port, roomProtocol: !bare, clientThreads, CallsPerSecond);
@@ -68,17 +76,23 @@ return 0;
         clients.ResetMeasurements();
         var received = clients.Received;
         var drops = UdpReceiveBufferDrops();
+        var datagrams = clients.Datagrams;
         child.Refresh();
         var cpu = child.TotalProcessorTime;
+        var clientCpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         var elapsed = watch.Elapsed.TotalSeconds;
         child.Refresh();
         var cpuUsed = (child.TotalProcessorTime - cpu).TotalSeconds / elapsed;
-        var delivered = (clients.Received - received) / elapsed;
+        var clientCpuUsed = (Process.GetCurrentProcess().TotalProcessorTime - clientCpu).TotalSeconds / elapsed;
+        var calls = Math.Max(1, clients.Received - received);
+        var delivered = calls / elapsed;
+        var datagramsAfter = clients.Datagrams;
         var latencies = clients.Latencies();
         var dropped = UdpReceiveBufferDrops() - drops;
-        return (delivered, cpuUsed, latencies.PercentileMs(0.5), latencies.PercentileMs(0.99), dropped);
+        return (delivered, cpuUsed, clientCpuUsed, latencies.PercentileMs(0.5), latencies.PercentileMs(0.99),
+            (datagramsAfter.In - datagrams.In) / (double)calls, (datagramsAfter.Out - datagrams.Out) / (double)calls, dropped);
     }
     finally
     {

@@ -9,15 +9,17 @@ using LiteNetLib;
 namespace Arena.Rooms.Bench;
 
 /// <summary>
-/// Hundreds of clients on a few threads: each has its own socket in the transport's manual mode and is
-/// updated by the driver thread that owns it. Every client sends remote calls carrying their send time.
+/// Thousands of clients on a few threads: each has its own socket in the transport's manual mode and is
+/// updated by the driver thread that owns it, every few milliseconds like the game client. A driver waits
+/// on all its sockets at once, so it reads only those with input and sleeps while none has any.
+/// Every client sends remote calls carrying their send time.
 /// </summary>
 internal sealed class SimulatedClients : IDisposable
 {
     public const int PlayersPerRoom = 8;
 
-    /// <summary>The transport pass of a simulated client, as a game client's would run.</summary>
-    public const int UpdateMs = 0;
+    /// <summary>The transport pass of a simulated client, as the game client's runs.</summary>
+    public const int UpdateMs = 5;
 
     private readonly List<Client> _clients = [];
     private readonly LatencyHistogram[] _histograms;
@@ -45,6 +47,9 @@ internal sealed class SimulatedClients : IDisposable
     }
 
     public long Received => _clients.Sum(c => Volatile.Read(ref c.Received));
+
+    /// <summary>UDP datagrams the clients received and sent, acknowledgements included.</summary>
+    public (long In, long Out) Datagrams => (_clients.Sum(c => c.Manager.Statistics.PacketsReceived), _clients.Sum(c => c.Manager.Statistics.PacketsSent));
 
     public int Connected => _clients.Count(c => c.Peer?.ConnectionState == ConnectionState.Connected);
 
@@ -104,38 +109,42 @@ internal sealed class SimulatedClients : IDisposable
         var histogram = _histograms[index];
         foreach (var client in mine)
             client.Histogram = histogram;
+        using var waiter = new ReadinessWaiter(mine.Select(c => c.Socket).ToArray());
         var interval = (long)(Stopwatch.Frequency / _callsPerSecond);
         var updateEvery = Stopwatch.Frequency * UpdateMs / 1000;
         var lastUpdate = Stopwatch.GetTimestamp();
         while (!_stop)
         {
             var now = Stopwatch.GetTimestamp();
-            // like a game client: the transport's own pass every few milliseconds, plus an immediate send
-            // after each call; receiving is polled all the time
-            var update = UpdateMs == 0 || now - lastUpdate >= updateEvery;
-            var elapsedMs = (float)((now - lastUpdate) * 1000.0 / Stopwatch.Frequency);
-            if (update)
+            var wakeAt = lastUpdate + updateEvery;
+            if (now >= wakeAt)
+            {
+                var elapsedMs = (float)((now - lastUpdate) * 1000.0 / Stopwatch.Frequency);
                 lastUpdate = now;
+                wakeAt = now + updateEvery;
+                foreach (var client in mine)
+                    client.Manager.ManualUpdate(elapsedMs);
+            }
             foreach (var client in mine)
             {
-                if (_sending && client.InRoom)
+                if (!_sending || !client.InRoom)
+                    continue;
+                if (client.NextSend == 0)
+                    client.NextSend = now + (long)(interval * client.Phase);
+                if (now >= client.NextSend)
                 {
-                    if (client.NextSend == 0)
-                        client.NextSend = now + (long)(interval * client.Phase);
-                    if (now >= client.NextSend)
-                    {
-                        client.NextSend += interval;
-                        client.SendCall(now);
-                        if (!update)
-                            client.Manager.ManualUpdate(0);
-                    }
+                    client.NextSend += interval;
+                    client.SendCall(now);
+                    // the game client sends a call at once; its pending acknowledgements ride along
+                    client.Manager.ManualUpdate(0);
                 }
-                if (update)
-                    client.Manager.ManualUpdate(elapsedMs);
-                client.Manager.PollEvents();
+                wakeAt = Math.Min(wakeAt, client.NextSend);
             }
-            if (mine.Length < 64)
-                Thread.Sleep(0);
+            // sleep in the kernel until a socket has input or the next send or update is due
+            // rounded up: a wait of zero would spin until the next send is due
+            var waitMs = (int)Math.Clamp(Math.Ceiling((wakeAt - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency), 0, UpdateMs);
+            foreach (var ready in waiter.Wait(waitMs))
+                mine[ready].Manager.PollEvents();
         }
     }
 
@@ -150,8 +159,9 @@ internal sealed class SimulatedClients : IDisposable
             Room = room;
             Seat = seat;
             Phase = phase;
-            Manager = new LiteNetManager(this) { AutoRecycle = false, IPv6Enabled = false, DisconnectTimeout = 30_000, UseNativeSockets = true, MaxPacketPerManualReceive = 256 };
+            Manager = new LiteNetManager(this) { AutoRecycle = false, IPv6Enabled = false, DisconnectTimeout = 30_000, UseNativeSockets = true, MaxPacketPerManualReceive = 256, EnableStatistics = true };
             Manager.StartInManualMode(0);
+            Socket = TransportSocket(Manager);
             Peer = Manager.Connect(target, Handshake.Build("bench", "local", room.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
 
@@ -159,11 +169,20 @@ internal sealed class SimulatedClients : IDisposable
         public readonly int Seat;
         public readonly double Phase;
         public readonly LiteNetManager Manager;
+        public readonly Socket Socket;
         public readonly LiteNetPeer? Peer;
         public volatile bool InRoom;
         public long NextSend;
         public long Received;
         public LatencyHistogram? Histogram;
+
+        /// <summary>
+        /// The transport keeps its socket to itself; the load generator needs it only to wait on many at once,
+        /// which a client with one socket and its own threads never has to.
+        /// </summary>
+        private static Socket TransportSocket(LiteNetManager manager) =>
+            typeof(LiteNetManager).GetField("_udpSocketv4", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(manager) as Socket
+            ?? throw new InvalidOperationException("this transport version keeps its socket elsewhere");
 
         public void Send(byte[] message) => Peer?.Send(message, DeliveryMethod.ReliableOrdered);
 
@@ -176,8 +195,18 @@ internal sealed class SimulatedClients : IDisposable
 
         public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
         {
-            var data = reader.GetRemainingBytes();
-            reader.Recycle();
+            try
+            {
+                Measure(reader.GetRemainingBytesMemory());
+            }
+            finally
+            {
+                reader.Recycle();
+            }
+        }
+
+        private void Measure(ReadOnlyMemory<byte> data)
+        {
             var parsed = new PacketReader(data);
             var op = parsed.Byte();
             if (op == (byte)ServerOp.JoinedRoom)

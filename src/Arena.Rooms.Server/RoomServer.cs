@@ -98,6 +98,8 @@ public sealed partial class RoomServer : IDisposable
             }
             port = manager.LocalPort;
             _managers[i] = manager;
+            if (!SocketBuffers.TryEnlarge(manager, _options.SocketBufferBytes))
+                _log.LogWarning("socket buffers of network thread {Index} keep the transport's size", i);
         }
         Port = port;
         _statsTimer.Change(_options.StatsInterval, _options.StatsInterval);
@@ -135,6 +137,21 @@ public sealed partial class RoomServer : IDisposable
             manager.TriggerUpdate();
     }
 
+    /// <summary>
+    /// Caller holds the server gate. Datagrams, not messages, are what the kernel and both ends pay for: with
+    /// thousands of peers each send pass is worth waiting for, while a few peers get their messages at once.
+    /// </summary>
+    private void PaceSendPasses()
+    {
+        var pause = Math.Clamp(_sessions.Count / Math.Max(1, _options.PeersPerUpdateMs), Math.Max(1, _options.TransportUpdateMs),
+            Math.Max(_options.TransportUpdateMs, _options.MaxTransportUpdateMs));
+        foreach (var manager in _managers)
+        {
+            if (manager is not null)
+                manager.UpdateTime = pause;
+        }
+    }
+
     private void OnConnectionRequest(LiteConnectionRequest request)
     {
         var data = request.Data.GetRemainingBytes();
@@ -168,6 +185,7 @@ public sealed partial class RoomServer : IDisposable
             peer.Tag = session;
             _sessions[session.Id] = session;
             Count(_peersByPartition, session.Partition, +1);
+            PaceSendPasses();
             _log.LogInformation("{Session} connected from {EndPoint} (version '{Version}', region '{Region}')", session, request.RemoteEndPoint, appVersion, region);
         }
     }
@@ -194,6 +212,7 @@ public sealed partial class RoomServer : IDisposable
             RemoveFromRoom(session, sendLeft: false);
             if (_sessions.Remove(session.Id))
                 Count(_peersByPartition, session.Partition, -1);
+            PaceSendPasses();
         }
         _log.LogInformation("{Session} disconnected: {Reason}", session, info.Reason);
     }

@@ -45,8 +45,20 @@ public sealed record RoomServerOptions
     /// <summary>Network threads (sockets sharing the port); rooms spread over them.</summary>
     public int Shards { get; init; } = 1;
 
-    /// <summary>Milliseconds between the transport's own send and resend passes.</summary>
+    /// <summary>Milliseconds between the transport's own send and resend passes while the server is lightly loaded.</summary>
     public int TransportUpdateMs { get; init; } = 1;
+
+    /// <summary>
+    /// Longest pause between send passes once many peers are connected. A longer pause lets several
+    /// relayed messages to one peer share a datagram and one acknowledgement.
+    /// </summary>
+    public int MaxTransportUpdateMs { get; init; } = 10;
+
+    /// <summary>Connected peers that add one millisecond to the pause between send passes.</summary>
+    public int PeersPerUpdateMs { get; init; } = 200;
+
+    /// <summary>Receive and send buffer of each socket; the operating system may cap it lower.</summary>
+    public int SocketBufferBytes { get; init; } = 8 * 1024 * 1024;
 
     public int DisconnectTimeoutMs { get; init; } = 10_000;
 

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Arena.Platform.Rooms;
+using Arena.Rooms.Server;
+
+namespace Arena.Rooms.Tests;
+
+/// <summary>Relays across several network threads and long send pauses must stay complete and ordered per sender.</summary>
+public class PacedRelayTests
+{
+    public static TheoryData<int, int> Configurations => new()
+    {
+        // network threads, connected peers per millisecond of send pause (1 puts three peers at the longest pause)
+        { 1, 200 },
+        { 3, 200 },
+        { 3, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Configurations))]
+    public void Bursts_from_every_player_reach_the_others_whole_and_in_each_senders_order(int threads, int peersPerUpdateMs)
+    {
+        using var net = new Loopback(new RoomServerOptions { Shards = threads, PeersPerUpdateMs = peersPerUpdateMs });
+        var a = net.CreateRoom("a");
+        var b = net.Join("b", a.Client.CurrentRoom!.Name);
+        var c = net.Join("c", a.Client.CurrentRoom.Name);
+        (Arena.Rooms.Client.RoomClient Client, RecordingHost Host)[] players = [a, b, c];
+        net.PumpUntil(() => players.All(p => p.Client.PlayerList.Count == 3), "everyone sees three players");
+        var view = a.Client.Instantiate("Knight", Vector3.Zero, 0)!.ViewId;
+        net.PumpUntil(() => players.All(p => p.Host.Objects.ContainsKey(view)), "the view exists everywhere");
+
+        const int CallsEach = 150;
+        for (var i = 0; i < CallsEach; i++)
+        {
+            foreach (var (client, _) in players)
+                client.Rpc(view, "Step", RpcTarget.Others, i);
+            // some go out at once, the rest wait for the transport's own pass
+            if (i % 10 == 0)
+                players[i % 3].Client.SendNow();
+        }
+
+        net.PumpUntil(() => players.All(p => p.Host.Calls.Count == 2 * CallsEach), "every call arrives", 10_000);
+        net.PumpFor(100);
+        foreach (var (client, host) in players)
+        {
+            Assert.Equal(2 * CallsEach, host.Calls.Count);
+            foreach (var fromOne in host.Calls.GroupBy(call => call.Info.SenderActor))
+            {
+                Assert.NotEqual(client.LocalPlayer!.ActorNumber, fromOne.Key);
+                Assert.Equal(Enumerable.Range(0, CallsEach), fromOne.Select(call => (int)call.Args[0]!));
+            }
+        }
+    }
+}
