@@ -1,29 +1,57 @@
 using System.Numerics;
 using Arena.Runtime;
+using Arena.Runtime.Rendering;
 
 namespace Arena.BattleUI;
 
-/// <summary>A floating damage or heal number. Minimal: numbers are logged until the pooled overlay exists.</summary>
+/// <summary>A floating damage or heal number: rises from where it was placed and fades out.</summary>
 public sealed class InjuryText : Behaviour
 {
     // The name other parts of the game use for the kind of number.
 #pragma warning disable CS8981
     public enum type
     {
-        Injury = 0,
-        Heal = 1,
+        Heal = 0,
+        Injury = 1,
     }
 #pragma warning restore CS8981
 
-    /// <summary>The most recent numbers shown (at most <see cref="Kept"/>); tests and the overlay issue read it.</summary>
-    public static readonly List<(Vector3 pos, int number, type kind)> Shown = [];
+    /// <summary>How long a number stays on screen; the queue hands it back to its pool after this.</summary>
+    public const float Lifetime = 1.5f;
 
-    /// <summary>A long match shows thousands of numbers; only the latest are worth keeping.</summary>
-    public const int Kept = 256;
+    private const float RiseSpeed = 1.2f;
 
-    public static void Queue(Vector3 pos, int number, type kind)
+    [NonSerialized] private TextRenderer? label;
+    [NonSerialized] private Vector3 start;
+    [NonSerialized] private float shownAt;
+    [NonSerialized] private float opacity = 1;
+    [NonSerialized] private bool shown;
+
+    public void Initial(Vector2 point, int injery, type mytype)
     {
-        if (Shown.Count >= Kept) Shown.RemoveAt(0);
-        Shown.Add((pos, number, kind));
+        label ??= Transform.Find("text")?.GameObject.GetComponent<TextRenderer>();
+        if (label != null)
+        {
+            label.Text = string.Format(mytype == type.Injury ? "-{0}" : "+{0}", injery);
+            opacity = label.Color.Af;
+        }
+        // The queue has already raised the member above point; rise from there.
+        start = Transform.Position;
+        shownAt = GameTime.Time;
+        shown = true;
+        Fade(0);
+    }
+
+    // A copy nobody initialised (a preview, say) stays where it was put.
+    protected override void Update()
+    {
+        if (shown) Fade(GameTime.Time - shownAt);
+    }
+
+    private void Fade(float elapsed)
+    {
+        var t = Math.Clamp(elapsed / Lifetime, 0, 1);
+        Transform.Position = start + new Vector3(0, RiseSpeed * Lifetime * t, 0);
+        if (label != null) label.Color = label.Color.WithAlpha(opacity * (1 - t));
     }
 }

@@ -132,7 +132,7 @@ public partial class Character_Controller
     private void HurtEffect(int h)
     {
         PlaySound(SoundMotion.Hurt);
-        InjuryText.Queue(Transform.Position, h, InjuryText.type.Injury);
+        Pooler.QueueInjuryText(Transform.Position, h, InjuryText.type.Injury);
         var renderers = GetComponentsInChildren<SpriteRenderer>(true);
         var flash = injured_color_added.ToColor().WithAlpha(1);
         foreach (var r in renderers) r.Tint = flash;
@@ -144,7 +144,7 @@ public partial class Character_Controller
     }
 
     [RemoteCallable]
-    private void HealEffect(int h) => InjuryText.Queue(Transform.Position, h, InjuryText.type.Heal);
+    private void HealEffect(int h) => Pooler.QueueInjuryText(Transform.Position, h, InjuryText.type.Heal);
 
     [RemoteCallable]
     private void DieRemote(Vector3 pos)

@@ -5,6 +5,7 @@ using Arena.Match;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
+using Arena.SceneBuilders.Arenas;
 using TarnEngine;
 
 namespace Arena.Combat;
@@ -99,6 +100,8 @@ public partial class Character_Controller
         if (!IsMine || !RoomNet.InRoom) return;
         Send(nameof(PosRemote), RpcTarget.All, false, pos);
         sync_flag++;
+        // Without damping for a moment, so the camera does not drift across the map after its player.
+        if (!isAI) FollowCamera.Current?.Stiffen(1);
     }
 
     /// <summary>Set-up from the instantiation data, on every client, before start-up.</summary>

@@ -87,7 +87,7 @@ public sealed class CombatTests : FighterStage
         f.Hurt(50, -1);
         f.Heal(10_000);
         Assert.Equal(f._full_life, f.cur_life);
-        Assert.Contains(InjuryText.Shown, s => s.kind == InjuryText.type.Heal && s.number == 10_000);
+        Assert.Contains("+10000", NumbersShown());
 
         f.Hurt(f._full_life + 500, -1);
         Assert.Equal(0, f.cur_life);
@@ -111,7 +111,7 @@ public sealed class CombatTests : FighterStage
         Assert.False(f.GetComponent<Arena.Runtime.Physics.Rigidbody2D>()!.Simulated);
         Assert.Equal(1, KillEvents);
         Assert.Equal(1, Manager.deaths);
-        Assert.Single(InjuryText.Shown);
+        Assert.Single(NumbersShown());
 
         // dead: no input, no physics, but the cooldowns still run; three seconds later the page opens and the fighter leaves the room
         f.Heal(100);
@@ -243,7 +243,7 @@ public sealed class CombatTests : FighterStage
         copy.Hurt(100, Me);
         copy.Heal(50);
         Assert.Equal(life, copy.cur_life);
-        Assert.Empty(InjuryText.Shown);
+        Assert.Empty(NumbersShown());
 
         // the owner announces life; the copy only shows it
         Deliver(copy, "LifeRemote", OtherPlayer, 0, 123);

@@ -9,6 +9,7 @@ using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
+using Arena.Runtime.Rendering;
 using Arena.SceneTemplates;
 
 namespace Arena.Tests.Combat;
@@ -32,11 +33,12 @@ public abstract class FighterStage : IDisposable, IRoomCallbacks
         AssetsGameSetting.Unload();
         AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
         AssetsGameSetting.SetTeam(Team.Blue);
-        InjuryText.Shown.Clear();
         SharedRandom.Seed(7);
 
         FighterTemplates.Register();
         OverlayTemplates.Register();
+        // The number's label is part of its drawn look, which this stage does not build.
+        new GameObject("text", Templates.Get("life_text")!.Transform).AddComponent<TextRenderer>();
         FighterTemplates.Build<ProbeKnight>("probe_net", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: true);
         Room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
         Room.AddCallbackTarget(this);
@@ -122,6 +124,10 @@ public abstract class FighterStage : IDisposable, IRoomCallbacks
         Host.RunUntil(() => f.isGrounded && !f.isJumping, 100);
         Step(2);
     }
+
+    /// <summary>The floating numbers on screen now, as their labels read ("-25", "+10").</summary>
+    protected static List<string> NumbersShown() =>
+        [.. GameObject.FindObjectsOfType<InjuryText>().Select(n => n.Transform.Find("text")!.GameObject.GetComponent<TextRenderer>()!.Text)];
 
     protected static Vector2 VelocityOf(Character_Controller f) => f.GetComponent<Rigidbody2D>()!.Velocity;
 

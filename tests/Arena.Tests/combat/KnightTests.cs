@@ -133,9 +133,11 @@ public sealed class KnightTests : FighterStage
         StepSeconds(Record.skilltwo_duration + 0.1f);
 
         var ticks = (int)(Record.skilltwo_duration / Record.skilltwo_hurt_interval);
-        var hits = InjuryText.Shown.Count(s => s.kind == InjuryText.type.Injury);
+        // numbers fade long before the whirl ends, so the hits are read from the life lost
+        var lost = victim._full_life - victim.cur_life;
+        var hits = lost / Record.skilltwo_dmg;
         Assert.InRange(hits, ticks - 1, ticks);
-        Assert.Equal(victim._full_life - hits * Record.skilltwo_dmg, victim.cur_life);
+        Assert.Equal(hits * Record.skilltwo_dmg, lost);
         Assert.Equal(hits, box.smashed);
         Assert.False(knight.tie);
         Assert.Equal(1, knight.slowdown_multiplier);

@@ -3,6 +3,7 @@ using Arena.Combat;
 using Arena.Data;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
+using Arena.SceneBuilders.Arenas;
 
 namespace Arena.Tests.Combat;
 
@@ -58,6 +59,23 @@ public sealed class ReplicationTests : FighterStage
         Assert.True(copy.Transform.Position.X > 9, $"copy at {copy.Transform.Position.X}");
         Assert.Equal(1, mine.sync_flag);
         Assert.Equal(0, copy.sync_flag);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Teleporting_the_players_own_fighter_makes_the_camera_keep_up_at_once(bool ai, bool keepsUp)
+    {
+        var fighter = Spawn<Character_Controller>("knight_net", 0, ai: ai, enable: false);
+        Settle(fighter);
+        var rig = new GameObject("rig").AddComponent<FollowCamera>();
+        rig.Target = fighter.Transform;
+        rig.Snap();
+
+        fighter.SyncPos(new Vector3(-8, 0, 0));
+        Step();
+        var gap = MathF.Abs(rig.Transform.Position.X - fighter.Transform.Position.X);
+        Assert.Equal(keepsUp, gap < 0.05f);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Arena.BattleUI;
 using Arena.Data;
 using Arena.Runtime;
+using Arena.Runtime.Rendering;
 using Arena.Runtime.Rendering.Particles;
 
 namespace TarnEngine;
@@ -9,6 +11,8 @@ namespace TarnEngine;
 /// <summary>Spawning by template key: plain copies, self-destroying effects and pooled effects.</summary>
 public static class Pooler
 {
+    private const string LifeTextPool = "LifeText";
+
     /// <summary>A new copy of the key's template; none when the key has no template (the hub logs it).</summary>
     public static T? Create<T>(AssetList ass) where T : class
     {
@@ -54,6 +58,24 @@ public static class Pooler
         member.Transform.Position = vector;
         new TarnCounter(StartLifetime(member), () => TarnObjectPool.Get(s).Restitution(member));
         return member;
+    }
+
+    /// <summary>A floating number over pos, drawn from the "LifeText" pool and handed back once it has faded.</summary>
+    public static void QueueInjuryText(Vector3 pos, int injery, InjuryText.type mytype)
+    {
+        if (!TarnObjectPool.Contains(LifeTextPool))
+        {
+            var template = Assets.Get(AssetList.life_text);
+            if (template == null) return;
+            TarnObjectPool.Register(LifeTextPool, template);
+        }
+        var member = TarnObjectPool.Get(LifeTextPool).Rent();
+        member.Transform.Position = pos + new Vector3(0, Assets._i.character_property.injury_text_top_dis, 0);
+        var label = member.Transform.Find("text")?.GameObject.GetComponent<TextRenderer>();
+        if (label != null)
+            label.Color = (mytype == InjuryText.type.Injury ? Assets._i.ui_property.hurted_color : Assets._i.ui_property.healed_color).ToColor();
+        member.GetComponent<InjuryText>()?.Initial(new Vector2(pos.X, pos.Y), injery, mytype);
+        new TarnCounter(InjuryText.Lifetime, () => TarnObjectPool.Get(LifeTextPool).Restitution(member));
     }
 
     /// <summary>Destroys g t game seconds after the next frame begins; run it with <see cref="RoutineExtension.Run"/>.</summary>

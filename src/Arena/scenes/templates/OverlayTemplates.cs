@@ -21,5 +21,6 @@ public static class OverlayTemplates
         var buffs = Templates.Create("buffbar");
         buffs.AddComponent<UIFollowTransform>().pos = BuffRowOffset;
         buffs.AddComponent<BuffBar>();
+        Templates.Create("life_text").AddComponent<InjuryText>();
     }
 }
