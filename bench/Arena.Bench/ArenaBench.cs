@@ -8,6 +8,7 @@ using Arena.Match;
 using Arena.Match.Net;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
+using Arena.Runtime.Diagnostics;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering.Particles;
@@ -78,17 +79,20 @@ internal static class ArenaBench
 
         host.StepSeconds(WarmSeconds);
         var live = CountLive();
+        var drawn = host.World.DrawList.Count;
 
         using var types = new AllocationTypes { Recording = true };
         var all = Measure(host);
         types.Recording = false;
         var fixedOnly = FixedStepCost(host);
+        var fightingParts = Profile(host);
 
         // Without swings: what a frame costs when nobody presses anything.
         foreach (var a in GameObject.FindObjectsOfType<AutoAttack>()) a.Enabled = false;
         script.Enabled = false;
         host.StepSeconds(2);
         var quiet = Measure(host);
+        var quietParts = Profile(host);
 
         // Then without the flyers, and then without the looping effects: the fighters and the stage alone.
         foreach (var r in GameObject.FindObjectsOfType<Ricochet>()) r.GameObject.SetActive(false);
@@ -101,6 +105,7 @@ internal static class ArenaBench
         Console.WriteLine("Arena benchmark (scene 2, headless, 1/60 s frames)");
         Console.WriteLine($"  fighters                                {fighters,10}");
         Console.WriteLine($"  live projectiles and effects            {live,10}");
+        Console.WriteLine($"  draw commands in a frame                {drawn,10}");
         Console.WriteLine($"  hits taken by the local hero            {int.MaxValue / 2 - me.cur_life,10}");
         Console.WriteLine($"  fixed step alone, everything (us)       {fixedOnly,10:F1}");
         Row("everything, fighting", all);
@@ -108,6 +113,8 @@ internal static class ArenaBench
         Row("no flyers, effects stay", effectsOnly);
         Row("fighters and stage only", bare);
         Console.WriteLine($"  sampled allocations while fighting: {types.Top(8)}");
+        PrintParts("fighting", fightingParts);
+        PrintParts("nobody pressing", quietParts);
         host.Dispose();
     }
 
@@ -162,6 +169,30 @@ internal static class ArenaBench
         for (var i = 0; i < 300; i++) world.RunFrame(0);
         var without = sw.Elapsed.TotalMilliseconds;
         return (withStep - without) * 1000 / 300;
+    }
+
+    /// <summary>A second run of the same frames with every part timed (and its allocations counted) on its own.</summary>
+    private static FrameProfile Profile(HeadlessHost host)
+    {
+        var profile = new FrameProfile();
+        host.World.Profile = profile;
+        host.Step(60);
+        profile.Reset();
+        host.Step(MeasuredFrames / 2);
+        host.World.Profile = null;
+        return profile;
+    }
+
+    private static void PrintParts(string what, FrameProfile profile)
+    {
+        Console.WriteLine($"  where a frame goes, {what} (us/frame, bytes/frame; timed separately, so slightly above the totals):");
+        foreach (var (part, us, bytes) in profile.Parts)
+        {
+            var perFrame = us / profile.Frames;
+            var bytesPerFrame = (double)bytes / profile.Frames;
+            if (perFrame >= 1 || bytesPerFrame > 0)
+                Console.WriteLine($"    {part,-44} {perFrame,8:F1} {(bytesPerFrame > 0 ? $"{bytesPerFrame,9:F1} B" : "")}");
+        }
     }
 
     /// <summary>Runs left and right, jumps and swings on a fixed rhythm.</summary>

@@ -1,9 +1,14 @@
+using Arena.Runtime.Diagnostics;
+
 namespace Arena.Runtime;
 
 public sealed partial class World
 {
     private readonly List<Behaviour> _startWaiting = [];
     private bool _inFrame;
+
+    /// <summary>When set, each part of every frame is timed into it (benchmarks).</summary>
+    public FrameProfile? Profile { get; set; }
 
     /// <summary>Runs one rendered frame of the given real length, in the engine's fixed order.</summary>
     public void RunFrame(float deltaSeconds)
@@ -30,6 +35,12 @@ public sealed partial class World
 
     private void RunFrameSteps(float deltaSeconds)
     {
+        if (Profile != null)
+        {
+            RunProfiledFrameSteps(deltaSeconds, Profile);
+            return;
+        }
+
         InputState.BeginFrame();
         Clock.BeginFrame(deltaSeconds);
 
@@ -60,6 +71,53 @@ public sealed partial class World
         Scenes.ApplyPendingLoad();
         CompactSceneLists();
         BuildDrawList();
+    }
+
+    /// <summary>The same steps in the same order, each timed into the profile.</summary>
+    private void RunProfiledFrameSteps(float deltaSeconds, FrameProfile profile)
+    {
+        var t = FrameProfile.Now();
+        profile.Frames++;
+        InputState.BeginFrame();
+        Clock.BeginFrame(deltaSeconds);
+
+        int steps = Clock.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Clock.EnterFixedStep();
+            RunFixedUpdate();
+            t = profile.Add("fixed: FixedUpdate", t);
+            for (int s = 0; s < _systems.Count; s++)
+            {
+                _systems[s].OnFixedStep(Clock.FixedDeltaTime);
+                t = profile.Add(profile.Label("fixed: ", _systems[s].GetType()), t);
+            }
+
+            Clock.ExitFixedStep();
+        }
+
+        Callbacks.Drain(this);
+        t = profile.Add("callbacks", t);
+        RunPendingStarts();
+        t = profile.Add("Start", t);
+        RunUpdate();
+        t = profile.Add("Update", t);
+        RoutineRunner.Tick();
+        t = profile.Add("routines", t);
+        for (int s = 0; s < _systems.Count; s++)
+        {
+            _systems[s].OnFrame(Clock.DeltaTime);
+            t = profile.Add(profile.Label("frame: ", _systems[s].GetType()), t);
+        }
+
+        RunLateUpdate();
+        t = profile.Add("LateUpdate", t);
+        ProcessDestroyQueue();
+        Scenes.ApplyPendingLoad();
+        CompactSceneLists();
+        t = profile.Add("destroy, load, compact", t);
+        BuildDrawList();
+        profile.Add("draw list", t);
     }
 
     private void RunPendingStarts()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Arena.Runtime.Physics;
 
@@ -24,9 +25,30 @@ public abstract class Collider : Component
     [field: NonSerialized]
     internal Fixture? Fixture { get; set; }
 
+    // The world shape last worked out, and the body placement it was worked out for: trigger tracking and
+    // queries ask for the same shapes many times per step, and placing one takes several sines and cosines.
+    [NonSerialized]
+    private WorldShape _placedShape;
+    [NonSerialized]
+    private AetherVector2 _placedAt;
+    [NonSerialized]
+    private float _placedRotation;
+    [NonSerialized]
+    private bool _placedValid;
+
     /// <summary>The shape in the owner body's frame, as last given to the physics world.</summary>
-    [field: NonSerialized]
-    internal WorldShape BuiltShape { get; set; }
+    internal WorldShape BuiltShape
+    {
+        get => _builtShape;
+        set
+        {
+            _builtShape = value;
+            _placedValid = false;
+        }
+    }
+
+    [NonSerialized]
+    private WorldShape _builtShape;
 
     [field: NonSerialized]
     internal int BuiltLayer { get; set; } = -1;
@@ -66,7 +88,32 @@ public abstract class Collider : Component
     public bool IsInWorld => Fixture != null && Owner != null && Owner.Simulated;
 
     /// <summary>The shape where the physics world last placed it (falls back to the transform before the first step).</summary>
-    public WorldShape Shape => Owner != null && Fixture != null ? Owner.ToWorld(BuiltShape) : ComputeShapeIn(null);
+    public WorldShape Shape
+    {
+        get
+        {
+            if (Owner == null || Fixture == null)
+            {
+                return ComputeShapeIn(null);
+            }
+
+            var body = Owner.Aether;
+            var at = body.Position;
+            float rotation = body.Rotation;
+            // Compared bit for bit, so that the cached shape is exactly the one placing would give.
+            if (!_placedValid || !SameBits(at.X, _placedAt.X) || !SameBits(at.Y, _placedAt.Y) || !SameBits(rotation, _placedRotation))
+            {
+                _placedShape = Owner.ToWorld(_builtShape);
+                _placedAt = at;
+                _placedRotation = rotation;
+                _placedValid = true;
+            }
+
+            return _placedShape;
+        }
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>The centre of the shape in world space.</summary>
     public Vector2 Center => Shape.Center;

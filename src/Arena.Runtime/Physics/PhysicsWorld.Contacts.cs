@@ -56,38 +56,19 @@ public sealed partial class PhysicsWorld
     {
         _currentPairs.Clear();
         _currentOrder.Clear();
-        foreach (var trigger in _colliders)
+        FindTriggerCandidates();
+        for (int i = 0; i < _candidateCount; i++)
         {
-            if (!trigger.IsTrigger || !trigger.IsInWorld)
+            ref readonly var candidate = ref _candidates[i];
+            if (!ShapeOverlap.Test(candidate.Trigger.Shape, candidate.Other.Shape))
             {
                 continue;
             }
 
-            var shape = trigger.Shape;
-            CollectOverlaps(shape, new ContactFilter2D(), _overlapScratch);
-            foreach (var other in _overlapScratch)
+            var pair = new ColliderPair(candidate.Trigger, candidate.Other);
+            if (_currentPairs.Add(pair))
             {
-                if (other == trigger || other.Owner == trigger.Owner)
-                {
-                    continue;
-                }
-
-                // As in the usual engines, two colliders without any rigidbody never meet.
-                if (trigger.AttachedRigidbody == null && other.AttachedRigidbody == null)
-                {
-                    continue;
-                }
-
-                if (!Physics2D.LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer))
-                {
-                    continue;
-                }
-
-                var pair = new ColliderPair(trigger, other);
-                if (_currentPairs.Add(pair))
-                {
-                    _currentOrder.Add(pair);
-                }
+                _currentOrder.Add(pair);
             }
         }
 
@@ -109,6 +90,12 @@ public sealed partial class PhysicsWorld
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
         (_previousOrder, _currentOrder) = (_currentOrder, _previousOrder);
     }
+
+    private static bool CanPair(Collider trigger, Collider other) =>
+        other != trigger && other.Owner != trigger.Owner
+        // As in the usual engines, two colliders without any rigidbody never meet.
+        && (trigger.AttachedRigidbody != null || other.AttachedRigidbody != null)
+        && Physics2D.LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer);
 
     /// <summary>A collider leaving the world ends its overlaps; the exits go out with the next step's notifications.</summary>
     private void ForgetPairs(Collider collider)

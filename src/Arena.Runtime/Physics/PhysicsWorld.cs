@@ -1,3 +1,4 @@
+using Arena.Runtime.Diagnostics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -52,6 +53,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     public void OnFixedStep(float dt)
     {
+        var profile = _owner.Profile;
+        var t = profile == null ? default : FrameProfile.Now();
         Flush();
         SyncFromScene();
         var gravity = Physics2D.Gravity;
@@ -60,14 +63,19 @@ public sealed partial class PhysicsWorld : IWorldSystem
             body.PrepareStep(gravity);
         }
 
+        t = profile?.Add("  physics: sync from scene", t) ?? default;
         _aether.Step(dt);
+        t = profile?.Add("  physics: engine step", t) ?? default;
         foreach (var body in _bodies)
         {
             body.WriteBack();
         }
 
+        t = profile?.Add("  physics: write back", t) ?? default;
         UpdateTriggers();
+        t = profile?.Add("  physics: trigger overlaps", t) ?? default;
         DeliverNotifications();
+        profile?.Add("  physics: notifications", t);
     }
 
     public void OnSceneUnloaded() => Flush();

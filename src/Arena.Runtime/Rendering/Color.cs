@@ -39,14 +39,38 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
 
     public static Color FromVector4(Vector4 v) => FromFloats(v.X, v.Y, v.Z, v.W);
 
-    public Vector4 ToVector4() => new(Rf, Gf, Bf, Af);
+    // One vector division: lane for lane the same quotients as R / 255f and the others.
+    public Vector4 ToVector4() => new Vector4(R, G, B, A) / new Vector4(255f);
 
     public Color WithAlpha(float alpha) => this with { A = ToByte(alpha) };
 
     public static Color Lerp(Color from, Color to, float t) => FromVector4(Vector4.Lerp(from.ToVector4(), to.ToVector4(), Math.Clamp(t, 0f, 1f)));
 
     /// <summary>Component-wise product, as a tint multiplies a sprite.</summary>
-    public static Color operator *(Color a, Color b) => FromVector4(a.ToVector4() * b.ToVector4());
+    public static Color operator *(Color a, Color b)
+    {
+        var products = Products;
+        return new Color(products[(a.R << 8) | b.R], products[(a.G << 8) | b.G], products[(a.B << 8) | b.B], products[(a.A << 8) | b.A]);
+    }
+
+    /// <summary>Every byte product as the float formula gives it, looked up since particles multiply thousands a frame.</summary>
+    private static byte[] Products => _products ??= MakeProducts();
+
+    private static byte[]? _products;
+
+    private static byte[] MakeProducts()
+    {
+        var table = new byte[256 * 256];
+        for (int a = 0; a < 256; a++)
+        {
+            for (int b = 0; b < 256; b++)
+            {
+                table[(a << 8) | b] = ToByte((a / 255f) * (b / 255f));
+            }
+        }
+
+        return table;
+    }
 
     /// <summary>Reads "#RGB", "#RRGGBB" or "#RRGGBBAA" (the # is optional).</summary>
     public static bool TryParseHex(string? text, out Color color)

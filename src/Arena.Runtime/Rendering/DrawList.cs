@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Arena.Runtime.Rendering;
 
@@ -8,9 +9,9 @@ namespace Arena.Runtime.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private readonly List<DrawCommand> _commands = [];
-    private DrawCommand[] _scratch = [];
-    private SortKey[] _keys = [];
+    private List<DrawCommand> _commands = [];
+    private List<DrawCommand> _sorted = [];
+    private Run[] _runs = [];
     private long _currentCreation;
     private int _sequence;
 
@@ -30,6 +31,21 @@ public sealed class DrawList
         command.Creation = _currentCreation;
         command.Sequence = _sequence++;
         _commands.Add(command);
+    }
+
+    /// <summary>
+    /// A cleared command at the end of the list, its creation key and sequence filled in, for an emitter of many
+    /// primitives to fill in place. Valid until the next add.
+    /// </summary>
+    public ref DrawCommand AddInPlace()
+    {
+        int index = _commands.Count;
+        CollectionsMarshal.SetCount(_commands, index + 1);
+        ref var command = ref CollectionsMarshal.AsSpan(_commands)[index];
+        command = default;
+        command.Creation = _currentCreation;
+        command.Sequence = _sequence++;
+        return ref command;
     }
 
     /// <summary>A sprite drawn with an object's world matrix, its size taken from the sprite.</summary>
@@ -124,33 +140,79 @@ public sealed class DrawList
 
     internal void BeginEmitter(long creationIndex) => _currentCreation = creationIndex;
 
-    /// <summary>Sorts small keys rather than the wide commands, then reorders once.</summary>
+    /// <summary>
+    /// Sorts runs rather than commands: consecutive commands with the same keys (one emitter's particles, say)
+    /// stay together in emission order, so ordering the runs by (keys, first index) gives the order of sorting
+    /// every command by (keys, index), at a fraction of the comparisons.
+    /// </summary>
     internal void Sort()
     {
         int count = _commands.Count;
-        if (_keys.Length < count)
+        if (count < 2)
         {
-            _keys = new SortKey[count * 2];
-            _scratch = new DrawCommand[count * 2];
+            return;
         }
 
-        for (int i = 0; i < count; i++)
+        var items = CollectionsMarshal.AsSpan(_commands);
+        int runCount = 0;
+        int start = 0;
+        for (int i = 1; i <= count; i++)
         {
-            var c = _commands[i];
-            _keys[i] = new SortKey((int)c.Space, c.LayerOrder, c.SortingOrder, c.Depth, c.Creation, i);
+            if (i < count && SameKeys(items[i - 1], items[i]))
+            {
+                continue;
+            }
+
+            if (runCount == _runs.Length)
+            {
+                Array.Resize(ref _runs, Math.Max(64, runCount * 2));
+            }
+
+            ref readonly var first = ref items[start];
+            _runs[runCount++] = new Run((int)first.Space, first.LayerOrder, first.SortingOrder, first.Depth, first.Creation, start, i - start);
+            start = i;
         }
 
-        Array.Sort(_keys, 0, count);
-        _commands.CopyTo(_scratch);
-        for (int i = 0; i < count; i++)
+        if (InOrder(runCount))
         {
-            _commands[i] = _scratch[_keys[i].Index];
+            return;
         }
+
+        Array.Sort(_runs, 0, runCount);
+        CollectionsMarshal.SetCount(_sorted, count);
+        var sorted = CollectionsMarshal.AsSpan(_sorted);
+        int at = 0;
+        for (int r = 0; r < runCount; r++)
+        {
+            var run = _runs[r];
+            items.Slice(run.Start, run.Length).CopyTo(sorted[at..]);
+            at += run.Length;
+        }
+
+        // The lists swap roles rather than copying back.
+        (_commands, _sorted) = (_sorted, _commands);
     }
 
-    private readonly record struct SortKey(int Space, int Layer, int Order, float Depth, long Creation, int Index) : IComparable<SortKey>
+    private bool InOrder(int runCount)
     {
-        public int CompareTo(SortKey other)
+        for (int r = 1; r < runCount; r++)
+        {
+            if (_runs[r - 1].CompareTo(_runs[r]) > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool SameKeys(in DrawCommand a, in DrawCommand b) =>
+        a.Space == b.Space && a.LayerOrder == b.LayerOrder && a.SortingOrder == b.SortingOrder
+        && a.Depth.CompareTo(b.Depth) == 0 && a.Creation == b.Creation;
+
+    private readonly record struct Run(int Space, int Layer, int Order, float Depth, long Creation, int Start, int Length) : IComparable<Run>
+    {
+        public int CompareTo(Run other)
         {
             int c = Space.CompareTo(other.Space);
             if (c != 0)
@@ -178,7 +240,7 @@ public sealed class DrawList
             }
 
             c = Creation.CompareTo(other.Creation);
-            return c != 0 ? c : Index.CompareTo(other.Index);
+            return c != 0 ? c : Start.CompareTo(other.Start);
         }
     }
 }

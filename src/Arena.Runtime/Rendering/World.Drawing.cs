@@ -1,3 +1,4 @@
+using Arena.Runtime.Diagnostics;
 using Arena.Runtime.Rendering;
 
 namespace Arena.Runtime;
@@ -19,6 +20,7 @@ public sealed partial class World
             }
 
             DrawList.BeginEmitter(component.CreationIndex);
+            var t = Profile == null ? default : FrameProfile.Now();
             try
             {
                 ((IDrawable)component).Draw(DrawList);
@@ -26,8 +28,12 @@ public sealed partial class World
             catch (Exception e) when (Swallow(e, $"{component}.Draw"))
             {
             }
+
+            Profile?.Add(Profile.Label("  draw: ", component.GetType()), t);
         }
 
+        var sortStart = Profile == null ? default : FrameProfile.Now();
         DrawList.Sort();
+        Profile?.Add("  draw: sort", sortStart);
     }
 }

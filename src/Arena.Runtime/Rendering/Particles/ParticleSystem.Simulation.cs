@@ -176,12 +176,15 @@ public sealed partial class ParticleSystem
         bool local = SimulationSpace == ParticleSimulationSpace.Local;
         float depth = world.Translation.Z;
         float aspect = Sprite != null && Sprite.Width > 0 ? Sprite.Height / (float)Sprite.Width : 1;
+        var kind = Sprite != null ? DrawKind.Sprite : DrawKind.Rect;
+        var sizeCurve = SizeOverLifetime;
+        var colorGradient = ColorOverLifetime;
         for (int i = 0; i < _count; i++)
         {
             ref readonly var p = ref _particles[i];
             float t = p.NormalizedAge;
-            float size = p.StartSize * (SizeOverLifetime?.Evaluate(t) ?? 1);
-            var color = ColorOverLifetime != null ? p.StartColor * ColorOverLifetime.Evaluate(t) : p.StartColor;
+            float size = p.StartSize * (sizeCurve?.Evaluate(t) ?? 1);
+            var color = colorGradient != null ? p.StartColor * colorGradient.Evaluate(t) : p.StartColor;
             var position = p.Position;
             if (local)
             {
@@ -189,21 +192,25 @@ public sealed partial class ParticleSystem
                 position = new Vector2(w.X, w.Y);
             }
 
-            list.Add(new DrawCommand
-            {
-                Kind = Sprite != null ? DrawKind.Sprite : DrawKind.Rect,
-                Space = DrawSpace.World,
-                Sprite = Sprite,
-                Transform = Matrix3x2.CreateRotation(p.Rotation * Radians) * Matrix3x2.CreateTranslation(position),
-                Size = new Vector2(size, size * aspect),
-                Pivot = new Vector2(0.5f, 0.5f),
-                Color = color,
-                Tint = Color.Clear,
-                FillAmount = 1,
-                LayerOrder = layer,
-                SortingOrder = SortingOrder,
-                Depth = depth,
-            });
+            // Rotation then translation, written into the matrix rather than multiplied.
+            var transform = p.Rotation == 0 ? Matrix3x2.Identity : Matrix3x2.CreateRotation(p.Rotation * Radians);
+            transform.M31 = position.X;
+            transform.M32 = position.Y;
+
+            // Many particles per frame: filled in place, not copied through a parameter.
+            ref var command = ref list.AddInPlace();
+            command.Kind = kind;
+            command.Space = DrawSpace.World;
+            command.Sprite = Sprite;
+            command.Transform = transform;
+            command.Size = new Vector2(size, size * aspect);
+            command.Pivot = new Vector2(0.5f, 0.5f);
+            command.Color = color;
+            command.Tint = Color.Clear;
+            command.FillAmount = 1;
+            command.LayerOrder = layer;
+            command.SortingOrder = SortingOrder;
+            command.Depth = depth;
         }
     }
 }
