@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Arena.Runtime.Rendering;
 
@@ -9,15 +8,25 @@ namespace Arena.Runtime.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private List<DrawCommand> _commands = [];
-    private List<DrawCommand> _sorted = [];
+    // Commands stay where they were emitted; sorting only writes the order in which to read them.
+    private DrawCommand[] _items = new DrawCommand[64];
+    private int _count;
+    private int _highWater;
+    private int[] _order = [];
+    private bool _emissionOrder = true;
     private Run[] _runs = [];
     private long _currentCreation;
     private int _sequence;
 
-    public IReadOnlyList<DrawCommand> Commands => _commands;
+    public DrawList()
+    {
+        Commands = new SortedView(this);
+    }
 
-    public int Count => _commands.Count;
+    /// <summary>The commands in drawing order (emission order until the frame's sort).</summary>
+    public IReadOnlyList<DrawCommand> Commands { get; }
+
+    public int Count => _count;
 
     public CameraView Camera { get; internal set; } = CameraView.Default;
 
@@ -30,7 +39,7 @@ public sealed class DrawList
     {
         command.Creation = _currentCreation;
         command.Sequence = _sequence++;
-        _commands.Add(command);
+        AddInPlace() = command;
     }
 
     /// <summary>
@@ -39,9 +48,12 @@ public sealed class DrawList
     /// </summary>
     public ref DrawCommand AddInPlace()
     {
-        int index = _commands.Count;
-        CollectionsMarshal.SetCount(_commands, index + 1);
-        ref var command = ref CollectionsMarshal.AsSpan(_commands)[index];
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        ref var command = ref _items[_count++];
         command = default;
         command.Creation = _currentCreation;
         command.Sequence = _sequence++;
@@ -52,23 +64,22 @@ public sealed class DrawList
     public void AddWorldSprite(Sprite sprite, Matrix4x4 world, Color color, Color tint, int layerOrder, int sortingOrder,
         bool flipX = false, bool flipY = false)
     {
-        Add(new DrawCommand
-        {
-            Kind = DrawKind.Sprite,
-            Space = DrawSpace.World,
-            Sprite = sprite,
-            Transform = ToMatrix3x2(world),
-            Size = sprite.Size,
-            Pivot = sprite.Pivot,
-            Color = color,
-            Tint = tint,
-            FlipX = flipX,
-            FlipY = flipY,
-            FillAmount = 1f,
-            LayerOrder = layerOrder,
-            SortingOrder = sortingOrder,
-            Depth = world.Translation.Z,
-        });
+        // The commonest command, so it is written in place.
+        ref var command = ref AddInPlace();
+        command.Kind = DrawKind.Sprite;
+        command.Space = DrawSpace.World;
+        command.Sprite = sprite;
+        command.Transform = ToMatrix3x2(world);
+        command.Size = sprite.Size;
+        command.Pivot = sprite.Pivot;
+        command.Color = color;
+        command.Tint = tint;
+        command.FlipX = flipX;
+        command.FlipY = flipY;
+        command.FillAmount = 1f;
+        command.LayerOrder = layerOrder;
+        command.SortingOrder = sortingOrder;
+        command.Depth = world.Translation.Z;
     }
 
     public void AddWorldText(string text, Matrix4x4 world, float fontSize, Color color, TextAlignment alignment, int layerOrder, int sortingOrder)
@@ -131,7 +142,8 @@ public sealed class DrawList
 
     internal void Begin(CameraView camera, int screenWidth, int screenHeight)
     {
-        _commands.Clear();
+        _count = 0;
+        _emissionOrder = true;
         _sequence = 0;
         Camera = camera;
         ScreenWidth = screenWidth;
@@ -147,13 +159,14 @@ public sealed class DrawList
     /// </summary>
     internal void Sort()
     {
-        int count = _commands.Count;
+        int count = _count;
+        ForgetStaleCommands();
         if (count < 2)
         {
             return;
         }
 
-        var items = CollectionsMarshal.AsSpan(_commands);
+        var items = _items.AsSpan(0, count);
         int runCount = 0;
         int start = 0;
         for (int i = 1; i <= count; i++)
@@ -179,18 +192,33 @@ public sealed class DrawList
         }
 
         Array.Sort(_runs, 0, runCount);
-        CollectionsMarshal.SetCount(_sorted, count);
-        var sorted = CollectionsMarshal.AsSpan(_sorted);
+        if (_order.Length < count)
+        {
+            _order = new int[_items.Length];
+        }
+
         int at = 0;
         for (int r = 0; r < runCount; r++)
         {
             var run = _runs[r];
-            items.Slice(run.Start, run.Length).CopyTo(sorted[at..]);
-            at += run.Length;
+            for (int i = 0; i < run.Length; i++)
+            {
+                _order[at++] = run.Start + i;
+            }
         }
 
-        // The lists swap roles rather than copying back.
-        (_commands, _sorted) = (_sorted, _commands);
+        _emissionOrder = false;
+    }
+
+    /// <summary>Drops last frame's sprites and texts beyond this frame's commands, so that they can be collected.</summary>
+    private void ForgetStaleCommands()
+    {
+        if (_highWater > _count)
+        {
+            Array.Clear(_items, _count, _highWater - _count);
+        }
+
+        _highWater = _count;
     }
 
     private bool InOrder(int runCount)
@@ -242,5 +270,30 @@ public sealed class DrawList
             c = Creation.CompareTo(other.Creation);
             return c != 0 ? c : Start.CompareTo(other.Start);
         }
+    }
+
+    /// <summary>The commands read through the sorted order.</summary>
+    private sealed class SortedView(DrawList list) : IReadOnlyList<DrawCommand>
+    {
+        public int Count => list._count;
+
+        public DrawCommand this[int index]
+        {
+            get
+            {
+                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)list._count, nameof(index));
+                return list._items[list._emissionOrder ? index : list._order[index]];
+            }
+        }
+
+        public IEnumerator<DrawCommand> GetEnumerator()
+        {
+            for (int i = 0; i < list._count; i++)
+            {
+                yield return this[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
