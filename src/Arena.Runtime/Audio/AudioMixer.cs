@@ -20,8 +20,20 @@ public static class AudioMixer
     }
 
     /// <summary>A group by its name ("music", "interface", "heroes"), ignoring case.</summary>
-    public static AudioMixerGroup? Find(string name) =>
-        Groups.FirstOrDefault(g => string.Equals(g.Name, name, StringComparison.OrdinalIgnoreCase));
+    public static AudioMixerGroup? Find(string name)
+    {
+        // A plain loop: every sound played looks its group up.
+        for (int i = 0; i < Groups.Count; i++)
+        {
+            var group = Groups[i];
+            if (string.Equals(group.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return group;
+            }
+        }
+
+        return null;
+    }
 
     public static void Reset()
     {

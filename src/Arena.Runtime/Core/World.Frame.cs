@@ -90,7 +90,7 @@ public sealed partial class World
             for (int s = 0; s < _systems.Count; s++)
             {
                 _systems[s].OnFixedStep(Clock.FixedDeltaTime);
-                t = profile.Add(profile.Label("fixed: ", _systems[s].GetType()), t);
+                t = profile.Add(profile.Part("fixed: ", _systems[s].GetType()), t);
             }
 
             Clock.ExitFixedStep();
@@ -107,7 +107,7 @@ public sealed partial class World
         for (int s = 0; s < _systems.Count; s++)
         {
             _systems[s].OnFrame(Clock.DeltaTime);
-            t = profile.Add(profile.Label("frame: ", _systems[s].GetType()), t);
+            t = profile.Add(profile.Part("frame: ", _systems[s].GetType()), t);
         }
 
         RunLateUpdate();

@@ -92,7 +92,11 @@ public sealed partial class World
         if (live != go.IsLive)
         {
             go.IsLive = live;
-            foreach (var component in go.Components.ToArray())
+            // A snapshot, since callbacks may add or remove components; buffers are reused because pooled
+            // objects switch on and off all the time.
+            var components = RentBuffer(_componentBuffers);
+            components.AddRange(go.Components);
+            foreach (var component in components)
             {
                 if (!live && component is Behaviour behaviour)
                 {
@@ -101,6 +105,8 @@ public sealed partial class World
 
                 component.SyncState();
             }
+
+            ReturnBuffer(_componentBuffers, components);
         }
 
         var transform = go.Transform;
@@ -109,10 +115,10 @@ public sealed partial class World
             return;
         }
 
-        var children = new Transform[transform.ChildCount];
-        for (int i = 0; i < children.Length; i++)
+        var children = RentBuffer(_childBuffers);
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            children[i] = transform.GetChild(i);
+            children.Add(transform.GetChild(i));
         }
 
         foreach (var child in children)
@@ -122,6 +128,20 @@ public sealed partial class World
                 SyncLifecycle(child.GameObject);
             }
         }
+
+        ReturnBuffer(_childBuffers, children);
+    }
+
+    // Callbacks inside a sync can start another sync, so each level takes its own buffer.
+    private readonly Stack<List<Component>> _componentBuffers = new();
+    private readonly Stack<List<Transform>> _childBuffers = new();
+
+    private static List<T> RentBuffer<T>(Stack<List<T>> buffers) => buffers.Count > 0 ? buffers.Pop() : [];
+
+    private static void ReturnBuffer<T>(Stack<List<T>> buffers, List<T> buffer)
+    {
+        buffer.Clear();
+        buffers.Push(buffer);
     }
 
     internal void OnComponentAwoken(Component component)
@@ -190,9 +210,11 @@ public sealed partial class World
 
         int slash = name.IndexOf('/');
         string first = slash < 0 ? name : name[..slash];
-        foreach (var go in SceneObjects)
+        // Index loops rather than the SceneObjects iterator: finds run in frames and must not allocate.
+        for (int i = 0; i < _sceneObjects.Count; i++)
         {
-            if (go.Name != first || !go.IsLive)
+            var go = _sceneObjects[i];
+            if (go == null || go.IsDestroyed || go.Name != first || !go.IsLive)
             {
                 continue;
             }
@@ -215,9 +237,10 @@ public sealed partial class World
     internal T? FindOfType<T>(bool includeInactive)
         where T : class
     {
-        foreach (var go in SceneObjects)
+        for (int i = 0; i < _sceneObjects.Count; i++)
         {
-            if (!includeInactive && !go.IsLive)
+            var go = _sceneObjects[i];
+            if (go == null || go.IsDestroyed || (!includeInactive && !go.IsLive))
             {
                 continue;
             }
@@ -236,16 +259,18 @@ public sealed partial class World
         where T : class
     {
         var all = new List<T>();
-        foreach (var go in SceneObjects)
+        for (int i = 0; i < _sceneObjects.Count; i++)
         {
-            if (!includeInactive && !go.IsLive)
+            var go = _sceneObjects[i];
+            if (go == null || go.IsDestroyed || (!includeInactive && !go.IsLive))
             {
                 continue;
             }
 
-            foreach (var component in go.Components)
+            var components = go.Components;
+            for (int c = 0; c < components.Count; c++)
             {
-                if (component is T match)
+                if (components[c] is T match)
                 {
                     all.Add(match);
                 }

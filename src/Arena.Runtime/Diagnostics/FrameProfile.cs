@@ -8,9 +8,10 @@ namespace Arena.Runtime.Diagnostics;
 /// </summary>
 public sealed class FrameProfile
 {
-    private readonly Dictionary<string, (long Ticks, long Bytes)> _sums = [];
-    private readonly Dictionary<(string Prefix, Type Type), string> _labels = [];
-    private readonly List<string> _order = [];
+    private readonly List<string> _names = [];
+    private readonly List<(long Ticks, long Bytes)> _sums = [];
+    private readonly Dictionary<string, int> _byName = [];
+    private readonly Dictionary<string, Dictionary<Type, int>> _byType = [];
 
     public int Frames { get; internal set; }
 
@@ -19,46 +20,66 @@ public sealed class FrameProfile
     {
         get
         {
-            foreach (var part in _order)
+            for (int i = 0; i < _names.Count; i++)
             {
-                var (ticks, bytes) = _sums[part];
-                yield return (part, ticks * 1e6 / Stopwatch.Frequency, bytes);
+                yield return (_names[i], _sums[i].Ticks * 1e6 / Stopwatch.Frequency, _sums[i].Bytes);
             }
         }
     }
 
     public static Mark Now() => new(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
 
-    /// <summary>Adds what happened since <paramref name="since"/> to a part; returns a fresh mark.</summary>
-    public Mark Add(string part, Mark since)
+    /// <summary>The id of a named part, made on first use.</summary>
+    public int Part(string name)
     {
-        var end = Now();
-        if (!_sums.TryGetValue(part, out var sum))
+        if (!_byName.TryGetValue(name, out var id))
         {
-            _order.Add(part);
+            id = _names.Count;
+            _names.Add(name);
+            _sums.Add(default);
+            _byName[name] = id;
         }
 
+        return id;
+    }
+
+    /// <summary>The id of the part "prefix" + type name; looked up by type so that labelling costs little per call.</summary>
+    public int Part(string prefix, Type type)
+    {
+        if (!_byType.TryGetValue(prefix, out var ids))
+        {
+            ids = [];
+            _byType[prefix] = ids;
+        }
+
+        if (!ids.TryGetValue(type, out var id))
+        {
+            id = Part(prefix + type.Name);
+            ids[type] = id;
+        }
+
+        return id;
+    }
+
+    /// <summary>Adds what happened since <paramref name="since"/> to a part; returns a fresh mark.</summary>
+    public Mark Add(int part, Mark since)
+    {
+        var end = Now();
+        var sum = _sums[part];
         _sums[part] = (sum.Ticks + (end.Ticks - since.Ticks), sum.Bytes + (end.Bytes - since.Bytes));
         // The bookkeeping above is not charged to the next part.
         return Now();
     }
 
-    /// <summary>"prefix" + type name, made once per pair so that labelling allocates nothing later.</summary>
-    public string Label(string prefix, Type type)
-    {
-        if (!_labels.TryGetValue((prefix, type), out var label))
-        {
-            label = prefix + type.Name;
-            _labels[(prefix, type)] = label;
-        }
-
-        return label;
-    }
+    public Mark Add(string part, Mark since) => Add(Part(part), since);
 
     public void Reset()
     {
-        _sums.Clear();
-        _order.Clear();
+        for (int i = 0; i < _sums.Count; i++)
+        {
+            _sums[i] = default;
+        }
+
         Frames = 0;
     }
 

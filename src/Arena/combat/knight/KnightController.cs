@@ -32,16 +32,18 @@ public class KnightController : Character_Controller
         if (roleprop != null) SetFriction(roleprop.friction);
     }
 
-    public override void Attack()
+    // Made once: a swing every half second would otherwise make a delegate each time.
+    private Action? strike;
+
+    public override void Attack() => TarnCounter.After(AttackDelay, strike ??= Strike);
+
+    private void Strike()
     {
-        new TarnCounter(AttackDelay, () =>
-        {
-            if (!this.Exists()) return;
-            var damage = Enhanced(attack_dmg);
-            // A fighter with several colliders in the box is hit once per collider.
-            var count = Physics2D.OverlapBoxNonAlloc(BoxCentre(AttackOffset), AttackSize, 0, _hits, HitMask);
-            for (int i = 0; i < count; i++) Resolve(_hits[i]!, damage);
-        });
+        if (!this.Exists()) return;
+        var damage = Enhanced(attack_dmg);
+        // A fighter with several colliders in the box is hit once per collider.
+        var count = Physics2D.OverlapBoxNonAlloc(BoxCentre(AttackOffset), AttackSize, 0, _hits, HitMask);
+        for (int i = 0; i < count; i++) Resolve(_hits[i]!, damage);
     }
 
     public override void ApplySkillOne()

@@ -62,5 +62,5 @@ public static class AudioCenter
 
     // Deactivating the returned object stops its sound.
     private static void ReturnAfter(GameObject go, float seconds) =>
-        new TarnCounter().SetLifeTime(seconds).SetLastword(() => audioSourcePool.Restitution(go));
+        TarnCounter.LastwordAfter(seconds, audioSourcePool.ReturnerOf(go));
 }

@@ -56,7 +56,7 @@ public static class Pooler
         }
         var member = TarnObjectPool.Get(s).Rent();
         member.Transform.Position = vector;
-        new TarnCounter(StartLifetime(member), () => TarnObjectPool.Get(s).Restitution(member));
+        TarnCounter.After(StartLifetime(member), TarnObjectPool.Get(s).ReturnerOf(member));
         return member;
     }
 
@@ -75,7 +75,7 @@ public static class Pooler
         if (label != null)
             label.Color = (mytype == InjuryText.type.Injury ? Assets._i.ui_property.hurted_color : Assets._i.ui_property.healed_color).ToColor();
         member.GetComponent<InjuryText>()?.Initial(new Vector2(pos.X, pos.Y), injery, mytype);
-        new TarnCounter(InjuryText.Lifetime, () => TarnObjectPool.Get(LifeTextPool).Restitution(member));
+        TarnCounter.After(InjuryText.Lifetime, TarnObjectPool.Get(LifeTextPool).ReturnerOf(member));
     }
 
     /// <summary>Destroys g t game seconds after the next frame begins; run it with <see cref="RoutineExtension.Run"/>.</summary>

@@ -18,6 +18,7 @@ public sealed class TarnObjectPool
         public GameObject? main;
         public Stack<GameObject> pool = new();
         public GameObject? reference;
+        public Dictionary<GameObject, Action> returners = [];
     }
 
     private readonly PerWorld<Members> members;
@@ -92,7 +93,12 @@ public sealed class TarnObjectPool
     /// <summary>An active member, the most recently returned first, exactly as its last user left it.</summary>
     public GameObject Rent()
     {
-        if (!TarnUtility.IsAlive(main)) pool = new Stack<GameObject>();
+        if (!TarnUtility.IsAlive(main))
+        {
+            // The old holder died with its scene and took every member along.
+            pool = new Stack<GameObject>();
+            members.Value.returners.Clear();
+        }
         if (pool.Count == 0) Restitution(MakeMember());
         var member = pool.Pop();
         member.SetActive(true);
@@ -105,6 +111,22 @@ public sealed class TarnObjectPool
         if (g.IsDestroyed || !TarnUtility.IsAlive(main)) return;
         g.SetActive(false);
         pool.Push(g);
+    }
+
+    /// <summary>
+    /// An action that hands <paramref name="member"/> back, made once per member: timers that return members
+    /// would otherwise make a closure for every rental.
+    /// </summary>
+    public Action ReturnerOf(GameObject member)
+    {
+        var returners = members.Value.returners;
+        if (!returners.TryGetValue(member, out var returner))
+        {
+            returner = () => Restitution(member);
+            returners[member] = returner;
+        }
+
+        return returner;
     }
 
     private GameObject MakeMember()

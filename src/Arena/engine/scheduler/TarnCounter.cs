@@ -40,6 +40,13 @@ public sealed partial class TarnCounter
 
     public TarnCounterHidden? Get() => tarnCounterHidden;
 
+    /// <summary>The same task as <c>new TarnCounter(interval, mission)</c> for callers that keep no handle: nothing is allocated.</summary>
+    public static void After(float interval, Action mission) => tarnCounterPool.Rent().Initial().SetMission(mission).SetInterval(interval);
+
+    /// <summary>The same task as <c>new TarnCounter().SetLifeTime(seconds).SetLastword(lastword)</c>, without a handle.</summary>
+    public static void LastwordAfter(float seconds, Action lastword) =>
+        tarnCounterPool.Rent().Initial().SetLifetime(seconds).SetRepeat(true).SetLastword(lastword);
+
     /// <summary>Cancels the task: its last word runs and a pending chained step starts. A stale handle does nothing.</summary>
     public void Delete()
     {

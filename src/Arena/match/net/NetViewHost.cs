@@ -80,8 +80,11 @@ public sealed class NetViewHost : INetworkViewHost
     {
         var view = Find(call.ViewId);
         if (view == null) return;
-        foreach (var component in view.GameObject.GetComponents<Component>())
+        // The live list, not a copy: the loop ends at the first component that has the method.
+        var components = view.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (Lookup(component.GetType(), call.Method) is not { } found) continue;
             var (method, attribute) = found;
             if (!attribute.AnySender && call.Info.SenderActor != view.OwnerActor && call.Info.SenderActor != view.CreatorActor)
@@ -103,8 +106,9 @@ public sealed class NetViewHost : INetworkViewHost
     public object?[]? WriteObservedState(int viewId)
     {
         if (Find(viewId) is not { } view) return null;
-        foreach (var c in view.GameObject.GetComponents<Component>())
-            if (c is INetObserved observed)
+        var components = view.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is INetObserved observed)
                 return observed.WriteState();
         return null;
     }
@@ -112,8 +116,9 @@ public sealed class NetViewHost : INetworkViewHost
     public void ReadObservedState(int viewId, object?[] values, MessageInfo info)
     {
         if (Find(viewId) is not { } view || (info.SenderActor != view.OwnerActor)) return;
-        foreach (var c in view.GameObject.GetComponents<Component>())
-            if (c is INetObserved observed)
+        var components = view.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is INetObserved observed)
             {
                 observed.ReadState(values);
                 return;
