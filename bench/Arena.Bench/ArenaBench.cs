@@ -28,7 +28,7 @@ internal static class ArenaBench
     private const int Projectiles = 120;
     private const int Effects = 80;
     private const int WarmSeconds = 10;
-    private static readonly int MeasuredFrames = int.Parse(Environment.GetEnvironmentVariable("ARENA_FRAMES") ?? "1200");
+    private const int MeasuredFrames = 1200;
 
     private static readonly string[] Flyers = ["arrow", "fireball", "shuriken", "lava_ball"];
 

@@ -9,7 +9,10 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal List<RoutineHandle>? Routines;
+    // Places in the world's per-hook lists (-1: not listed).
+    internal int FixedUpdateSlot = -1;
     internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
 
     /// <summary>Once, before the first FixedUpdate or Update this behaviour receives.</summary>
     protected virtual void Start() { }
@@ -63,9 +66,13 @@ public abstract class Behaviour : Component
             return;
         }
 
-        foreach (var handle in Routines.ToArray())
+        // Backwards, since each stop takes its handle out of the list; stopping runs no game code.
+        for (int i = Routines.Count - 1; i >= 0; i--)
         {
-            handle.Stop();
+            if (i < Routines.Count)
+            {
+                Routines[i].Stop();
+            }
         }
 
         Routines.Clear();

@@ -164,22 +164,20 @@ public sealed partial class World
         waiting.Clear();
     }
 
-    private void RunFixedUpdate() => RunPass(FramePass.FixedUpdate);
+    private void RunFixedUpdate() => RunPass(_fixedUpdaters);
 
     // Behaviours added during this pass have not started, so they wait for the next frame.
-    private void RunUpdate() => RunPass(FramePass.Update);
+    private void RunUpdate() => RunPass(_updaters);
 
-    private void RunLateUpdate() => RunPass(FramePass.LateUpdate);
+    private void RunLateUpdate() => RunPass(_lateUpdaters);
 
-    private enum FramePass { FixedUpdate, Update, LateUpdate }
-
-    private void RunPass(FramePass pass)
+    private void RunPass(HookList pass)
     {
         // The count is taken first: behaviours created during the pass join from the next pass on.
-        int count = _behaviours.Count;
+        int count = pass.Count;
         for (int i = 0; i < count; i++)
         {
-            var behaviour = _behaviours[i];
+            var behaviour = pass[i];
             if (behaviour == null || !behaviour.CanRunFrame)
             {
                 continue;
@@ -187,14 +185,14 @@ public sealed partial class World
 
             try
             {
-                switch (pass)
+                switch (pass.Hook)
                 {
-                    case FramePass.FixedUpdate: behaviour.InvokeFixedUpdate(); break;
-                    case FramePass.Update: behaviour.InvokeUpdate(); break;
+                    case FrameHooks.FixedUpdate: behaviour.InvokeFixedUpdate(); break;
+                    case FrameHooks.Update: behaviour.InvokeUpdate(); break;
                     default: behaviour.InvokeLateUpdate(); break;
                 }
             }
-            catch (Exception e) when (Swallow(e, $"{behaviour}.{pass}"))
+            catch (Exception e) when (Swallow(e, $"{behaviour}.{pass.Hook}"))
             {
             }
         }

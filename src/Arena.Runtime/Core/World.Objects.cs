@@ -6,7 +6,9 @@ public sealed partial class World
 {
     // Slots are cleared on removal and compacted at the end of the frame, so iteration in creation order is stable.
     private readonly List<GameObject?> _sceneObjects = [];
-    private readonly List<Behaviour?> _behaviours = [];
+    private readonly HookList _fixedUpdaters = new(FrameHooks.FixedUpdate);
+    private readonly HookList _updaters = new(FrameHooks.Update);
+    private readonly HookList _lateUpdaters = new(FrameHooks.LateUpdate);
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<Component?> _drawables = [];
     private readonly List<Camera> _cameras = [];
@@ -148,8 +150,22 @@ public sealed partial class World
     {
         if (component is Behaviour behaviour)
         {
-            behaviour.UpdateSlot = _behaviours.Count;
-            _behaviours.Add(behaviour);
+            // Each pass walks only the behaviours whose type overrides its hook.
+            var hooks = FrameHookTable.Of(behaviour.GetType());
+            if ((hooks & FrameHooks.FixedUpdate) != 0)
+            {
+                _fixedUpdaters.Add(behaviour);
+            }
+
+            if ((hooks & FrameHooks.Update) != 0)
+            {
+                _updaters.Add(behaviour);
+            }
+
+            if ((hooks & FrameHooks.LateUpdate) != 0)
+            {
+                _lateUpdaters.Add(behaviour);
+            }
         }
     }
 
@@ -191,11 +207,9 @@ public sealed partial class World
     {
         if (component is Behaviour behaviour)
         {
-            if (behaviour.UpdateSlot >= 0)
-            {
-                _behaviours[behaviour.UpdateSlot] = null;
-                behaviour.UpdateSlot = -1;
-            }
+            _fixedUpdaters.Remove(behaviour);
+            _updaters.Remove(behaviour);
+            _lateUpdaters.Remove(behaviour);
 
             behaviour.StopAllRoutines();
         }
@@ -293,11 +307,9 @@ public sealed partial class World
             _freedSlots = 0;
         }
 
-        _behaviours.RemoveAll(b => b == null);
-        for (int i = 0; i < _behaviours.Count; i++)
-        {
-            _behaviours[i]!.UpdateSlot = i;
-        }
+        _fixedUpdaters.Compact();
+        _updaters.Compact();
+        _lateUpdaters.Compact();
 
         _drawables.RemoveAll(d => d == null);
         for (int i = 0; i < _drawables.Count; i++)
