@@ -93,4 +93,53 @@ public class DrawListTests : HostFixture
         Assert.Equal(new Vector3(11, 1, 0), cam.ScreenToWorld(new Vector2(712, 288)));
         Assert.Equal(new Vector2(10, 0), World.DrawList.Camera.Position);
     }
+
+    /// <summary>Emits runs of commands with awkward keys: both zeros, NaN, infinities and the integer limits.</summary>
+    private sealed class Scatter : Component, IDrawable
+    {
+        private static readonly int[] Ints = [int.MinValue, -1, 0, 7, int.MaxValue];
+        private static readonly float[] Depths = [0f, -0f, 1.5f, -2f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+        public int Seed;
+
+        public void Draw(DrawList list)
+        {
+            var random = new Random(Seed);
+            var command = new DrawCommand();
+            for (int i = 0; i < 150; i++)
+            {
+                // Mostly a new key, sometimes the same again, so that runs of equal keys form.
+                if (i == 0 || random.Next(3) > 0)
+                {
+                    command = new DrawCommand
+                    {
+                        Space = random.Next(4) == 0 ? DrawSpace.Screen : DrawSpace.World,
+                        LayerOrder = Ints[random.Next(Ints.Length)],
+                        SortingOrder = Ints[random.Next(Ints.Length)],
+                        Depth = Depths[random.Next(Depths.Length)],
+                    };
+                }
+
+                list.Add(command);
+            }
+        }
+    }
+
+    [Fact]
+    public void Sorting_orders_every_key_as_comparing_them_one_by_one_would()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            new GameObject("scatter" + i).AddComponent<Scatter>().Seed = i;
+        }
+
+        Host.Step();
+
+        var drawn = World.DrawList.Commands.ToList();
+        var expected = drawn
+            .OrderBy(c => c.Space).ThenBy(c => c.LayerOrder).ThenBy(c => c.SortingOrder)
+            .ThenByDescending(c => c.Depth).ThenBy(c => c.Creation).ThenBy(c => c.Sequence)
+            .Select(c => (c.Creation, c.Sequence)).ToList();
+        Assert.Equal(450, drawn.Count);
+        Assert.Equal(expected, drawn.Select(c => (c.Creation, c.Sequence)));
+    }
 }

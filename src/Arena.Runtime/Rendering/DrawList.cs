@@ -238,37 +238,64 @@ public sealed class DrawList
         a.Space == b.Space && a.LayerOrder == b.LayerOrder && a.SortingOrder == b.SortingOrder
         && a.Depth.CompareTo(b.Depth) == 0 && a.Creation == b.Creation;
 
-    private readonly record struct Run(int Space, int Layer, int Order, float Depth, long Creation, int Start, int Length) : IComparable<Run>
+    /// <summary>
+    /// One run's keys packed so that comparing two unsigned pairs orders like comparing space, layer, order
+    /// and depth (farther first) one by one; creation and first index break ties.
+    /// </summary>
+    private readonly struct Run : IComparable<Run>
     {
+        private readonly ulong _spaceLayer;
+        private readonly ulong _orderDepth;
+        private readonly long _creation;
+
+        public Run(int space, int layer, int order, float depth, long creation, int start, int length)
+        {
+            _spaceLayer = ((ulong)Flip(space) << 32) | Flip(layer);
+            _orderDepth = ((ulong)Flip(order) << 32) | FartherFirst(depth);
+            _creation = creation;
+            Start = start;
+            Length = length;
+        }
+
+        public int Start { get; }
+
+        public int Length { get; }
+
         public int CompareTo(Run other)
         {
-            int c = Space.CompareTo(other.Space);
+            int c = _spaceLayer.CompareTo(other._spaceLayer);
             if (c != 0)
             {
                 return c;
             }
 
-            c = Layer.CompareTo(other.Layer);
+            c = _orderDepth.CompareTo(other._orderDepth);
             if (c != 0)
             {
                 return c;
             }
 
-            c = Order.CompareTo(other.Order);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            // Farther (larger z) first.
-            c = other.Depth.CompareTo(Depth);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = Creation.CompareTo(other.Creation);
+            c = _creation.CompareTo(other._creation);
             return c != 0 ? c : Start.CompareTo(other.Start);
+        }
+
+        // Signed order as unsigned order.
+        private static uint Flip(int value) => (uint)(value ^ int.MinValue);
+
+        /// <summary>
+        /// Larger depth gives a smaller key, as float comparison would order them (the two zeros equal, every
+        /// NaN equal and nearest of all, so drawn last).
+        /// </summary>
+        private static uint FartherFirst(float depth)
+        {
+            if (float.IsNaN(depth))
+            {
+                return uint.MaxValue;
+            }
+
+            uint bits = BitConverter.SingleToUInt32Bits(depth == 0 ? 0f : depth);
+            uint ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+            return ~ascending;
         }
     }
 
