@@ -15,6 +15,14 @@ public sealed class DrawList
     private int[] _order = [];
     private bool _emissionOrder = true;
     private Run[] _runs = [];
+    private Run[] _sortedRuns = [];
+    private Run[] _lastRuns = [];
+    private int[] _runOrder = [];
+    private int _lastRunCount = -1;
+
+    // Runs are found while commands are added: the open one starts at _runStart.
+    private int _runCount;
+    private int _runStart;
     private long _currentCreation;
     private int _sequence;
 
@@ -37,9 +45,11 @@ public sealed class DrawList
     /// <summary>Adds a primitive; its creation key and sequence are filled in here.</summary>
     public void Add(DrawCommand command)
     {
-        command.Creation = _currentCreation;
-        command.Sequence = _sequence++;
-        AddInPlace() = command;
+        ref var slot = ref AddInPlace();
+        int sequence = slot.Sequence;
+        slot = command;
+        slot.Creation = _currentCreation;
+        slot.Sequence = sequence;
     }
 
     /// <summary>
@@ -48,6 +58,12 @@ public sealed class DrawList
     /// </summary>
     public ref DrawCommand AddInPlace()
     {
+        // The previous command is complete now, and still in cache: see whether it starts a run.
+        if (_count > 0)
+        {
+            NoteRun(_count - 1);
+        }
+
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
@@ -143,6 +159,7 @@ public sealed class DrawList
     internal void Begin(CameraView camera, int screenWidth, int screenHeight)
     {
         _count = 0;
+        _runCount = 0;
         _emissionOrder = true;
         _sequence = 0;
         Camera = camera;
@@ -166,32 +183,28 @@ public sealed class DrawList
             return;
         }
 
-        var items = _items.AsSpan(0, count);
-        int runCount = 0;
-        int start = 0;
-        for (int i = 1; i <= count; i++)
-        {
-            if (i < count && SameKeys(items[i - 1], items[i]))
-            {
-                continue;
-            }
-
-            if (runCount == _runs.Length)
-            {
-                Array.Resize(ref _runs, Math.Max(64, runCount * 2));
-            }
-
-            ref readonly var first = ref items[start];
-            _runs[runCount++] = new Run((int)first.Space, first.LayerOrder, first.SortingOrder, first.Depth, first.Creation, start, i - start);
-            start = i;
-        }
-
+        NoteRun(count - 1);
+        CloseRun(count);
+        int runCount = _runCount;
         if (InOrder(runCount))
         {
             return;
         }
 
-        Array.Sort(_runs, 0, runCount);
+        if (!SameRunsAsLastSort(runCount))
+        {
+            // Sorted as a copy: the unsorted runs are kept to recognise the same picture next frame.
+            Array.Copy(_runs, _sortedRuns, runCount);
+            Array.Sort(_sortedRuns, 0, runCount);
+            for (int r = 0; r < runCount; r++)
+            {
+                _runOrder[r] = _sortedRuns[r].Index;
+            }
+
+            Array.Copy(_runs, _lastRuns, runCount);
+            _lastRunCount = runCount;
+        }
+
         if (_order.Length < count)
         {
             _order = new int[_items.Length];
@@ -200,7 +213,7 @@ public sealed class DrawList
         int at = 0;
         for (int r = 0; r < runCount; r++)
         {
-            var run = _runs[r];
+            var run = _runs[_runOrder[r]];
             for (int i = 0; i < run.Length; i++)
             {
                 _order[at++] = run.Start + i;
@@ -208,6 +221,60 @@ public sealed class DrawList
         }
 
         _emissionOrder = false;
+    }
+
+    /// <summary>
+    /// Whether the runs have the keys, in the same order, of the last ones sorted: then their order is the same,
+    /// since it depends on the keys and on the order of the runs alone. Most frames draw the same picture.
+    /// </summary>
+    private bool SameRunsAsLastSort(int runCount)
+    {
+        if (runCount != _lastRunCount)
+        {
+            return false;
+        }
+
+        for (int r = 0; r < runCount; r++)
+        {
+            if (!_runs[r].SameKeys(_lastRuns[r]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Ends the open run before <paramref name="index"/> when that command's keys differ from the run's.</summary>
+    private void NoteRun(int index)
+    {
+        if (index > _runStart && SameKeys(_items[index - 1], _items[index]))
+        {
+            return;
+        }
+
+        if (index > 0)
+        {
+            CloseRun(index);
+        }
+
+        _runStart = index;
+    }
+
+    private void CloseRun(int end)
+    {
+        if (_runCount == _runs.Length)
+        {
+            int size = Math.Max(64, _runCount * 2);
+            Array.Resize(ref _runs, size);
+            Array.Resize(ref _sortedRuns, size);
+            Array.Resize(ref _lastRuns, size);
+            Array.Resize(ref _runOrder, size);
+        }
+
+        ref readonly var first = ref _items[_runStart];
+        _runs[_runCount] = new Run((int)first.Space, first.LayerOrder, first.SortingOrder, first.Depth, first.Creation, _runCount, _runStart, end - _runStart);
+        _runCount++;
     }
 
     /// <summary>Drops last frame's sprites and texts beyond this frame's commands, so that they can be collected.</summary>
@@ -248,14 +315,18 @@ public sealed class DrawList
         private readonly ulong _orderDepth;
         private readonly long _creation;
 
-        public Run(int space, int layer, int order, float depth, long creation, int start, int length)
+        public Run(int space, int layer, int order, float depth, long creation, int index, int start, int length)
         {
             _spaceLayer = ((ulong)Flip(space) << 32) | Flip(layer);
             _orderDepth = ((ulong)Flip(order) << 32) | FartherFirst(depth);
             _creation = creation;
+            Index = index;
             Start = start;
             Length = length;
         }
+
+        /// <summary>Place among this frame's runs; runs follow emission order, so it orders like the first index.</summary>
+        public int Index { get; }
 
         public int Start { get; }
 
@@ -276,8 +347,11 @@ public sealed class DrawList
             }
 
             c = _creation.CompareTo(other._creation);
-            return c != 0 ? c : Start.CompareTo(other.Start);
+            return c != 0 ? c : Index.CompareTo(other.Index);
         }
+
+        public bool SameKeys(in Run other) =>
+            _spaceLayer == other._spaceLayer && _orderDepth == other._orderDepth && _creation == other._creation;
 
         // Signed order as unsigned order.
         private static uint Flip(int value) => (uint)(value ^ int.MinValue);
