@@ -60,12 +60,14 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _candidateCount; i++)
         {
             ref readonly var candidate = ref _candidates[i];
-            if (!ShapeOverlap.Test(candidate.Trigger.Shape, candidate.Other.Shape))
+            var trigger = _colliders[candidate.Order];
+            var other = _colliders[candidate.OtherOrder];
+            if (!ShapeOverlap.Test(trigger.Shape, other.Shape))
             {
                 continue;
             }
 
-            var pair = new ColliderPair(candidate.Trigger, candidate.Other);
+            var pair = new ColliderPair(trigger, other);
             if (_currentPairs.Add(pair))
             {
                 _currentOrder.Add(pair);

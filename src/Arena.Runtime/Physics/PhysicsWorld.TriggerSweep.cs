@@ -17,12 +17,14 @@ public sealed partial class PhysicsWorld
         public float MaxX;
         public float MinY;
         public float MaxY;
-        public Collider Collider;
+
+        // An index rather than a reference: sorting moves entries, and moving references costs write barriers.
         public int Order;
+        public bool IsTrigger;
     }
 
     /// <summary>A collider whose box meets a trigger's; Order is the trigger's place among the colliders.</summary>
-    private readonly record struct TriggerCandidate(int Order, long OtherCreation, Collider Trigger, Collider Other);
+    private readonly record struct TriggerCandidate(int Order, long OtherCreation, int OtherOrder);
 
     // Cached: sorting with a comparer object would make a delegate every call.
     private static readonly Comparison<TriggerCandidate> ByTriggerThenOther = (a, b) =>
@@ -63,8 +65,8 @@ public sealed partial class PhysicsWorld
                 MaxX = shape.Center.X + extents.X,
                 MinY = shape.Center.Y - extents.Y,
                 MaxY = shape.Center.Y + extents.Y,
-                Collider = collider,
                 Order = i,
+                IsTrigger = collider.IsTrigger,
             };
             _sweepKeys[count] = _sweep[count].MinX;
             anyTrigger |= collider.IsTrigger;
@@ -93,14 +95,14 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                if (a.Collider.IsTrigger && CanPair(a.Collider, b.Collider))
+                if (a.IsTrigger && CanPair(_colliders[a.Order], _colliders[b.Order]))
                 {
-                    AddCandidate(new TriggerCandidate(a.Order, b.Collider.CreationIndex, a.Collider, b.Collider));
+                    AddCandidate(new TriggerCandidate(a.Order, _colliders[b.Order].CreationIndex, b.Order));
                 }
 
-                if (b.Collider.IsTrigger && CanPair(b.Collider, a.Collider))
+                if (b.IsTrigger && CanPair(_colliders[b.Order], _colliders[a.Order]))
                 {
-                    AddCandidate(new TriggerCandidate(b.Order, a.Collider.CreationIndex, b.Collider, a.Collider));
+                    AddCandidate(new TriggerCandidate(b.Order, _colliders[a.Order].CreationIndex, a.Order));
                 }
             }
         }
