@@ -78,6 +78,7 @@ internal static class ArenaBench
         script.me = me;
 
         host.StepSeconds(WarmSeconds);
+        WarmJit(host);
         var live = CountLive();
         var drawn = host.World.DrawList.Count;
 
@@ -116,6 +117,27 @@ internal static class ArenaBench
         PrintParts("fighting", fightingParts);
         PrintParts("nobody pressing", quietParts);
         host.Dispose();
+    }
+
+    /// <summary>
+    /// Steps on until the JIT has stopped compiling for half a second of fighting: the runtime moves hot methods
+    /// to optimised code in the background, and a frame measured before that is not the steady frame.
+    /// </summary>
+    private static void WarmJit(HeadlessHost host)
+    {
+        var limit = Stopwatch.StartNew();
+        var quiet = Stopwatch.StartNew();
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (quiet.Elapsed.TotalSeconds < 0.5 && limit.Elapsed.TotalSeconds < 15)
+        {
+            host.Step(30);
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quiet.Restart();
+            }
+        }
     }
 
     private static (double us, double bytes, int gen0) Measure(HeadlessHost host)
