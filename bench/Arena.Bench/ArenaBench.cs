@@ -78,7 +78,6 @@ internal static class ArenaBench
         script.me = me;
 
         host.StepSeconds(WarmSeconds);
-        WarmJit(host);
         var live = CountLive();
         var drawn = host.World.DrawList.Count;
 
@@ -142,6 +141,7 @@ internal static class ArenaBench
 
     private static (double us, double bytes, int gen0) Measure(HeadlessHost host)
     {
+        WarmJit(host);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var before = GC.GetAllocatedBytesForCurrentThread();
