@@ -5,6 +5,9 @@ public sealed class SilentAudioOutput : IAudioOutput
 {
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _finished = [];
+
+    // Every sound played makes a voice; ended ones are kept for reuse.
+    private readonly Stack<Voice> _spare = new();
     private int _nextId = 1;
 
     public int ActiveVoices => _voices.Count;
@@ -15,7 +18,14 @@ public sealed class SilentAudioOutput : IAudioOutput
     public int Start(AudioClip clip, float volume, float pan, float pitch, bool loop, float startTime)
     {
         int id = _nextId++;
-        _voices[id] = new Voice(clip, loop) { Volume = volume, Pan = pan, Pitch = pitch, Time = MathF.Max(0, startTime) };
+        var voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        voice.Clip = clip;
+        voice.Loop = loop;
+        voice.Volume = volume;
+        voice.Pan = pan;
+        voice.Pitch = pitch;
+        voice.Time = MathF.Max(0, startTime);
+        _voices[id] = voice;
         return id;
     }
 
@@ -29,7 +39,13 @@ public sealed class SilentAudioOutput : IAudioOutput
         }
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var ended))
+        {
+            Retire(ended);
+        }
+    }
 
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
 
@@ -53,17 +69,26 @@ public sealed class SilentAudioOutput : IAudioOutput
 
         foreach (int id in _finished)
         {
-            _voices.Remove(id);
+            if (_voices.Remove(id, out var ended))
+            {
+                Retire(ended);
+            }
         }
 
         _finished.Clear();
     }
 
-    private sealed class Voice(AudioClip clip, bool loop)
+    private void Retire(Voice voice)
     {
-        public AudioClip Clip { get; } = clip;
+        voice.Clip = null!;
+        _spare.Push(voice);
+    }
 
-        public bool Loop { get; } = loop;
+    private sealed class Voice
+    {
+        public AudioClip Clip { get; set; } = null!;
+
+        public bool Loop { get; set; }
 
         public float Volume { get; set; }
 

@@ -85,7 +85,7 @@ public partial class Character_Controller
         motion = Motion.Die;
         if (isAI)
         {
-            new TarnCounter(RemovalDelay, () =>
+            TarnCounter.After(RemovalDelay, () =>
             {
                 if (this.Exists()) RoomNet.Destroy(GameObject);
                 NetManager.SpawnAI(true);
@@ -93,7 +93,7 @@ public partial class Character_Controller
             return;
         }
         if (!IsMine) return;
-        new TarnCounter(RemovalDelay, () =>
+        TarnCounter.After(RemovalDelay, () =>
         {
             MapUIAnimation._i?.EnterSelection();
             if (this.Exists()) RoomNet.Destroy(GameObject);
@@ -136,7 +136,7 @@ public partial class Character_Controller
         var renderers = GetComponentsInChildren<SpriteRenderer>(true);
         var flash = injured_color_added.ToColor().WithAlpha(1);
         foreach (var r in renderers) r.Tint = flash;
-        new TarnCounter(hurted_color_remain, () =>
+        TarnCounter.After(hurted_color_remain, () =>
         {
             foreach (var r in renderers)
                 if (r.Exists()) r.Tint = Color.Clear;
@@ -160,7 +160,7 @@ public partial class Character_Controller
         buff_bar?.AddBuff(buff);
         // Measured from the send time, so late joiners see only what is left of it.
         var elapsed = unchecked(RoomNet.ServerTimestamp - info.SentServerTimeMs) / 1000f;
-        new TarnCounter(BuffLength - elapsed, () =>
+        TarnCounter.After(BuffLength - elapsed, () =>
         {
             if (!this.Exists()) return;
             buff_bar?.RemoveBuff(buff);

@@ -26,7 +26,7 @@ public partial class Character_Controller
     private void AfterReaction(MessageInfo info, Action apply)
     {
         var elapsed = unchecked(RoomNet.ServerTimestamp - info.SentServerTimeMs) / 1000f;
-        new TarnCounter(reaction_time - elapsed, () =>
+        TarnCounter.After(reaction_time - elapsed, () =>
         {
             if (this.Exists()) apply();
         });

@@ -52,7 +52,7 @@ public partial class Character_Controller
         if (!IsMine) return;
         Send(nameof(ControllRemote), RpcTarget.All, false, b, Transform.Position);
         if (restrictedTime > 0)
-            new TarnCounter(restrictedTime, () =>
+            TarnCounter.After(restrictedTime, () =>
             {
                 if (this.Exists()) Controlled(false, -1);
             });

@@ -49,7 +49,7 @@ public sealed partial class NetManager
         {
             localFighter = null;
             respawn_at = GameTime.Time + RespawnCountdown;
-            new TarnCounter(RespawnCountdown, () =>
+            TarnCounter.After(RespawnCountdown, () =>
             {
                 if (!this.Exists()) return;
                 respawn_at = -1;

@@ -71,7 +71,7 @@ public class KnightController : Character_Controller
                 if (spark != null) spark.Transform.LocalRotation *= dirction;
             }
         });
-        new TarnCounter(record.skillone_duration, () => handcuff = false);
+        TarnCounter.After(record.skillone_duration, () => handcuff = false);
     }
 
     public override void ApplySkillTwo()

@@ -39,7 +39,7 @@ public sealed class BoxController : Behaviour
         if (v == null) return;
         v.RPC(nameof(SmashRemote), RpcTarget.All);
         if (IsOwner)
-            new TarnCounter(ReturnAfter, () => v.RPC(nameof(Respawn), RpcTarget.All));
+            TarnCounter.After(ReturnAfter, () => v.RPC(nameof(Respawn), RpcTarget.All));
     }
 
     [RemoteCallable(AnySender = true)]
