@@ -35,12 +35,8 @@ public sealed partial class World
 
     private void RunFrameSteps(float deltaSeconds)
     {
-        if (Profile != null)
-        {
-            RunProfiledFrameSteps(deltaSeconds, Profile);
-            return;
-        }
-
+        // Each Lap charges the time since the last one to a part of the frame, only while a profile is set.
+        var lap = StartLaps();
         InputState.BeginFrame();
         Clock.BeginFrame(deltaSeconds);
 
@@ -49,75 +45,65 @@ public sealed partial class World
         {
             Clock.EnterFixedStep();
             RunFixedUpdate();
+            Lap(ref lap, "fixed: FixedUpdate");
             for (int s = 0; s < _systems.Count; s++)
             {
                 _systems[s].OnFixedStep(Clock.FixedDeltaTime);
+                Lap(ref lap, "fixed: ", _systems[s]);
             }
 
             Clock.ExitFixedStep();
         }
 
         Callbacks.Drain(this);
+        Lap(ref lap, "callbacks");
         RunPendingStarts();
+        Lap(ref lap, "Start");
         RunUpdate();
+        Lap(ref lap, "Update");
         RoutineRunner.Tick();
+        Lap(ref lap, "routines");
         for (int s = 0; s < _systems.Count; s++)
         {
             _systems[s].OnFrame(Clock.DeltaTime);
+            Lap(ref lap, "frame: ", _systems[s]);
         }
 
         RunLateUpdate();
+        Lap(ref lap, "LateUpdate");
         ProcessDestroyQueue();
         Scenes.ApplyPendingLoad();
         CompactSceneLists();
+        Lap(ref lap, "destroy, load, compact");
         BuildDrawList();
+        Lap(ref lap, "draw list");
     }
 
-    /// <summary>The same steps in the same order, each timed into the profile.</summary>
-    private void RunProfiledFrameSteps(float deltaSeconds, FrameProfile profile)
+    private FrameProfile.Mark StartLaps()
     {
-        var t = FrameProfile.Now();
-        profile.Frames++;
-        InputState.BeginFrame();
-        Clock.BeginFrame(deltaSeconds);
-
-        int steps = Clock.TakeFixedSteps();
-        for (int i = 0; i < steps; i++)
+        if (Profile == null)
         {
-            Clock.EnterFixedStep();
-            RunFixedUpdate();
-            t = profile.Add("fixed: FixedUpdate", t);
-            for (int s = 0; s < _systems.Count; s++)
-            {
-                _systems[s].OnFixedStep(Clock.FixedDeltaTime);
-                t = profile.Add(profile.Part("fixed: ", _systems[s].GetType()), t);
-            }
-
-            Clock.ExitFixedStep();
+            return default;
         }
 
-        Callbacks.Drain(this);
-        t = profile.Add("callbacks", t);
-        RunPendingStarts();
-        t = profile.Add("Start", t);
-        RunUpdate();
-        t = profile.Add("Update", t);
-        RoutineRunner.Tick();
-        t = profile.Add("routines", t);
-        for (int s = 0; s < _systems.Count; s++)
-        {
-            _systems[s].OnFrame(Clock.DeltaTime);
-            t = profile.Add(profile.Part("frame: ", _systems[s].GetType()), t);
-        }
+        Profile.Frames++;
+        return FrameProfile.Now();
+    }
 
-        RunLateUpdate();
-        t = profile.Add("LateUpdate", t);
-        ProcessDestroyQueue();
-        Scenes.ApplyPendingLoad();
-        CompactSceneLists();
-        t = profile.Add("destroy, load, compact", t);
-        BuildDrawList();
-        profile.Add("draw list", t);
+    private void Lap(ref FrameProfile.Mark lap, string part)
+    {
+        if (Profile != null)
+        {
+            lap = Profile.Add(part, lap);
+        }
+    }
+
+    private void Lap(ref FrameProfile.Mark lap, string prefix, IWorldSystem system)
+    {
+        if (Profile != null)
+        {
+            lap = Profile.Add(Profile.Part(prefix, system.GetType()), lap);
+        }
     }
 
     private void RunPendingStarts()
