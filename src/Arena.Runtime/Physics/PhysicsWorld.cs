@@ -119,8 +119,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
             return;
         }
 
-        foreach (var collider in body.Colliders.ToArray())
+        // From the end, as each detach takes its collider out of the list; the order does not matter here.
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
         {
+            var collider = body.Colliders[i];
             Detach(collider, endOverlaps: false);
             _pending.Add(collider);
         }
@@ -168,9 +170,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         for (var t = from; t != null; t = t.Parent)
         {
-            foreach (var component in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (component is Rigidbody2D rb && _rigidbodies.ContainsKey(rb))
+                if (components[i] is Rigidbody2D rb && _rigidbodies.ContainsKey(rb))
                 {
                     return rb;
                 }
