@@ -207,7 +207,7 @@ internal static class ArenaBench
 
     private static void PrintParts(string what, FrameProfile profile)
     {
-        Console.WriteLine($"  where a frame goes, {what} (us/frame, bytes/frame; timed separately, so slightly above the totals):");
+        Console.WriteLine($"  where a frame goes, {what} (us/frame, bytes/frame; a second run of the same frames, every part timed, which adds about 0.1 us per drawable):");
         foreach (var (part, us, bytes) in profile.Parts)
         {
             var perFrame = us / profile.Frames;

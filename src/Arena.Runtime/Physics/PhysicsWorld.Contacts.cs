@@ -26,7 +26,6 @@ public sealed partial class PhysicsWorld
     private List<TriggerEvent> _deliveringTriggers = [];
     private List<ContactRecord> _contacts = [];
     private List<ContactRecord> _deliveringContacts = [];
-    private readonly List<Collider> _overlapScratch = [];
 
     /// <summary>Colliders that overlap a trigger now, as of the last physics step.</summary>
     public int TriggerPairCount => _previousPairs.Count;
