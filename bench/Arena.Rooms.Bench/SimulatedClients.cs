@@ -205,7 +205,23 @@ internal sealed class SimulatedClients : IDisposable
             }
         }
 
+        private readonly List<ReadOnlyMemory<byte>> _batch = [];
+
         private void Measure(ReadOnlyMemory<byte> data)
+        {
+            if (data.Length > 0 && data.Span[0] == (byte)ServerOp.Batch)
+            {
+                if (MessageBatch.TryUnpack(data, _batch))
+                {
+                    foreach (var message in _batch)
+                        MeasureOne(message);
+                }
+                return;
+            }
+            MeasureOne(data);
+        }
+
+        private void MeasureOne(ReadOnlyMemory<byte> data)
         {
             var parsed = new PacketReader(data);
             var op = parsed.Byte();
