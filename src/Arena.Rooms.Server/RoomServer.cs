@@ -13,8 +13,6 @@ namespace Arena.Rooms.Server;
 /// </summary>
 public sealed partial class RoomServer : IDisposable
 {
-    private const int ImmediateSendPeerLimit = 128;
-
     private readonly RoomServerOptions _options;
     private readonly ILogger _log;
     private readonly ServerClock _clock = new();
@@ -269,7 +267,7 @@ public sealed partial class RoomServer : IDisposable
     {
         foreach (var shard in _shards)
         {
-            if (shard.Manager.ConnectedPeersCount <= ImmediateSendPeerLimit)
+            if (shard.Manager.ConnectedPeersCount <= _options.ImmediateSendPeerLimit)
                 shard.SendPass();
         }
     }

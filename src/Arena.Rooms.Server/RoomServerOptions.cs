@@ -39,7 +39,7 @@ public sealed record RoomServerOptions
     /// <summary>How many messages above the sustained rate a peer may send in a burst.</summary>
     public int MessageBurst { get; init; } = 200;
 
-    /// <summary>Reliable messages waiting for a peer before it is dropped as too slow.</summary>
+    /// <summary>Reliable transport messages (a batch counts as one) waiting for a peer before it is dropped as too slow.</summary>
     public int MaxQueuedMessagesPerPeer { get; init; } = 20_000;
 
     /// <summary>Network threads (sockets sharing the port); rooms spread over them.</summary>
@@ -53,6 +53,12 @@ public sealed record RoomServerOptions
     /// relayed messages to one peer share a datagram and one acknowledgement.
     /// </summary>
     public int MaxTransportUpdateMs { get; init; } = 10;
+
+    /// <summary>
+    /// A network thread with at most this many peers sends each reply at once; above it replies wait for the
+    /// paced send pass and go out in batches.
+    /// </summary>
+    public int ImmediateSendPeerLimit { get; init; } = 128;
 
     /// <summary>Connected peers that add one millisecond to the pause between send passes.</summary>
     public int PeersPerUpdateMs { get; init; } = 200;
