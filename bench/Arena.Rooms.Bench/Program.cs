@@ -11,13 +11,14 @@ if (args.Length >= 1 && args[0] is "--serve-rooms" or "--serve-bare")
     int port;
     if (args[0] == "--serve-rooms")
     {
-        var threads = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var maxPauseMs = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var defaults = new RoomServerOptions();
         var server = RoomServer.Start(new RoomServerOptions
         {
             Port = 0,
-            Shards = threads,
-            MaxTransportUpdateMs = maxPauseMs,
+            Shards = int.Parse(Option("--server-threads", "4"), CultureInfo.InvariantCulture),
+            MaxTransportUpdateMs = int.Parse(Option("--max-pause-ms", $"{defaults.MaxTransportUpdateMs}"), CultureInfo.InvariantCulture),
+            PeersPerUpdateMs = int.Parse(Option("--peers-per-ms", $"{defaults.PeersPerUpdateMs}"), CultureInfo.InvariantCulture),
+            ResendFixedDelayMs = float.Parse(Option("--resend-ms", $"{defaults.ResendFixedDelayMs}"), CultureInfo.InvariantCulture),
             MaxPeers = 20_000,
             MaxPlayersPerRoom = 8,
             MaxRoomsPerPeer = 1,
@@ -42,6 +43,9 @@ var serverThreads = int.Parse(Option("--server-threads", "4"), CultureInfo.Invar
 var clientThreads = int.Parse(Option("--client-threads", "4"), CultureInfo.InvariantCulture);
 var maxPause = Option("--max-pause-ms", new RoomServerOptions().MaxTransportUpdateMs.ToString(CultureInfo.InvariantCulture));
 var servers = Option("--servers", "bare,rooms").Split(',');
+// the server process reads its own options from the same arguments
+string[] serverOptions = [.. new[] { "--max-pause-ms", "--peers-per-ms", "--resend-ms" }
+    .Where(name => Array.IndexOf(args, name) >= 0).SelectMany(name => new[] { name, Option(name, "") })];
 const double CallsPerSecond = 30;
 
 Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player relayed to the other {SimulatedClients.PlayersPerRoom - 1}; " +
@@ -66,7 +70,7 @@ return 0;
 
 (double Delivered, double Cpu, double ClientCpu, double P50, double P99, double InPerCall, double OutPerCall, long Dropped) RunStep(int rooms, bool bare)
 {
-    using var child = StartChild(bare ? ["--serve-bare"] : ["--serve-rooms", serverThreads.ToString(CultureInfo.InvariantCulture), maxPause], out var port);
+    using var child = StartChild(bare ? ["--serve-bare"] : ["--serve-rooms", "--server-threads", serverThreads.ToString(CultureInfo.InvariantCulture), .. serverOptions], out var port);
     try
     {
         using var clients = new SimulatedClients(rooms, port, roomProtocol: !bare, clientThreads, CallsPerSecond);

@@ -113,6 +113,9 @@ internal sealed class SimulatedClients : IDisposable
         var interval = (long)(Stopwatch.Frequency / _callsPerSecond);
         var updateEvery = Stopwatch.Frequency * UpdateMs / 1000;
         var lastUpdate = Stopwatch.GetTimestamp();
+        // the next sends in time order: a wake-up looks only at the clients that are due
+        var sends = new PriorityQueue<Client, long>(mine.Length);
+        var sendsScheduled = false;
         while (!_stop)
         {
             var now = Stopwatch.GetTimestamp();
@@ -125,21 +128,23 @@ internal sealed class SimulatedClients : IDisposable
                 foreach (var client in mine)
                     client.Manager.ManualUpdate(elapsedMs);
             }
-            foreach (var client in mine)
+            if (_sending && !sendsScheduled)
             {
-                if (!_sending || !client.InRoom)
-                    continue;
-                if (client.NextSend == 0)
-                    client.NextSend = now + (long)(interval * client.Phase);
-                if (now >= client.NextSend)
-                {
-                    client.NextSend += interval;
-                    client.SendCall(now);
-                    // the game client sends a call at once; its pending acknowledgements ride along
-                    client.Manager.ManualUpdate(0);
-                }
-                wakeAt = Math.Min(wakeAt, client.NextSend);
+                foreach (var client in mine)
+                    sends.Enqueue(client, now + (long)(interval * client.Phase));
+                sendsScheduled = true;
             }
+            while (sends.TryPeek(out var client, out var due) && due <= now)
+            {
+                sends.DequeueEnqueue(client, due + interval);
+                if (!client.InRoom)
+                    continue;
+                client.SendCall(now);
+                // the game client sends a call at once; its pending acknowledgements ride along
+                client.Manager.ManualUpdate(0);
+            }
+            if (sends.TryPeek(out _, out var nextSend))
+                wakeAt = Math.Min(wakeAt, nextSend);
             // sleep in the kernel until a socket has input or the next send or update is due
             // rounded up: a wait of zero would spin until the next send is due
             var waitMs = (int)Math.Clamp(Math.Ceiling((wakeAt - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency), 0, UpdateMs);
@@ -159,7 +164,16 @@ internal sealed class SimulatedClients : IDisposable
             Room = room;
             Seat = seat;
             Phase = phase;
-            Manager = new LiteNetManager(this) { AutoRecycle = false, IPv6Enabled = false, DisconnectTimeout = 30_000, UseNativeSockets = true, MaxPacketPerManualReceive = 256, EnableStatistics = true };
+            Manager = new LiteNetManager(this)
+            {
+                AutoRecycle = false,
+                IPv6Enabled = false,
+                DisconnectTimeout = 30_000,
+                UseNativeSockets = true,
+                // one datagram per readiness: the waiter reports the socket again while it holds more
+                MaxPacketPerManualReceive = 1,
+                EnableStatistics = true,
+            };
             Manager.StartInManualMode(0);
             Socket = TransportSocket(Manager);
             Peer = Manager.Connect(target, Handshake.Build("bench", "local", room.ToString(System.Globalization.CultureInfo.InvariantCulture)));
@@ -172,7 +186,6 @@ internal sealed class SimulatedClients : IDisposable
         public readonly Socket Socket;
         public readonly LiteNetPeer? Peer;
         public volatile bool InRoom;
-        public long NextSend;
         public long Received;
         public LatencyHistogram? Histogram;
 

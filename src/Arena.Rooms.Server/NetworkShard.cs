@@ -39,12 +39,20 @@ internal sealed class NetworkShard(int index, LiteNetManager manager) : IDisposa
     /// <summary>Called once per peer when its outbox stops being empty.</summary>
     public void MarkWaiting(PeerSession session) => _waiting.Enqueue(session);
 
-    /// <summary>Any thread may run a pass; each outbox orders its own hand-over.</summary>
-    public void SendPass()
+    /// <summary>
+    /// Any thread may run a pass; each outbox orders its own hand-over. With nothing handed over the paced pass
+    /// leaves the transport to its own pass, which acknowledges and resends soon enough.
+    /// </summary>
+    public void SendPass(bool always = false)
     {
+        var handedOver = false;
         while (_waiting.TryDequeue(out var session))
+        {
             session.FlushOutbox();
-        Manager.TriggerUpdate();
+            handedOver = true;
+        }
+        if (handedOver || always)
+            Manager.TriggerUpdate();
     }
 
     private void Pace()

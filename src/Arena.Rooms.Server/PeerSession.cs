@@ -13,6 +13,8 @@ internal sealed class PeerSession(LiteNetPeer peer, NetworkShard shard, int id, 
 
     public LiteNetPeer Peer { get; } = peer;
 
+    public NetworkShard Shard { get; } = shard;
+
     public int Id { get; } = id;
 
     public string AppVersion { get; } = appVersion;
@@ -59,7 +61,7 @@ internal sealed class PeerSession(LiteNetPeer peer, NetworkShard shard, int id, 
             return;
         }
         if (_outbox.Add(message, Peer))
-            shard.MarkWaiting(this);
+            Shard.MarkWaiting(this);
     }
 
     public void FlushOutbox() => _outbox.Flush(Peer);

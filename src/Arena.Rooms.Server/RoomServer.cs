@@ -137,7 +137,7 @@ public sealed partial class RoomServer : IDisposable
     private void Flush()
     {
         foreach (var shard in _shards)
-            shard.SendPass();
+            shard.SendPass(always: true);
     }
 
     /// <summary>
@@ -183,6 +183,7 @@ public sealed partial class RoomServer : IDisposable
                 return;
             }
             var peer = request.Accept();
+            peer.ResendFixedDelay = _options.ResendFixedDelayMs;
             var session = new PeerSession(peer, shard, ++_nextSessionId, appVersion, region, nickName,
                 new RateLimiter(_options.MaxMessagesPerSecond, _options.MessageBurst), _options.MaxQueuedMessagesPerPeer, _tooSlow.Enqueue);
             peer.Tag = session;
@@ -256,19 +257,20 @@ public sealed partial class RoomServer : IDisposable
             reader.Recycle();
         }
         DropSlowPeers();
-        SendAtOnceOnSmallShards();
+        SendAtOnceOnSmallShards(session.Shard);
     }
 
     /// <summary>
     /// Sends at once on network threads with few peers. A triggered pass visits every peer of its thread, which
     /// costs far more than it saves once hundreds are connected; there the paced send pass sends soon enough.
     /// </summary>
-    private void SendAtOnceOnSmallShards()
+    private void SendAtOnceOnSmallShards(NetworkShard receivedOn)
     {
         foreach (var shard in _shards)
         {
+            // the receiving thread's pass also carries the acknowledgement and any unreliable reply
             if (shard.Manager.ConnectedPeersCount <= _options.ImmediateSendPeerLimit)
-                shard.SendPass();
+                shard.SendPass(always: shard == receivedOn);
         }
     }
 

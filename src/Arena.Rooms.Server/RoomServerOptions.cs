@@ -68,6 +68,12 @@ public sealed record RoomServerOptions
 
     public int DisconnectTimeoutMs { get; init; } = 10_000;
 
+    /// <summary>
+    /// Fixed part of the wait before an unacknowledged message is sent again (the transport adds about twice the
+    /// round trip). Clients acknowledge in their own update pass, so under load a short wait resends what is not lost.
+    /// </summary>
+    public float ResendFixedDelayMs { get; init; } = 25;
+
     public TimeSpan StatsInterval { get; init; } = TimeSpan.FromSeconds(2);
 
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
