@@ -19,6 +19,7 @@ if (args.Length >= 1 && args[0] is "--serve-rooms" or "--serve-bare")
             MaxTransportUpdateMs = int.Parse(Option("--max-pause-ms", $"{defaults.MaxTransportUpdateMs}"), CultureInfo.InvariantCulture),
             PeersPerUpdateMs = int.Parse(Option("--peers-per-ms", $"{defaults.PeersPerUpdateMs}"), CultureInfo.InvariantCulture),
             ResendFixedDelayMs = float.Parse(Option("--resend-ms", $"{defaults.ResendFixedDelayMs}"), CultureInfo.InvariantCulture),
+            SocketBufferBytes = int.Parse(Option("--socket-buffer-mb", $"{defaults.SocketBufferBytes >> 20}"), CultureInfo.InvariantCulture) << 20,
             MaxPeers = 20_000,
             MaxPlayersPerRoom = 8,
             MaxRoomsPerPeer = 1,
@@ -40,17 +41,17 @@ if (args.Length >= 1 && args[0] is "--serve-rooms" or "--serve-bare")
 var roomCounts = Option("--rooms", "10,100,250,500,1000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
 var seconds = double.Parse(Option("--seconds", "3"), CultureInfo.InvariantCulture);
 var serverThreads = int.Parse(Option("--server-threads", "4"), CultureInfo.InvariantCulture);
-var clientThreads = int.Parse(Option("--client-threads", "4"), CultureInfo.InvariantCulture);
+var clientThreads = int.Parse(Option("--client-threads", "8"), CultureInfo.InvariantCulture);
 var maxPause = Option("--max-pause-ms", new RoomServerOptions().MaxTransportUpdateMs.ToString(CultureInfo.InvariantCulture));
 var servers = Option("--servers", "bare,rooms").Split(',');
 // the server process reads its own options from the same arguments
-string[] serverOptions = [.. new[] { "--max-pause-ms", "--peers-per-ms", "--resend-ms" }
+string[] serverOptions = [.. new[] { "--max-pause-ms", "--peers-per-ms", "--resend-ms", "--socket-buffer-mb" }
     .Where(name => Array.IndexOf(args, name) >= 0).SelectMany(name => new[] { name, Option(name, "") })];
 const double CallsPerSecond = 30;
 
 Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player relayed to the other {SimulatedClients.PlayersPerRoom - 1}; " +
     $"{seconds} s measured per step; room server on {serverThreads} network threads pausing at most {maxPause} ms between send passes, bare relay on one manager; {clientThreads} client threads");
-using var kernelBuffers = new KernelBuffers(16 * 1024 * 1024);
+using var kernelBuffers = new KernelBuffers(64 * 1024 * 1024);
 Console.WriteLine(kernelBuffers.Describe());
 // an interrupted run must not leave the machine's caps raised
 Console.CancelKeyPress += (_, _) => kernelBuffers.Dispose();

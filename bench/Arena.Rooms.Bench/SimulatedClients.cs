@@ -170,8 +170,7 @@ internal sealed class SimulatedClients : IDisposable
                 IPv6Enabled = false,
                 DisconnectTimeout = 30_000,
                 UseNativeSockets = true,
-                // one datagram per readiness: the waiter reports the socket again while it holds more
-                MaxPacketPerManualReceive = 1,
+                MaxPacketPerManualReceive = 256,
                 EnableStatistics = true,
             };
             Manager.StartInManualMode(0);
