@@ -25,13 +25,16 @@ internal sealed class PeerOutbox(int maxBatchBytes)
                 SendLocked(peer);
             if (MessageBatch.HeaderBytes + MessageBatch.PerMessageBytes + message.Length > maxBatchBytes)
             {
-                // too large to share a datagram: it goes alone, after what was added before it
+                // too large to share a datagram: it goes alone, after what was added before it, and the
+                // next send pass still wakes the transport for it
                 peer.Send(message, DeliveryMethod.ReliableOrdered);
-                return false;
             }
-            MessageBatch.Append(_batch, message);
-            if (_count++ == 0)
-                _firstLength = message.Length;
+            else
+            {
+                MessageBatch.Append(_batch, message);
+                if (_count++ == 0)
+                    _firstLength = message.Length;
+            }
             var becamePending = !_pending;
             _pending = true;
             return becamePending;
