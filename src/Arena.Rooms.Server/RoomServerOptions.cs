@@ -61,7 +61,7 @@ public sealed record RoomServerOptions
     public int ImmediateSendPeerLimit { get; init; } = 128;
 
     /// <summary>Connected peers that add one millisecond to the pause between send passes.</summary>
-    public int PeersPerUpdateMs { get; init; } = 200;
+    public int PeersPerUpdateMs { get; init; } = 100;
 
     /// <summary>Receive and send buffer of each socket; the operating system may cap it lower.</summary>
     public int SocketBufferBytes { get; init; } = 8 * 1024 * 1024;
