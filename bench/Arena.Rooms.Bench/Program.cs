@@ -48,9 +48,11 @@ var servers = Option("--servers", "bare,rooms").Split(',');
 string[] serverOptions = [.. new[] { "--max-pause-ms", "--peers-per-ms", "--resend-ms", "--socket-buffer-mb" }
     .Where(name => Array.IndexOf(args, name) >= 0).SelectMany(name => new[] { name, Option(name, "") })];
 const double CallsPerSecond = 30;
+var cores = CorePinning.Split(int.Parse(Option("--server-cores", "0"), CultureInfo.InvariantCulture));
 
 Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player relayed to the other {SimulatedClients.PlayersPerRoom - 1}; " +
     $"{seconds} s measured per step; room server on {serverThreads} network threads pausing at most {maxPause} ms between send passes, bare relay on one manager; {clientThreads} client threads");
+Console.WriteLine(cores.Describe());
 using var kernelBuffers = new KernelBuffers(64 * 1024 * 1024);
 Console.WriteLine(kernelBuffers.Describe());
 // an interrupted run must not leave the machine's caps raised
@@ -110,6 +112,14 @@ return 0;
 Process StartChild(string[] childArgs, out int port)
 {
     var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+    if (cores.Server is { } serverCores)
+    {
+        // pinned from its first instruction, so that every thread of the server inherits the cores
+        info.FileName = "taskset";
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add(serverCores);
+        info.ArgumentList.Add(Environment.ProcessPath!);
+    }
     if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
         info.ArgumentList.Add(typeof(SimulatedClients).Assembly.Location);
     foreach (var arg in childArgs)
