@@ -112,36 +112,43 @@ internal sealed class SimulatedClients : IDisposable
         using var waiter = new ReadinessWaiter(mine.Select(c => c.Socket).ToArray());
         var interval = (long)(Stopwatch.Frequency / _callsPerSecond);
         var updateEvery = Stopwatch.Frequency * UpdateMs / 1000;
-        var lastUpdate = Stopwatch.GetTimestamp();
+        // each client has its own update pass every few milliseconds, spread over the interval: updating all
+        // of a thread's clients at once would hold up what they receive for as long as that takes
+        var updates = new PriorityQueue<Client, long>(mine.Length);
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < mine.Length; i++)
+        {
+            mine[i].LastUpdate = start;
+            updates.Enqueue(mine[i], start + updateEvery * i / mine.Length);
+        }
         // the next sends in time order: a wake-up looks only at the clients that are due
         var sends = new PriorityQueue<Client, long>(mine.Length);
         var sendsScheduled = false;
         while (!_stop)
         {
             var now = Stopwatch.GetTimestamp();
-            var wakeAt = lastUpdate + updateEvery;
-            if (now >= wakeAt)
+            while (updates.TryPeek(out var client, out var due) && due <= now)
             {
-                var elapsedMs = (float)((now - lastUpdate) * 1000.0 / Stopwatch.Frequency);
-                lastUpdate = now;
-                wakeAt = now + updateEvery;
-                foreach (var client in mine)
-                    client.Manager.ManualUpdate(elapsedMs);
+                // a thread that fell behind does not repeat missed passes, as a late game frame would not
+                updates.DequeueEnqueue(client, Math.Max(due + updateEvery, now + 1));
+                client.Manager.ManualUpdate((float)((now - client.LastUpdate) * 1000.0 / Stopwatch.Frequency));
+                client.LastUpdate = now;
             }
+            updates.TryPeek(out _, out var wakeAt);
             if (_sending && !sendsScheduled)
             {
                 foreach (var client in mine)
                     sends.Enqueue(client, now + (long)(interval * client.Phase));
                 sendsScheduled = true;
             }
-            while (sends.TryPeek(out var client, out var due) && due <= now)
+            while (sends.TryPeek(out var sender, out var due) && due <= now)
             {
-                sends.DequeueEnqueue(client, due + interval);
-                if (!client.InRoom)
+                sends.DequeueEnqueue(sender, due + interval);
+                if (!sender.InRoom)
                     continue;
-                client.SendCall(now);
+                sender.SendCall(now);
                 // the game client sends a call at once; its pending acknowledgements ride along
-                client.Manager.ManualUpdate(0);
+                sender.Manager.ManualUpdate(0);
             }
             if (sends.TryPeek(out _, out var nextSend))
                 wakeAt = Math.Min(wakeAt, nextSend);
@@ -187,6 +194,7 @@ internal sealed class SimulatedClients : IDisposable
         public volatile bool InRoom;
         public long Received;
         public LatencyHistogram? Histogram;
+        public long LastUpdate;
 
         /// <summary>
         /// The transport keeps its socket to itself; the load generator needs it only to wait on many at once,

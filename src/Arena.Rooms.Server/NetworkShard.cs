@@ -65,5 +65,6 @@ internal sealed class NetworkShard(int index, LiteNetManager manager) : IDisposa
     {
         _stopped.Set();
         _pacer?.Join();
+        _stopped.Dispose();
     }
 }

@@ -57,7 +57,9 @@ internal sealed class PeerOutbox(int maxBatchBytes)
         var span = _count == 1
             ? _batch.Span.Slice(MessageBatch.HeaderBytes + MessageBatch.PerMessageBytes, _firstLength)
             : _batch.Span;
-        peer.Send(span, DeliveryMethod.ReliableOrdered);
+        // a peer that left while its messages waited gets nothing more
+        if (peer.ConnectionState == ConnectionState.Connected)
+            peer.Send(span, DeliveryMethod.ReliableOrdered);
         MessageBatch.Begin(_batch);
         _count = 0;
     }
