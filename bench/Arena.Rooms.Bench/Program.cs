@@ -15,7 +15,7 @@ if (args.Length >= 1 && args[0] is "--serve-rooms" or "--serve-bare")
         var server = RoomServer.Start(new RoomServerOptions
         {
             Port = 0,
-            Shards = int.Parse(Option("--server-threads", "4"), CultureInfo.InvariantCulture),
+            Shards = int.Parse(Option("--server-threads", "8"), CultureInfo.InvariantCulture),
             MaxTransportUpdateMs = int.Parse(Option("--max-pause-ms", $"{defaults.MaxTransportUpdateMs}"), CultureInfo.InvariantCulture),
             PeersPerUpdateMs = int.Parse(Option("--peers-per-ms", $"{defaults.PeersPerUpdateMs}"), CultureInfo.InvariantCulture),
             ResendFixedDelayMs = float.Parse(Option("--resend-ms", $"{defaults.ResendFixedDelayMs}"), CultureInfo.InvariantCulture),
@@ -40,7 +40,7 @@ if (args.Length >= 1 && args[0] is "--serve-rooms" or "--serve-bare")
 
 var roomCounts = Option("--rooms", "10,100,250,500,1000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
 var seconds = double.Parse(Option("--seconds", "3"), CultureInfo.InvariantCulture);
-var serverThreads = int.Parse(Option("--server-threads", "4"), CultureInfo.InvariantCulture);
+var serverThreads = int.Parse(Option("--server-threads", "8"), CultureInfo.InvariantCulture);
 var clientThreads = int.Parse(Option("--client-threads", "8"), CultureInfo.InvariantCulture);
 var maxPause = Option("--max-pause-ms", new RoomServerOptions().MaxTransportUpdateMs.ToString(CultureInfo.InvariantCulture));
 var servers = Option("--servers", "bare,rooms").Split(',');
@@ -79,7 +79,7 @@ return 0;
         using var clients = new SimulatedClients(rooms, port, roomProtocol: !bare, clientThreads, CallsPerSecond);
         clients.EnterRooms(TimeSpan.FromSeconds(120));
         clients.StartSending();
-        Thread.Sleep(1000); // warm up
+        Thread.Sleep(2000); // warm up: the senders start over the first second
         clients.ResetMeasurements();
         var received = clients.Received;
         var drops = UdpReceiveBufferDrops();

@@ -137,8 +137,9 @@ internal sealed class SimulatedClients : IDisposable
             updates.TryPeek(out _, out var wakeAt);
             if (_sending && !sendsScheduled)
             {
+                // players start over a second, as they do when rooms fill, rather than all in the same instant
                 foreach (var client in mine)
-                    sends.Enqueue(client, now + (long)(interval * client.Phase));
+                    sends.Enqueue(client, now + (long)(Stopwatch.Frequency * client.Phase));
                 sendsScheduled = true;
             }
             while (sends.TryPeek(out var sender, out var due) && due <= now)

@@ -27,6 +27,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly Dictionary<string, int> _peersByPartition = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _roomsByPartition = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentQueue<PeerSession> _tooSlow = new();
+    private volatile bool _sendAtOnce = true;
     private int _nextSessionId;
     private long _errors;
     private long _malformed;
@@ -146,6 +147,7 @@ public sealed partial class RoomServer : IDisposable
     /// </summary>
     private void PaceSendPasses()
     {
+        _sendAtOnce = _sessions.Count <= _options.ImmediateSendPeerLimit;
         var pause = Math.Clamp(_sessions.Count / Math.Max(1, _options.PeersPerUpdateMs), Math.Max(1, _options.TransportUpdateMs),
             Math.Max(_options.TransportUpdateMs, _options.MaxTransportUpdateMs));
         foreach (var shard in _shards)
@@ -257,21 +259,21 @@ public sealed partial class RoomServer : IDisposable
             reader.Recycle();
         }
         DropSlowPeers();
-        SendAtOnceOnSmallShards(session.Shard);
+        SendAtOnceWhileSmall(session.Shard);
     }
 
     /// <summary>
-    /// Sends at once on network threads with few peers. A triggered pass visits every peer of its thread, which
-    /// costs far more than it saves once hundreds are connected; there the paced send pass sends soon enough.
+    /// Sends at once while few peers are connected. A triggered pass visits every peer of its network thread, and
+    /// a relayed message triggers the threads of all its receivers, so the cost grows with all peers together;
+    /// with hundreds connected the paced send pass sends soon enough.
     /// </summary>
-    private void SendAtOnceOnSmallShards(NetworkShard receivedOn)
+    private void SendAtOnceWhileSmall(NetworkShard receivedOn)
     {
+        if (!_sendAtOnce)
+            return;
+        // the receiving thread's pass also carries the acknowledgement and any unreliable reply
         foreach (var shard in _shards)
-        {
-            // the receiving thread's pass also carries the acknowledgement and any unreliable reply
-            if (shard.Manager.ConnectedPeersCount <= _options.ImmediateSendPeerLimit)
-                shard.SendPass(always: shard == receivedOn);
-        }
+            shard.SendPass(always: shard == receivedOn);
     }
 
     /// <summary>Outside every lock, because a disconnect may call back into the server at once.</summary>

@@ -55,10 +55,10 @@ public sealed record RoomServerOptions
     public int MaxTransportUpdateMs { get; init; } = 10;
 
     /// <summary>
-    /// A network thread with at most this many peers sends each reply at once; above it replies wait for the
-    /// paced send pass and go out in batches.
+    /// With at most this many peers connected the server sends each reply at once; above it replies wait for
+    /// the paced send pass and go out in batches.
     /// </summary>
-    public int ImmediateSendPeerLimit { get; init; } = 128;
+    public int ImmediateSendPeerLimit { get; init; } = 256;
 
     /// <summary>Connected peers that add one millisecond to the pause between send passes.</summary>
     public int PeersPerUpdateMs { get; init; } = 100;
