@@ -45,12 +45,12 @@ public sealed record RoomServerOptions
     /// <summary>Network threads (sockets sharing the port); rooms spread over them.</summary>
     public int Shards { get; init; } = 1;
 
-    /// <summary>Milliseconds between the transport's own send and resend passes while the server is lightly loaded.</summary>
+    /// <summary>Shortest pause between send passes, used while the server is lightly loaded.</summary>
     public int TransportUpdateMs { get; init; } = 1;
 
     /// <summary>
     /// Longest pause between send passes once many peers are connected. A longer pause lets several
-    /// relayed messages to one peer share a datagram and one acknowledgement.
+    /// relayed messages to one peer share a batch, a datagram and one acknowledgement.
     /// </summary>
     public int MaxTransportUpdateMs { get; init; } = 10;
 
