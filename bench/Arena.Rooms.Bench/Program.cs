@@ -11,13 +11,15 @@ if (args.Length >= 1 && args[0] is "--serve-rooms" or "--serve-bare")
     int port;
     if (args[0] == "--serve-rooms")
     {
-        var threads = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var maxPauseMs = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var defaults = new RoomServerOptions();
         var server = RoomServer.Start(new RoomServerOptions
         {
             Port = 0,
-            Shards = threads,
-            MaxTransportUpdateMs = maxPauseMs,
+            Shards = int.Parse(Option("--server-threads", "8"), CultureInfo.InvariantCulture),
+            MaxTransportUpdateMs = int.Parse(Option("--max-pause-ms", $"{defaults.MaxTransportUpdateMs}"), CultureInfo.InvariantCulture),
+            PeersPerUpdateMs = int.Parse(Option("--peers-per-ms", $"{defaults.PeersPerUpdateMs}"), CultureInfo.InvariantCulture),
+            ResendFixedDelayMs = float.Parse(Option("--resend-ms", $"{defaults.ResendFixedDelayMs}"), CultureInfo.InvariantCulture),
+            SocketBufferBytes = int.Parse(Option("--socket-buffer-mb", $"{defaults.SocketBufferBytes >> 20}"), CultureInfo.InvariantCulture) << 20,
             MaxPeers = 20_000,
             MaxPlayersPerRoom = 8,
             MaxRoomsPerPeer = 1,
@@ -38,15 +40,20 @@ if (args.Length >= 1 && args[0] is "--serve-rooms" or "--serve-bare")
 
 var roomCounts = Option("--rooms", "10,100,250,500,1000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
 var seconds = double.Parse(Option("--seconds", "3"), CultureInfo.InvariantCulture);
-var serverThreads = int.Parse(Option("--server-threads", "4"), CultureInfo.InvariantCulture);
-var clientThreads = int.Parse(Option("--client-threads", "4"), CultureInfo.InvariantCulture);
+var serverThreads = int.Parse(Option("--server-threads", "8"), CultureInfo.InvariantCulture);
+var clientThreads = int.Parse(Option("--client-threads", "8"), CultureInfo.InvariantCulture);
 var maxPause = Option("--max-pause-ms", new RoomServerOptions().MaxTransportUpdateMs.ToString(CultureInfo.InvariantCulture));
 var servers = Option("--servers", "bare,rooms").Split(',');
+// the server process reads its own options from the same arguments
+string[] serverOptions = [.. new[] { "--max-pause-ms", "--peers-per-ms", "--resend-ms", "--socket-buffer-mb" }
+    .Where(name => Array.IndexOf(args, name) >= 0).SelectMany(name => new[] { name, Option(name, "") })];
 const double CallsPerSecond = 30;
+var cores = CorePinning.Split(int.Parse(Option("--server-cores", "0"), CultureInfo.InvariantCulture));
 
 Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player relayed to the other {SimulatedClients.PlayersPerRoom - 1}; " +
     $"{seconds} s measured per step; room server on {serverThreads} network threads pausing at most {maxPause} ms between send passes, bare relay on one manager; {clientThreads} client threads");
-using var kernelBuffers = new KernelBuffers(16 * 1024 * 1024);
+Console.WriteLine(cores.Describe());
+using var kernelBuffers = new KernelBuffers(64 * 1024 * 1024);
 Console.WriteLine(kernelBuffers.Describe());
 // an interrupted run must not leave the machine's caps raised
 Console.CancelKeyPress += (_, _) => kernelBuffers.Dispose();
@@ -66,13 +73,13 @@ return 0;
 
 (double Delivered, double Cpu, double ClientCpu, double P50, double P99, double InPerCall, double OutPerCall, long Dropped) RunStep(int rooms, bool bare)
 {
-    using var child = StartChild(bare ? ["--serve-bare"] : ["--serve-rooms", serverThreads.ToString(CultureInfo.InvariantCulture), maxPause], out var port);
+    using var child = StartChild(bare ? ["--serve-bare"] : ["--serve-rooms", "--server-threads", serverThreads.ToString(CultureInfo.InvariantCulture), .. serverOptions], out var port);
     try
     {
         using var clients = new SimulatedClients(rooms, port, roomProtocol: !bare, clientThreads, CallsPerSecond);
         clients.EnterRooms(TimeSpan.FromSeconds(120));
         clients.StartSending();
-        Thread.Sleep(1000); // warm up
+        Thread.Sleep(2000); // warm up: the senders start over the first second
         clients.ResetMeasurements();
         var received = clients.Received;
         var drops = UdpReceiveBufferDrops();
@@ -105,6 +112,14 @@ return 0;
 Process StartChild(string[] childArgs, out int port)
 {
     var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+    if (cores.Server is { } serverCores)
+    {
+        // pinned from its first instruction, so that every thread of the server inherits the cores
+        info.FileName = "taskset";
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add(serverCores);
+        info.ArgumentList.Add(Environment.ProcessPath!);
+    }
     if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
         info.ArgumentList.Add(typeof(SimulatedClients).Assembly.Location);
     foreach (var arg in childArgs)

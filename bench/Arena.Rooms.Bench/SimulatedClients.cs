@@ -112,34 +112,47 @@ internal sealed class SimulatedClients : IDisposable
         using var waiter = new ReadinessWaiter(mine.Select(c => c.Socket).ToArray());
         var interval = (long)(Stopwatch.Frequency / _callsPerSecond);
         var updateEvery = Stopwatch.Frequency * UpdateMs / 1000;
-        var lastUpdate = Stopwatch.GetTimestamp();
+        // each client has its own update pass every few milliseconds, spread over the interval: updating all
+        // of a thread's clients at once would hold up what they receive for as long as that takes
+        var updates = new PriorityQueue<Client, long>(mine.Length);
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < mine.Length; i++)
+        {
+            mine[i].LastUpdate = start;
+            updates.Enqueue(mine[i], start + updateEvery * i / mine.Length);
+        }
+        // the next sends in time order: a wake-up looks only at the clients that are due
+        var sends = new PriorityQueue<Client, long>(mine.Length);
+        var sendsScheduled = false;
         while (!_stop)
         {
             var now = Stopwatch.GetTimestamp();
-            var wakeAt = lastUpdate + updateEvery;
-            if (now >= wakeAt)
+            while (updates.TryPeek(out var client, out var due) && due <= now)
             {
-                var elapsedMs = (float)((now - lastUpdate) * 1000.0 / Stopwatch.Frequency);
-                lastUpdate = now;
-                wakeAt = now + updateEvery;
+                // a thread that fell behind does not repeat missed passes, as a late game frame would not
+                updates.DequeueEnqueue(client, Math.Max(due + updateEvery, now + 1));
+                client.Manager.ManualUpdate((float)((now - client.LastUpdate) * 1000.0 / Stopwatch.Frequency));
+                client.LastUpdate = now;
+            }
+            updates.TryPeek(out _, out var wakeAt);
+            if (_sending && !sendsScheduled)
+            {
+                // players start over a second, as they do when rooms fill, rather than all in the same instant
                 foreach (var client in mine)
-                    client.Manager.ManualUpdate(elapsedMs);
+                    sends.Enqueue(client, now + (long)(Stopwatch.Frequency * client.Phase));
+                sendsScheduled = true;
             }
-            foreach (var client in mine)
+            while (sends.TryPeek(out var sender, out var due) && due <= now)
             {
-                if (!_sending || !client.InRoom)
+                sends.DequeueEnqueue(sender, due + interval);
+                if (!sender.InRoom)
                     continue;
-                if (client.NextSend == 0)
-                    client.NextSend = now + (long)(interval * client.Phase);
-                if (now >= client.NextSend)
-                {
-                    client.NextSend += interval;
-                    client.SendCall(now);
-                    // the game client sends a call at once; its pending acknowledgements ride along
-                    client.Manager.ManualUpdate(0);
-                }
-                wakeAt = Math.Min(wakeAt, client.NextSend);
+                sender.SendCall(now);
+                // the game client sends a call at once; its pending acknowledgements ride along
+                sender.Manager.ManualUpdate(0);
             }
+            if (sends.TryPeek(out _, out var nextSend))
+                wakeAt = Math.Min(wakeAt, nextSend);
             // sleep in the kernel until a socket has input or the next send or update is due
             // rounded up: a wait of zero would spin until the next send is due
             var waitMs = (int)Math.Clamp(Math.Ceiling((wakeAt - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency), 0, UpdateMs);
@@ -159,7 +172,15 @@ internal sealed class SimulatedClients : IDisposable
             Room = room;
             Seat = seat;
             Phase = phase;
-            Manager = new LiteNetManager(this) { AutoRecycle = false, IPv6Enabled = false, DisconnectTimeout = 30_000, UseNativeSockets = true, MaxPacketPerManualReceive = 256, EnableStatistics = true };
+            Manager = new LiteNetManager(this)
+            {
+                AutoRecycle = false,
+                IPv6Enabled = false,
+                DisconnectTimeout = 30_000,
+                UseNativeSockets = true,
+                MaxPacketPerManualReceive = 256,
+                EnableStatistics = true,
+            };
             Manager.StartInManualMode(0);
             Socket = TransportSocket(Manager);
             Peer = Manager.Connect(target, Handshake.Build("bench", "local", room.ToString(System.Globalization.CultureInfo.InvariantCulture)));
@@ -172,9 +193,9 @@ internal sealed class SimulatedClients : IDisposable
         public readonly Socket Socket;
         public readonly LiteNetPeer? Peer;
         public volatile bool InRoom;
-        public long NextSend;
         public long Received;
         public LatencyHistogram? Histogram;
+        public long LastUpdate;
 
         /// <summary>
         /// The transport keeps its socket to itself; the load generator needs it only to wait on many at once,
@@ -205,7 +226,23 @@ internal sealed class SimulatedClients : IDisposable
             }
         }
 
+        private readonly List<ReadOnlyMemory<byte>> _batch = [];
+
         private void Measure(ReadOnlyMemory<byte> data)
+        {
+            if (data.Length > 0 && data.Span[0] == (byte)ServerOp.Batch)
+            {
+                if (MessageBatch.TryUnpack(data, _batch))
+                {
+                    foreach (var message in _batch)
+                        MeasureOne(message);
+                }
+                return;
+            }
+            MeasureOne(data);
+        }
+
+        private void MeasureOne(ReadOnlyMemory<byte> data)
         {
             var parsed = new PacketReader(data);
             var op = parsed.Byte();

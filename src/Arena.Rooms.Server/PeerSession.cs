@@ -4,12 +4,16 @@ using LiteNetLib;
 namespace Arena.Rooms.Server;
 
 /// <summary>One connected client. Its room fields change only under the server's gate and the room's.</summary>
-internal sealed class PeerSession(LiteNetPeer peer, int id, string appVersion, string region, string nickName, RateLimiter limiter,
+internal sealed class PeerSession(LiteNetPeer peer, NetworkShard shard, int id, string appVersion, string region, string nickName, RateLimiter limiter,
     int maxQueuedMessages, Action<PeerSession> onTooSlow)
 {
+    private readonly PeerOutbox _outbox = new(peer.GetMaxSinglePacketSize(DeliveryMethod.ReliableOrdered));
+
     private volatile bool _tooSlow;
 
     public LiteNetPeer Peer { get; } = peer;
+
+    public NetworkShard Shard { get; } = shard;
 
     public int Id { get; } = id;
 
@@ -37,17 +41,28 @@ internal sealed class PeerSession(LiteNetPeer peer, int id, string appVersion, s
 
     public override string ToString() => $"peer {Id} '{NickName}'";
 
-    public void Send(byte[] message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    public void Send(byte[] message, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => Send(message.AsSpan(), method);
+
+    /// <summary>Reliable messages wait in the outbox for the next send pass; the others go to the transport at once.</summary>
+    public void Send(ReadOnlySpan<byte> message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
         if (_tooSlow || Peer.ConnectionState != ConnectionState.Connected)
             return;
+        if (method != DeliveryMethod.ReliableOrdered)
+        {
+            Peer.Send(message, method);
+            return;
+        }
         // a peer that does not take what it is sent would make the server hold its backlog without end
-        if (method == DeliveryMethod.ReliableOrdered && Peer.GetPacketsCountInReliableQueue(true) > maxQueuedMessages)
+        if (Peer.GetPacketsCountInReliableQueue(true) > maxQueuedMessages)
         {
             _tooSlow = true;
             onTooSlow(this);
             return;
         }
-        Peer.Send(message, method);
+        if (_outbox.Add(message, Peer))
+            Shard.MarkWaiting(this);
     }
+
+    public void FlushOutbox() => _outbox.Flush(Peer);
 }

@@ -143,7 +143,7 @@ public sealed partial class RoomServer
         lock (room.Gate)
         {
             var actor = room.NextActor++;
-            room.Players[actor] = session;
+            room.AddPlayer(actor, session);
             session.Room = room;
             session.Actor = actor;
             if (room.MasterActor == 0)
@@ -178,7 +178,7 @@ public sealed partial class RoomServer
         lock (room.Gate)
         {
             var actor = session.Actor;
-            room.Players.Remove(actor);
+            room.RemovePlayer(actor);
             session.Room = null;
             session.Actor = 0;
             session.PlayerProperties = new();

@@ -46,19 +46,25 @@ public sealed partial class RoomServer
         });
     }
 
+    /// <summary>The hottest path: no allocation unless the call is kept for late joiners.</summary>
     private bool HandleRpc(PeerSession session, ref PacketReader reader)
     {
         var viewId = reader.Int();
-        var method = reader.String(MaxNameBytes);
+        var method = reader.Utf8(MaxNameBytes);
         var route = (RpcRoute)reader.Byte();
         var target = reader.Int();
         var sentTime = reader.Int();
         var args = reader.Bytes();
         if (!reader.OkAndDone || method.Length == 0 || !Enum.IsDefined(route))
             return false;
-        return InRoom(session, ClientOp.Rpc, room =>
+        var room = session.Room;
+        if (room is null)
+            return Refuse(session, ClientOp.Rpc, RoomErrorCode.NotAllowed, "not in a room");
+        lock (room.Gate)
         {
-            var message = ServerMessages.Rpc(viewId, method, session.Actor, sentTime, args.Span);
+            if (session.Room != room)
+                return Refuse(session, ClientOp.Rpc, RoomErrorCode.NotAllowed, "not in a room");
+            var message = ServerMessages.Rpc(viewId, method.Span, session.Actor, sentTime, args.Span);
             switch (route)
             {
                 case RpcRoute.All or RpcRoute.Others:
@@ -74,7 +80,7 @@ public sealed partial class RoomServer
                         room.Buffered[viewId] = calls = [];
                         room.BufferedViewOrder.Add(viewId);
                     }
-                    calls.Add(message);
+                    calls.Add(message.ToArray());
                     room.BufferedCount++;
                     room.StoredBytes += message.Length;
                     break;
@@ -86,7 +92,7 @@ public sealed partial class RoomServer
                     break;
             }
             return true;
-        });
+        }
     }
 
     private bool HandleRaiseEvent(PeerSession session, ref PacketReader reader)

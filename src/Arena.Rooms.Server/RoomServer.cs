@@ -13,12 +13,10 @@ namespace Arena.Rooms.Server;
 /// </summary>
 public sealed partial class RoomServer : IDisposable
 {
-    private const int ImmediateSendPeerLimit = 128;
-
     private readonly RoomServerOptions _options;
     private readonly ILogger _log;
     private readonly ServerClock _clock = new();
-    private readonly LiteNetManager[] _managers;
+    private readonly NetworkShard[] _shards;
     private readonly Timer _statsTimer;
 
     // guards sessions, the room registry and room membership; room contents have their own gate
@@ -29,6 +27,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly Dictionary<string, int> _peersByPartition = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _roomsByPartition = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentQueue<PeerSession> _tooSlow = new();
+    private volatile bool _sendAtOnce = true;
     private int _nextSessionId;
     private long _errors;
     private long _malformed;
@@ -39,7 +38,7 @@ public sealed partial class RoomServer : IDisposable
     {
         _options = options;
         _log = log;
-        _managers = new LiteNetManager[Math.Max(1, options.Shards)];
+        _shards = new NetworkShard[Math.Max(1, options.Shards)];
         _statsTimer = new Timer(_ => BroadcastStats(), null, Timeout.Infinite, Timeout.Infinite);
     }
 
@@ -78,9 +77,10 @@ public sealed partial class RoomServer : IDisposable
     {
         var address = IPAddress.Parse(_options.BindAddress);
         var port = _options.Port;
-        for (var i = 0; i < _managers.Length; i++)
+        for (var i = 0; i < _shards.Length; i++)
         {
-            var manager = new LiteNetManager(new Listener(this))
+            var listener = new Listener(this);
+            var manager = new LiteNetManager(listener)
             {
                 UnsyncedEvents = true,
                 AutoRecycle = false,
@@ -88,7 +88,7 @@ public sealed partial class RoomServer : IDisposable
                 UpdateTime = Math.Max(1, _options.TransportUpdateMs),
                 DisconnectTimeout = _options.DisconnectTimeoutMs,
                 // several sockets on one port let the kernel spread clients over the network threads
-                ReuseAddress = _managers.Length > 1,
+                ReuseAddress = _shards.Length > 1,
                 UseNativeSockets = true,
             };
             if (!manager.Start(address, IPAddress.IPv6Any, port))
@@ -97,13 +97,15 @@ public sealed partial class RoomServer : IDisposable
                 throw new SocketException((int)SocketError.AddressAlreadyInUse);
             }
             port = manager.LocalPort;
-            _managers[i] = manager;
+            _shards[i] = listener.Shard = new NetworkShard(i, manager) { PauseMs = _options.TransportUpdateMs };
             if (!SocketBuffers.TryEnlarge(manager, _options.SocketBufferBytes))
                 _log.LogWarning("socket buffers of network thread {Index} keep the transport's size", i);
         }
         Port = port;
+        foreach (var shard in _shards)
+            shard.StartPacer();
         _statsTimer.Change(_options.StatsInterval, _options.StatsInterval);
-        _log.LogInformation("room server listening on {Address}:{Port} with {Shards} network thread(s)", _options.BindAddress, Port, _managers.Length);
+        _log.LogInformation("room server listening on {Address}:{Port} with {Shards} network thread(s)", _options.BindAddress, Port, _shards.Length);
     }
 
     public void Dispose()
@@ -115,11 +117,13 @@ public sealed partial class RoomServer : IDisposable
             _disposed = true;
         }
         _statsTimer.Dispose();
-        foreach (var manager in _managers)
-            manager?.DisconnectAll([(byte)DropReason.Shutdown]);
+        foreach (var shard in _shards)
+            shard.Dispose();
+        foreach (var shard in _shards)
+            shard.Manager.DisconnectAll([(byte)DropReason.Shutdown]);
         // give the goodbye packets a moment to leave before the sockets close
-        foreach (var manager in _managers)
-            manager?.TriggerUpdate();
+        foreach (var shard in _shards)
+            shard.Manager.TriggerUpdate();
         Thread.Sleep(50);
         StopManagers();
         _log.LogInformation("room server on port {Port} stopped", Port);
@@ -127,14 +131,14 @@ public sealed partial class RoomServer : IDisposable
 
     private void StopManagers()
     {
-        foreach (var manager in _managers)
-            manager?.Stop(false);
+        foreach (var shard in _shards)
+            shard?.Manager.Stop(false);
     }
 
     private void Flush()
     {
-        foreach (var manager in _managers)
-            manager.TriggerUpdate();
+        foreach (var shard in _shards)
+            shard.SendPass(always: true);
     }
 
     /// <summary>
@@ -143,16 +147,17 @@ public sealed partial class RoomServer : IDisposable
     /// </summary>
     private void PaceSendPasses()
     {
+        _sendAtOnce = _sessions.Count <= _options.ImmediateSendPeerLimit;
         var pause = Math.Clamp(_sessions.Count / Math.Max(1, _options.PeersPerUpdateMs), Math.Max(1, _options.TransportUpdateMs),
             Math.Max(_options.TransportUpdateMs, _options.MaxTransportUpdateMs));
-        foreach (var manager in _managers)
+        foreach (var shard in _shards)
         {
-            if (manager is not null)
-                manager.UpdateTime = pause;
+            if (shard is not null)
+                shard.PauseMs = pause;
         }
     }
 
-    private void OnConnectionRequest(LiteConnectionRequest request)
+    private void OnConnectionRequest(LiteConnectionRequest request, NetworkShard shard)
     {
         var data = request.Data.GetRemainingBytes();
         if (!Handshake.TryParse(data, out var protocol, out var appVersion, out var region, out var nickName))
@@ -180,7 +185,8 @@ public sealed partial class RoomServer : IDisposable
                 return;
             }
             var peer = request.Accept();
-            var session = new PeerSession(peer, ++_nextSessionId, appVersion, region, nickName,
+            peer.ResendFixedDelay = _options.ResendFixedDelayMs;
+            var session = new PeerSession(peer, shard, ++_nextSessionId, appVersion, region, nickName,
                 new RateLimiter(_options.MaxMessagesPerSecond, _options.MessageBurst), _options.MaxQueuedMessagesPerPeer, _tooSlow.Enqueue);
             peer.Tag = session;
             _sessions[session.Id] = session;
@@ -253,20 +259,21 @@ public sealed partial class RoomServer : IDisposable
             reader.Recycle();
         }
         DropSlowPeers();
-        FlushSmallManagers();
+        SendAtOnceWhileSmall(session.Shard);
     }
 
     /// <summary>
-    /// Sends at once on managers with few peers. A triggered pass visits every peer of its manager, which
-    /// costs far more than it saves once hundreds are connected; there the 1 ms update pass sends soon enough.
+    /// Sends at once while few peers are connected. A triggered pass visits every peer of its network thread, and
+    /// a relayed message triggers the threads of all its receivers, so the cost grows with all peers together;
+    /// with hundreds connected the paced send pass sends soon enough.
     /// </summary>
-    private void FlushSmallManagers()
+    private void SendAtOnceWhileSmall(NetworkShard receivedOn)
     {
-        foreach (var manager in _managers)
-        {
-            if (manager.ConnectedPeersCount <= ImmediateSendPeerLimit)
-                manager.TriggerUpdate();
-        }
+        if (!_sendAtOnce)
+            return;
+        // the receiving thread's pass also carries the acknowledgement and any unreliable reply
+        foreach (var shard in _shards)
+            shard.SendPass(always: shard == receivedOn);
     }
 
     /// <summary>Outside every lock, because a disconnect may call back into the server at once.</summary>
@@ -320,7 +327,16 @@ public sealed partial class RoomServer : IDisposable
 
     private sealed class Listener(RoomServer server) : ILiteNetEventListener
     {
-        public void OnConnectionRequest(LiteConnectionRequest request) => server.OnConnectionRequest(request);
+        /// <summary>Set once the transport has started, before any peer can connect.</summary>
+        public NetworkShard? Shard;
+
+        public void OnConnectionRequest(LiteConnectionRequest request)
+        {
+            if (Shard is { } shard)
+                server.OnConnectionRequest(request, shard);
+            else
+                request.Reject();
+        }
 
         public void OnPeerConnected(LiteNetPeer peer) => server.OnPeerConnected(peer);
 

@@ -39,28 +39,40 @@ public sealed record RoomServerOptions
     /// <summary>How many messages above the sustained rate a peer may send in a burst.</summary>
     public int MessageBurst { get; init; } = 200;
 
-    /// <summary>Reliable messages waiting for a peer before it is dropped as too slow.</summary>
+    /// <summary>Reliable transport messages (a batch counts as one) waiting for a peer before it is dropped as too slow.</summary>
     public int MaxQueuedMessagesPerPeer { get; init; } = 20_000;
 
     /// <summary>Network threads (sockets sharing the port); rooms spread over them.</summary>
     public int Shards { get; init; } = 1;
 
-    /// <summary>Milliseconds between the transport's own send and resend passes while the server is lightly loaded.</summary>
+    /// <summary>Shortest pause between send passes, used while the server is lightly loaded.</summary>
     public int TransportUpdateMs { get; init; } = 1;
 
     /// <summary>
     /// Longest pause between send passes once many peers are connected. A longer pause lets several
-    /// relayed messages to one peer share a datagram and one acknowledgement.
+    /// relayed messages to one peer share a batch, a datagram and one acknowledgement.
     /// </summary>
     public int MaxTransportUpdateMs { get; init; } = 10;
 
+    /// <summary>
+    /// With at most this many peers connected the server sends each reply at once; above it replies wait for
+    /// the paced send pass and go out in batches.
+    /// </summary>
+    public int ImmediateSendPeerLimit { get; init; } = 256;
+
     /// <summary>Connected peers that add one millisecond to the pause between send passes.</summary>
-    public int PeersPerUpdateMs { get; init; } = 200;
+    public int PeersPerUpdateMs { get; init; } = 100;
 
     /// <summary>Receive and send buffer of each socket; the operating system may cap it lower.</summary>
     public int SocketBufferBytes { get; init; } = 8 * 1024 * 1024;
 
     public int DisconnectTimeoutMs { get; init; } = 10_000;
+
+    /// <summary>
+    /// Fixed part of the wait before an unacknowledged message is sent again (the transport adds about twice the
+    /// round trip). Clients acknowledge in their own update pass, so under load a short wait resends what is not lost.
+    /// </summary>
+    public float ResendFixedDelayMs { get; init; } = 25;
 
     public TimeSpan StatsInterval { get; init; } = TimeSpan.FromSeconds(2);
 

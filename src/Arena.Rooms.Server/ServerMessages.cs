@@ -42,10 +42,13 @@ internal static class ServerMessages
     [ThreadStatic]
     private static PacketWriter? _relayWriter;
 
-    /// <summary>The hottest message: built in a per-thread writer so that only the result is allocated.</summary>
-    public static byte[] Rpc(int viewId, string method, int sender, int sentTime, ReadOnlySpan<byte> args) =>
-        (_relayWriter ??= new PacketWriter(256)).Reset().Byte((byte)ServerOp.Rpc).Int(viewId).String(method)
-            .Int(sender).Int(sentTime).Bytes(args).ToArray();
+    /// <summary>
+    /// The hottest message, built in a per-thread writer: the result is valid until the thread builds the next one.
+    /// The method name is copied as the sender wrote it, after the reader checked that it is UTF-8.
+    /// </summary>
+    public static ReadOnlySpan<byte> Rpc(int viewId, ReadOnlySpan<byte> methodUtf8, int sender, int sentTime, ReadOnlySpan<byte> args) =>
+        (_relayWriter ??= new PacketWriter(256)).Reset().Byte((byte)ServerOp.Rpc).Int(viewId).Utf8(methodUtf8)
+            .Int(sender).Int(sentTime).Bytes(args).Span;
 
     public static byte[] Event(byte code, int sender, ReadOnlySpan<byte> content) =>
         new PacketWriter().Byte((byte)ServerOp.Event).Byte(code).Int(sender).Bytes(content).ToArray();

@@ -30,8 +30,11 @@ internal sealed class ServerRoom(string name, string partition, string lobbyName
     public int NextActor = 1;
     public bool Closed;
 
-    /// <summary>Players by actor number; the lowest is the master client.</summary>
+    /// <summary>Players by actor number; the lowest is the master client. Change it through AddPlayer and RemovePlayer.</summary>
     public readonly SortedDictionary<int, PeerSession> Players = new();
+
+    // the relay walks the players for every message; an array in actor order is the cheapest walk
+    private KeyValuePair<int, PeerSession>[] _members = [];
 
     /// <summary>Live objects in creation order, which is the order late joiners get them in.</summary>
     public readonly List<ServerObject> Objects = [];
@@ -52,22 +55,34 @@ internal sealed class ServerRoom(string name, string partition, string lobbyName
     public object? LobbyValue(string key) =>
         Array.IndexOf(ListedKeys, key) >= 0 && Properties.TryGetValue(key, out var value) ? value : null;
 
-    public void SendToAll(byte[] message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    public void AddPlayer(int actor, PeerSession session)
     {
-        foreach (var player in Players.Values)
+        Players[actor] = session;
+        _members = [.. Players];
+    }
+
+    public void RemovePlayer(int actor)
+    {
+        if (Players.Remove(actor))
+            _members = [.. Players];
+    }
+
+    public void SendToAll(ReadOnlySpan<byte> message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        foreach (var (_, player) in _members)
             player.Send(message, method);
     }
 
-    public void SendToOthers(byte[] message, int exceptActor, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    public void SendToOthers(ReadOnlySpan<byte> message, int exceptActor, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
-        foreach (var (actor, player) in Players)
+        foreach (var (actor, player) in _members)
         {
             if (actor != exceptActor)
                 player.Send(message, method);
         }
     }
 
-    public void SendTo(int actor, byte[] message)
+    public void SendTo(int actor, ReadOnlySpan<byte> message)
     {
         if (Players.TryGetValue(actor, out var player))
             player.Send(message);

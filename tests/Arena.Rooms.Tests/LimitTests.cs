@@ -78,8 +78,12 @@ public class SlowPeerTests
         var joined = false;
         listener.NetworkReceiveEvent += (_, reader, _) =>
         {
-            joined |= reader.AvailableBytes > 0 && reader.PeekByte() == (byte)ServerOp.JoinedRoom;
+            var data = reader.GetRemainingBytes();
             reader.Recycle();
+            var batch = new List<ReadOnlyMemory<byte>>();
+            joined |= MessageBatch.TryUnpack(data, batch)
+                ? batch.Any(message => message.Span[0] == (byte)ServerOp.JoinedRoom)
+                : data.Length > 0 && data[0] == (byte)ServerOp.JoinedRoom;
         };
         var silent = new LiteNetLib.LiteNetManager(listener) { AutoRecycle = false, IPv6Enabled = false };
         silent.StartInManualMode(0);

@@ -7,19 +7,22 @@ namespace Arena.Rooms.Tests;
 /// <summary>Relays across several network threads and long send pauses must stay complete and ordered per sender.</summary>
 public class PacedRelayTests
 {
-    public static TheoryData<int, int> Configurations => new()
+    public static TheoryData<int, int, int> Configurations => new()
     {
-        // network threads, connected peers per millisecond of send pause (1 puts three peers at the longest pause)
-        { 1, 200 },
-        { 3, 200 },
-        { 3, 1 },
+        // network threads, connected peers per millisecond of send pause (1 puts three peers at the longest pause),
+        // peers up to which replies go out at once (0 sends everything in batches from the paced pass)
+        { 1, 200, 128 },
+        { 3, 200, 128 },
+        { 3, 1, 128 },
+        { 1, 200, 0 },
+        { 3, 1, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Configurations))]
-    public void Bursts_from_every_player_reach_the_others_whole_and_in_each_senders_order(int threads, int peersPerUpdateMs)
+    public void Bursts_from_every_player_reach_the_others_whole_and_in_each_senders_order(int threads, int peersPerUpdateMs, int immediateLimit)
     {
-        using var net = new Loopback(new RoomServerOptions { Shards = threads, PeersPerUpdateMs = peersPerUpdateMs });
+        using var net = new Loopback(new RoomServerOptions { Shards = threads, PeersPerUpdateMs = peersPerUpdateMs, ImmediateSendPeerLimit = immediateLimit });
         var a = net.CreateRoom("a");
         var b = net.Join("b", a.Client.CurrentRoom!.Name);
         var c = net.Join("c", a.Client.CurrentRoom.Name);

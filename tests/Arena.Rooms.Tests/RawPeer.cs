@@ -77,10 +77,17 @@ internal sealed class RawPeer : IDisposable, ILiteNetEventListener
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         Interlocked.Increment(ref ReceivedCount);
-        // keep only a bounded backlog: floods of replies must not grow memory
-        if (_received.Count < 10_000)
-            _received.Enqueue(reader.GetRemainingBytes());
+        var data = reader.GetRemainingBytes();
         reader.Recycle();
+        // keep only a bounded backlog: floods of replies must not grow memory
+        if (_received.Count >= 10_000)
+            return;
+        // tests look for single messages, wherever the server's send pass put them
+        var batch = new List<ReadOnlyMemory<byte>>();
+        if (MessageBatch.TryUnpack(data, batch))
+            batch.ForEach(message => _received.Enqueue(message.ToArray()));
+        else
+            _received.Enqueue(data);
     }
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Disconnected = disconnectInfo;

@@ -16,6 +16,8 @@ public sealed partial class RoomClient
 
     private int _malformed;
 
+    private readonly List<ReadOnlyMemory<byte>> _batchMessages = [];
+
     private void OnPeerConnected()
     {
         _pingsSent = 0;
@@ -66,6 +68,11 @@ public sealed partial class RoomClient
 
     private void OnReceive(ReadOnlyMemory<byte> data)
     {
+        if (data.Length > 0 && data.Span[0] == (byte)ServerOp.Batch)
+        {
+            OnBatch(data);
+            return;
+        }
         var reader = new PacketReader(data);
         var op = (ServerOp)reader.Byte();
         var ok = op switch
@@ -91,6 +98,18 @@ public sealed partial class RoomClient
         };
         if (!ok)
             Interlocked.Increment(ref _malformed);
+    }
+
+    /// <summary>Only the network thread receives, so one list serves every batch.</summary>
+    private void OnBatch(ReadOnlyMemory<byte> data)
+    {
+        if (!MessageBatch.TryUnpack(data, _batchMessages))
+        {
+            Interlocked.Increment(ref _malformed);
+            return;
+        }
+        foreach (var message in _batchMessages)
+            OnReceive(message);
     }
 
     private bool Queue(Action apply)

@@ -4,7 +4,8 @@ namespace Arena.Rooms.Protocol;
 public static class Handshake
 {
     public const int Magic = 0x4E524154; // "TARN"
-    public const int ProtocolVersion = 1;
+    // 2: the server may gather several messages into one batch message
+    public const int ProtocolVersion = 2;
     public const int MaxNameBytes = 64;
 
     public static byte[] Build(string appVersion, string region, string nickName) =>

@@ -76,6 +76,25 @@ public struct PacketReader
         }
     }
 
+    /// <summary>A string as its checked UTF-8 bytes, for relaying it without decoding.</summary>
+    public ReadOnlyMemory<byte> Utf8(int maxBytes = ushort.MaxValue)
+    {
+        var count = UShort();
+        if (_failed || count > maxBytes || count > Remaining)
+        {
+            _failed = true;
+            return ReadOnlyMemory<byte>.Empty;
+        }
+        var slice = _data.Slice(_position, count);
+        if (!System.Text.Unicode.Utf8.IsValid(slice.Span))
+        {
+            _failed = true;
+            return ReadOnlyMemory<byte>.Empty;
+        }
+        _position += count;
+        return slice;
+    }
+
     public ReadOnlyMemory<byte> Bytes()
     {
         var count = Int();

@@ -72,6 +72,16 @@ public sealed class PacketWriter
         return this;
     }
 
+    /// <summary>A string already in UTF-8, written as <see cref="String"/> writes one.</summary>
+    public PacketWriter Utf8(ReadOnlySpan<byte> value)
+    {
+        if (value.Length > ushort.MaxValue)
+            throw new ArgumentException("string too long for a message", nameof(value));
+        UShort((ushort)value.Length);
+        value.CopyTo(Reserve(value.Length));
+        return this;
+    }
+
     public PacketWriter Bytes(ReadOnlySpan<byte> value)
     {
         Int(value.Length);

@@ -20,4 +20,7 @@ public enum ServerOp : byte
     Pong = 115,
     Stats = 116,
     NickNameChanged = 117,
+
+    /// <summary>Several reliable messages to one receiver in one transport message; see <see cref="MessageBatch"/>.</summary>
+    Batch = 118,
 }
