@@ -7,35 +7,50 @@ namespace Arena.Backend.Server.Storage;
 /// The only writer of a SQLite database. Concurrent writers contend for the file lock and stall for seconds;
 /// one writer that commits many queued transactions at once keeps every write short and the order fair.
 /// Each job runs inside its own savepoint, so a failing job leaves the others of its batch intact, and no job
-/// is reported done before the commit that holds it.
+/// is reported done before the commit that holds it is on disk.
 /// </summary>
+/// <remarks>
+/// With full sync the writer does not wait for the disk itself: it commits without syncing, hands the batch to
+/// <see cref="WalSync"/>, and goes on with the next batch while the log file is flushed. A batch is confirmed
+/// only after a flush that began after its commit, so a confirmed job survives a power cut as with SQLite's own
+/// FULL mode; a killed process loses nothing either way, since every commit has reached the operating system.
+/// </remarks>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
-    private const int MaxBatch = 256;
+    // Under load the queue grows while a batch commits, and the next batch takes all of it: the busier the
+    // service, the more jobs share one commit.
+    private const int MaxBatch = 2048;
 
     private readonly Channel<Job> queue = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection connection;
     private readonly SqlUnit unit;
+    private readonly SqliteStatements statements;
+    private readonly WalSync? walSync;
     private readonly Task loop;
 
     public SqliteWriter(string connectionString, bool fullSync)
     {
         connection = new SqliteConnection(connectionString);
         connection.Open();
-        using (var pragma = connection.CreateCommand())
-        {
-            // In WAL mode NORMAL already survives a killed process; FULL also survives a power cut, at one
-            // sync per batch rather than per purchase.
-            pragma.CommandText = fullSync ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL";
-            pragma.ExecuteNonQuery();
-        }
+        bool wal = string.Equals(Pragma("PRAGMA journal_mode") as string, "wal", StringComparison.OrdinalIgnoreCase);
+        // In WAL mode NORMAL already survives a killed process; the log flush after each commit (below) also
+        // survives a power cut. Without WAL (a database in memory), SQLite's FULL mode does the flushing.
+        Pragma(fullSync && !wal ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
+        if (fullSync && wal)
+            walSync = new WalSync(connection.DataSource + "-wal");
         unit = new SqlUnit(connection, null, cacheCommands: true);
+        statements = new SqliteStatements(connection);
         loop = Task.Run(RunAsync);
     }
 
-    public Task<T> RunAsync<T>(Func<SqlUnit, Task<T>> work)
+    /// <summary>Runs a job made of commands (the less frequent writes).</summary>
+    public Task<T> RunAsync<T>(Func<SqlUnit, Task<T>> work) => Enqueue(new CommandJob<T>(work));
+
+    /// <summary>Runs a job made of prepared statements (the hot writes).</summary>
+    public Task<T> Run<T>(Func<SqliteStatements, T> work) => Enqueue(new StatementJob<T>(work));
+
+    private Task<T> Enqueue<T>(Job<T> job)
     {
-        var job = new Job<T>(work);
         if (!queue.Writer.TryWrite(job))
             throw new ObjectDisposedException(nameof(SqliteWriter));
         return job.Completion;
@@ -44,78 +59,173 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private async Task RunAsync()
     {
         var batch = new List<Job>(MaxBatch);
-        var done = new List<Job>(MaxBatch);
         while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
             batch.Clear();
-            done.Clear();
             while (batch.Count < MaxBatch && queue.Reader.TryRead(out var job))
                 batch.Add(job);
             if (batch.Count == 0)
                 continue;
 
+            var done = new List<Job>(batch.Count);
             try
             {
-                using var transaction = connection.BeginTransaction(deferred: false);
-                unit.Transaction = transaction;
+                statements["BEGIN IMMEDIATE"].Run();
                 foreach (var job in batch)
                 {
-                    await unit.ExecAsync("SAVEPOINT job").ConfigureAwait(false);
+                    statements["SAVEPOINT job"].Run();
                     try
                     {
-                        await job.ExecuteAsync(unit).ConfigureAwait(false);
-                        await unit.ExecAsync("RELEASE job").ConfigureAwait(false);
+                        await job.ExecuteAsync(unit, statements).ConfigureAwait(false);
+                        statements["RELEASE job"].Run();
                         done.Add(job);
                     }
                     catch (Exception e) when (e is SqliteException or InvalidOperationException or InvalidCastException)
                     {
-                        await unit.ExecAsync("ROLLBACK TO job").ConfigureAwait(false);
-                        await unit.ExecAsync("RELEASE job").ConfigureAwait(false);
+                        statements["ROLLBACK TO job"].Run();
+                        statements["RELEASE job"].Run();
                         job.Fail(e);
                     }
                 }
-                transaction.Commit();
-                unit.Transaction = null;
-                foreach (var job in done)
-                    job.Complete();
+                statements["COMMIT"].Run();
             }
             catch (Exception e)
             {
-                unit.Transaction = null;
-                foreach (var job in done)
+                RollBackIfOpen();
+                foreach (var job in batch)
                     job.Fail(e);
-                foreach (var job in batch.Except(done))
-                    job.Fail(e);
+                continue;
             }
+
+            if (walSync is null)
+                Complete(done);
+            else
+                walSync.Confirm(done);
         }
+    }
+
+    private void RollBackIfOpen()
+    {
+        try
+        {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0)
+                statements["ROLLBACK"].Run();
+        }
+        catch (SqliteException)
+        {
+            // The batch is failed either way; the next BEGIN reports a connection that is still unusable.
+        }
+    }
+
+    private static void Complete(List<Job> jobs)
+    {
+        foreach (var job in jobs)
+            job.Complete();
+    }
+
+    private object? Pragma(string pragma)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = pragma;
+        return command.ExecuteScalar();
     }
 
     public async ValueTask DisposeAsync()
     {
         queue.Writer.TryComplete();
         await loop.ConfigureAwait(false);
+        if (walSync is not null)
+            await walSync.DisposeAsync().ConfigureAwait(false);
+        statements.Dispose();
         unit.DisposeCommands();
         await connection.DisposeAsync().ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Flushes the write-ahead log to disk and then confirms the batches committed before the flush began.
+    /// Batches that commit while a flush runs share the next one.
+    /// </summary>
+    private sealed class WalSync : IAsyncDisposable
+    {
+        private readonly Channel<List<Job>> committed = Channel.CreateUnbounded<List<Job>>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+        private readonly string path;
+        private readonly Task loop;
+        private FileStream? log;
+
+        public WalSync(string path)
+        {
+            this.path = path;
+            loop = Task.Run(RunAsync);
+        }
+
+        public void Confirm(List<Job> jobs) => committed.Writer.TryWrite(jobs);
+
+        private async Task RunAsync()
+        {
+            var waiting = new List<List<Job>>();
+            while (await committed.Reader.WaitToReadAsync().ConfigureAwait(false))
+            {
+                waiting.Clear();
+                while (committed.Reader.TryRead(out var jobs))
+                    waiting.Add(jobs);
+                try
+                {
+                    // Opened at the first commit, when the log surely exists; SQLite keeps it while the writer's
+                    // connection is open. Writing is never done here: the handle only lets the flush reach it.
+                    log ??= new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+                    log.Flush(flushToDisk: true);
+                    foreach (var jobs in waiting)
+                        Complete(jobs);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    foreach (var jobs in waiting)
+                        foreach (var job in jobs)
+                            job.Fail(e);
+                }
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            committed.Writer.TryComplete();
+            await loop.ConfigureAwait(false);
+            if (log is not null)
+                await log.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
     private abstract class Job
     {
-        public abstract Task ExecuteAsync(SqlUnit unit);
+        public abstract ValueTask ExecuteAsync(SqlUnit unit, SqliteStatements statements);
         public abstract void Complete();
         public abstract void Fail(Exception error);
     }
 
-    private sealed class Job<T>(Func<SqlUnit, Task<T>> work) : Job
+    private abstract class Job<T> : Job
     {
         private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private T? result;
+        protected T? Result { get; set; }
 
         public Task<T> Completion => completion.Task;
 
-        public override async Task ExecuteAsync(SqlUnit unit) => result = await work(unit).ConfigureAwait(false);
-
-        public override void Complete() => completion.TrySetResult(result!);
+        public override void Complete() => completion.TrySetResult(Result!);
 
         public override void Fail(Exception error) => completion.TrySetException(error);
+    }
+
+    private sealed class CommandJob<T>(Func<SqlUnit, Task<T>> work) : Job<T>
+    {
+        public override async ValueTask ExecuteAsync(SqlUnit unit, SqliteStatements statements) =>
+            Result = await work(unit).ConfigureAwait(false);
+    }
+
+    private sealed class StatementJob<T>(Func<SqliteStatements, T> work) : Job<T>
+    {
+        public override ValueTask ExecuteAsync(SqlUnit unit, SqliteStatements statements)
+        {
+            Result = work(statements);
+            return ValueTask.CompletedTask;
+        }
     }
 }
