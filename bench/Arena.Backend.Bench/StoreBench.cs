@@ -130,11 +130,12 @@ internal static class StoreBench
                 new() { StatisticName = Board, MaxResultsCount = 1, ProfileConstraints = new() { ShowDisplayName = true, ShowStatistics = true } }, c.Ok, c.Fail)));
             Row("leaderboard around player, exact rank (HTTP round trip)", around.Latencies.Summary());
 
-            // The same two questions without HTTP: rank cache plus the profile query, as the endpoint runs them.
+            // The same two questions without HTTP: rank lists plus names (cached, or read on a miss), as the endpoint runs them.
             await using (var store = ArenaStores.Open(db))
             {
                 var cache = new Arena.Backend.Server.Ranking.LeaderboardCache([Board]);
                 await cache.LoadAsync(store);
+                var profiles = new Arena.Backend.Server.Ranking.BoardProfiles(store, cache);
                 var direct = new Latencies();
                 var directAround = new Latencies();
                 var rank = new Latencies();
@@ -142,19 +143,19 @@ internal static class StoreBench
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     var keys = cache.Top(Board, 0, 50);
-                    await store.GetProfilesAsync(keys.Select(k => k.PlayerId).ToList());
+                    await profiles.GetAsync(keys.ConvertAll(k => k.PlayerId));
                     direct.Add(Stopwatch.GetElapsedTime(t0));
 
                     long player = 1 + random.Next(options.Players);
                     t0 = Stopwatch.GetTimestamp();
                     var (window, _) = cache.Around(Board, player, 1);
                     rank.Add(Stopwatch.GetElapsedTime(t0));
-                    await store.GetProfilesAsync(window.Select(k => k.PlayerId).ToList());
+                    await profiles.GetAsync(window.ConvertAll(k => k.PlayerId));
                     directAround.Add(Stopwatch.GetElapsedTime(t0));
                 }
-                Row("top 50 in process (rank cache + profiles query)", direct.Summary());
+                Row("top 50 in process (rank lists + name cache)", direct.Summary());
                 Row("exact rank in process (rank cache only)", rank.Summary());
-                Row("around player in process (rank cache + profile query)", directAround.Summary());
+                Row("around player in process (rank lists + name, mostly a miss)", directAround.Summary());
             }
 
             foreach (var client in buyers.Concat(ranked))

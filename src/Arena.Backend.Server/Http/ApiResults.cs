@@ -8,14 +8,29 @@ namespace Arena.Backend.Server.Http;
 /// <summary>Answers in the shared wire format; every refusal carries a code, a message and optional details.</summary>
 internal static class ApiResults
 {
-    public static IResult Ok<T>(T value, JsonTypeInfo<T> info) => Results.Json(value, info);
+    private const string JsonType = "application/json; charset=utf-8";
+
+    // Encoded whole before it is sent: the answer goes out with its length in one write, not as chunks.
+    public static IResult Ok<T>(T value, JsonTypeInfo<T> info) =>
+        Results.Bytes(JsonSerializer.SerializeToUtf8Bytes(value, info), JsonType);
 
     public static IResult Refuse(int status, string error, string message, Dictionary<string, List<string>>? details = null) =>
-        Results.Json(new ApiError { Code = status, Error = error, ErrorMessage = message, ErrorDetails = details },
-            BackendJson.Default.ApiError, statusCode: status);
+        new EncodedAnswer(status, JsonSerializer.SerializeToUtf8Bytes(
+            new ApiError { Code = status, Error = error, ErrorMessage = message, ErrorDetails = details }, BackendJson.Default.ApiError));
 
     public static IResult Invalid(string field, string problem) =>
         Refuse(StatusCodes.Status400BadRequest, "InvalidParams", "Invalid input parameters", new() { [field] = [problem] });
+
+    private sealed class EncodedAnswer(int status, byte[] body) : IResult
+    {
+        public Task ExecuteAsync(HttpContext http)
+        {
+            http.Response.StatusCode = status;
+            http.Response.ContentType = JsonType;
+            http.Response.ContentLength = body.Length;
+            return http.Response.Body.WriteAsync(body).AsTask();
+        }
+    }
 
     /// <summary>Reads a JSON body; a missing, malformed or oversized body becomes a 400/413 answer, not an exception.</summary>
     public static async Task<(T? Value, IResult? Refusal)> ReadBodyAsync<T>(HttpContext http, JsonTypeInfo<T> info) where T : class
