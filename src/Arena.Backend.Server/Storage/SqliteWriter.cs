@@ -11,14 +11,15 @@ namespace Arena.Backend.Server.Storage;
 /// </summary>
 /// <remarks>
 /// With full sync the writer does not wait for the disk itself: it commits without syncing, hands the batch to
-/// <see cref="WalSync"/>, and goes on with the next batch while the log file is flushed. A batch is confirmed
-/// only after a flush that began after its commit, so a confirmed job survives a power cut as with SQLite's own
-/// FULL mode; a killed process loses nothing either way, since every commit has reached the operating system.
+/// <see cref="WalSync"/>, and runs the next jobs while the log file is flushed, committing them when that flush
+/// ends. A batch is confirmed only after a flush that began after its commit, so a confirmed job survives a
+/// power cut as with SQLite's own FULL mode; a killed process loses nothing either way, since every commit has
+/// reached the operating system before any of its jobs is confirmed.
 /// </remarks>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
-    // Under load the queue grows while a batch commits, and the next batch takes all of it: the busier the
-    // service, the more jobs share one commit.
+    // The busier the service, the more jobs share one commit: a batch takes all that queued meanwhile and, with
+    // full sync, all that arrive while the previous flush runs. The cap only bounds one transaction's size.
     private const int MaxBatch = 2048;
 
     private readonly Channel<Job> queue = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
@@ -58,33 +59,31 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
     private async Task RunAsync()
     {
-        var batch = new List<Job>(MaxBatch);
-        while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        Task<bool>? arrival = null;
+        while (await (arrival ?? queue.Reader.WaitToReadAsync().AsTask()).ConfigureAwait(false))
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var job))
-                batch.Add(job);
-            if (batch.Count == 0)
-                continue;
-
-            var done = new List<Job>(batch.Count);
+            arrival = null;
+            var done = new List<Job>();
+            var failed = new List<Job>();
             try
             {
                 statements["BEGIN IMMEDIATE"].Run();
-                foreach (var job in batch)
+                while (true)
                 {
-                    statements["SAVEPOINT job"].Run();
-                    try
+                    while (done.Count + failed.Count < MaxBatch && queue.Reader.TryRead(out var job))
+                        await ExecuteAsync(job, done, failed).ConfigureAwait(false);
+                    if (walSync is null || walSync.IsIdle || done.Count + failed.Count >= MaxBatch)
+                        break;
+                    // The previous commit's flush is still running. Jobs that arrive meanwhile join this
+                    // transaction: they could not be confirmed before the next flush anyway, and one commit
+                    // writes each changed page once, however many jobs changed it.
+                    arrival ??= queue.Reader.WaitToReadAsync().AsTask();
+                    await Task.WhenAny(arrival, walSync.WhenIdle()).ConfigureAwait(false);
+                    if (arrival.IsCompleted)
                     {
-                        await job.ExecuteAsync(unit, statements).ConfigureAwait(false);
-                        statements["RELEASE job"].Run();
-                        done.Add(job);
-                    }
-                    catch (Exception e) when (e is SqliteException or InvalidOperationException or InvalidCastException)
-                    {
-                        statements["ROLLBACK TO job"].Run();
-                        statements["RELEASE job"].Run();
-                        job.Fail(e);
+                        if (!arrival.Result)
+                            break;
+                        arrival = null;
                     }
                 }
                 statements["COMMIT"].Run();
@@ -92,7 +91,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
             catch (Exception e)
             {
                 RollBackIfOpen();
-                foreach (var job in batch)
+                foreach (var job in done)
                     job.Fail(e);
                 continue;
             }
@@ -101,6 +100,30 @@ internal sealed class SqliteWriter : IAsyncDisposable
                 Complete(done);
             else
                 walSync.Confirm(done);
+        }
+    }
+
+    private async ValueTask ExecuteAsync(Job job, List<Job> done, List<Job> failed)
+    {
+        statements["SAVEPOINT job"].Run();
+        try
+        {
+            await job.ExecuteAsync(unit, statements).ConfigureAwait(false);
+            statements["RELEASE job"].Run();
+            done.Add(job);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or InvalidCastException)
+        {
+            statements["ROLLBACK TO job"].Run();
+            statements["RELEASE job"].Run();
+            job.Fail(e);
+            failed.Add(job);
+        }
+        catch (Exception e)
+        {
+            // Not a refusal of this job but a fault: the whole transaction is rolled back by the caller.
+            job.Fail(e);
+            throw;
         }
     }
 
@@ -150,6 +173,9 @@ internal sealed class SqliteWriter : IAsyncDisposable
         private readonly Channel<List<Job>> committed = Channel.CreateUnbounded<List<Job>>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
         private readonly string path;
         private readonly Task loop;
+        private readonly Lock gate = new();
+        private int unflushed;
+        private TaskCompletionSource? idle;
         private FileStream? log;
 
         public WalSync(string path)
@@ -158,7 +184,36 @@ internal sealed class SqliteWriter : IAsyncDisposable
             loop = Task.Run(RunAsync);
         }
 
-        public void Confirm(List<Job> jobs) => committed.Writer.TryWrite(jobs);
+        /// <summary>No commit is waiting for a flush or in one.</summary>
+        public bool IsIdle
+        {
+            get { lock (gate) return unflushed == 0; }
+        }
+
+        public Task WhenIdle()
+        {
+            lock (gate)
+                return unflushed == 0 ? Task.CompletedTask : (idle ??= new(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
+        }
+
+        public void Confirm(List<Job> jobs)
+        {
+            lock (gate)
+                unflushed++;
+            committed.Writer.TryWrite(jobs);
+        }
+
+        private void Flushed(int commits)
+        {
+            TaskCompletionSource? waiting = null;
+            lock (gate)
+            {
+                unflushed -= commits;
+                if (unflushed == 0)
+                    (waiting, idle) = (idle, null);
+            }
+            waiting?.TrySetResult();
+        }
 
         private async Task RunAsync()
         {
@@ -183,6 +238,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
                         foreach (var job in jobs)
                             job.Fail(e);
                 }
+                Flushed(waiting.Count);
             }
         }
 
