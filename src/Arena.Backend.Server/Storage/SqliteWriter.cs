@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Arena.Backend.Server.Storage;
@@ -15,6 +15,8 @@ namespace Arena.Backend.Server.Storage;
 /// ends. A batch is confirmed only after a flush that began after its commit, so a confirmed job survives a
 /// power cut as with SQLite's own FULL mode; a killed process loses nothing either way, since every commit has
 /// reached the operating system before any of its jobs is confirmed.
+/// The writer and the flush run on threads of their own that wake each other directly: on the thread pool each
+/// hand-over would wait behind every request queued there, and under load that wait was most of a purchase.
 /// </remarks>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
@@ -22,12 +24,14 @@ internal sealed class SqliteWriter : IAsyncDisposable
     // full sync, all that arrive while the previous flush runs. The cap only bounds one transaction's size.
     private const int MaxBatch = 2048;
 
-    private readonly Channel<Job> queue = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<Job> queue = new();
+    private readonly ManualResetEventSlim wake = new(false);
     private readonly SqliteConnection connection;
     private readonly SqlUnit unit;
     private readonly SqliteStatements statements;
     private readonly WalSync? walSync;
-    private readonly Task loop;
+    private readonly Thread thread;
+    private volatile bool closing;
 
     public SqliteWriter(string connectionString, bool fullSync)
     {
@@ -38,10 +42,11 @@ internal sealed class SqliteWriter : IAsyncDisposable
         // survives a power cut. Without WAL (a database in memory), SQLite's FULL mode does the flushing.
         Pragma(fullSync && !wal ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
         if (fullSync && wal)
-            walSync = new WalSync(connection.DataSource + "-wal");
+            walSync = new WalSync(connection.DataSource + "-wal", wake.Set);
         unit = new SqlUnit(connection, null, cacheCommands: true);
         statements = new SqliteStatements(connection);
-        loop = Task.Run(RunAsync);
+        thread = new Thread(Run) { IsBackground = true, Name = "SQLite writer" };
+        thread.Start();
     }
 
     /// <summary>Runs a job made of commands (the less frequent writes).</summary>
@@ -52,39 +57,51 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
     private Task<T> Enqueue<T>(Job<T> job)
     {
-        if (!queue.Writer.TryWrite(job))
+        if (closing)
             throw new ObjectDisposedException(nameof(SqliteWriter));
+        queue.Enqueue(job);
+        wake.Set();
         return job.Completion;
     }
 
-    private async Task RunAsync()
+    /// <summary>Waits until <paramref name="ready"/> holds; false when the writer is closing with nothing left to do.</summary>
+    private bool WaitUntil(Func<bool> ready)
     {
-        Task<bool>? arrival = null;
-        while (await (arrival ?? queue.Reader.WaitToReadAsync().AsTask()).ConfigureAwait(false))
+        while (true)
         {
-            arrival = null;
+            // Reset before looking, so a signal given after the look is never lost.
+            wake.Reset();
+            if (ready())
+                return true;
+            if (closing && queue.IsEmpty)
+                return false;
+            wake.Wait();
+        }
+    }
+
+    private void Run()
+    {
+        while (WaitUntil(() => !queue.IsEmpty))
+        {
             var done = new List<Job>();
-            var failed = new List<Job>();
+            int executed = 0;
             try
             {
                 statements["BEGIN IMMEDIATE"].Run();
                 while (true)
                 {
-                    while (done.Count + failed.Count < MaxBatch && queue.Reader.TryRead(out var job))
-                        await ExecuteAsync(job, done, failed).ConfigureAwait(false);
-                    if (walSync is null || walSync.IsIdle || done.Count + failed.Count >= MaxBatch)
+                    while (executed < MaxBatch && queue.TryDequeue(out var job))
+                    {
+                        Execute(job, done);
+                        executed++;
+                    }
+                    if (walSync is null || executed >= MaxBatch)
                         break;
                     // The previous commit's flush is still running. Jobs that arrive meanwhile join this
                     // transaction: they could not be confirmed before the next flush anyway, and one commit
                     // writes each changed page once, however many jobs changed it.
-                    arrival ??= queue.Reader.WaitToReadAsync().AsTask();
-                    await Task.WhenAny(arrival, walSync.WhenIdle()).ConfigureAwait(false);
-                    if (arrival.IsCompleted)
-                    {
-                        if (!arrival.Result)
-                            break;
-                        arrival = null;
-                    }
+                    if (!WaitUntil(() => walSync.IsIdle || !queue.IsEmpty) || walSync.IsIdle)
+                        break;
                 }
                 statements["COMMIT"].Run();
             }
@@ -103,12 +120,13 @@ internal sealed class SqliteWriter : IAsyncDisposable
         }
     }
 
-    private async ValueTask ExecuteAsync(Job job, List<Job> done, List<Job> failed)
+    private void Execute(Job job, List<Job> done)
     {
         statements["SAVEPOINT job"].Run();
         try
         {
-            await job.ExecuteAsync(unit, statements).ConfigureAwait(false);
+            // Commands of this driver complete synchronously; the wait never blocks.
+            job.ExecuteAsync(unit, statements).AsTask().GetAwaiter().GetResult();
             statements["RELEASE job"].Run();
             done.Add(job);
         }
@@ -117,7 +135,6 @@ internal sealed class SqliteWriter : IAsyncDisposable
             statements["ROLLBACK TO job"].Run();
             statements["RELEASE job"].Run();
             job.Fail(e);
-            failed.Add(job);
         }
         catch (Exception e)
         {
@@ -155,12 +172,13 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        queue.Writer.TryComplete();
-        await loop.ConfigureAwait(false);
-        if (walSync is not null)
-            await walSync.DisposeAsync().ConfigureAwait(false);
+        closing = true;
+        wake.Set();
+        await Task.Run(thread.Join).ConfigureAwait(false);
+        walSync?.Dispose();
         statements.Dispose();
         unit.DisposeCommands();
+        wake.Dispose();
         await connection.DisposeAsync().ConfigureAwait(false);
     }
 
@@ -168,60 +186,50 @@ internal sealed class SqliteWriter : IAsyncDisposable
     /// Flushes the write-ahead log to disk and then confirms the batches committed before the flush began.
     /// Batches that commit while a flush runs share the next one.
     /// </summary>
-    private sealed class WalSync : IAsyncDisposable
+    private sealed class WalSync : IDisposable
     {
-        private readonly Channel<List<Job>> committed = Channel.CreateUnbounded<List<Job>>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+        private readonly ConcurrentQueue<List<Job>> committed = new();
+        private readonly ManualResetEventSlim wake = new(false);
         private readonly string path;
-        private readonly Task loop;
-        private readonly Lock gate = new();
+        private readonly Action idle;
+        private readonly Thread thread;
         private int unflushed;
-        private TaskCompletionSource? idle;
+        private volatile bool closing;
         private FileStream? log;
 
-        public WalSync(string path)
+        public WalSync(string path, Action idle)
         {
             this.path = path;
-            loop = Task.Run(RunAsync);
+            this.idle = idle;
+            thread = new Thread(Run) { IsBackground = true, Name = "SQLite log flush" };
+            thread.Start();
         }
 
         /// <summary>No commit is waiting for a flush or in one.</summary>
-        public bool IsIdle
-        {
-            get { lock (gate) return unflushed == 0; }
-        }
-
-        public Task WhenIdle()
-        {
-            lock (gate)
-                return unflushed == 0 ? Task.CompletedTask : (idle ??= new(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
-        }
+        public bool IsIdle => Volatile.Read(ref unflushed) == 0;
 
         public void Confirm(List<Job> jobs)
         {
-            lock (gate)
-                unflushed++;
-            committed.Writer.TryWrite(jobs);
+            Interlocked.Increment(ref unflushed);
+            committed.Enqueue(jobs);
+            wake.Set();
         }
 
-        private void Flushed(int commits)
-        {
-            TaskCompletionSource? waiting = null;
-            lock (gate)
-            {
-                unflushed -= commits;
-                if (unflushed == 0)
-                    (waiting, idle) = (idle, null);
-            }
-            waiting?.TrySetResult();
-        }
-
-        private async Task RunAsync()
+        private void Run()
         {
             var waiting = new List<List<Job>>();
-            while (await committed.Reader.WaitToReadAsync().ConfigureAwait(false))
+            while (true)
             {
+                wake.Reset();
+                if (committed.IsEmpty)
+                {
+                    if (closing)
+                        return;
+                    wake.Wait();
+                    continue;
+                }
                 waiting.Clear();
-                while (committed.Reader.TryRead(out var jobs))
+                while (committed.TryDequeue(out var jobs))
                     waiting.Add(jobs);
                 try
                 {
@@ -238,16 +246,19 @@ internal sealed class SqliteWriter : IAsyncDisposable
                         foreach (var job in jobs)
                             job.Fail(e);
                 }
-                Flushed(waiting.Count);
+                if (Interlocked.Add(ref unflushed, -waiting.Count) == 0)
+                    idle();
             }
         }
 
-        public async ValueTask DisposeAsync()
+        /// <summary>Called after the writer has stopped, so nothing more is confirmed.</summary>
+        public void Dispose()
         {
-            committed.Writer.TryComplete();
-            await loop.ConfigureAwait(false);
-            if (log is not null)
-                await log.DisposeAsync().ConfigureAwait(false);
+            closing = true;
+            wake.Set();
+            thread.Join();
+            log?.Dispose();
+            wake.Dispose();
         }
     }
 
