@@ -32,12 +32,39 @@ internal static class ApiResults
         }
     }
 
+    private const int SmallBody = 64 * 1024;
+
+    /// <summary>
+    /// Every request body here is a few hundred bytes with its length given: read it whole and parse it in one
+    /// go, rather than through the streaming reader built for bodies of unknown size. Same rules as that reader:
+    /// one JSON value, nothing after it but white space.
+    /// </summary>
+    private static async Task<T?> ReadSmallAsync<T>(HttpContext http, int length, JsonTypeInfo<T> info)
+    {
+        var body = http.Request.BodyReader;
+        var read = await body.ReadAtLeastAsync(length, http.RequestAborted);
+        try
+        {
+            var json = new Utf8JsonReader(read.Buffer.Length > length ? read.Buffer.Slice(0, length) : read.Buffer);
+            var value = JsonSerializer.Deserialize(ref json, info);
+            if (json.Read())
+                throw new JsonException("Only one JSON value may be sent.", json.CurrentDepth == 0 ? "$" : null, null, null);
+            return value;
+        }
+        finally
+        {
+            body.AdvanceTo(read.Buffer.End);
+        }
+    }
+
     /// <summary>Reads a JSON body; a missing, malformed or oversized body becomes a 400/413 answer, not an exception.</summary>
     public static async Task<(T? Value, IResult? Refusal)> ReadBodyAsync<T>(HttpContext http, JsonTypeInfo<T> info) where T : class
     {
         try
         {
-            var value = await http.Request.ReadFromJsonAsync(info, http.RequestAborted);
+            var value = http.Request.ContentLength is > 0 and <= SmallBody && http.Request.HasJsonContentType()
+                ? await ReadSmallAsync(http, (int)http.Request.ContentLength.Value, info)
+                : await http.Request.ReadFromJsonAsync(info, http.RequestAborted);
             return value is null
                 ? (null, Refuse(400, "InvalidRequest", "The request needs a JSON body."))
                 : (value, null);
