@@ -1,7 +1,10 @@
 namespace Arena.Backend.Bench;
 
-internal sealed record BenchOptions(IReadOnlyList<string> Stores, int Players, double Seconds, int Concurrency)
+internal sealed record BenchOptions(IReadOnlyList<string> Stores, int Players, double Seconds, int Concurrency, IReadOnlySet<string> Measures,
+    double WarmupSeconds)
 {
+    public bool Runs(string measure) => Measures.Contains(measure);
+
     public static BenchOptions Parse(string[] args)
     {
         string Get(string name, string fallback)
@@ -13,6 +16,8 @@ internal sealed record BenchOptions(IReadOnlyList<string> Stores, int Players, d
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ARENA_TEST_POSTGRES")) && stores.Remove("postgres"))
             Console.WriteLine("postgres skipped: ARENA_TEST_POSTGRES is not set");
         return new BenchOptions(stores, int.Parse(Get("--players", "1000000")), double.Parse(Get("--seconds", "5")),
-            int.Parse(Get("--concurrency", "64")));
+            int.Parse(Get("--concurrency", "64")),
+            Get("--measures", "store,signin,floor,purchases,boards").Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(),
+            double.Parse(Get("--warmup", "3")));
     }
 }

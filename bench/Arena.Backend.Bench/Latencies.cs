@@ -2,6 +2,18 @@ using System.Diagnostics;
 
 namespace Arena.Backend.Bench;
 
+/// <summary>What one measured round did: how many operations, in how long, and the CPU time each side spent.</summary>
+internal sealed record Round(int Count, double Seconds, double ServerCpuSeconds, double ClientCpuSeconds, Latencies Latencies)
+{
+    public double PerSecond => Count / Seconds;
+
+    /// <summary>Operations per second of the service's own CPU time (its process only, every thread): what a deployment sizes by.</summary>
+    public double PerServerCore => Count / Math.Max(1e-6, ServerCpuSeconds);
+
+    public string Rate() =>
+        $"{PerSecond:N0}/s, {PerServerCore:N0}/s per server core (server {ServerCpuSeconds / Seconds:0.0} cores, load generator {ClientCpuSeconds / Seconds:0.0} cores)";
+}
+
 /// <summary>Collects durations from many workers and reports rate and percentiles.</summary>
 internal sealed class Latencies
 {
@@ -26,22 +38,28 @@ internal sealed class Latencies
         }
     }
 
+    public static TimeSpan Warmup { get; set; } = TimeSpan.FromSeconds(3);
+
     public string Summary() => $"p50 {Percentile(50):0.000} ms, p99 {Percentile(99):0.000} ms, max {Percentile(100):0.0} ms";
 
-    /// <summary>Runs <paramref name="workers"/> loops of <paramref name="once"/> for a while; returns operations per second and CPU seconds used.</summary>
-    public static async Task<(double PerSecond, double CpuSeconds, Latencies Latencies)> RunAsync(int workers, TimeSpan duration, Func<int, Task> once, Action? measuring = null)
+    /// <summary>
+    /// Runs <paramref name="workers"/> loops of <paramref name="once"/> for a while. <paramref name="serverCpu"/> reads
+    /// the service process's CPU time; it is read right before the first and right after the last measured operation.
+    /// </summary>
+    public static async Task<Round> RunAsync(int workers, TimeSpan duration, Func<int, Task> once, Func<TimeSpan>? serverCpu = null)
     {
-        // A short unmeasured round first: compiled code, open connections and warm caches, as in a running service.
-        await MeasureAsync(workers, TimeSpan.FromSeconds(1), n => once(n + 500_000));
-        measuring?.Invoke();
-        return await MeasureAsync(workers, duration, once);
+        // An unmeasured round first: open connections, warm caches and code that has finished tiering up (that takes
+        // seconds under load), as in a service that has been running for a while.
+        await MeasureAsync(workers, Warmup, n => once(n + 500_000), null);
+        return await MeasureAsync(workers, duration, once, serverCpu);
     }
 
-    private static async Task<(double PerSecond, double CpuSeconds, Latencies Latencies)> MeasureAsync(int workers, TimeSpan duration, Func<int, Task> once)
+    private static async Task<Round> MeasureAsync(int workers, TimeSpan duration, Func<int, Task> once, Func<TimeSpan>? serverCpu)
     {
         var latencies = new Latencies();
         var process = Process.GetCurrentProcess();
-        var cpuBefore = process.TotalProcessorTime;
+        var clientBefore = process.TotalProcessorTime;
+        var serverBefore = serverCpu?.Invoke() ?? TimeSpan.Zero;
         var clock = Stopwatch.StartNew();
         var loops = Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
         {
@@ -55,8 +73,9 @@ internal sealed class Latencies
         })).ToList();
         await Task.WhenAll(loops);
         double seconds = clock.Elapsed.TotalSeconds;
+        var serverAfter = serverCpu?.Invoke() ?? TimeSpan.Zero;
         process.Refresh();
-        double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
-        return (latencies.Count / seconds, cpu, latencies);
+        double client = (process.TotalProcessorTime - clientBefore).TotalSeconds;
+        return new Round(latencies.Count, seconds, (serverAfter - serverBefore).TotalSeconds, client, latencies);
     }
 }

@@ -36,7 +36,11 @@ internal sealed class ServerProcess : IAsyncDisposable
             info.ArgumentList.Add(value);
         }
         // Server GC, as a deployed ASP.NET Core service runs.
-        info.Environment["DOTNET_gcServer"] = "1";
+        if (Environment.GetEnvironmentVariable("DOTNET_gcServer") is null)
+            info.Environment["DOTNET_gcServer"] = "1";
+        foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables())
+            if (e.Key is string k && k.StartsWith("SERVER_", StringComparison.Ordinal))
+                info.Environment[k["SERVER_".Length..]] = (string?)e.Value;
         var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

@@ -35,6 +35,19 @@ internal static class StoreBench
             }
             Row($"bulk load of {options.Players:N0} players", $"{load.Elapsed.TotalSeconds:0.0} s");
 
+            // The store alone, without HTTP: what its writes can sustain in this process.
+            if (options.Runs("store"))
+            {
+                await using var store = ArenaStores.Open(db);
+                await store.MigrateAsync();
+                var players = new List<long>();
+                for (int i = 0; i < options.Concurrency; i++)
+                    players.Add((await store.GetOrCreateAsync($"store-buyer-{i}", new StartingGrant([], 2_000_000_000, "AA"), 0)).Player.Id);
+                var direct = await Latencies.RunAsync(options.Concurrency * 2, TimeSpan.FromSeconds(options.Seconds),
+                    n => store.PurchaseAsync(players[n / 1_000_000 % players.Count], "ava_ring_0", 300, "AA", 0));
+                Row("purchases in process (store only)", $"{direct.PerSecond:N0}/s, {direct.Latencies.Summary()}");
+            }
+
             var start = Stopwatch.StartNew();
             await using var backend = await ServerProcess.StartAsync(db, new Dictionary<string, string>
             {
@@ -44,34 +57,34 @@ internal static class StoreBench
                 ["Backend:StartingGrant:Currency"] = "2000000000",
             });
             Row("start-up with rank cache load", $"{start.Elapsed.TotalSeconds:0.0} s");
-            // Requests per second of the service's own CPU time: the figure a deployment sizes by.
-            string PerServerCore(double perSecond, TimeSpan cpuBefore) =>
-                $"{perSecond * options.Seconds / Math.Max(0.001, (backend.CpuTime - cpuBefore).TotalSeconds):N0}/s per server core";
 
             using var anonymous = new BackendClient(backend.BaseAddress, a => a());
             var duration = TimeSpan.FromSeconds(options.Seconds);
 
             // Sign-in sequences of existing accounts: sign in, then version, catalogue and inventory together.
             var devices = Enumerable.Range(0, 2000).Select(i => $"seed-{i * 37 % options.Players}").ToArray();
-            var cpu = TimeSpan.Zero;
-            void Snapshot() => cpu = backend.CpuTime;
-            var signIn = await Latencies.RunAsync(options.Concurrency, duration, async n =>
+            TimeSpan ServerCpu() => backend.CpuTime;
+            if (options.Runs("signin"))
             {
-                using var client = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
-                await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = devices[n % devices.Length] }, c.Ok, c.Fail));
-                await Task.WhenAll(
-                    Await<ExecuteFunctionResult>(c => client.ExecuteFunction(new() { FunctionName = "checkVersion" }, c.Ok, c.Fail)),
-                    Await<CatalogResult>(c => client.GetCatalogItems(c.Ok, c.Fail)),
-                    Await<InventoryResult>(c => client.GetUserInventory(c.Ok, c.Fail)));
-            }, Snapshot);
-            Row("sign-in sequences (4 requests)", $"{signIn.PerSecond:N0}/s, {PerServerCore(signIn.PerSecond, cpu)}, {signIn.Latencies.Summary()}");
+                var signIn = await Latencies.RunAsync(options.Concurrency, duration, async n =>
+                {
+                    using var client = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
+                    await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = devices[n % devices.Length] }, c.Ok, c.Fail));
+                    await Task.WhenAll(
+                        Await<ExecuteFunctionResult>(c => client.ExecuteFunction(new() { FunctionName = "checkVersion" }, c.Ok, c.Fail)),
+                        Await<CatalogResult>(c => client.GetCatalogItems(c.Ok, c.Fail)),
+                        Await<InventoryResult>(c => client.GetUserInventory(c.Ok, c.Fail)));
+                }, ServerCpu);
+                Row("sign-in sequences (4 requests)", $"{signIn.Rate()}, {signIn.Latencies.Summary()}");
+            }
 
             // The floor: a request that touches no storage, to show what the HTTP stack itself costs here.
-            using (var probe = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler))
+            if (options.Runs("floor"))
             {
+                using var probe = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
                 await Await<LoginResult>(c => probe.LoginWithCustomId(new() { CustomId = devices[0] }, c.Ok, c.Fail));
-                var floor = await Latencies.RunAsync(options.Concurrency, duration, _ => Await<CatalogResult>(c => probe.GetCatalogItems(c.Ok, c.Fail)), Snapshot);
-                Row("floor: catalogue request, no storage", $"{floor.PerSecond:N0}/s, {PerServerCore(floor.PerSecond, cpu)}, {floor.Latencies.Summary()}");
+                var floor = await Latencies.RunAsync(options.Concurrency, duration, _ => Await<CatalogResult>(c => probe.GetCatalogItems(c.Ok, c.Fail)), ServerCpu);
+                Row("floor: catalogue request, no storage", $"{floor.Rate()}, {floor.Latencies.Summary()}");
             }
 
             // Purchases: many players buying at once, all through the one store.
@@ -82,12 +95,22 @@ internal static class StoreBench
                 await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = $"buyer-{i}", CreateAccount = true }, c.Ok, c.Fail));
                 buyers.Add(client);
             }
-            var buy = await Latencies.RunAsync(options.Concurrency * 2, duration, n =>
+            if (options.Runs("purchases"))
             {
-                var client = buyers[n / 1_000_000 % buyers.Count];
-                return Await<PurchaseItemResult>(c => client.PurchaseItem(new() { ItemId = "ava_ring_0", VirtualCurrency = "AA", Price = 300 }, c.Ok, c.Fail));
-            }, Snapshot);
-            Row("purchases", $"{buy.PerSecond:N0}/s, {PerServerCore(buy.PerSecond, cpu)}, {buy.Latencies.Summary()}");
+                var buy = await Latencies.RunAsync(options.Concurrency * 2, duration, n =>
+                {
+                    var client = buyers[n / 1_000_000 % buyers.Count];
+                    return Await<PurchaseItemResult>(c => client.PurchaseItem(new() { ItemId = "ava_ring_0", VirtualCurrency = "AA", Price = 300 }, c.Ok, c.Fail));
+                }, ServerCpu);
+                Row("purchases", $"{buy.Rate()}, {buy.Latencies.Summary()}");
+            }
+
+            if (!options.Runs("boards"))
+            {
+                foreach (var client in buyers)
+                    client.Dispose();
+                return rows;
+            }
 
             // Boards with a million entries, one request at a time so the latency is the request's own.
             var reader = buyers[0];
@@ -107,11 +130,12 @@ internal static class StoreBench
                 new() { StatisticName = Board, MaxResultsCount = 1, ProfileConstraints = new() { ShowDisplayName = true, ShowStatistics = true } }, c.Ok, c.Fail)));
             Row("leaderboard around player, exact rank (HTTP round trip)", around.Latencies.Summary());
 
-            // The same two questions without HTTP: rank cache plus the profile query, as the endpoint runs them.
+            // The same two questions without HTTP: rank lists plus names (cached, or read on a miss), as the endpoint runs them.
             await using (var store = ArenaStores.Open(db))
             {
                 var cache = new Arena.Backend.Server.Ranking.LeaderboardCache([Board]);
                 await cache.LoadAsync(store);
+                var profiles = new Arena.Backend.Server.Ranking.BoardProfiles(store, cache);
                 var direct = new Latencies();
                 var directAround = new Latencies();
                 var rank = new Latencies();
@@ -119,19 +143,19 @@ internal static class StoreBench
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     var keys = cache.Top(Board, 0, 50);
-                    await store.GetProfilesAsync(keys.Select(k => k.PlayerId).ToList());
+                    await profiles.GetAsync(keys.ConvertAll(k => k.PlayerId));
                     direct.Add(Stopwatch.GetElapsedTime(t0));
 
                     long player = 1 + random.Next(options.Players);
                     t0 = Stopwatch.GetTimestamp();
                     var (window, _) = cache.Around(Board, player, 1);
                     rank.Add(Stopwatch.GetElapsedTime(t0));
-                    await store.GetProfilesAsync(window.Select(k => k.PlayerId).ToList());
+                    await profiles.GetAsync(window.ConvertAll(k => k.PlayerId));
                     directAround.Add(Stopwatch.GetElapsedTime(t0));
                 }
-                Row("top 50 in process (rank cache + profiles query)", direct.Summary());
+                Row("top 50 in process (rank lists + name cache)", direct.Summary());
                 Row("exact rank in process (rank cache only)", rank.Summary());
-                Row("around player in process (rank cache + profile query)", directAround.Summary());
+                Row("around player in process (rank lists + name, mostly a miss)", directAround.Summary());
             }
 
             foreach (var client in buyers.Concat(ranked))

@@ -45,7 +45,7 @@ public static class BackendHost
             app.Use(gate.InvokeAsync);
             Routes.Map(app, state);
             await app.StartAsync();
-            return new RunningBackend(app, store, gate);
+            return new RunningBackend(app, store);
         }
         catch
         {

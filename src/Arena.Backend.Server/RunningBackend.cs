@@ -13,13 +13,11 @@ public sealed class RunningBackend : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly IArenaStore store;
-    private readonly IDisposable gate;
 
-    internal RunningBackend(WebApplication app, IArenaStore store, IDisposable gate)
+    internal RunningBackend(WebApplication app, IArenaStore store)
     {
         this.app = app;
         this.store = store;
-        this.gate = gate;
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         string first = addresses?.FirstOrDefault() ?? throw new InvalidOperationException("The back-end is not listening.");
         BaseAddress = new Uri(first.EndsWith('/') ? first : first + "/");
@@ -38,7 +36,6 @@ public sealed class RunningBackend : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
-        gate.Dispose();
         await store.DisposeAsync();
     }
 }

@@ -37,6 +37,12 @@ public sealed class LeaderboardTests(ITestOutputHelper output)
         Assert.Equal(["ann", "bob"], page.Select(e => e.DisplayName));
         Assert.Equal(1, page[0].Position);
         Assert.Empty((await ann.TopAsync("Total_Wins", start: 10)).Ok().Leaderboard);
+
+        // Boards keep names in memory once shown; a rename must still show at once.
+        (await bob.Call<UpdateDisplayNameResult>((ok, fail) => bob.UpdateUserTitleDisplayName(new() { DisplayName = "bobby" }, ok, fail))).Ok();
+        var renamed = (await ann.TopAsync("Total_Wins")).Ok().Leaderboard;
+        Assert.Equal(["cid", "ann", "bobby", "dee"], renamed.Select(e => e.DisplayName));
+        Assert.Equal("bobby", renamed[2].Profile!.DisplayName);
     }
 
     [Theory]

@@ -10,6 +10,7 @@ public sealed class RequestHandlingTests(ITestOutputHelper output)
     [InlineData("{\"itemId\": \"hero_mage\", \"price\": ", "application/json", 400)]
     [InlineData("null", "application/json", 400)]
     [InlineData("{\"itemId\": 5}", "application/json", 400)]
+    [InlineData("{\"itemId\": \"hero_mage\"} {}", "application/json", 400)]
     [InlineData("itemId=hero_mage", "application/x-www-form-urlencoded", 415)]
     public async Task Broken_bodies_get_a_clear_refusal_not_a_server_error(string body, string type, int status)
     {

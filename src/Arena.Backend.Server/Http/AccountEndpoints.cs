@@ -60,7 +60,9 @@ internal sealed class AccountEndpoints(BackendState state)
         var checks = new Checks().Text("displayName", request!.DisplayName, 1, 25);
         if (checks.Failed)
             return checks.Result();
-        await state.Store.SetDisplayNameAsync(RequestGate.SessionOf(http).PlayerId, request.DisplayName);
+        long player = RequestGate.SessionOf(http).PlayerId;
+        await state.Store.SetDisplayNameAsync(player, request.DisplayName);
+        state.Profiles.Names.Renamed(player);
         return ApiResults.Ok(new UpdateDisplayNameResult { DisplayName = request.DisplayName }, Json.UpdateDisplayNameResult);
     }
 

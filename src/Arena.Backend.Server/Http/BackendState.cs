@@ -19,6 +19,7 @@ public sealed class BackendState(
     public IArenaStore Store { get; } = store;
     public LeaderboardCache Leaderboards { get; } = leaderboards;
     public SessionStore Sessions { get; } = sessions;
+    public BoardProfiles Profiles { get; } = new(store, leaderboards);
     public TimeProvider Clock { get; } = clock;
     public HashSet<string> StatisticNames { get; } = new(settings.Statistics, StringComparer.Ordinal);
 

@@ -5,12 +5,14 @@ namespace Arena.Backend.Server.Http;
 /// <summary>Collects every problem of one request so the player sees them all at once.</summary>
 internal sealed class Checks
 {
-    private readonly Dictionary<string, List<string>> problems = [];
+    // Made on the first problem: most requests have none, and every request makes a Checks.
+    private Dictionary<string, List<string>>? problems;
 
-    public bool Failed => problems.Count > 0;
+    public bool Failed => problems is not null;
 
     public Checks Add(string field, string problem)
     {
+        problems ??= [];
         if (!problems.TryGetValue(field, out var list))
             problems[field] = list = [];
         list.Add(problem);
@@ -36,7 +38,7 @@ internal sealed class Checks
     public Checks Require(bool condition, string field, string problem) => condition ? this : Add(field, problem);
 
     public IResult Result() =>
-        ApiResults.Refuse(StatusCodes.Status400BadRequest, "InvalidParams", "Invalid input parameters", problems);
+        ApiResults.Refuse(StatusCodes.Status400BadRequest, "InvalidParams", "Invalid input parameters", problems ?? []);
 
     public static bool IsEmail(string? value)
     {

@@ -1,4 +1,4 @@
-using System.Threading.RateLimiting;
+using System.Net;
 using Arena.Backend.Contracts;
 using Arena.Backend.Server.Security;
 using Microsoft.AspNetCore.Http;
@@ -10,12 +10,12 @@ namespace Arena.Backend.Server.Http;
 /// Runs before every endpoint: turns unexpected failures into a plain 500 answer, limits requests per address,
 /// checks the session ticket of every call but sign-in, and limits requests per player.
 /// </summary>
-internal sealed class RequestGate(BackendState state, ILogger logger) : IDisposable
+internal sealed class RequestGate(BackendState state, ILogger logger)
 {
     public const string SessionKey = "arena.session";
 
-    private readonly PartitionedRateLimiter<string> perAddress = Bucket(state.Settings.RateLimits.PerAddressPerSecond, state.Settings.RateLimits.PerAddressBurst);
-    private readonly PartitionedRateLimiter<string> perPlayer = Bucket(state.Settings.RateLimits.PerPlayerPerSecond, state.Settings.RateLimits.PerPlayerBurst);
+    private readonly TokenBuckets<IPAddress> perAddress = new(state.Settings.RateLimits.PerAddressPerSecond, state.Settings.RateLimits.PerAddressBurst, state.Clock);
+    private readonly TokenBuckets<long> perPlayer = new(state.Settings.RateLimits.PerPlayerPerSecond, state.Settings.RateLimits.PerPlayerBurst, state.Clock);
 
     public async Task InvokeAsync(HttpContext http, RequestDelegate next)
     {
@@ -30,12 +30,6 @@ internal sealed class RequestGate(BackendState state, ILogger logger) : IDisposa
         }
     }
 
-    public void Dispose()
-    {
-        perAddress.Dispose();
-        perPlayer.Dispose();
-    }
-
     public static Session SessionOf(HttpContext http) => (Session)http.Items[SessionKey]!;
 
     private async Task GateAsync(HttpContext http, RequestDelegate next)
@@ -47,14 +41,10 @@ internal sealed class RequestGate(BackendState state, ILogger logger) : IDisposa
             return;
         }
 
-        string address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        using (var lease = perAddress.AttemptAcquire(address))
+        if (!perAddress.TryTake(http.Connection.RemoteIpAddress ?? IPAddress.None))
         {
-            if (!lease.IsAcquired)
-            {
-                await TooMany(http);
-                return;
-            }
+            await TooMany(http);
+            return;
         }
 
         if (path is BackendRoutes.LoginWithCustomId or BackendRoutes.LoginWithEmail || !path.StartsWith("/client/", StringComparison.Ordinal))
@@ -69,13 +59,10 @@ internal sealed class RequestGate(BackendState state, ILogger logger) : IDisposa
             await ApiResults.Refuse(401, "NotAuthenticated", "Not signed in, or the session has expired; sign in again.").ExecuteAsync(http);
             return;
         }
-        using (var lease = perPlayer.AttemptAcquire(session.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+        if (!perPlayer.TryTake(session.PlayerId))
         {
-            if (!lease.IsAcquired)
-            {
-                await TooMany(http);
-                return;
-            }
+            await TooMany(http);
+            return;
         }
         http.Items[SessionKey] = session;
         await next(http);
@@ -83,16 +70,4 @@ internal sealed class RequestGate(BackendState state, ILogger logger) : IDisposa
 
     private static Task TooMany(HttpContext http) =>
         ApiResults.Refuse(429, "TooManyRequests", "Too many requests; wait a moment and try again.").ExecuteAsync(http);
-
-    private static PartitionedRateLimiter<string> Bucket(int perSecond, int burst) =>
-        PartitionedRateLimiter.Create<string, string>(key => perSecond <= 0
-            ? RateLimitPartition.GetNoLimiter(key)
-            : RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = Math.Max(burst, perSecond),
-                TokensPerPeriod = perSecond,
-                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                QueueLimit = 0,
-                AutoReplenishment = true,
-            }));
 }

@@ -72,7 +72,7 @@ internal sealed class StatisticsEndpoints(BackendState state)
 
     private async Task<IResult> Answer(string statistic, List<RankKey> keys, int firstPosition, ProfileConstraints? show)
     {
-        var profiles = await state.Store.GetProfilesAsync(keys.Select(k => k.PlayerId).ToList());
+        var profiles = await state.Profiles.GetAsync(keys.ConvertAll(k => k.PlayerId));
         var entries = new List<LeaderboardEntry>(keys.Count);
         for (int i = 0; i < keys.Count; i++)
         {

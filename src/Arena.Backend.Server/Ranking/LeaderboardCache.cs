@@ -11,11 +11,13 @@ public sealed class LeaderboardCache
 {
     private readonly Dictionary<string, RankedList> boards;
     private readonly Dictionary<string, object> locks;
+    private readonly string[] namesInOrder;
 
     public LeaderboardCache(IEnumerable<string> statisticNames)
     {
         boards = statisticNames.Distinct(StringComparer.Ordinal).ToDictionary(n => n, _ => new RankedList(), StringComparer.Ordinal);
         locks = boards.Keys.ToDictionary(n => n, _ => new object(), StringComparer.Ordinal);
+        namesInOrder = boards.Keys.Order(StringComparer.Ordinal).ToArray();
     }
 
     public async Task LoadAsync(IArenaStore store)
@@ -40,6 +42,25 @@ public sealed class LeaderboardCache
         var board = boards[statistic];
         lock (locks[statistic])
             return board.Range(start, count);
+    }
+
+    /// <summary>Every statistic each player holds, by name in ordinal order; one lock per board, not per player.</summary>
+    public List<(string Name, int Value)>[] StatisticsOf(IReadOnlyList<long> players)
+    {
+        var result = new List<(string Name, int Value)>[players.Count];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = [];
+        foreach (string name in namesInOrder)
+        {
+            var board = boards[name];
+            lock (locks[name])
+            {
+                for (int i = 0; i < result.Length; i++)
+                    if (board.TryGetValue(players[i], out int value))
+                        result[i].Add((name, value));
+            }
+        }
+        return result;
     }
 
     /// <summary>

@@ -92,7 +92,7 @@ public sealed class SqliteArenaStore : IArenaStore
     public Task<InventorySnapshot?> GetInventoryAsync(long playerId) => ReadAsync(u => StoreOperations.GetInventoryAsync(u, playerId));
 
     public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
-        Writer.RunAsync(u => StoreOperations.PurchaseAsync(u, playerId, itemId, price, currency, nowMs));
+        Writer.Run(s => SqlitePurchase.Run(s, playerId, itemId, price, currency, nowMs));
 
     public Task<BalanceOutcome> GrantAsync(long playerId, int amount, long nowMs, long minIntervalMs) =>
         Writer.RunAsync(u => StoreOperations.GrantAsync(u, playerId, amount, nowMs, minIntervalMs));

@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Arena.Backend.Server.Storage;
@@ -7,115 +7,292 @@ namespace Arena.Backend.Server.Storage;
 /// The only writer of a SQLite database. Concurrent writers contend for the file lock and stall for seconds;
 /// one writer that commits many queued transactions at once keeps every write short and the order fair.
 /// Each job runs inside its own savepoint, so a failing job leaves the others of its batch intact, and no job
-/// is reported done before the commit that holds it.
+/// is reported done before the commit that holds it is on disk.
 /// </summary>
+/// <remarks>
+/// With full sync the writer does not wait for the disk itself: it commits without syncing, hands the batch to
+/// <see cref="WalSync"/>, and runs the next jobs while the log file is flushed, committing them when that flush
+/// ends. A batch is confirmed only after a flush that began after its commit, so a confirmed job survives a
+/// power cut as with SQLite's own FULL mode; a killed process loses nothing either way, since every commit has
+/// reached the operating system before any of its jobs is confirmed.
+/// The writer and the flush run on threads of their own that wake each other directly: on the thread pool each
+/// hand-over would wait behind every request queued there, and under load that wait was most of a purchase.
+/// </remarks>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
-    private const int MaxBatch = 256;
+    // The busier the service, the more jobs share one commit: a batch takes all that queued meanwhile and, with
+    // full sync, all that arrive while the previous flush runs. The cap only bounds one transaction's size.
+    private const int MaxBatch = 2048;
 
-    private readonly Channel<Job> queue = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<Job> queue = new();
+    private readonly ManualResetEventSlim wake = new(false);
     private readonly SqliteConnection connection;
     private readonly SqlUnit unit;
-    private readonly Task loop;
+    private readonly SqliteStatements statements;
+    private readonly WalSync? walSync;
+    private readonly Thread thread;
+    private volatile bool closing;
 
     public SqliteWriter(string connectionString, bool fullSync)
     {
         connection = new SqliteConnection(connectionString);
         connection.Open();
-        using (var pragma = connection.CreateCommand())
-        {
-            // In WAL mode NORMAL already survives a killed process; FULL also survives a power cut, at one
-            // sync per batch rather than per purchase.
-            pragma.CommandText = fullSync ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL";
-            pragma.ExecuteNonQuery();
-        }
+        bool wal = string.Equals(Pragma("PRAGMA journal_mode") as string, "wal", StringComparison.OrdinalIgnoreCase);
+        // In WAL mode NORMAL already survives a killed process; the log flush after each commit (below) also
+        // survives a power cut. Without WAL (a database in memory), SQLite's FULL mode does the flushing.
+        Pragma(fullSync && !wal ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
+        if (fullSync && wal)
+            walSync = new WalSync(connection.DataSource + "-wal", wake.Set);
         unit = new SqlUnit(connection, null, cacheCommands: true);
-        loop = Task.Run(RunAsync);
+        statements = new SqliteStatements(connection);
+        thread = new Thread(Run) { IsBackground = true, Name = "SQLite writer" };
+        thread.Start();
     }
 
-    public Task<T> RunAsync<T>(Func<SqlUnit, Task<T>> work)
+    /// <summary>Runs a job made of commands (the less frequent writes).</summary>
+    public Task<T> RunAsync<T>(Func<SqlUnit, Task<T>> work) => Enqueue(new CommandJob<T>(work));
+
+    /// <summary>Runs a job made of prepared statements (the hot writes).</summary>
+    public Task<T> Run<T>(Func<SqliteStatements, T> work) => Enqueue(new StatementJob<T>(work));
+
+    private Task<T> Enqueue<T>(Job<T> job)
     {
-        var job = new Job<T>(work);
-        if (!queue.Writer.TryWrite(job))
+        if (closing)
             throw new ObjectDisposedException(nameof(SqliteWriter));
+        queue.Enqueue(job);
+        wake.Set();
         return job.Completion;
     }
 
-    private async Task RunAsync()
+    /// <summary>Waits until <paramref name="ready"/> holds; false when the writer is closing with nothing left to do.</summary>
+    private bool WaitUntil(Func<bool> ready)
     {
-        var batch = new List<Job>(MaxBatch);
-        var done = new List<Job>(MaxBatch);
-        while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        while (true)
         {
-            batch.Clear();
-            done.Clear();
-            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var job))
-                batch.Add(job);
-            if (batch.Count == 0)
-                continue;
+            // Reset before looking, so a signal given after the look is never lost.
+            wake.Reset();
+            if (ready())
+                return true;
+            if (closing && queue.IsEmpty)
+                return false;
+            wake.Wait();
+        }
+    }
 
+    private void Run()
+    {
+        while (WaitUntil(() => !queue.IsEmpty))
+        {
+            var done = new List<Job>();
+            int executed = 0;
             try
             {
-                using var transaction = connection.BeginTransaction(deferred: false);
-                unit.Transaction = transaction;
-                foreach (var job in batch)
+                statements["BEGIN IMMEDIATE"].Run();
+                while (true)
                 {
-                    await unit.ExecAsync("SAVEPOINT job").ConfigureAwait(false);
-                    try
+                    while (executed < MaxBatch && queue.TryDequeue(out var job))
                     {
-                        await job.ExecuteAsync(unit).ConfigureAwait(false);
-                        await unit.ExecAsync("RELEASE job").ConfigureAwait(false);
-                        done.Add(job);
+                        Execute(job, done);
+                        executed++;
                     }
-                    catch (Exception e) when (e is SqliteException or InvalidOperationException or InvalidCastException)
-                    {
-                        await unit.ExecAsync("ROLLBACK TO job").ConfigureAwait(false);
-                        await unit.ExecAsync("RELEASE job").ConfigureAwait(false);
-                        job.Fail(e);
-                    }
+                    if (walSync is null || executed >= MaxBatch)
+                        break;
+                    // The previous commit's flush is still running. Jobs that arrive meanwhile join this
+                    // transaction: they could not be confirmed before the next flush anyway, and one commit
+                    // writes each changed page once, however many jobs changed it.
+                    if (!WaitUntil(() => walSync.IsIdle || !queue.IsEmpty) || walSync.IsIdle)
+                        break;
                 }
-                transaction.Commit();
-                unit.Transaction = null;
-                foreach (var job in done)
-                    job.Complete();
+                statements["COMMIT"].Run();
             }
             catch (Exception e)
             {
-                unit.Transaction = null;
+                RollBackIfOpen();
                 foreach (var job in done)
                     job.Fail(e);
-                foreach (var job in batch.Except(done))
-                    job.Fail(e);
+                continue;
             }
+
+            if (walSync is null)
+                Complete(done);
+            else
+                walSync.Confirm(done);
         }
+    }
+
+    private void Execute(Job job, List<Job> done)
+    {
+        statements["SAVEPOINT job"].Run();
+        try
+        {
+            // Commands of this driver complete synchronously; the wait never blocks.
+            job.ExecuteAsync(unit, statements).AsTask().GetAwaiter().GetResult();
+            statements["RELEASE job"].Run();
+            done.Add(job);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or InvalidCastException)
+        {
+            statements["ROLLBACK TO job"].Run();
+            statements["RELEASE job"].Run();
+            job.Fail(e);
+        }
+        catch (Exception e)
+        {
+            // Not a refusal of this job but a fault: the whole transaction is rolled back by the caller.
+            job.Fail(e);
+            throw;
+        }
+    }
+
+    private void RollBackIfOpen()
+    {
+        try
+        {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0)
+                statements["ROLLBACK"].Run();
+        }
+        catch (SqliteException)
+        {
+            // The batch is failed either way; the next BEGIN reports a connection that is still unusable.
+        }
+    }
+
+    private static void Complete(List<Job> jobs)
+    {
+        foreach (var job in jobs)
+            job.Complete();
+    }
+
+    private object? Pragma(string pragma)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = pragma;
+        return command.ExecuteScalar();
     }
 
     public async ValueTask DisposeAsync()
     {
-        queue.Writer.TryComplete();
-        await loop.ConfigureAwait(false);
+        closing = true;
+        wake.Set();
+        await Task.Run(thread.Join).ConfigureAwait(false);
+        walSync?.Dispose();
+        statements.Dispose();
         unit.DisposeCommands();
+        wake.Dispose();
         await connection.DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Flushes the write-ahead log to disk and then confirms the batches committed before the flush began.
+    /// Batches that commit while a flush runs share the next one.
+    /// </summary>
+    private sealed class WalSync : IDisposable
+    {
+        private readonly ConcurrentQueue<List<Job>> committed = new();
+        private readonly ManualResetEventSlim wake = new(false);
+        private readonly string path;
+        private readonly Action idle;
+        private readonly Thread thread;
+        private int unflushed;
+        private volatile bool closing;
+        private FileStream? log;
+
+        public WalSync(string path, Action idle)
+        {
+            this.path = path;
+            this.idle = idle;
+            thread = new Thread(Run) { IsBackground = true, Name = "SQLite log flush" };
+            thread.Start();
+        }
+
+        /// <summary>No commit is waiting for a flush or in one.</summary>
+        public bool IsIdle => Volatile.Read(ref unflushed) == 0;
+
+        public void Confirm(List<Job> jobs)
+        {
+            Interlocked.Increment(ref unflushed);
+            committed.Enqueue(jobs);
+            wake.Set();
+        }
+
+        private void Run()
+        {
+            var waiting = new List<List<Job>>();
+            while (true)
+            {
+                wake.Reset();
+                if (committed.IsEmpty)
+                {
+                    if (closing)
+                        return;
+                    wake.Wait();
+                    continue;
+                }
+                waiting.Clear();
+                while (committed.TryDequeue(out var jobs))
+                    waiting.Add(jobs);
+                try
+                {
+                    // Opened at the first commit, when the log surely exists; SQLite keeps it while the writer's
+                    // connection is open. Writing is never done here: the handle only lets the flush reach it.
+                    log ??= new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+                    log.Flush(flushToDisk: true);
+                    foreach (var jobs in waiting)
+                        Complete(jobs);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    foreach (var jobs in waiting)
+                        foreach (var job in jobs)
+                            job.Fail(e);
+                }
+                if (Interlocked.Add(ref unflushed, -waiting.Count) == 0)
+                    idle();
+            }
+        }
+
+        /// <summary>Called after the writer has stopped, so nothing more is confirmed.</summary>
+        public void Dispose()
+        {
+            closing = true;
+            wake.Set();
+            thread.Join();
+            log?.Dispose();
+            wake.Dispose();
+        }
     }
 
     private abstract class Job
     {
-        public abstract Task ExecuteAsync(SqlUnit unit);
+        public abstract ValueTask ExecuteAsync(SqlUnit unit, SqliteStatements statements);
         public abstract void Complete();
         public abstract void Fail(Exception error);
     }
 
-    private sealed class Job<T>(Func<SqlUnit, Task<T>> work) : Job
+    private abstract class Job<T> : Job
     {
         private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private T? result;
+        protected T? Result { get; set; }
 
         public Task<T> Completion => completion.Task;
 
-        public override async Task ExecuteAsync(SqlUnit unit) => result = await work(unit).ConfigureAwait(false);
-
-        public override void Complete() => completion.TrySetResult(result!);
+        public override void Complete() => completion.TrySetResult(Result!);
 
         public override void Fail(Exception error) => completion.TrySetException(error);
+    }
+
+    private sealed class CommandJob<T>(Func<SqlUnit, Task<T>> work) : Job<T>
+    {
+        public override async ValueTask ExecuteAsync(SqlUnit unit, SqliteStatements statements) =>
+            Result = await work(unit).ConfigureAwait(false);
+    }
+
+    private sealed class StatementJob<T>(Func<SqliteStatements, T> work) : Job<T>
+    {
+        public override ValueTask ExecuteAsync(SqlUnit unit, SqliteStatements statements)
+        {
+            Result = work(statements);
+            return ValueTask.CompletedTask;
+        }
     }
 }

@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+
+namespace Arena.Backend.Server.Http;
+
+/// <summary>
+/// One token bucket per key, refilled on use from the time since its last use: no timer and no lock shared by
+/// all callers, which a general partitioned limiter takes on every request. Buckets idle long enough to be full
+/// again are dropped now and then, so the table holds only recent callers.
+/// </summary>
+internal sealed class TokenBuckets<TKey>(int perSecond, int burst, TimeProvider clock) where TKey : notnull
+{
+    private sealed class Bucket(double tokens, long stamp)
+    {
+        public double Tokens = tokens;
+        public long Stamp = stamp;
+    }
+
+    private readonly ConcurrentDictionary<TKey, Bucket> buckets = new();
+    private readonly double capacity = Math.Max(burst, perSecond);
+    private long nextSweep;
+
+    /// <summary>Takes one token; false when the key has none left. A rate of zero or less means no limit.</summary>
+    public bool TryTake(TKey key)
+    {
+        if (perSecond <= 0)
+            return true;
+        long now = clock.GetTimestamp();
+        SweepNowAndThen(now);
+        var bucket = buckets.GetOrAdd(key, static (_, start) => new Bucket(start.Capacity, start.Now), (Capacity: capacity, Now: now));
+        lock (bucket)
+        {
+            double seconds = Math.Max(0, now - bucket.Stamp) / (double)clock.TimestampFrequency;
+            bucket.Tokens = Math.Min(capacity, bucket.Tokens + seconds * perSecond);
+            bucket.Stamp = now;
+            if (bucket.Tokens < 1)
+                return false;
+            bucket.Tokens -= 1;
+            return true;
+        }
+    }
+
+    private void SweepNowAndThen(long now)
+    {
+        long due = Interlocked.Read(ref nextSweep);
+        if (now < due || Interlocked.CompareExchange(ref nextSweep, now + clock.TimestampFrequency * 60, due) != due)
+            return;
+        // A bucket untouched for this long has refilled completely: dropping it changes nothing for its key.
+        long idle = (long)(clock.TimestampFrequency * (capacity / perSecond + 1));
+        foreach (var (key, bucket) in buckets)
+            if (now - Volatile.Read(ref bucket.Stamp) > idle)
+                buckets.TryRemove(key, out _);
+    }
+}

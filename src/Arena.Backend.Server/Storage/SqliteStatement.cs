@@ -1,0 +1,62 @@
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Arena.Backend.Server.Storage;
+
+/// <summary>
+/// One statement prepared once on the writer's connection, bound by position. The writer runs several of these
+/// per purchase; a command object re-binds every parameter by name and costs more than the statement itself.
+/// </summary>
+internal sealed class SqliteStatement : IDisposable
+{
+    private readonly sqlite3 db;
+    private readonly sqlite3_stmt statement;
+
+    public SqliteStatement(SqliteConnection connection, string sql)
+    {
+        db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, sql, out statement), db);
+    }
+
+    public SqliteStatement Bind(int index, long value)
+    {
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(statement, index, value), db);
+        return this;
+    }
+
+    public SqliteStatement Bind(int index, string value)
+    {
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_text(statement, index, value), db);
+        return this;
+    }
+
+    /// <summary>Runs the statement to its first row; true when there is one. Call <see cref="Reset"/> after reading it.</summary>
+    public bool Step()
+    {
+        int rc = raw.sqlite3_step(statement);
+        if (rc == raw.SQLITE_ROW)
+            return true;
+        if (rc == raw.SQLITE_DONE)
+            return false;
+        raw.sqlite3_reset(statement);
+        SqliteException.ThrowExceptionForRC(rc, db);
+        return false;
+    }
+
+    /// <summary>Runs a statement that returns no rows, ready for the next run.</summary>
+    public void Run()
+    {
+        try { Step(); }
+        finally { Reset(); }
+    }
+
+    public long Int64(int column) => raw.sqlite3_column_int64(statement, column);
+
+    public void Reset()
+    {
+        raw.sqlite3_reset(statement);
+        raw.sqlite3_clear_bindings(statement);
+    }
+
+    public void Dispose() => statement.Dispose();
+}

@@ -1,0 +1,26 @@
+using Microsoft.Data.Sqlite;
+
+namespace Arena.Backend.Server.Storage;
+
+/// <summary>The writer's prepared statements by text, each prepared on first use.</summary>
+internal sealed class SqliteStatements(SqliteConnection connection) : IDisposable
+{
+    private readonly Dictionary<string, SqliteStatement> prepared = new(StringComparer.Ordinal);
+
+    public SqliteStatement this[string sql]
+    {
+        get
+        {
+            if (!prepared.TryGetValue(sql, out var statement))
+                prepared[sql] = statement = new SqliteStatement(connection, sql);
+            return statement;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var statement in prepared.Values)
+            statement.Dispose();
+        prepared.Clear();
+    }
+}
