@@ -171,7 +171,16 @@ public partial class Character_Controller
     }
 
     /// <summary>The slow position stream: only a fighter at rest reports where it stands.</summary>
-    public object?[]? WriteState() => isJumping || isLand || isMoving ? null : [Transform.Position];
+    public object?[]? WriteState()
+    {
+        if (isJumping || isLand || isMoving) return null;
+        // The room client serialises a state as soon as it has it, so one array and one box serve every write.
+        streamedState ??= new object?[1];
+        ArgumentArrays.Set(streamedState, 0, Transform.Position);
+        return streamedState;
+    }
+
+    [NonSerialized] private object?[]? streamedState;
 
     public void ReadState(object?[] values)
     {
