@@ -25,6 +25,19 @@ internal sealed class AllocationTypes : EventListener
     public string Top(int n)
     {
         lock (_counts)
-            return string.Join(", ", _counts.OrderByDescending(kv => kv.Value).Take(n).Select(kv => $"{kv.Key} x{kv.Value}"));
+            return string.Join(", ", _counts.OrderByDescending(kv => kv.Value).Take(n).Select(kv => $"{Owners(kv.Key)} x{kv.Value}"));
+    }
+
+    // A closure's class is named only by its number: say which of the game's types it may belong to.
+    private static string Owners(string name)
+    {
+        if (!name.StartsWith("<>")) return name;
+        var owners = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => a.GetName().Name?.StartsWith("Arena") == true)
+            .SelectMany(a => a.GetTypes())
+            .Where(t => t.Name == name && t.DeclaringType != null)
+            .Select(t => t.DeclaringType!.Name)
+            .Distinct();
+        return $"{name} (in {string.Join(" or ", owners)})";
     }
 }

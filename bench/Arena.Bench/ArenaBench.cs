@@ -55,10 +55,10 @@ internal static class ArenaBench
         me._full_life = me.cur_life = int.MaxValue / 2;
         for (var i = 0; i < SwingingAI; i++) NetManager.SpawnAI(false);
         host.Step();
-        var at = me.Transform.Position;
-        var n = 0;
+        var knights = new List<Character_Controller>();
         foreach (var f in GameObject.FindObjectsOfType<Character_Controller>())
-            if (f.isAI && f.GetComponent<AutoAttack>() != null) f.SetPosition(at + new Vector3(0.5f * (n++ % 2 == 0 ? 1 : -1), 0, 0));
+            if (f.isAI && f.GetComponent<AutoAttack>() != null) knights.Add(f);
+        Busy.Surround(me, knights);
         var fighters = GameObject.FindObjectsOfType<Character_Controller>().Count;
 
         for (var i = 0; i < Projectiles; i++) Launch(Flyers[i % Flyers.Length], i);
@@ -76,13 +76,16 @@ internal static class ArenaBench
         // The local hero keeps moving, jumping and swinging, as a player would.
         var script = new GameObject("script").AddComponent<Busy>();
         script.me = me;
+        script.knights = knights;
 
         host.StepSeconds(WarmSeconds);
         var live = CountLive();
         var drawn = host.World.DrawList.Count;
 
         using var types = new AllocationTypes { Recording = true };
-        var all = Measure(host);
+        // Counted while measured: how often the AI knights reach the hero drifts from run to run.
+        WarmJit(host);
+        var (all, calls, roomBytes) = RoomCopyCost.Around(room, MeasuredFrames, () => MeasureWarm(host));
         types.Recording = false;
         var fixedOnly = FixedStepCost(host);
         var fightingParts = Profile(host);
@@ -106,13 +109,16 @@ internal static class ArenaBench
         Console.WriteLine($"  fighters                                {fighters,10}");
         Console.WriteLine($"  live projectiles and effects            {live,10}");
         Console.WriteLine($"  draw commands in a frame                {drawn,10}");
-        Console.WriteLine($"  hits taken by the local hero            {int.MaxValue / 2 - me.cur_life,10}");
+        Console.WriteLine($"  damage taken by the local hero          {int.MaxValue / 2 - me.cur_life,10}");
         Console.WriteLine($"  fixed step alone, everything (us)       {fixedOnly,10:F1}");
         Row("everything, fighting", all);
         Row("everything, nobody pressing", quiet);
         Row("no flyers, effects stay", effectsOnly);
         Row("fighters and stage only", bare);
         Console.WriteLine($"  sampled allocations while fighting: {types.Top(8)}");
+        Console.WriteLine($"  remote calls per frame while fighting     {calls,10:F2}");
+        Console.WriteLine($"  of the bytes, the offline room's copies  {roomBytes,10:F1} bytes/frame (the room client's own work)");
+        Console.WriteLine($"  of the bytes, the game's own             {all.bytes - roomBytes,10:F1} bytes/frame");
         PrintParts("fighting", fightingParts);
         PrintParts("nobody pressing", quietParts);
         host.Dispose();
@@ -142,6 +148,11 @@ internal static class ArenaBench
     private static (double us, double bytes, int gen0) Measure(HeadlessHost host)
     {
         WarmJit(host);
+        return MeasureWarm(host);
+    }
+
+    private static (double us, double bytes, int gen0) MeasureWarm(HeadlessHost host)
+    {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -217,11 +228,20 @@ internal static class ArenaBench
         }
     }
 
-    /// <summary>Runs left and right, jumps and swings on a fixed rhythm.</summary>
+    /// <summary>Runs left and right, jumps and swings on a fixed rhythm; the swinging knights keep up with it.</summary>
     private sealed class Busy : Behaviour
     {
         public Character_Controller? me;
+        public List<Character_Controller> knights = [];
         private int frame;
+
+        /// <summary>Puts the knights on both sides of the hero, within reach of their swings.</summary>
+        public static void Surround(Character_Controller me, List<Character_Controller> knights)
+        {
+            var at = me.Transform.Position;
+            for (var i = 0; i < knights.Count; i++)
+                if (knights[i].Exists()) knights[i].SetPosition(at + new Vector3(0.5f * (i % 2 == 0 ? 1 : -1), 0, 0));
+        }
 
         protected override void Update()
         {
@@ -229,7 +249,11 @@ internal static class ArenaBench
             frame++;
             switch (frame % 120)
             {
-                case 0: me.PressDirBtn(1); break;
+                case 0:
+                    // Otherwise the hero soon runs out of their reach, and the frames measured see no hits.
+                    Surround(me, knights);
+                    me.PressDirBtn(1);
+                    break;
                 case 30: me.PressJump(); break;
                 case 50: me.PressAttack(); break;
                 case 60: me.PressDirBtn(-1); break;

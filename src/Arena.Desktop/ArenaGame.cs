@@ -29,10 +29,16 @@ public sealed class ArenaGame : Game
     private MonoGameAudioOutput? _audio;
     private int _frames;
 
+    // This frame's world screen and window sizes, read by the one pointer mapping made in the constructor.
+    private int _screenWidth, _screenHeight, _windowWidth, _windowHeight;
+    private readonly Func<Point, System.Numerics.Vector2> _windowToScreen;
+
     public ArenaGame(DesktopLaunch launch, World world)
     {
         _launch = launch;
         _world = world;
+        _windowToScreen = p => new System.Numerics.Vector2(
+            p.X * _screenWidth / (float)Math.Max(1, _windowWidth), p.Y * _screenHeight / (float)Math.Max(1, _windowHeight));
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
@@ -85,8 +91,8 @@ public sealed class ArenaGame : Game
         _world.ScreenWidth = width;
         _world.ScreenHeight = height;
         var window = Window.ClientBounds;
-        _input!.Poll(IsActive, p => new System.Numerics.Vector2(
-            p.X * width / (float)Math.Max(1, window.Width), p.Y * height / (float)Math.Max(1, window.Height)));
+        (_screenWidth, _screenHeight, _windowWidth, _windowHeight) = (width, height, window.Width, window.Height);
+        _input!.Poll(IsActive, _windowToScreen);
 
         var elapsed = _launch.FixedFrameTime ? FixedFrame : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.RunFrame(elapsed);

@@ -19,6 +19,7 @@ public sealed class DrawBenchmark
     private int _firstMeasuredFrame = -1;
     private double _measureStart;
     private long _drawCalls;
+    private long _bytesAtStart;
     private int _maxCommands;
 
     public DrawBenchmark(World world)
@@ -37,6 +38,7 @@ public sealed class DrawBenchmark
         {
             _firstMeasuredFrame = frame;
             _measureStart = now;
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             return;
         }
         _drawCalls += renderer.DrawCalls;
@@ -45,8 +47,11 @@ public sealed class DrawBenchmark
             return;
         var frames = frame - _firstMeasuredFrame;
         var seconds = now - _measureStart;
+        // The main thread's bytes: the world's frame and the drawing, not the graphics driver's own threads.
+        var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart) / (double)frames;
         Console.WriteLine($"bench-draw: {frames} frames in {seconds:F2} s = {frames / seconds:F1} fps " +
-                          $"({BenchScene.Describe()}, up to {_maxCommands} draw commands, {_drawCalls / (double)frames:F1} draw calls per frame)");
+                          $"({BenchScene.Describe()}, up to {_maxCommands} draw commands, {_drawCalls / (double)frames:F1} draw calls per frame, " +
+                          $"{bytesPerFrame:F1} bytes allocated per frame)");
         Finished = true;
     }
 }

@@ -34,7 +34,7 @@ public sealed class TrueTypeFontFace : IFontFace, IDisposable
     {
         var font = At(pixelSize);
         var measured = font.MeasureString(text);
-        var lines = 1 + text.Count(c => c == '\n');
+        var lines = 1 + text.AsSpan().Count('\n');
         return new Vector2(measured.X, Math.Max(measured.Y, lines * font.LineHeight));
     }
 

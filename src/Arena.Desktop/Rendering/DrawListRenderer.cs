@@ -44,8 +44,9 @@ public sealed class DrawListRenderer : IDisposable
 
         _batch.DrawCalls = 0;
         _batch.Begin(targetWidth, targetHeight);
-        foreach (var command in list.Commands)
+        for (var i = 0; i < list.Count; i++)
         {
+            ref readonly var command = ref list.CommandAt(i);
             var world = command.Space == DrawSpace.World;
             var toTarget = command.Transform * (world ? worldToTarget : screenToTarget);
             switch (command.Kind)

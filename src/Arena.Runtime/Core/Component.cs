@@ -53,6 +53,9 @@ public abstract class Component
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren(results, includeInactive);
+
     public T? GetComponentInParent<T>()
         where T : class => GameObject.GetComponentInParent<T>();
 

@@ -205,6 +205,14 @@ public sealed partial class GameObject
         return found;
     }
 
+    /// <summary>The same search into a list the caller keeps (cleared first), for hot paths that must not allocate.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     public T? GetComponentInParent<T>()
         where T : class
     {

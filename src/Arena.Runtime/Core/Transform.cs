@@ -163,12 +163,15 @@ public sealed class Transform : Component
     public Transform? Find(string name)
     {
         var current = this;
-        foreach (var part in name.Split('/'))
+        // Walked over spans: game code looks children up by name in every hit and swing, and a split allocates.
+        var path = name.AsSpan();
+        foreach (var range in path.Split('/'))
         {
+            var part = path[range];
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.GameObject.Name == part)
+                if (part.SequenceEqual(child.GameObject.Name))
                 {
                     next = child;
                     break;

@@ -23,6 +23,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private bool _attachmentsDirty;
     private int _matrixVersion = -1;
 
+    static PhysicsWorld()
+    {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
     public PhysicsWorld(World owner)
     {
         _owner = owner;

@@ -36,6 +36,16 @@ public sealed class DrawList
 
     public int Count => _count;
 
+    /// <summary>
+    /// The command at a place in drawing order, without a copy: a host that draws every command each frame loops
+    /// over this by index rather than enumerating <see cref="Commands"/>, which allocates.
+    /// </summary>
+    public ref readonly DrawCommand CommandAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_count, nameof(index));
+        return ref _items[_emissionOrder ? index : _order[index]];
+    }
+
     public CameraView Camera { get; internal set; } = CameraView.Default;
 
     public int ScreenWidth { get; internal set; }

@@ -32,7 +32,7 @@ public sealed class InjuryText : Behaviour
         label ??= Transform.Find("text")?.GameObject.GetComponent<TextRenderer>();
         if (label != null)
         {
-            label.Text = string.Format(mytype == type.Injury ? "-{0}" : "+{0}", injery);
+            label.Text = LabelOf(injery, mytype);
             opacity = label.Color.Af;
         }
         // The queue has already raised the member above point; rise from there.
@@ -40,6 +40,19 @@ public sealed class InjuryText : Behaviour
         shownAt = GameTime.Time;
         shown = true;
         Fade(0);
+    }
+
+    // Hits repeat the same few amounts: their labels are made once. Bounded, as an amount may be any number.
+    private const int LabelsKept = 1024;
+    [ThreadStatic] private static Dictionary<(int, type), string>? labels;
+
+    private static string LabelOf(int injery, type mytype)
+    {
+        var known = labels ??= [];
+        if (known.TryGetValue((injery, mytype), out var text)) return text;
+        text = string.Format(mytype == type.Injury ? "-{0}" : "+{0}", injery);
+        if (known.Count < LabelsKept) known[(injery, mytype)] = text;
+        return text;
     }
 
     // A copy nobody initialised (a preview, say) stays where it was put.

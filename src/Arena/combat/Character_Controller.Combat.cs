@@ -133,15 +133,24 @@ public partial class Character_Controller
     {
         PlaySound(SoundMotion.Hurt);
         Pooler.QueueInjuryText(Transform.Position, h, InjuryText.type.Injury);
-        var renderers = GetComponentsInChildren<SpriteRenderer>(true);
+        // The renderers of this hit, in a list of the flash's own: each hit clears only what it tinted.
+        var renderers = FlashLists.TryPop(out var list) ? list : [];
+        GetComponentsInChildren(renderers, true);
         var flash = injured_color_added.ToColor().WithAlpha(1);
         foreach (var r in renderers) r.Tint = flash;
-        TarnCounter.After(hurted_color_remain, () =>
+        TarnCounter.After(hurted_color_remain, static renderers =>
         {
             foreach (var r in renderers)
                 if (r.Exists()) r.Tint = Color.Clear;
-        });
+            renderers.Clear();
+            FlashLists.Push(renderers);
+        }, renderers);
     }
+
+    // Lists of flashes that ended. Per thread: every world runs on one thread, and tests run worlds on several.
+    [ThreadStatic] private static Stack<List<SpriteRenderer>>? flashLists;
+
+    private static Stack<List<SpriteRenderer>> FlashLists => flashLists ??= new Stack<List<SpriteRenderer>>();
 
     [RemoteCallable]
     private void HealEffect(int h) => Pooler.QueueInjuryText(Transform.Position, h, InjuryText.type.Heal);

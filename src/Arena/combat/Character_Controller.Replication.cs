@@ -16,30 +16,60 @@ public partial class Character_Controller
 {
     private const int DataTeam = 0, DataAI = 1, DataDummy = 2, DataCurLife = 3, DataFullLife = 4, DataAvatar = 5;
 
-    private void Send(string method, RpcTarget target, bool flush, params object?[] args)
+    // One overload per count of arguments, all value types: the arguments travel in reused boxes.
+    private void Send<T1>(string method, RpcTarget target, bool flush, T1 a)
+        where T1 : struct
     {
-        if (netView == null || !netView.RPC(method, target, args)) return;
-        if (flush) RoomNet.Client?.SendNow();
+        var args = ArgumentArrays.Outgoing.Rent(1);
+        ArgumentArrays.Set(args, 0, a);
+        Send(method, target, flush, args);
+    }
+
+    private void Send<T1, T2>(string method, RpcTarget target, bool flush, T1 a, T2 b)
+        where T1 : struct where T2 : struct
+    {
+        var args = ArgumentArrays.Outgoing.Rent(2);
+        ArgumentArrays.Set(args, 0, a);
+        ArgumentArrays.Set(args, 1, b);
+        Send(method, target, flush, args);
+    }
+
+    private void Send<T1, T2, T3>(string method, RpcTarget target, bool flush, T1 a, T2 b, T3 c)
+        where T1 : struct where T2 : struct where T3 : struct
+    {
+        var args = ArgumentArrays.Outgoing.Rent(3);
+        ArgumentArrays.Set(args, 0, a);
+        ArgumentArrays.Set(args, 1, b);
+        ArgumentArrays.Set(args, 2, c);
+        Send(method, target, flush, args);
+    }
+
+    private void Send(string method, RpcTarget target, bool flush, object?[] args)
+    {
+        var sent = netView != null && netView.RPC(method, target, args);
+        ArgumentArrays.Outgoing.Return(args);
+        if (sent && flush) RoomNet.Client?.SendNow();
     }
 
     /// <summary>Applies a command at its send time plus the reaction time on the shared clock; late ones at the next tick.</summary>
-    private void AfterReaction(MessageInfo info, Action apply)
+    private void AfterReaction<TState>(MessageInfo info, Action<Character_Controller, TState> apply, TState state)
     {
         var elapsed = unchecked(RoomNet.ServerTimestamp - info.SentServerTimeMs) / 1000f;
-        TarnCounter.After(reaction_time - elapsed, () =>
+        // The command's values travel in the task's state, so a delayed command allocates nothing.
+        TarnCounter.After(reaction_time - elapsed, static s =>
         {
-            if (this.Exists()) apply();
-        });
+            if (s.self.Exists()) s.apply(s.self, s.state);
+        }, (self: this, apply, state));
     }
 
     [RemoteCallable]
-    private void JumpRemote(int counter, Vector3 pos, Vector2 vel, MessageInfo info) => AfterReaction(info, () =>
+    private void JumpRemote(int counter, Vector3 pos, Vector2 vel, MessageInfo info) => AfterReaction(info, static (c, counter) =>
     {
-        isJump = true;
-        wait_for_send = false;
-        wait_for_fixed = true;
-        jump_times_counter = counter;
-    });
+        c.isJump = true;
+        c.wait_for_send = false;
+        c.wait_for_fixed = true;
+        c.jump_times_counter = counter;
+    }, counter);
 
     // Every client whose copy of an AI fighter swings on its own sends this; for players only the owner may.
     [RemoteCallable(AnySender = true)]
@@ -54,33 +84,32 @@ public partial class Character_Controller
     }
 
     [RemoteCallable]
-    private void isSkilloneRemote(Vector3 pos, Vector2 vel, MessageInfo info) => AfterReaction(info, () => isSkillOne = true);
+    private void isSkilloneRemote(Vector3 pos, Vector2 vel, MessageInfo info) => AfterReaction(info, static (c, _) => c.isSkillOne = true, 0);
 
     [RemoteCallable]
-    private void isSkilltwoRemote(Vector3 pos, Vector2 vel, MessageInfo info) => AfterReaction(info, () => isSkillTwo = true);
+    private void isSkilltwoRemote(Vector3 pos, Vector2 vel, MessageInfo info) => AfterReaction(info, static (c, _) => c.isSkillTwo = true, 0);
 
     [RemoteCallable]
-    private void DirRemote(int dir, Vector3 pos, Vector2 vel, MessageInfo info)
+    private void DirRemote(int dir, Vector3 pos, Vector2 vel, MessageInfo info) =>
+        AfterReaction(info, static (c, m) => c.ApplyDir(m.dir, m.pos, m.vel, m.flag), (dir, pos, vel, flag: sync_flag));
+
+    private void ApplyDir(int dir, Vector3 pos, Vector2 vel, int flag)
     {
-        var flag = sync_flag;
-        AfterReaction(info, () =>
+        if (dir != 0)
         {
-            if (dir != 0)
-            {
-                isMoving = true;
-                dirction = dir;
-            }
-            else
-            {
-                isMoving = false;
-            }
-            // Snap to where the owner's fighter will be when the command takes effect, unless a teleport came since.
-            var dy = DisOnYBetweenReturn(reaction_time, vel.Y, pos);
-            var predicted = new Vector3(pos.X + vel.X * reaction_time, pos.Y + dy, pos.Z);
-            if (sync_flag == flag) SetPosition(predicted);
-            wait_for_send = false;
-            wait_for_fixed = true;
-        });
+            isMoving = true;
+            dirction = dir;
+        }
+        else
+        {
+            isMoving = false;
+        }
+        // Snap to where the owner's fighter will be when the command takes effect, unless a teleport came since.
+        var dy = DisOnYBetweenReturn(reaction_time, vel.Y, pos);
+        var predicted = new Vector3(pos.X + vel.X * reaction_time, pos.Y + dy, pos.Z);
+        if (sync_flag == flag) SetPosition(predicted);
+        wait_for_send = false;
+        wait_for_fixed = true;
     }
 
     [RemoteCallable]
@@ -142,7 +171,16 @@ public partial class Character_Controller
     }
 
     /// <summary>The slow position stream: only a fighter at rest reports where it stands.</summary>
-    public object?[]? WriteState() => isJumping || isLand || isMoving ? null : [Transform.Position];
+    public object?[]? WriteState()
+    {
+        if (isJumping || isLand || isMoving) return null;
+        // The room client serialises a state as soon as it has it, so one array and one box serve every write.
+        streamedState ??= new object?[1];
+        ArgumentArrays.Set(streamedState, 0, Transform.Position);
+        return streamedState;
+    }
+
+    [NonSerialized] private object?[]? streamedState;
 
     public void ReadState(object?[] values)
     {

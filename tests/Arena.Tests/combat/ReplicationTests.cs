@@ -41,6 +41,23 @@ public sealed class ReplicationTests : FighterStage
     }
 
     [Fact]
+    public void Direction_commands_in_flight_together_each_apply_their_own_values()
+    {
+        var copy = SpawnRemote(2001, 0, Team.Red);
+        Settle(copy);
+        Deliver(copy, "DirRemote", OtherPlayer, 0, 1, new Vector3(3, 0, 0), Vector2.Zero);
+        Step(3);
+        Deliver(copy, "DirRemote", OtherPlayer, 0, -1, new Vector3(-3, 0, 0), Vector2.Zero);
+
+        StepSeconds(copy.reaction_time - 2 * Frame);
+        Assert.Equal(1, copy.dirction);
+        Assert.InRange(copy.Transform.Position.X, 2.9f, 3.5f);
+        Step(4);
+        Assert.Equal(-1, copy.dirction);
+        Assert.InRange(copy.Transform.Position.X, -3.5f, -2.9f);
+    }
+
+    [Fact]
     public void A_teleport_cancels_the_owners_pending_snap_but_not_the_other_copies()
     {
         var mine = Spawn(0, enable: false);

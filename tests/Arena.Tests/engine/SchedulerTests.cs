@@ -96,5 +96,21 @@ public class SchedulerTests : EngineWorld
         Assert.Equal(3, runs);
     }
 
+    [Fact]
+    public void Tasks_with_state_keep_their_own_state_while_holders_are_reused()
+    {
+        Begin();
+        var self = this;
+        // The second task is made by the first one's mission, when the first holder has just been freed.
+        TarnCounter.After(1, static s =>
+        {
+            s.self.log.Add($"{s.name}@{s.self.FramesSinceStart}");
+            TarnCounter.After(1, static t => t.self.log.Add($"{t.name}@{t.self.FramesSinceStart}"), (s.self, name: "c"));
+        }, (self, name: "a"));
+        TarnCounter.After(0.5f, static s => s.self.log.Add($"{s.name}@{s.self.FramesSinceStart}"), (self, name: "b"));
+        Step(16 * 3);
+        Assert.Equal(["b@8", "a@16", "c@32"], log);
+    }
+
     private List<string> Of(string task) => log.Where(e => e.StartsWith(task, StringComparison.Ordinal)).ToList();
 }

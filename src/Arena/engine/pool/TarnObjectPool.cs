@@ -122,12 +122,15 @@ public sealed class TarnObjectPool
         var returners = members.Value.returners;
         if (!returners.TryGetValue(member, out var returner))
         {
-            returner = () => Restitution(member);
+            returner = NewReturner(member);
             returners[member] = returner;
         }
 
         return returner;
     }
+
+    // Apart from ReturnerOf: a lambda there would capture its parameter, and the closure would be made on every call.
+    private Action NewReturner(GameObject member) => () => Restitution(member);
 
     private GameObject MakeMember()
     {

@@ -17,6 +17,8 @@ public sealed class NetViewHost : INetworkViewHost
     private static readonly Dictionary<MethodInfo, ParameterInfo[]> ParameterCache = [];
     private readonly IRoomClient _client;
     private readonly Dictionary<int, NetView> _views = [];
+    // Bound arguments live only for the duration of one invocation.
+    private readonly ArgumentArrays _bound = new();
 
     public NetViewHost(IRoomClient client) => _client = client;
 
@@ -94,10 +96,19 @@ public sealed class NetViewHost : INetworkViewHost
             }
             if (!TryBind(method, call, out var args))
             {
+                Release(args);
                 Log.Warn($"[NetViewHost]{call.Method} refused: arguments do not fit");
                 return;
             }
-            method.Invoke(component, args);
+            try
+            {
+                method.Invoke(component, args);
+            }
+            finally
+            {
+                // The method has its values by now: delayed work keeps copies, never the array.
+                Release(args);
+            }
             return;
         }
         Log.Warn($"[NetViewHost]no remote call {call.Method} on view {call.ViewId}");
@@ -160,20 +171,30 @@ public sealed class NetViewHost : INetworkViewHost
     }
 
     /// <summary>Fits the wire values to the parameters; a trailing <see cref="MessageInfo"/> receives the call's information.</summary>
-    private static bool TryBind(MethodInfo method, RemoteCall call, out object?[] args)
+    private bool TryBind(MethodInfo method, RemoteCall call, out object?[] args)
     {
         if (!ParameterCache.TryGetValue(method, out var parameters))
             ParameterCache[method] = parameters = method.GetParameters();
         var wantsInfo = parameters.Length > 0 && parameters[^1].ParameterType == typeof(MessageInfo);
         var count = wantsInfo ? parameters.Length - 1 : parameters.Length;
-        args = new object?[parameters.Length];
+        args = parameters.Length == 0 ? [] : _bound.Rent(parameters.Length);
         if (call.Args.Length != count) return false;
         for (int i = 0; i < count; i++)
         {
             if (!TryConvert(call.Args[i], parameters[i].ParameterType, out args[i])) return false;
         }
-        if (wantsInfo) args[^1] = call.Info;
+        // The information goes in a box of the array's own, rewritten for each call.
+        if (wantsInfo) ArgumentArrays.Set(args, parameters.Length - 1, call.Info);
         return true;
+    }
+
+    /// <summary>Hands a bound array back, keeping only a box of call information for the next call.</summary>
+    private void Release(object?[] args)
+    {
+        if (args.Length == 0) return;
+        for (int i = 0; i < args.Length; i++)
+            if (args[i] is not MessageInfo) args[i] = null;
+        _bound.Return(args);
     }
 
     private static bool TryConvert(object? value, Type type, out object? result)

@@ -1,0 +1,42 @@
+using System.Runtime.CompilerServices;
+
+namespace Arena.Match.Net;
+
+/// <summary>
+/// Reused argument arrays, boxes included, for remote calls whose arguments are used up before the call returns.
+/// Rented as a stack: a call run locally may send or run another call while its own array is still out.
+/// </summary>
+internal sealed class ArgumentArrays
+{
+    private const int MostArguments = 8;
+
+    /// <summary>
+    /// For outgoing calls: every room client serialises the arguments before its send returns and keeps neither
+    /// the array nor the boxes. Per thread, as every world runs on one thread and tests run worlds on several.
+    /// </summary>
+    [ThreadStatic] private static ArgumentArrays? outgoing;
+
+    private readonly Stack<object?[]>[] _free = new Stack<object?[]>[MostArguments + 1];
+
+    public static ArgumentArrays Outgoing => outgoing ??= new ArgumentArrays();
+
+    public ArgumentArrays()
+    {
+        for (var i = 0; i < _free.Length; i++) _free[i] = new Stack<object?[]>();
+    }
+
+    public object?[] Rent(int count) =>
+        count <= MostArguments && _free[count].TryPop(out var args) ? args : new object?[count];
+
+    public void Return(object?[] args)
+    {
+        if (args.Length is > 0 and <= MostArguments) _free[args.Length].Push(args);
+    }
+
+    /// <summary>Writes the value into the box the slot already holds when it is one of the same type.</summary>
+    public static void Set<T>(object?[] args, int index, T value) where T : struct
+    {
+        if (args[index] is T) Unsafe.Unbox<T>(args[index]!) = value;
+        else args[index] = value;
+    }
+}
