@@ -125,7 +125,22 @@ public class OfflineRoomClientTests
         Assert.Equal(20_000, _client.ServerTimestamp);
         var fighter = _client.Instantiate("Knight", Vector3.Zero, 0)!;
         Assert.False(_client.Rpc(fighter.ViewId, "Bad", RpcTarget.All, new object()));
+        Assert.False(_client.Rpc(fighter.ViewId, "Bad", RpcTarget.Others, new object())); // checked though nobody hears it
+        Assert.False(_client.RpcToPlayer(fighter.ViewId, "Bad", 7, new object()));
         Assert.False(_client.SetRoomProperties(new PropertyTable { ["x"] = new List<int>() }));
         Assert.Equal(20_000, fighter.SentServerTimeMs);
+    }
+
+    [Fact]
+    public void A_call_run_later_keeps_its_values_when_the_caller_reuses_its_array()
+    {
+        EnterRoom();
+        var fighter = _client.Instantiate("Knight", Vector3.Zero, 0)!;
+        var args = new object?[] { 5, new Vector2(1, 2) };
+        _client.Rpc(fighter.ViewId, "ToMaster", RpcTarget.MasterClient, args);
+        args[0] = 6;
+        args[1] = Vector2.Zero;
+        _client.Service();
+        Assert.Equal([5, new Vector2(1, 2)], _host.Calls.Single().Args);
     }
 }

@@ -22,7 +22,10 @@ public interface INetworkViewHost
     /// </summary>
     void OnLoadScene(int sceneNumber);
 
-    /// <summary>The latest state of an observed view this client controls; null writes nothing this time.</summary>
+    /// <summary>
+    /// The latest state of an observed view this client controls; null writes nothing this time.
+    /// The client encodes the values before it asks again, so the host may hand back the same array each time.
+    /// </summary>
     object?[]? WriteObservedState(int viewId) => null;
 
     void ReadObservedState(int viewId, object?[] values, MessageInfo info) { }

@@ -73,9 +73,13 @@ public interface IRoomClient : IDisposable
 
     bool SetLocalPlayerProperties(PropertyTable changes);
 
-    /// <summary>A remote call on a network view; with All or AllBuffered the local host runs it at once.</summary>
+    /// <summary>
+    /// A remote call on a network view; with All or AllBuffered the local host runs it at once.
+    /// The client is done with the array and its values when this returns, so callers may reuse them.
+    /// </summary>
     bool Rpc(int viewId, string method, RpcTarget target, params object?[] args);
 
+    /// <summary>As <see cref="Rpc"/>, to one actor; the arguments may be reused once this returns.</summary>
     bool RpcToPlayer(int viewId, string method, int targetActor, params object?[] args);
 
     /// <summary>Send the outgoing queue at once rather than with the next regular send.</summary>

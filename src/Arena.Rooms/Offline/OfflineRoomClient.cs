@@ -177,31 +177,37 @@ public sealed class OfflineRoomClient : IRoomClient
     public bool Rpc(int viewId, string method, RpcTarget target, params object?[] args)
     {
         args ??= [];
-        if (!InRoom || string.IsNullOrEmpty(method) || !TryCopyArgs(args, out var copy))
+        if (!InRoom || string.IsNullOrEmpty(method))
             return false;
-        var call = new RemoteCall(viewId, method, copy, new MessageInfo(LocalActor, ServerTimestamp));
         switch (target)
         {
             case RpcTarget.All or RpcTarget.AllBuffered:
-                ViewHost?.OnRemoteCall(call);
-                break;
+                if (!TryCopyForNow(args, out var now))
+                    return false;
+                ViewHost?.OnRemoteCall(new RemoteCall(viewId, method, now, new MessageInfo(LocalActor, ServerTimestamp)));
+                return true;
             case RpcTarget.MasterClient:
-                _queue.Enqueue(() => ViewHost?.OnRemoteCall(call));
-                break;
+                return Later(viewId, method, args);
+            default:
+                // nobody else is in the room; the call must still be one that could travel
+                return CanTravel(args);
         }
-        return true;
     }
 
     public bool RpcToPlayer(int viewId, string method, int targetActor, params object?[] args)
     {
         args ??= [];
-        if (!InRoom || string.IsNullOrEmpty(method) || !TryCopyArgs(args, out var copy))
+        if (!InRoom || string.IsNullOrEmpty(method))
             return false;
-        if (targetActor == LocalActor)
-        {
-            var call = new RemoteCall(viewId, method, copy, new MessageInfo(LocalActor, ServerTimestamp));
-            _queue.Enqueue(() => ViewHost?.OnRemoteCall(call));
-        }
+        return targetActor == LocalActor ? Later(viewId, method, args) : CanTravel(args);
+    }
+
+    private bool Later(int viewId, string method, object?[] args)
+    {
+        if (!TryCopyArgs(args, out var copy))
+            return false;
+        var call = new RemoteCall(viewId, method, copy, new MessageInfo(LocalActor, ServerTimestamp));
+        _queue.Enqueue(() => ViewHost?.OnRemoteCall(call));
         return true;
     }
 
@@ -290,6 +296,32 @@ public sealed class OfflineRoomClient : IRoomClient
     {
         copy = new PropertyTable();
         return WireValues.TrySerialize(table, out var bytes) && WireValues.TryDeserializeTable(bytes, out copy);
+    }
+
+    /// <summary>
+    /// A call run before Rpc returns may read the caller's own array when every value would come back from the
+    /// wire as itself; anything the wire would change (enumerations, small integers, tables, bytes) is copied.
+    /// </summary>
+    private static bool TryCopyForNow(object?[] args, out object?[] copy)
+    {
+        if (TravelsAsItself(args))
+        {
+            copy = args;
+            return true;
+        }
+        return TryCopyArgs(args, out copy);
+    }
+
+    private static bool CanTravel(object?[] args) => TravelsAsItself(args) || WireValues.TrySerialize(args, out _);
+
+    private static bool TravelsAsItself(object?[] args)
+    {
+        foreach (var value in args)
+        {
+            if (value is not (null or int or long or float or double or bool or string or Vector2 or Vector3))
+                return false;
+        }
+        return true;
     }
 
     private static bool TryCopyArgs(object?[] args, out object?[] copy)
