@@ -21,6 +21,9 @@ internal sealed class SimulatedClients : IDisposable
     /// <summary>The transport pass of a simulated client, as the game client's runs.</summary>
     public const int UpdateMs = 5;
 
+    /// <summary>The transport pass of a client with nothing received since its last: resends and keep-alives only.</summary>
+    public const int IdleUpdateMs = 25;
+
     private readonly List<Client> _clients = [];
     private readonly LatencyHistogram[] _histograms;
     private readonly Thread[] _threads;
@@ -112,6 +115,7 @@ internal sealed class SimulatedClients : IDisposable
         using var waiter = new ReadinessWaiter(mine.Select(c => c.Socket).ToArray());
         var interval = (long)(Stopwatch.Frequency / _callsPerSecond);
         var updateEvery = Stopwatch.Frequency * UpdateMs / 1000;
+        var idleUpdateEvery = Stopwatch.Frequency * IdleUpdateMs / 1000;
         // each client has its own update pass every few milliseconds, spread over the interval: updating all
         // of a thread's clients at once would hold up what they receive for as long as that takes
         var updates = new PriorityQueue<Client, long>(mine.Length);
@@ -131,6 +135,11 @@ internal sealed class SimulatedClients : IDisposable
             {
                 // a thread that fell behind does not repeat missed passes, as a late game frame would not
                 updates.DequeueEnqueue(client, Math.Max(due + updateEvery, now + 1));
+                // a pass of a client that received nothing since its last one has nothing to acknowledge: the
+                // load generator skips it, and only every few passes lets the transport resend and keep alive
+                if (!client.ReceivedSinceUpdate && now - client.LastUpdate < idleUpdateEvery)
+                    continue;
+                client.ReceivedSinceUpdate = false;
                 client.Manager.ManualUpdate((float)((now - client.LastUpdate) * 1000.0 / Stopwatch.Frequency));
                 client.LastUpdate = now;
             }
@@ -157,7 +166,10 @@ internal sealed class SimulatedClients : IDisposable
             // rounded up: a wait of zero would spin until the next send is due
             var waitMs = (int)Math.Clamp(Math.Ceiling((wakeAt - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency), 0, UpdateMs);
             foreach (var ready in waiter.Wait(waitMs))
+            {
+                mine[ready].ReceivedSinceUpdate = true;
                 mine[ready].Manager.PollEvents();
+            }
         }
     }
 
@@ -196,6 +208,7 @@ internal sealed class SimulatedClients : IDisposable
         public long Received;
         public LatencyHistogram? Histogram;
         public long LastUpdate;
+        public bool ReceivedSinceUpdate;
 
         /// <summary>
         /// The transport keeps its socket to itself; the load generator needs it only to wait on many at once,
@@ -218,7 +231,8 @@ internal sealed class SimulatedClients : IDisposable
         {
             try
             {
-                Measure(reader.GetRemainingBytesMemory());
+                var visitor = new Tally(this);
+                CallStamps.Read(reader.GetRemainingBytesSpan(), ref visitor);
             }
             finally
             {
@@ -226,46 +240,15 @@ internal sealed class SimulatedClients : IDisposable
             }
         }
 
-        private readonly List<ReadOnlyMemory<byte>> _batch = [];
-
-        private void Measure(ReadOnlyMemory<byte> data)
+        private readonly struct Tally(Client client) : CallStamps.IVisitor
         {
-            if (data.Length > 0 && data.Span[0] == (byte)ServerOp.Batch)
-            {
-                if (MessageBatch.TryUnpack(data, _batch))
-                {
-                    foreach (var message in _batch)
-                        MeasureOne(message);
-                }
-                return;
-            }
-            MeasureOne(data);
-        }
+            public void Joined() => client.InRoom = true;
 
-        private void MeasureOne(ReadOnlyMemory<byte> data)
-        {
-            var parsed = new PacketReader(data);
-            var op = parsed.Byte();
-            if (op == (byte)ServerOp.JoinedRoom)
+            public void Call(long sentTimestamp)
             {
-                InRoom = true;
-                return;
+                client.Histogram?.Add((Stopwatch.GetTimestamp() - sentTimestamp) * 1_000_000 / Stopwatch.Frequency);
+                client.Received++;
             }
-            if (op != (byte)ServerOp.Rpc && op != (byte)ClientOp.Rpc)
-                return;
-            // the room server's relay and the bare relay's echo of the sender's message differ in their header only
-            parsed.Int();
-            parsed.String();
-            if (op == (byte)ClientOp.Rpc)
-                parsed.Byte();
-            parsed.Int();
-            parsed.Int();
-            var args = parsed.Bytes().Span;
-            if (!parsed.Ok || args.Length != 10)
-                return;
-            var sent = BinaryPrimitives.ReadInt64BigEndian(args[2..]);
-            Histogram?.Add((Stopwatch.GetTimestamp() - sent) * 1_000_000 / Stopwatch.Frequency);
-            Received++;
         }
 
         public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();

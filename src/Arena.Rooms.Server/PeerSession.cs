@@ -64,5 +64,5 @@ internal sealed class PeerSession(LiteNetPeer peer, NetworkShard shard, int id, 
             Shard.MarkWaiting(this);
     }
 
-    public void FlushOutbox() => _outbox.Flush(Peer);
+    public int FlushOutbox() => _outbox.Flush(Peer);
 }
