@@ -118,23 +118,16 @@ internal sealed class SimulatedClients : IDisposable
         var idleUpdateEvery = Stopwatch.Frequency * IdleUpdateMs / 1000;
         // each client has its own update pass every few milliseconds, spread over the interval: updating all
         // of a thread's clients at once would hold up what they receive for as long as that takes
-        var updates = new PriorityQueue<Client, long>(mine.Length);
         var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < mine.Length; i++)
-        {
-            mine[i].LastUpdate = start;
-            updates.Enqueue(mine[i], start + updateEvery * i / mine.Length);
-        }
-        // the next sends in time order: a wake-up looks only at the clients that are due
-        var sends = new PriorityQueue<Client, long>(mine.Length);
-        var sendsScheduled = false;
+        foreach (var client in mine)
+            client.LastUpdate = start;
+        var updates = new Rotation<Client>(mine.Select((c, i) => (c, updateEvery * i / mine.Length)), updateEvery, start, catchUp: false);
+        Rotation<Client>? sends = null;
         while (!_stop)
         {
             var now = Stopwatch.GetTimestamp();
-            while (updates.TryPeek(out var client, out var due) && due <= now)
+            while (updates.TryTakeDue(now, out var client))
             {
-                // a thread that fell behind does not repeat missed passes, as a late game frame would not
-                updates.DequeueEnqueue(client, Math.Max(due + updateEvery, now + 1));
                 // a pass of a client that received nothing since its last one has nothing to acknowledge: the
                 // load generator skips it, and only every few passes lets the transport resend and keep alive
                 if (!client.ReceivedSinceUpdate && now - client.LastUpdate < idleUpdateEvery)
@@ -143,25 +136,26 @@ internal sealed class SimulatedClients : IDisposable
                 client.Manager.ManualUpdate((float)((now - client.LastUpdate) * 1000.0 / Stopwatch.Frequency));
                 client.LastUpdate = now;
             }
-            updates.TryPeek(out _, out var wakeAt);
-            if (_sending && !sendsScheduled)
+            var wakeAt = updates.NextDue;
+            if (_sending && sends is null)
             {
                 // players start over a second, as they do when rooms fill, rather than all in the same instant
                 foreach (var client in mine)
-                    sends.Enqueue(client, now + (long)(Stopwatch.Frequency * client.Phase));
-                sendsScheduled = true;
+                    client.SendsFrom = now + (long)(Stopwatch.Frequency * client.Phase);
+                sends = new Rotation<Client>(mine.Select(c => (c, c.SendsFrom - now)), interval, now, catchUp: true);
             }
-            while (sends.TryPeek(out var sender, out var due) && due <= now)
+            if (sends is not null)
             {
-                sends.DequeueEnqueue(sender, due + interval);
-                if (!sender.InRoom)
-                    continue;
-                sender.SendCall(now);
-                // the game client sends a call at once; its pending acknowledgements ride along
-                sender.Manager.ManualUpdate(0);
+                while (sends.TryTakeDue(now, out var sender))
+                {
+                    if (!sender.InRoom || now < sender.SendsFrom)
+                        continue;
+                    sender.SendCall(now);
+                    // the game client sends a call at once; its pending acknowledgements ride along
+                    sender.Manager.ManualUpdate(0);
+                }
+                wakeAt = Math.Min(wakeAt, sends.NextDue);
             }
-            if (sends.TryPeek(out _, out var nextSend))
-                wakeAt = Math.Min(wakeAt, nextSend);
             // sleep in the kernel until a socket has input or the next send or update is due
             // rounded up: a wait of zero would spin until the next send is due
             var waitMs = (int)Math.Clamp(Math.Ceiling((wakeAt - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency), 0, UpdateMs);
@@ -208,6 +202,7 @@ internal sealed class SimulatedClients : IDisposable
         public long Received;
         public LatencyHistogram? Histogram;
         public long LastUpdate;
+        public long SendsFrom;
         public bool ReceivedSinceUpdate;
 
         /// <summary>

@@ -38,6 +38,7 @@ public sealed partial class RoomServer : IDisposable
     private long _received;
     private bool _disposed;
 
+    private const int PacketPoolPerShard = 16_384;
     private static readonly TimeSpan PacePeriod = TimeSpan.FromMilliseconds(50);
 
     private RoomServer(RoomServerOptions options, ILogger log)
@@ -97,6 +98,9 @@ public sealed partial class RoomServer : IDisposable
                 // several sockets on one port let the kernel spread clients over the network threads
                 ReuseAddress = _shards.Length > 1,
                 UseNativeSockets = true,
+                // each peer keeps packets in flight until acknowledged; a pool smaller than that makes the
+                // transport allocate and drop packets at load, which the garbage collector pays for
+                PacketPoolSize = PacketPoolPerShard,
             };
             if (!manager.Start(address, IPAddress.IPv6Any, port))
             {
