@@ -17,7 +17,8 @@ if (args.Length >= 1 && args[0] is "--serve-rooms" or "--serve-bare")
             Port = 0,
             Shards = int.Parse(Option("--server-threads", "8"), CultureInfo.InvariantCulture),
             MaxTransportUpdateMs = int.Parse(Option("--max-pause-ms", $"{defaults.MaxTransportUpdateMs}"), CultureInfo.InvariantCulture),
-            PeersPerUpdateMs = int.Parse(Option("--peers-per-ms", $"{defaults.PeersPerUpdateMs}"), CultureInfo.InvariantCulture),
+            MessagesPerUpdateMs = int.Parse(Option("--messages-per-ms", $"{defaults.MessagesPerUpdateMs}"), CultureInfo.InvariantCulture),
+            ImmediateSendMessagesPerMs = int.Parse(Option("--immediate-below", $"{defaults.ImmediateSendMessagesPerMs}"), CultureInfo.InvariantCulture),
             ResendFixedDelayMs = float.Parse(Option("--resend-ms", $"{defaults.ResendFixedDelayMs}"), CultureInfo.InvariantCulture),
             SocketBufferBytes = int.Parse(Option("--socket-buffer-mb", $"{defaults.SocketBufferBytes >> 20}"), CultureInfo.InvariantCulture) << 20,
             MaxPeers = 20_000,
@@ -45,7 +46,7 @@ var clientThreads = int.Parse(Option("--client-threads", "8"), CultureInfo.Invar
 var maxPause = Option("--max-pause-ms", new RoomServerOptions().MaxTransportUpdateMs.ToString(CultureInfo.InvariantCulture));
 var servers = Option("--servers", "bare,rooms").Split(',');
 // the server process reads its own options from the same arguments
-string[] serverOptions = [.. new[] { "--max-pause-ms", "--peers-per-ms", "--resend-ms", "--socket-buffer-mb" }
+string[] serverOptions = [.. new[] { "--max-pause-ms", "--messages-per-ms", "--immediate-below", "--resend-ms", "--socket-buffer-mb" }
     .Where(name => Array.IndexOf(args, name) >= 0).SelectMany(name => new[] { name, Option(name, "") })];
 const double CallsPerSecond = 30;
 var cores = CorePinning.Split(int.Parse(Option("--server-cores", "0"), CultureInfo.InvariantCulture));

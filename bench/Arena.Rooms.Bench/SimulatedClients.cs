@@ -21,6 +21,9 @@ internal sealed class SimulatedClients : IDisposable
     /// <summary>The transport pass of a simulated client, as the game client's runs.</summary>
     public const int UpdateMs = 5;
 
+    /// <summary>The transport pass of a client with nothing received since its last: resends and keep-alives only.</summary>
+    public const int IdleUpdateMs = 25;
+
     private readonly List<Client> _clients = [];
     private readonly LatencyHistogram[] _histograms;
     private readonly Thread[] _threads;
@@ -112,52 +115,55 @@ internal sealed class SimulatedClients : IDisposable
         using var waiter = new ReadinessWaiter(mine.Select(c => c.Socket).ToArray());
         var interval = (long)(Stopwatch.Frequency / _callsPerSecond);
         var updateEvery = Stopwatch.Frequency * UpdateMs / 1000;
+        var idleUpdateEvery = Stopwatch.Frequency * IdleUpdateMs / 1000;
         // each client has its own update pass every few milliseconds, spread over the interval: updating all
         // of a thread's clients at once would hold up what they receive for as long as that takes
-        var updates = new PriorityQueue<Client, long>(mine.Length);
         var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < mine.Length; i++)
-        {
-            mine[i].LastUpdate = start;
-            updates.Enqueue(mine[i], start + updateEvery * i / mine.Length);
-        }
-        // the next sends in time order: a wake-up looks only at the clients that are due
-        var sends = new PriorityQueue<Client, long>(mine.Length);
-        var sendsScheduled = false;
+        foreach (var client in mine)
+            client.LastUpdate = start;
+        var updates = new Rotation<Client>(mine.Select((c, i) => (c, updateEvery * i / mine.Length)), updateEvery, start, catchUp: false);
+        Rotation<Client>? sends = null;
         while (!_stop)
         {
             var now = Stopwatch.GetTimestamp();
-            while (updates.TryPeek(out var client, out var due) && due <= now)
+            while (updates.TryTakeDue(now, out var client))
             {
-                // a thread that fell behind does not repeat missed passes, as a late game frame would not
-                updates.DequeueEnqueue(client, Math.Max(due + updateEvery, now + 1));
+                // a pass of a client that received nothing since its last one has nothing to acknowledge: the
+                // load generator skips it, and only every few passes lets the transport resend and keep alive
+                if (!client.ReceivedSinceUpdate && now - client.LastUpdate < idleUpdateEvery)
+                    continue;
+                client.ReceivedSinceUpdate = false;
                 client.Manager.ManualUpdate((float)((now - client.LastUpdate) * 1000.0 / Stopwatch.Frequency));
                 client.LastUpdate = now;
             }
-            updates.TryPeek(out _, out var wakeAt);
-            if (_sending && !sendsScheduled)
+            var wakeAt = updates.NextDue;
+            if (_sending && sends is null)
             {
                 // players start over a second, as they do when rooms fill, rather than all in the same instant
                 foreach (var client in mine)
-                    sends.Enqueue(client, now + (long)(Stopwatch.Frequency * client.Phase));
-                sendsScheduled = true;
+                    client.SendsFrom = now + (long)(Stopwatch.Frequency * client.Phase);
+                sends = new Rotation<Client>(mine.Select(c => (c, c.SendsFrom - now)), interval, now, catchUp: true);
             }
-            while (sends.TryPeek(out var sender, out var due) && due <= now)
+            if (sends is not null)
             {
-                sends.DequeueEnqueue(sender, due + interval);
-                if (!sender.InRoom)
-                    continue;
-                sender.SendCall(now);
-                // the game client sends a call at once; its pending acknowledgements ride along
-                sender.Manager.ManualUpdate(0);
+                while (sends.TryTakeDue(now, out var sender))
+                {
+                    if (!sender.InRoom || now < sender.SendsFrom)
+                        continue;
+                    sender.SendCall(now);
+                    // the game client sends a call at once; its pending acknowledgements ride along
+                    sender.Manager.ManualUpdate(0);
+                }
+                wakeAt = Math.Min(wakeAt, sends.NextDue);
             }
-            if (sends.TryPeek(out _, out var nextSend))
-                wakeAt = Math.Min(wakeAt, nextSend);
             // sleep in the kernel until a socket has input or the next send or update is due
             // rounded up: a wait of zero would spin until the next send is due
             var waitMs = (int)Math.Clamp(Math.Ceiling((wakeAt - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency), 0, UpdateMs);
             foreach (var ready in waiter.Wait(waitMs))
+            {
+                mine[ready].ReceivedSinceUpdate = true;
                 mine[ready].Manager.PollEvents();
+            }
         }
     }
 
@@ -196,6 +202,8 @@ internal sealed class SimulatedClients : IDisposable
         public long Received;
         public LatencyHistogram? Histogram;
         public long LastUpdate;
+        public long SendsFrom;
+        public bool ReceivedSinceUpdate;
 
         /// <summary>
         /// The transport keeps its socket to itself; the load generator needs it only to wait on many at once,
@@ -218,7 +226,8 @@ internal sealed class SimulatedClients : IDisposable
         {
             try
             {
-                Measure(reader.GetRemainingBytesMemory());
+                var visitor = new Tally(this);
+                CallStamps.Read(reader.GetRemainingBytesSpan(), ref visitor);
             }
             finally
             {
@@ -226,46 +235,15 @@ internal sealed class SimulatedClients : IDisposable
             }
         }
 
-        private readonly List<ReadOnlyMemory<byte>> _batch = [];
-
-        private void Measure(ReadOnlyMemory<byte> data)
+        private readonly struct Tally(Client client) : CallStamps.IVisitor
         {
-            if (data.Length > 0 && data.Span[0] == (byte)ServerOp.Batch)
-            {
-                if (MessageBatch.TryUnpack(data, _batch))
-                {
-                    foreach (var message in _batch)
-                        MeasureOne(message);
-                }
-                return;
-            }
-            MeasureOne(data);
-        }
+            public void Joined() => client.InRoom = true;
 
-        private void MeasureOne(ReadOnlyMemory<byte> data)
-        {
-            var parsed = new PacketReader(data);
-            var op = parsed.Byte();
-            if (op == (byte)ServerOp.JoinedRoom)
+            public void Call(long sentTimestamp)
             {
-                InRoom = true;
-                return;
+                client.Histogram?.Add((Stopwatch.GetTimestamp() - sentTimestamp) * 1_000_000 / Stopwatch.Frequency);
+                client.Received++;
             }
-            if (op != (byte)ServerOp.Rpc && op != (byte)ClientOp.Rpc)
-                return;
-            // the room server's relay and the bare relay's echo of the sender's message differ in their header only
-            parsed.Int();
-            parsed.String();
-            if (op == (byte)ClientOp.Rpc)
-                parsed.Byte();
-            parsed.Int();
-            parsed.Int();
-            var args = parsed.Bytes().Span;
-            if (!parsed.Ok || args.Length != 10)
-                return;
-            var sent = BinaryPrimitives.ReadInt64BigEndian(args[2..]);
-            Histogram?.Add((Stopwatch.GetTimestamp() - sent) * 1_000_000 / Stopwatch.Frequency);
-            Received++;
         }
 
         public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();

@@ -7,6 +7,7 @@ namespace Arena.Rooms.Server;
 /// One socket on the server's port with its transport and its own send pass: every pause it hands the waiting
 /// batches of its peers to the transport and lets the transport send. The pause grows with the load, because
 /// a pass costs per peer and a longer one lets more messages share a batch and a datagram.
+/// It counts the messages it hands over, which is the load the server paces by.
 /// </summary>
 internal sealed class NetworkShard(int index, LiteNetManager manager) : IDisposable
 {
@@ -14,10 +15,14 @@ internal sealed class NetworkShard(int index, LiteNetManager manager) : IDisposa
     private readonly ManualResetEventSlim _stopped = new();
     private Thread? _pacer;
     private volatile int _pauseMs = 1;
+    private long _handedOver;
 
     public int Index { get; } = index;
 
     public LiteNetManager Manager { get; } = manager;
+
+    /// <summary>Reliable messages handed to the transport so far, by any thread's pass.</summary>
+    public long HandedOver => Interlocked.Read(ref _handedOver);
 
     public int PauseMs
     {
@@ -46,11 +51,14 @@ internal sealed class NetworkShard(int index, LiteNetManager manager) : IDisposa
     public void SendPass(bool always = false)
     {
         var handedOver = false;
+        var messages = 0;
         while (_waiting.TryDequeue(out var session))
         {
-            session.FlushOutbox();
+            messages += session.FlushOutbox();
             handedOver = true;
         }
+        if (messages > 0)
+            Interlocked.Add(ref _handedOver, messages);
         if (handedOver || always)
             Manager.TriggerUpdate();
     }

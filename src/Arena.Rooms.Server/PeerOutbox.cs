@@ -41,14 +41,16 @@ internal sealed class PeerOutbox(int maxBatchBytes)
         }
     }
 
-    /// <summary>Hands what waits to the transport: one message as it is, several as a batch.</summary>
-    public void Flush(LiteNetPeer peer)
+    /// <summary>Hands what waits to the transport: one message as it is, several as a batch. Returns how many.</summary>
+    public int Flush(LiteNetPeer peer)
     {
         lock (_gate)
         {
             _pending = false;
-            if (_count > 0)
+            var count = _count;
+            if (count > 0)
                 SendLocked(peer);
+            return count;
         }
     }
 

@@ -53,16 +53,23 @@ internal sealed class PeerSession(LiteNetPeer peer, NetworkShard shard, int id, 
             Peer.Send(message, method);
             return;
         }
-        // a peer that does not take what it is sent would make the server hold its backlog without end
-        if (Peer.GetPacketsCountInReliableQueue(true) > maxQueuedMessages)
-        {
-            _tooSlow = true;
-            onTooSlow(this);
-            return;
-        }
         if (_outbox.Add(message, Peer))
             Shard.MarkWaiting(this);
     }
 
-    public void FlushOutbox() => _outbox.Flush(Peer);
+    /// <summary>
+    /// Hands the outbox to the transport and returns how many messages it held. The backlog is checked here, once
+    /// per pass, rather than per relayed message: the relay then leaves the transport's queue to its own thread.
+    /// </summary>
+    public int FlushOutbox()
+    {
+        var count = _outbox.Flush(Peer);
+        // a peer that does not take what it is sent would make the server hold its backlog without end
+        if (!_tooSlow && Peer.GetPacketsCountInReliableQueue(true) > maxQueuedMessages)
+        {
+            _tooSlow = true;
+            onTooSlow(this);
+        }
+        return count;
+    }
 }

@@ -18,6 +18,10 @@ public sealed partial class RoomServer : IDisposable
     private readonly ServerClock _clock = new();
     private readonly NetworkShard[] _shards;
     private readonly Timer _statsTimer;
+    private readonly Timer _paceTimer;
+    private long _pacedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+    private long _pacedHandedOver;
+    private double _messagesPerMs;
 
     // guards sessions, the room registry and room membership; room contents have their own gate
     private readonly object _gate = new();
@@ -34,12 +38,16 @@ public sealed partial class RoomServer : IDisposable
     private long _received;
     private bool _disposed;
 
+    private const int PacketPoolPerShard = 16_384;
+    private static readonly TimeSpan PacePeriod = TimeSpan.FromMilliseconds(50);
+
     private RoomServer(RoomServerOptions options, ILogger log)
     {
         _options = options;
         _log = log;
         _shards = new NetworkShard[Math.Max(1, options.Shards)];
         _statsTimer = new Timer(_ => BroadcastStats(), null, Timeout.Infinite, Timeout.Infinite);
+        _paceTimer = new Timer(_ => PaceSendPasses(), null, Timeout.Infinite, Timeout.Infinite);
     }
 
     /// <summary>The UDP port the server listens on.</summary>
@@ -90,6 +98,9 @@ public sealed partial class RoomServer : IDisposable
                 // several sockets on one port let the kernel spread clients over the network threads
                 ReuseAddress = _shards.Length > 1,
                 UseNativeSockets = true,
+                // each peer keeps packets in flight until acknowledged; a pool smaller than that makes the
+                // transport allocate and drop packets at load, which the garbage collector pays for
+                PacketPoolSize = PacketPoolPerShard,
             };
             if (!manager.Start(address, IPAddress.IPv6Any, port))
             {
@@ -105,6 +116,7 @@ public sealed partial class RoomServer : IDisposable
         foreach (var shard in _shards)
             shard.StartPacer();
         _statsTimer.Change(_options.StatsInterval, _options.StatsInterval);
+        _paceTimer.Change(PacePeriod, PacePeriod);
         _log.LogInformation("room server listening on {Address}:{Port} with {Shards} network thread(s)", _options.BindAddress, Port, _shards.Length);
     }
 
@@ -117,6 +129,7 @@ public sealed partial class RoomServer : IDisposable
             _disposed = true;
         }
         _statsTimer.Dispose();
+        _paceTimer.Dispose();
         foreach (var shard in _shards)
             shard.Dispose();
         foreach (var shard in _shards)
@@ -142,19 +155,29 @@ public sealed partial class RoomServer : IDisposable
     }
 
     /// <summary>
-    /// Caller holds the server gate. Datagrams, not messages, are what the kernel and both ends pay for: with
-    /// thousands of peers each send pass is worth waiting for, while a few peers get their messages at once.
+    /// Datagrams, not messages, are what the kernel and both ends pay for. The pause follows the rate of reliable
+    /// messages the server hands to the transport, so under load each batch carries more of them, while a lightly
+    /// loaded server sends every reply at once. Idle peers cost a pass little, so their count does not matter.
     /// </summary>
     private void PaceSendPasses()
     {
-        _sendAtOnce = _sessions.Count <= _options.ImmediateSendPeerLimit;
-        var pause = Math.Clamp(_sessions.Count / Math.Max(1, _options.PeersPerUpdateMs), Math.Max(1, _options.TransportUpdateMs),
-            Math.Max(_options.TransportUpdateMs, _options.MaxTransportUpdateMs));
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long handedOver = 0;
         foreach (var shard in _shards)
-        {
-            if (shard is not null)
-                shard.PauseMs = pause;
-        }
+            handedOver += shard.HandedOver;
+        var elapsedMs = (now - _pacedAt) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        if (elapsedMs <= 0)
+            return;
+        var rate = (handedOver - _pacedHandedOver) / elapsedMs;
+        _pacedAt = now;
+        _pacedHandedOver = handedOver;
+        // smoothed over a few periods: one burst does not change the pace, a sustained load does at once
+        _messagesPerMs = _messagesPerMs * 0.5 + rate * 0.5;
+        _sendAtOnce = _messagesPerMs < _options.ImmediateSendMessagesPerMs;
+        var floor = Math.Max(1, _options.TransportUpdateMs);
+        var pause = Math.Clamp((int)(_messagesPerMs / Math.Max(1, _options.MessagesPerUpdateMs)), floor, Math.Max(floor, _options.MaxTransportUpdateMs));
+        foreach (var shard in _shards)
+            shard.PauseMs = pause;
     }
 
     private void OnConnectionRequest(LiteConnectionRequest request, NetworkShard shard)
@@ -191,7 +214,6 @@ public sealed partial class RoomServer : IDisposable
             peer.Tag = session;
             _sessions[session.Id] = session;
             Count(_peersByPartition, session.Partition, +1);
-            PaceSendPasses();
             _log.LogInformation("{Session} connected from {EndPoint} (version '{Version}', region '{Region}')", session, request.RemoteEndPoint, appVersion, region);
         }
     }
@@ -218,7 +240,6 @@ public sealed partial class RoomServer : IDisposable
             RemoveFromRoom(session, sendLeft: false);
             if (_sessions.Remove(session.Id))
                 Count(_peersByPartition, session.Partition, -1);
-            PaceSendPasses();
         }
         _log.LogInformation("{Session} disconnected: {Reason}", session, info.Reason);
     }

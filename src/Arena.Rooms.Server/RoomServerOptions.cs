@@ -49,19 +49,19 @@ public sealed record RoomServerOptions
     public int TransportUpdateMs { get; init; } = 1;
 
     /// <summary>
-    /// Longest pause between send passes once many peers are connected. A longer pause lets several
-    /// relayed messages to one peer share a batch, a datagram and one acknowledgement.
+    /// Longest pause between send passes under heavy load. A longer pause lets more relayed messages to one
+    /// peer share a batch, a datagram and one acknowledgement.
     /// </summary>
-    public int MaxTransportUpdateMs { get; init; } = 10;
+    public int MaxTransportUpdateMs { get; init; } = 20;
 
     /// <summary>
-    /// With at most this many peers connected the server sends each reply at once; above it replies wait for
-    /// the paced send pass and go out in batches.
+    /// While the server hands fewer reliable messages than this per millisecond to the transport, it sends each
+    /// reply at once; above it replies wait for the paced send pass and go out in batches.
     /// </summary>
-    public int ImmediateSendPeerLimit { get; init; } = 256;
+    public int ImmediateSendMessagesPerMs { get; init; } = 50;
 
-    /// <summary>Connected peers that add one millisecond to the pause between send passes.</summary>
-    public int PeersPerUpdateMs { get; init; } = 100;
+    /// <summary>Reliable messages per millisecond that add one millisecond to the pause between send passes.</summary>
+    public int MessagesPerUpdateMs { get; init; } = 25;
 
     /// <summary>Receive and send buffer of each socket; the operating system may cap it lower.</summary>
     public int SocketBufferBytes { get; init; } = 8 * 1024 * 1024;

@@ -9,8 +9,9 @@ public class PacedRelayTests
 {
     public static TheoryData<int, int, int> Configurations => new()
     {
-        // network threads, connected peers per millisecond of send pause (1 puts three peers at the longest pause),
-        // peers up to which replies go out at once (0 sends everything in batches from the paced pass)
+        // network threads, relayed messages per millisecond that add a millisecond of send pause (1 makes the
+        // bursts below reach the longest pause), message rate up to which replies go out at once (0 sends
+        // everything in batches from the paced pass)
         { 1, 200, 128 },
         { 3, 200, 128 },
         { 3, 1, 128 },
@@ -20,9 +21,9 @@ public class PacedRelayTests
 
     [Theory]
     [MemberData(nameof(Configurations))]
-    public void Bursts_from_every_player_reach_the_others_whole_and_in_each_senders_order(int threads, int peersPerUpdateMs, int immediateLimit)
+    public void Bursts_from_every_player_reach_the_others_whole_and_in_each_senders_order(int threads, int messagesPerUpdateMs, int immediateLimit)
     {
-        using var net = new Loopback(new RoomServerOptions { Shards = threads, PeersPerUpdateMs = peersPerUpdateMs, ImmediateSendPeerLimit = immediateLimit });
+        using var net = new Loopback(new RoomServerOptions { Shards = threads, MessagesPerUpdateMs = messagesPerUpdateMs, ImmediateSendMessagesPerMs = immediateLimit });
         var a = net.CreateRoom("a");
         var b = net.Join("b", a.Client.CurrentRoom!.Name);
         var c = net.Join("c", a.Client.CurrentRoom.Name);
