@@ -6,7 +6,8 @@ namespace Arena.Backend.Server.Storage;
 /// <summary>
 /// The only writer of a SQLite database. Concurrent writers contend for the file lock and stall for seconds;
 /// one writer that commits many queued transactions at once keeps every write short and the order fair.
-/// Each job runs inside its own savepoint, so a failing job leaves the others of its batch intact, and no job
+/// Each job runs inside its own savepoint (the hot statement jobs only when a batch is run again), so a failing
+/// job leaves the others of its batch intact, and no job
 /// is reported done before the commit that holds it is on disk.
 /// </summary>
 /// <remarks>
@@ -83,27 +84,20 @@ internal sealed class SqliteWriter : IAsyncDisposable
     {
         while (WaitUntil(() => !queue.IsEmpty))
         {
+            var batch = new List<Job>();
             var done = new List<Job>();
-            int executed = 0;
             try
             {
-                statements["BEGIN IMMEDIATE"].Run();
-                while (true)
+                if (!RunBatch(batch, done))
                 {
-                    while (executed < MaxBatch && queue.TryDequeue(out var job))
-                    {
-                        Execute(job, done);
-                        executed++;
-                    }
-                    if (walSync is null || executed >= MaxBatch)
-                        break;
-                    // The previous commit's flush is still running. Jobs that arrive meanwhile join this
-                    // transaction: they could not be confirmed before the next flush anyway, and one commit
-                    // writes each changed page once, however many jobs changed it.
-                    if (!WaitUntil(() => walSync.IsIdle || !queue.IsEmpty) || walSync.IsIdle)
-                        break;
+                    // A job without a savepoint of its own was refused: its partial changes went with the whole
+                    // transaction, so the batch runs again with one savepoint per job.
+                    done.Clear();
+                    statements["BEGIN IMMEDIATE"].Run();
+                    foreach (var job in batch)
+                        Execute(job, done, guarded: true);
+                    statements["COMMIT"].Run();
                 }
-                statements["COMMIT"].Run();
             }
             catch (Exception e)
             {
@@ -120,21 +114,59 @@ internal sealed class SqliteWriter : IAsyncDisposable
         }
     }
 
-    private void Execute(Job job, List<Job> done)
+    /// <summary>
+    /// Runs queued jobs in one transaction and commits it; false (rolled back) when a job that ran without a
+    /// savepoint was refused. Hot statement jobs run without one: a savepoint per job costs more than the
+    /// purchase itself, and a refusal there is rare (a refused debit changes nothing and is no error).
+    /// </summary>
+    private bool RunBatch(List<Job> batch, List<Job> done)
     {
-        statements["SAVEPOINT job"].Run();
+        statements["BEGIN IMMEDIATE"].Run();
+        while (true)
+        {
+            while (batch.Count < MaxBatch && queue.TryDequeue(out var job))
+            {
+                batch.Add(job);
+                if (!Execute(job, done, guarded: job is not StatementJob))
+                {
+                    statements["ROLLBACK"].Run();
+                    return false;
+                }
+            }
+            if (walSync is null || batch.Count >= MaxBatch)
+                break;
+            // The previous commit's flush is still running. Jobs that arrive meanwhile join this
+            // transaction: they could not be confirmed before the next flush anyway, and one commit
+            // writes each changed page once, however many jobs changed it.
+            if (!WaitUntil(() => walSync.IsIdle || !queue.IsEmpty) || walSync.IsIdle)
+                break;
+        }
+        statements["COMMIT"].Run();
+        return true;
+    }
+
+    /// <summary>Runs one job; false when it was refused without a savepoint, so its transaction must go.</summary>
+    private bool Execute(Job job, List<Job> done, bool guarded)
+    {
+        if (guarded)
+            statements["SAVEPOINT job"].Run();
         try
         {
             // Commands of this driver complete synchronously; the wait never blocks.
             job.ExecuteAsync(unit, statements).AsTask().GetAwaiter().GetResult();
-            statements["RELEASE job"].Run();
+            if (guarded)
+                statements["RELEASE job"].Run();
             done.Add(job);
+            return true;
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException or InvalidCastException)
         {
+            if (!guarded)
+                return false;
             statements["ROLLBACK TO job"].Run();
             statements["RELEASE job"].Run();
             job.Fail(e);
+            return true;
         }
         catch (Exception e)
         {
@@ -287,7 +319,9 @@ internal sealed class SqliteWriter : IAsyncDisposable
             Result = await work(unit).ConfigureAwait(false);
     }
 
-    private sealed class StatementJob<T>(Func<SqliteStatements, T> work) : Job<T>
+    private interface StatementJob;
+
+    private sealed class StatementJob<T>(Func<SqliteStatements, T> work) : Job<T>, StatementJob
     {
         public override ValueTask ExecuteAsync(SqlUnit unit, SqliteStatements statements)
         {
