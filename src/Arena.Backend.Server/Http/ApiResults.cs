@@ -12,7 +12,7 @@ internal static class ApiResults
 
     // Encoded whole before it is sent: the answer goes out with its length in one write, not as chunks.
     public static IResult Ok<T>(T value, JsonTypeInfo<T> info) =>
-        Results.Bytes(JsonSerializer.SerializeToUtf8Bytes(value, info), JsonType);
+        new EncodedAnswer(StatusCodes.Status200OK, JsonSerializer.SerializeToUtf8Bytes(value, info));
 
     public static IResult Refuse(int status, string error, string message, Dictionary<string, List<string>>? details = null) =>
         new EncodedAnswer(status, JsonSerializer.SerializeToUtf8Bytes(

@@ -7,8 +7,8 @@ namespace Arena.Backend.Server.Storage;
 /// The only writer of a SQLite database. Concurrent writers contend for the file lock and stall for seconds;
 /// one writer that commits many queued transactions at once keeps every write short and the order fair.
 /// Each job runs inside its own savepoint (the hot statement jobs only when a batch is run again), so a failing
-/// job leaves the others of its batch intact, and no job
-/// is reported done before the commit that holds it is on disk.
+/// job leaves the others of its batch intact, and no job is reported done before the commit that holds it is
+/// on disk.
 /// </summary>
 /// <remarks>
 /// With full sync the writer does not wait for the disk itself: it commits without syncing, hands the batch to

@@ -69,10 +69,7 @@ public sealed class SilentAudioOutput : IAudioOutput
 
         foreach (int id in _finished)
         {
-            if (_voices.Remove(id, out var ended))
-            {
-                Retire(ended);
-            }
+            Stop(id);
         }
 
         _finished.Clear();

@@ -388,14 +388,7 @@ public sealed class DrawList
     {
         public int Count => list._count;
 
-        public DrawCommand this[int index]
-        {
-            get
-            {
-                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)list._count, nameof(index));
-                return list._items[list._emissionOrder ? index : list._order[index]];
-            }
-        }
+        public DrawCommand this[int index] => list.CommandAt(index);
 
         public IEnumerator<DrawCommand> GetEnumerator()
         {
