@@ -1,7 +1,7 @@
 namespace Arena.Backend.Bench;
 
 internal sealed record BenchOptions(IReadOnlyList<string> Stores, int Players, double Seconds, int Concurrency, IReadOnlySet<string> Measures,
-    double WarmupSeconds)
+    double WarmupSeconds, string? Template)
 {
     public bool Runs(string measure) => Measures.Contains(measure);
 
@@ -18,6 +18,6 @@ internal sealed record BenchOptions(IReadOnlyList<string> Stores, int Players, d
         return new BenchOptions(stores, int.Parse(Get("--players", "1000000")), double.Parse(Get("--seconds", "5")),
             int.Parse(Get("--concurrency", "64")),
             Get("--measures", "store,signin,floor,purchases,boards").Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(),
-            double.Parse(Get("--warmup", "3")));
+            double.Parse(Get("--warmup", "3")), Get("--template", "") is { Length: > 0 } template ? template : null);
     }
 }

@@ -25,6 +25,9 @@ internal sealed class SqliteWriter : IAsyncDisposable
     // full sync, all that arrive while the previous flush runs. The cap only bounds one transaction's size.
     private const int MaxBatch = 2048;
 
+    // About 40 MB of log at the default page size before a checkpoint folds it into the database.
+    private const int CheckpointPages = 10_000;
+
     private readonly ConcurrentQueue<Job> queue = new();
     private readonly ManualResetEventSlim wake = new(false);
     private readonly SqliteConnection connection;
@@ -42,6 +45,9 @@ internal sealed class SqliteWriter : IAsyncDisposable
         // In WAL mode NORMAL already survives a killed process; the log flush after each commit (below) also
         // survives a power cut. Without WAL (a database in memory), SQLite's FULL mode does the flushing.
         Pragma(fullSync && !wal ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
+        // Checkpoints run on this connection, after a commit, and copy each page the log holds once. The same
+        // hot pages change in every commit, so a longer log between checkpoints copies far fewer pages in all.
+        Pragma($"PRAGMA wal_autocheckpoint = {CheckpointPages}");
         if (fullSync && wal)
             walSync = new WalSync(connection.DataSource + "-wal", wake.Set);
         unit = new SqlUnit(connection, null, cacheCommands: true);
@@ -132,6 +138,11 @@ internal sealed class SqliteWriter : IAsyncDisposable
                     statements["ROLLBACK"].Run();
                     return false;
                 }
+                // The disk is free: commit now so its flush starts, and let later jobs wait for the next
+                // commit. Running every job that keeps arriving first would leave the disk idle meanwhile and,
+                // with callers that buy again as soon as they are answered, gather all of them in one batch.
+                if (walSync is not null && walSync.IsIdle)
+                    break;
             }
             if (walSync is null || batch.Count >= MaxBatch)
                 break;
