@@ -11,7 +11,10 @@ internal sealed record Round(int Count, double Seconds, double ServerCpuSeconds,
     public double PerServerCore => Count / Math.Max(1e-6, ServerCpuSeconds);
 
     public string Rate() =>
-        $"{PerSecond:N0}/s, {PerServerCore:N0}/s per server core (server {ServerCpuSeconds / Seconds:0.0} cores, load generator {ClientCpuSeconds / Seconds:0.0} cores)";
+        $"{PerSecond:N0}/s, {PerServerCore:N0}/s per server core (server {ServerCpuSeconds / Seconds:0.0} cores, load generator {ClientCpuSeconds / Seconds:0.0} cores; " +
+        $"CPU per operation: server {CpuMicros(ServerCpuSeconds):0} µs, load generator {CpuMicros(ClientCpuSeconds):0} µs)";
+
+    private double CpuMicros(double cpuSeconds) => cpuSeconds * 1e6 / Math.Max(1, Count);
 }
 
 /// <summary>Collects durations from many workers and reports rate and percentiles.</summary>

@@ -24,9 +24,16 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
     }
 
-    public static async Task<ServerProcess> StartAsync(string db, IReadOnlyDictionary<string, string> settings)
+    /// <summary>Starts the service; with <paramref name="cores"/> (taskset's list form) it runs on those cores only.</summary>
+    public static async Task<ServerProcess> StartAsync(string db, IReadOnlyDictionary<string, string> settings, string? cores = null)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(cores is null ? "dotnet" : "taskset") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (cores is not null)
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(cores);
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Arena.Backend.Server.dll"));
         foreach (var arg in new[] { "--urls", "http://127.0.0.1:0", "--db", db })
             info.ArgumentList.Add(arg);
