@@ -50,13 +50,7 @@ internal static class StoreBench
             }
 
             var start = Stopwatch.StartNew();
-            await using var backend = await ServerProcess.StartAsync(db, new Dictionary<string, string>
-            {
-                ["Logging:LogLevel:Default"] = "Warning",
-                ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
-                ["Backend:RateLimits:PerAddressPerSecond"] = "0",
-                ["Backend:StartingGrant:Currency"] = "2000000000",
-            }, options.ServerCpus);
+            await using var backend = await ServerProcess.StartAsync(db, ServiceSettings, options.ServerCpus);
             Row("start-up with rank cache load", $"{start.Elapsed.TotalSeconds:0.0} s");
 
             var duration = TimeSpan.FromSeconds(options.Seconds);
@@ -64,10 +58,16 @@ internal static class StoreBench
 
             // Sign-in sequences of existing accounts: sign in, then version, catalogue and inventory together.
             var devices = Enumerable.Range(0, 2000).Select(i => $"seed-{i * 37 % options.Players}").ToArray();
+            if (options.CompareWith is not null)
+            {
+                rows.AddRange(await CompareBench.RunAsync(kind, db, backend, devices, options));
+                return rows;
+            }
             TimeSpan ServerCpu() => backend.CpuTime;
             if (options.Runs("signin"))
             {
-                var signIn = await LeanLoad.SignInsAsync(server, devices, options.Concurrency, duration, ServerCpu);
+                using var users = await LeanLoad.SignInsAsync(server, devices, options.Concurrency);
+                var signIn = await users.RunAsync(duration, ServerCpu);
                 Row("sign-in sequences (4 requests)", $"{signIn.Rate()}, {signIn.Latencies.Summary()}");
             }
 
@@ -90,14 +90,16 @@ internal static class StoreBench
             // The floor: a request that touches no storage, to show what the HTTP stack itself costs here.
             if (options.Runs("floor"))
             {
-                var floor = await LeanLoad.FloorAsync(server, devices[0], options.Concurrency, duration, ServerCpu);
+                using var askers = await LeanLoad.FloorAsync(server, devices[0], options.Concurrency);
+                var floor = await askers.RunAsync(duration, ServerCpu);
                 Row("floor: catalogue request, no storage", $"{floor.Rate()}, {floor.Latencies.Summary()}");
             }
 
             // Purchases: many players buying at once, all through the one store.
             if (options.Runs("purchases"))
             {
-                var buy = await LeanLoad.PurchasesAsync(server, options.Concurrency, duration, ServerCpu);
+                using var shoppers = await LeanLoad.PurchasesAsync(server, options.Concurrency);
+                var buy = await shoppers.RunAsync(duration, ServerCpu);
                 Row("purchases", $"{buy.Rate()}, {buy.Latencies.Summary()}");
             }
 
@@ -160,6 +162,15 @@ internal static class StoreBench
         }
         return rows;
     }
+
+    /// <summary>What every measured service runs with: rate limits off, and buyers that never run out of currency.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ServiceSettings = new Dictionary<string, string>
+    {
+        ["Logging:LogLevel:Default"] = "Warning",
+        ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
+        ["Backend:RateLimits:PerAddressPerSecond"] = "0",
+        ["Backend:StartingGrant:Currency"] = "2000000000",
+    };
 
     private static readonly SocketsHttpHandler SharedHandler = new() { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
 

@@ -10,7 +10,7 @@ internal static class LeanLoad
     public static IPEndPoint EndPointOf(Uri baseAddress) => new(IPAddress.Parse(baseAddress.Host), baseAddress.Port);
 
     /// <summary>Lobby sign-ins of existing accounts, one virtual user per worker, cycling through the devices.</summary>
-    public static async Task<Round> SignInsAsync(IPEndPoint server, IReadOnlyList<string> devices, int users, TimeSpan duration, Func<TimeSpan> serverCpu)
+    public static async Task<PreparedLoad> SignInsAsync(IPEndPoint server, IReadOnlyList<string> devices, int users)
     {
         var wire = new WireRequests(server);
         var logins = devices.Select(d => SignInUser.LoginRequest(wire, d)).ToArray();
@@ -19,16 +19,17 @@ internal static class LeanLoad
         {
             for (int i = 0; i < users; i++)
                 open.Add(await SignInUser.OpenAsync(server, wire));
-            return await Latencies.RunAsync(users, duration, n => open[n / 1_000_000 % users].RunAsync(logins[n % logins.Length]), serverCpu);
         }
-        finally
+        catch
         {
             open.ForEach(u => u.Dispose());
+            throw;
         }
+        return new PreparedLoad(users, n => open[n / 1_000_000 % users].RunAsync(logins[n % logins.Length]), () => open.ForEach(u => u.Dispose()));
     }
 
     /// <summary>The catalogue request alone: no storage behind it, so it shows what HTTP and the gate cost.</summary>
-    public static async Task<Round> FloorAsync(IPEndPoint server, string device, int workers, TimeSpan duration, Func<TimeSpan> serverCpu)
+    public static async Task<PreparedLoad> FloorAsync(IPEndPoint server, string device, int workers)
     {
         var wire = new WireRequests(server);
         var connections = new List<RawConnection>(workers);
@@ -38,17 +39,19 @@ internal static class LeanLoad
                 connections.Add(await RawConnection.OpenAsync(server));
             string ticket = await SignInAsync(connections[0], wire, device, create: false);
             var ask = wire.Get(BackendRoutes.GetCatalog, ticket);
-            return await Latencies.RunAsync(workers, duration,
-                async n => SignInUser.Expect(await connections[n / 1_000_000 % workers].ExchangeAsync(ask), "catalogue"), serverCpu);
+            return new PreparedLoad(workers,
+                async n => SignInUser.Expect(await connections[n / 1_000_000 % workers].ExchangeAsync(ask), "catalogue"),
+                () => connections.ForEach(c => c.Dispose()));
         }
-        finally
+        catch
         {
             connections.ForEach(c => c.Dispose());
+            throw;
         }
     }
 
     /// <summary>Purchases of <paramref name="buyers"/> accounts (created here), each bought for by two workers at once.</summary>
-    public static async Task<Round> PurchasesAsync(IPEndPoint server, int buyers, TimeSpan duration, Func<TimeSpan> serverCpu)
+    public static async Task<PreparedLoad> PurchasesAsync(IPEndPoint server, int buyers)
     {
         var wire = new WireRequests(server);
         int workers = buyers * 2;
@@ -64,15 +67,16 @@ internal static class LeanLoad
                 purchases[w] = wire.Post(BackendRoutes.PurchaseItem, new PurchaseItemRequest { ItemId = "ava_ring_0", VirtualCurrency = "AA", Price = 300 },
                     BackendJson.Default.PurchaseItemRequest, ticket);
             }
-            return await Latencies.RunAsync(workers, duration, async n =>
+            return new PreparedLoad(workers, async n =>
             {
                 int w = n / 1_000_000 % workers;
                 SignInUser.Expect(await connections[w].ExchangeAsync(purchases[w]), "purchase");
-            }, serverCpu);
+            }, () => connections.ForEach(c => c.Dispose()));
         }
-        finally
+        catch
         {
             connections.ForEach(c => c.Dispose());
+            throw;
         }
     }
 
