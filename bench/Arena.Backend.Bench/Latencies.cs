@@ -7,11 +7,21 @@ internal sealed record Round(int Count, double Seconds, double ServerCpuSeconds,
 {
     public double PerSecond => Count / Seconds;
 
+    public Round Plus(Round other)
+    {
+        Latencies.AddAll(other.Latencies);
+        return new Round(Count + other.Count, Seconds + other.Seconds, ServerCpuSeconds + other.ServerCpuSeconds,
+            ClientCpuSeconds + other.ClientCpuSeconds, Latencies);
+    }
+
     /// <summary>Operations per second of the service's own CPU time (its process only, every thread): what a deployment sizes by.</summary>
     public double PerServerCore => Count / Math.Max(1e-6, ServerCpuSeconds);
 
     public string Rate() =>
-        $"{PerSecond:N0}/s, {PerServerCore:N0}/s per server core (server {ServerCpuSeconds / Seconds:0.0} cores, load generator {ClientCpuSeconds / Seconds:0.0} cores)";
+        $"{PerSecond:N0}/s, {PerServerCore:N0}/s per server core (server {ServerCpuSeconds / Seconds:0.0} cores, load generator {ClientCpuSeconds / Seconds:0.0} cores; " +
+        $"CPU per operation: server {CpuMicros(ServerCpuSeconds):0} µs, load generator {CpuMicros(ClientCpuSeconds):0} µs)";
+
+    private double CpuMicros(double cpuSeconds) => cpuSeconds * 1e6 / Math.Max(1, Count);
 }
 
 /// <summary>Collects durations from many workers and reports rate and percentiles.</summary>
@@ -40,6 +50,13 @@ internal sealed class Latencies
 
     public static TimeSpan Warmup { get; set; } = TimeSpan.FromSeconds(3);
 
+    public void AddAll(Latencies other)
+    {
+        lock (millis)
+            lock (other.millis)
+                millis.AddRange(other.millis);
+    }
+
     public string Summary() => $"p50 {Percentile(50):0.000} ms, p99 {Percentile(99):0.000} ms, max {Percentile(100):0.0} ms";
 
     /// <summary>
@@ -54,7 +71,8 @@ internal sealed class Latencies
         return await MeasureAsync(workers, duration, once, serverCpu);
     }
 
-    private static async Task<Round> MeasureAsync(int workers, TimeSpan duration, Func<int, Task> once, Func<TimeSpan>? serverCpu)
+    /// <summary>One measured round without the warm-up, for rounds that take turns on warmed services.</summary>
+    public static async Task<Round> MeasureAsync(int workers, TimeSpan duration, Func<int, Task> once, Func<TimeSpan>? serverCpu)
     {
         var latencies = new Latencies();
         var process = Process.GetCurrentProcess();

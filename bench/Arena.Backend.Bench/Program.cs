@@ -1,12 +1,20 @@
 using Arena.Backend.Bench;
+using Arena.Backend.Bench.Load;
 
 // Usage: dotnet run -c Release --project bench/Arena.Backend.Bench -- [--stores sqlite,postgres] [--players 1000000] [--seconds 5] [--warmup 3]
-//   [--measures store,signin,floor,purchases,boards] [--template DIR]
+//   [--measures store,signin,signin-client,floor,purchases,boards] [--concurrency 64] [--server-cpus 0-1] [--template DIR]
+// --server-cpus runs the service on those cores only (taskset) and the load generator on all the others.
 // --template keeps the bulk-loaded SQLite file in DIR and copies it on later runs with the same player count.
 // SERVER_NAME=value in the environment passes NAME=value to the service process only (runtime settings to try).
 // PostgreSQL runs when ARENA_TEST_POSTGRES holds a connection string; each run uses a fresh schema.
 var options = BenchOptions.Parse(args);
 Latencies.Warmup = TimeSpan.FromSeconds(options.WarmupSeconds);
+if (options.ServerCpus is not null)
+{
+    var loadCores = CoreSets.Others(CoreSets.Parse(options.ServerCpus));
+    CoreSets.PinThisProcess(loadCores);
+    Console.WriteLine($"service on cores {options.ServerCpus}, load generator on {CoreSets.Format(loadCores)}");
+}
 var rows = new List<string>();
 foreach (var store in options.Stores)
     rows.AddRange(await StoreBench.RunAsync(store, options));

@@ -24,10 +24,20 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
     }
 
-    public static async Task<ServerProcess> StartAsync(string db, IReadOnlyDictionary<string, string> settings)
+    /// <summary>Starts the service; with <paramref name="cores"/> (taskset's list form) it runs on those cores only.</summary>
+    /// <param name="program">The service's assembly; another build of it can be compared against this one.</param>
+    /// <param name="envPrefix">Environment variables with this prefix reach the service without it.</param>
+    public static async Task<ServerProcess> StartAsync(string db, IReadOnlyDictionary<string, string> settings, string? cores = null,
+        string? program = null, string envPrefix = "SERVER_")
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Arena.Backend.Server.dll"));
+        var info = new ProcessStartInfo(cores is null ? "dotnet" : "taskset") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (cores is not null)
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(cores);
+            info.ArgumentList.Add("dotnet");
+        }
+        info.ArgumentList.Add(program ?? Path.Combine(AppContext.BaseDirectory, "Arena.Backend.Server.dll"));
         foreach (var arg in new[] { "--urls", "http://127.0.0.1:0", "--db", db })
             info.ArgumentList.Add(arg);
         foreach (var (key, value) in settings)
@@ -39,8 +49,8 @@ internal sealed class ServerProcess : IAsyncDisposable
         if (Environment.GetEnvironmentVariable("DOTNET_gcServer") is null)
             info.Environment["DOTNET_gcServer"] = "1";
         foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables())
-            if (e.Key is string k && k.StartsWith("SERVER_", StringComparison.Ordinal))
-                info.Environment[k["SERVER_".Length..]] = (string?)e.Value;
+            if (e.Key is string k && k.StartsWith(envPrefix, StringComparison.Ordinal))
+                info.Environment[k[envPrefix.Length..]] = (string?)e.Value;
         var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

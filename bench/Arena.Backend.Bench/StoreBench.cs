@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Arena.Backend.Bench.Load;
 using Arena.Backend.Client;
 using Arena.Backend.Server.Storage;
 using Arena.Platform.Backend;
@@ -55,71 +56,65 @@ internal static class StoreBench
             }
 
             var start = Stopwatch.StartNew();
-            await using var backend = await ServerProcess.StartAsync(db, new Dictionary<string, string>
-            {
-                ["Logging:LogLevel:Default"] = "Warning",
-                ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
-                ["Backend:RateLimits:PerAddressPerSecond"] = "0",
-                ["Backend:StartingGrant:Currency"] = "2000000000",
-            });
+            await using var backend = await ServerProcess.StartAsync(db, ServiceSettings, options.ServerCpus);
             Row("start-up with rank cache load", $"{start.Elapsed.TotalSeconds:0.0} s");
 
-            using var anonymous = new BackendClient(backend.BaseAddress, a => a());
             var duration = TimeSpan.FromSeconds(options.Seconds);
+            var server = LeanLoad.EndPointOf(backend.BaseAddress);
 
             // Sign-in sequences of existing accounts: sign in, then version, catalogue and inventory together.
             var devices = Enumerable.Range(0, 2000).Select(i => $"seed-{i * 37 % options.Players}").ToArray();
+            if (options.CompareWith is not null)
+            {
+                rows.AddRange(await CompareBench.RunAsync(kind, db, backend, devices, options));
+                return rows;
+            }
             TimeSpan ServerCpu() => backend.CpuTime;
             if (options.Runs("signin"))
+            {
+                using var users = await LeanLoad.SignInsAsync(server, devices, options.Concurrency);
+                var signIn = await users.RunAsync(duration, ServerCpu);
+                Row("sign-in sequences (4 requests)", $"{signIn.Rate()}, {signIn.Latencies.Summary()}");
+            }
+
+            // The same sequence through the game's own client, a new one per sequence on shared connections: what
+            // a client stack adds on the load generator's side.
+            if (options.Runs("signin-client"))
             {
                 var signIn = await Latencies.RunAsync(options.Concurrency, duration, async n =>
                 {
                     using var client = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
-                    await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = devices[n % devices.Length] }, c.Ok, c.Fail));
+                    await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = devices[n % devices.Length], GetAccountInfo = true }, c.Ok, c.Fail));
                     await Task.WhenAll(
                         Await<ExecuteFunctionResult>(c => client.ExecuteFunction(new() { FunctionName = "checkVersion" }, c.Ok, c.Fail)),
                         Await<CatalogResult>(c => client.GetCatalogItems(c.Ok, c.Fail)),
                         Await<InventoryResult>(c => client.GetUserInventory(c.Ok, c.Fail)));
                 }, ServerCpu);
-                Row("sign-in sequences (4 requests)", $"{signIn.Rate()}, {signIn.Latencies.Summary()}");
+                Row("sign-in sequences through the game's BackendClient", $"{signIn.Rate()}, {signIn.Latencies.Summary()}");
             }
 
             // The floor: a request that touches no storage, to show what the HTTP stack itself costs here.
             if (options.Runs("floor"))
             {
-                using var probe = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
-                await Await<LoginResult>(c => probe.LoginWithCustomId(new() { CustomId = devices[0] }, c.Ok, c.Fail));
-                var floor = await Latencies.RunAsync(options.Concurrency, duration, _ => Await<CatalogResult>(c => probe.GetCatalogItems(c.Ok, c.Fail)), ServerCpu);
+                using var askers = await LeanLoad.FloorAsync(server, devices[0], options.Concurrency);
+                var floor = await askers.RunAsync(duration, ServerCpu);
                 Row("floor: catalogue request, no storage", $"{floor.Rate()}, {floor.Latencies.Summary()}");
             }
 
             // Purchases: many players buying at once, all through the one store.
-            var buyers = new List<BackendClient>();
-            for (int i = 0; i < options.Concurrency; i++)
-            {
-                var client = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
-                await Await<LoginResult>(c => client.LoginWithCustomId(new() { CustomId = $"buyer-{i}", CreateAccount = true }, c.Ok, c.Fail));
-                buyers.Add(client);
-            }
             if (options.Runs("purchases"))
             {
-                var buy = await Latencies.RunAsync(options.Concurrency * 2, duration, n =>
-                {
-                    var client = buyers[n / 1_000_000 % buyers.Count];
-                    return Await<PurchaseItemResult>(c => client.PurchaseItem(new() { ItemId = "ava_ring_0", VirtualCurrency = "AA", Price = 300 }, c.Ok, c.Fail));
-                }, ServerCpu);
+                using var shoppers = await LeanLoad.PurchasesAsync(server, options.Concurrency);
+                var buy = await shoppers.RunAsync(duration, ServerCpu);
                 Row("purchases", $"{buy.Rate()}, {buy.Latencies.Summary()}");
             }
 
             if (!options.Runs("boards"))
-            {
-                foreach (var client in buyers)
-                    client.Dispose();
                 return rows;
-            }
 
             // Boards with a million entries, one request at a time so the latency is the request's own.
-            var reader = buyers[0];
+            using var reader = new BackendClient(backend.BaseAddress, a => a(), handler: SharedHandler);
+            await Await<LoginResult>(c => reader.LoginWithCustomId(new() { CustomId = "board-reader", CreateAccount = true }, c.Ok, c.Fail));
             var top = await Latencies.RunAsync(1, duration / 2, _ => Await<LeaderboardResult>(c => reader.GetLeaderboard(
                 new() { StatisticName = Board, StartPosition = 0, MaxResultsCount = 50, ProfileConstraints = new() { ShowDisplayName = true, ShowStatistics = true } }, c.Ok, c.Fail)));
             Row("leaderboard top 50 (HTTP round trip)", top.Latencies.Summary());
@@ -164,7 +159,7 @@ internal static class StoreBench
                 Row("around player in process (rank lists + name, mostly a miss)", directAround.Summary());
             }
 
-            foreach (var client in buyers.Concat(ranked))
+            foreach (var client in ranked)
                 client.Dispose();
         }
         finally
@@ -173,6 +168,15 @@ internal static class StoreBench
         }
         return rows;
     }
+
+    /// <summary>What every measured service runs with: rate limits off, and buyers that never run out of currency.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ServiceSettings = new Dictionary<string, string>
+    {
+        ["Logging:LogLevel:Default"] = "Warning",
+        ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
+        ["Backend:RateLimits:PerAddressPerSecond"] = "0",
+        ["Backend:StartingGrant:Currency"] = "2000000000",
+    };
 
     private static readonly SocketsHttpHandler SharedHandler = new() { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
 

@@ -5,6 +5,7 @@ using Arena.Backend.Server.Settings;
 using Arena.Backend.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -29,6 +30,7 @@ public static class BackendHost
         var catalog = new CatalogIndex(settings);
         string db = builder.Configuration["db"] is { Length: > 0 } configured ? configured : "arena.db";
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.Limits.MaxRequestBodyBytes);
+        builder.Services.Configure<SocketTransportOptions>(builder.Configuration.GetSection("Transport"));
 
         var store = ArenaStores.Open(db, settings.SqliteFullSync);
         try

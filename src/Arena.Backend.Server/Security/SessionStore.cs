@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 
@@ -18,7 +19,9 @@ public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime)
     {
         var now = clock.GetUtcNow();
         SweepNowAndThen(now);
-        string ticket = Base64Url(RandomNumberGenerator.GetBytes(32));
+        Span<byte> secret = stackalloc byte[32];
+        RandomNumberGenerator.Fill(secret);
+        string ticket = Base64Url.EncodeToString(secret);
         sessions[ticket] = new Session(playerId, now + lifetime);
         return ticket;
     }
@@ -44,7 +47,4 @@ public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime)
             if (session.ExpiresAt <= now)
                 sessions.TryRemove(ticket, out _);
     }
-
-    private static string Base64Url(byte[] bytes) =>
-        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

@@ -15,7 +15,12 @@ public sealed class SqliteArenaStore : IArenaStore
     private readonly SemaphoreSlim readerSlots = new(MaxReaders, MaxReaders);
 
     private readonly bool fullSync;
-    private readonly ConcurrentBag<SqlUnit> readers = [];
+    private readonly ConcurrentBag<Reader> readers = [];
+
+    /// <summary>A reader connection: its cached commands, and the hot reads prepared on it.</summary>
+    private sealed record Reader(SqlUnit Unit, SqliteHotReads Hot);
+
+    private const int BusyTimeoutSeconds = 30;
 
     public SqliteArenaStore(string path, bool fullSync = true)
     {
@@ -28,7 +33,7 @@ public sealed class SqliteArenaStore : IArenaStore
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30,
+            DefaultTimeout = BusyTimeoutSeconds,
         }.ToString();
     }
 
@@ -70,7 +75,7 @@ public sealed class SqliteArenaStore : IArenaStore
         }
     }
 
-    public Task<PlayerRecord?> FindByCustomIdAsync(string customId) => ReadAsync(u => StoreOperations.FindPlayerAsync(u, "custom_id", customId));
+    public Task<PlayerRecord?> FindByCustomIdAsync(string customId) => ReadNow(r => r.FindByCustomId(customId));
     public Task<PlayerRecord?> FindByIdAsync(long playerId) => ReadAsync(u => StoreOperations.FindPlayerAsync(u, "id", playerId));
     public Task<PlayerRecord?> FindByEmailAsync(string email) => ReadAsync(u => StoreOperations.FindPlayerAsync(u, "email", email));
 
@@ -89,7 +94,7 @@ public sealed class SqliteArenaStore : IArenaStore
     public Task<CredentialsOutcome> AttachCredentialsAsync(long playerId, string username, string email, string passwordHash) =>
         Writer.RunAsync(u => StoreOperations.AttachCredentialsAsync(u, playerId, username, email, passwordHash));
 
-    public Task<InventorySnapshot?> GetInventoryAsync(long playerId) => ReadAsync(u => StoreOperations.GetInventoryAsync(u, playerId));
+    public Task<InventorySnapshot?> GetInventoryAsync(long playerId) => ReadNow(r => r.GetInventory(playerId));
 
     public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
         Writer.Run(s => SqlitePurchase.Run(s, playerId, itemId, price, currency, nowMs));
@@ -151,8 +156,8 @@ public sealed class SqliteArenaStore : IArenaStore
     {
         if (writer is not null)
             await writer.DisposeAsync();
-        while (readers.TryTake(out var unit))
-            Close(unit);
+        while (readers.TryTake(out var reader))
+            Close(reader);
         readerSlots.Dispose();
         SqliteConnection.ClearAllPools();
     }
@@ -164,37 +169,90 @@ public sealed class SqliteArenaStore : IArenaStore
     private async Task<T> ReadAsync<T>(Func<SqlUnit, Task<T>> work)
     {
         await readerSlots.WaitAsync();
-        SqlUnit? unit = null;
+        Reader? reader = null;
         bool reusable = false;
         try
         {
-            if (!readers.TryTake(out unit))
-            {
-                var connection = new SqliteConnection(connectionString + ";Pooling=False");
-                await connection.OpenAsync();
-                unit = new SqlUnit(connection, null, cacheCommands: true);
-            }
-            var result = await work(unit);
+            reader = TakeReader();
+            var result = await work(reader.Unit);
             reusable = true;
             return result;
         }
         finally
         {
-            if (unit is not null)
-            {
-                if (reusable)
-                    readers.Add(unit);
-                else
-                    Close(unit);
-            }
-            readerSlots.Release();
+            GiveBack(reader, reusable);
         }
     }
 
-    private static void Close(SqlUnit unit)
+    /// <summary>
+    /// Runs a hot read at once on the calling thread: it takes microseconds, less than handing the request on
+    /// to another thread would. When every reader is busy it waits its turn like any other read.
+    /// </summary>
+    private Task<T> ReadNow<T>(Func<SqliteHotReads, T> read)
     {
-        unit.DisposeCommands();
-        unit.Connection.Dispose();
+        if (!readerSlots.Wait(0))
+            return ReadInTurnAsync(read);
+        try
+        {
+            return Task.FromResult(ReadHeld(read));
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<T>(e);
+        }
+    }
+
+    private async Task<T> ReadInTurnAsync<T>(Func<SqliteHotReads, T> read)
+    {
+        await readerSlots.WaitAsync();
+        return ReadHeld(read);
+    }
+
+    /// <summary>Runs a hot read with a reader slot already taken, and gives the slot back.</summary>
+    private T ReadHeld<T>(Func<SqliteHotReads, T> read)
+    {
+        Reader? reader = null;
+        bool reusable = false;
+        try
+        {
+            reader = TakeReader();
+            var result = read(reader.Hot);
+            reusable = true;
+            return result;
+        }
+        finally
+        {
+            GiveBack(reader, reusable);
+        }
+    }
+
+    private Reader TakeReader()
+    {
+        if (readers.TryTake(out var reader))
+            return reader;
+        var connection = new SqliteConnection(connectionString + ";Pooling=False");
+        connection.Open();
+        return new Reader(new SqlUnit(connection, null, cacheCommands: true), new SqliteHotReads(connection, BusyTimeoutSeconds));
+    }
+
+    // A reader whose read failed may be left mid-statement: it is closed rather than handed to the next read.
+    private void GiveBack(Reader? reader, bool reusable)
+    {
+        if (reader is not null)
+        {
+            if (reusable)
+                readers.Add(reader);
+            else
+                Close(reader);
+        }
+        readerSlots.Release();
+    }
+
+    private static void Close(Reader reader)
+    {
+        reader.Hot.Dispose();
+        reader.Unit.DisposeCommands();
+        reader.Unit.Connection.Dispose();
     }
 
     private async Task<SqliteConnection> OpenAsync(CancellationToken cancel)
