@@ -50,9 +50,12 @@ internal static class StoreBench
                 var players = new List<long>();
                 for (int i = 0; i < options.Concurrency; i++)
                     players.Add((await store.GetOrCreateAsync($"store-buyer-{i}", new StartingGrant([], 2_000_000_000, "AA"), 0)).Player.Id);
+                var figuresBefore = (store as SqliteArenaStore)?.WriterFigures;
                 var direct = await Latencies.RunAsync(options.Concurrency * 2, TimeSpan.FromSeconds(options.Seconds),
                     n => store.PurchaseAsync(players[n / 1_000_000 % players.Count], "ava_ring_0", 300, "AA", 0));
                 Row("purchases in process (store only)", $"{direct.PerSecond:N0}/s, {direct.Latencies.Summary()}");
+                if (figuresBefore is not null)
+                    Row("the writer over that round (warm-up included)", $"{((SqliteArenaStore)store).WriterFigures! - figuresBefore}");
             }
 
             var start = Stopwatch.StartNew();

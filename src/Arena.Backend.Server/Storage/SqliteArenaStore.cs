@@ -39,6 +39,9 @@ public sealed class SqliteArenaStore : IArenaStore
 
     public string Kind => "sqlite";
 
+    /// <summary>What the writer has done since <see cref="MigrateAsync"/> started it; null before.</summary>
+    public WriterFigures? WriterFigures => writer?.Figures;
+
     private SqliteWriter Writer => writer ?? throw new InvalidOperationException("Call MigrateAsync before using the store.");
 
     public async Task MigrateAsync(CancellationToken cancel = default)

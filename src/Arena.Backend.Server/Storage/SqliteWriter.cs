@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Arena.Backend.Server.Storage;
@@ -36,6 +37,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private readonly WalSync? walSync;
     private readonly Thread thread;
     private volatile bool closing;
+    private long commits, jobs, pagesWritten;
 
     public SqliteWriter(string connectionString, bool fullSync)
     {
@@ -103,6 +105,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
                     foreach (var job in batch)
                         Execute(job, done, guarded: true);
                     statements["COMMIT"].Run();
+                    Count(batch.Count);
                 }
             }
             catch (Exception e)
@@ -153,6 +156,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
                 break;
         }
         statements["COMMIT"].Run();
+        Count(batch.Count);
         return true;
     }
 
@@ -185,6 +189,19 @@ internal sealed class SqliteWriter : IAsyncDisposable
             job.Fail(e);
             throw;
         }
+    }
+
+    /// <summary>What this writer has done so far; read from any thread.</summary>
+    public WriterFigures Figures => new(Interlocked.Read(ref commits), Interlocked.Read(ref jobs), Interlocked.Read(ref pagesWritten),
+        walSync?.Flushes ?? 0, walSync?.FlushTime ?? TimeSpan.Zero);
+
+    private void Count(int jobCount)
+    {
+        // The pages this connection wrote since the last look: a counter SQLite keeps anyway.
+        SQLitePCL.raw.sqlite3_db_status(connection.Handle, SQLitePCL.raw.SQLITE_DBSTATUS_CACHE_WRITE, out int pages, out _, 1);
+        Interlocked.Increment(ref commits);
+        Interlocked.Add(ref jobs, jobCount);
+        Interlocked.Add(ref pagesWritten, pages);
     }
 
     private void RollBackIfOpen()
@@ -243,6 +260,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
         private readonly Thread[] threads;
         private int queued;
         private int flushing;
+        private long flushes, flushTicks;
         private volatile bool closing;
 
         public WalSync(string path, Action flushEnded)
@@ -259,6 +277,9 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
         /// <summary>No commit is waiting for a flush or in one.</summary>
         public bool IsIdle => Volatile.Read(ref queued) == 0 && Volatile.Read(ref flushing) == 0;
+
+        public long Flushes => Interlocked.Read(ref flushes);
+        public TimeSpan FlushTime => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref flushTicks));
 
         /// <summary>A new commit would start flushing at once.</summary>
         public bool HasRoom => Volatile.Read(ref queued) == 0 && Volatile.Read(ref flushing) < Flushers;
@@ -302,7 +323,10 @@ internal sealed class SqliteWriter : IAsyncDisposable
                         // Opened at the first commit, when the log surely exists; SQLite keeps it while the writer's
                         // connection is open. Writing is never done here: the handle only lets the flush reach it.
                         log ??= new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+                        long started = Stopwatch.GetTimestamp();
                         log.Flush(flushToDisk: true);
+                        Interlocked.Add(ref flushTicks, Stopwatch.GetTimestamp() - started);
+                        Interlocked.Increment(ref flushes);
                         foreach (var jobs in taken)
                             Complete(jobs);
                     }
