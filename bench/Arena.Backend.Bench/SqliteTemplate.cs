@@ -16,6 +16,9 @@ internal static class SqliteTemplate
         if (template is null || !File.Exists(template))
             return false;
         File.Copy(template, db, overwrite: true);
+        // On disk before anything is measured, so no round shares the disk with writing back the copy.
+        using (var copy = new FileStream(db, FileMode.Open, FileAccess.ReadWrite))
+            copy.Flush(flushToDisk: true);
         return true;
     }
 
