@@ -26,15 +26,21 @@ internal static class StoreBench
         try
         {
             var load = Stopwatch.StartNew();
-            await using (var store = ArenaStores.Open(db))
+            bool copied = kind == "sqlite" && SqliteTemplate.TryCopy(options.Template, options.Players, db);
+            if (!copied)
             {
-                await store.MigrateAsync();
-                var seedRandom = new Random(42);
-                var seeds = Enumerable.Range(0, options.Players).Select(i =>
-                    new SeedPlayer($"seed-{i}", $"p{i % 100000}{1000 + i % 9000}", 0, [(Board, seedRandom.Next(0, 5000))])).ToList();
-                await store.ImportAsync(seeds);
+                await using (var store = ArenaStores.Open(db))
+                {
+                    await store.MigrateAsync();
+                    var seedRandom = new Random(42);
+                    var seeds = Enumerable.Range(0, options.Players).Select(i =>
+                        new SeedPlayer($"seed-{i}", $"p{i % 100000}{1000 + i % 9000}", 0, [(Board, seedRandom.Next(0, 5000))])).ToList();
+                    await store.ImportAsync(seeds);
+                }
+                if (kind == "sqlite")
+                    SqliteTemplate.Save(options.Template, options.Players, db);
             }
-            Row($"bulk load of {options.Players:N0} players", $"{load.Elapsed.TotalSeconds:0.0} s");
+            Row($"bulk load of {options.Players:N0} players{(copied ? " (copied from a template)" : "")}", $"{load.Elapsed.TotalSeconds:0.0} s");
 
             // The store alone, without HTTP: what its writes can sustain in this process.
             if (options.Runs("store"))

@@ -52,6 +52,12 @@ internal sealed class SqliteStatement : IDisposable
 
     public long Int64(int column) => raw.sqlite3_column_int64(statement, column);
 
+    /// <summary>Rows the connection's last finished INSERT, UPDATE or DELETE changed.</summary>
+    public int Changes => raw.sqlite3_changes(db);
+
+    /// <summary>The row id the connection's last INSERT gave.</summary>
+    public long LastRowId => raw.sqlite3_last_insert_rowid(db);
+
     public void Reset()
     {
         raw.sqlite3_reset(statement);

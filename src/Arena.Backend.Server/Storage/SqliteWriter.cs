@@ -12,18 +12,21 @@ namespace Arena.Backend.Server.Storage;
 /// </summary>
 /// <remarks>
 /// With full sync the writer does not wait for the disk itself: it commits without syncing, hands the batch to
-/// <see cref="WalSync"/>, and runs the next jobs while the log file is flushed, committing them when that flush
-/// ends. A batch is confirmed only after a flush that began after its commit, so a confirmed job survives a
-/// power cut as with SQLite's own FULL mode; a killed process loses nothing either way, since every commit has
-/// reached the operating system before any of its jobs is confirmed.
+/// <see cref="WalSync"/>, and runs the next jobs while the log file is flushed, committing them as soon as a
+/// flush can start for them (two may run at once). A batch is confirmed only after a flush that began after its
+/// commit, so a confirmed job survives a power cut as with SQLite's own FULL mode; a killed process loses nothing
+/// either way, since every commit has reached the operating system before any of its jobs is confirmed.
 /// The writer and the flush run on threads of their own that wake each other directly: on the thread pool each
 /// hand-over would wait behind every request queued there, and under load that wait was most of a purchase.
 /// </remarks>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
     // The busier the service, the more jobs share one commit: a batch takes all that queued meanwhile and, with
-    // full sync, all that arrive while the previous flush runs. The cap only bounds one transaction's size.
+    // full sync, all that arrive while every flush is busy. The cap only bounds one transaction's size.
     private const int MaxBatch = 2048;
+
+    // About 40 MB of log at the default page size before a checkpoint folds it into the database.
+    private const int CheckpointPages = 10_000;
 
     private readonly ConcurrentQueue<Job> queue = new();
     private readonly ManualResetEventSlim wake = new(false);
@@ -42,6 +45,9 @@ internal sealed class SqliteWriter : IAsyncDisposable
         // In WAL mode NORMAL already survives a killed process; the log flush after each commit (below) also
         // survives a power cut. Without WAL (a database in memory), SQLite's FULL mode does the flushing.
         Pragma(fullSync && !wal ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
+        // Checkpoints run on this connection, after a commit, and copy each page the log holds once. The same
+        // hot pages change in every commit, so a longer log between checkpoints copies far fewer pages in all.
+        Pragma($"PRAGMA wal_autocheckpoint = {CheckpointPages}");
         if (fullSync && wal)
             walSync = new WalSync(connection.DataSource + "-wal", wake.Set);
         unit = new SqlUnit(connection, null, cacheCommands: true);
@@ -132,13 +138,18 @@ internal sealed class SqliteWriter : IAsyncDisposable
                     statements["ROLLBACK"].Run();
                     return false;
                 }
+                // The disk is free: commit now so its flush starts, and let later jobs wait for the next
+                // commit. Running every job that keeps arriving first would leave the disk idle meanwhile and,
+                // with callers that buy again as soon as they are answered, gather all of them in one batch.
+                if (walSync is not null && walSync.IsIdle)
+                    break;
             }
             if (walSync is null || batch.Count >= MaxBatch)
                 break;
-            // The previous commit's flush is still running. Jobs that arrive meanwhile join this
-            // transaction: they could not be confirmed before the next flush anyway, and one commit
-            // writes each changed page once, however many jobs changed it.
-            if (!WaitUntil(() => walSync.IsIdle || !queue.IsEmpty) || walSync.IsIdle)
+            // Every flush is busy with earlier commits. Jobs that arrive meanwhile join this transaction:
+            // they could not be confirmed before the next flush anyway, and one commit writes each changed
+            // page once, however many jobs changed it.
+            if (!WaitUntil(() => walSync.HasRoom || !queue.IsEmpty) || walSync.HasRoom)
                 break;
         }
         statements["COMMIT"].Run();
@@ -216,70 +227,98 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
     /// <summary>
     /// Flushes the write-ahead log to disk and then confirms the batches committed before the flush began.
-    /// Batches that commit while a flush runs share the next one.
+    /// Up to two flushes run at once: one that begins while another is still on its way to the disk overlaps it,
+    /// so a batch committed meanwhile need not wait for the first to end. Each batch is confirmed by the flush
+    /// that took it, which began after its commit.
     /// </summary>
     private sealed class WalSync : IDisposable
     {
-        private readonly ConcurrentQueue<List<Job>> committed = new();
-        private readonly ManualResetEventSlim wake = new(false);
-        private readonly string path;
-        private readonly Action idle;
-        private readonly Thread thread;
-        private int unflushed;
-        private volatile bool closing;
-        private FileStream? log;
+        // Measured on a virtual disk: two flushes at once, 1.4 to 1.7 times the flushes per second of one; a third added little.
+        private const int Flushers = 2;
 
-        public WalSync(string path, Action idle)
+        private readonly ConcurrentQueue<List<Job>> committed = new();
+        private readonly SemaphoreSlim work = new(0);
+        private readonly string path;
+        private readonly Action flushEnded;
+        private readonly Thread[] threads;
+        private int queued;
+        private int flushing;
+        private volatile bool closing;
+
+        public WalSync(string path, Action flushEnded)
         {
             this.path = path;
-            this.idle = idle;
-            thread = new Thread(Run) { IsBackground = true, Name = "SQLite log flush" };
-            thread.Start();
+            this.flushEnded = flushEnded;
+            threads = new Thread[Flushers];
+            for (int i = 0; i < Flushers; i++)
+            {
+                threads[i] = new Thread(Run) { IsBackground = true, Name = "SQLite log flush" };
+                threads[i].Start();
+            }
         }
 
         /// <summary>No commit is waiting for a flush or in one.</summary>
-        public bool IsIdle => Volatile.Read(ref unflushed) == 0;
+        public bool IsIdle => Volatile.Read(ref queued) == 0 && Volatile.Read(ref flushing) == 0;
+
+        /// <summary>A new commit would start flushing at once.</summary>
+        public bool HasRoom => Volatile.Read(ref queued) == 0 && Volatile.Read(ref flushing) < Flushers;
 
         public void Confirm(List<Job> jobs)
         {
-            Interlocked.Increment(ref unflushed);
+            Interlocked.Increment(ref queued);
             committed.Enqueue(jobs);
-            wake.Set();
+            work.Release();
         }
 
         private void Run()
         {
-            var waiting = new List<List<Job>>();
-            while (true)
+            var taken = new List<List<Job>>();
+            FileStream? log = null;
+            try
             {
-                wake.Reset();
-                if (committed.IsEmpty)
+                while (true)
                 {
-                    if (closing)
-                        return;
-                    wake.Wait();
-                    continue;
+                    work.Wait();
+                    if (committed.IsEmpty)
+                    {
+                        if (closing)
+                            return;
+                        continue;
+                    }
+                    // Counted as flushing before the batches leave the queue: the writer must always see them in one place.
+                    Interlocked.Increment(ref flushing);
+                    taken.Clear();
+                    while (committed.TryDequeue(out var jobs))
+                        taken.Add(jobs);
+                    Interlocked.Add(ref queued, -taken.Count);
+                    if (taken.Count == 0)
+                    {
+                        // The other flush took them first.
+                        Interlocked.Decrement(ref flushing);
+                        continue;
+                    }
+                    try
+                    {
+                        // Opened at the first commit, when the log surely exists; SQLite keeps it while the writer's
+                        // connection is open. Writing is never done here: the handle only lets the flush reach it.
+                        log ??= new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+                        log.Flush(flushToDisk: true);
+                        foreach (var jobs in taken)
+                            Complete(jobs);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        foreach (var jobs in taken)
+                            foreach (var job in jobs)
+                                job.Fail(e);
+                    }
+                    Interlocked.Decrement(ref flushing);
+                    flushEnded();
                 }
-                waiting.Clear();
-                while (committed.TryDequeue(out var jobs))
-                    waiting.Add(jobs);
-                try
-                {
-                    // Opened at the first commit, when the log surely exists; SQLite keeps it while the writer's
-                    // connection is open. Writing is never done here: the handle only lets the flush reach it.
-                    log ??= new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
-                    log.Flush(flushToDisk: true);
-                    foreach (var jobs in waiting)
-                        Complete(jobs);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    foreach (var jobs in waiting)
-                        foreach (var job in jobs)
-                            job.Fail(e);
-                }
-                if (Interlocked.Add(ref unflushed, -waiting.Count) == 0)
-                    idle();
+            }
+            finally
+            {
+                log?.Dispose();
             }
         }
 
@@ -287,10 +326,10 @@ internal sealed class SqliteWriter : IAsyncDisposable
         public void Dispose()
         {
             closing = true;
-            wake.Set();
-            thread.Join();
-            log?.Dispose();
-            wake.Dispose();
+            work.Release(Flushers);
+            foreach (var thread in threads)
+                thread.Join();
+            work.Dispose();
         }
     }
 
