@@ -43,9 +43,8 @@ public static class BackendHost
             builder.Services.AddSingleton(state);
 
             var app = builder.Build();
-            var gate = new RequestGate(state, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Arena.Backend"));
-            app.Use(gate.InvokeAsync);
-            Routes.Map(app, state);
+            var gate = new RequestGate(state, new Routes(state), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Arena.Backend"));
+            app.Run(gate.InvokeAsync);
             await app.StartAsync();
             return new RunningBackend(app, store);
         }

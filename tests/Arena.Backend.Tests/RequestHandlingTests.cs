@@ -76,4 +76,27 @@ public sealed class RequestHandlingTests(ITestOutputHelper output)
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Contains(store, await response.Content.ReadAsStringAsync());
     }
+
+    [Fact]
+    public async Task Paths_match_without_regard_to_case_or_a_trailing_slash_and_keep_their_session_check()
+    {
+        await using var backend = await TestBackend.StartAsync("sqlite", output);
+        var client = await backend!.NewPlayerAsync();
+        using var http = new HttpClient { BaseAddress = backend.BaseAddress };
+        async Task<HttpResponseMessage> Send(HttpMethod method, string path, bool signedIn)
+        {
+            using var request = new HttpRequestMessage(method, path);
+            if (signedIn)
+                request.Headers.Add("X-Session-Ticket", client.SessionTicket);
+            return await http.SendAsync(request);
+        }
+
+        Assert.Equal(HttpStatusCode.OK, (await Send(HttpMethod.Get, "Client/Get-Inventory/", signedIn: true)).StatusCode);
+        // A path spelt another way is still the same endpoint, so it still needs a session.
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Send(HttpMethod.Get, "CLIENT/get-inventory", signedIn: false)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await Send(HttpMethod.Get, "client/get-everything", signedIn: true)).StatusCode);
+        var wrongMethod = await Send(HttpMethod.Post, "client/get-catalog", signedIn: true);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, wrongMethod.StatusCode);
+        Assert.Equal(["GET"], wrongMethod.Content.Headers.Allow);
+    }
 }

@@ -7,21 +7,21 @@ using Microsoft.Extensions.Logging;
 namespace Arena.Backend.Server.Http;
 
 /// <summary>
-/// Runs before every endpoint: turns unexpected failures into a plain 500 answer, limits requests per address,
-/// checks the session ticket of every call but sign-in, and limits requests per player.
+/// Handles every request: turns unexpected failures into a plain 500 answer, limits requests per address,
+/// checks the session ticket of every call but sign-in, limits requests per player, then runs the endpoint.
 /// </summary>
-internal sealed class RequestGate(BackendState state, ILogger logger)
+internal sealed class RequestGate(BackendState state, Routes routes, ILogger logger)
 {
     public const string SessionKey = "arena.session";
 
     private readonly TokenBuckets<IPAddress> perAddress = new(state.Settings.RateLimits.PerAddressPerSecond, state.Settings.RateLimits.PerAddressBurst, state.Clock);
     private readonly TokenBuckets<long> perPlayer = new(state.Settings.RateLimits.PerPlayerPerSecond, state.Settings.RateLimits.PerPlayerBurst, state.Clock);
 
-    public async Task InvokeAsync(HttpContext http, RequestDelegate next)
+    public async Task InvokeAsync(HttpContext http)
     {
         try
         {
-            await GateAsync(http, next);
+            await GateAsync(http);
         }
         catch (Exception e) when (!http.Response.HasStarted && !http.RequestAborted.IsCancellationRequested)
         {
@@ -32,40 +32,42 @@ internal sealed class RequestGate(BackendState state, ILogger logger)
 
     public static Session SessionOf(HttpContext http) => (Session)http.Items[SessionKey]!;
 
-    private async Task GateAsync(HttpContext http, RequestDelegate next)
+    private async Task GateAsync(HttpContext http)
     {
-        string path = http.Request.Path.Value ?? "";
-        if (path == BackendRoutes.Health)
-        {
-            await next(http);
-            return;
-        }
-
-        if (!perAddress.TryTake(http.Connection.RemoteIpAddress ?? IPAddress.None))
+        var route = routes.Find(http.Request.Path.Value ?? "");
+        if (route?.Admission != Admission.Open && !perAddress.TryTake(http.Connection.RemoteIpAddress ?? IPAddress.None))
         {
             await TooMany(http);
             return;
         }
-
-        if (path is BackendRoutes.LoginWithCustomId or BackendRoutes.LoginWithEmail || !path.StartsWith("/client/", StringComparison.Ordinal))
+        if (route is null)
         {
-            await next(http);
+            http.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        if (!HttpMethods.Equals(http.Request.Method, route.Method))
+        {
+            http.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            http.Response.Headers.Allow = route.Method;
             return;
         }
 
-        var session = state.Sessions.Find(http.Request.Headers[BackendRoutes.SessionHeader].ToString());
-        if (session is null)
+        if (route.Admission == Admission.Session)
         {
-            await ApiResults.Refuse(401, "NotAuthenticated", "Not signed in, or the session has expired; sign in again.").ExecuteAsync(http);
-            return;
+            var session = state.Sessions.Find(http.Request.Headers[BackendRoutes.SessionHeader].ToString());
+            if (session is null)
+            {
+                await ApiResults.Refuse(401, "NotAuthenticated", "Not signed in, or the session has expired; sign in again.").ExecuteAsync(http);
+                return;
+            }
+            if (!perPlayer.TryTake(session.PlayerId))
+            {
+                await TooMany(http);
+                return;
+            }
+            http.Items[SessionKey] = session;
         }
-        if (!perPlayer.TryTake(session.PlayerId))
-        {
-            await TooMany(http);
-            return;
-        }
-        http.Items[SessionKey] = session;
-        await next(http);
+        await route.Handler(http);
     }
 
     private static Task TooMany(HttpContext http) =>

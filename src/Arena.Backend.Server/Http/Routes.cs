@@ -1,44 +1,75 @@
+using System.Collections.Frozen;
 using Arena.Backend.Contracts;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 
 namespace Arena.Backend.Server.Http;
 
-internal static class Routes
+/// <summary>How the gate treats a route before its handler runs.</summary>
+internal enum Admission
 {
-    public static void Map(WebApplication app, BackendState state)
+    /// <summary>Health probes: no limit, no session.</summary>
+    Open,
+
+    /// <summary>Sign-in: limited per address, no session yet.</summary>
+    SignIn,
+
+    /// <summary>Everything else: limited per address and per player, with a valid session.</summary>
+    Session,
+}
+
+internal sealed record Route(string Method, Admission Admission, RequestDelegate Handler);
+
+/// <summary>
+/// Every endpoint by path. One table lookup per request replaces general endpoint routing, which matched,
+/// selected and wrapped each of these fixed paths at several times the cost. Paths match as routing matched
+/// them: ignoring case and a trailing slash.
+/// </summary>
+internal sealed class Routes
+{
+    private readonly FrozenDictionary<string, Route> byPath;
+
+    public Routes(BackendState state)
     {
         var accounts = new AccountEndpoints(state);
         var economy = new EconomyEndpoints(state);
         var statistics = new StatisticsEndpoints(state);
 
-        app.MapGet(BackendRoutes.Health, async http =>
+        var routes = new Dictionary<string, Route>(StringComparer.OrdinalIgnoreCase)
         {
-            bool up = await state.Store.PingAsync(http.RequestAborted);
-            await Results.Json(new HealthStatus { Status = up ? "ok" : "storage unreachable", Storage = state.Store.Kind },
-                BackendJson.Default.HealthStatus, statusCode: up ? 200 : 503).ExecuteAsync(http);
-        });
-
-        Post(app, BackendRoutes.LoginWithCustomId, accounts.LoginWithCustomId);
-        Post(app, BackendRoutes.LoginWithEmail, accounts.LoginWithEmail);
-        Post(app, BackendRoutes.UpdateDisplayName, accounts.UpdateDisplayName);
-        Post(app, BackendRoutes.GetAccountInfo, accounts.GetAccountInfo);
-        Post(app, BackendRoutes.AddUsernamePassword, accounts.AddUsernamePassword);
-        Post(app, BackendRoutes.ExecuteFunction, accounts.ExecuteFunction);
-        Get(app, BackendRoutes.GetCatalog, http => Task.FromResult(economy.GetCatalog(http)));
-        Get(app, BackendRoutes.GetInventory, economy.GetInventory);
-        Post(app, BackendRoutes.PurchaseItem, economy.Purchase);
-        Post(app, BackendRoutes.AddCurrency, economy.AddCurrency);
-        Post(app, BackendRoutes.SubtractCurrency, economy.SubtractCurrency);
-        Post(app, BackendRoutes.UpdateStatistics, statistics.Update);
-        Post(app, BackendRoutes.GetLeaderboard, statistics.Top);
-        Post(app, BackendRoutes.GetLeaderboardAroundPlayer, statistics.AroundPlayer);
+            [BackendRoutes.Health] = new(HttpMethods.Get, Admission.Open, async http =>
+            {
+                bool up = await state.Store.PingAsync(http.RequestAborted);
+                await Results.Json(new HealthStatus { Status = up ? "ok" : "storage unreachable", Storage = state.Store.Kind },
+                    BackendJson.Default.HealthStatus, statusCode: up ? 200 : 503).ExecuteAsync(http);
+            }),
+            [BackendRoutes.LoginWithCustomId] = Post(accounts.LoginWithCustomId, Admission.SignIn),
+            [BackendRoutes.LoginWithEmail] = Post(accounts.LoginWithEmail, Admission.SignIn),
+            [BackendRoutes.UpdateDisplayName] = Post(accounts.UpdateDisplayName),
+            [BackendRoutes.GetAccountInfo] = Post(accounts.GetAccountInfo),
+            [BackendRoutes.AddUsernamePassword] = Post(accounts.AddUsernamePassword),
+            [BackendRoutes.ExecuteFunction] = Post(accounts.ExecuteFunction),
+            [BackendRoutes.GetCatalog] = Get(http => Task.FromResult(economy.GetCatalog(http))),
+            [BackendRoutes.GetInventory] = Get(economy.GetInventory),
+            [BackendRoutes.PurchaseItem] = Post(economy.Purchase),
+            [BackendRoutes.AddCurrency] = Post(economy.AddCurrency),
+            [BackendRoutes.SubtractCurrency] = Post(economy.SubtractCurrency),
+            [BackendRoutes.UpdateStatistics] = Post(statistics.Update),
+            [BackendRoutes.GetLeaderboard] = Post(statistics.Top),
+            [BackendRoutes.GetLeaderboardAroundPlayer] = Post(statistics.AroundPlayer),
+        };
+        byPath = routes.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
     }
 
-    private static void Post(IEndpointRouteBuilder app, string route, Func<HttpContext, Task<IResult>> handler) =>
-        app.MapPost(route, async http => await (await handler(http)).ExecuteAsync(http));
+    public Route? Find(string path)
+    {
+        if (byPath.TryGetValue(path, out var route))
+            return route;
+        return path.Length > 1 && path.EndsWith('/') && byPath.TryGetValue(path[..^1], out route) ? route : null;
+    }
 
-    private static void Get(IEndpointRouteBuilder app, string route, Func<HttpContext, Task<IResult>> handler) =>
-        app.MapGet(route, async http => await (await handler(http)).ExecuteAsync(http));
+    private static Route Post(Func<HttpContext, Task<IResult>> handler, Admission admission = Admission.Session) =>
+        new(HttpMethods.Post, admission, async http => await (await handler(http)).ExecuteAsync(http));
+
+    private static Route Get(Func<HttpContext, Task<IResult>> handler) =>
+        new(HttpMethods.Get, Admission.Session, async http => await (await handler(http)).ExecuteAsync(http));
 }
