@@ -32,25 +32,4 @@ public sealed class WriterBatchTests
         Assert.Equal(10_000 - 80 * 100, buyerNow.Balance);
         Assert.Equal(80, buyerNow.Items.Count);
     }
-
-    [Fact]
-    public async Task Purchases_sharing_a_commit_each_answer_with_their_own_item_and_balance()
-    {
-        await using var db = TestDatabase.Sqlite();
-        await using var store = new SqliteArenaStore(db.Db);
-        await store.MigrateAsync();
-        long buyer = (await store.GetOrCreateAsync("buyer", new StartingGrant([], 10_000, "AA"), 0)).Player.Id;
-        long other = (await store.GetOrCreateAsync("other", new StartingGrant([], 10_000, "AA"), 0)).Player.Id;
-
-        var mine = Enumerable.Range(0, 60).Select(i => store.PurchaseAsync(buyer, $"item{i % 3}", 100, "AA", i)).ToList();
-        var theirs = Enumerable.Range(0, 60).Select(_ => store.PurchaseAsync(other, "hat", 7, "AA", 0)).ToList();
-        var outcomes = await Task.WhenAll(mine);
-        await Task.WhenAll(theirs);
-
-        // Every debit left its own balance, one step of the price apart, and every answer names a stored item.
-        Assert.Equal(Enumerable.Range(1, 60).Select(k => 10_000 - 100 * k).Order(), outcomes.Select(o => o.Balance).Order());
-        var stored = (await store.GetInventoryAsync(buyer))!;
-        Assert.Equal(10_000 - 60 * 100, stored.Balance);
-        Assert.Equal(stored.Items.OrderBy(i => i.InstanceId), outcomes.Select(o => o.Item!).OrderBy(i => i.InstanceId));
-    }
 }

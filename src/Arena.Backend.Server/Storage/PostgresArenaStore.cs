@@ -4,12 +4,13 @@ using NpgsqlTypes;
 
 namespace Arena.Backend.Server.Storage;
 
-/// <summary>PostgreSQL storage: every write is its own short transaction on a pooled connection.</summary>
+/// <summary>PostgreSQL storage: every write is its own short transaction on a pooled connection; purchases are batched.</summary>
 public sealed class PostgresArenaStore : IArenaStore
 {
     public const int DefaultMaxPoolSize = 16;
 
     private readonly NpgsqlDataSource source;
+    private readonly PostgresPurchases purchases;
 
     public PostgresArenaStore(string connectionString)
     {
@@ -22,6 +23,7 @@ public sealed class PostgresArenaStore : IArenaStore
         if (!connectionString.Contains("pool size", StringComparison.OrdinalIgnoreCase))
             builder.MaxPoolSize = DefaultMaxPoolSize;
         source = NpgsqlDataSource.Create(builder.ConnectionString);
+        purchases = new PostgresPurchases(source, p => PurchaseAloneAsync(p.PlayerId, p.ItemId, p.Price, p.Currency, p.NowMs));
     }
 
     public string Kind => "postgres";
@@ -90,11 +92,15 @@ public sealed class PostgresArenaStore : IArenaStore
     public Task<InventorySnapshot?> GetInventoryAsync(long playerId) =>
         Plain(u => StoreOperations.GetInventoryAsync(u, playerId));
 
+    /// <summary>Purchases queued meanwhile share one statement and one commit (see <see cref="PostgresPurchases"/>).</summary>
+    public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
+        purchases.RunAsync(playerId, itemId, price, currency, nowMs);
+
     /// <summary>
     /// Debit and item in one statement: PostgreSQL runs it atomically, and one round trip instead of four keeps
     /// the pooled connections free for the next buyer.
     /// </summary>
-    public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
+    private Task<PurchaseOutcome> PurchaseAloneAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
         Plain(async u =>
         {
             var rows = await u.QueryAsync(
