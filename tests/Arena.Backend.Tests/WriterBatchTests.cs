@@ -32,4 +32,30 @@ public sealed class WriterBatchTests
         Assert.Equal(10_000 - 80 * 100, buyerNow.Balance);
         Assert.Equal(80, buyerNow.Items.Count);
     }
+
+    [Fact]
+    public async Task After_a_failed_log_flush_no_later_write_is_confirmed()
+    {
+        await using var db = TestDatabase.Sqlite();
+        await using (var store = new SqliteArenaStore(db.Db))
+            await store.MigrateAsync();
+
+        // The first flush reaches the disk, the second fails; a later flush would succeed again.
+        int flushes = 0;
+        await using var writer = new SqliteWriter($"Data Source={db.Db};Pooling=False", fullSync: true, log =>
+        {
+            if (Interlocked.Increment(ref flushes) == 2)
+                throw new IOException("disk gone");
+            log.Flush(flushToDisk: true);
+        });
+        Task<int> Touch() => writer.Run(s => { s["UPDATE players SET balance = balance WHERE id = 0"].Run(); return 1; });
+
+        Assert.Equal(1, await Touch());
+        var failed = await Assert.ThrowsAsync<IOException>(Touch);
+        Assert.Equal("disk gone", failed.Message);
+        var refused = await Assert.ThrowsAsync<IOException>(Touch);
+        Assert.Contains("restarted", refused.Message);
+        Assert.Equal(2, flushes);
+        Assert.NotNull(writer.Failure);
+    }
 }

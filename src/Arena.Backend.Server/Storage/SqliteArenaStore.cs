@@ -66,6 +66,8 @@ public sealed class SqliteArenaStore : IArenaStore
 
     public async Task<bool> PingAsync(CancellationToken cancel = default)
     {
+        if (writer?.Failure is not null)
+            return false;
         try
         {
             await using var connection = await OpenAsync(cancel);

@@ -39,7 +39,8 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private volatile bool closing;
     private long commits, jobs, pagesWritten;
 
-    public SqliteWriter(string connectionString, bool fullSync)
+    /// <param name="flushLog">Flushes the log file to disk; tests put a failing disk in its place.</param>
+    public SqliteWriter(string connectionString, bool fullSync, Action<FileStream>? flushLog = null)
     {
         connection = new SqliteConnection(connectionString);
         connection.Open();
@@ -51,7 +52,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
         // hot pages change in every commit, so a longer log between checkpoints copies far fewer pages in all.
         Pragma($"PRAGMA wal_autocheckpoint = {CheckpointPages}");
         if (fullSync && wal)
-            walSync = new WalSync(connection.DataSource + "-wal", wake.Set);
+            walSync = new WalSync(connection.DataSource + "-wal", wake.Set, flushLog ?? (log => log.Flush(flushToDisk: true)));
         unit = new SqlUnit(connection, null, cacheCommands: true);
         statements = new SqliteStatements(connection);
         thread = new Thread(Run) { IsBackground = true, Name = "SQLite writer" };
@@ -64,10 +65,15 @@ internal sealed class SqliteWriter : IAsyncDisposable
     /// <summary>Runs a job made of prepared statements (the hot writes).</summary>
     public Task<T> Run<T>(Func<SqliteStatements, T> work) => Enqueue(new StatementJob<T>(work));
 
+    /// <summary>Set once a log flush has failed: from then on no write is taken, since none could be confirmed.</summary>
+    public Exception? Failure => walSync?.Failure;
+
     private Task<T> Enqueue<T>(Job<T> job)
     {
         if (closing)
             throw new ObjectDisposedException(nameof(SqliteWriter));
+        if (Failure is { } failure)
+            return Task.FromException<T>(WalSync.Stopped(failure));
         queue.Enqueue(job);
         wake.Set();
         return job.Completion;
@@ -257,16 +263,19 @@ internal sealed class SqliteWriter : IAsyncDisposable
         private readonly SemaphoreSlim work = new(0);
         private readonly string path;
         private readonly Action flushEnded;
+        private readonly Action<FileStream> flush;
         private readonly Thread[] threads;
         private int queued;
         private int flushing;
         private long flushes, flushTicks;
         private volatile bool closing;
+        private volatile Exception? failure;
 
-        public WalSync(string path, Action flushEnded)
+        public WalSync(string path, Action flushEnded, Action<FileStream> flush)
         {
             this.path = path;
             this.flushEnded = flushEnded;
+            this.flush = flush;
             threads = new Thread[Flushers];
             for (int i = 0; i < Flushers; i++)
             {
@@ -280,6 +289,16 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
         public long Flushes => Interlocked.Read(ref flushes);
         public TimeSpan FlushTime => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref flushTicks));
+
+        /// <summary>
+        /// The first failed flush. After one, a later flush that succeeds proves nothing: the system may have
+        /// dropped the pages it could not write, and later commits in the log build on them. So every batch from
+        /// then on fails, and the service must be restarted (recovery then keeps what truly reached the disk).
+        /// </summary>
+        public Exception? Failure => failure;
+
+        public static IOException Stopped(Exception failure) =>
+            new("The database could not be written to disk; the back-end takes no more changes until it is restarted.", failure);
 
         /// <summary>A new commit would start flushing at once.</summary>
         public bool HasRoom => Volatile.Read(ref queued) == 0 && Volatile.Read(ref flushing) < Flushers;
@@ -320,11 +339,13 @@ internal sealed class SqliteWriter : IAsyncDisposable
                     }
                     try
                     {
+                        if (failure is not null)
+                            throw Stopped(failure);
                         // Opened at the first commit, when the log surely exists; SQLite keeps it while the writer's
                         // connection is open. Writing is never done here: the handle only lets the flush reach it.
                         log ??= new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
                         long started = Stopwatch.GetTimestamp();
-                        log.Flush(flushToDisk: true);
+                        flush(log);
                         Interlocked.Add(ref flushTicks, Stopwatch.GetTimestamp() - started);
                         Interlocked.Increment(ref flushes);
                         foreach (var jobs in taken)
@@ -332,6 +353,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
+                        failure ??= e;
                         foreach (var jobs in taken)
                             foreach (var job in jobs)
                                 job.Fail(e);
