@@ -7,11 +7,14 @@ internal sealed record Round(int Count, double Seconds, double ServerCpuSeconds,
 {
     public double PerSecond => Count / Seconds;
 
+    /// <summary>Both rounds as one; neither is changed.</summary>
     public Round Plus(Round other)
     {
-        Latencies.AddAll(other.Latencies);
+        var both = new Latencies();
+        both.AddAll(Latencies);
+        both.AddAll(other.Latencies);
         return new Round(Count + other.Count, Seconds + other.Seconds, ServerCpuSeconds + other.ServerCpuSeconds,
-            ClientCpuSeconds + other.ClientCpuSeconds, Latencies);
+            ClientCpuSeconds + other.ClientCpuSeconds, both);
     }
 
     /// <summary>Operations per second of the service's own CPU time (its process only, every thread): what a deployment sizes by.</summary>
@@ -52,9 +55,11 @@ internal sealed class Latencies
 
     public void AddAll(Latencies other)
     {
+        double[] theirs;
+        lock (other.millis)
+            theirs = [.. other.millis];
         lock (millis)
-            lock (other.millis)
-                millis.AddRange(other.millis);
+            millis.AddRange(theirs);
     }
 
     public string Summary() => $"p50 {Percentile(50):0.000} ms, p99 {Percentile(99):0.000} ms, max {Percentile(100):0.0} ms";

@@ -4,8 +4,9 @@ using SQLitePCL;
 namespace Arena.Backend.Server.Storage;
 
 /// <summary>
-/// One statement prepared once on the writer's connection, bound by position. The writer runs several of these
-/// per purchase; a command object re-binds every parameter by name and costs more than the statement itself.
+/// One statement prepared once on its connection, bound by position. The writer runs several of these per
+/// purchase, and readers run the hot lookups this way; a command object re-binds every parameter by name and
+/// builds a data reader on every call, which costs more than the statement itself.
 /// </summary>
 internal sealed class SqliteStatement : IDisposable
 {
@@ -51,6 +52,10 @@ internal sealed class SqliteStatement : IDisposable
     }
 
     public long Int64(int column) => raw.sqlite3_column_int64(statement, column);
+
+    public bool IsNull(int column) => raw.sqlite3_column_type(statement, column) == raw.SQLITE_NULL;
+
+    public string? Text(int column) => IsNull(column) ? null : raw.sqlite3_column_text(statement, column).utf8_to_string();
 
     /// <summary>Rows the connection's last finished INSERT, UPDATE or DELETE changed.</summary>
     public int Changes => raw.sqlite3_changes(db);

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Arena.Backend.Server.Storage;
@@ -20,7 +19,7 @@ namespace Arena.Backend.Server.Storage;
 /// The writer and the flush run on threads of their own that wake each other directly: on the thread pool each
 /// hand-over would wait behind every request queued there, and under load that wait was most of a purchase.
 /// </remarks>
-internal sealed class SqliteWriter : IAsyncDisposable
+internal sealed partial class SqliteWriter : IAsyncDisposable
 {
     // The busier the service, the more jobs share one commit: a batch takes all that queued meanwhile and, with
     // full sync, all that arrive while every flush is busy. The cap only bounds one transaction's size.
@@ -246,137 +245,6 @@ internal sealed class SqliteWriter : IAsyncDisposable
         unit.DisposeCommands();
         wake.Dispose();
         await connection.DisposeAsync().ConfigureAwait(false);
-    }
-
-    /// <summary>
-    /// Flushes the write-ahead log to disk and then confirms the batches committed before the flush began.
-    /// Up to two flushes run at once: one that begins while another is still on its way to the disk overlaps it,
-    /// so a batch committed meanwhile need not wait for the first to end. Each batch is confirmed by the flush
-    /// that took it, which began after its commit.
-    /// </summary>
-    private sealed class WalSync : IDisposable
-    {
-        // Measured on a virtual disk: two flushes at once, 1.4 to 1.7 times the flushes per second of one; a third added little.
-        private const int Flushers = 2;
-
-        private readonly ConcurrentQueue<List<Job>> committed = new();
-        private readonly SemaphoreSlim work = new(0);
-        private readonly string path;
-        private readonly Action flushEnded;
-        private readonly Action<FileStream> flush;
-        private readonly Thread[] threads;
-        private int queued;
-        private int flushing;
-        private long flushes, flushTicks;
-        private volatile bool closing;
-        private volatile Exception? failure;
-
-        public WalSync(string path, Action flushEnded, Action<FileStream> flush)
-        {
-            this.path = path;
-            this.flushEnded = flushEnded;
-            this.flush = flush;
-            threads = new Thread[Flushers];
-            for (int i = 0; i < Flushers; i++)
-            {
-                threads[i] = new Thread(Run) { IsBackground = true, Name = "SQLite log flush" };
-                threads[i].Start();
-            }
-        }
-
-        /// <summary>No commit is waiting for a flush or in one.</summary>
-        public bool IsIdle => Volatile.Read(ref queued) == 0 && Volatile.Read(ref flushing) == 0;
-
-        public long Flushes => Interlocked.Read(ref flushes);
-        public TimeSpan FlushTime => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref flushTicks));
-
-        /// <summary>
-        /// The first failed flush. After one, a later flush that succeeds proves nothing: the system may have
-        /// dropped the pages it could not write, and later commits in the log build on them. So every batch from
-        /// then on fails, and the service must be restarted (recovery then keeps what truly reached the disk).
-        /// </summary>
-        public Exception? Failure => failure;
-
-        public static IOException Stopped(Exception failure) =>
-            new("The database could not be written to disk; the back-end takes no more changes until it is restarted.", failure);
-
-        /// <summary>A new commit would start flushing at once.</summary>
-        public bool HasRoom => Volatile.Read(ref queued) == 0 && Volatile.Read(ref flushing) < Flushers;
-
-        public void Confirm(List<Job> jobs)
-        {
-            Interlocked.Increment(ref queued);
-            committed.Enqueue(jobs);
-            work.Release();
-        }
-
-        private void Run()
-        {
-            var taken = new List<List<Job>>();
-            FileStream? log = null;
-            try
-            {
-                while (true)
-                {
-                    work.Wait();
-                    if (committed.IsEmpty)
-                    {
-                        if (closing)
-                            return;
-                        continue;
-                    }
-                    // Counted as flushing before the batches leave the queue: the writer must always see them in one place.
-                    Interlocked.Increment(ref flushing);
-                    taken.Clear();
-                    while (committed.TryDequeue(out var jobs))
-                        taken.Add(jobs);
-                    Interlocked.Add(ref queued, -taken.Count);
-                    if (taken.Count == 0)
-                    {
-                        // The other flush took them first.
-                        Interlocked.Decrement(ref flushing);
-                        continue;
-                    }
-                    try
-                    {
-                        if (failure is not null)
-                            throw Stopped(failure);
-                        // Opened at the first commit, when the log surely exists; SQLite keeps it while the writer's
-                        // connection is open. Writing is never done here: the handle only lets the flush reach it.
-                        log ??= new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
-                        long started = Stopwatch.GetTimestamp();
-                        flush(log);
-                        Interlocked.Add(ref flushTicks, Stopwatch.GetTimestamp() - started);
-                        Interlocked.Increment(ref flushes);
-                        foreach (var jobs in taken)
-                            Complete(jobs);
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        failure ??= e;
-                        foreach (var jobs in taken)
-                            foreach (var job in jobs)
-                                job.Fail(e);
-                    }
-                    Interlocked.Decrement(ref flushing);
-                    flushEnded();
-                }
-            }
-            finally
-            {
-                log?.Dispose();
-            }
-        }
-
-        /// <summary>Called after the writer has stopped, so nothing more is confirmed.</summary>
-        public void Dispose()
-        {
-            closing = true;
-            work.Release(Flushers);
-            foreach (var thread in threads)
-                thread.Join();
-            work.Dispose();
-        }
     }
 
     private abstract class Job
