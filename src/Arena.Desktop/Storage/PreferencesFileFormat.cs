@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Arena.Runtime.Storage;
+namespace Arena.Desktop.Storage;
 
 /// <summary>
 /// The preferences file: <c>{"texts": {key: text}, "integers": {key: int}}</c>. Reading is strict, so a damaged
