@@ -66,8 +66,7 @@ public static class TarnInputManager
     // Unknown keys read as idle rather than failing the fighter's frame.
     public static bool GetKey(string key) => duringstatedict.TryGetValue(key, out var held) && held;
 
-    // One report per press, counted by press rather than by time: a frame longer than the old 0.05 s spacing
-    // must not report the same press twice.
+    // One report per press, counted by press rather than by time, so a long frame cannot report a press twice.
     private static bool Report(Dictionary<string, bool> table, Dictionary<string, Edge> edges, string key)
     {
         if (!table.TryGetValue(key, out var set) || !set) return false;
