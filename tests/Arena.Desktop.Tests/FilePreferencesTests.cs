@@ -109,6 +109,22 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_saved_by_an_editor_with_a_byte_order_mark_is_read_and_kept()
+    {
+        Directory.CreateDirectory(folder);
+        var text = "{\"texts\":{\"customid\":\"device-1\"},\"integers\":{\"isfirst\":0}}";
+        File.WriteAllText(MainFile, text, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var store = FilePreferences.Open(folder);
+
+        Assert.Equal("device-1", store.GetString("customid"));
+        Assert.Equal(0, store.GetInt("isfirst", -1));
+        Assert.Empty(Directory.GetFiles(folder, FilePreferences.FileName + ".corrupt-*"));
+        store.SetInt("isfirst", 1);
+        Assert.Equal("device-1", FilePreferences.Open(folder).GetString("customid"));
+    }
+
+    [Fact]
     public void Two_corrupt_files_in_the_same_second_are_both_kept()
     {
         Directory.CreateDirectory(folder);

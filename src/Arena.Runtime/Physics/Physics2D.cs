@@ -100,7 +100,28 @@ public static class Physics2D
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, ContactFilter2D filter, float distance = float.PositiveInfinity) =>
         Current.Raycast(origin, direction, distance, filter);
 
+    /// <summary>
+    /// Every collider along the ray, nearest first, into <paramref name="results"/> (the nearest ones when it is
+    /// short); answers how many it holds.
+    /// </summary>
+    public static int RaycastNonAlloc(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        var found = _rayScratch ??= [];
+        Current.RaycastAll(origin, direction, distance, DefaultFilter(layerMask), found);
+        int count = Math.Min(found.Count, results.Length);
+        for (int i = 0; i < count; i++)
+        {
+            results[i] = found[i];
+        }
+
+        found.Clear();
+        return count;
+    }
+
     private static PhysicsWorld Current => PhysicsWorld.Of(World.Current);
+
+    [ThreadStatic]
+    private static List<RaycastHit2D>? _rayScratch;
 
     [ThreadStatic]
     private static List<Collider>? _scratch;

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         _aether.ContactManager.ContactFilter = LayersCollide;
         _aether.ContactManager.BeginContact = OnBeginContact;
         _raycastCallback = OnRaycastHit;
+        _raycastAllCallback = OnRaycastAllHit;
         _queryCallback = OnQueryCandidate;
     }
 

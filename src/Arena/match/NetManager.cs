@@ -121,7 +121,7 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         AssetsGameSetting.SetTeam(team);
     }
 
-    /// <summary>Publishes the local record; absent values stay as they are, a first record starts at zero.</summary>
+    /// <summary>Publishes the local record; absent values stay as they are, and a first record starts the absent counts at zero.</summary>
     public static void SetCustomProperties(Team? team = null, int? kill = null, int? die = null)
     {
         if (RoomNet.Client is not { LocalPlayer: { } me } client) return;
@@ -136,9 +136,10 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         }
         else
         {
+            // A kill or death counted before the first record was published is kept, not reset.
             record[TeamKey] = (int)AssetsGameSetting.GetTeam();
-            record[KillKey] = 0;
-            record[DieKey] = 0;
+            record[KillKey] = kill ?? 0;
+            record[DieKey] = die ?? 0;
         }
         client.SetLocalPlayerProperties(new PropertyTable { [PlayerDataKey] = record });
     }
