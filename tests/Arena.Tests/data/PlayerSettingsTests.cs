@@ -137,7 +137,6 @@ public sealed partial class PlayerSettingsTests : DataTestWorld
     private static void SimulateRestart(string folder)
     {
         World.Current = new World();
-        AssetsGameSetting.Unload();
         AssetsGameSetting.Preferences = FilePreferences.Open(folder);
     }
 }
