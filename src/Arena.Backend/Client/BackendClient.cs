@@ -52,6 +52,9 @@ public sealed partial class BackendClient : IBackendService, IFrameServiced, IDi
     /// <summary>The ticket of the last successful sign-in, null before it.</summary>
     public string? SessionTicket => sessionTicket;
 
+    /// <summary>Continuations waiting for <see cref="Service"/>.</summary>
+    public int PendingAnswers => answers.Count;
+
     /// <summary>Runs the continuations queued so far; ones queued meanwhile wait for the next call.</summary>
     public void Service()
     {
