@@ -13,7 +13,14 @@ public sealed class BattleUIAnimation : Behaviour
     public const string SkilloneKey = "skillone";
     public const string SkilltwoKey = "skilltwo";
 
-    public static BattleUIAnimation? _i;
+    private static readonly TarnEngine.WorldSlot<BattleUIAnimation> instances = new();
+
+    /// <summary>The scene's one instance in the current world.</summary>
+    public static BattleUIAnimation? _i
+    {
+        get => instances.Value;
+        private set => instances.Value = value;
+    }
 
     public SkillIcon? skillIcon;
 

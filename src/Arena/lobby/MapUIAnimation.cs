@@ -5,7 +5,14 @@ namespace Arena.Lobby;
 /// <summary>The page controller. Minimal: the battle's re-selection page entry the fighter calls after death.</summary>
 public sealed class MapUIAnimation : Behaviour
 {
-    public static MapUIAnimation? _i;
+    private static readonly TarnEngine.WorldSlot<MapUIAnimation> instances = new();
+
+    /// <summary>The scene's one instance in the current world.</summary>
+    public static MapUIAnimation? _i
+    {
+        get => instances.Value;
+        private set => instances.Value = value;
+    }
 
     public int selectionEntered;
 

@@ -24,13 +24,26 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
     /// <summary>AI dummies the master client places when the match starts.</summary>
     public const int DummyCount = 3;
 
-    public static NetManager? _i;
+    private static readonly TarnEngine.WorldSlot<NetManager> instances = new();
+
+    /// <summary>The scene's one instance in the current world.</summary>
+    public static NetManager? _i
+    {
+        get => instances.Value;
+        private set => instances.Value = value;
+    }
 
     /// <summary>Deaths of the local player's heroes this match.</summary>
     public int deaths;
 
+    private static readonly WorldSlot<Vector3> aiSpawnPoints = new();
+
     /// <summary>Where replacement AI fighters appear when the scene has no respawn point.</summary>
-    public static Vector3 ai_spawn_point;
+    public static Vector3 ai_spawn_point
+    {
+        get => aiSpawnPoints.Value;
+        set => aiSpawnPoints.Value = value;
+    }
 
     /// <summary>The local player's hero while it lives.</summary>
     public Character_Controller? localFighter;

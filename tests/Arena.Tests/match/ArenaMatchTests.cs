@@ -25,11 +25,7 @@ public sealed class ArenaMatchTests : IDisposable
 
     public ArenaMatchTests()
     {
-        Physics2D.ResetSettings();
         host = new HeadlessHost();
-        World.Current = host.World;
-        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        AssetsGameSetting.Unload();
         AssetsGameSetting.SetMode(Mode.DeathMatch);
         GameArt.LoadAll();
         FighterTemplates.Register();
@@ -47,8 +43,6 @@ public sealed class ArenaMatchTests : IDisposable
         RoomNet.Use(null);
         room.Dispose();
         host.Dispose();
-        Physics2D.ResetSettings();
-        AssetsGameSetting.Unload();
     }
 
     private static List<Character_Controller> Fighters => [.. GameObject.FindObjectsOfType<Character_Controller>()];
@@ -147,16 +141,9 @@ public sealed class ArenaMatchTests : IDisposable
     public void The_charge_demo_hits_a_dummy_and_breaks_a_box()
     {
         Assets._db_inventory.Add(Assets.GetDBSkilloneName(_Role.knight));
-        try
-        {
-            new GameObject("ChargeDemo").AddComponent<ChargeDemo>();
-            host.StepSeconds(2);
-            Assert.Contains(GameObject.FindObjectsOfType<BoxController>(true), b => b.smashed > 0);
-            Assert.Contains(Fighters, f => f.isAI && f.cur_life < f._full_life);
-        }
-        finally
-        {
-            Assets._db_inventory.Clear();
-        }
+        new GameObject("ChargeDemo").AddComponent<ChargeDemo>();
+        host.StepSeconds(2);
+        Assert.Contains(GameObject.FindObjectsOfType<BoxController>(true), b => b.smashed > 0);
+        Assert.Contains(Fighters, f => f.isAI && f.cur_life < f._full_life);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Arena.Platform.Preferences;
 using Arena.Runtime;
+using TarnEngine;
 
 namespace Arena.Data;
 
@@ -11,15 +12,27 @@ public static class AssetsGameSetting
 
     private const string NickNameColorTag = " <color=#917667>#";
 
-    private static GameSettingScriptable? _instance;
+    // One local player per engine world: its record and its stored preferences.
+    private static readonly PerWorld<Slot> slots = new(() => new Slot());
 
     /// <summary>
     /// Where stored values live. The host sets the file-backed store at start-up; until then values only
     /// last for the run.
     /// </summary>
-    public static IStoredPreferences Preferences { get; set; } = new InMemoryPreferences();
+    public static IStoredPreferences Preferences
+    {
+        get => slots.Value.Preferences;
+        set => slots.Value.Preferences = value;
+    }
 
-    public static GameSettingScriptable _i => _instance ??= Load();
+    public static GameSettingScriptable _i
+    {
+        get
+        {
+            var slot = slots.Value;
+            return slot.Record ??= Load();
+        }
+    }
 
     public static Mode GetMode() => _i.mode;
 
@@ -63,7 +76,13 @@ public static class AssetsGameSetting
     }
 
     /// <summary>Forgets the loaded record, so the next use starts from the asset as a new launch does.</summary>
-    public static void Unload() => _instance = null;
+    public static void Unload() => slots.Value.Record = null;
+
+    private sealed class Slot
+    {
+        public GameSettingScriptable? Record;
+        public IStoredPreferences Preferences = new InMemoryPreferences();
+    }
 
     private static GameSettingScriptable Load()
     {

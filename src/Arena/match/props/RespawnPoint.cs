@@ -6,7 +6,14 @@ namespace Arena.Match.Props;
 /// <summary>The scene's spawn positions: its active children.</summary>
 public sealed class RespawnPoint : Behaviour
 {
-    public static RespawnPoint? _i;
+    private static readonly TarnEngine.WorldSlot<RespawnPoint> instances = new();
+
+    /// <summary>The scene's one instance in the current world.</summary>
+    public static RespawnPoint? _i
+    {
+        get => instances.Value;
+        private set => instances.Value = value;
+    }
 
     private readonly List<Vector3> active = [];
 
