@@ -67,6 +67,15 @@ public sealed partial class RoomServer : IDisposable
         get { lock (_gate) return _sessions.Count; }
     }
 
+    /// <summary>Send passes run by the network threads' own pacing (none while nothing waits to be sent).</summary>
+    public long PacedSendPasses => _shards.Sum(s => s?.PacedPasses ?? 0);
+
+    /// <summary>The transport's pass interval on a network thread without peers.</summary>
+    public const int IdleTransportUpdateMs = NetworkShard.IdleTransportUpdateMs;
+
+    /// <summary>The quickest pass interval of the network threads' transports, in milliseconds (long while no peer is connected).</summary>
+    public int TransportUpdateMs => _shards.Min(s => s?.Manager.UpdateTime ?? 0);
+
     public int RoomCount
     {
         get { lock (_gate) return _rooms.Count; }
@@ -108,7 +117,7 @@ public sealed partial class RoomServer : IDisposable
                 throw new SocketException((int)SocketError.AddressAlreadyInUse);
             }
             port = manager.LocalPort;
-            _shards[i] = listener.Shard = new NetworkShard(i, manager) { PauseMs = _options.TransportUpdateMs };
+            _shards[i] = listener.Shard = new NetworkShard(i, manager) { PauseMs = _options.TransportUpdateMs, Idle = true };
             if (!SocketBuffers.TryEnlarge(manager, _options.SocketBufferBytes))
                 _log.LogWarning("socket buffers of network thread {Index} keep the transport's size", i);
         }
@@ -177,11 +186,15 @@ public sealed partial class RoomServer : IDisposable
         var floor = Math.Max(1, _options.TransportUpdateMs);
         var pause = Math.Clamp((int)(_messagesPerMs / Math.Max(1, _options.MessagesPerUpdateMs)), floor, Math.Max(floor, _options.MaxTransportUpdateMs));
         foreach (var shard in _shards)
+        {
             shard.PauseMs = pause;
+            shard.Idle = shard.Manager.ConnectedPeersCount == 0;
+        }
     }
 
     private void OnConnectionRequest(LiteConnectionRequest request, NetworkShard shard)
     {
+        shard.Wake();
         var data = request.Data.GetRemainingBytes();
         if (!Handshake.TryParse(data, out var protocol, out var appVersion, out var region, out var nickName))
         {
