@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Arena.Rooms.Protocol;
+using Arena.Rooms.Transport;
 using LiteNetLib;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -94,6 +95,8 @@ public sealed partial class RoomServer : IDisposable
     {
         var address = IPAddress.Parse(_options.BindAddress);
         var port = _options.Port;
+        TransportLog.Install();
+        ProbeBind(address, port);
         for (var i = 0; i < _shards.Length; i++)
         {
             var listener = new Listener(this);
@@ -127,6 +130,16 @@ public sealed partial class RoomServer : IDisposable
         _statsTimer.Change(_options.StatsInterval, _options.StatsInterval);
         _paceTimer.Change(PacePeriod, PacePeriod);
         _log.LogInformation("room server listening on {Address}:{Port} with {Shards} network thread(s)", _options.BindAddress, Port, _shards.Length);
+    }
+
+    /// <summary>
+    /// The transport reports a failed bind only as false and prints its own trace; a socket of our own says
+    /// what the system refused (an address in use, an address this host does not have, a privileged port).
+    /// </summary>
+    private static void ProbeBind(IPAddress address, int port)
+    {
+        using var probe = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(address, port));
     }
 
     public void Dispose()
