@@ -16,6 +16,9 @@ public sealed class EmbeddedServices : IAsyncDisposable
     public const int DefaultRoomsPort = 5055;
     public const int DefaultBackendPort = 5080;
 
+    /// <summary>The embedded back-end's SQLite file in the data folder.</summary>
+    public const string DatabaseFile = "arena.db";
+
     private readonly RoomServer? roomServer;
     private readonly RunningBackend? backend;
 
@@ -40,7 +43,9 @@ public sealed class EmbeddedServices : IAsyncDisposable
 
     /// <param name="roomsPort">Port to try first for the room server; 0 takes any free port.</param>
     /// <param name="backendPort">Port to try first for the back-end; 0 takes any free port.</param>
-    public static async Task<EmbeddedServices> StartAsync(GameSettings settings, int roomsPort = DefaultRoomsPort, int backendPort = DefaultBackendPort)
+    /// <param name="moveDamagedDatabase">A damaged database is moved aside and a new one started, rather than refused.</param>
+    public static async Task<EmbeddedServices> StartAsync(GameSettings settings, int roomsPort = DefaultRoomsPort, int backendPort = DefaultBackendPort,
+        bool moveDamagedDatabase = false)
     {
         RoomServer? rooms = null;
         RunningBackend? backend = null;
@@ -74,7 +79,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
                 }
                 else
                 {
-                    backend = await StartBackendAsync(settings.DataDir, backendPort);
+                    backend = await StartBackendAsync(settings.DataDir, backendPort, moveDamagedDatabase);
                     backendAddress = backend.BaseAddress;
                     Log.Info($"[EmbeddedServices]back-end on {backendAddress}");
                 }
@@ -109,22 +114,38 @@ public sealed class EmbeddedServices : IAsyncDisposable
         }
     }
 
-    private static async Task<RunningBackend> StartBackendAsync(string dataDir, int port)
+    private static async Task<RunningBackend> StartBackendAsync(string dataDir, int port, bool moveDamaged)
     {
         Directory.CreateDirectory(dataDir);
-        var db = Path.Combine(dataDir, "arena.db");
+        var db = Path.Combine(dataDir, DatabaseFile);
         RunningBackend backend;
         try
         {
-            backend = await BackendHost.StartAsync(["--urls", $"http://127.0.0.1:{port}", "--db", db], QuietLogging);
+            backend = await StartBackendOnAsync(db, port);
+        }
+        catch (Exception e) when (DamagedDatabase.IsDamage(e))
+        {
+            if (!moveDamaged)
+                throw new DamagedDatabaseException(db, e);
+            var aside = DamagedDatabase.MoveAside(db, DateTime.UtcNow);
+            Log.Warn($"[EmbeddedServices]{db} was damaged: moved aside to {aside}, starting a new database");
+            backend = await StartBackendOnAsync(db, port);
+        }
+        KeepPrivate(db);
+        return backend;
+    }
+
+    private static async Task<RunningBackend> StartBackendOnAsync(string db, int port)
+    {
+        try
+        {
+            return await BackendHost.StartAsync(["--urls", $"http://127.0.0.1:{port}", "--db", db], QuietLogging, handleSignals: false);
         }
         catch (IOException) when (port != 0)
         {
             // Something other than our back-end holds the port: any free one will do for this window.
-            backend = await BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], QuietLogging);
+            return await BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], QuietLogging, handleSignals: false);
         }
-        KeepPrivate(db);
-        return backend;
     }
 
     private static async Task<bool> AnswersHealthAsync(Uri address)
