@@ -69,7 +69,10 @@ public static class GameProgram
         var world = new World();
         // From here on the game sees the services it really talks to, embedded or configured.
         settings = settings with { Rooms = services.Rooms, Backend = services.BackendAddress };
-        GameBootstrap.Prepare(world, settings);
+        var rooms = $"the room server at {services.Rooms}" + (services.SharesRoomServer ? " (run by another game window)" : "");
+        var notice = GameBootstrap.Prepare(world, settings, rooms);
+        BackendWatch.Check(world, notice, services.BackendAddress,
+            $"the back-end at {services.BackendAddress}" + (services.SharesBackend ? " (run by another game window)" : ""));
         using var backendClient = new BackendClient(services.BackendAddress, world.Callbacks.Post);
         BackendLoginOrCreate.Service = backendClient;
         if (options.Demo == Arena.Match.Demo.ChargeDemo.DemoName)

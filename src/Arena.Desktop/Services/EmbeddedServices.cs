@@ -41,6 +41,11 @@ public sealed class EmbeddedServices : IAsyncDisposable
 
     public bool RunsBackend => backend != null;
 
+    /// <summary>The embedded room server of another window on this machine is used (it goes when that window closes).</summary>
+    public bool SharesRoomServer { get; private init; }
+
+    public bool SharesBackend { get; private init; }
+
     /// <param name="roomsPort">Port to try first for the room server; 0 takes any free port.</param>
     /// <param name="backendPort">Port to try first for the back-end; 0 takes any free port.</param>
     /// <param name="moveDamagedDatabase">A damaged database is moved aside and a new one started, rather than refused.</param>
@@ -84,7 +89,11 @@ public sealed class EmbeddedServices : IAsyncDisposable
                     Log.Info($"[EmbeddedServices]back-end on {backendAddress}");
                 }
             }
-            return new EmbeddedServices(roomsEndpoint, backendAddress, rooms, backend);
+            return new EmbeddedServices(roomsEndpoint, backendAddress, rooms, backend)
+            {
+                SharesRoomServer = settings.Rooms == null && rooms == null,
+                SharesBackend = settings.Backend == null && backend == null,
+            };
         }
         catch
         {
@@ -148,9 +157,10 @@ public sealed class EmbeddedServices : IAsyncDisposable
         }
     }
 
-    private static async Task<bool> AnswersHealthAsync(Uri address)
+    /// <summary>Whether a back-end answers its health check at the address within the time.</summary>
+    public static async Task<bool> AnswersHealthAsync(Uri address, double timeoutSeconds = 1)
     {
-        using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(1) };
+        using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(timeoutSeconds) };
         try
         {
             using var answer = await http.GetAsync("health");
