@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Xunit.Abstractions;
 
 namespace Arena.Desktop.Tests.Programs;
@@ -40,6 +42,37 @@ public sealed class GameProgramTests(ITestOutputHelper output) : IDisposable
         // SQLite folds its log into the file and removes it when the last connection closes cleanly
         Assert.True(File.Exists(Path.Combine(DataDir, "arena.db")));
         Assert.False(File.Exists(Path.Combine(DataDir, "arena.db-wal")), "the database was not closed");
+    }
+
+    [Fact]
+    public void A_second_window_is_told_when_the_window_running_the_services_closes()
+    {
+        var (rooms, backend) = (FreePort(SocketType.Dgram, ProtocolType.Udp), FreePort(SocketType.Stream, ProtocolType.Tcp));
+        string[] Args(string data) => ["--headless", "--scene", "2", "--embedded-ports", $"{rooms},{backend}", "--data-dir", Path.Combine(_folder, data)];
+        using var first = GameProcess.Start(_folder, Args("first"));
+        Assert.True(first.WaitForLine("[Desktop] running headless", Limit), first.Output);
+        using var second = GameProcess.Start(_folder, Args("second"));
+        Assert.True(second.WaitForLine("[NetManager]Data Ready", Limit), "the second window did not join the first one's room:\n" + second.Output);
+        Assert.Contains($"using the room server already on 127.0.0.1:{rooms}", second.Output);
+
+        first.Signal(GameProcess.SIGTERM);
+        Assert.Equal(0, first.WaitForExit(Limit));
+
+        var notice = $"[ServiceNotice]Connection lost: the room server at 127.0.0.1:{rooms} (run by another game window) has shut down";
+        Assert.True(second.WaitForLine(notice, Limit), second.Output);
+        second.Signal(GameProcess.SIGTERM);
+        Assert.Equal(0, second.WaitForExit(Limit));
+        output.WriteLine(second.Output);
+        // the second window's failed bind of the taken port stays off the player's console
+        Assert.DoesNotContain("Bind exception", second.Output);
+        Assert.DoesNotContain("   at ", second.Output);
+    }
+
+    private static int FreePort(SocketType type, ProtocolType protocol)
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, type, protocol);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 
     [Fact]
