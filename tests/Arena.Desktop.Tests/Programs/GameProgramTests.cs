@@ -68,6 +68,19 @@ public sealed class GameProgramTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("   at ", second.Output);
     }
 
+    [Fact]
+    public void Services_that_cannot_be_reached_are_named()
+    {
+        var (rooms, backend) = (FreePort(SocketType.Dgram, ProtocolType.Udp), FreePort(SocketType.Stream, ProtocolType.Tcp));
+        using var game = GameProcess.Start(_folder,
+            ["--headless", "--scene", "2", "--rooms", $"127.0.0.1:{rooms}", "--backend", $"http://127.0.0.1:{backend}", "--data-dir", DataDir]);
+
+        Assert.True(game.WaitForLine($"[ServiceNotice]Cannot reach the room server at 127.0.0.1:{rooms}", Limit), game.Output);
+        Assert.True(game.WaitForLine($"[ServiceNotice]Cannot reach the back-end at http://127.0.0.1:{backend}/", Limit), game.Output);
+        game.Signal(GameProcess.SIGTERM);
+        Assert.Equal(0, game.WaitForExit(Limit));
+    }
+
     private static int FreePort(SocketType type, ProtocolType protocol)
     {
         using var socket = new Socket(AddressFamily.InterNetwork, type, protocol);
