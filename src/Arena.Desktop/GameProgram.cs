@@ -71,6 +71,7 @@ public static class GameProgram
         settings = settings with { Rooms = services.Rooms, Backend = services.BackendAddress };
         var rooms = $"the room server at {services.Rooms}" + (services.SharesRoomServer ? " (run by another game window)" : "");
         var notice = GameBootstrap.Prepare(world, settings, rooms);
+        notice.beforeRoomsRetry = () => services.TryTakeOverRoomServer();
         BackendWatch.Check(world, notice, services.BackendAddress,
             $"the back-end at {services.BackendAddress}" + (services.SharesBackend ? " (run by another game window)" : ""));
         using var backendClient = new BackendClient(services.BackendAddress, world.Callbacks.Post);

@@ -19,7 +19,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
     /// <summary>The embedded back-end's SQLite file in the data folder.</summary>
     public const string DatabaseFile = "arena.db";
 
-    private readonly RoomServer? roomServer;
+    private RoomServer? roomServer;
     private readonly RunningBackend? backend;
 
     private EmbeddedServices(RoomsEndpoint rooms, Uri backendAddress, RoomServer? roomServer, RunningBackend? backend)
@@ -102,6 +102,21 @@ public sealed class EmbeddedServices : IAsyncDisposable
                 await backend.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>
+    /// When the window whose room server this one shared has closed, starts one on the same port so that whoever is
+    /// left can play on; false when this window already runs its own, uses a configured one, or the port is taken.
+    /// The back-end is not taken over: its accounts live in the departed window's data folder.
+    /// </summary>
+    public bool TryTakeOverRoomServer()
+    {
+        if (!SharesRoomServer || roomServer != null)
+            return false;
+        roomServer = TryStartRooms(Rooms.Port);
+        if (roomServer != null)
+            Log.Info($"[EmbeddedServices]took over the room server on {Rooms}");
+        return roomServer != null;
     }
 
     public async ValueTask DisposeAsync()

@@ -23,6 +23,9 @@ public sealed class ServiceNotice : Behaviour, IRoomCallbacks
     /// <summary>How the room server is named to the player, for example "the room server at 127.0.0.1:5055".</summary>
     public string roomsName = "the room server";
 
+    /// <summary>Runs before a retry of the room server: a host may start one of its own in place of a departed one.</summary>
+    public Action? beforeRoomsRetry;
+
     /// <summary>Puts a notice into the world that outlives every scene.</summary>
     public static ServiceNotice Install(string roomsName)
     {
@@ -96,7 +99,11 @@ public sealed class ServiceNotice : Behaviour, IRoomCallbacks
     void IRoomCallbacks.OnDisconnected(DisconnectCause cause)
     {
         if (RoomsMessage(cause, roomsName) is { } message)
-            Report(RoomsService, message, RestartScene);
+            Report(RoomsService, message, () =>
+            {
+                beforeRoomsRetry?.Invoke();
+                RestartScene();
+            });
     }
 
     /// <summary>What a lost or refused room connection means to a player; none when the game itself hung up.</summary>
