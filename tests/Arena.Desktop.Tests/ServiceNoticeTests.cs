@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Arena.Desktop.Settings;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
@@ -27,7 +25,7 @@ public sealed class ServiceNoticeTests : IDisposable
     [Fact]
     public void An_unreachable_room_server_is_named_on_screen_and_R_tries_again()
     {
-        var port = UnusedUdpPort();
+        var port = Programs.UnusedPorts.Udp();
         using var host = Game(port, out var notice);
 
         Assert.True(RunRealTime(host, () => notice.IsShown), "no notice");
@@ -96,11 +94,4 @@ public sealed class ServiceNoticeTests : IDisposable
     /// <summary>The frame's text as drawn: the laid-out pieces in order, with one space wherever they part.</summary>
     private static string ScreenText(World world) => System.Text.RegularExpressions.Regex.Replace(
         string.Join(" ", world.DrawList.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text)), @"\s+", " ");
-
-    private static int UnusedUdpPort()
-    {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.LocalEndPoint!).Port;
-    }
 }

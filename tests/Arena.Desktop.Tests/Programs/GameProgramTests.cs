@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Xunit.Abstractions;
 
 namespace Arena.Desktop.Tests.Programs;
@@ -47,7 +45,7 @@ public sealed class GameProgramTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_second_window_is_told_when_the_window_running_the_services_closes()
     {
-        var (rooms, backend) = (FreePort(SocketType.Dgram, ProtocolType.Udp), FreePort(SocketType.Stream, ProtocolType.Tcp));
+        var (rooms, backend) = (UnusedPorts.Udp(), UnusedPorts.Tcp());
         string[] Args(string data) => ["--headless", "--scene", "2", "--embedded-ports", $"{rooms},{backend}", "--data-dir", Path.Combine(_folder, data)];
         using var first = GameProcess.Start(_folder, Args("first"));
         Assert.True(first.WaitForLine("[Desktop] running headless", Limit), first.Output);
@@ -71,7 +69,7 @@ public sealed class GameProgramTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Services_that_cannot_be_reached_are_named()
     {
-        var (rooms, backend) = (FreePort(SocketType.Dgram, ProtocolType.Udp), FreePort(SocketType.Stream, ProtocolType.Tcp));
+        var (rooms, backend) = (UnusedPorts.Udp(), UnusedPorts.Tcp());
         using var game = GameProcess.Start(_folder,
             ["--headless", "--scene", "2", "--rooms", $"127.0.0.1:{rooms}", "--backend", $"http://127.0.0.1:{backend}", "--data-dir", DataDir]);
 
@@ -79,13 +77,6 @@ public sealed class GameProgramTests(ITestOutputHelper output) : IDisposable
         Assert.True(game.WaitForLine($"[ServiceNotice]Cannot reach the back-end at http://127.0.0.1:{backend}/", Limit), game.Output);
         game.Signal(GameProcess.SIGTERM);
         Assert.Equal(0, game.WaitForExit(Limit));
-    }
-
-    private static int FreePort(SocketType type, ProtocolType protocol)
-    {
-        using var socket = new Socket(AddressFamily.InterNetwork, type, protocol);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 
     [Fact]
