@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Arena.Backend.Server;
@@ -19,7 +20,12 @@ namespace Arena.Backend.Server;
 /// </summary>
 public static class BackendHost
 {
-    public static async Task<RunningBackend> StartAsync(string[] args, IReadOnlyDictionary<string, string?>? overrides = null)
+    /// <param name="handleSignals">
+    /// False when the service is embedded in another program, which decides itself what SIGTERM and Ctrl-C end:
+    /// the service then stops only when it is disposed.
+    /// </param>
+    public static async Task<RunningBackend> StartAsync(string[] args, IReadOnlyDictionary<string, string?>? overrides = null,
+        bool handleSignals = true)
     {
         string home = Path.GetDirectoryName(typeof(BackendHost).Assembly.Location) ?? AppContext.BaseDirectory;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = home });
@@ -31,6 +37,8 @@ public static class BackendHost
         string db = builder.Configuration["db"] is { Length: > 0 } configured ? configured : "arena.db";
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.Limits.MaxRequestBodyBytes);
         builder.Services.Configure<SocketTransportOptions>(builder.Configuration.GetSection("Transport"));
+        if (!handleSignals)
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
 
         var store = ArenaStores.Open(db, settings.SqliteFullSync);
         try
@@ -53,5 +61,13 @@ public static class BackendHost
             await store.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>A lifetime that listens to no signal: the hosting program stops the service by disposing it.</summary>
+    private sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

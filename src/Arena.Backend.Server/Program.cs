@@ -1,5 +1,3 @@
 using Arena.Backend.Server;
 
-await using var backend = await BackendHost.StartAsync(args);
-Console.WriteLine($"Arena back-end listening on {backend.BaseAddress}");
-await backend.WaitForShutdownAsync();
+return await ServerProgram.RunAsync(args);

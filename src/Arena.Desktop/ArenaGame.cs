@@ -3,6 +3,7 @@ using Arena.Desktop.Bench;
 using Arena.Desktop.InputDevices;
 using Arena.Desktop.Rendering;
 using Arena.Desktop.Fonts;
+using Arena.Desktop.Pacing;
 using Arena.Runtime;
 using Arena.Runtime.Audio;
 using GameTime = Microsoft.Xna.Framework.GameTime;
@@ -27,6 +28,8 @@ public sealed class ArenaGame : Game
     private DesktopInput? _input;
     private DrawBenchmark? _bench;
     private MonoGameAudioOutput? _audio;
+    private readonly FramePacing _pacing;
+    private int _displayRefresh;
     private int _frames;
 
     // This frame's world screen and window sizes, read by the one pointer mapping made in the constructor.
@@ -46,7 +49,9 @@ public sealed class ArenaGame : Game
             // The benchmark measures drawing, not the display's refresh rate.
             SynchronizeWithVerticalRetrace = !launch.BenchDraw,
         };
+        // Frames follow the real clock; the pacing below holds them to the display's rate.
         IsFixedTimeStep = false;
+        _pacing = new FramePacing(launch.Settings.MaxFps, uncapped: launch.BenchDraw || launch.FixedFrameTime);
         Window.Title = "Tarn Arena";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
@@ -83,10 +88,18 @@ public sealed class ArenaGame : Game
         }
         if (_launch.BenchDraw)
             _bench = new DrawBenchmark(_world);
+        _displayRefresh = DisplayRefresh.Of(Window.Handle);
+        Log.Info($"[Desktop] window open: {_pacing.Describe(_displayRefresh)}");
     }
 
     protected override void Update(GameTime gameTime)
     {
+        if (_launch.Shutdown.IsCancellationRequested)
+        {
+            Exit();
+            return;
+        }
+        _pacing.WaitForNextFrame(_displayRefresh, IsActive);
         var (width, height) = WorldScreenSize();
         _world.ScreenWidth = width;
         _world.ScreenHeight = height;

@@ -15,6 +15,9 @@ public sealed record DesktopLaunch(GameSettings Settings, CommandLineOptions Opt
 
     public bool BenchDraw => Options.BenchDraw;
 
+    /// <summary>Cancelled when the process is asked to close (SIGTERM, SIGINT).</summary>
+    public CancellationToken Shutdown { get; init; }
+
     /// <summary>Counted runs use a fixed 1/60 s frame so the same command gives the same pictures.</summary>
     public bool FixedFrameTime => Options.Frames != null || Options.ScreenshotPath != null;
 }

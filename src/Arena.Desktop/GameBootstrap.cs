@@ -18,7 +18,9 @@ namespace Arena.Desktop;
 /// <summary>Puts the game into a fresh world: stored preferences, art, templates, the room client, scenes, and the launch hook after the first scene.</summary>
 public static class GameBootstrap
 {
-    public static void Prepare(World world, GameSettings settings)
+    /// <param name="roomsName">How the room server is named to the player when it cannot be reached.</param>
+    /// <returns>The notice that names unreachable services to the player.</returns>
+    public static ServiceNotice Prepare(World world, GameSettings settings, string? roomsName = null)
     {
         World.Current = world;
         AssetsGameSetting.Preferences = FilePreferences.Open(settings.DataDir);
@@ -27,6 +29,7 @@ public static class GameBootstrap
         OverlayTemplates.Register();
         EffectTemplates.RegisterAll();
         RoomPump.Install(world, RoomClientFor(settings));
+        var notice = ServiceNotice.Install(roomsName ?? (settings.Rooms is { } rooms ? $"the room server at {rooms}" : "the room server"));
         GameScenes.RegisterAll();
         RenderCheckScene.Register(world);
         void OnLoaded(SceneBuildContext _)
@@ -35,6 +38,7 @@ public static class GameBootstrap
             AutoInitializeClass.OnFirstSceneLoaded();
         }
         world.Scenes.Loaded += OnLoaded;
+        return notice;
     }
 
     private static IRoomClient RoomClientFor(GameSettings settings)

@@ -7,7 +7,7 @@ namespace Arena.Desktop;
 /// <summary>The game loop without a window, on the runtime's headless host.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(World world, int? frames)
+    public static int Run(World world, int? frames, CancellationToken shutdown = default)
     {
         using var host = new HeadlessHost(world: world, errorPolicy: CallbackErrorPolicy.Log);
         if (frames is { } count)
@@ -18,15 +18,10 @@ public static class HeadlessRunner
             return 0;
         }
 
-        // Otherwise keep real time, as bots talking to services must, until interrupted.
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
+        // Otherwise keep real time, as bots talking to services must, until asked to close.
+        Log.Info("[Desktop] running headless until SIGTERM or Ctrl-C");
         var clock = Stopwatch.StartNew();
-        while (!stop.IsCancellationRequested)
+        while (!shutdown.IsCancellationRequested)
         {
             host.Step();
             var ahead = host.FrameCount * host.FrameTime - clock.Elapsed.TotalSeconds;

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Arena.Rooms.Protocol;
+using Arena.Rooms.Transport;
 using LiteNetLib;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -67,6 +68,15 @@ public sealed partial class RoomServer : IDisposable
         get { lock (_gate) return _sessions.Count; }
     }
 
+    /// <summary>Send passes run by the network threads' own pacing (none while nothing waits to be sent).</summary>
+    public long PacedSendPasses => _shards.Sum(s => s?.PacedPasses ?? 0);
+
+    /// <summary>The transport's pass interval on a network thread without peers.</summary>
+    public const int IdleTransportUpdateMs = NetworkShard.IdleTransportUpdateMs;
+
+    /// <summary>The quickest pass interval of the network threads' transports, in milliseconds (long while no peer is connected).</summary>
+    public int TransportUpdateMs => _shards.Min(s => s?.Manager.UpdateTime ?? 0);
+
     public int RoomCount
     {
         get { lock (_gate) return _rooms.Count; }
@@ -85,6 +95,8 @@ public sealed partial class RoomServer : IDisposable
     {
         var address = IPAddress.Parse(_options.BindAddress);
         var port = _options.Port;
+        TransportLog.Install();
+        ProbeBind(address, port);
         for (var i = 0; i < _shards.Length; i++)
         {
             var listener = new Listener(this);
@@ -108,7 +120,7 @@ public sealed partial class RoomServer : IDisposable
                 throw new SocketException((int)SocketError.AddressAlreadyInUse);
             }
             port = manager.LocalPort;
-            _shards[i] = listener.Shard = new NetworkShard(i, manager) { PauseMs = _options.TransportUpdateMs };
+            _shards[i] = listener.Shard = new NetworkShard(i, manager) { PauseMs = _options.TransportUpdateMs, Idle = true };
             if (!SocketBuffers.TryEnlarge(manager, _options.SocketBufferBytes))
                 _log.LogWarning("socket buffers of network thread {Index} keep the transport's size", i);
         }
@@ -118,6 +130,16 @@ public sealed partial class RoomServer : IDisposable
         _statsTimer.Change(_options.StatsInterval, _options.StatsInterval);
         _paceTimer.Change(PacePeriod, PacePeriod);
         _log.LogInformation("room server listening on {Address}:{Port} with {Shards} network thread(s)", _options.BindAddress, Port, _shards.Length);
+    }
+
+    /// <summary>
+    /// The transport reports a failed bind only as false and prints its own trace; a socket of our own says
+    /// what the system refused (an address in use, an address this host does not have, a privileged port).
+    /// </summary>
+    private static void ProbeBind(IPAddress address, int port)
+    {
+        using var probe = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(address, port));
     }
 
     public void Dispose()
@@ -177,11 +199,15 @@ public sealed partial class RoomServer : IDisposable
         var floor = Math.Max(1, _options.TransportUpdateMs);
         var pause = Math.Clamp((int)(_messagesPerMs / Math.Max(1, _options.MessagesPerUpdateMs)), floor, Math.Max(floor, _options.MaxTransportUpdateMs));
         foreach (var shard in _shards)
+        {
             shard.PauseMs = pause;
+            shard.Idle = shard.Manager.ConnectedPeersCount == 0;
+        }
     }
 
     private void OnConnectionRequest(LiteConnectionRequest request, NetworkShard shard)
     {
+        shard.Wake();
         var data = request.Data.GetRemainingBytes();
         if (!Handshake.TryParse(data, out var protocol, out var appVersion, out var region, out var nickName))
         {

@@ -60,6 +60,12 @@ public class CommandLineParserTests
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined")]
     [InlineData("--headless --bench-draw", "cannot be combined")]
+    [InlineData("--max-fps", "--max-fps needs")]
+    [InlineData("--max-fps fast", "from 0 to 1000")]
+    [InlineData("--max-fps 5000", "from 0 to 1000")]
+    [InlineData("--embedded-ports 5055", "two ports")]
+    [InlineData("--embedded-ports 1,70000", "two ports")]
+    [InlineData("--move-damaged-db=yes", "takes no value")]
     public void Bad_arguments_are_refused_with_a_message_naming_them(string line, string expected)
     {
         var options = CommandLineParser.Parse(line.Split(' '), out var error);

@@ -46,6 +46,33 @@ public sealed class EmbeddedServicesTests
     }
 
     [Fact]
+    public async Task A_window_that_shared_the_room_server_takes_it_over_when_the_first_window_closes()
+    {
+        var dir = Directory.CreateTempSubdirectory("arena-embedded-").FullName;
+        try
+        {
+            var first = await EmbeddedServices.StartAsync(new GameSettings(null, null, Path.Combine(dir, "1"), null), roomsPort: 0, backendPort: 0);
+            await using var second = await EmbeddedServices.StartAsync(new GameSettings(null, null, Path.Combine(dir, "2"), null),
+                first.Rooms.Port, first.BackendAddress.Port);
+            Assert.True(second.SharesRoomServer && second.SharesBackend);
+            Assert.False(first.TryTakeOverRoomServer());
+            Assert.False(second.TryTakeOverRoomServer(), "the first window's server still holds the port");
+
+            await first.DisposeAsync();
+            Assert.True(second.TryTakeOverRoomServer());
+            Assert.True(second.RunsRoomServer);
+            Assert.False(second.TryTakeOverRoomServer());
+            using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork,
+                System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+            Assert.Throws<System.Net.Sockets.SocketException>(() => probe.Bind(new IPEndPoint(IPAddress.Loopback, second.Rooms.Port)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Configured_services_are_used_as_given_and_nothing_is_started()
     {
         var rooms = new RoomsEndpoint("rooms.example.test", 5055);

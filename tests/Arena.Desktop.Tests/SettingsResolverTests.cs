@@ -95,4 +95,22 @@ public class SettingsResolverTests
         var settings = Resolve(new SettingsFile { Rooms = "broken" }, new Dictionary<string, string?>(), new CommandLineOptions { Rooms = "h:1" });
         Assert.Equal(new RoomsEndpoint("h", 1), settings.Rooms);
     }
+
+    [Theory]
+    [InlineData(null, null, null)]
+    [InlineData(30, null, 30)]
+    [InlineData(30, 0, 0)]
+    [InlineData(-1, 120, 120)]
+    public void The_frame_cap_comes_from_the_command_line_then_the_file(int? file, int? cli, int? expected)
+    {
+        var settings = Resolve(new SettingsFile { MaxFps = file }, new Dictionary<string, string?>(), new CommandLineOptions { MaxFps = cli });
+        Assert.Equal(expected, settings.MaxFps);
+    }
+
+    [Fact]
+    public void A_bad_frame_cap_in_the_file_is_an_error_naming_it()
+    {
+        Assert.Null(SettingsResolver.Resolve(new SettingsFile { MaxFps = -5 }, _ => null, new CommandLineOptions(), out var error));
+        Assert.Contains("settings file 'maxFps'", error);
+    }
 }

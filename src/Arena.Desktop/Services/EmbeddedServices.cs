@@ -16,7 +16,10 @@ public sealed class EmbeddedServices : IAsyncDisposable
     public const int DefaultRoomsPort = 5055;
     public const int DefaultBackendPort = 5080;
 
-    private readonly RoomServer? roomServer;
+    /// <summary>The embedded back-end's SQLite file in the data folder.</summary>
+    public const string DatabaseFile = "arena.db";
+
+    private RoomServer? roomServer;
     private readonly RunningBackend? backend;
 
     private EmbeddedServices(RoomsEndpoint rooms, Uri backendAddress, RoomServer? roomServer, RunningBackend? backend)
@@ -38,9 +41,16 @@ public sealed class EmbeddedServices : IAsyncDisposable
 
     public bool RunsBackend => backend != null;
 
+    /// <summary>The embedded room server of another window on this machine is used (it goes when that window closes).</summary>
+    public bool SharesRoomServer { get; private init; }
+
+    public bool SharesBackend { get; private init; }
+
     /// <param name="roomsPort">Port to try first for the room server; 0 takes any free port.</param>
     /// <param name="backendPort">Port to try first for the back-end; 0 takes any free port.</param>
-    public static async Task<EmbeddedServices> StartAsync(GameSettings settings, int roomsPort = DefaultRoomsPort, int backendPort = DefaultBackendPort)
+    /// <param name="moveDamagedDatabase">A damaged database is moved aside and a new one started, rather than refused.</param>
+    public static async Task<EmbeddedServices> StartAsync(GameSettings settings, int roomsPort = DefaultRoomsPort, int backendPort = DefaultBackendPort,
+        bool moveDamagedDatabase = false)
     {
         RoomServer? rooms = null;
         RunningBackend? backend = null;
@@ -74,12 +84,16 @@ public sealed class EmbeddedServices : IAsyncDisposable
                 }
                 else
                 {
-                    backend = await StartBackendAsync(settings.DataDir, backendPort);
+                    backend = await StartBackendAsync(settings.DataDir, backendPort, moveDamagedDatabase);
                     backendAddress = backend.BaseAddress;
                     Log.Info($"[EmbeddedServices]back-end on {backendAddress}");
                 }
             }
-            return new EmbeddedServices(roomsEndpoint, backendAddress, rooms, backend);
+            return new EmbeddedServices(roomsEndpoint, backendAddress, rooms, backend)
+            {
+                SharesRoomServer = settings.Rooms == null && rooms == null,
+                SharesBackend = settings.Backend == null && backend == null,
+            };
         }
         catch
         {
@@ -88,6 +102,21 @@ public sealed class EmbeddedServices : IAsyncDisposable
                 await backend.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>
+    /// When the window whose room server this one shared has closed, starts one on the same port so that whoever is
+    /// left can play on; false when this window already runs its own, uses a configured one, or the port is taken.
+    /// The back-end is not taken over: its accounts live in the departed window's data folder.
+    /// </summary>
+    public bool TryTakeOverRoomServer()
+    {
+        if (!SharesRoomServer || roomServer != null)
+            return false;
+        roomServer = TryStartRooms(Rooms.Port);
+        if (roomServer != null)
+            Log.Info($"[EmbeddedServices]took over the room server on {Rooms}");
+        return roomServer != null;
     }
 
     public async ValueTask DisposeAsync()
@@ -109,27 +138,44 @@ public sealed class EmbeddedServices : IAsyncDisposable
         }
     }
 
-    private static async Task<RunningBackend> StartBackendAsync(string dataDir, int port)
+    private static async Task<RunningBackend> StartBackendAsync(string dataDir, int port, bool moveDamaged)
     {
         Directory.CreateDirectory(dataDir);
-        var db = Path.Combine(dataDir, "arena.db");
+        var db = Path.Combine(dataDir, DatabaseFile);
         RunningBackend backend;
         try
         {
-            backend = await BackendHost.StartAsync(["--urls", $"http://127.0.0.1:{port}", "--db", db], QuietLogging);
+            backend = await StartBackendOnAsync(db, port);
         }
-        catch (IOException) when (port != 0)
+        catch (Exception e) when (DamagedDatabase.IsDamage(e))
         {
-            // Something other than our back-end holds the port: any free one will do for this window.
-            backend = await BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], QuietLogging);
+            if (!moveDamaged)
+                throw new DamagedDatabaseException(db, e);
+            var aside = DamagedDatabase.MoveAside(db, DateTime.UtcNow);
+            Log.Warn($"[EmbeddedServices]{db} was damaged: moved aside to {aside}, starting a new database");
+            backend = await StartBackendOnAsync(db, port);
         }
         KeepPrivate(db);
         return backend;
     }
 
-    private static async Task<bool> AnswersHealthAsync(Uri address)
+    private static async Task<RunningBackend> StartBackendOnAsync(string db, int port)
     {
-        using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(1) };
+        try
+        {
+            return await BackendHost.StartAsync(["--urls", $"http://127.0.0.1:{port}", "--db", db], QuietLogging, handleSignals: false);
+        }
+        catch (IOException) when (port != 0)
+        {
+            // Something other than our back-end holds the port: any free one will do for this window.
+            return await BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], QuietLogging, handleSignals: false);
+        }
+    }
+
+    /// <summary>Whether a back-end answers its health check at the address within the time.</summary>
+    public static async Task<bool> AnswersHealthAsync(Uri address, double timeoutSeconds = 1)
+    {
+        using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(timeoutSeconds) };
         try
         {
             using var answer = await http.GetAsync("health");

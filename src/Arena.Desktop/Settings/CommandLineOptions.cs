@@ -14,4 +14,13 @@ public sealed record CommandLineOptions
     public string? DataDir { get; init; }
     public string? FontPath { get; init; }
     public string? Demo { get; init; }
+
+    /// <summary>Ports for the embedded room server and back-end; 0 takes any free port.</summary>
+    public (int Rooms, int Backend)? EmbeddedPorts { get; init; }
+
+    /// <summary>Frames a second at most; 0 lifts the cap.</summary>
+    public int? MaxFps { get; init; }
+
+    /// <summary>A damaged embedded database is moved aside and a new one started.</summary>
+    public bool MoveDamagedDatabase { get; init; }
 }

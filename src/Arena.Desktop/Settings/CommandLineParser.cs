@@ -7,16 +7,19 @@ public static class CommandLineParser
     public const string Usage = """
         Usage: TarnArena [options]
 
-          --headless           run the game loop without a window
-          --scene N|name       start in scene N (0 lobby, 1 tutorial, 2..11 arenas) or a named extra scene
+          --headless           run the game loop without a window (no display needed)
+          --scene N|name       start in this scene (the scenes are listed below)
           --frames N           exit after N frames (frames then last 1/60 s each, so runs repeat exactly)
-          --screenshot PATH    render the last frame at 1280x720 into a PNG file and exit
+          --screenshot PATH    render the last frame at 1280x720 into a PNG file and exit (no display needed)
           --bench-draw         draw many sprites and particles for a few seconds and print frames per second
           --rooms host:port    use this room server instead of the embedded one
           --backend URL        use this back-end instead of the embedded one
           --data-dir DIR       where preferences and the embedded database live
           --font PATH|pixel    a TrueType font to draw text with, or the built-in pixel font
           --demo charge        in an arena, the local knight charges through a dummy into a box
+          --max-fps N          frames a second at most (default: the display's refresh, else 60; 0 = no cap)
+          --embedded-ports R,B ports of the embedded room server and back-end (default 5055,5080; 0 = any free)
+          --move-damaged-db    if the embedded database is damaged, move it aside and start a new one
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment
@@ -59,6 +62,29 @@ public static class CommandLineParser
                     if (inlineValue != null) return Fail(out error, $"{arg} takes no value");
                     options = options with { Headless = true };
                     break;
+                case "--move-damaged-db":
+                    if (inlineValue != null) return Fail(out error, $"{arg} takes no value");
+                    options = options with { MoveDamagedDatabase = true };
+                    break;
+                case "--max-fps":
+                {
+                    var v = Value();
+                    if (v == null)
+                        return Fail(out error, "--max-fps needs a number of frames a second (0 for no cap)");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > 1000)
+                        return Fail(out error, $"--max-fps: '{v}' is not a whole number from 0 to 1000");
+                    options = options with { MaxFps = n };
+                    break;
+                }
+                case "--embedded-ports":
+                {
+                    var v = Value();
+                    var parts = v?.Split(',') ?? [];
+                    if (parts.Length != 2 || !TryPort(parts[0], out var rooms) || !TryPort(parts[1], out var backend))
+                        return Fail(out error, $"--embedded-ports needs two ports ROOMS,BACKEND from 0 to 65535{(v == null ? "" : $", not '{v}'")}");
+                    options = options with { EmbeddedPorts = (rooms, backend) };
+                    break;
+                }
                 case "--bench-draw":
                     if (inlineValue != null) return Fail(out error, $"{arg} takes no value");
                     options = options with { BenchDraw = true };
@@ -142,6 +168,9 @@ public static class CommandLineParser
             return Fail(out error, "--bench-draw needs a window; it cannot be combined with --headless");
         return options;
     }
+
+    private static bool TryPort(string text, out int port) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535;
 
     private static CommandLineOptions? Fail(out string? error, string message)
     {

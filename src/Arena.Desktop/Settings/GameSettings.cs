@@ -5,6 +5,9 @@ namespace Arena.Desktop.Settings;
 /// </summary>
 public sealed record GameSettings(RoomsEndpoint? Rooms, Uri? Backend, string DataDir, string? FontPath)
 {
+    /// <summary>Frames a second at most; null follows the display (60 when it does not say), 0 lifts the cap.</summary>
+    public int? MaxFps { get; init; }
+
     public static string DefaultDataDir =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
             "TarnArena");

@@ -10,6 +10,9 @@ public sealed record SettingsFile
     public string? DataDir { get; init; }
     public string? Font { get; init; }
 
+    /// <summary>Frames a second at most; 0 lifts the cap.</summary>
+    public int? MaxFps { get; init; }
+
     public static string DefaultPath =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify),
             "TarnArena", "settings.json");

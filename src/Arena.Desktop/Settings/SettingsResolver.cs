@@ -39,7 +39,13 @@ public static class SettingsResolver
             dataDir = Path.GetFullPath(dataDirText);
         }
 
-        return new GameSettings(rooms, backend, dataDir, string.IsNullOrWhiteSpace(fontText) ? null : fontText);
+        if (commandLine.MaxFps == null && file.MaxFps is < 0 or > 1000)
+            return Fail(out error, $"settings file 'maxFps': {file.MaxFps} is not a whole number from 0 to 1000");
+
+        return new GameSettings(rooms, backend, dataDir, string.IsNullOrWhiteSpace(fontText) ? null : fontText)
+        {
+            MaxFps = commandLine.MaxFps ?? file.MaxFps,
+        };
     }
 
     private static (string? Value, string Source) Pick(string? cli, string cliName, string? env, string envName, string? file, string fileName) =>

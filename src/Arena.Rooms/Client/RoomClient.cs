@@ -103,6 +103,7 @@ public sealed partial class RoomClient : IRoomClient
             _nickName = settings.NickName;
         if (_manager is null)
         {
+            Transport.TransportLog.Install();
             _manager = new LiteNetManager(new Listener(this))
             {
                 UnsyncedEvents = true,

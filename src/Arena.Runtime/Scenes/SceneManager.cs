@@ -34,6 +34,10 @@ public sealed class SceneManager(World world)
 
     public void Register(string name, Action<SceneBuildContext> build) => Register(-1, name, build);
 
+    /// <summary>Every registered scene: numbered ones by number, then those known only by name.</summary>
+    public IReadOnlyList<(int Number, string Name)> Registered =>
+        _byName.Values.OrderBy(e => e.Number < 0).ThenBy(e => e.Number).Select(e => (e.Number, e.Name)).ToList();
+
     public bool IsRegistered(int number) => _byNumber.ContainsKey(number);
 
     public bool IsRegistered(string name) => _byName.ContainsKey(name);
