@@ -19,7 +19,18 @@ public static class AssetsGameSetting
     /// </summary>
     public static IStoredPreferences Preferences { get; set; } = new InMemoryPreferences();
 
-    public static GameSettingScriptable _i => _instance ??= Load();
+    public static GameSettingScriptable _i => ownRecords.Value.Record ?? (_instance ??= Load());
+
+    // A world that plays as a player of its own (a headless client beside others in one process) keeps its own record.
+    private static readonly TarnEngine.PerWorld<RecordSlot> ownRecords = new(() => new RecordSlot());
+
+    private sealed class RecordSlot
+    {
+        public GameSettingScriptable? Record;
+    }
+
+    /// <summary>Gives the current world a settings record of its own, freshly loaded, and returns it.</summary>
+    public static GameSettingScriptable UseOwnRecord() => ownRecords.Value.Record = Load();
 
     public static Mode GetMode() => _i.mode;
 

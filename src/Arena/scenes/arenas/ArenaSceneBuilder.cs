@@ -50,6 +50,7 @@ public static class ArenaSceneBuilder
         TileColliders.Build(map, tiles.Transform);
 
         ArenaProps.Build(map, new GameObject("Props").Transform);
+        Match.Objectives.Objectives.Build();
         Rig(map, clear);
         new GameObject("NetManager").AddComponent<NetManager>();
         MatchSceneParts.Add();
