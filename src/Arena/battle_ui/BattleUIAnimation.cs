@@ -22,7 +22,14 @@ public sealed class BattleUIAnimation : Behaviour
     public const string SkilloneKey = "skillone";
     public const string SkilltwoKey = "skilltwo";
 
-    public static BattleUIAnimation? _i;
+    // Per world, so several headless clients in one process each see their own scene's instance.
+    private static readonly TarnEngine.PerWorldSlot<BattleUIAnimation> instance = new();
+
+    public static BattleUIAnimation? _i
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
 
     public SkillIcon? skillIcon;
 

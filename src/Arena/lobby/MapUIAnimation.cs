@@ -10,7 +10,14 @@ public sealed class MapUIAnimation : Behaviour
 {
     public enum Page { None, Splash, Login, Lobby, Waiting }
 
-    public static MapUIAnimation? _i;
+    // Per world, so several headless clients in one process each see their own scene's instance.
+    private static readonly TarnEngine.PerWorldSlot<MapUIAnimation> instance = new();
+
+    public static MapUIAnimation? _i
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
 
     public int selectionEntered;
 

@@ -27,7 +27,14 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
     /// <summary>AI dummies the master client places when the match starts.</summary>
     public const int DummyCount = 3;
 
-    public static NetManager? _i;
+    // Per world, so several headless clients in one process each see their own scene's instance.
+    private static readonly TarnEngine.PerWorldSlot<NetManager> instance = new();
+
+    public static NetManager? _i
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
 
     /// <summary>Deaths of the local player's heroes this match.</summary>
     public int deaths;

@@ -6,7 +6,14 @@ namespace Arena.Match.Props;
 /// <summary>The scene's spawn positions: its active children.</summary>
 public sealed class RespawnPoint : Behaviour
 {
-    public static RespawnPoint? _i;
+    // Per world, so several headless clients in one process each see their own scene's instance.
+    private static readonly TarnEngine.PerWorldSlot<RespawnPoint> instance = new();
+
+    public static RespawnPoint? _i
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
 
     private readonly List<Vector3> active = [];
 
