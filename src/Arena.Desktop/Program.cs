@@ -39,6 +39,10 @@ using var backendClient = new BackendClient(services.BackendAddress, world.Callb
 BackendLoginOrCreate.Service = backendClient;
 if (options.Demo == Arena.Match.Demo.ChargeDemo.DemoName)
     Arena.Match.Demo.ChargeDemo.Arm(world);
+if (options.Bot)
+    return BotRunner.Run(world, options.Mode ?? Arena.Data.Mode.DeathMatch, options.BattleSeconds, settings.Rooms?.ToString() ?? "embedded");
+if (options.BattleSeconds is { } battleSeconds)
+    Arena.Match.MatchTiming.Shorten(battleSeconds);
 if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
     return Fail(error!);
 

@@ -14,4 +14,7 @@ public sealed record CommandLineOptions
     public string? DataDir { get; init; }
     public string? FontPath { get; init; }
     public string? Demo { get; init; }
+    public bool Bot { get; init; }
+    public Arena.Data.Mode? Mode { get; init; }
+    public int? BattleSeconds { get; init; }
 }

@@ -17,6 +17,9 @@ public static class CommandLineParser
           --data-dir DIR       where preferences and the embedded database live
           --font PATH|pixel    a TrueType font to draw text with, or the built-in pixel font
           --demo charge        in an arena, the local knight charges through a dummy into a box
+          --bot                with --headless: sign in as a new player, play one match as a bot, print the result
+          --mode NAME          the bot's mode: DeathMatch, TeamDeathMatch, CaptureFlag or Crystal
+          --battle-seconds N   shorten every match this client plays to N seconds
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment
@@ -131,6 +134,26 @@ public static class CommandLineParser
                     options = options with { Demo = v };
                     break;
                 }
+                case "--bot":
+                    if (inlineValue != null) return Fail(out error, $"{arg} takes no value");
+                    options = options with { Bot = true };
+                    break;
+                case "--mode":
+                {
+                    var v = Value();
+                    if (v == null || !Enum.TryParse<Arena.Data.Mode>(v, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(v, out _))
+                        return Fail(out error, "--mode needs one of DeathMatch, TeamDeathMatch, CaptureFlag, Crystal");
+                    options = options with { Mode = mode };
+                    break;
+                }
+                case "--battle-seconds":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) || seconds < 5 || seconds > 3600)
+                        return Fail(out error, "--battle-seconds needs a whole number of seconds from 5 to 3600");
+                    options = options with { BattleSeconds = seconds };
+                    break;
+                }
                 default:
                     return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -138,6 +161,8 @@ public static class CommandLineParser
 
         if (options.Headless && options.ScreenshotPath != null)
             return Fail(out error, "--screenshot needs a window; it cannot be combined with --headless");
+        if (options.Bot && !options.Headless)
+            return Fail(out error, "--bot runs without a window; add --headless");
         if (options.Headless && options.BenchDraw)
             return Fail(out error, "--bench-draw needs a window; it cannot be combined with --headless");
         return options;
