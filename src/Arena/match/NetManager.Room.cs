@@ -99,6 +99,9 @@ public sealed partial class NetManager
         SendWholeTable(t => t[Assets._flag_owner_hash] = id);
     }
 
+    /// <summary>A team's score as the room holds it ("blueteamhaash" or "redteamhaash").</summary>
+    public static int RoomScore(Team team) => RoomProperty(team == Team.Blue ? Assets._blueteam_hash : Assets._redteam_hash) is int n ? n : 0;
+
     public int GetCrystalProp() => RoomProperty(Assets._crystal_hash) is int n ? n : 0;
 
     /// <summary>Moves the crystal by one step of at most <paramref name="max"/>; 0 does nothing.</summary>

@@ -83,6 +83,13 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         SpawnCharacter();
         if (RoomNet.Client!.IsMasterClient)
             for (int i = 0; i < DummyCount; i++) SpawnAI(true);
+        // A late entrant's board starts from the room's scores, not from zero.
+        if (AssetsGameSetting.GetMode() is Mode.CaptureFlag or Mode.Crystal)
+        {
+            ScoreBoard.AddScore(Team.Blue, RoomScore(Team.Blue));
+            ScoreBoard.AddScore(Team.Red, RoomScore(Team.Red));
+        }
+        else RefreshScores();
         playing = true;
         match_started?.Invoke();
     }

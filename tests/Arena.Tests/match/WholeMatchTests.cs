@@ -5,6 +5,7 @@ using Arena.Data;
 using Arena.Match;
 using Arena.Match.Objectives;
 using Arena.Runtime;
+using Arena.Match.Net;
 
 namespace Arena.Tests.Match;
 
@@ -131,5 +132,99 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal("p3", result.Winner);
         Assert.True(players[2].In(() => MatchResult.Last!.LocalWon));
         Assert.False(players[0].In(() => MatchResult.Last!.LocalWon));
+    }
+}
+
+/// <summary>The master client leaves mid-match: the next master takes over every master duty.</summary>
+public sealed class MasterLeavingTests
+{
+    public const int BattleSeconds = 40;
+
+    private static MatchClients.Player[] Meet(MatchClients net, Mode mode, int count)
+    {
+        var players = new MatchClients.Player[count];
+        for (int i = 0; i < count; i++)
+        {
+            players[i] = net.Add($"p{i + 1}", mode);
+            Assert.True(net.StepUntil(() => players[i].Client.IsConnectedAndReady), $"p{i + 1} connects");
+            players[i].Play();
+            Assert.True(net.StepUntil(() => players[i].Client.InRoom), $"p{i + 1} gets a room");
+        }
+        Assert.True(net.StepUntil(() => players.All(p => p.Playing), 20), "everyone starts playing");
+        return players;
+    }
+
+    private static Character_Controller Hero(MatchClients.Player p) => p.In(() => p.Manager!.localFighter!);
+
+    private static (int red, int blue) Scores(MatchClients.Player p) => p.In(() => (ScoreBoard.score_red, ScoreBoard.score_blue));
+
+    [Fact]
+    public void Capture_the_flag_goes_on_with_the_carrier_scores_and_a_fighting_ai_under_the_new_master()
+    {
+        using var net = new MatchClients(BattleSeconds);
+        var players = Meet(net, Mode.CaptureFlag, 3);
+        var (master, next, carrier) = (players[0], players[1], players[2]);
+        Assert.True(master.Client.IsMasterClient);
+        var ai = master.In(() => NetManager.SpawnAI(false)!);
+        var aiView = ai.GetComponent<Arena.Match.Net.NetView>()!.ViewId;
+
+        var hero = Hero(carrier);
+        var spot = master.In(() => GameObject.FindObjectOfType<Flag>()!.Transform.Position);
+        carrier.In(() => hero.SetPosition(spot));
+        int CarrierSeenBy(MatchClients.Player p) =>
+            p.In(() => GameObject.FindObjectOfType<Flag>()?.target?.GameObject.GetComponent<Character_Controller>()?.netView?.ViewId ?? 0);
+        Assert.True(net.StepUntil(() => players.All(p => CarrierSeenBy(p) == hero.netView!.ViewId), 3), "everyone sees the carrier");
+        net.StepSeconds(4);
+
+        master.In(() => master.Manager!.LeaveRoom());
+        Assert.True(net.StepUntil(() => next.Client.IsMasterClient, 3), "p2 becomes master");
+        master.Leave();
+        Assert.True(next.In(() => GameObject.FindObjectsOfType<Character_Controller>()
+            .Single(f => f.netView?.ViewId == aiView).GameObject.GetComponent<Arena.Combat.AI.AutoAttack>()) != null, "the new master drives the AI fighter");
+        Assert.Equal(hero.netView!.ViewId, CarrierSeenBy(next));
+
+        // Carried 4 s under the old master; the point falls 10 s after the pick-up, not 10 s after the switch.
+        var carrierTeam = carrier.In(AssetsGameSetting.GetTeam);
+        Assert.True(net.StepUntil(() => Scores(next) != (0, 0), 8), "the new master scores the carried flag");
+        var after = Scores(next);
+        Assert.Equal(carrierTeam == Team.Red ? (1, 0) : (0, 1), after);
+        Assert.True(net.StepUntil(() => Scores(carrier) == after, 2));
+
+        var late = net.Add("late", Mode.CaptureFlag);
+        Assert.True(net.StepUntil(() => late.Client.IsConnectedAndReady));
+        late.Play();
+        Assert.True(net.StepUntil(() => late.Playing, 10), "the late entrant starts");
+        Assert.Equal(next.Room, late.Room);
+        Assert.True(net.StepUntil(() => CarrierSeenBy(late) == hero.netView!.ViewId, 3), "the late entrant sees the carrier");
+        Assert.Equal(after, late.In(() => (NetManager.RoomScore(Team.Red), NetManager.RoomScore(Team.Blue))));
+        Assert.Equal(after, Scores(late));
+    }
+
+    [Fact]
+    public void The_crystal_keeps_its_state_and_goes_on_to_the_point_under_the_new_master()
+    {
+        using var net = new MatchClients(BattleSeconds);
+        var players = Meet(net, Mode.Crystal, 3);
+        var (master, next, blue) = (players[0], players[1], players[2]);
+        var at = master.In(() => GameObject.FindObjectOfType<CrystalController>()!.Transform.Position);
+        var range = master.In(() => GameObject.FindObjectOfType<CrystalController>()!.range);
+        // Only Blue fighters in range: p2 and p3 at the crystal, the master (Red) far away.
+        foreach (var p in new[] { next, blue })
+        {
+            var hero = Hero(p);
+            p.In(() => hero.SetPosition(at));
+        }
+        var far = Hero(master);
+        master.In(() => far.SetPosition(at + new Vector3(range * 4, 3, 0)));
+        int State(MatchClients.Player p) => p.In(() => GameObject.FindObjectOfType<CrystalController>()!.State);
+        Assert.True(net.StepUntil(() => State(next) >= 3, 8), "the crystal leans Blue");
+
+        master.In(() => master.Manager!.LeaveRoom());
+        Assert.True(net.StepUntil(() => next.Client.IsMasterClient, 3), "p2 becomes master");
+        master.Leave();
+        var kept = State(next);
+        Assert.InRange(kept, 3, 7);
+        Assert.True(net.StepUntil(() => Scores(next) == (0, 1), 10), "the new master finishes the lean and scores Blue");
+        Assert.True(net.StepUntil(() => Scores(blue) == (0, 1) && State(blue) <= 1, 3), "every client sees the point and the reset");
     }
 }
