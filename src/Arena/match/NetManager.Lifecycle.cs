@@ -14,6 +14,9 @@ public sealed partial class NetManager
 {
     [NonSerialized] private GameObject? disconnect_msg;
 
+    /// <summary>The tutorial: no matchmaking, no clock, and its guide decides when the lobby loads.</summary>
+    public bool guided;
+
     /// <summary>This client's match has started (record published, hero spawned).</summary>
     public bool playing;
 
@@ -104,6 +107,7 @@ public sealed partial class NetManager
     void IRoomCallbacks.OnLeftRoom()
     {
         player_list.Value.Players = null;
+        if (guided) return;
         Scenes.Load(0);
         Log.Info("Left Room");
     }

@@ -57,8 +57,9 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         HideOtherObjectives();
         disconnect_msg = Pooler.Create<GameObject>(AssetList.canvas_disconnect);
         disconnect_msg?.SetActive(false);
-        // Nothing to spawn on a stage without respawn points (test stages, display scenes).
-        if (RespawnPoint._i == null) return;
+        // Nothing to spawn on a stage without respawn points (test stages, display scenes); the tutorial's
+        // guide makes its own room and spawns the hero itself.
+        if (RespawnPoint._i == null || guided) return;
         QuickRoom.Enter();
         waitForRoom = new TarnCounter()
             .SetDieCondition(() => RoomNet.InRoom && IsRoomReady && PlayerDataReady())
