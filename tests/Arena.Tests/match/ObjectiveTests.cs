@@ -231,3 +231,45 @@ public sealed class TimeUpTests() : OfflineArena(Mode.CaptureFlag, battleSeconds
         Assert.Equal(1, ups);
     }
 }
+
+public sealed class KillAndDeathTests() : OfflineArena(Mode.TeamDeathMatch)
+{
+    [Fact]
+    public void A_kill_and_a_death_are_each_recorded_and_posted_once_and_a_death_without_killer_still_counts()
+    {
+        var fake = new Arena.Tests.Backend.FakeBackend();
+        var previous = Arena.Backend.BackendLoginOrCreate.Service;
+        Arena.Backend.BackendLoginOrCreate.ForgetSession();
+        Arena.Backend.BackendLoginOrCreate.Service = fake;
+        try
+        {
+            AssetsGameSetting.SetGUID("device");
+            Arena.Backend.BackendLoginOrCreate.LoginByDefault();
+            fake.Next("LoginWithCustomId").Succeed(new Arena.Platform.Backend.LoginResult { PlayerId = "P1", SessionTicket = "t" });
+            var before = fake.CountOf("UpdatePlayerStatistics");
+
+            // Killed by this very player (the only one in the room): one kill, one death.
+            Me.Hurt(Me.cur_life, room.LocalPlayer!.ActorNumber);
+            host.StepSeconds(0.2f);
+            Assert.Equal((1, 1), (NetManager.Player_Kill, NetManager.Player_Death));
+            var posted = fake.Calls.Skip(before).Where(c => c.Operation == "UpdatePlayerStatistics")
+                .SelectMany(c => c.RequestAs<Arena.Platform.Backend.UpdateStatisticsRequest>().Statistics.Select(s => s.StatisticName)).ToList();
+            Assert.Equal(1, posted.Count(n => n == "Total_Kill"));
+            Assert.Equal(1, posted.Count(n => n == "Total_Death"));
+            // Red's death is Blue's point.
+            Assert.Equal((0, 1), Board);
+
+            // Spikes or lava: nobody to credit, the death still counts.
+            host.StepSeconds(NetManager.RespawnCountdown + 3.5f);
+            Me.Hurt(Me.cur_life, -1);
+            host.StepSeconds(0.2f);
+            Assert.Equal((1, 2), (NetManager.Player_Kill, NetManager.Player_Death));
+            Assert.Equal((0, 2), Board);
+        }
+        finally
+        {
+            Arena.Backend.BackendLoginOrCreate.ForgetSession();
+            Arena.Backend.BackendLoginOrCreate.Service = previous;
+        }
+    }
+}

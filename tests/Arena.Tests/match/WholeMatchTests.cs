@@ -228,3 +228,35 @@ public sealed class MasterLeavingTests
         Assert.True(net.StepUntil(() => Scores(blue) == (0, 1) && State(blue) <= 1, 3), "every client sees the point and the reset");
     }
 }
+
+/// <summary>Where matchmaking places a player: an open room of the same mode, else a new one.</summary>
+public sealed class MatchmakingTests
+{
+    [Fact]
+    public void Another_mode_never_joins_and_after_the_open_flag_drops_a_newcomer_gets_a_new_room()
+    {
+        using var net = new MatchClients(battleSeconds: 12);
+        var first = net.Add("first", Mode.CaptureFlag);
+        Assert.True(net.StepUntil(() => first.Client.IsConnectedAndReady));
+        first.Play();
+        Assert.True(net.StepUntil(() => first.Client.InRoom));
+
+        var other = net.Add("other", Mode.Crystal);
+        var second = net.Add("second", Mode.CaptureFlag);
+        Assert.True(net.StepUntil(() => other.Client.IsConnectedAndReady && second.Client.IsConnectedAndReady));
+        other.Play();
+        second.Play();
+        Assert.True(net.StepUntil(() => other.Client.InRoom && second.Client.InRoom));
+        Assert.Equal(first.Room, second.Room);
+        Assert.NotEqual(first.Room, other.Room);
+
+        Assert.True(net.StepUntil(() => first.Playing && second.Playing, 10), "the match starts");
+        Assert.True(net.StepUntil(() => first.Client.CurrentRoom!.CustomProperties["C1"] is 0, 15), "the room closes near the end");
+        var late = net.Add("late", Mode.CaptureFlag);
+        Assert.True(net.StepUntil(() => late.Client.IsConnectedAndReady));
+        late.Play();
+        Assert.True(net.StepUntil(() => late.Client.InRoom));
+        Assert.NotEqual(first.Room, late.Room);
+        Assert.NotEqual(other.Room, late.Room);
+    }
+}
