@@ -43,6 +43,8 @@ if (options.Bot)
     return BotRunner.Run(world, options.Mode ?? Arena.Data.Mode.DeathMatch, options.BattleSeconds, settings.Rooms?.ToString() ?? "embedded");
 if (options.BattleSeconds is { } battleSeconds)
     Arena.Match.MatchTiming.Shorten(battleSeconds);
+if (options.Mode is { } chosenMode)
+    Arena.Data.AssetsGameSetting.SetMode(chosenMode);
 if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
     return Fail(error!);
 

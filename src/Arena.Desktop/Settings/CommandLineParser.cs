@@ -18,7 +18,7 @@ public static class CommandLineParser
           --font PATH|pixel    a TrueType font to draw text with, or the built-in pixel font
           --demo charge        in an arena, the local knight charges through a dummy into a box
           --bot                with --headless: sign in as a new player, play one match as a bot, print the result
-          --mode NAME          the bot's mode: DeathMatch, TeamDeathMatch, CaptureFlag or Crystal
+          --mode NAME          the mode to play: DeathMatch, TeamDeathMatch, CaptureFlag or Crystal
           --battle-seconds N   shorten every match this client plays to N seconds
           --help               show this text
 

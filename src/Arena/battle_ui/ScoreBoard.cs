@@ -69,6 +69,8 @@ public sealed class ScoreBoard : Behaviour, IDrawable
 
     public void Draw(DrawList list)
     {
+        // The tutorial keeps no score.
+        if (Match.NetManager._i is { guided: true }) return;
         var mid = list.ScreenWidth / 2f;
         var pop = GameTime.Time - scored_at < 0.4f ? 1.3f : 1f;
         var label = AssetsGameSetting.GetMode() == Mode.DeathMatch ? ("kills", "deaths") : ("red", "blue");

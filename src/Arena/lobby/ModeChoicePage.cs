@@ -28,9 +28,15 @@ public sealed class ModeChoicePage : Behaviour, IDrawable
 
     protected override void Start() => chosen = Math.Max(0, Array.FindIndex(Modes, m => m.mode == AssetsGameSetting.GetMode()));
 
+    // The title's own lines give way to the lobby's pages.
+    private static readonly string[] TitleLines = ["Subtitle", "Start Hint", "Start Hint Shadow"];
+
     protected override void Update()
     {
         if (MapUIAnimation._i is not { } menu) return;
+        if (menu.page is MapUIAnimation.Page.Lobby or MapUIAnimation.Page.Waiting)
+            foreach (var name in TitleLines)
+                GameObject.Find(name)?.SetActive(false);
         switch (menu.page)
         {
             case MapUIAnimation.Page.Login when !registering:
@@ -62,8 +68,9 @@ public sealed class ModeChoicePage : Behaviour, IDrawable
     {
         if (MapUIAnimation._i is not { page: MapUIAnimation.Page.Lobby } menu) return;
         float w = list.ScreenWidth, h = list.ScreenHeight;
-        list.AddScreenSprite(null, Matrix3x2.CreateTranslation(w / 2, h / 2 + 60), new Vector2(460, 330), new Vector2(0.5f, 0.5f), new Color(16, 20, 40, 225), 0, 150);
-        var top = h / 2 - 80;
+        // Below the game's name, over the title's own lines.
+        list.AddScreenSprite(null, Matrix3x2.CreateTranslation(w / 2, h / 2 + 110), new Vector2(540, 350), new Vector2(0.5f, 0.5f), new Color(16, 20, 40, 248), 0, 150);
+        var top = h / 2 - 40;
         list.AddScreenText("Choose a mode", Matrix3x2.CreateTranslation(w / 2, top), 30, Color.White, TextAlignment.Center, 0, 151);
         for (int i = 0; i < Modes.Length; i++)
         {

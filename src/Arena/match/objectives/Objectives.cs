@@ -33,8 +33,9 @@ public static class Objectives
             for (int i = 0; i < SmallCrystals; i++)
             {
                 var small = new GameObject($"crystal_{i}", crystal.Transform);
-                small.Transform.LocalPosition = new Vector3((i - (SmallCrystals - 1) / 2f) * 0.45f, 2.6f, 0);
-                TemplateKit.Picture(small, "crystal_small", order: 2, layer: "Character");
+                small.Transform.LocalPosition = new Vector3((i - (SmallCrystals - 1) / 2f) * 0.5f, 2.7f, 0);
+                // The picture is scaled, so the pulses can work on the crystal's own scale of 1.
+                TemplateKit.Picture(small, "crystal_small", order: 2, layer: "Character").Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
                 order[i] = small.Transform;
             }
             controller.crystal_order = order;

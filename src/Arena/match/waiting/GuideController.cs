@@ -32,8 +32,12 @@ public sealed class GuideController : Behaviour, IRoomCallbacks, IDrawable
     {
         RoomNet.Client?.RemoveCallbackTarget(this);
         RoomNet.Client?.AddCallbackTarget(this);
-        // A room of its own, outside the matchmaking lobby.
-        RoomNet.Client?.CreateRoom(null, new RoomOptions());
+        // A room of its own, outside the matchmaking lobby, under the name the player registered with.
+        if (RoomNet.Client is { } client)
+        {
+            client.NickName = AssetsGameSetting._i.nickname ?? "";
+            client.CreateRoom(null, new RoomOptions());
+        }
         portal ??= GameObject.FindObjectOfType<PortalController>();
         if (portal != null) portal.trigger_act += Finish;
     }

@@ -127,8 +127,8 @@ public sealed class PlayerLoading : Behaviour, IRoomCallbacks, IDrawable
     {
         if (!shown) return;
         float w = list.ScreenWidth, h = list.ScreenHeight;
-        var centre = new Vector2(w / 2, h / 2);
-        list.AddScreenSprite(null, Matrix3x2.CreateTranslation(centre), new Vector2(420, 240), new Vector2(0.5f, 0.5f), new Color(20, 24, 40, 220), 0, 200);
+        var centre = new Vector2(w / 2, h / 2 + 110);
+        list.AddScreenSprite(null, Matrix3x2.CreateTranslation(centre), new Vector2(540, 350), new Vector2(0.5f, 0.5f), new Color(20, 24, 40, 248), 0, 200);
         list.AddScreenText(bold_line ? "Get ready" : "Looking for players", Matrix3x2.CreateTranslation(centre.X, centre.Y - 90), 28, Color.White, TextAlignment.Center, 0, 201);
         var wheel = Matrix3x2.CreateTranslation(-12, -12) * Matrix3x2.CreateRotation(loadingbar * MathF.PI / 180) * Matrix3x2.CreateTranslation(centre.X - 120, centre.Y);
         list.AddScreenSprite(null, wheel, new Vector2(24, 24), Vector2.Zero, new Color(255, 210, 90), 0, 201);
