@@ -30,7 +30,7 @@ public sealed class BotRunner : IRoomCallbacks
 
     private BotRunner(Mode mode) => this.mode = mode;
 
-    public static int Run(World world, Mode mode, int? battleSeconds, string roomsAddress)
+    public static int Run(World world, Mode mode, int? battleSeconds, string services)
     {
         MatchTiming.Shorten(battleSeconds);
         var bot = new BotRunner(mode);
@@ -40,7 +40,11 @@ public sealed class BotRunner : IRoomCallbacks
         AssetsGameSetting.Unload();
         AssetsGameSetting.FinishTurtorial();
         AssetsGameSetting.SetMode(mode);
+        // Bots started together must not draw the same name: the generator starts from this process.
+        SharedRandom.Seed(Environment.ProcessId ^ Environment.TickCount);
         LobbyHooks.ShowError = report => bot.failure ??= "the back-end refused or could not be reached: " + report;
+        // A failed registration is all the session reports when the back-end cannot be reached.
+        LobbyHooks.ShowRepeatedName = () => bot.failure ??= "the back-end refused the new player or could not be reached";
         RoomNet.Client?.AddCallbackTarget(bot);
         world.Scenes.Load(GameScenes.Lobby);
 
@@ -80,7 +84,7 @@ public sealed class BotRunner : IRoomCallbacks
         RoomNet.Client?.RemoveCallbackTarget(bot);
         if (bot.failure != null)
         {
-            Console.Error.WriteLine($"TarnArena: bot: {bot.failure} (room server {roomsAddress})");
+            Console.Error.WriteLine($"TarnArena: bot: {bot.failure} ({services})");
             return 1;
         }
         var r = bot.result!;

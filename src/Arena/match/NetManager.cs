@@ -107,7 +107,8 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         foreach (var p in PlayerList)
         {
             if (p.IsLocal || p.ActorNumber > me.ActorNumber) continue;
-            if (GetCustomProperties(p.NickName) == null)
+            // The player's own record, not the first one under its nickname: names may repeat.
+            if (!p.CustomProperties.TryGetValue(PlayerDataKey, out var record) || record is not Dictionary<string, object?>)
             {
                 Log.Info("[NetManager]" + p.NickName);
                 return false;
