@@ -117,6 +117,22 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void Players_sharing_a_nickname_still_wait_for_each_other_and_choose_teams_in_turn()
+    {
+        using var net = new MatchClients(BattleSeconds);
+        var players = new MatchClients.Player[4];
+        for (int i = 0; i < players.Length; i++)
+        {
+            players[i] = net.Add("twin", Mode.TeamDeathMatch);
+            Assert.True(net.StepUntil(() => players[i].Client.IsConnectedAndReady));
+            players[i].Play();
+            Assert.True(net.StepUntil(() => players[i].Client.InRoom));
+        }
+        Assert.True(net.StepUntil(() => players.All(p => p.Playing), 20), "everyone starts playing");
+        Assert.Equal([Team.Red, Team.Blue, Team.Blue, Team.Red], players.Select(TeamOf));
+    }
+
+    [Fact]
     public void A_death_match_is_won_by_the_top_of_the_kill_ranking_on_every_client()
     {
         using var net = new MatchClients(BattleSeconds / 2);
