@@ -81,7 +81,9 @@ internal static class MatchBench
             b.ReceivedAtStart = b.Client.BytesReceived;
         }
         var started = clock.Elapsed.TotalSeconds;
+        using var types = new AllocationTypes { Recording = true };
         for (int i = 0; i < MeasuredFrames; i++, frame++) Round(bots, frame, measure: true);
+        types.Recording = false;
         var seconds = clock.Elapsed.TotalSeconds - started;
 
         Console.WriteLine($"measured {MeasuredFrames} frames in {seconds:F1} s of wall time");
@@ -94,6 +96,7 @@ internal static class MatchBench
             var down = (b.Client.BytesReceived - b.ReceivedAtStart) / seconds / 1024;
             Console.WriteLine($"bot{i + 1,-4} {us.Average(),8:F0} {us[(int)(us.Count * 0.99)],8:F0} {b.Allocated / (double)MeasuredFrames,9:F0} {up,9:F2} {down,11:F2}");
         }
+        Console.WriteLine("allocated (samples about every 100 KB, all threads): " + types.Top(8));
         foreach (var b in bots)
         {
             In(b, () => RoomNet.Use(null));

@@ -15,7 +15,14 @@ public sealed class PerWorld<T> where T : class
     private World? _lastWorld;
     private T? _lastValue;
 
-    public PerWorld(Func<T> make) => _make = make;
+    // Made once: a lambda per lookup would allocate whenever several worlds take turns.
+    private readonly ConditionalWeakTable<World, T>.CreateValueCallback _create;
+
+    public PerWorld(Func<T> make)
+    {
+        _make = make;
+        _create = _ => _make();
+    }
 
     /// <summary>The current world's value.</summary>
     public T Value
@@ -24,7 +31,7 @@ public sealed class PerWorld<T> where T : class
         {
             var world = World.Current;
             if (ReferenceEquals(world, _lastWorld)) return _lastValue!;
-            var value = _values.GetValue(world, _ => _make());
+            var value = _values.GetValue(world, _create);
             _lastWorld = world;
             _lastValue = value;
             return value;
