@@ -44,6 +44,7 @@ public sealed partial class NetManager
 
     void IRoomCallbacks.OnRoomPropertiesChanged(PropertyTable changed)
     {
+        Echoed(changed);
         var mode = AssetsGameSetting.GetMode();
         if (mode is not (Mode.CaptureFlag or Mode.Crystal)) return;
         if (!changed.ContainsKey(Assets._blueteam_hash) && !changed.ContainsKey(Assets._redteam_hash)) return;
@@ -86,6 +87,7 @@ public sealed partial class NetManager
     /// </summary>
     void IRoomCallbacks.OnMasterClientSwitched(RoomPlayer newMaster)
     {
+        unechoed.Clear();
         if (!newMaster.IsLocal) return;
         Log.Info("[NetManager]master now");
         foreach (var fighter in GameObject.FindObjectsOfType<Character_Controller>())

@@ -71,14 +71,35 @@ public sealed partial class NetManager
 
     private static bool IsMaster => RoomNet.Client is { InRoom: true, IsMasterClient: true };
 
+    /// <summary>
+    /// This client's whole-table writes that the room has not echoed yet: the local copy changes only with the
+    /// echo, and a second write meanwhile must not send the first one's keys back at their old values.
+    /// </summary>
+    [NonSerialized] private readonly PropertyTable unechoed = new();
+
     /// <summary>The local copy of the room's table with the given changes, sent whole.</summary>
     private static void SendWholeTable(Action<PropertyTable> change)
     {
         if (RoomNet.Client is not { InRoom: true, CurrentRoom: { } room } client) return;
         var table = new PropertyTable();
         foreach (var (key, value) in room.CustomProperties) table[key] = value;
+        var pending = _i?.unechoed;
+        if (pending != null)
+            foreach (var (key, value) in pending) table[key] = value;
         change(table);
-        client.SetRoomProperties(table);
+        if (!client.SetRoomProperties(table) || pending == null) return;
+        foreach (var (key, value) in table)
+            if (!room.CustomProperties.TryGetValue(key, out var known) || !Equals(known, value)) pending[key] = value;
+    }
+
+    /// <summary>The current value of a key, counting this client's writes not echoed yet.</summary>
+    private static object? Latest(string key) =>
+        _i?.unechoed.TryGetValue(key, out var value) == true ? value : RoomProperty(key);
+
+    private void Echoed(PropertyTable changed)
+    {
+        foreach (var (key, value) in changed)
+            if (unechoed.TryGetValue(key, out var mine) && Equals(mine, value)) unechoed.Remove(key);
     }
 
     /// <summary>One point for the team and the crystal back to neutral; the master's duty, and not after time-up.</summary>
@@ -109,7 +130,7 @@ public sealed partial class NetManager
     {
         if (state == 0 || !IsMaster || ended) return;
         var step = Math.Sign(state) * Math.Min(Math.Abs(state), max);
-        var next = GetCrystalProp() + step;
+        var next = (Latest(Assets._crystal_hash) is int n ? n : 0) + step;
         SendWholeTable(t => t[Assets._crystal_hash] = next);
         Log.Info($"[NetManager]Crystal Update state: {step}");
     }

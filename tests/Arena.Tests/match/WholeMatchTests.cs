@@ -249,6 +249,27 @@ public sealed class MasterLeavingTests
 public sealed class MatchmakingTests
 {
     [Fact]
+    public void Whole_table_writes_in_one_frame_keep_each_other()
+    {
+        using var net = new MatchClients(battleSeconds: 60);
+        var master = net.Add("solo", Mode.Crystal);
+        Assert.True(net.StepUntil(() => master.Client.IsConnectedAndReady));
+        master.Play();
+        Assert.True(net.StepUntil(() => master.Playing, 10));
+        master.In(() =>
+        {
+            // Before any echo: each write must carry the ones before it.
+            master.Manager!.ChangeScore(Team.Red);
+            master.Manager.ChangeScore(Team.Red);
+            master.Manager.SetCrystalProp(1, 7);
+            master.Manager.SetCrystalProp(1, 7);
+        });
+        Assert.True(net.StepUntil(() => master.In(() => NetManager.RoomScore(Team.Red)) == 2 && master.In(() => master.Manager!.GetCrystalProp()) == 2, 2),
+            $"red {master.In(() => NetManager.RoomScore(Team.Red))}, crystal {master.In(() => master.Manager!.GetCrystalProp())}");
+        Assert.Equal((2, 0), master.In(() => (ScoreBoard.score_red, ScoreBoard.score_blue)));
+    }
+
+    [Fact]
     public void Another_mode_never_joins_and_after_the_open_flag_drops_a_newcomer_gets_a_new_room()
     {
         using var net = new MatchClients(battleSeconds: 12);
