@@ -1,5 +1,6 @@
 using Arena.Bench;
 
-// "arena": a busy arena's frame; anything else (or nothing): the scheduler.
+// "arena": a busy arena's frame; "match": eight bots through the room server; anything else (or nothing): the scheduler.
 if (args.Length > 0 && args[0] == "arena") ArenaBench.Run();
+else if (args.Length > 0 && args[0] == "match") MatchBench.Run();
 else SchedulerBench.Run();

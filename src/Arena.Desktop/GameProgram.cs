@@ -79,6 +79,13 @@ public static class GameProgram
         BackendLoginOrCreate.Service = backendClient;
         if (options.Demo == Arena.Match.Demo.ChargeDemo.DemoName)
             Arena.Match.Demo.ChargeDemo.Arm(world);
+        if (options.Bot)
+            return BotRunner.Run(world, options.Mode ?? Arena.Data.Mode.DeathMatch, options.BattleSeconds,
+                $"room server {settings.Rooms?.ToString() ?? "embedded"}, back-end {settings.Backend}");
+        if (options.BattleSeconds is { } battleSeconds)
+            Arena.Match.MatchTiming.Shorten(battleSeconds);
+        if (options.Mode is { } chosenMode)
+            Arena.Data.AssetsGameSetting.SetMode(chosenMode);
         if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out var error))
             return Fail(error!);
 

@@ -66,11 +66,25 @@ public class CommandLineParserTests
     [InlineData("--embedded-ports 5055", "two ports")]
     [InlineData("--embedded-ports 1,70000", "two ports")]
     [InlineData("--move-damaged-db=yes", "takes no value")]
+    [InlineData("--bot --mode Crystal", "add --headless")]
+    [InlineData("--headless --bot --mode", "--mode needs")]
+    [InlineData("--headless --bot --mode Tennis", "--mode needs")]
+    [InlineData("--headless --bot --mode 2", "--mode needs")]
+    [InlineData("--headless --bot --battle-seconds 2", "--battle-seconds needs")]
+    [InlineData("--headless --bot --battle-seconds 1e3", "--battle-seconds needs")]
     public void Bad_arguments_are_refused_with_a_message_naming_them(string line, string expected)
     {
         var options = CommandLineParser.Parse(line.Split(' '), out var error);
         Assert.Null(options);
         Assert.NotNull(error);
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void A_bot_reads_its_mode_and_match_length()
+    {
+        var options = CommandLineParser.Parse(["--headless", "--bot", "--mode", "captureflag", "--battle-seconds=30"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal((true, true, Arena.Data.Mode.CaptureFlag, 30), (options.Headless, options.Bot, options.Mode, options.BattleSeconds));
     }
 }

@@ -65,16 +65,14 @@ public sealed class TitlePageTests : IDisposable
     }
 
     [Fact]
-    public void Enter_leads_into_the_first_arena_after_the_chime()
+    public void Enter_asks_to_connect_and_stays_in_the_lobby_until_the_gate_opens()
     {
         _host.Input.Press(Key.Enter);
         _host.Step();
         _host.Input.Release(Key.Enter);
-        _host.StepSeconds(LobbySceneBuilder.StartDelay / 2);
+        _host.StepSeconds(1);
         Assert.Equal(GameScenes.Lobby, _host.World.Scenes.ActiveNumber);
-
-        _host.StepSeconds(LobbySceneBuilder.StartDelay);
-        Assert.Equal(Arena.SceneBuilders.Arenas.ArenaScenes.First, _host.World.Scenes.ActiveNumber);
+        Assert.Equal(Arena.Lobby.MapUIAnimation.Page.Splash, Arena.Lobby.MapUIAnimation._i!.page);
     }
 
     [Theory]

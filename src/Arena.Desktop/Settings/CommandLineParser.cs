@@ -20,6 +20,9 @@ public static class CommandLineParser
           --max-fps N          frames a second at most (default: the display's refresh, else 60; 0 = no cap)
           --embedded-ports R,B ports of the embedded room server and back-end (default 5055,5080; 0 = any free)
           --move-damaged-db    if the embedded database is damaged, move it aside and start a new one
+          --bot                with --headless: sign in as a new player, play one match as a bot, print the result
+          --mode NAME          the mode to play: DeathMatch, TeamDeathMatch, CaptureFlag or Crystal
+          --battle-seconds N   shorten every match this client plays to N seconds
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment
@@ -157,6 +160,26 @@ public static class CommandLineParser
                     options = options with { Demo = v };
                     break;
                 }
+                case "--bot":
+                    if (inlineValue != null) return Fail(out error, $"{arg} takes no value");
+                    options = options with { Bot = true };
+                    break;
+                case "--mode":
+                {
+                    var v = Value();
+                    if (v == null || !Enum.TryParse<Arena.Data.Mode>(v, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(v, out _))
+                        return Fail(out error, "--mode needs one of DeathMatch, TeamDeathMatch, CaptureFlag, Crystal");
+                    options = options with { Mode = mode };
+                    break;
+                }
+                case "--battle-seconds":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) || seconds < 5 || seconds > 3600)
+                        return Fail(out error, "--battle-seconds needs a whole number of seconds from 5 to 3600");
+                    options = options with { BattleSeconds = seconds };
+                    break;
+                }
                 default:
                     return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -164,6 +187,8 @@ public static class CommandLineParser
 
         if (options.Headless && options.ScreenshotPath != null)
             return Fail(out error, "--screenshot needs a window; it cannot be combined with --headless");
+        if (options.Bot && !options.Headless)
+            return Fail(out error, "--bot runs without a window; add --headless");
         if (options.Headless && options.BenchDraw)
             return Fail(out error, "--bench-draw needs a window; it cannot be combined with --headless");
         return options;

@@ -44,6 +44,14 @@ public sealed partial class RoomClient : IRoomClient
         _updateTimeMs = updateTimeMs;
     }
 
+    /// <summary>Count the bytes that go over the socket (benchmarks); set before the first connect.</summary>
+    public bool CountTraffic { get; init; }
+
+    /// <summary>Bytes sent and received on the socket while <see cref="CountTraffic"/> is on, headers included.</summary>
+    public long BytesSent => _manager?.Statistics.BytesSent ?? 0;
+
+    public long BytesReceived => _manager?.Statistics.BytesReceived ?? 0;
+
     public ClientState State { get; private set; } = ClientState.Disconnected;
 
     public bool IsConnected => State is not (ClientState.Disconnected or ClientState.Connecting);
@@ -111,6 +119,7 @@ public sealed partial class RoomClient : IRoomClient
                 UpdateTime = _updateTimeMs,
                 IPv6Enabled = false,
                 DisconnectTimeout = 10_000,
+                EnableStatistics = CountTraffic,
             };
             if (!_manager.Start())
                 return false;

@@ -1,9 +1,18 @@
+using Arena.Backend;
+using Arena.Combat;
+using Arena.Data;
+using Arena.Match;
+using Arena.Match.Net;
 using Arena.Runtime;
+using TarnEngine;
 using TarnEngine.Input;
 
 namespace Arena.BattleUI;
 
-/// <summary>The battle display: the button key names the fighter reads and the skill icons it binds to.</summary>
+/// <summary>
+/// The battle display: the button key names the fighter reads, the skill icons it binds to, the pause panel and
+/// the time-up handler that decides this client's result.
+/// </summary>
 public sealed class BattleUIAnimation : Behaviour
 {
     public const string LeftKey = "left";
@@ -24,13 +33,77 @@ public sealed class BattleUIAnimation : Behaviour
 
     public SkillIcon? skillIcon;
 
+    /// <summary>Run once when the battle clock runs out.</summary>
+    public Action? _TimeupAction;
+
+    /// <summary>Raised with this client's result right after time-up (result page, reward claim).</summary>
+    public event Action<MatchResult>? match_ended;
+
+    public bool pause_panel;
+
     protected override void Awake() => _i = this;
 
     protected override void Start()
     {
         foreach (var key in new[] { JumpKey, AttackKey, SkilloneKey, SkilltwoKey, LeftKey, RightKey })
             TarnInputManager.RegisterKey(key);
+        _TimeupAction += SetClock;
     }
+
+    public void EnterPausePanel() => pause_panel = true;
+
+    public void ExitPausePanel() => pause_panel = false;
+
+    public void ExitGame() => NetManager._i?.LeaveRoom();
+
+    /// <summary>
+    /// Time-up on this client, from its own board and records: the result page, every fighter stopped, the win
+    /// or loss posted. The reward is the rule's amount; it is paid by the back-end from the room server's
+    /// record of the match, never granted from here.
+    /// </summary>
+    private void SetClock()
+    {
+        var manager = NetManager._i;
+        manager?.EndMatch();
+        int blue = ScoreBoard.score_blue, red = ScoreBoard.score_red;
+        var team = AssetsGameSetting.GetTeam();
+        var mode = AssetsGameSetting.GetMode();
+        var reward = AssetsStatistic.CalculateReward(red, blue, team, mode);
+        var players = new List<MatchResultPlayer>();
+        foreach (var p in NetManager.PlayerList)
+        {
+            if (!p.CustomProperties.TryGetValue(NetManager.PlayerDataKey, out var d) || d is not Dictionary<string, object?> record) continue;
+            var t = record.TryGetValue(NetManager.TeamKey, out var tv) && tv is int tn && tn == (int)Team.Blue ? Team.Blue : Team.Red;
+            players.Add(new MatchResultPlayer(p.ActorNumber, p.NickName, t, Int(record, NetManager.KillKey), Int(record, NetManager.DieKey)));
+        }
+        // Highest kills first; the sort is stable, so equal kills keep the room's order.
+        var ranked = players.OrderByDescending(p => p.Kills).ToList();
+        var page = ResultPage.Current;
+        bool win;
+        if (mode == Mode.DeathMatch)
+        {
+            win = ranked.Count > 0 && ranked[0].NickName == NetManager.PlayerName;
+            page?.InitDeathmatch([.. ranked.Select(p => (p.NickName, p.Kills))], reward);
+        }
+        else
+        {
+            win = AssetsStatistic.isWinner(red, blue, team);
+            if (mode == Mode.TeamDeathMatch)
+                page?.InitTeammatch([.. ranked.Where(p => p.Team != Team.Blue).Select(p => (p.NickName, p.Kills))],
+                    [.. ranked.Where(p => p.Team == Team.Blue).Select(p => (p.NickName, p.Kills))], reward);
+            else if (mode == Mode.CaptureFlag) page?.InitFlag(red, blue, reward);
+            else page?.InitCrystal(red, blue, reward);
+        }
+        foreach (var fighter in GameObject.FindObjectsOfType<Character_Controller>()) fighter.EndGame();
+        BackendLoginOrCreate.SetStatistic(mode, win);
+        var result = new MatchResult(RoomNet.Client?.CurrentRoom?.Name ?? "", mode, red, blue, team, win, reward, ranked);
+        MatchResult.Last = result;
+        Log.Info($"[BattleUIAnimation]time up: red {red} blue {blue} winner {result.Winner}");
+        _TimeupAction = null;
+        match_ended?.Invoke(result);
+    }
+
+    private static int Int(Dictionary<string, object?> record, string key) => record.TryGetValue(key, out var v) && v is int n ? n : 0;
 
     public void PressJump() => TarnInputManager.Press(JumpKey);
     public void ReleaseJump() => TarnInputManager.Release(JumpKey);

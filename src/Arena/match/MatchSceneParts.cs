@@ -1,9 +1,13 @@
 using Arena.BattleUI;
+using Arena.Match.Connect;
 using Arena.Runtime;
 
 namespace Arena.Match;
 
-/// <summary>The battle pieces every arena carries beside its stage: the battle display and the respawn countdown.</summary>
+/// <summary>
+/// The battle pieces every arena carries beside its stage: the battle display, the clock, the score board, the
+/// result page, the ping label and the respawn countdown.
+/// </summary>
 public static class MatchSceneParts
 {
     public static void Add()
@@ -12,5 +16,9 @@ public static class MatchSceneParts
         var display = ui.AddComponent<BattleUIAnimation>();
         display.skillIcon = new GameObject("SkillIcon", ui.Transform).AddComponent<SkillIcon>();
         new GameObject("RespawnCountdown", ui.Transform).AddComponent<RespawnCountdownLabel>();
+        new GameObject("BattleClock", ui.Transform).AddComponent<BattleClock>();
+        new GameObject("ScoreBoard", ui.Transform).AddComponent<ScoreBoard>();
+        new GameObject("ResultPage", ui.Transform).AddComponent<ResultPage>();
+        new GameObject("Ping", ui.Transform).AddComponent<GetPing>();
     }
 }

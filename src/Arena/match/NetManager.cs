@@ -1,4 +1,6 @@
 using System.Numerics;
+using Arena.Backend;
+using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Data;
@@ -11,13 +13,14 @@ using TarnEngine;
 namespace Arena.Match;
 
 /// <summary>
-/// The arena's match manager: waits until the room is ready, publishes the local player's record, spawns the
-/// local hero and (on the master client) the AI dummies, credits kills and records deaths, and brings the
-/// local hero back after it died. Scores, objectives and leaving come with their own parts.
+/// The arena's match manager: waits until the room is ready, starts the battle clock, publishes the local
+/// player's record, spawns the local hero and (on the master client) the AI dummies, credits kills and records
+/// deaths, keeps the shared room properties, feeds the score board and brings the local hero back after it died.
 /// </summary>
 public sealed partial class NetManager : Behaviour, IRoomCallbacks
 {
     public const byte AddScoreToMurdererEventCode = 1;
+    public const byte CreateAssetsEventCode = 2;
     public const string PlayerDataKey = "data";
     public const string TeamKey = "team", KillKey = "kill", DieKey = "die";
 
@@ -57,8 +60,12 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         // Registered exactly once, whatever ran before.
         RoomNet.Client?.RemoveCallbackTarget(this);
         RoomNet.Client?.AddCallbackTarget(this);
-        // Nothing to spawn on a stage without respawn points (test stages, display scenes).
-        if (RespawnPoint._i == null) return;
+        HideOtherObjectives();
+        disconnect_msg = Pooler.Create<GameObject>(AssetList.canvas_disconnect);
+        disconnect_msg?.SetActive(false);
+        // Nothing to spawn on a stage without respawn points (test stages, display scenes); the tutorial's
+        // guide makes its own room and spawns the hero itself.
+        if (RespawnPoint._i == null || guided) return;
         QuickRoom.Enter();
         waitForRoom = new TarnCounter()
             .SetDieCondition(() => RoomNet.InRoom && IsRoomReady && PlayerDataReady())
@@ -74,27 +81,40 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
     /// <summary>The room holds its enter time, so every client of it has arrived at least once.</summary>
     public static bool IsRoomReady => RoomNet.Client?.CurrentRoom?.CustomProperties.ContainsKey(Assets.ENTER_TIME_PROP_KEY) == true;
 
-    public static IReadOnlyList<RoomPlayer> PlayerList => RoomNet.Client?.PlayerList ?? [];
-
     private void StartMatch()
     {
         if (!this.Exists() || !RoomNet.InRoom) return;
+        BattleClock.Current?.StartTimer();
         SetTeam();
         SetCustomProperties();
         SpawnCharacter();
         if (RoomNet.Client!.IsMasterClient)
             for (int i = 0; i < DummyCount; i++) SpawnAI(true);
+        // A late entrant's board starts from the room's scores, not from zero.
+        if (AssetsGameSetting.GetMode() is Mode.CaptureFlag or Mode.Crystal)
+        {
+            ScoreBoard.AddScore(Team.Blue, RoomScore(Team.Blue));
+            ScoreBoard.AddScore(Team.Red, RoomScore(Team.Red));
+        }
+        else RefreshScores();
+        playing = true;
+        match_started?.Invoke();
     }
 
-    /// <summary>On the master at once; elsewhere once every other player has published a record.</summary>
+    /// <summary>
+    /// On the master at once; elsewhere once every player who entered the room before this one has published a
+    /// record. Later entrants are not waited for: they wait for this client instead, so two clients reaching the
+    /// arena together never wait for each other.
+    /// </summary>
     public static bool PlayerDataReady()
     {
-        if (RoomNet.Client is not { } client) return false;
+        if (RoomNet.Client is not { LocalPlayer: { } me } client) return false;
         if (client.IsMasterClient) return true;
-        foreach (var p in client.PlayerList)
+        foreach (var p in PlayerList)
         {
-            if (p.IsLocal) continue;
-            if (GetCustomProperties(p.NickName) == null)
+            if (p.IsLocal || p.ActorNumber > me.ActorNumber) continue;
+            // The player's own record, not the first one under its nickname: names may repeat.
+            if (!p.CustomProperties.TryGetValue(PlayerDataKey, out var record) || record is not Dictionary<string, object?>)
             {
                 Log.Info("[NetManager]" + p.NickName);
                 return false;
@@ -171,12 +191,19 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
     {
         deaths++;
         SetCustomProperties(die: RecordValue(DieKey) + 1);
+        BackendLoginOrCreate.SetRoleStatistic(AssetsGameSetting.GetRole(), -1, 1);
     }
 
     void IRoomCallbacks.OnEvent(RoomEvent roomEvent)
     {
+        if (roomEvent.Code == CreateAssetsEventCode)
+        {
+            OnCreateChain(roomEvent);
+            return;
+        }
         if (roomEvent.Code != AddScoreToMurdererEventCode) return;
         SetCustomProperties(kill: RecordValue(KillKey) + 1);
+        BackendLoginOrCreate.SetRoleStatistic(AssetsGameSetting.GetRole(), 1, -1);
         Log.Info("[NetManager]kill");
     }
 

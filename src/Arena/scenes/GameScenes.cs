@@ -12,6 +12,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
+        Scenes.Register(TutorialSceneBuilder.Number, TutorialSceneBuilder.Name, TutorialSceneBuilder.Build);
         ArenaScenes.RegisterAll();
         Scenes.Register(Showcase.ShowcaseSceneBuilder.Name, Showcase.ShowcaseSceneBuilder.Build);
         Scenes.Register(Showcase.PanelShowcaseBuilder.Name, Showcase.PanelShowcaseBuilder.Build);

@@ -1,22 +1,33 @@
+using Arena.Backend;
+using Arena.Lobby;
+using Arena.Match.Connect;
+using Arena.Match.Waiting;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
 using Arena.SceneBuilders.Title;
-using TarnEngine;
 
 namespace Arena.SceneBuilders;
 
-/// <summary>Scene 0. For now it is the title page; the lobby pages are added on top of it.</summary>
+/// <summary>
+/// Scene 0: the title page with the least lobby on top of it. Enter on the title connects and signs in; the
+/// lobby page then offers the four modes and Play, and the waiting panel counts down to the arena.
+/// </summary>
 public static class LobbySceneBuilder
 {
-    /// <summary>Long enough for the start chime to be heard before the scene changes.</summary>
-    public const float StartDelay = 0.5f;
-
     public static void Build(SceneBuildContext context)
     {
         TitlePageBuilder.Build(context.World);
-        // Until the lobby pages exist, starting from the title goes straight to a practice match in the first arena.
+        var lobby = new GameObject("Lobby");
+        lobby.AddComponent<BackendLoginOrCreate>();
+        lobby.AddComponent<MapUIAnimation>();
+        var net = lobby.AddComponent<StartNet>();
+        lobby.AddComponent<PlayerCount>();
+        lobby.AddComponent<ModeChoicePage>();
+        new GameObject("PlayerLoading", lobby.Transform).AddComponent<PlayerLoading>();
         var prompt = GameObject.FindObjectOfType<TitleStartPrompt>();
         if (prompt != null)
-            prompt.Started += () => new TarnCounter(StartDelay, () => Scenes.Load(ArenaScenes.First));
+            prompt.Started += () =>
+            {
+                if (net.Exists()) net.StartConnecting();
+            };
     }
 }

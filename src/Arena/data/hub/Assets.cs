@@ -54,6 +54,8 @@ public static partial class Assets
     public const string GAME_MODE_PROP_KEY = "C0";
     public const string ROOM_ISOPEN_PROP_KEY = "C1";
     public const string ENTER_TIME_PROP_KEY = "D1";
+    /// <summary>Shared-clock time the room's match clock started; the room's creation time until then. Listed for the lobby.</summary>
+    public const string MATCH_START_PROP_KEY = "C2";
 
     public static readonly int _blueteam_layer = _i.content.blueteam_layer;
     public static readonly int _redteam_layer = _i.content.redteam_layer;

@@ -34,6 +34,9 @@ public static class AssetsGameSetting
         }
     }
 
+    /// <summary>Gives the current world a settings record of its own, freshly loaded, and returns it.</summary>
+    public static GameSettingScriptable UseOwnRecord() => slots.Value.Record = Load();
+
     public static Mode GetMode() => _i.mode;
 
     public static void SetMode(Mode m) => _i.mode = m;

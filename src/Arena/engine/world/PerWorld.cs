@@ -15,7 +15,14 @@ public sealed class PerWorld<T> where T : class
     // object, swapped whole: worlds stepped on other threads must never see one world's key with another's value.
     private Last? _last;
 
-    public PerWorld(Func<T> make) => _make = make;
+    // Made once: a lambda per lookup would allocate whenever several worlds take turns.
+    private readonly ConditionalWeakTable<World, T>.CreateValueCallback _create;
+
+    public PerWorld(Func<T> make)
+    {
+        _make = make;
+        _create = _ => _make();
+    }
 
     /// <summary>The current world's value.</summary>
     public T Value

@@ -13,7 +13,7 @@ public sealed class QuickRoom : IRoomCallbacks
     public const string AppVersion = "1.0";
     public const byte MaxPlayers = 8;
 
-    public static readonly TypedLobby Lobby = new("customSqllobby", LobbyType.SqlLobby);
+    public static TypedLobby Lobby => Connect.MatchRooms.lobby;
 
     private readonly IRoomClient _client;
 
@@ -35,25 +35,12 @@ public sealed class QuickRoom : IRoomCallbacks
     public void OnConnectedToMaster()
     {
         if (_client.InRoom) return;
-        var mode = (int)AssetsGameSetting.GetMode();
-        _client.JoinRandomRoom(Lobby, $"{Assets.GAME_MODE_PROP_KEY} = {mode} and {Assets.ROOM_ISOPEN_PROP_KEY} = 1");
+        _client.JoinRandomRoom(Lobby, Connect.MatchRooms.JoinFilter(AssetsGameSetting.GetMode(), _client.Time));
     }
 
     public void OnJoinRandomFailed(RoomErrorCode code, string message)
     {
-        var mode = AssetsGameSetting.GetMode();
-        _client.CreateRoom(null, new RoomOptions
-        {
-            MaxPlayers = MaxPlayers,
-            CustomRoomProperties = new PropertyTable
-            {
-                [Assets.GAME_MODE_PROP_KEY] = (int)mode,
-                [Assets.ROOM_ISOPEN_PROP_KEY] = 1,
-                ["blueteamhaash"] = 0,
-                ["redteamhaash"] = 0,
-            },
-            CustomRoomPropertiesForLobby = [Assets.GAME_MODE_PROP_KEY, Assets.ROOM_ISOPEN_PROP_KEY],
-        }, Lobby);
+        _client.CreateRoom(null, Connect.MatchRooms.CreationOptions(AssetsGameSetting.GetMode(), _client.Time), Lobby);
     }
 
     public void OnJoinedRoom()

@@ -56,6 +56,7 @@ public static class ArenaSceneBuilder
         TileColliders.Build(map, tiles.Transform);
 
         ArenaProps.Build(map, new GameObject("Props").Transform);
+        Match.Objectives.Objectives.Build();
         Rig(map, clear);
         new GameObject("NetManager").AddComponent<NetManager>();
         MatchSceneParts.Add();

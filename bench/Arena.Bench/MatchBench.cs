@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using Arena.Art;
+using Arena.Combat.AI;
+using Arena.Data;
+using Arena.Lobby;
+using Arena.Match;
+using Arena.Match.Net;
+using Arena.Platform.Rooms;
+using Arena.Rooms.Client;
+using Arena.Rooms.Server;
+using Arena.Runtime;
+using Arena.Runtime.Hosting;
+using Arena.SceneBuilders;
+using Arena.SceneTemplates;
+using Arena.SceneTemplates.Effects;
+
+namespace Arena.Bench;
+
+/// <summary>
+/// One 8-player team death match of bots in this process through the real room server on loopback: per client,
+/// the time and bytes allocated per 1/60 s frame, and the bytes per second its socket sends and receives.
+/// The bots run, jump and swing all the time.
+/// </summary>
+internal static class MatchBench
+{
+    private const int Players = 8;
+    private const int WarmSeconds = 10;
+    private const int MeasuredFrames = 1200;
+    private const float Frame = 1 / 60f;
+
+    private sealed class Bot
+    {
+        public required HeadlessHost Host;
+        public required RoomClient Client;
+        public readonly List<long> Ticks = [];
+        public long Allocated;
+        public long SentAtStart, ReceivedAtStart;
+    }
+
+    public static void Run()
+    {
+        Log.Enabled = false;
+        MatchTiming.Shorten(600);
+        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
+        using var server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
+        var bots = new List<Bot>();
+        for (int i = 0; i < Players; i++)
+        {
+            var host = new HeadlessHost(Frame, errorPolicy: CallbackErrorPolicy.Log);
+            World.Current = host.World;
+            var settings = AssetsGameSetting.UseOwnRecord();
+            settings.nickname = $"bot{i + 1}";
+            settings.mode = Mode.TeamDeathMatch;
+            GameArt.LoadAll();
+            FighterTemplates.Register();
+            OverlayTemplates.Register();
+            EffectTemplates.RegisterAll();
+            GameScenes.RegisterAll();
+            var client = new RoomClient("127.0.0.1", server.Port, updateTimeMs: 1) { CountTraffic = true };
+            RoomPump.Install(host.World, client);
+            Scenes.Load(GameScenes.Lobby);
+            host.Step(2);
+            client.Connect(new ConnectSettings(Arena.Backend.AppInfo.Version, "eu", settings.nickname));
+            var bot = new Bot { Host = host, Client = client };
+            bots.Add(bot);
+            Until(bots, () => client.IsConnectedAndReady, 10, "connect");
+            In(bot, () => GameObject.FindObjectOfType<ModeChoicePage>()!.Play());
+            Until(bots, () => client.InRoom, 10, "join");
+        }
+        Until(bots, () => bots.All(b => In(b, () => NetManager._i is { playing: true })), 30, "start the match");
+        var rooms = bots.Select(b => b.Client.CurrentRoom?.Name).Distinct().Count();
+        Console.WriteLine($"{Players} clients in {rooms} room(s), {In(bots[0], () => GameObject.FindObjectsOfType<Arena.Combat.Character_Controller>().Count)} fighters");
+
+        var frame = 0;
+        var warmFrames = (int)(WarmSeconds / Frame);
+        var clock = Stopwatch.StartNew();
+        for (; frame < warmFrames; frame++) Round(bots, frame, measure: false);
+        foreach (var b in bots)
+        {
+            b.SentAtStart = b.Client.BytesSent;
+            b.ReceivedAtStart = b.Client.BytesReceived;
+        }
+        var started = clock.Elapsed.TotalSeconds;
+        using var types = new AllocationTypes { Recording = true };
+        for (int i = 0; i < MeasuredFrames; i++, frame++) Round(bots, frame, measure: true);
+        types.Recording = false;
+        var seconds = clock.Elapsed.TotalSeconds - started;
+
+        Console.WriteLine($"measured {MeasuredFrames} frames in {seconds:F1} s of wall time");
+        Console.WriteLine("client   mean µs   p99 µs   B/frame   up KB/s   down KB/s");
+        for (int i = 0; i < bots.Count; i++)
+        {
+            var b = bots[i];
+            var us = b.Ticks.Select(t => t * 1e6 / Stopwatch.Frequency).Order().ToList();
+            var up = (b.Client.BytesSent - b.SentAtStart) / seconds / 1024;
+            var down = (b.Client.BytesReceived - b.ReceivedAtStart) / seconds / 1024;
+            Console.WriteLine($"bot{i + 1,-4} {us.Average(),8:F0} {us[(int)(us.Count * 0.99)],8:F0} {b.Allocated / (double)MeasuredFrames,9:F0} {up,9:F2} {down,11:F2}");
+        }
+        Console.WriteLine("allocated (samples about every 100 KB, all threads): " + types.Top(8));
+        foreach (var b in bots)
+        {
+            In(b, () => RoomNet.Use(null));
+            b.Client.Dispose();
+            b.Host.Dispose();
+        }
+        MatchTiming.Shorten(null);
+    }
+
+    private static void Round(List<Bot> bots, int frame, bool measure)
+    {
+        var started = Environment.TickCount64;
+        for (int i = 0; i < bots.Count; i++)
+        {
+            var b = bots[i];
+            World.Current = b.Host.World;
+            Drive(b, frame, i);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var t = Stopwatch.GetTimestamp();
+            b.Host.Step();
+            if (!measure) continue;
+            b.Ticks.Add(Stopwatch.GetTimestamp() - t);
+            b.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        }
+        var left = (int)(Frame * 1000) - (int)(Environment.TickCount64 - started);
+        if (left > 0) Thread.Sleep(left);
+    }
+
+    /// <summary>Runs one way then the other, jumps now and then and keeps swinging, each bot on its own beat.</summary>
+    private static void Drive(Bot b, int frame, int index)
+    {
+        var keys = b.Host.World.InputState;
+        var beat = (frame + index * 17) % 180;
+        if (beat == 0) { keys.Release(Key.Left); keys.Press(Key.Right); }
+        if (beat == 90) { keys.Release(Key.Right); keys.Press(Key.Left); }
+        if (beat % 45 == 5) keys.Press(Key.S);
+        if (beat % 45 == 6) keys.Release(Key.S);
+        if (NetManager._i is { localFighter: { } me } && me.GameObject.GetComponent<AutoAttack>() == null)
+            me.GameObject.AddComponent<AutoAttack>();
+    }
+
+    private static T In<T>(Bot b, Func<T> body)
+    {
+        World.Current = b.Host.World;
+        return body();
+    }
+
+    private static void In(Bot b, Action body)
+    {
+        World.Current = b.Host.World;
+        body();
+    }
+
+    private static void Until(List<Bot> bots, Func<bool> condition, float seconds, string what)
+    {
+        for (int f = 0; f < seconds / Frame; f++)
+        {
+            if (condition()) return;
+            Round(bots, f, measure: false);
+        }
+        if (!condition()) throw new TimeoutException("the bots could not " + what);
+    }
+}

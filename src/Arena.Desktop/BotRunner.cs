@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using Arena.Backend;
+using Arena.BattleUI;
+using Arena.Combat.AI;
+using Arena.Data;
+using Arena.Lobby;
+using Arena.Match;
+using Arena.Match.Connect;
+using Arena.Match.Net;
+using Arena.Platform.Rooms;
+using Arena.Runtime;
+using Arena.Runtime.Hosting;
+using Arena.SceneBuilders;
+
+namespace Arena.Desktop;
+
+/// <summary>
+/// A headless player for people who run the services: signs in as a new player, asks to play the mode, fights
+/// one match with the knight's automatic attacker, prints one result line and exits.
+/// </summary>
+public sealed class BotRunner : IRoomCallbacks
+{
+    /// <summary>Time allowed for connecting, signing in and finding a room, beyond the match itself.</summary>
+    public const int SpareSeconds = 90;
+
+    private readonly Mode mode;
+    private string? failure;
+    private MatchResult? result;
+
+    private BotRunner(Mode mode) => this.mode = mode;
+
+    public static int Run(World world, Mode mode, int? battleSeconds, string services)
+    {
+        MatchTiming.Shorten(battleSeconds);
+        var bot = new BotRunner(mode);
+        World.Current = world;
+        // Every run is a new player: nothing of an earlier account or tutorial is read or kept.
+        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
+        AssetsGameSetting.Unload();
+        AssetsGameSetting.FinishTurtorial();
+        AssetsGameSetting.SetMode(mode);
+        // Bots started together must not draw the same name: the generator starts from this process.
+        SharedRandom.Seed(Environment.ProcessId ^ Environment.TickCount);
+        LobbyHooks.ShowError = report => bot.failure ??= "the back-end refused or could not be reached: " + report;
+        // A failed registration is all the session reports when the back-end cannot be reached.
+        LobbyHooks.ShowRepeatedName = () => bot.failure ??= "the back-end refused the new player or could not be reached";
+        RoomNet.Client?.AddCallbackTarget(bot);
+        world.Scenes.Load(GameScenes.Lobby);
+
+        using var host = new HeadlessHost(world: world, errorPolicy: CallbackErrorPolicy.Log);
+        var clock = Stopwatch.StartNew();
+        var limit = MatchTiming.battle_time + SpareSeconds;
+        var played = false;
+        var connecting = false;
+        while (bot.failure == null && bot.result == null)
+        {
+            host.Step();
+            World.Current = world;
+            // The title's Enter, once the lobby has opened on its start page.
+            if (!connecting && MapUIAnimation._i is { page: MapUIAnimation.Page.Splash } && GameObject.FindObjectOfType<StartNet>() is { } net)
+            {
+                connecting = true;
+                net.StartConnecting();
+            }
+            if (!played && MapUIAnimation._i is { page: MapUIAnimation.Page.Lobby } && GameObject.FindObjectOfType<ModeChoicePage>() is { } page)
+            {
+                played = true;
+                page.chosen = Array.FindIndex(ModeChoicePage.Modes, m => m.mode == mode);
+                page.Play();
+            }
+            if (NetManager._i is { localFighter: { } me } && me.GameObject.GetComponent<AutoAttack>() == null)
+                me.GameObject.AddComponent<AutoAttack>();
+            if (BattleUIAnimation._i is { } ui && !bot.hooked.Contains(ui))
+            {
+                bot.hooked.Add(ui);
+                ui.match_ended += r => bot.result = r;
+            }
+            if (clock.Elapsed.TotalSeconds > limit)
+                bot.failure = $"no match finished within {limit} s";
+            var ahead = host.FrameCount * host.FrameTime - clock.Elapsed.TotalSeconds;
+            if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+        RoomNet.Client?.RemoveCallbackTarget(bot);
+        if (bot.failure != null)
+        {
+            Console.Error.WriteLine($"TarnArena: bot: {bot.failure} ({services})");
+            return 1;
+        }
+        var r = bot.result!;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "match room={0} mode={1} team={2} red={3} blue={4} winner={5} reward={6}",
+            r.Room, r.Mode, r.LocalTeam, r.Red, r.Blue, r.Winner, r.witnessed_reward));
+        RoomNet.Client?.LeaveRoom();
+        return 0;
+    }
+
+    private readonly HashSet<BattleUIAnimation> hooked = [];
+
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        if (cause != DisconnectCause.DisconnectByClient) failure ??= "lost the room server: " + cause;
+    }
+
+    public void OnCreateRoomFailed(RoomErrorCode code, string message) => failure ??= "could not create a room: " + message;
+}

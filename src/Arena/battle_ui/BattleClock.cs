@@ -1,0 +1,95 @@
+using System.Numerics;
+using Arena.Data;
+using Arena.Match;
+using Arena.Runtime;
+using Arena.Runtime.Rendering;
+using TarnEngine;
+
+namespace Arena.BattleUI;
+
+/// <summary>
+/// Counts the match down from the room's match start, closes the room to matchmaking near the end, makes the
+/// last ten seconds tick and shake, and announces time-up.
+/// </summary>
+public sealed class BattleClock : Behaviour, IDrawable
+{
+    public const int CountdownSeconds = 10;
+
+    public string clock_text = "";
+
+    /// <summary>The clock's sideways shake in the last ten seconds, in pixels.</summary>
+    public float clock_offset;
+
+    private bool hasCountDown;
+
+    /// <summary>Seconds left at the last tick; −1 before the clock starts.</summary>
+    public int remaining = -1;
+
+    public bool running;
+
+    public static BattleClock? Current => GameObject.FindObjectOfType<BattleClock>();
+
+    /// <summary>
+    /// Starts the countdown. The room's match start ("C2") is the master's latest enter time when its clock
+    /// starts, so a client that joins a running match counts to the same end as everyone else.
+    /// </summary>
+    public void StartTimer()
+    {
+        if (running) return;
+        running = true;
+        NetManager.MarkMatchStart();
+        var start = RoomStart();
+        var battle = MatchTiming.battle_time;
+        var elapsed = (int)(NetManager.Time - start);
+        var ctr = elapsed;
+        new TarnCounter(1, () =>
+        {
+            if (!this.Exists()) return;
+            remaining = battle - ctr;
+            ctr++;
+            clock_text = Format(remaining);
+            if (MatchTiming.minimumTimeToEnterRoom >= remaining) NetManager._i?.DisableRoomOpenProperty();
+            if (remaining <= CountdownSeconds && !hasCountDown) StartCountdown();
+        }).SetBefore().SetLifeTime(battle - elapsed).SetLastword(TimeUp);
+    }
+
+    private static double RoomStart()
+    {
+        // The master has just written its own start; its copy may not hold it yet.
+        if (Arena.Match.Net.RoomNet.Client is { IsMasterClient: true }) return NetManager.StartTime;
+        var start = NetManager.MatchStartTime;
+        return start > 0 ? start : NetManager.StartTime;
+    }
+
+    /// <summary>Minutes, a colon and two-digit seconds; minutes wrap at 60, negative times show 0:00.</summary>
+    public static string Format(int seconds)
+    {
+        var s = Math.Max(0, seconds);
+        return $"{s / 60 % 60}:{s % 60:00}";
+    }
+
+    private void StartCountdown()
+    {
+        hasCountDown = true;
+        AudioCenter.PlayAtPoint(UISound.clock, SoundGroup.ui, true, CountdownSeconds, false);
+        var until = GameTime.Time + CountdownSeconds;
+        new TarnCounter(() =>
+        {
+            if (this.Exists()) clock_offset = 5 * MathF.Sin(40 * GameTime.Time);
+        }).SetRepeat(true).SetDieCondition(() => !this.Exists() || GameTime.Time >= until);
+    }
+
+    private void TimeUp()
+    {
+        if (!this.Exists()) return;
+        AudioCenter.PlayAtPoint(UISound.timeup, SoundGroup.ui, false, -1, false);
+        BattleUIAnimation._i?._TimeupAction?.Invoke();
+    }
+
+    public void Draw(DrawList list)
+    {
+        if (!running) return;
+        var colour = hasCountDown ? new Color(255, 120, 90) : Color.White;
+        list.AddScreenText(clock_text, Matrix3x2.CreateTranslation(list.ScreenWidth / 2f + clock_offset, 18), 34, colour, TextAlignment.Center, 0, 100);
+    }
+}

@@ -1,0 +1,44 @@
+using Arena.Data;
+using TarnEngine;
+
+namespace Arena.BattleUI;
+
+/// <summary>One player's line of the result: name, team and record as this client saw them at time-up.</summary>
+public sealed record MatchResultPlayer(int Actor, string NickName, Team Team, int Kills, int Deaths);
+
+/// <summary>
+/// What this client decided at time-up: the mode, the board's two numbers, the winner, the local player's team,
+/// the reward the rule gives and every player with a record. The result page and the reward claim read it.
+/// </summary>
+public sealed record MatchResult(
+    string Room,
+    Mode Mode,
+    int Red,
+    int Blue,
+    Team LocalTeam,
+    bool LocalWon,
+    int Reward,
+    IReadOnlyList<MatchResultPlayer> Players)
+{
+    private sealed class Slot
+    {
+        public MatchResult? Value;
+    }
+
+    private static readonly PerWorld<Slot> last = new(() => new Slot());
+
+    /// <summary>The latest match this world finished; kept when the lobby loads.</summary>
+    public static MatchResult? Last
+    {
+        get => last.Value.Value;
+        internal set => last.Value.Value = value;
+    }
+
+    /// <summary>Red, Blue or draw in the team modes; the name at the top of the kill ranking in a death match.</summary>
+    public string Winner => Mode == Mode.DeathMatch
+        ? (Players.Count > 0 ? Players[0].NickName : "draw")
+        : Red > Blue ? nameof(Team.Red) : Blue > Red ? nameof(Team.Blue) : "draw";
+
+    /// <summary>The coins the back-end has confirmed for this match; 0 until a witnessed reward is claimed.</summary>
+    public int witnessed_reward { get; set; }
+}

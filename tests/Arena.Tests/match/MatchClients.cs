@@ -1,0 +1,151 @@
+using Arena.Art;
+using Arena.Data;
+using Arena.Lobby;
+using Arena.Match;
+using Arena.Match.Net;
+using Arena.Platform.Rooms;
+using Arena.Rooms.Client;
+using Arena.Rooms.Server;
+using Arena.Runtime;
+using Arena.Runtime.Hosting;
+using Arena.Runtime.Physics;
+using Arena.SceneBuilders;
+using Arena.SceneTemplates;
+using Arena.SceneTemplates.Effects;
+
+namespace Arena.Tests.Match;
+
+/// <summary>
+/// A real room server on 127.0.0.1 and several headless game clients in this process, each its own world with
+/// its own settings record, starting in the lobby scene. Frames keep wall-clock pace, as the shared clock does.
+/// </summary>
+public sealed class MatchClients : IDisposable
+{
+    public const float Frame = 1 / 60f;
+
+    private readonly List<Player> players = [];
+
+    public MatchClients(int battleSeconds)
+    {
+        Physics2D.ResetSettings();
+        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
+        MatchTiming.Shorten(battleSeconds);
+        Server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
+    }
+
+    public RoomServer Server { get; }
+
+    public IReadOnlyList<Player> Players => players;
+
+    public Player Add(string nick, Mode mode)
+    {
+        var p = new Player(nick, mode, Server.Port);
+        players.Add(p);
+        return p;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            var started = Environment.TickCount64;
+            foreach (var p in players.ToArray())
+                if (!p.Gone) p.Host.Step();
+            var left = (int)(Frame * 1000) - (int)(Environment.TickCount64 - started);
+            if (left > 0) Thread.Sleep(left);
+        }
+    }
+
+    public void StepSeconds(float seconds) => Step((int)(seconds / Frame));
+
+    public bool StepUntil(Func<bool> condition, float seconds = 10)
+    {
+        for (int i = 0; i < seconds / Frame; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in players) p.Dispose();
+        Server.Dispose();
+        MatchTiming.Shorten(null);
+        Physics2D.ResetSettings();
+        World.ClearCurrent();
+    }
+
+    /// <summary>One client: its world, settings record, room client and scenes.</summary>
+    public sealed class Player : IDisposable
+    {
+        public Player(string nick, Mode mode, int port)
+        {
+            Nick = nick;
+            Host = new HeadlessHost(Frame);
+            World.Current = Host.World;
+            var settings = AssetsGameSetting.UseOwnRecord();
+            settings.nickname = nick;
+            settings.mode = mode;
+            GameArt.LoadAll();
+            FighterTemplates.Register();
+            OverlayTemplates.Register();
+            EffectTemplates.RegisterAll();
+            GameScenes.RegisterAll();
+            Client = new RoomClient("127.0.0.1", port, updateTimeMs: 1);
+            RoomPump.Install(Host.World, Client);
+            Scenes.Load(GameScenes.Lobby);
+            Host.Step();
+            Client.Connect(new ConnectSettings(Arena.Backend.AppInfo.Version, "eu", nick));
+        }
+
+        public string Nick { get; }
+
+        public HeadlessHost Host { get; }
+
+        public RoomClient Client { get; }
+
+        public bool Gone { get; private set; }
+
+        public T In<T>(Func<T> body)
+        {
+            World.Current = Host.World;
+            return body();
+        }
+
+        public void In(Action body)
+        {
+            World.Current = Host.World;
+            body();
+        }
+
+        public bool InArena => In(() => Scenes.ActiveNumber is >= 2 and <= 11);
+
+        public NetManager? Manager => In(() => NetManager._i);
+
+        public bool Playing => In(() => NetManager._i is { playing: true });
+
+        public string? Room => Client.CurrentRoom?.Name;
+
+        /// <summary>The lobby's Play with the client's own mode.</summary>
+        public void Play() => In(() => GameObject.FindObjectOfType<ModeChoicePage>()!.Play());
+
+        public void Leave()
+        {
+            In(() => RoomNet.Use(null));
+            Client.Dispose();
+            Gone = true;
+        }
+
+        public void Dispose()
+        {
+            if (!Gone)
+            {
+                In(() => RoomNet.Use(null));
+                Client.Dispose();
+            }
+            Host.Dispose();
+        }
+    }
+}

@@ -1,0 +1,275 @@
+using System.Numerics;
+using Arena.Art;
+using Arena.BattleUI;
+using Arena.Combat;
+using Arena.Data;
+using Arena.Match;
+using Arena.Match.Net;
+using Arena.Match.Objectives;
+using Arena.Rooms.Offline;
+using Arena.Runtime;
+using Arena.Runtime.Hosting;
+using Arena.Runtime.Physics;
+using Arena.SceneBuilders;
+using Arena.SceneBuilders.Arenas;
+using Arena.SceneBuilders.Arenas.Maps;
+using Arena.SceneTemplates;
+using Arena.SceneTemplates.Effects;
+
+namespace Arena.Tests.Match;
+
+/// <summary>The first arena on an offline room of one: this client is the master and decides everything.</summary>
+public abstract class OfflineArena : IDisposable
+{
+    protected readonly HeadlessHost host;
+    protected readonly OfflineRoomClient room;
+    protected readonly List<string> log = [];
+    private readonly IDisposable sink;
+
+    protected OfflineArena(Mode mode, int battleSeconds = 600)
+    {
+        Physics2D.ResetSettings();
+        host = new HeadlessHost();
+        World.Current = host.World;
+        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
+        AssetsGameSetting.Unload();
+        AssetsGameSetting.SetMode(mode);
+        MatchTiming.Shorten(battleSeconds);
+        GameArt.LoadAll();
+        FighterTemplates.Register();
+        OverlayTemplates.Register();
+        EffectTemplates.RegisterAll();
+        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
+        RoomPump.Install(host.World, room);
+        GameScenes.RegisterAll();
+        sink = Log.AddSink((_, line) => log.Add(line));
+        Scenes.Load(ArenaScenes.First);
+        host.StepSeconds(0.5f);
+        // The dummies stand far off, out of every objective's way.
+        foreach (var f in Fighters.Where(f => f.isAI)) f.SetPosition(new Vector3(-40, 30, 0));
+    }
+
+    public void Dispose()
+    {
+        sink.Dispose();
+        RoomNet.Use(null);
+        room.Dispose();
+        host.Dispose();
+        MatchTiming.Shorten(null);
+        Physics2D.ResetSettings();
+        AssetsGameSetting.Unload();
+    }
+
+    protected static List<Character_Controller> Fighters => [.. GameObject.FindObjectsOfType<Character_Controller>()];
+
+    protected static Character_Controller Me => NetManager._i!.localFighter!;
+
+    protected int Prop(string key) => room.CurrentRoom!.CustomProperties.TryGetValue(key, out var v) && v is int n ? n : 0;
+
+    protected (int red, int blue) Board => (ScoreBoard.score_red, ScoreBoard.score_blue);
+}
+
+public sealed class FlagTests() : OfflineArena(Mode.CaptureFlag)
+{
+    private static Flag TheFlag => GameObject.FindObjectOfType<Flag>()!;
+
+    private void Carry()
+    {
+        Me.SetPosition(TheFlag.Transform.Position);
+        host.StepSeconds(0.2f);
+        Assert.Same(Me.Transform, TheFlag.target);
+        Assert.True(Me.hasFlag);
+        Assert.Equal(Me.netView!.ViewId, Prop(Assets._flag_owner_hash));
+    }
+
+    [Fact]
+    public void Only_capture_the_flag_shows_the_flag_and_the_master_plays_red()
+    {
+        Assert.NotNull(GameObject.FindObjectOfType<Flag>());
+        Assert.Null(GameObject.FindObjectOfType<CrystalController>());
+        Assert.Equal(Team.Red, AssetsGameSetting.GetTeam());
+    }
+
+    [Fact]
+    public void Carrying_scores_a_point_after_ten_seconds_and_every_ten_after_and_resets_the_crystal()
+    {
+        Carry();
+        NetManager._i!.SetCrystalProp(3, 7);
+        host.StepSeconds(9.6f);
+        Assert.Equal((0, 0), Board);
+        host.StepSeconds(0.6f);
+        Assert.Equal((1, 0), Board);
+        Assert.Equal(0, Prop(Assets._crystal_hash));
+        // The flag faces the way its carrier runs.
+        Me.Transform.LocalScale = new Vector3(-1, 1, 1);
+        host.Step();
+        Assert.Equal(-1, TheFlag.Transform.LocalScale.X);
+        host.StepSeconds(10.1f);
+        Assert.Equal((2, 0), Board);
+    }
+
+    [Fact]
+    public void A_carrier_that_disappears_after_nine_point_nine_seconds_drops_the_flag_and_scores_nothing()
+    {
+        Carry();
+        // Carried since the middle of Carry's steps: 9.9 s in all.
+        host.StepSeconds(9.7f);
+        var dropAt = TheFlag.Transform.Position;
+        RoomNet.Destroy(Me.GameObject);
+        host.StepSeconds(0.3f);
+        Assert.Null(TheFlag.target);
+        Assert.True(TheFlag.simulating);
+        Assert.Equal(0f, TheFlag.Counter);
+        Assert.InRange(TheFlag.Transform.Position.X, dropAt.X - 0.01f, dropAt.X + 0.01f);
+        host.StepSeconds(2);
+        Assert.Equal((0, 0), Board);
+    }
+
+    [Fact]
+    public void A_carrier_in_lava_sends_the_flag_back_above_its_start()
+    {
+        var start = TheFlag.Transform.Position;
+        Carry();
+        var (x, y, _) = ArenaSceneBuilder.Current!.All(TileKind.Lava).First();
+        Me.SetPosition(ArenaMap.FootOf(x, y) + new Vector3(0, 0.6f, 0));
+        host.StepSeconds(0.1f);
+        Assert.Null(TheFlag.target);
+        Assert.False(Me.hasFlag);
+        Assert.True(Vector2.Distance(new(start.X, start.Y + 2), new(TheFlag.Transform.Position.X, TheFlag.Transform.Position.Y)) < 1.5f,
+            $"the flag is at {TheFlag.Transform.Position}, its start at {start}");
+    }
+}
+
+public sealed class CrystalTests() : OfflineArena(Mode.Crystal)
+{
+    private static CrystalController Crystal => GameObject.FindObjectOfType<CrystalController>()!;
+
+    [Fact]
+    public void Steps_are_bounded_and_zero_writes_nothing()
+    {
+        var manager = NetManager._i!;
+        Assert.Equal(0, manager.GetCrystalProp());
+        Assert.False(room.CurrentRoom!.CustomProperties.ContainsKey(Assets._crystal_hash));
+        log.Clear();
+        manager.SetCrystalProp(0, 7);
+        host.Step();
+        Assert.False(room.CurrentRoom!.CustomProperties.ContainsKey(Assets._crystal_hash));
+        Assert.DoesNotContain(log, l => l.Contains("Crystal Update"));
+        manager.SetCrystalProp(9, 7);
+        manager.SetCrystalProp(-3, 1);
+        host.Step();
+        Assert.Equal(6, manager.GetCrystalProp());
+        Assert.Contains(log, l => l.Contains("Crystal Update state: 7"));
+        manager.ChangeScore(Team.Blue);
+        host.Step();
+        Assert.Equal((0, 1, 0), (Board.red, Board.blue, manager.GetCrystalProp()));
+    }
+
+    [Fact]
+    public void A_lone_fighter_leans_the_crystal_one_step_an_interval_to_a_point_then_it_resets()
+    {
+        Assert.Null(GameObject.FindObjectOfType<Flag>());
+        Me.SetPosition(Crystal.Transform.Position);
+        host.StepSeconds(3.5f);
+        Assert.InRange(Crystal.State, -4, -2);
+        host.StepSeconds(5);
+        Assert.Equal((1, 0), Board);
+        Assert.InRange(Crystal.State, -1, 0);
+        // Nobody in range: the state holds, with no drift back to neutral.
+        Me.SetPosition(Crystal.Transform.Position + new Vector3(Crystal.range * 4, 3, 0));
+        host.StepSeconds(0.5f);
+        var held = Crystal.State;
+        host.StepSeconds(3);
+        Assert.Equal(held, Crystal.State);
+    }
+
+    [Fact]
+    public void At_seven_the_point_goes_to_blue_even_with_only_red_in_range()
+    {
+        Me.SetPosition(Crystal.Transform.Position);
+        NetManager._i!.SetCrystalProp(7, 7);
+        host.StepSeconds(1.6f);
+        Assert.Equal((0, 1), Board);
+        Assert.Equal(1, Crystal.points_shown);
+    }
+}
+
+public sealed class TimeUpTests() : OfflineArena(Mode.CaptureFlag, battleSeconds: 6)
+{
+    [Fact]
+    public void Time_up_with_a_draw_counts_as_a_win_stops_every_fighter_and_runs_once()
+    {
+        var ended = 0;
+        BattleUIAnimation._i!.match_ended += _ => ended++;
+        host.StepSeconds(3);
+        Assert.Equal(1, room.CurrentRoom!.CustomProperties[Assets.ROOM_ISOPEN_PROP_KEY]);
+        host.StepSeconds(2.2f);
+        Assert.Null(MatchResult.Last);
+        // The last quarter of a shortened match is closed to newcomers.
+        Assert.Equal(0, room.CurrentRoom!.CustomProperties[Assets.ROOM_ISOPEN_PROP_KEY]);
+        host.StepSeconds(1.3f);
+        var result = MatchResult.Last!;
+        Assert.Equal((0, 0, "draw", true), (result.Red, result.Blue, result.Winner, result.LocalWon));
+        Assert.True(ResultPage.Current!.shown);
+        Assert.All(Fighters, f => Assert.False(f.enable));
+        Assert.Equal("0:00", BattleClock.Current!.clock_text);
+        Assert.Null(BattleUIAnimation._i!._TimeupAction);
+        host.StepSeconds(2);
+        Assert.Equal(1, ended);
+    }
+
+    [Fact]
+    public void A_clock_started_after_the_battle_time_has_passed_ends_at_its_first_tick()
+    {
+        host.StepSeconds(7);
+        var ups = 0;
+        BattleUIAnimation._i!._TimeupAction = () => ups++;
+        var late = new GameObject("late clock").AddComponent<BattleClock>();
+        host.Step();
+        late.StartTimer();
+        host.Step(3);
+        Assert.Equal(1, ups);
+    }
+}
+
+public sealed class KillAndDeathTests() : OfflineArena(Mode.TeamDeathMatch)
+{
+    [Fact]
+    public void A_kill_and_a_death_are_each_recorded_and_posted_once_and_a_death_without_killer_still_counts()
+    {
+        var fake = new Arena.Tests.Backend.FakeBackend();
+        var previous = Arena.Backend.BackendLoginOrCreate.Service;
+        Arena.Backend.BackendLoginOrCreate.ForgetSession();
+        Arena.Backend.BackendLoginOrCreate.Service = fake;
+        try
+        {
+            AssetsGameSetting.SetGUID("device");
+            Arena.Backend.BackendLoginOrCreate.LoginByDefault();
+            fake.Next("LoginWithCustomId").Succeed(new Arena.Platform.Backend.LoginResult { PlayerId = "P1", SessionTicket = "t" });
+            var before = fake.CountOf("UpdatePlayerStatistics");
+
+            // Killed by this very player (the only one in the room): one kill, one death.
+            Me.Hurt(Me.cur_life, room.LocalPlayer!.ActorNumber);
+            host.StepSeconds(0.2f);
+            Assert.Equal((1, 1), (NetManager.Player_Kill, NetManager.Player_Death));
+            var posted = fake.Calls.Skip(before).Where(c => c.Operation == "UpdatePlayerStatistics")
+                .SelectMany(c => c.RequestAs<Arena.Platform.Backend.UpdateStatisticsRequest>().Statistics.Select(s => s.StatisticName)).ToList();
+            Assert.Equal(1, posted.Count(n => n == "Total_Kill"));
+            Assert.Equal(1, posted.Count(n => n == "Total_Death"));
+            // Red's death is Blue's point.
+            Assert.Equal((0, 1), Board);
+
+            // Spikes or lava: nobody to credit, the death still counts.
+            host.StepSeconds(NetManager.RespawnCountdown + 3.5f);
+            Me.Hurt(Me.cur_life, -1);
+            host.StepSeconds(0.2f);
+            Assert.Equal((1, 2), (NetManager.Player_Kill, NetManager.Player_Death));
+            Assert.Equal((0, 2), Board);
+        }
+        finally
+        {
+            Arena.Backend.BackendLoginOrCreate.ForgetSession();
+            Arena.Backend.BackendLoginOrCreate.Service = previous;
+        }
+    }
+}
