@@ -20,29 +20,6 @@ public partial class Character_Controller
     private const float BuffLength = 15;
     private const int BuffsHeldAtMost = 3;
 
-    public void PressAttack()
-    {
-        if (tie || canAttackCounter > 0 || roleprop == null) return;
-        canAttackCounter = MathF.Max(canAttackCounter, roleprop.atk_freq);
-        Send(nameof(isAttackRemote), RpcTarget.All, true, Transform.Position, Velocity);
-    }
-
-    public void PressSkillone()
-    {
-        if (tie || roleprop == null || AssetsSkill.GetRoleProperty(my_role) is not { skillone_owned: true } || canSkillOneCounter > 0) return;
-        canAttackCounter = MathF.Max(canAttackCounter, roleprop.skillone_duration);
-        canSkillOneCounter = roleprop.skillone_freq;
-        Send(nameof(isSkilloneRemote), RpcTarget.All, true, Transform.Position, Velocity);
-    }
-
-    public void PressSkilltwo()
-    {
-        if (tie || roleprop == null || AssetsSkill.GetRoleProperty(my_role) is not { skilltwo_owned: true } || canSkillTwoCounter > 0) return;
-        canAttackCounter = MathF.Max(canAttackCounter, roleprop.skilltwo_duration);
-        canSkillTwoCounter = roleprop.skilltwo_freq;
-        Send(nameof(isSkilltwoRemote), RpcTarget.All, true, Transform.Position, Velocity);
-    }
-
     /// <summary>The attacker's damage with its attack buff, truncated toward zero.</summary>
     protected int Enhanced(float dmg) =>
         // Decimal keeps 1.3 exact, so whole damages never lose a point to binary rounding.
