@@ -27,6 +27,7 @@ public static class FighterTemplates
         Build<KnightController>("knight_lobby", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: false);
         ArcherTemplates.Register();
         BomberTemplates.Register();
+        PriestTemplates.Register();
         Build<Character_Controller>("slime_net", "slime", _Role.slime, SoundCharacter.Knight, skillLayer: false, networked: true);
     }
 
