@@ -138,4 +138,43 @@ public sealed class BomberTests : HeroStage
         Assert.Equal(0, Lost(outside));
         Assert.Equal(0, Lost(friend));
     }
+
+    [Fact]
+    public void A_bomber_keeps_his_last_few_mines_and_they_go_with_him()
+    {
+        var bomber = Bomber(0);
+        var laid = new List<Mine>();
+        for (int i = 0; i < BomberController.MaxMines + 1; i++)
+        {
+            bomber.canSkillOneCounter = 0;
+            bomber.canAttackCounter = 0;
+            bomber.SetPosition(new Vector3(-10 + 3 * i, 0, 0));
+            Settle(bomber);
+            bomber.PressSkillone();
+            Host.RunUntil(() => GameObject.FindObjectsOfType<Mine>().Count(m => m.IsLive && !laid.Contains(m)) == 1, 30);
+            laid.Add(GameObject.FindObjectsOfType<Mine>().Single(m => m.IsLive && !laid.Contains(m)));
+        }
+        Assert.False(laid[0].IsLive);
+        Assert.All(laid.Skip(1), m => Assert.True(m.IsLive));
+
+        GameObject.Destroy(bomber.GameObject);
+        Step(2);
+        Assert.Equal(0, ProjectilePool.InPlay<Mine>());
+    }
+
+    [Fact]
+    public void A_bomb_that_never_reaches_ground_is_taken_back_after_its_longest_flight()
+    {
+        var bomber = Bomber(0);
+        // a crate of breakable things where the bomb comes down: it rests in it, never near the ground
+        Block("floor", Assets._sceneobj_layer, new Vector2(8, 0.35f), new Vector2(8, 0.3f));
+        Block("near side", Assets._sceneobj_layer, new Vector2(4, 0.9f), new Vector2(0.2f, 0.8f));
+        Block("far side", Assets._sceneobj_layer, new Vector2(12, 0.9f), new Vector2(0.2f, 0.8f));
+        bomber.PressAttack();
+        Host.RunUntil(() => Flying<Bomb>() != null, 30);
+        StepSeconds(Projectile.DefaultMaxLife - 2);
+        Assert.NotNull(Flying<Bomb>());
+        StepSeconds(2.5f);
+        Assert.Null(Flying<Bomb>());
+    }
 }

@@ -14,6 +14,9 @@ namespace Arena.Combat.Bomber;
 public class BomberController : Character_Controller
 {
     public const float MineTurn = -56.52f;
+
+    /// <summary>Mines a bomber keeps on the stage; laying one more takes the oldest away, so a long match cannot fill up.</summary>
+    public const int MaxMines = 5;
     public static readonly Vector2 SmokeAreaOffset = new(1.133f, 0.288f), SmokeAreaSize = new(10.76f, 2.91f);
 
     public Transform? _general_attack_point;
@@ -37,7 +40,28 @@ public class BomberController : Character_Controller
         if (_body != null) _body.Velocity = _body.Velocity with { Y = r._skill_one_jump_force };
         var template = GameObject.Layer == Assets.LayerOfMask(Assets._blueteam_layer) ? AssetList.blueteam_mine : AssetList.redteam_mine;
         var mine = ProjectilePool.Rent<Mine>(template, PointOf(_skillone_pos));
-        mine?.Initial(myteam, r.mine_radius, Enhanced(r.skillone_dmg), dirction, netView);
+        if (mine == null) return;
+        mine.Initial(myteam, r.mine_radius, Enhanced(r.skillone_dmg), dirction, netView);
+        KeepFewMines(mine);
+    }
+
+    // Mines laid by this copy, oldest first; every copy lays the same ones, so every copy drops the same.
+    [NonSerialized] private readonly Queue<(Mine mine, int flight)> mines = new();
+
+    private void KeepFewMines(Mine laid)
+    {
+        var count = mines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var entry = mines.Dequeue();
+            if (entry.mine.IsLive && entry.mine.Rental == entry.flight) mines.Enqueue(entry);
+        }
+        while (mines.Count >= MaxMines)
+        {
+            var (oldest, _) = mines.Dequeue();
+            oldest.Despawn();
+        }
+        mines.Enqueue((laid, laid.Rental));
     }
 
     // Made once, so a cast makes no delegate for its pulses.

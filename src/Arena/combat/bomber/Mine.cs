@@ -26,13 +26,25 @@ public sealed class Mine : Projectile
         return this;
     }
 
+    // A mine waits for as long as it takes; its bomber keeps only a few (see BomberController.MaxMines).
+    protected override float MaxLife => float.PositiveInfinity;
+
+    /// <summary>The bomber who laid it, while that fighter is still in play.</summary>
+    public Character_Controller? Bomber => netView.Exists() ? netView!.GetComponent<Character_Controller>() : null;
+
     protected override void Step()
     {
+        // A mine outlives its purpose once its bomber has left the stage: nobody would be credited for it.
+        if (!netView.Exists())
+        {
+            Despawn();
+            return;
+        }
         var p = Transform.Position;
         var at = new Vector2(p.X, p.Y);
         if (Physics2D.OverlapCircle(at, detect_radius, Assets.EnemyLayer(myteam)) == null) return;
         Pooler.Pool(AssetList.particle_bomber_superexplode, p);
-        var bomber = netView.Exists() ? netView!.GetComponent<Character_Controller>() : null;
+        var bomber = Bomber;
         Blast.Visit(bomber, myteam, netView?.OwnerActor ?? -1, at, detect_radius, damage);
         if (bomber != null) AudioCenter.PlayAtPoint(bomber.SoundBank, SoundMotion.Attack_hit, p, false, -1);
         Despawn();

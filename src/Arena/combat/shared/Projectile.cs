@@ -23,6 +23,14 @@ public abstract class Projectile : Behaviour
     /// <summary>Counts the rentals of this object, so a timer of an earlier flight never ends the current one.</summary>
     public int Rental => rental;
 
+    /// <summary>
+    /// Game seconds after which a thing still in play has surely missed (a bomb come to rest on a box, say) and
+    /// goes back; things that wait on purpose, such as mines, keep the endless default of none.
+    /// </summary>
+    protected virtual float MaxLife => DefaultMaxLife;
+
+    public const float DefaultMaxLife = 20;
+
     /// <summary>Called by the pool right after the thing was placed, before its set-up.</summary>
     internal void Launched()
     {
@@ -32,6 +40,7 @@ public abstract class Projectile : Behaviour
             b.Velocity = default;
             b.AngularVelocity = 0;
         }
+        if (float.IsFinite(MaxLife)) DespawnAfter(MaxLife);
         OnLaunch();
     }
 
