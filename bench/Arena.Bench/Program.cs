@@ -1,5 +1,6 @@
 using Arena.Bench;
 
-// "arena": a busy arena's frame; anything else (or nothing): the scheduler.
+// "arena": a busy arena's frame; "heroes": the heroes' moves in use; anything else (or nothing): the scheduler.
 if (args.Length > 0 && args[0] == "arena") ArenaBench.Run();
+else if (args.Length > 0 && args[0] == "heroes") HeroesBench.Run();
 else SchedulerBench.Run();

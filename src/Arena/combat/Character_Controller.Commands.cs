@@ -144,7 +144,8 @@ public partial class Character_Controller
 
     public void PressSkillone()
     {
-        if (tie || roleprop == null || AssetsSkill.GetRoleProperty(my_role) is not { skillone_owned: true } || canSkillOneCounter > 0) return;
+        // The cooldown first: the ownership lookup costs a search and a string, and presses come every frame.
+        if (tie || roleprop == null || canSkillOneCounter > 0 || AssetsSkill.GetRoleProperty(my_role) is not { skillone_owned: true }) return;
         canAttackCounter = MathF.Max(canAttackCounter, roleprop.skillone_duration);
         canSkillOneCounter = roleprop.skillone_freq;
         Send(nameof(isSkilloneRemote), RpcTarget.All, true, Transform.Position, Velocity);
@@ -152,7 +153,7 @@ public partial class Character_Controller
 
     public void PressSkilltwo()
     {
-        if (tie || roleprop == null || AssetsSkill.GetRoleProperty(my_role) is not { skilltwo_owned: true } || canSkillTwoCounter > 0) return;
+        if (tie || roleprop == null || canSkillTwoCounter > 0 || AssetsSkill.GetRoleProperty(my_role) is not { skilltwo_owned: true }) return;
         canAttackCounter = MathF.Max(canAttackCounter, roleprop.skilltwo_duration);
         canSkillTwoCounter = roleprop.skilltwo_freq;
         Send(nameof(isSkilltwoRemote), RpcTarget.All, true, Transform.Position, Velocity);

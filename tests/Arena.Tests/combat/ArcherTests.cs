@@ -81,7 +81,7 @@ public sealed class ArcherTests : HeroStage
         if (friend != null) Assert.Equal(friend._full_life, friend.cur_life);
         if (box != null) Assert.Equal(smashes ? 1 : 0, box.smashed);
         Assert.Equal(stops ? 0 : damage, Lost(farEnemy));
-        Assert.Equal(tail, Flying<Leftover>() != null);
+        Assert.Equal(tail, GameObject.FindObjectsOfType<Leftover>().Any(l => l.IsLive && l.GameObject.Name.StartsWith("arrowtail")));
         Assert.Null(Flying<Arrow>());
     }
 

@@ -73,8 +73,7 @@ public class ArcherController : Character_Controller
     {
         if (!this.Exists() || roleprop is not { } r) return;
         var at = PointOf(skill_two_pos);
-        var flash = Pooler.Create<GameObject>(AssetList.particle_archer_skilltwo, at, FlashTurn);
-        if (flash != null) Pooler.DestoyInTime(flash, VolleyLife).Run();
+        Effects.Show(AssetList.particle_archer_skilltwo, at, VolleyLife, FlashTurn);
         var arrow = ProjectilePool.Rent<Arrow>(AssetList.super_arrow, at);
         var velocity = new Vector2(r.shoot_force * PoisonSpeedFactor * dirction, 0);
         arrow?.Initial(netView, velocity, float.PositiveInfinity, Enhanced(r.skilltwo_dmg), myteam, false, true, r.poison_state_continous_time);

@@ -83,9 +83,8 @@ public sealed class Arrow : Projectile
     private void Poisoned(Character_Controller victim)
     {
         if (Shooter is { } archer) AudioCenter.PlayAtPoint(archer.SoundBank, SoundMotion.SkilltwoHit, Transform.Position, false, -1);
-        Pooler.Pool(AssetList.poisonous_mist, victim.Transform.Position);
-        var mark = Pooler.Create<GameObject>(AssetList.poisonous_state);
-        if (mark != null) ParticleCenter._i.AddPair(victim.Transform, mark, poison_state_continous_time);
+        Effects.Burst(AssetList.poisonous_mist, victim.Transform.Position);
+        Effects.Pin(AssetList.poisonous_state, victim.Transform, poison_state_continous_time);
         Poison.Apply(victim, damage / 4, poison_state_continous_time, Actor);
     }
 }

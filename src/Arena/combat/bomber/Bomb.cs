@@ -41,7 +41,7 @@ public sealed class Bomb : Projectile
         var at = new Vector2(p.X, p.Y);
         if (Physics2D.OverlapCircle(at, FuseDistance, Assets._ground_layer | Assets._wall_layer) is not { } ground) return;
         var (min, max) = ground.Bounds;
-        Pooler.Pool(AssetList.particle_bomber_explode, new Vector3(Vector2.Clamp(at, min, max), 0));
+        Effects.Burst(AssetList.particle_bomber_explode, new Vector3(Vector2.Clamp(at, min, max), 0));
         Despawn();
         var bomber = netView.Exists() ? netView!.GetComponent<Character_Controller>() : null;
         if (bomber != null) AudioCenter.PlayAtPoint(bomber.SoundBank, SoundMotion.Attack_hit, p, false, -1);

@@ -70,8 +70,10 @@ public class BomberController : Character_Controller
     public override void ApplySkillTwo()
     {
         if (roleprop is not { } r) return;
-        Pooler.Pool(AssetList.particle_skill_smoke, PointOf(_skilltwo_pos),
-            smoke => smoke.GetComponent<Bomber_Skill2_Smoke>()?.SetDuration(r.skilltwo_last_time));
+        // Its particles are made to last the smoke's time before it is timed to go.
+        var smoke = ProjectilePool.Rent<Leftover>(AssetList.particle_skill_smoke, PointOf(_skilltwo_pos));
+        smoke?.GetComponent<Bomber_Skill2_Smoke>()?.SetDuration(r.skilltwo_last_time);
+        smoke?.Burst();
         new TarnCounter(r.skilltwo_damage_interval, pulse ??= SmokePulse).SetLifeTime(r.skilltwo_last_time);
     }
 

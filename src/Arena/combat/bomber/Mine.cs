@@ -43,7 +43,7 @@ public sealed class Mine : Projectile
         var p = Transform.Position;
         var at = new Vector2(p.X, p.Y);
         if (Physics2D.OverlapCircle(at, detect_radius, Assets.EnemyLayer(myteam)) == null) return;
-        Pooler.Pool(AssetList.particle_bomber_superexplode, p);
+        Effects.Burst(AssetList.particle_bomber_superexplode, p);
         var bomber = Bomber;
         Blast.Visit(bomber, myteam, netView?.OwnerActor ?? -1, at, detect_radius, damage);
         if (bomber != null) AudioCenter.PlayAtPoint(bomber.SoundBank, SoundMotion.Attack_hit, p, false, -1);

@@ -117,11 +117,7 @@ public class PriestController : Character_Controller
     private void Mark(AssetList effect, Transform? on, float seconds) => Attach(effect, on ?? Transform, seconds);
 
     /// <summary>An effect pinned to something for a time.</summary>
-    internal static void Attach(AssetList effect, Transform on, float seconds)
-    {
-        var mark = Pooler.Create<GameObject>(effect);
-        if (mark != null) ParticleCenter._i.AddPair(on, mark, seconds);
-    }
+    internal static void Attach(AssetList effect, Transform on, float seconds) => Effects.Pin(effect, on, seconds);
 
     private Vector3 PointOf(Transform? point) => point?.Position ?? Transform.Position;
 }

@@ -20,5 +20,6 @@ public static class ArcherTemplates
         CarrierTemplates.Carry<Arrow>("super_arrow");
         CarrierTemplates.Carry<StreamArrow>("archer_skillone");
         CarrierTemplates.Carry<Leftover>("arrowtail");
+        foreach (var effect in new[] { "archer_skilltwo", "poisonous_mist", "poisonous_state" }) CarrierTemplates.Carry<Leftover>(effect);
     }
 }

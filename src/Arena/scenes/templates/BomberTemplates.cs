@@ -1,4 +1,5 @@
 using Arena.Combat.Bomber;
+using Arena.Combat.Shared;
 using Arena.Data;
 
 namespace Arena.SceneTemplates;
@@ -19,5 +20,6 @@ public static class BomberTemplates
         CarrierTemplates.Carry<Mine>("blueteam_mine");
         CarrierTemplates.Carry<Mine>("redteam_mine");
         CarrierTemplates.Carry<Bomber_Skill2_Smoke>("bomber_skill_smoke");
+        foreach (var effect in new[] { "bomber_skill_smoke", "bomber_skill_explode", "bomber_skill_superexplode" }) CarrierTemplates.Carry<Leftover>(effect);
     }
 }

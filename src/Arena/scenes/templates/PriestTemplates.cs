@@ -1,4 +1,5 @@
 using Arena.Combat.Priest;
+using Arena.Combat.Shared;
 using Arena.Data;
 
 namespace Arena.SceneTemplates;
@@ -17,5 +18,7 @@ public static class PriestTemplates
         }
         CarrierTemplates.Carry<Recoveryball>("recoveryball");
         CarrierTemplates.Carry<FlowerBullet>("priest_skillone_bullet");
+        foreach (var effect in new[] { "priest_attack_effect", "priest_skilltwo_effect", "priest_skilltwo_heal_effect", "recovery_state" })
+            CarrierTemplates.Carry<Leftover>(effect);
     }
 }
