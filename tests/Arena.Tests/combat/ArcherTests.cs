@@ -117,6 +117,23 @@ public sealed class ArcherTests : HeroStage
         Assert.Equal(1, enemy.slowdown_multiplier);
     }
 
+    [Theory]
+    [InlineData(30, 3, 7)]
+    [InlineData(9, 2, 2)]
+    [InlineData(3, 1, 0)]
+    public void A_poison_tick_is_a_quarter_of_the_hit_rounded_down(int damage, int seconds, int tick)
+    {
+        var archer = Archer(-2);
+        var enemy = Target(0.5f);
+        var arrow = ProjectilePool.Rent<Arrow>(AssetList.super_arrow, archer.Transform.Position + new Vector3(0.5f, 0.8f, 0))!;
+        arrow.Initial(archer.netView, new Vector2(20, 0), float.PositiveInfinity, damage, Team.Blue, false, true, seconds);
+        Host.RunUntil(() => Lost(enemy) > 0, 30);
+        Assert.Equal(damage, Lost(enemy));
+        StepSeconds(seconds + 0.5f);
+        Assert.Equal(damage + seconds * tick, Lost(enemy));
+        Assert.Equal(1, enemy.slowdown_multiplier);
+    }
+
     [Fact]
     public void A_second_poison_dose_runs_its_own_ticks_but_the_first_one_gives_back_the_speed()
     {
