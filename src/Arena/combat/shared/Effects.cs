@@ -8,7 +8,7 @@ namespace Arena.Combat.Shared;
 public static class Effects
 {
     /// <summary>A burst at the position that goes back to its pool when its particles have run out.</summary>
-    public static Leftover? Burst(AssetList key, Vector3 at, float rotation = 0)
+    public static Leftover? Burst(AssetList key, Vector3 at, float? rotation = null)
     {
         var fx = ProjectilePool.Rent<Leftover>(key, at, rotation);
         fx?.Burst();
@@ -24,7 +24,7 @@ public static class Effects
     }
 
     /// <summary>An effect shown where it is put for a time.</summary>
-    public static Leftover? Show(AssetList key, Vector3 at, float seconds, float rotation = 0)
+    public static Leftover? Show(AssetList key, Vector3 at, float seconds, float? rotation = null)
     {
         var fx = ProjectilePool.Rent<Leftover>(key, at, rotation);
         fx?.Stay(seconds);

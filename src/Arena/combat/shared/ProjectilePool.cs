@@ -8,8 +8,11 @@ namespace Arena.Combat.Shared;
 /// <summary>Rents thrown things from one pool per template, named after the template.</summary>
 public static class ProjectilePool
 {
-    /// <summary>A member of the key's pool at the position and rotation (degrees); none when the key has no template.</summary>
-    public static T? Rent<T>(AssetList key, Vector3 position, float rotation = 0) where T : Projectile
+    /// <summary>
+    /// A member of the key's pool at the position, turned by the rotation (degrees) or as its template is; none
+    /// when the key has no template.
+    /// </summary>
+    public static T? Rent<T>(AssetList key, Vector3 position, float? rotation = null) where T : Projectile
     {
         var name = Assets.TemplateName(key);
         if (string.IsNullOrEmpty(name) || Templates.Get(name) is not { } template) return null;
@@ -23,7 +26,7 @@ public static class ProjectilePool
             return null;
         }
         member.Transform.Position = position;
-        member.Transform.Rotation = rotation;
+        member.Transform.Rotation = rotation ?? template.Transform.Rotation;
         thing.pool = pool;
         thing.Launched();
         return thing;
