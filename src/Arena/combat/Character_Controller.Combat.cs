@@ -25,9 +25,16 @@ public partial class Character_Controller
         // Decimal keeps 1.3 exact, so whole damages never lose a point to binary rounding.
         damage_added == 1 ? (int)decimal.Truncate((decimal)dmg * 1.3m) : (int)MathF.Truncate(dmg);
 
+    /// <summary>
+    /// Every hit that reaches this copy, with its damage and the actor credited, before the owner's copy alone
+    /// applies it: what each client's own simulation hit, for checks that clients agree and for bots that react.
+    /// </summary>
+    public event Action<Character_Controller, int, int>? HitReceived;
+
     /// <summary>Damage from a hit; acts only on the owner's copy.</summary>
     public void Hurt(int h, int actor)
     {
+        HitReceived?.Invoke(this, h, actor);
         if (isDie || !IsMine || cur_life <= 0) return;
         if (defense_added != 0) h = (int)((long)h * 7 / 10);
         SetLife(-h);

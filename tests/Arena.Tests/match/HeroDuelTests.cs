@@ -64,6 +64,13 @@ public sealed class HeroDuelTests(Xunit.Abstractions.ITestOutputHelper output) :
             ("attack again", Tap(Key.Space), 50),
             ("the knight swings again", () => b.In(() => rival.PressAttack()), 200),
         ];
+        // what each client's own simulation hit, on its own copies of both fighters
+        var hits = new Dictionary<Character_Controller, List<int>>();
+        foreach (var f in new[] { mine, myCopy, rival, rivalCopy })
+        {
+            hits[f] = [];
+            f.HitReceived += (_, damage, _) => hits[f].Add(damage);
+        }
         var disagreed = new Dictionary<string, int>();
         foreach (var (what, act, frames) in script)
         {
@@ -79,10 +86,14 @@ public sealed class HeroDuelTests(Xunit.Abstractions.ITestOutputHelper output) :
             }
         }
 
-        output.WriteLine($"{hero}: knight {rival.cur_life}/{rival._full_life}, hero {mine.cur_life}/{mine._full_life}; " +
+        output.WriteLine($"{hero}: knight {rival.cur_life}/{rival._full_life} by [{string.Join(" ", hits[rival])}], " +
+            $"hero {mine.cur_life}/{mine._full_life} by [{string.Join(" ", hits[mine])}]; " +
             $"frames apart: {string.Join(", ", disagreed.Select(d => $"{d.Key} {d.Value}"))}");
         Assert.True(rival.cur_life < rival._full_life, $"the {hero} landed no hit");
         Assert.True(mine.cur_life < mine._full_life, "the knight landed no hit");
+        Assert.Equal(hits[rival], hits[rivalCopy]);
+        Assert.Equal(hits[mine], hits[myCopy]);
+        Assert.Equal(rival._full_life - rival.cur_life, hits[rival].Sum());
         Assert.Equal(rival.cur_life, (int)rivalCopy.life_bar!.now);
         Assert.Equal(mine.cur_life, (int)myCopy.life_bar!.now);
         // a command applies at the same moment of the shared clock on both, give or take a frame of scheduling
