@@ -122,8 +122,8 @@ public sealed class BomberTests : HeroStage
     {
         var bomber = Bomber(0);
         var inside = Target(4);
-        var behind = Target(-3.5f);
-        var outside = Target(8);
+        var behind = Target(-2.5f);
+        var outside = Target(9.5f);
         var friend = Target(2, team: Team.Blue);
         bomber.PressSkilltwo();
         var cast = Now;

@@ -14,7 +14,8 @@ public static class BomberTemplates
             var bomber = FighterTemplates.Build<BomberController>(name, "bomber", _Role.bomber, SoundCharacter.Bomber, skillLayer: false, networked);
             bomber._general_attack_point = FighterTemplates.Point(bomber, "attack_point", 0.4f, 0.95f);
             bomber._skillone_pos = FighterTemplates.Point(bomber, "skill_one_pos", -0.25f, 0.2f);
-            bomber._skilltwo_pos = FighterTemplates.Point(bomber, "skill_two_pos", 0.3f, 0.6f);
+            // Ahead of him, so the cloud does not hide the bomber who casts it.
+            bomber._skilltwo_pos = FighterTemplates.Point(bomber, "skill_two_pos", 1.3f, 0.6f);
         }
         CarrierTemplates.Carry<Bomb>("bomb");
         CarrierTemplates.Carry<Mine>("blueteam_mine");
