@@ -176,6 +176,8 @@ internal static class ArenaBench
             body.GravityScale = 0;
             body.Velocity = new Vector2(i % 2 == 0 ? 6 : -6, 0);
         }
+        // Scenery for the frame's cost: the hero code the template carries would stop it at the first wall.
+        if (go.GetComponent<Arena.Combat.Shared.Projectile>() is { } flight) flight.Enabled = false;
         go.AddComponent<Ricochet>();
     }
 

@@ -25,6 +25,17 @@ public class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData("volley")]
+    [InlineData("bomb")]
+    [InlineData("flower")]
+    public void A_hero_demo_is_taken_by_name(string name)
+    {
+        var options = CommandLineParser.Parse(["--demo", name], out var error);
+        Assert.Null(error);
+        Assert.Equal(name, options!.Demo);
+    }
+
+    [Theory]
     [InlineData("0", 0, null)]
     [InlineData("11", 11, null)]
     [InlineData("showcase", null, "showcase")]

@@ -23,6 +23,7 @@ public static class CommandLineParser
           --bot                with --headless: sign in as a new player, play one match as a bot, print the result
           --mode NAME          the mode to play: DeathMatch, TeamDeathMatch, CaptureFlag or Crystal
           --battle-seconds N   shorten every match this client plays to N seconds
+          --demo NAME          in an arena, a hero's move against a dummy: volley, poison, bomb, smoke, flower, circle
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment
@@ -155,8 +156,8 @@ public static class CommandLineParser
                 case "--demo":
                 {
                     var v = Value();
-                    if (v != "charge")
-                        return Fail(out error, "--demo: the only demo is 'charge'");
+                    if (v == null || (v != "charge" && !Arena.Match.Demo.HeroDemo.Names.Contains(v)))
+                        return Fail(out error, $"--demo: one of 'charge', {string.Join(", ", Arena.Match.Demo.HeroDemo.Names.Select(n => $"'{n}'"))}");
                     options = options with { Demo = v };
                     break;
                 }

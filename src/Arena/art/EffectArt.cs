@@ -99,9 +99,19 @@ internal static class EffectArt
             var y = rng.Next(4, 26);
             var len = 8 + rng.Next(6);
             var shift = (frame * 6 + k * 3) % 14;
-            c.Line(x + shift - len, y, x + shift, y, White.WithAlpha(150));
-            c.Line(x + shift, y, x + shift + 3, y, SteelLight);
-            c[x + shift + 3, y] = White;
+            // Bold arrows with a light trail, so the volley reads against sky, stone and lava alike.
+            var tip = x + shift;
+            c.Line(tip - len - 6, y, tip - len, y, White.WithAlpha(110));
+            c.Line(tip - len, y - 1, tip, y - 1, Outline);
+            c.Line(tip - len, y, tip, y, BrownLight);
+            c.Line(tip - len, y + 1, tip, y + 1, Outline);
+            c[tip - len, y - 2] = White;
+            c[tip - len + 1, y - 1] = White;
+            c[tip - len, y + 2] = White;
+            c[tip - len + 1, y + 1] = White;
+            c.Line(tip + 1, y - 1, tip + 3, y, SteelLight);
+            c.Line(tip + 1, y + 1, tip + 3, y, SteelLight);
+            c.Line(tip, y, tip + 4, y, White);
         }
         return c;
     }

@@ -20,37 +20,21 @@ public partial class Character_Controller
     private const float BuffLength = 15;
     private const int BuffsHeldAtMost = 3;
 
-    public void PressAttack()
-    {
-        if (tie || canAttackCounter > 0 || roleprop == null) return;
-        canAttackCounter = MathF.Max(canAttackCounter, roleprop.atk_freq);
-        Send(nameof(isAttackRemote), RpcTarget.All, true, Transform.Position, Velocity);
-    }
-
-    public void PressSkillone()
-    {
-        if (tie || roleprop == null || AssetsSkill.GetRoleProperty(my_role) is not { skillone_owned: true } || canSkillOneCounter > 0) return;
-        canAttackCounter = MathF.Max(canAttackCounter, roleprop.skillone_duration);
-        canSkillOneCounter = roleprop.skillone_freq;
-        Send(nameof(isSkilloneRemote), RpcTarget.All, true, Transform.Position, Velocity);
-    }
-
-    public void PressSkilltwo()
-    {
-        if (tie || roleprop == null || AssetsSkill.GetRoleProperty(my_role) is not { skilltwo_owned: true } || canSkillTwoCounter > 0) return;
-        canAttackCounter = MathF.Max(canAttackCounter, roleprop.skilltwo_duration);
-        canSkillTwoCounter = roleprop.skilltwo_freq;
-        Send(nameof(isSkilltwoRemote), RpcTarget.All, true, Transform.Position, Velocity);
-    }
-
     /// <summary>The attacker's damage with its attack buff, truncated toward zero.</summary>
     protected int Enhanced(float dmg) =>
         // Decimal keeps 1.3 exact, so whole damages never lose a point to binary rounding.
         damage_added == 1 ? (int)decimal.Truncate((decimal)dmg * 1.3m) : (int)MathF.Truncate(dmg);
 
+    /// <summary>
+    /// Every hit that reaches this copy, with its damage and the actor credited, before the owner's copy alone
+    /// applies it: what each client's own simulation hit, for checks that clients agree and for bots that react.
+    /// </summary>
+    public event Action<Character_Controller, int, int>? HitReceived;
+
     /// <summary>Damage from a hit; acts only on the owner's copy.</summary>
     public void Hurt(int h, int actor)
     {
+        HitReceived?.Invoke(this, h, actor);
         if (isDie || !IsMine || cur_life <= 0) return;
         if (defense_added != 0) h = (int)((long)h * 7 / 10);
         SetLife(-h);

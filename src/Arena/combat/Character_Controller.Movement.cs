@@ -1,13 +1,9 @@
 using System.Numerics;
-using Arena.BattleUI;
 using Arena.Data;
 using Arena.Match.Net;
-using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using TarnEngine;
-using TarnEngine.Input;
-using Input = Arena.Runtime.Input;
 
 namespace Arena.Combat;
 
@@ -17,90 +13,6 @@ public partial class Character_Controller
     private const double GroundBand = 0.1;
     private const float FallStart = -0.05f;
     private const float SpeedBuffFactor = 1.2f;
-
-    [NonSerialized] private int deferredJumps;
-
-    /// <summary>The stack of held direction keys, oldest first.</summary>
-    private void KeyInput()
-    {
-        if (Input.GetKeyDown(Key.Left)) keyList.Add(-1);
-        else if (Input.GetKeyDown(Key.Right)) keyList.Add(1);
-        if (Input.GetKeyUp(Key.Left)) keyList.Remove(-1);
-        else if (Input.GetKeyUp(Key.Right)) keyList.Remove(1);
-
-        if (TarnInputManager.GetKeyDown(BattleUIAnimation.LeftKey)) keyList.Add(-1);
-        else if (TarnInputManager.GetKeyDown(BattleUIAnimation.RightKey)) keyList.Add(1);
-        if (TarnInputManager.GetKeyUp(BattleUIAnimation.LeftKey)) keyList.Remove(-1);
-        else if (TarnInputManager.GetKeyUp(BattleUIAnimation.RightKey)) keyList.Remove(1);
-
-        if (!Input.GetKey(Key.Left) && !Input.GetKey(Key.Right)
-            && !TarnInputManager.GetKey(BattleUIAnimation.LeftKey) && !TarnInputManager.GetKey(BattleUIAnimation.RightKey))
-            keyList.Clear();
-    }
-
-    private void InputControl()
-    {
-        if (Input.GetKeyDown(Key.S)) PressJump();
-        if (Input.GetKeyDown(Key.Space)) PressAttack();
-        if (Input.GetKeyDown(Key.V)) PressSkillone();
-        if (Input.GetKeyDown(Key.B)) PressSkilltwo();
-
-        if (TarnInputManager.GetKeyDown(BattleUIAnimation.JumpKey)) PressJump();
-        if (TarnInputManager.GetKeyDown(BattleUIAnimation.AttackKey)) PressAttack();
-        if (TarnInputManager.GetKeyDown(BattleUIAnimation.SkilloneKey)) PressSkillone();
-        if (TarnInputManager.GetKeyDown(BattleUIAnimation.SkilltwoKey)) PressSkilltwo();
-
-        // Asked every frame, so a direction refused while another command is in flight is asked for again.
-        if (keyList.Count == 0) PressStopBtn();
-        else PressDirBtn(keyList[^1]);
-    }
-
-    public void PressDirBtn(int newdir)
-    {
-        if ((newdir == dirction && isMoving) || !CanPressBtn) return;
-        wait_for_send = true;
-        Send(nameof(DirRemote), RpcTarget.All, true, newdir, Transform.Position, Velocity);
-    }
-
-    public void PressStopBtn()
-    {
-        if (!isMoving || !CanPressBtn) return;
-        wait_for_send = true;
-        Send(nameof(DirRemote), RpcTarget.All, true, 0, Transform.Position, Velocity);
-    }
-
-    public void PressJump()
-    {
-        if (!CanPressBtn)
-        {
-            // Not lost: every jump pressed in the wait is sent in the frame the command in flight clears.
-            if (deferredJumps++ == 0)
-                new TarnCounter().SetDieCondition(() => CanPressBtn).SetLastword(SendDeferredJumps);
-            return;
-        }
-        SendJump();
-    }
-
-    private void SendDeferredJumps()
-    {
-        var count = deferredJumps;
-        deferredJumps = 0;
-        if (!this.Exists()) return;
-        for (int i = 0; i < count; i++) SendJump();
-    }
-
-    private void SendJump()
-    {
-        var c = jump_times_counter;
-        jump_times_counter = c - 1;
-        if (c <= 0) return;
-        Send(nameof(JumpRemote), RpcTarget.All, false, jump_times_counter, Transform.Position, Velocity);
-        wait_for_send = true;
-    }
-
-    public void PressLeft() => TarnInputManager.Press(BattleUIAnimation.LeftKey);
-
-    public void PressRight() => TarnInputManager.Press(BattleUIAnimation.RightKey);
 
     /// <summary>Replaces any pending push.</summary>
     public void AddForce(Vector2 force) => rushforce = force;

@@ -66,8 +66,6 @@ public partial class Character_Controller
         }
     }
 
-    public bool CanPressBtn => !wait_for_send && !wait_for_fixed;
-
     /// <summary>The body's velocity; zero without a body.</summary>
     protected Vector2 Velocity => _body?.Velocity ?? Vector2.Zero;
 }

@@ -5,7 +5,6 @@ using Arena.Match;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
 using TarnEngine;
 
 namespace Arena.Combat;
@@ -51,86 +50,12 @@ public partial class Character_Controller
         if (sent && flush) RoomNet.Client?.SendNow();
     }
 
-    /// <summary>Applies a command at its send time plus the reaction time on the shared clock; late ones at the next tick.</summary>
-    private void AfterReaction<TState>(MessageInfo info, Action<Character_Controller, TState> apply, TState state)
-    {
-        var elapsed = unchecked(RoomNet.ServerTimestamp - info.SentServerTimeMs) / 1000f;
-        // The command's values travel in the task's state, so a delayed command allocates nothing.
-        TarnCounter.After(reaction_time - elapsed, static s =>
-        {
-            if (s.self.Exists()) s.apply(s.self, s.state);
-        }, (self: this, apply, state));
-    }
-
-    [RemoteCallable]
-    private void JumpRemote(int counter, Vector3 pos, Vector2 vel, MessageInfo info) => AfterReaction(info, static (c, counter) =>
-    {
-        c.isJump = true;
-        c.wait_for_send = false;
-        c.wait_for_fixed = true;
-        c.jump_times_counter = counter;
-    }, counter);
-
-    // Every client whose copy of an AI fighter swings on its own sends this; for players only the owner may.
-    [RemoteCallable(AnySender = true)]
-    private void isAttackRemote(Vector3 pos, Vector2 vel, MessageInfo info)
-    {
-        if (!isAI && info.SenderActor != netView?.OwnerActor)
-        {
-            Log.Warn($"[Character_Controller]isAttackRemote from #{info.SenderActor} refused: not the owner");
-            return;
-        }
-        isAttack = true;
-    }
-
-    [RemoteCallable]
-    private void isSkilloneRemote(Vector3 pos, Vector2 vel, MessageInfo info) => AfterReaction(info, static (c, _) => c.isSkillOne = true, 0);
-
-    [RemoteCallable]
-    private void isSkilltwoRemote(Vector3 pos, Vector2 vel, MessageInfo info) => AfterReaction(info, static (c, _) => c.isSkillTwo = true, 0);
-
-    [RemoteCallable]
-    private void DirRemote(int dir, Vector3 pos, Vector2 vel, MessageInfo info) =>
-        AfterReaction(info, static (c, m) => c.ApplyDir(m.dir, m.pos, m.vel, m.flag), (dir, pos, vel, flag: sync_flag));
-
-    private void ApplyDir(int dir, Vector3 pos, Vector2 vel, int flag)
-    {
-        if (dir != 0)
-        {
-            isMoving = true;
-            dirction = dir;
-        }
-        else
-        {
-            isMoving = false;
-        }
-        // Snap to where the owner's fighter will be when the command takes effect, unless a teleport came since.
-        var dy = DisOnYBetweenReturn(reaction_time, vel.Y, pos);
-        var predicted = new Vector3(pos.X + vel.X * reaction_time, pos.Y + dy, pos.Z);
-        if (sync_flag == flag) SetPosition(predicted);
-        wait_for_send = false;
-        wait_for_fixed = true;
-    }
-
-    [RemoteCallable]
-    private void PosRemote(Vector3 pos) => SetPosition(pos);
-
     /// <summary>Moves a simulating body, keeping its drawing depth; a dead or ended fighter stays where it is.</summary>
     public void SetPosition(Vector3 v)
     {
         var body = _body ?? GetComponent<Arena.Runtime.Physics.Rigidbody2D>();
         if (body == null || !body.Simulated) return;
         body.Position = new Vector2(v.X, v.Y);
-    }
-
-    /// <summary>Teleports the fighter on every client; only its owner, in a room.</summary>
-    public void SyncPos(Vector3 pos)
-    {
-        if (!IsMine || !RoomNet.InRoom) return;
-        Send(nameof(PosRemote), RpcTarget.All, false, pos);
-        sync_flag++;
-        // Without damping for a moment, so the camera does not drift across the map after its player.
-        if (!isAI) FollowCamera.Current?.Stiffen(1);
     }
 
     /// <summary>Set-up from the instantiation data, on every client, before start-up.</summary>

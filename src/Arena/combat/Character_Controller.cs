@@ -89,43 +89,6 @@ public partial class Character_Controller : Behaviour, INetInstantiated, INetObs
     /// <summary>The actor number hits are credited to: the owner of this fighter's network view.</summary>
     public int ActorNumber => netView?.OwnerActor ?? -1;
 
-    public virtual void Attack() { }
-
-    public virtual void JumpAttack() => Attack();
-
-    public virtual void ApplySkillOne() { }
-
-    public virtual void ApplySkillTwo() { }
-
-    protected virtual void PlayAttackAudio()
-    {
-        PlaySound(SoundMotion.Attack_cast);
-        PlaySound(SoundMotion.Attack_Vol);
-    }
-
-    protected virtual void PlayJumpAttackAudio()
-    {
-        if (Assets.GetSound(_SoundCharacter, SoundMotion.JumpAttack) != null)
-            PlaySound(SoundMotion.JumpAttack);
-        else
-            PlayAttackAudio();
-    }
-
-    protected virtual void PlaySkilloneAudio()
-    {
-        PlaySound(SoundMotion.SkilloneCast);
-        PlaySound(SoundMotion.SkilloneVol);
-    }
-
-    protected virtual void PlaySkilltwoAudio()
-    {
-        PlaySound(SoundMotion.SkilltwoCast);
-        PlaySound(SoundMotion.SkilltwoVol);
-    }
-
-    protected void PlaySound(SoundMotion m) =>
-        AudioCenter.PlayAtPoint(_SoundCharacter, m, Transform.Position, false, -1);
-
     /// <summary>Start-up: runs once before the first frame, after the network set-up.</summary>
     protected override void Start()
     {
@@ -201,8 +164,9 @@ public partial class Character_Controller : Behaviour, INetInstantiated, INetObs
             return;
         }
         if (!enable || motion == Motion.Die) return;
-        KeyInput();
-        if (!handcuff && !freeze && !controlled) InputControl();
+        var keys = InputSource;
+        KeyInput(keys);
+        if (!handcuff && !freeze && !controlled) InputControl(keys);
         MotionControl();
     }
 

@@ -125,6 +125,13 @@ public abstract class FighterStage : IDisposable, IRoomCallbacks
     protected static List<string> NumbersShown() =>
         [.. GameObject.FindObjectsOfType<InjuryText>().Select(n => n.Transform.Find("text")!.GameObject.GetComponent<TextRenderer>()!.Text)];
 
+    /// <summary>The local player owns both skills of the role, as a purchase would record.</summary>
+    protected static void OwnSkills(_Role role)
+    {
+        Assets._db_inventory.Add(Assets.GetDBSkilloneName(role));
+        Assets._db_inventory.Add(Assets.GetDBSkilltwoName(role));
+    }
+
     protected static Vector2 VelocityOf(Character_Controller f) => f.GetComponent<Rigidbody2D>()!.Velocity;
 
     public void Dispose()

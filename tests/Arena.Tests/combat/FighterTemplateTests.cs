@@ -19,6 +19,12 @@ public sealed class FighterTemplateTests : FighterStage
         { "knight_ai", _Role.knight, true },
         { "knight_lobby", _Role.knight, false },
         { "slime_net", _Role.slime, true },
+        { "archer_net", _Role.archer, true },
+        { "archer_lobby", _Role.archer, false },
+        { "bomber_net", _Role.bomber, true },
+        { "bomber_lobby", _Role.bomber, false },
+        { "priest_net", _Role.priest, true },
+        { "priest_lobby", _Role.priest, false },
     };
 
     [Theory]

@@ -45,17 +45,8 @@ public sealed class ChargeDemo : Behaviour
         Character_Controller? dummy = null;
         foreach (var f in GameObject.FindObjectsOfType<Character_Controller>())
             if (f.isAI) dummy ??= f;
-        if (box == null || dummy == null || RespawnPoint._i is not { } points) return false;
-
         // The stage is the respawn point nearest the arena's middle; the box is carried there for the picture.
-        var middle = (ArenaSceneBuilder.Current?.Width ?? 40) / 2f;
-        var ground = Vector3.Zero;
-        var best = float.MaxValue;
-        foreach (var p in points.Transform.Children)
-        {
-            var d = MathF.Abs(p.Position.X - middle);
-            if (d < best) (best, ground) = (d, p.Position);
-        }
+        if (box == null || dummy == null || DemoStage.Ground() is not { } ground) return false;
         // The dummy stands right in front, so the charge hits it at once and has left it behind when the box breaks.
         box.Transform.Position = ground + new Vector3(-2.1f, 0.5f, 0);
         dummy.SetPosition(ground + new Vector3(1.4f, 0, 0));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arena.Art;
+using Arena.Combat.Shared;
 using Arena.Data;
 using Arena.Match;
 using Arena.Runtime;
@@ -77,7 +78,11 @@ public static class ArenaSceneBuilder
         rig.BoundsMax = c.Max is { } max ? new Vector2(max[0], max[1]) : new Vector2(map.Width, map.Height);
         var start = c.Start is { } s ? new Vector2(s[0], s[1]) : new Vector2(map.Width / 2f, 0);
         go.Transform.Position = new Vector3(start, -10);
+        // A little beyond the map, so nothing thrown is taken away while it can still be seen.
+        StageBounds.Set(new Vector2(-ThrownMargin, -ThrownMargin), new Vector2(map.Width + ThrownMargin, map.Height + ThrownMargin));
     }
+
+    private const float ThrownMargin = 4;
 
     // Arenas may be the first scene a run shows (a test, --scene), so they make sure art and effects exist.
     private static void EnsureContent()

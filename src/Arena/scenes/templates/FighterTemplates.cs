@@ -25,6 +25,9 @@ public static class FighterTemplates
         Build<KnightController>("knight_net", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: true);
         Build<KnightController>("knight_ai", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: true);
         Build<KnightController>("knight_lobby", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: false);
+        ArcherTemplates.Register();
+        BomberTemplates.Register();
+        PriestTemplates.Register();
         Build<Character_Controller>("slime_net", "slime", _Role.slime, SoundCharacter.Knight, skillLayer: false, networked: true);
     }
 
@@ -39,7 +42,7 @@ public static class FighterTemplates
     }
 
     /// <summary>Registers a fighter template of the given component type.</summary>
-    public static void Build<T>(string name, string hero, _Role role, SoundCharacter sounds, bool skillLayer, bool networked)
+    public static T Build<T>(string name, string hero, _Role role, SoundCharacter sounds, bool skillLayer, bool networked)
         where T : Character_Controller, new()
     {
         var root = Templates.Create(name);
@@ -68,5 +71,14 @@ public static class FighterTemplates
         fighter.my_role = role;
         fighter.SoundBank = sounds;
         fighter._walk_smoke_pos = feet.Transform;
+        return fighter;
+    }
+
+    /// <summary>A named point on the fighter, given for it facing right with its feet at the origin.</summary>
+    public static Transform Point(Character_Controller fighter, string name, float x, float y)
+    {
+        var point = new GameObject(name, fighter.Transform);
+        point.Transform.LocalPosition = new Vector3(x, y, 0);
+        return point.Transform;
     }
 }

@@ -1,0 +1,16 @@
+using Arena.Runtime;
+
+namespace Arena.SceneTemplates;
+
+/// <summary>
+/// The code a spawned template carries (an arrow's flight, a mine's trigger). The look is added by the effect
+/// templates, before or after: a root registered here first is dressed by them, not replaced.
+/// </summary>
+public static class CarrierTemplates
+{
+    public static T Carry<T>(string template) where T : Component, new()
+    {
+        var root = Templates.Contains(template) ? Templates.Get(template)! : Templates.Create(template);
+        return root.GetComponent<T>() ?? root.AddComponent<T>();
+    }
+}

@@ -1,0 +1,87 @@
+using Arena.Art;
+using Arena.Combat;
+using Arena.Combat.Archer;
+using Arena.Combat.Bomber;
+using Arena.Combat.Priest;
+using Arena.Combat.Shared;
+using Arena.Data;
+using Arena.Match;
+using Arena.Match.Net;
+using Arena.Rooms.Offline;
+using Arena.Runtime;
+using Arena.Runtime.Hosting;
+using Arena.Runtime.Physics;
+using Arena.SceneBuilders;
+using Arena.SceneBuilders.Arenas;
+using Arena.SceneTemplates;
+using Arena.SceneTemplates.Effects;
+
+namespace Arena.Tests.Arenas;
+
+/// <summary>Each new hero as the player's choice in a real arena: spawned, armed and fighting within the map.</summary>
+public sealed class HeroArenaTests : IDisposable
+{
+    private readonly HeadlessHost host;
+    private readonly OfflineRoomClient room;
+
+    public HeroArenaTests()
+    {
+        Physics2D.ResetSettings();
+        host = new HeadlessHost();
+        World.Current = host.World;
+        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
+        AssetsGameSetting.Unload();
+        AssetsGameSetting.SetMode(Mode.DeathMatch);
+        GameArt.LoadAll();
+        FighterTemplates.Register();
+        OverlayTemplates.Register();
+        EffectTemplates.RegisterAll();
+        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
+        RoomPump.Install(host.World, room);
+        GameScenes.RegisterAll();
+    }
+
+    public void Dispose()
+    {
+        RoomNet.Use(null);
+        room.Dispose();
+        host.Dispose();
+        Physics2D.ResetSettings();
+        AssetsGameSetting.Unload();
+        Assets._db_inventory.Clear();
+    }
+
+    [Theory]
+    [InlineData(_Role.archer, typeof(ArcherController))]
+    [InlineData(_Role.bomber, typeof(BomberController))]
+    [InlineData(_Role.priest, typeof(PriestController))]
+    public void The_chosen_hero_spawns_and_uses_every_move_with_nothing_left_behind(_Role role, Type controller)
+    {
+        AssetsGameSetting.SetRole(role);
+        AssetsGameSetting.SetSelectedRole(AssetsSkill.GetRoleProperty(role));
+        Assets._db_inventory.Add(Assets.GetDBSkilloneName(role));
+        Assets._db_inventory.Add(Assets.GetDBSkilltwoName(role));
+        Scenes.Load(2);
+        host.StepSeconds(0.5f);
+        var me = NetManager._i!.localFighter!;
+        Assert.IsType(controller, me);
+        var map = ArenaSceneBuilder.Current!;
+        Assert.True(StageBounds.Max.X > map.Width && StageBounds.Max.X < map.Width + 10, $"bounds end at {StageBounds.Max.X}");
+
+        // a minute of every move whenever it is ready, turning now and then
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            if (i % 90 == 0) me.dirction = -me.dirction;
+            me.PressAttack();
+            me.PressSkillone();
+            me.PressSkilltwo();
+            host.Step();
+        }
+        Assert.True(me.Exists() && !me.isDie);
+        // what was thrown has landed, burst, faded or left; a bomber's last mines may still wait
+        host.StepSeconds(Projectile.DefaultMaxLife + 1);
+        var waiting = GameObject.FindObjectsOfType<Projectile>().Count(p => p.IsLive && p is not Mine);
+        Assert.Equal(0, waiting);
+        Assert.InRange(ProjectilePool.InPlay<Mine>(), 0, BomberController.MaxMines);
+    }
+}
