@@ -17,9 +17,9 @@ public sealed class WriterBatchTests
 
         // The broken purchase (no currency: the item row is refused after the debit ran) shares its commit
         // with the good ones queued around it.
-        var good = Enumerable.Range(0, 40).Select(_ => store.PurchaseAsync(buyer, "ring", 100, "AA", 0)).ToList();
+        var good = Enumerable.Range(0, 40).Select(i => store.PurchaseAsync(buyer, $"ring{i}", 100, "AA", 0)).ToList();
         var broken = store.PurchaseAsync(victim, "ring", 100, null!, 0);
-        good.AddRange(Enumerable.Range(0, 40).Select(_ => store.PurchaseAsync(buyer, "ring", 100, "AA", 0)));
+        good.AddRange(Enumerable.Range(40, 40).Select(i => store.PurchaseAsync(buyer, $"ring{i}", 100, "AA", 0)));
 
         await Assert.ThrowsAnyAsync<Exception>(() => broken);
         var outcomes = await Task.WhenAll(good);

@@ -96,6 +96,13 @@ public sealed class PostgresArenaStore : IArenaStore
     public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
         purchases.RunAsync(playerId, itemId, price, currency, nowMs);
 
+    private static readonly string PurchaseAlone =
+        $"WITH debit AS (UPDATE players p SET balance = p.balance - @p WHERE p.id = @id AND {PurchaseRule.Allows("p", "@p", "@item")} RETURNING balance) " +
+        "INSERT INTO inventory (player_id, item_id, unit_price, currency, acquired_at) " +
+        "SELECT @id, @item, @p, @c, @t FROM debit RETURNING id, (SELECT balance FROM debit)";
+
+    private static readonly string OwnsItem = $"SELECT {PurchaseRule.Owns("@id", "@item")}";
+
     /// <summary>
     /// Debit and item in one statement: PostgreSQL runs it atomically, and one round trip instead of four keeps
     /// the pooled connections free for the next buyer.
@@ -103,15 +110,20 @@ public sealed class PostgresArenaStore : IArenaStore
     private Task<PurchaseOutcome> PurchaseAloneAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
         Plain(async u =>
         {
-            var rows = await u.QueryAsync(
-                "WITH debit AS (UPDATE players SET balance = balance - @p WHERE id = @id AND balance >= @p RETURNING balance) " +
-                "INSERT INTO inventory (player_id, item_id, unit_price, currency, acquired_at) " +
-                "SELECT @id, @item, @p, @c, @t FROM debit RETURNING id, (SELECT balance FROM debit)",
-                r => (Id: r.GetInt64(0), Balance: r.GetInt32(1)),
-                ("@p", (long)price), ("@id", playerId), ("@item", itemId), ("@c", currency), ("@t", nowMs));
-            return rows.Count == 0
-                ? new PurchaseOutcome(null, 0)
-                : new PurchaseOutcome(new OwnedItem(rows[0].Id, itemId, price, currency), rows[0].Balance);
+            List<(long Id, int Balance)> rows;
+            try
+            {
+                rows = await u.QueryAsync(PurchaseAlone, r => (Id: r.GetInt64(0), Balance: r.GetInt32(1)),
+                    ("@p", (long)price), ("@id", playerId), ("@item", itemId), ("@c", currency), ("@t", nowMs));
+            }
+            catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UniqueViolation)
+            {
+                // Another instance sold the item to this player meanwhile; the debit went with the statement.
+                return PurchaseOutcome.Refused(owned: true);
+            }
+            if (rows.Count == 0)
+                return PurchaseOutcome.Refused(owned: await u.ScalarAsync(OwnsItem, ("@id", playerId), ("@item", itemId)) is true);
+            return new PurchaseOutcome(new OwnedItem(rows[0].Id, itemId, price, currency), rows[0].Balance);
         });
 
     public Task<BalanceOutcome> GrantAsync(long playerId, int amount, long nowMs, long minIntervalMs) =>

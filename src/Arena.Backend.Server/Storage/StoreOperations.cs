@@ -27,7 +27,7 @@ internal static class StoreOperations
             return ((await FindPlayerAsync(u, "custom_id", customId))!, false);
 
         long playerId = Convert.ToInt64(id);
-        foreach (var itemId in grant.ItemIds)
+        foreach (var itemId in grant.ItemIds.Distinct(StringComparer.Ordinal))
             await AddItemAsync(u, playerId, itemId, 0, grant.CurrencyCode, nowMs);
         return (new PlayerRecord(playerId, customId, "", null, null, null, grant.Currency), true);
     }
@@ -63,18 +63,6 @@ internal static class StoreOperations
         if (rows.Count == 0)
             return null;
         return new InventorySnapshot(rows[0].Balance, rows.Where(r => r.Item is not null).Select(r => r.Item!).ToList());
-    }
-
-    public static async Task<PurchaseOutcome> PurchaseAsync(SqlUnit u, long playerId, string itemId, uint price, string currency, long nowMs)
-    {
-        // The guarded update is the whole check: it cannot debit more than the balance, whatever runs beside it.
-        var balance = await u.ScalarAsync(
-            "UPDATE players SET balance = balance - @p WHERE id = @id AND balance >= @p RETURNING balance",
-            ("@p", (long)price), ("@id", playerId));
-        if (balance is null)
-            return new PurchaseOutcome(null, 0);
-        var item = await AddItemAsync(u, playerId, itemId, price, currency, nowMs);
-        return new PurchaseOutcome(item, Convert.ToInt32(balance));
     }
 
     public static async Task<BalanceOutcome> GrantAsync(SqlUnit u, long playerId, int amount, long nowMs, long minIntervalMs)
