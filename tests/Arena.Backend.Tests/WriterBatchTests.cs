@@ -34,6 +34,30 @@ public sealed class WriterBatchTests
     }
 
     [Fact]
+    public async Task A_job_that_throws_fails_alone_whatever_it_throws()
+    {
+        await using var db = TestDatabase.Sqlite();
+        await using (var store = new SqliteArenaStore(db.Db))
+            await store.MigrateAsync();
+        await using var writer = new SqliteWriter($"Data Source={db.Db};Pooling=False", fullSync: true);
+        Task<long> Add(string id) => writer.RunAsync(async u => (long)(await u.ScalarAsync(
+            "INSERT INTO players (custom_id, balance, created_at) VALUES (@c, 0, 0) RETURNING id", ("@c", id)))!);
+
+        var before = Enumerable.Range(0, 20).Select(i => Add($"before-{i}")).ToList();
+        var faulty = writer.RunAsync<long>(async u =>
+        {
+            await u.ExecAsync("INSERT INTO players (custom_id, balance, created_at) VALUES ('faulty', 0, 0)");
+            throw new OverflowException("a value out of range");
+        });
+        var after = Enumerable.Range(0, 20).Select(i => Add($"after-{i}")).ToList();
+
+        await Assert.ThrowsAsync<OverflowException>(() => faulty);
+        Assert.Equal(40, (await Task.WhenAll(before.Concat(after))).Distinct().Count());
+        long faultyRows = await writer.RunAsync(async u => (long)(await u.ScalarAsync("SELECT COUNT(*) FROM players WHERE custom_id = 'faulty'"))!);
+        Assert.Equal(0, faultyRows);
+    }
+
+    [Fact]
     public async Task After_a_failed_log_flush_no_later_write_is_confirmed()
     {
         await using var db = TestDatabase.Sqlite();

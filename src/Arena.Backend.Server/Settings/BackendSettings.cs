@@ -60,4 +60,12 @@ public sealed class LimitSettings
     public int MaxStatisticsPerRequest { get; set; } = 25;
     public int MaxLeaderboardResults { get; set; } = 100;
     public int MaxRequestBodyBytes { get; set; } = 16 * 1024;
+
+    /// <summary>
+    /// Statistic posts a player may make per minute, and in one burst (0 switches the limit off). A match posts
+    /// once per kill, per death and at its end; a kill takes a death and a respawn of someone else, so even a
+    /// strong player in a full room stays well under one post a second.
+    /// </summary>
+    public double StatisticPostsPerMinute { get; set; } = 60;
+    public int StatisticPostsBurst { get; set; } = 30;
 }

@@ -132,11 +132,11 @@ public sealed class PostgresArenaStore : IArenaStore
     public Task<BalanceOutcome> ChargeAsync(long playerId, int amount) =>
         Plain(u => StoreOperations.ChargeAsync(u, playerId, amount));
 
-    /// <summary>Every increment in one statement (names are distinct, the caller sums repeats).</summary>
+    /// <summary>Every increment in one statement (names are distinct); totals stop at the largest 32-bit value.</summary>
     public Task<IReadOnlyList<(string Name, int Value)>> AddStatisticsAsync(long playerId, IReadOnlyList<(string Name, int Increment)> increments) =>
         Plain<IReadOnlyList<(string Name, int Value)>>(async u => await u.QueryAsync(
             "INSERT INTO statistics (player_id, name, value) SELECT @id, n, v FROM unnest(@names, @values) AS t (n, v) " +
-            "ON CONFLICT (player_id, name) DO UPDATE SET value = statistics.value + excluded.value RETURNING name, value",
+            "ON CONFLICT (player_id, name) DO UPDATE SET value = LEAST(statistics.value::bigint + excluded.value, 2147483647) RETURNING name, value",
             r => (r.GetString(0), r.GetInt32(1)),
             ("@id", playerId), ("@names", increments.Select(i => i.Name).ToArray()), ("@values", increments.Select(i => i.Increment).ToArray())));
 

@@ -82,6 +82,7 @@ internal static class StoreOperations
         return new BalanceOutcome(balance is null ? null : Convert.ToInt32(balance));
     }
 
+    /// <summary>Totals stop at the largest 32-bit value rather than fail: the boards and the wire carry 32 bits.</summary>
     public static async Task<IReadOnlyList<(string, int)>> AddStatisticsAsync(SqlUnit u, long playerId, IReadOnlyList<(string Name, int Increment)> increments)
     {
         var totals = new List<(string, int)>(increments.Count);
@@ -89,7 +90,7 @@ internal static class StoreOperations
         {
             var value = await u.ScalarAsync(
                 "INSERT INTO statistics (player_id, name, value) VALUES (@id, @n, @v) " +
-                "ON CONFLICT (player_id, name) DO UPDATE SET value = statistics.value + excluded.value RETURNING value",
+                "ON CONFLICT (player_id, name) DO UPDATE SET value = MIN(statistics.value + excluded.value, 2147483647) RETURNING value",
                 ("@id", playerId), ("@n", name), ("@v", increment));
             totals.Add((name, Convert.ToInt32(value)));
         }
