@@ -89,6 +89,7 @@ public sealed class CrashTests(ITestOutputHelper output)
                 "--Backend:RateLimits:PerPlayerPerSecond", "0",
                 "--Backend:RateLimits:PerAddressPerSecond", "0",
                 "--Backend:StartingGrant:Currency", startingCurrency.ToString(),
+                "--Backend:DeviceIdKey", TestBackend.DeviceIdKey,
             })
                 info.ArgumentList.Add(arg);
             // Each item can be bought once: enough of them for every purchase made before the kill.

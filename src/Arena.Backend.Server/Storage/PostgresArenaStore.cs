@@ -11,9 +11,12 @@ public sealed class PostgresArenaStore : IArenaStore
 
     private readonly NpgsqlDataSource source;
     private readonly PostgresPurchases purchases;
+    private readonly Security.DeviceIds? deviceIds;
 
-    public PostgresArenaStore(string connectionString)
+    /// <param name="deviceIds">Hashes device identifiers before they are stored or looked up; without it they are kept as given.</param>
+    public PostgresArenaStore(string connectionString, Security.DeviceIds? deviceIds = null)
     {
+        this.deviceIds = deviceIds;
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Statements are few and fixed; preparing them on each pooled connection saves a parse per call.
         if (builder.MaxAutoPrepare == 0)
@@ -42,6 +45,8 @@ public sealed class PostgresArenaStore : IArenaStore
             await unit.ExecAsync(step.Postgres);
             await unit.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ("@v", step.Version));
         }
+        if (deviceIds is not null)
+            await StoreOperations.HashStoredDeviceIdsAsync(unit, deviceIds);
         await transaction.CommitAsync(cancel);
     }
 
@@ -59,7 +64,9 @@ public sealed class PostgresArenaStore : IArenaStore
         }
     }
 
-    public Task<PlayerRecord?> FindByCustomIdAsync(string customId) => Plain(u => StoreOperations.FindPlayerAsync(u, "custom_id", customId));
+    public Task<PlayerRecord?> FindByCustomIdAsync(string customId) => Plain(u => StoreOperations.FindByDeviceAsync(u, Stored(customId)));
+
+    private string Stored(string customId) => deviceIds?.Hash(customId) ?? customId;
     public Task<PlayerRecord?> FindByIdAsync(long playerId) => Plain(u => StoreOperations.FindPlayerAsync(u, "id", playerId));
     public Task<PlayerRecord?> FindByEmailAsync(string email) => Plain(u => StoreOperations.FindPlayerAsync(u, "email", email));
 
@@ -68,8 +75,11 @@ public sealed class PostgresArenaStore : IArenaStore
         var existing = await FindByCustomIdAsync(customId);
         if (existing is not null)
             return (existing, false);
-        return await InTransaction(u => StoreOperations.GetOrCreateAsync(u, customId, grant, nowMs));
+        return await InTransaction(u => StoreOperations.GetOrCreateAsync(u, Stored(customId), grant, nowMs));
     }
+
+    public Task AddDeviceAsync(long playerId, string customId, long nowMs) =>
+        InTransaction(async u => { await StoreOperations.AddDeviceAsync(u, playerId, Stored(customId), nowMs); return 0; });
 
     public Task<bool> SetDisplayNameAsync(long playerId, string displayName) =>
         Plain(u => StoreOperations.SetDisplayNameAsync(u, playerId, displayName));
@@ -163,7 +173,7 @@ public sealed class PostgresArenaStore : IArenaStore
             {
                 await copy.StartRowAsync();
                 await copy.WriteAsync(next++, NpgsqlDbType.Bigint);
-                await copy.WriteAsync(p.CustomId, NpgsqlDbType.Text);
+                await copy.WriteAsync(Stored(p.CustomId), NpgsqlDbType.Text);
                 await copy.WriteAsync(p.DisplayName, NpgsqlDbType.Text);
                 await copy.WriteAsync(p.Balance, NpgsqlDbType.Integer);
                 await copy.WriteAsync(now, NpgsqlDbType.Bigint);

@@ -6,8 +6,8 @@ namespace Arena.Backend.Server.Storage;
 /// <summary>The two reads every lobby start makes, as prepared statements on one reader connection.</summary>
 internal sealed class SqliteHotReads : IDisposable
 {
-    private const string PlayerByCustomIdSql =
-        "SELECT id, custom_id, display_name, username, email, password_hash, balance FROM players WHERE custom_id = ?1";
+    // Only the first row is stepped to: a device found among the accounts' own never runs the second half.
+    private static readonly string PlayerByDeviceSql = string.Format(System.Globalization.CultureInfo.InvariantCulture, StoreOperations.ByDeviceSql, "?1");
 
     // One statement reads one snapshot, so the balance and the items always agree without a transaction.
     private const string InventorySql =
@@ -23,9 +23,9 @@ internal sealed class SqliteHotReads : IDisposable
         statements = new SqliteStatements(connection);
     }
 
-    public PlayerRecord? FindByCustomId(string customId)
+    public PlayerRecord? FindByDevice(string storedId)
     {
-        var s = statements[PlayerByCustomIdSql].Bind(1, customId);
+        var s = statements[PlayerByDeviceSql].Bind(1, storedId);
         try
         {
             if (!s.Step())

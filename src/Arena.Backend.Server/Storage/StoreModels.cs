@@ -1,5 +1,6 @@
 namespace Arena.Backend.Server.Storage;
 
+/// <param name="CustomId">The device identifier as stored: its keyed hash (the identifier itself is never kept).</param>
 public sealed record PlayerRecord(
     long Id,
     string CustomId,

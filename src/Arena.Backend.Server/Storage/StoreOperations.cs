@@ -17,6 +17,48 @@ internal static class StoreOperations
         return rows.Count == 0 ? null : rows[0];
     }
 
+    /// <summary>
+    /// The account a device signs in to: the one it was made on, or one it was handed later (a device that took
+    /// an account over by e-mail). The record carries the stored form of the identifier it was found by.
+    /// </summary>
+    public const string ByDeviceSql =
+        "SELECT " + PlayerColumns + " FROM players WHERE custom_id = {0} UNION ALL " +
+        "SELECT p.id, d.id_hash, p.display_name, p.username, p.email, p.password_hash, p.balance " +
+        "FROM devices d JOIN players p ON p.id = d.player_id WHERE d.id_hash = {0}";
+
+    public static async Task<PlayerRecord?> FindByDeviceAsync(SqlUnit u, string storedId)
+    {
+        var rows = await u.QueryAsync(string.Format(System.Globalization.CultureInfo.InvariantCulture, ByDeviceSql, "@v"), ReadPlayer, ("@v", storedId));
+        return rows.Count == 0 ? null : rows[0];
+    }
+
+    /// <summary>Devices an account may be handed out to besides the one it was made on; the oldest goes first.</summary>
+    public const int MaxHandedDevices = 8;
+
+    public static async Task AddDeviceAsync(SqlUnit u, long playerId, string storedId, long nowMs)
+    {
+        await u.ExecAsync("INSERT INTO devices (id_hash, player_id, added_at) VALUES (@h, @id, @t)", ("@h", storedId), ("@id", playerId), ("@t", nowMs));
+        await u.ExecAsync(
+            "DELETE FROM devices WHERE player_id = @id AND id_hash NOT IN " +
+            "(SELECT id_hash FROM devices WHERE player_id = @id ORDER BY added_at DESC, id_hash LIMIT @keep)",
+            ("@id", playerId), ("@keep", MaxHandedDevices));
+    }
+
+    /// <summary>
+    /// Replaces every identifier still stored in the clear (from before they were hashed) by its keyed hash, so
+    /// the devices keep signing in. Hashed values sort apart from the rest by their prefix, so this finds the few
+    /// left, if any, through the column's index.
+    /// </summary>
+    public static async Task<int> HashStoredDeviceIdsAsync(SqlUnit u, Security.DeviceIds ids)
+    {
+        var clear = await u.QueryAsync("SELECT id, custom_id FROM players WHERE custom_id < @from OR custom_id >= @to",
+            r => (Id: r.GetInt64(0), CustomId: r.GetString(1)),
+            ("@from", Security.DeviceIds.Prefix), ("@to", Security.DeviceIds.Prefix[..^1] + (char)(Security.DeviceIds.Prefix[^1] + 1)));
+        foreach (var (id, customId) in clear)
+            await u.ExecAsync("UPDATE players SET custom_id = @h WHERE id = @id", ("@h", ids.Hash(customId)), ("@id", id));
+        return clear.Count;
+    }
+
     public static async Task<(PlayerRecord, bool)> GetOrCreateAsync(SqlUnit u, string customId, StartingGrant grant, long nowMs)
     {
         var id = await u.ScalarAsync(
@@ -24,7 +66,7 @@ internal static class StoreOperations
             "ON CONFLICT (custom_id) DO NOTHING RETURNING id",
             ("@c", customId), ("@b", grant.Currency), ("@t", nowMs));
         if (id is null)
-            return ((await FindPlayerAsync(u, "custom_id", customId))!, false);
+            return ((await FindByDeviceAsync(u, customId))!, false);
 
         long playerId = Convert.ToInt64(id);
         foreach (var itemId in grant.ItemIds.Distinct(StringComparer.Ordinal))
@@ -46,9 +88,12 @@ internal static class StoreOperations
             return CredentialsOutcome.EmailTaken;
         if (await u.ScalarAsync("SELECT id FROM players WHERE username = @n", ("@n", username)) is not null)
             return CredentialsOutcome.UsernameTaken;
-        await u.ExecAsync("UPDATE players SET username = @n, email = @e, password_hash = @h WHERE id = @id",
+        // Guarded like a debit: of attachments racing on one account, the first to commit is the only one changed;
+        // the others find credentials already there when the row frees.
+        int changed = await u.ExecAsync(
+            "UPDATE players SET username = @n, email = @e, password_hash = @h WHERE id = @id AND email IS NULL AND username IS NULL",
             ("@n", username), ("@e", email), ("@h", hash), ("@id", playerId));
-        return CredentialsOutcome.Attached;
+        return changed == 1 ? CredentialsOutcome.Attached : CredentialsOutcome.AlreadyAttached;
     }
 
     public static async Task<InventorySnapshot?> GetInventoryAsync(SqlUnit u, long playerId)

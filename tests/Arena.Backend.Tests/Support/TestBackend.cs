@@ -27,6 +27,9 @@ public sealed class TestBackend : IAsyncDisposable
         return new TestBackend(database, await StartServiceAsync(database.Db, settings));
     }
 
+    /// <summary>The secret every test service hashes device identifiers with.</summary>
+    public const string DeviceIdKey = "test-only-device-identifier-key-0123456789";
+
     public static Task<RunningBackend> StartServiceAsync(string db, Dictionary<string, string?>? settings = null)
     {
         var overrides = new Dictionary<string, string?>
@@ -35,6 +38,7 @@ public sealed class TestBackend : IAsyncDisposable
             ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
             ["Backend:RateLimits:PerAddressPerSecond"] = "0",
             ["Backend:Grants:MinIntervalSeconds"] = "0",
+            ["Backend:DeviceIdKey"] = DeviceIdKey,
         };
         foreach (var (key, value) in settings ?? [])
             overrides[key] = value;

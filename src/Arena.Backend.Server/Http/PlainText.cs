@@ -1,0 +1,48 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+
+namespace Arena.Backend.Server.Http;
+
+/// <summary>What counts as plain text in names others see, and the one form e-mail addresses are compared in.</summary>
+internal static class PlainText
+{
+    /// <summary>
+    /// True when the text holds only characters that draw as themselves: no control or format characters (which
+    /// reorder text, hide between letters or join them), no line breaks of any kind and no broken surrogate pair.
+    /// </summary>
+    public static bool IsPlain(string value)
+    {
+        var rest = value.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(rest, out var rune, out int used) != OperationStatus.Done)
+                return false;
+            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format
+                or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
+                or UnicodeCategory.Surrogate)
+                return false;
+            rest = rest[used..];
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// An e-mail address in the form it is stored and compared in: compatibility-normalised (full-width and other
+    /// look-alike forms become the plain letters) and lower case. Null for text that cannot be normalised.
+    /// </summary>
+    public static string? Email(string? value)
+    {
+        if (value is null)
+            return null;
+        try
+        {
+            return value.Normalize(NormalizationForm.FormKC).ToLowerInvariant().Normalize(NormalizationForm.FormKC);
+        }
+        catch (ArgumentException)
+        {
+            // Not valid UTF-16 (a broken surrogate pair): no address at all.
+            return null;
+        }
+    }
+}
