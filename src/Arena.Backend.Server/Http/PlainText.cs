@@ -27,6 +27,22 @@ internal static class PlainText
         return true;
     }
 
+    // A host running in invariant globalization mode (the game, which embeds this service) has no Unicode
+    // library and leaves text as it is; the full-width forms, the commonest look-alikes, are folded by hand there.
+    private static readonly bool CanNormalize = "\uFF21".Normalize(NormalizationForm.FormKC) == "A";
+
+    private static string WithoutFullWidth(string value) =>
+        string.Create(value.Length, value, static (span, text) =>
+        {
+            for (int i = 0; i < text.Length; i++)
+                span[i] = text[i] switch
+                {
+                    >= '\uFF01' and <= '\uFF5E' => (char)(text[i] - 0xFEE0),
+                    '\u3000' => ' ',
+                    _ => text[i],
+                };
+        });
+
     /// <summary>
     /// An e-mail address in the form it is stored and compared in: compatibility-normalised (full-width and other
     /// look-alike forms become the plain letters) and lower case. Null for text that cannot be normalised.
@@ -37,6 +53,8 @@ internal static class PlainText
             return null;
         try
         {
+            if (!CanNormalize)
+                value = WithoutFullWidth(value);
             return value.Normalize(NormalizationForm.FormKC).ToLowerInvariant().Normalize(NormalizationForm.FormKC);
         }
         catch (ArgumentException)

@@ -19,6 +19,9 @@ public sealed class TestBackend : IAsyncDisposable
 
     public Uri BaseAddress => Service.BaseAddress;
 
+    /// <summary>What the service was given as --db.</summary>
+    public string Database => database.Db;
+
     public static async Task<TestBackend?> StartAsync(string kind, ITestOutputHelper output, Dictionary<string, string?>? settings = null)
     {
         var database = await TestDatabase.OpenAsync(kind, output);
