@@ -12,10 +12,12 @@ public sealed class PostgresArenaStore : IArenaStore
     private readonly NpgsqlDataSource source;
     private readonly PostgresPurchases purchases;
     private readonly Security.DeviceIds? deviceIds;
+    private readonly int schemaUpTo;
 
     /// <param name="deviceIds">Hashes device identifiers before they are stored or looked up; without it they are kept as given.</param>
-    public PostgresArenaStore(string connectionString, Security.DeviceIds? deviceIds = null)
+    public PostgresArenaStore(string connectionString, Security.DeviceIds? deviceIds = null, int schemaUpTo = int.MaxValue)
     {
+        this.schemaUpTo = schemaUpTo;
         this.deviceIds = deviceIds;
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Statements are few and fixed; preparing them on each pooled connection saves a parse per call.
@@ -40,7 +42,7 @@ public sealed class PostgresArenaStore : IArenaStore
         await unit.ExecAsync("SELECT pg_advisory_xact_lock(7305)");
         await unit.ExecAsync(Schema.VersionTable);
         var current = Convert.ToInt32(await unit.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
-        foreach (var step in Schema.Steps.Where(s => s.Version > current))
+        foreach (var step in Schema.Steps.Where(s => s.Version > current && s.Version <= schemaUpTo))
         {
             await unit.ExecAsync(step.Postgres);
             await unit.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ("@v", step.Version));

@@ -16,6 +16,7 @@ public sealed class SqliteArenaStore : IArenaStore
 
     private readonly bool fullSync;
     private readonly Security.DeviceIds? deviceIds;
+    private readonly int schemaUpTo;
     private readonly ConcurrentBag<Reader> readers = [];
 
     /// <summary>A reader connection: its cached commands, and the hot reads prepared on it.</summary>
@@ -24,8 +25,9 @@ public sealed class SqliteArenaStore : IArenaStore
     private const int BusyTimeoutSeconds = 30;
 
     /// <param name="deviceIds">Hashes device identifiers before they are stored or looked up; without it they are kept as given.</param>
-    public SqliteArenaStore(string path, bool fullSync = true, Security.DeviceIds? deviceIds = null)
+    public SqliteArenaStore(string path, bool fullSync = true, Security.DeviceIds? deviceIds = null, int schemaUpTo = int.MaxValue)
     {
+        this.schemaUpTo = schemaUpTo;
         this.fullSync = fullSync;
         this.deviceIds = deviceIds;
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -57,7 +59,7 @@ public sealed class SqliteArenaStore : IArenaStore
             var unit = new SqlUnit(connection, transaction);
             await unit.ExecAsync(Schema.VersionTable);
             var current = Convert.ToInt32(await unit.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
-            foreach (var step in Schema.Steps.Where(s => s.Version > current))
+            foreach (var step in Schema.Steps.Where(s => s.Version > current && s.Version <= schemaUpTo))
             {
                 await unit.ExecAsync(step.Sqlite);
                 await unit.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ("@v", step.Version));
