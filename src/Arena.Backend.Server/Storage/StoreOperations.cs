@@ -46,17 +46,18 @@ internal static class StoreOperations
 
     /// <summary>
     /// Replaces every identifier still stored in the clear (from before they were hashed) by its keyed hash, so
-    /// the devices keep signing in. Hashed values sort apart from the rest by their prefix, so this finds the few
-    /// left, if any, through the column's index.
+    /// the devices keep signing in. Hashed values are told apart by their prefix, compared exactly: an ordering
+    /// by a language's collation could mistake one for the other, and hashing a hash would lock its device out.
     /// </summary>
     public static async Task<int> HashStoredDeviceIdsAsync(SqlUnit u, Security.DeviceIds ids)
     {
-        var clear = await u.QueryAsync("SELECT id, custom_id FROM players WHERE custom_id < @from OR custom_id >= @to",
+        var clear = await u.QueryAsync("SELECT id, custom_id FROM players WHERE substr(custom_id, 1, @n) <> @prefix",
             r => (Id: r.GetInt64(0), CustomId: r.GetString(1)),
-            ("@from", Security.DeviceIds.Prefix), ("@to", Security.DeviceIds.Prefix[..^1] + (char)(Security.DeviceIds.Prefix[^1] + 1)));
-        foreach (var (id, customId) in clear)
-            await u.ExecAsync("UPDATE players SET custom_id = @h WHERE id = @id", ("@h", ids.Hash(customId)), ("@id", id));
-        return clear.Count;
+            ("@n", Security.DeviceIds.Prefix.Length), ("@prefix", Security.DeviceIds.Prefix));
+        int changed = 0;
+        foreach (var (id, customId) in clear.Where(c => !Security.DeviceIds.IsHashed(c.CustomId)))
+            changed += await u.ExecAsync("UPDATE players SET custom_id = @h WHERE id = @id", ("@h", ids.Hash(customId)), ("@id", id));
+        return changed;
     }
 
     public static async Task<(PlayerRecord, bool)> GetOrCreateAsync(SqlUnit u, string customId, StartingGrant grant, long nowMs)
