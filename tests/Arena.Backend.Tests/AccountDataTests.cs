@@ -15,16 +15,24 @@ public sealed class AccountDataTests(ITestOutputHelper output)
         if (db is null) return;
         await using var store = ArenaStores.Open(db.Db);
         await store.MigrateAsync();
-        long player = (await store.GetOrCreateAsync("racer", new StartingGrant([], 0, "AA"), 0)).Player.Id;
+        var players = new List<long>();
+        for (int p = 0; p < 10; p++)
+            players.Add((await store.GetOrCreateAsync($"racer-{p}", new StartingGrant([], 0, "AA"), 0)).Player.Id);
+        // Connections opened beforehand, so the attachments meet in the database rather than queue for a connection.
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => store.FindByIdAsync(players[0])));
 
-        var outcomes = await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
-            Task.Run(() => store.AttachCredentialsAsync(player, $"name{i}", $"mail{i}@example.com", "hash"))));
+        var attempts = players.SelectMany(player => Enumerable.Range(0, 20).Select(i => (player, i))).ToList();
+        var outcomes = await Task.WhenAll(attempts.Select(a =>
+            Task.Run(() => store.AttachCredentialsAsync(a.player, $"name{a.player}x{a.i}", $"mail{a.player}x{a.i}@example.com", "hash"))));
 
-        int winner = Array.IndexOf(outcomes, CredentialsOutcome.Attached);
-        Assert.Single(outcomes, o => o == CredentialsOutcome.Attached);
-        Assert.All(outcomes.Where(o => o != CredentialsOutcome.Attached), o => Assert.Equal(CredentialsOutcome.AlreadyAttached, o));
-        var stored = (await store.FindByIdAsync(player))!;
-        Assert.Equal(($"name{winner}", $"mail{winner}@example.com"), (stored.Username, stored.Email));
+        foreach (long player in players)
+        {
+            var mine = attempts.Select((a, k) => (a, outcome: outcomes[k])).Where(x => x.a.player == player).ToList();
+            var winner = Assert.Single(mine, x => x.outcome == CredentialsOutcome.Attached);
+            Assert.All(mine.Where(x => x.outcome != CredentialsOutcome.Attached), x => Assert.Equal(CredentialsOutcome.AlreadyAttached, x.outcome));
+            var stored = (await store.FindByIdAsync(player))!;
+            Assert.Equal($"mail{player}x{winner.a.i}@example.com", stored.Email);
+        }
     }
 
     [Theory]
