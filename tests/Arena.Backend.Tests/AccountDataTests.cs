@@ -65,6 +65,14 @@ public sealed class AccountDataTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData("ｏｗｎｅｒ＠ｅｘａｍｐｌｅ.ｃｏｍ", "owner@example.com")]
+    [InlineData("ﬁle@Example.COM", "file@example.com")]
+    [InlineData("Ⓐ𝐛c@example.com", "abc@example.com")]
+    [InlineData("plain@example.com", "plain@example.com")]
+    public void Addresses_are_compared_in_one_form(string given, string? compared) =>
+        Assert.Equal(compared, Arena.Backend.Server.Http.PlainText.Email(given));
+
+    [Theory]
     [InlineData("sqlite")]
     [PostgresCase]
     public async Task Addresses_that_differ_only_by_look_alike_characters_or_case_are_one_address(string store)

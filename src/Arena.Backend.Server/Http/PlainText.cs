@@ -27,9 +27,13 @@ internal static class PlainText
         return true;
     }
 
-    // A host running in invariant globalization mode (the game, which embeds this service) has no Unicode
-    // library and leaves text as it is; the full-width forms, the commonest look-alikes, are folded by hand there.
-    private static readonly bool CanNormalize = "\uFF21".Normalize(NormalizationForm.FormKC) == "A";
+    // In invariant globalization mode (how the service and the game run) the runtime's own normalisation leaves
+    // text as it is; the system's ICU library is asked instead, and without one the full-width forms, the
+    // commonest look-alikes, are folded by hand.
+    private static readonly bool RuntimeNormalizes = "\uFF21".Normalize(NormalizationForm.FormKC) == "A";
+
+    private static string Nfkc(string value) =>
+        RuntimeNormalizes ? value.Normalize(NormalizationForm.FormKC) : IcuNormalization.ToNfkc(value) ?? WithoutFullWidth(value);
 
     private static string WithoutFullWidth(string value) =>
         string.Create(value.Length, value, static (span, text) =>
@@ -51,16 +55,21 @@ internal static class PlainText
     {
         if (value is null)
             return null;
-        try
-        {
-            if (!CanNormalize)
-                value = WithoutFullWidth(value);
-            return value.Normalize(NormalizationForm.FormKC).ToLowerInvariant().Normalize(NormalizationForm.FormKC);
-        }
-        catch (ArgumentException)
-        {
-            // Not valid UTF-16 (a broken surrogate pair): no address at all.
+        // Not valid UTF-16 (a broken surrogate pair): no address at all.
+        if (!IsValidUtf16(value))
             return null;
+        return Nfkc(Nfkc(value).ToLowerInvariant());
+    }
+
+    private static bool IsValidUtf16(string value)
+    {
+        var rest = value.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(rest, out _, out int used) != OperationStatus.Done)
+                return false;
+            rest = rest[used..];
         }
+        return true;
     }
 }
