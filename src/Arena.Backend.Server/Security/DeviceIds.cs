@@ -27,8 +27,12 @@ public sealed class DeviceIds
 
     public string Hash(string deviceId)
     {
+        // Every sign-in hashes: no array is made for identifiers of a usual length.
+        int most = Encoding.UTF8.GetMaxByteCount(deviceId.Length);
+        Span<byte> text = most <= 512 ? stackalloc byte[most] : new byte[most];
+        int length = Encoding.UTF8.GetBytes(deviceId, text);
         Span<byte> mac = stackalloc byte[HMACSHA256.HashSizeInBytes];
-        HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(deviceId), mac);
+        HMACSHA256.HashData(key, text[..length], mac);
         return Prefix + Base64Url.EncodeToString(mac);
     }
 

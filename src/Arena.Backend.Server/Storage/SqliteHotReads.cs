@@ -9,10 +9,12 @@ internal sealed class SqliteHotReads : IDisposable
     // Only the first row is stepped to: a device found among the accounts' own never runs the second half.
     private static readonly string PlayerByDeviceSql = string.Format(System.Globalization.CultureInfo.InvariantCulture, StoreOperations.ByDeviceSql, "?1");
 
-    // One statement reads one snapshot, so the balance and the items always agree without a transaction.
+    // One statement reads one snapshot, so the balance and the items always agree without a transaction. The
+    // rows come in item order (the index that keeps each item once); the few of them are put in buying order here,
+    // which costs less than SQLite's sorter.
     private const string InventorySql =
         "SELECT p.balance, i.id, i.item_id, i.unit_price, i.currency FROM players p " +
-        "LEFT JOIN inventory i ON i.player_id = p.id WHERE p.id = ?1 ORDER BY i.id";
+        "LEFT JOIN inventory i ON i.player_id = p.id WHERE p.id = ?1";
 
     private readonly SqliteStatements statements;
 
@@ -53,6 +55,7 @@ internal sealed class SqliteHotReads : IDisposable
                     items.Add(new OwnedItem(s.Int64(1), s.Text(2) ?? "", (uint)s.Int64(3), s.Text(4) ?? ""));
             }
             while (s.Step());
+            items.Sort(StoreOperations.ByInstance);
             return new InventorySnapshot(balance, items);
         }
         finally

@@ -97,18 +97,23 @@ internal static class StoreOperations
         return changed == 1 ? CredentialsOutcome.Attached : CredentialsOutcome.AlreadyAttached;
     }
 
+    /// <summary>Buying order: the order instance ids were given in.</summary>
+    public static readonly Comparison<OwnedItem> ByInstance = (a, b) => a.InstanceId.CompareTo(b.InstanceId);
+
     public static async Task<InventorySnapshot?> GetInventoryAsync(SqlUnit u, long playerId)
     {
         // One statement reads one snapshot, so the balance and the items always agree without a transaction.
         var rows = await u.QueryAsync(
             "SELECT p.balance, i.id, i.item_id, i.unit_price, i.currency FROM players p " +
-            "LEFT JOIN inventory i ON i.player_id = p.id WHERE p.id = @id ORDER BY i.id",
+            "LEFT JOIN inventory i ON i.player_id = p.id WHERE p.id = @id",
             r => (Balance: Convert.ToInt32(r.GetValue(0)),
                   Item: r.IsDBNull(1) ? null : new OwnedItem(r.GetInt64(1), r.GetString(2), (uint)r.GetInt64(3), r.GetString(4))),
             ("@id", playerId));
         if (rows.Count == 0)
             return null;
-        return new InventorySnapshot(rows[0].Balance, rows.Where(r => r.Item is not null).Select(r => r.Item!).ToList());
+        var items = rows.Where(r => r.Item is not null).Select(r => r.Item!).ToList();
+        items.Sort(ByInstance);
+        return new InventorySnapshot(rows[0].Balance, items);
     }
 
     public static async Task<BalanceOutcome> GrantAsync(SqlUnit u, long playerId, int amount, long nowMs, long minIntervalMs)
