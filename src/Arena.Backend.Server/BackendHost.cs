@@ -39,7 +39,8 @@ public static class BackendHost
             var leaderboards = new LeaderboardCache(settings.Statistics);
             await leaderboards.LoadAsync(store);
             var state = new BackendState(settings, catalog, store, leaderboards,
-                new SessionStore(TimeProvider.System, TimeSpan.FromMinutes(settings.Sessions.LifetimeMinutes), settings.Sessions.MaxPerAccount), TimeProvider.System);
+                new SessionStore(TimeProvider.System, TimeSpan.FromMinutes(settings.Sessions.LifetimeMinutes), settings.Sessions.MaxPerAccount,
+                    TimeSpan.FromSeconds(settings.Sessions.ReplacedGraceSeconds)), TimeProvider.System);
             builder.Services.AddSingleton(state);
 
             var app = builder.Build();

@@ -54,7 +54,7 @@ public sealed class AccountLimitsTests(ITestOutputHelper output)
     [Fact]
     public async Task Signing_in_again_and_again_keeps_few_tickets_and_the_same_device_only_its_newest()
     {
-        await using var backend = await TestBackend.StartAsync("sqlite", output);
+        await using var backend = await TestBackend.StartAsync("sqlite", output, new() { ["Backend:Sessions:ReplacedGraceSeconds"] = "0" });
         var device = Guid.NewGuid().ToString();
         var first = backend!.NewClient();
         (await first.LoginAsync(device, create: true)).Ok();

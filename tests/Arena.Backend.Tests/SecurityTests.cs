@@ -48,15 +48,19 @@ public sealed class SecurityTests
     [Fact]
     public void An_account_keeps_a_bounded_number_of_tickets_and_a_device_only_its_newest()
     {
-        var sessions = new SessionStore(new ManualClock(), TimeSpan.FromHours(1), maxPerAccount: 4);
+        var clock = new ManualClock();
+        var sessions = new SessionStore(clock, TimeSpan.FromHours(1), maxPerAccount: 4, replacedGrace: TimeSpan.FromSeconds(30));
         var unknown = Enumerable.Range(0, 6).Select(_ => sessions.Open(1)).ToList();
         Assert.Equal([false, false, true, true, true, true], unknown.Select(t => sessions.Find(t) is not null));
 
         string first = sessions.Open(1, device: "phone");
         string second = sessions.Open(1, device: "phone");
+        Assert.Equal(4, sessions.CountOf(1));
+        // The replaced ticket serves requests already under way for a moment, then no more.
+        Assert.NotNull(sessions.Find(first));
+        clock.Advance(TimeSpan.FromSeconds(31));
         Assert.Null(sessions.Find(first));
         Assert.Equal(1, sessions.Find(second)!.PlayerId);
-        Assert.Equal(4, sessions.CountOf(1));
 
         // Another account's tickets are its own.
         string other = sessions.Open(2, device: "phone");

@@ -12,9 +12,18 @@ public sealed record Session(long PlayerId, DateTimeOffset ExpiresAt);
 /// (the oldest goes first), and a device signing in again replaces its own earlier ticket, so signing in without
 /// end costs the service nothing.
 /// </summary>
-public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime, int maxPerAccount = SessionStore.DefaultMaxPerAccount)
+/// <param name="replacedGrace">
+/// How long a replaced ticket still works: requests the game sent with it just before signing in again (the name
+/// update sent beside the first sign-in of a new account) must not fail for it.
+/// </param>
+public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime, int maxPerAccount = SessionStore.DefaultMaxPerAccount,
+    TimeSpan? replacedGrace = null)
 {
     public const int DefaultMaxPerAccount = 10;
+
+    public static readonly TimeSpan DefaultReplacedGrace = TimeSpan.FromSeconds(30);
+
+    private readonly TimeSpan grace = replacedGrace ?? DefaultReplacedGrace;
 
     /// <summary>An account's live tickets, oldest first, with the device each was opened for (null: unknown).</summary>
     private sealed class Held
@@ -43,17 +52,18 @@ public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime, int maxP
                 // The sweep may have dropped this entry between the look-up and the lock: take the current one.
                 if (!byAccount.TryGetValue(playerId, out var current) || current != held)
                     continue;
-                Keep(held.Tickets, ticket, device, new Session(playerId, now + lifetime));
+                Keep(held.Tickets, ticket, device, new Session(playerId, now + lifetime), now);
                 return ticket;
             }
         }
     }
 
     /// <summary>Adds the ticket to an account's list, ending the same device's older one and any beyond the cap.</summary>
-    private void Keep(List<(string Ticket, string? Device)> tickets, string ticket, string? device, Session session)
+    private void Keep(List<(string Ticket, string? Device)> tickets, string ticket, string? device, Session session, DateTimeOffset now)
     {
-        // Tickets that expired or were found stale already left the table.
-        tickets.RemoveAll(t => !sessions.ContainsKey(t.Ticket) || (device is not null && t.Device == device && Drop(t.Ticket)));
+        // Tickets that expired or were found stale already left the table; the device's own older ones get a
+        // short grace and no longer count for the account.
+        tickets.RemoveAll(t => !sessions.ContainsKey(t.Ticket) || (device is not null && t.Device == device && Replaced(t.Ticket, now)));
         while (tickets.Count >= cap)
         {
             Drop(tickets[0].Ticket);
@@ -64,6 +74,15 @@ public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime, int maxP
     }
 
     private bool Drop(string ticket) => sessions.TryRemove(ticket, out _) || true;
+
+    private bool Replaced(string ticket, DateTimeOffset now)
+    {
+        if (grace <= TimeSpan.Zero)
+            return Drop(ticket);
+        if (sessions.TryGetValue(ticket, out var old) && old.ExpiresAt > now + grace)
+            sessions[ticket] = old with { ExpiresAt = now + grace };
+        return true;
+    }
 
     public Session? Find(string? ticket)
     {

@@ -68,6 +68,9 @@ public sealed class SessionSettings
 
     /// <summary>Live tickets one account may hold; a sign-in beyond it ends the oldest.</summary>
     public int MaxPerAccount { get; set; } = Security.SessionStore.DefaultMaxPerAccount;
+
+    /// <summary>How long a ticket replaced by the same device's new sign-in still works, for requests already under way.</summary>
+    public double ReplacedGraceSeconds { get; set; } = Security.SessionStore.DefaultReplacedGrace.TotalSeconds;
 }
 
 /// <summary>Token buckets; a rate of 0 switches that limit off.</summary>
