@@ -5,14 +5,15 @@ namespace Arena.Backend.Bench;
 /// <summary>
 /// This build of the service (A) against another build or other settings (B) on the same database and the same
 /// cores, taking turns. B's program is <c>--compare-with PATH</c> (or <c>self</c>); B_SERVER_NAME=value in the
-/// environment reaches B only, as SERVER_NAME=value reaches A only.
+/// environment reaches B only, as SERVER_NAME=value reaches A only. B runs on a database of its own, loaded with
+/// the same players in the first schema and with device identifiers as given, so an older build finds them.
 /// </summary>
 internal static class CompareBench
 {
-    public static async Task<List<string>> RunAsync(string kind, string db, ServerProcess a, string[] devices, BenchOptions options)
+    public static async Task<List<string>> RunAsync(string kind, string dbB, ServerProcess a, string[] devices, BenchOptions options)
     {
         string? program = options.CompareWith == "self" ? null : Path.GetFullPath(options.CompareWith!);
-        await using var b = await ServerProcess.StartAsync(db, StoreBench.ServiceSettings, options.ServerCpus, program, "B_SERVER_");
+        await using var b = await ServerProcess.StartAsync(dbB, StoreBench.ServiceSettings, options.ServerCpus, program, "B_SERVER_");
         var rows = new List<string>();
         var turn = TimeSpan.FromSeconds(options.Seconds);
         async Task Measure(string measure, Func<ServerProcess, Task<PreparedLoad>> prepare)
@@ -35,7 +36,8 @@ internal static class CompareBench
 
         await Measure("signin", s => LeanLoad.SignInsAsync(LeanLoad.EndPointOf(s.BaseAddress), devices, options.Concurrency));
         await Measure("floor", s => LeanLoad.FloorAsync(LeanLoad.EndPointOf(s.BaseAddress), devices[0], options.Concurrency));
-        await Measure("purchases", s => LeanLoad.PurchasesAsync(LeanLoad.EndPointOf(s.BaseAddress), options.Concurrency));
+        int expected = StoreBench.ExpectedPurchases(options.WarmupSeconds + options.Seconds * options.Turns);
+        await Measure("purchases", s => LeanLoad.PurchasesAsync(LeanLoad.EndPointOf(s.BaseAddress), options.Concurrency, expected));
         return rows;
     }
 }

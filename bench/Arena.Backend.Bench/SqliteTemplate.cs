@@ -6,13 +6,14 @@ namespace Arena.Backend.Bench;
 /// </summary>
 internal static class SqliteTemplate
 {
-    private static string? PathFor(string? folder, int players) =>
-        folder is null ? null : Path.Combine(folder, $"arena-{players}.db");
+    /// <param name="form">Which load: "hashed" (this build's) or "clear" (the first schema, for an older build).</param>
+    private static string? PathFor(string? folder, int players, string form) =>
+        folder is null ? null : Path.Combine(folder, $"arena-{players}-{form}.db");
 
     /// <summary>Copies the template into place; false when there is none yet.</summary>
-    public static bool TryCopy(string? folder, int players, string db)
+    public static bool TryCopy(string? folder, int players, string form, string db)
     {
-        var template = PathFor(folder, players);
+        var template = PathFor(folder, players, form);
         if (template is null || !File.Exists(template))
             return false;
         File.Copy(template, db, overwrite: true);
@@ -26,9 +27,9 @@ internal static class SqliteTemplate
     /// Keeps a freshly loaded file as the template. The store is closed by then, so its log has been folded into
     /// the main file and that one file is the whole database.
     /// </summary>
-    public static void Save(string? folder, int players, string db)
+    public static void Save(string? folder, int players, string form, string db)
     {
-        var template = PathFor(folder, players);
+        var template = PathFor(folder, players, form);
         if (template is null || File.Exists(db + "-wal"))
             return;
         Directory.CreateDirectory(folder!);

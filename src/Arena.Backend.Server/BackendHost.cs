@@ -40,14 +40,15 @@ public static class BackendHost
         if (!handleSignals)
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
 
-        var store = ArenaStores.Open(db, settings.SqliteFullSync);
+        var store = ArenaStores.Open(db, settings.SqliteFullSync, DeviceIds.ForDatabase(settings.DeviceIdKey, settings.DeviceIdKeyFile, db));
         try
         {
             await store.MigrateAsync();
             var leaderboards = new LeaderboardCache(settings.Statistics);
             await leaderboards.LoadAsync(store);
             var state = new BackendState(settings, catalog, store, leaderboards,
-                new SessionStore(TimeProvider.System, TimeSpan.FromMinutes(settings.Sessions.LifetimeMinutes)), TimeProvider.System);
+                new SessionStore(TimeProvider.System, TimeSpan.FromMinutes(settings.Sessions.LifetimeMinutes), settings.Sessions.MaxPerAccount,
+                    TimeSpan.FromSeconds(settings.Sessions.ReplacedGraceSeconds)), TimeProvider.System);
             builder.Services.AddSingleton(state);
 
             var app = builder.Build();

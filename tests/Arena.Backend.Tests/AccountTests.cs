@@ -52,9 +52,9 @@ public sealed class AccountTests(ITestOutputHelper output)
         Assert.Equal(409, (await attach(new() { Username = "ffffabcd0123abcd0123", Password = "other123", Email = "x@example.com" })).Failed().HttpCode);
 
         var other = await backend.NewPlayerAsync();
-        var taken = await other.Call<AddUsernamePasswordResult>((ok, fail) =>
+        var inUse = await other.Call<AddUsernamePasswordResult>((ok, fail) =>
             other.AddUsernamePassword(new() { Username = "eeee", Password = "secret12", Email = "owner@example.com" }, ok, fail));
-        Assert.Equal("EmailAddressNotAvailable", taken.Failed().Error);
+        Assert.Equal("EmailAddressNotAvailable", inUse.Failed().Error);
 
         // Another player must not learn the owner's device identifier from the address.
         var lookup = (IBackendService c, string mail) => c.Call<AccountInfo>((ok, fail) => c.GetAccountInfo(new() { Email = mail }, ok, fail));
@@ -68,9 +68,12 @@ public sealed class AccountTests(ITestOutputHelper output)
         Assert.Equal(wrong.ErrorMessage, unknown.ErrorMessage);
         Assert.Equal(400, (await login("", "")).Failed().HttpCode);
 
-        (await login("owner@example.com", "secret12")).Ok();
+        var taken = (await login("owner@example.com", "secret12")).Ok();
         var info = (await lookup(newDevice, "owner@example.com")).Ok();
-        Assert.Equal(device, info.CustomId);
+        // The new device is handed an identifier of its own; the first device keeps signing in with its one.
+        Assert.NotEqual(device, info.CustomId);
+        Assert.Equal(taken.PlayerId, (await backend.NewClient().LoginAsync(info.CustomId!, create: false)).Ok().PlayerId);
+        Assert.Equal(taken.PlayerId, (await backend.NewClient().LoginAsync(device, create: false)).Ok().PlayerId);
     }
 
     [Fact]

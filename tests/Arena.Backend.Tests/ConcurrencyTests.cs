@@ -9,22 +9,25 @@ public sealed class ConcurrencyTests(ITestOutputHelper output)
     [PostgresCase]
     public async Task Concurrent_purchases_never_spend_more_than_the_balance(string store)
     {
-        const int price = 400, affordable = 10, attempts = 200, remainder = price - 1;
-        await using var backend = await TestBackend.StartAsync(store, output,
-            new() { ["Backend:StartingGrant:Currency"] = (price * affordable + remainder).ToString() });
+        const uint price = 400;
+        const int affordable = 10, items = 40, tapsPerItem = 5, remainder = (int)price - 1;
+        await using var backend = await TestBackend.StartAsync(store, output, ExtraCatalog.Items(items, price,
+            new() { ["Backend:StartingGrant:Currency"] = (price * affordable + remainder).ToString() }));
         if (backend is null) return;
         var client = await backend.NewPlayerAsync();
-        var item = (await client.CatalogAsync()).Ok().Catalog.First(i => i.VirtualCurrencyPrices["AA"] == price).ItemId;
         var startItems = (await client.InventoryAsync()).Ok().Inventory.Count;
 
-        var outcomes = await Task.WhenAll(Enumerable.Range(0, attempts).Select(_ => client.PurchaseAsync(item, price)));
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, items * tapsPerItem)
+            .Select(i => client.PurchaseAsync(ExtraCatalog.ItemId(i % items), price)));
 
-        var bought = outcomes.Where(o => o.Error is null).Select(o => o.Value!.Items.Single().ItemInstanceId).ToList();
+        var bought = outcomes.Where(o => o.Error is null).Select(o => o.Value!.Items.Single()).ToList();
         Assert.Equal(affordable, bought.Count);
-        Assert.All(outcomes.Where(o => o.Error is not null), o => Assert.Equal("InsufficientFunds", o.Error!.Error));
+        Assert.Equal(affordable, bought.Select(i => i.ItemId).Distinct().Count());
+        Assert.All(outcomes.Where(o => o.Error is not null), o => Assert.Contains(o.Error!.Error, new[] { "InsufficientFunds", "ItemAlreadyOwned" }));
         var inventory = (await client.InventoryAsync()).Ok();
         Assert.Equal(remainder, inventory.Balance());
         Assert.Equal(startItems + affordable, inventory.Inventory.Count);
-        Assert.Equal(bought.Order(), inventory.Inventory.Where(i => i.ItemId == item).Select(i => i.ItemInstanceId).Order());
+        Assert.Equal(bought.Select(i => i.ItemInstanceId).Order(),
+            inventory.Inventory.Where(i => i.ItemId.StartsWith("extra_")).Select(i => i.ItemInstanceId).Order());
     }
 }

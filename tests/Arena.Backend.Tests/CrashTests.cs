@@ -9,6 +9,7 @@ public sealed class CrashTests(ITestOutputHelper output)
 {
     private const int Granted = 1_000_000;
     private const int Price = 300;
+    private const int Items = 3000;
 
     [Theory]
     [InlineData("sqlite")]
@@ -24,14 +25,14 @@ public sealed class CrashTests(ITestOutputHelper output)
         {
             using var client = new BackendClient(server.BaseAddress, a => a());
             (await client.LoginAsync(device, create: true)).Ok();
-            string item = (await client.CatalogAsync()).Ok().Catalog.First(i => i.VirtualCurrencyPrices["AA"] == Price).ItemId;
+            int next = -1;
 
             using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20));
             var buyers = Enumerable.Range(0, 16).Select(_ => Task.Run(async () =>
             {
                 while (!stop.IsCancellationRequested)
                 {
-                    var outcome = await client.PurchaseAsync(item, Price);
+                    var outcome = await client.PurchaseAsync(ExtraCatalog.ItemId(Interlocked.Increment(ref next)), Price);
                     if (outcome.Error is not null)
                         return;
                     confirmed.Add(outcome.Value!.Items.Single().ItemInstanceId);
@@ -88,8 +89,15 @@ public sealed class CrashTests(ITestOutputHelper output)
                 "--Backend:RateLimits:PerPlayerPerSecond", "0",
                 "--Backend:RateLimits:PerAddressPerSecond", "0",
                 "--Backend:StartingGrant:Currency", startingCurrency.ToString(),
+                "--Backend:DeviceIdKey", TestBackend.DeviceIdKey,
             })
                 info.ArgumentList.Add(arg);
+            // Each item can be bought once: enough of them for every purchase made before the kill.
+            foreach (var (key, value) in ExtraCatalog.Items(Items, Price))
+            {
+                info.ArgumentList.Add("--" + key);
+                info.ArgumentList.Add(value!);
+            }
 
             var process = Process.Start(info)!;
             process.ErrorDataReceived += (_, _) => { };

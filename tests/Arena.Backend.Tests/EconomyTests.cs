@@ -37,6 +37,33 @@ public sealed class EconomyTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData("sqlite")]
+    [PostgresCase]
+    public async Task An_owned_item_is_refused_without_a_charge_however_often_it_is_asked_for(string store)
+    {
+        await using var backend = await TestBackend.StartAsync(store, output, new() { ["Backend:StartingGrant:Currency"] = "5000" });
+        if (backend is null) return;
+        var client = await backend.NewPlayerAsync();
+        var start = (await client.InventoryAsync()).Ok();
+
+        // A double tap on a hero: both requests at once, one purchase.
+        var taps = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => client.PurchaseAsync("hero_bomber", 1200)));
+        Assert.Single(taps, t => t.Error is null);
+        Assert.All(taps.Where(t => t.Error is not null), t => Assert.Equal((409, "ItemAlreadyOwned"), (t.Error!.HttpCode, t.Error.Error)));
+        var again = (await client.PurchaseAsync("hero_bomber", 1200)).Failed();
+        Assert.Equal("ItemAlreadyOwned", again.Error);
+
+        // Free items the account starts with cannot be taken again either, so the inventory stays as it was.
+        for (int i = 0; i < 30; i++)
+            Assert.Equal("ItemAlreadyOwned", (await client.PurchaseAsync("hero_knight", 0)).Failed().Error);
+
+        var now = (await client.InventoryAsync()).Ok();
+        Assert.Equal(start.Balance() - 1200, now.Balance());
+        Assert.Equal(start.Inventory.Count + 1, now.Inventory.Count);
+        Assert.Equal(now.Inventory.Count, now.Inventory.Select(i => i.ItemId).Distinct().Count());
+    }
+
+    [Theory]
     [InlineData(200, 150)]
     [InlineData(150, 150)]
     [InlineData(40, 40)]

@@ -18,7 +18,8 @@ public sealed class LeaderboardTests(ITestOutputHelper output)
         var cid = await backend.NewPlayerAsync("cid");
         var dee = await backend.NewPlayerAsync("dee");
 
-        (await cid.PostAsync(("Total_Wins", 1), ("Total_Wins", 1), ("FlagWins", 1))).Ok();
+        (await cid.PostAsync(("Total_Wins", 1), ("FlagWins", 1))).Ok();
+        (await cid.PostAsync(("Total_Wins", 1))).Ok();
         (await cid.PostAsync(("Total_Wins", 1))).Ok();
         (await bob.PostAsync(("Total_Wins", 1), ("Total_Loss", 1))).Ok();
         (await ann.PostAsync(("Total_Wins", 1))).Ok();
@@ -89,6 +90,37 @@ public sealed class LeaderboardTests(ITestOutputHelper output)
         Assert.Contains(problem == "value" ? "0 or 1" : "unknown statistic", refused.GenerateErrorReport());
         // The whole request is refused, not half applied.
         Assert.Empty((await client.TopAsync("Total_Kill")).Ok().Leaderboard);
+    }
+
+    [Theory]
+    [InlineData("sqlite")]
+    [PostgresCase]
+    public async Task A_post_counts_each_statistic_once_and_posts_come_no_faster_than_matches_make_them(string store)
+    {
+        await using var backend = await TestBackend.StartAsync(store, output, new()
+        {
+            ["Backend:Limits:StatisticPostsPerMinute"] = "6",
+            ["Backend:Limits:StatisticPostsBurst"] = "3",
+        });
+        if (backend is null) return;
+        var cheat = await backend.NewPlayerAsync("cheat");
+
+        var repeated = (await cheat.PostAsync(Enumerable.Repeat(("Total_Kill", 1), 25).ToArray())).Failed();
+        Assert.Equal((400, "InvalidParams"), (repeated.HttpCode, repeated.Error));
+        Assert.Contains("Total_Kill: is named more than once", repeated.GenerateErrorReport());
+        Assert.Empty((await cheat.TopAsync("Total_Kill")).Ok().Leaderboard);
+
+        // The burst passes, the next post that moves a total waits; one that moves nothing is not counted.
+        for (int i = 0; i < 3; i++)
+            (await cheat.PostAsync(("Total_Kill", 1), ("Knight_Kill", 1))).Ok();
+        (await cheat.PostAsync(("Total_Loss", 0))).Ok();
+        var tooFast = (await cheat.PostAsync(("Total_Kill", 1))).Failed();
+        Assert.Equal((429, "TooManyStatistics"), (tooFast.HttpCode, tooFast.Error));
+        Assert.Equal(3, (await cheat.TopAsync("Total_Kill")).Ok().Leaderboard.Single().StatValue);
+
+        // Another player's budget is its own.
+        var honest = await backend.NewPlayerAsync("honest");
+        (await honest.PostAsync(("Total_Kill", 1))).Ok();
     }
 
     [Theory]

@@ -18,8 +18,8 @@ public sealed class PurchaseBatchTests(ITestOutputHelper output)
         long buyer = (await store.GetOrCreateAsync("buyer", new StartingGrant([], 10_000, "AA"), 0)).Player.Id;
         long other = (await store.GetOrCreateAsync("other", new StartingGrant([], 10_000, "AA"), 0)).Player.Id;
 
-        var mine = Enumerable.Range(0, 60).Select(i => store.PurchaseAsync(buyer, $"item{i % 3}", 100, "AA", i)).ToList();
-        var theirs = Enumerable.Range(0, 60).Select(_ => store.PurchaseAsync(other, "hat", 7, "AA", 0)).ToList();
+        var mine = Enumerable.Range(0, 60).Select(i => store.PurchaseAsync(buyer, $"item{i}", 100, "AA", i)).ToList();
+        var theirs = Enumerable.Range(0, 60).Select(i => store.PurchaseAsync(other, $"hat{i}", 7, "AA", 0)).ToList();
         var outcomes = await Task.WhenAll(mine);
         await Task.WhenAll(theirs);
 
@@ -47,7 +47,7 @@ public sealed class PurchaseBatchTests(ITestOutputHelper output)
         // No currency: the item row is refused, and with it the statement the purchase shares with the others.
         var good = players.Select(p => store.PurchaseAsync(p, "ring", 100, "AA", 0)).ToList();
         var broken = store.PurchaseAsync(victim, "ring", 100, null!, 0);
-        good.AddRange(players.Select(p => store.PurchaseAsync(p, "ring", 100, "AA", 0)));
+        good.AddRange(players.Select(p => store.PurchaseAsync(p, "amulet", 100, "AA", 0)));
 
         await Assert.ThrowsAnyAsync<Exception>(() => broken);
         Assert.All(await Task.WhenAll(good), o => Assert.NotNull(o.Item));

@@ -17,9 +17,9 @@ public sealed class WriterBatchTests
 
         // The broken purchase (no currency: the item row is refused after the debit ran) shares its commit
         // with the good ones queued around it.
-        var good = Enumerable.Range(0, 40).Select(_ => store.PurchaseAsync(buyer, "ring", 100, "AA", 0)).ToList();
+        var good = Enumerable.Range(0, 40).Select(i => store.PurchaseAsync(buyer, $"ring{i}", 100, "AA", 0)).ToList();
         var broken = store.PurchaseAsync(victim, "ring", 100, null!, 0);
-        good.AddRange(Enumerable.Range(0, 40).Select(_ => store.PurchaseAsync(buyer, "ring", 100, "AA", 0)));
+        good.AddRange(Enumerable.Range(40, 40).Select(i => store.PurchaseAsync(buyer, $"ring{i}", 100, "AA", 0)));
 
         await Assert.ThrowsAnyAsync<Exception>(() => broken);
         var outcomes = await Task.WhenAll(good);
@@ -31,6 +31,30 @@ public sealed class WriterBatchTests
         var buyerNow = (await store.GetInventoryAsync(buyer))!;
         Assert.Equal(10_000 - 80 * 100, buyerNow.Balance);
         Assert.Equal(80, buyerNow.Items.Count);
+    }
+
+    [Fact]
+    public async Task A_job_that_throws_fails_alone_whatever_it_throws()
+    {
+        await using var db = TestDatabase.Sqlite();
+        await using (var store = new SqliteArenaStore(db.Db))
+            await store.MigrateAsync();
+        await using var writer = new SqliteWriter($"Data Source={db.Db};Pooling=False", fullSync: true);
+        Task<long> Add(string id) => writer.RunAsync(async u => (long)(await u.ScalarAsync(
+            "INSERT INTO players (custom_id, balance, created_at) VALUES (@c, 0, 0) RETURNING id", ("@c", id)))!);
+
+        var before = Enumerable.Range(0, 20).Select(i => Add($"before-{i}")).ToList();
+        var faulty = writer.RunAsync<long>(async u =>
+        {
+            await u.ExecAsync("INSERT INTO players (custom_id, balance, created_at) VALUES ('faulty', 0, 0)");
+            throw new OverflowException("a value out of range");
+        });
+        var after = Enumerable.Range(0, 20).Select(i => Add($"after-{i}")).ToList();
+
+        await Assert.ThrowsAsync<OverflowException>(() => faulty);
+        Assert.Equal(40, (await Task.WhenAll(before.Concat(after))).Distinct().Count());
+        long faultyRows = await writer.RunAsync(async u => (long)(await u.ScalarAsync("SELECT COUNT(*) FROM players WHERE custom_id = 'faulty'"))!);
+        Assert.Equal(0, faultyRows);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ internal static class LeanLoad
 {
     public static IPEndPoint EndPointOf(Uri baseAddress) => new(IPAddress.Parse(baseAddress.Host), baseAddress.Port);
 
-    /// <summary>Lobby sign-ins of existing accounts, one virtual user per worker, cycling through the devices.</summary>
+    /// <summary>Lobby sign-ins of existing accounts, one virtual user per worker, each cycling through its share of the devices.</summary>
     public static async Task<PreparedLoad> SignInsAsync(IPEndPoint server, IReadOnlyList<string> devices, int users)
     {
         var wire = new WireRequests(server);
@@ -25,7 +25,18 @@ internal static class LeanLoad
             open.ForEach(u => u.Dispose());
             throw;
         }
-        return new PreparedLoad(users, n => open[n / 1_000_000 % users].RunAsync(logins[n % logins.Length]), () => open.ForEach(u => u.Dispose()));
+        return new PreparedLoad(users, n => open[n / 1_000_000 % users].RunAsync(logins[DeviceOf(n, users, logins.Length)]), () => open.ForEach(u => u.Dispose()));
+    }
+
+    /// <summary>
+    /// The device worker <c>n / 1,000,000</c> signs in with on its <c>n % 1,000,000</c>-th turn: each worker cycles
+    /// through a share of the devices of its own, as each device of a real player signs in from one place at a time
+    /// (a second sign-in of one device ends the first one's session).
+    /// </summary>
+    public static int DeviceOf(int n, int workers, int devices)
+    {
+        int share = Math.Max(1, devices / workers);
+        return (n / 1_000_000 % workers * share + n % 1_000_000 % share) % devices;
     }
 
     /// <summary>The catalogue request alone: no storage behind it, so it shows what HTTP and the gate cost.</summary>
@@ -50,34 +61,70 @@ internal static class LeanLoad
         }
     }
 
-    /// <summary>Purchases of <paramref name="buyers"/> accounts (created here), each bought for by two workers at once.</summary>
-    public static async Task<PreparedLoad> PurchasesAsync(IPEndPoint server, int buyers)
+    /// <summary>
+    /// Purchases of many players at once, two workers per buyer. An item can be bought once per account, so each
+    /// worker buys the priced catalogue through one account after another, from a pool made before the clock starts
+    /// for about <paramref name="expected"/> purchases in all (a pool that runs dry makes its next account on the spot).
+    /// </summary>
+    public static async Task<PreparedLoad> PurchasesAsync(IPEndPoint server, int buyers, int expected)
     {
         var wire = new WireRequests(server);
         int workers = buyers * 2;
         var connections = new List<RawConnection>(workers);
-        var purchases = new byte[workers][];
         try
         {
             for (int w = 0; w < workers; w++)
-            {
-                var connection = await RawConnection.OpenAsync(server);
-                connections.Add(connection);
-                string ticket = await SignInAsync(connection, wire, $"lean-buyer-{w % buyers}", create: true);
-                purchases[w] = wire.Post(BackendRoutes.PurchaseItem, new PurchaseItemRequest { ItemId = "ava_ring_0", VirtualCurrency = "AA", Price = 300 },
-                    BackendJson.Default.PurchaseItemRequest, ticket);
-            }
-            return new PreparedLoad(workers, async n =>
-            {
-                int w = n / 1_000_000 % workers;
-                SignInUser.Expect(await connections[w].ExchangeAsync(purchases[w]), "purchase");
-            }, () => connections.ForEach(c => c.Dispose()));
+                connections.Add(await RawConnection.OpenAsync(server));
+            var items = await PricedItemsAsync(connections[0], wire);
+            int accounts = Math.Max(1, expected / workers / items.Count + 1);
+            var shoppers = await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Shopper.OpenAsync(connections[w], wire, items, w, accounts)));
+            return new PreparedLoad(workers, n => shoppers[n / 1_000_000 % workers].BuyAsync(), () => connections.ForEach(c => c.Dispose()));
         }
         catch
         {
             connections.ForEach(c => c.Dispose());
             throw;
         }
+    }
+
+    private static async Task<List<CatalogItem>> PricedItemsAsync(RawConnection connection, WireRequests wire)
+    {
+        string ticket = await SignInAsync(connection, wire, "lean-catalogue-reader-device", create: true);
+        var answer = await connection.ExchangeAsync(wire.Get(BackendRoutes.GetCatalog, ticket));
+        SignInUser.Expect(answer, "catalogue");
+        var catalog = System.Text.Json.JsonSerializer.Deserialize(answer.Body.Span, BackendJson.Default.CatalogResult)!;
+        return catalog.Catalog.Where(i => i.VirtualCurrencyPrices["AA"] > 0).ToList();
+    }
+
+    /// <summary>One worker's buyer: the requests for every priced item under the current account's ticket.</summary>
+    private sealed class Shopper(RawConnection connection, WireRequests wire, List<CatalogItem> items, int worker, Queue<string> tickets)
+    {
+        private byte[][] requests = [];
+        private int next;
+        private int made = tickets.Count;
+
+        public static async Task<Shopper> OpenAsync(RawConnection connection, WireRequests wire, List<CatalogItem> items, int worker, int accounts)
+        {
+            var tickets = new Queue<string>();
+            for (int k = 0; k < accounts; k++)
+                tickets.Enqueue(await SignInAsync(connection, wire, Device(worker, k), create: true));
+            return new Shopper(connection, wire, items, worker, tickets);
+        }
+
+        public async Task BuyAsync()
+        {
+            if (next == requests.Length)
+            {
+                string ticket = tickets.Count > 0 ? tickets.Dequeue() : await SignInAsync(connection, wire, Device(worker, made++), create: true);
+                requests = items.Select(i => wire.Post(BackendRoutes.PurchaseItem,
+                    new PurchaseItemRequest { ItemId = i.ItemId, VirtualCurrency = "AA", Price = i.VirtualCurrencyPrices["AA"] },
+                    BackendJson.Default.PurchaseItemRequest, ticket)).ToArray();
+                next = 0;
+            }
+            SignInUser.Expect(await connection.ExchangeAsync(requests[next++]), "purchase");
+        }
+
+        private static string Device(int worker, int k) => $"lean-buyer-device-{worker}-{k}";
     }
 
     /// <summary>A sign-in as the game's registration sends it (create) or as a plain device sign-in; returns the ticket.</summary>

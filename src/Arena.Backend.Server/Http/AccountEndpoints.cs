@@ -20,20 +20,24 @@ internal sealed class AccountEndpoints(BackendState state)
         var (request, refusal) = await ApiResults.ReadBodyAsync(http, Json.LoginWithCustomIdRequest);
         if (refusal is not null)
             return refusal;
-        var checks = new Checks().Text("customId", request!.CustomId, 1, 100);
+        int shortest = state.Settings.Limits.MinCustomIdLength;
+        var checks = new Checks().Text("customId", request!.CustomId, 1, 100)
+            .Require((request.CustomId?.Length ?? shortest) >= shortest, "customId",
+                $"must be at least {shortest} characters: a shorter identifier could be guessed");
         if (checks.Failed)
             return checks.Result();
 
         PlayerRecord? player;
         bool created = false;
         if (request.CreateAccount)
-            (player, created) = await state.Store.GetOrCreateAsync(request.CustomId, StartingGrant(), state.NowMs);
+            (player, created) = await state.Store.GetOrCreateAsync(request.CustomId!, StartingGrant(), state.NowMs);
         else
-            player = await state.Store.FindByCustomIdAsync(request.CustomId);
+            player = await state.Store.FindByCustomIdAsync(request.CustomId!);
         if (player is null)
             return ApiResults.Refuse(404, "AccountNotFound", "No account exists for this device.");
 
-        return SignedIn(player, created, request.GetAccountInfo);
+        // A device that signs in again replaces its own earlier ticket.
+        return SignedIn(player, created, request.GetAccountInfo ? request.CustomId : null, device: player.CustomId);
     }
 
     public async Task<IResult> LoginWithEmail(HttpContext http)
@@ -41,15 +45,26 @@ internal sealed class AccountEndpoints(BackendState state)
         var (request, refusal) = await ApiResults.ReadBodyAsync(http, Json.LoginWithEmailRequest);
         if (refusal is not null)
             return refusal;
-        var checks = new Checks().Email("email", request!.Email).Text("password", request.Password, 1, 100);
+        string? email = PlainText.Email(request!.Email);
+        var checks = new Checks().Email("email", email).Text("password", request.Password, 1, 100);
         if (checks.Failed)
             return checks.Result();
 
-        var player = await state.Store.FindByEmailAsync(request.Email.ToLowerInvariant());
-        bool valid = PasswordHashing.Verify(request.Password, player?.PasswordHash ?? DecoyHash) && player?.PasswordHash is not null;
-        if (!valid)
+        // Counted per address whether or not an account has it, so the answer tells nothing about which exist.
+        string attempts = "sign-in:" + email;
+        if (Shut(attempts) is { } shut)
+            return shut;
+        var player = await state.Store.FindByEmailAsync(email!);
+        var (ran, matches) = await state.Hashing.RunAsync(() => PasswordHashing.Verify(request.Password, player?.PasswordHash ?? DecoyHash));
+        if (!ran)
+            return Busy();
+        if (!matches || player?.PasswordHash is null)
+        {
+            state.Attempts.Failed(attempts);
             return ApiResults.Refuse(401, "InvalidEmailOrPassword", "The e-mail address or the password is wrong.");
-        return SignedIn(player!, created: false, withInfo: false);
+        }
+        state.Attempts.Succeeded(attempts);
+        return SignedIn(player, created: false, deviceId: null, device: null);
     }
 
     public async Task<IResult> UpdateDisplayName(HttpContext http)
@@ -57,7 +72,7 @@ internal sealed class AccountEndpoints(BackendState state)
         var (request, refusal) = await ApiResults.ReadBodyAsync(http, Json.UpdateDisplayNameRequest);
         if (refusal is not null)
             return refusal;
-        var checks = new Checks().Text("displayName", request!.DisplayName, 1, 25);
+        var checks = new Checks().Name("displayName", request!.DisplayName, 1, 25);
         if (checks.Failed)
             return checks.Result();
         long player = RequestGate.SessionOf(http).PlayerId;
@@ -71,15 +86,20 @@ internal sealed class AccountEndpoints(BackendState state)
         var (request, refusal) = await ApiResults.ReadBodyAsync(http, Json.GetAccountInfoRequest);
         if (refusal is not null)
             return refusal;
-        var checks = new Checks().Email("email", request!.Email);
+        string? email = PlainText.Email(request!.Email);
+        var checks = new Checks().Email("email", email);
         if (checks.Failed)
             return checks.Result();
 
         // Only the caller's own account answers: anything else would hand out another player's device identifier.
         var player = await state.Store.FindByIdAsync(RequestGate.SessionOf(http).PlayerId);
-        if (player?.Email is null || !string.Equals(player.Email, request.Email.ToLowerInvariant(), StringComparison.Ordinal))
+        if (player?.Email is null || !string.Equals(player.Email, email, StringComparison.Ordinal))
             return ApiResults.Refuse(403, "NotYourAccount", "Only the signed-in account can be looked up.");
-        return ApiResults.Ok(Info(player), Json.AccountInfo);
+        // Only a hash of the account's own device identifier is kept, so the device asking (one that took the
+        // account over by e-mail) is handed an identifier of its own that signs in to the same account.
+        string handed = DeviceIds.NewIdentifier();
+        await state.Store.AddDeviceAsync(player.Id, handed, state.NowMs);
+        return ApiResults.Ok(Info(player, handed), Json.AccountInfo);
     }
 
     public async Task<IResult> AddUsernamePassword(HttpContext http)
@@ -91,12 +111,26 @@ internal sealed class AccountEndpoints(BackendState state)
             .Text("username", request!.Username, 3, 20)
             .Require(request.Username?.All(char.IsAsciiLetterOrDigit) != false, "username", "must hold only letters and digits")
             .Text("password", request.Password, 6, 100)
-            .Email("email", request.Email);
+            .Email("email", PlainText.Email(request.Email));
         if (checks.Failed)
             return checks.Result();
 
-        var outcome = await state.Store.AttachCredentialsAsync(RequestGate.SessionOf(http).PlayerId,
-            request.Username!.ToLowerInvariant(), request.Email!.ToLowerInvariant(), PasswordHashing.Hash(request.Password));
+        // Each refusal says whether an address or a name is taken: asked too often, per account or per address,
+        // it waits like a failed sign-in.
+        long playerId = RequestGate.SessionOf(http).PlayerId;
+        string email = PlainText.Email(request.Email)!;
+        string byAccount = "attach-account:" + PlayerIds.Format(playerId), byAddress = "attach-address:" + email;
+        if ((Shut(byAccount) ?? Shut(byAddress)) is { } shut)
+            return shut;
+        var (ran, hash) = await state.Hashing.RunAsync(() => PasswordHashing.Hash(request.Password!));
+        if (!ran)
+            return Busy();
+        var outcome = await state.Store.AttachCredentialsAsync(playerId, request.Username!.ToLowerInvariant(), email, hash);
+        if (outcome is CredentialsOutcome.EmailTaken or CredentialsOutcome.UsernameTaken)
+        {
+            state.Attempts.Failed(byAccount);
+            state.Attempts.Failed(byAddress);
+        }
         return outcome switch
         {
             CredentialsOutcome.Attached => ApiResults.Ok(new AddUsernamePasswordResult { Username = request.Username }, Json.AddUsernamePasswordResult),
@@ -106,6 +140,19 @@ internal sealed class AccountEndpoints(BackendState state)
             _ => ApiResults.Refuse(404, "AccountNotFound", "The signed-in account no longer exists."),
         };
     }
+
+    private IResult? Shut(string attempts)
+    {
+        var wait = state.Attempts.WaitFor(attempts);
+        if (wait <= TimeSpan.Zero)
+            return null;
+        string seconds = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
+        return ApiResults.Refuse(429, "TooManyAttempts", $"Too many failed attempts; try again in {seconds} s.",
+            new() { ["retryAfterSeconds"] = [seconds] });
+    }
+
+    private static IResult Busy() =>
+        ApiResults.Refuse(503, "SignInBusy", "Too many sign-ins at once; try again in a moment.");
 
     private IResult RunFunction(ExecuteFunctionRequest request) =>
         request.FunctionName == "checkVersion"
@@ -121,22 +168,24 @@ internal sealed class AccountEndpoints(BackendState state)
         return checks.Failed ? checks.Result() : RunFunction(request);
     }
 
-    private IResult SignedIn(PlayerRecord player, bool created, bool withInfo) =>
+    /// <param name="deviceId">The identifier to show in the account information, or null to send none.</param>
+    /// <param name="device">The stored form of the device's identifier, which its session is kept under.</param>
+    private IResult SignedIn(PlayerRecord player, bool created, string? deviceId, string? device) =>
         ApiResults.Ok(new LoginResult
         {
             PlayerId = PlayerIds.Format(player.Id),
-            SessionTicket = state.Sessions.Open(player.Id),
+            SessionTicket = state.Sessions.Open(player.Id, device),
             NewlyCreated = created,
-            AccountInfo = withInfo ? Info(player) : null,
+            AccountInfo = deviceId is null ? null : Info(player, deviceId),
         }, Json.LoginResult);
 
     private StartingGrant StartingGrant() =>
         new(state.Settings.StartingGrant.Items, state.Settings.StartingGrant.Currency, state.Settings.Currency);
 
-    private static AccountInfo Info(PlayerRecord player) => new()
+    private static AccountInfo Info(PlayerRecord player, string deviceId) => new()
     {
         PlayerId = PlayerIds.Format(player.Id),
-        CustomId = player.CustomId,
+        CustomId = deviceId,
         DisplayName = player.DisplayName,
         Username = player.Username,
         Email = player.Email,

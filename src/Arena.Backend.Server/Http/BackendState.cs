@@ -23,5 +23,12 @@ public sealed class BackendState(
     public TimeProvider Clock { get; } = clock;
     public HashSet<string> StatisticNames { get; } = new(settings.Statistics, StringComparer.Ordinal);
 
+    /// <summary>Failed attempts of sign-in and of attaching credentials, by account and by e-mail address.</summary>
+    public AttemptLimiter Attempts { get; } = new(settings.Attempts.FreeFailures,
+        TimeSpan.FromSeconds(settings.Attempts.FirstDelaySeconds), TimeSpan.FromSeconds(settings.Attempts.MaxDelaySeconds), clock);
+
+    public HashingSlots Hashing { get; } = new(settings.Attempts.HashingSlots > 0 ? settings.Attempts.HashingSlots : HashingSlots.DefaultSlots,
+        TimeSpan.FromSeconds(settings.Attempts.HashingPatienceSeconds));
+
     public long NowMs => Clock.GetUtcNow().ToUnixTimeMilliseconds();
 }

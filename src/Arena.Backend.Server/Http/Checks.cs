@@ -28,6 +28,16 @@ internal sealed class Checks
         return this;
     }
 
+    /// <summary>A name other players see: plain text only, so it cannot reorder, hide or restyle what is drawn beside it.</summary>
+    public Checks Name(string field, string? value, int min, int max)
+    {
+        if (value is null || value.Length < min || value.Length > max)
+            return Add(field, $"must be {min} to {max} characters");
+        if (!PlainText.IsPlain(value))
+            return Add(field, "must not contain control or formatting characters");
+        return this;
+    }
+
     public Checks Email(string field, string? value)
     {
         if (!IsEmail(value))

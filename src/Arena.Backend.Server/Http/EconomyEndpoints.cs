@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Arena.Backend.Contracts;
+using Arena.Backend.Server.Storage;
 using Arena.Platform.Backend;
 using Microsoft.AspNetCore.Http;
 
@@ -55,6 +56,8 @@ internal sealed class EconomyEndpoints(BackendState state)
                 new() { ["price"] = [$"the catalogue price is {entry.Price.ToString(CultureInfo.InvariantCulture)}"] });
 
         var outcome = await state.Store.PurchaseAsync(RequestGate.SessionOf(http).PlayerId, entry.ItemId, entry.Price, state.Settings.Currency, state.NowMs);
+        if (outcome.Refusal == PurchaseRefusal.AlreadyOwned)
+            return ApiResults.Refuse(409, "ItemAlreadyOwned", "You already own this item.");
         if (!outcome.Accepted)
             return ApiResults.Refuse(409, "InsufficientFunds", $"Not enough {state.Settings.Currency} for this item.");
         return ApiResults.Ok(new PurchaseItemResult { Items = [Instance(outcome.Item!)] }, Json.PurchaseItemResult);

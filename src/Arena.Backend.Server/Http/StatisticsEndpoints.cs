@@ -10,6 +10,9 @@ internal sealed class StatisticsEndpoints(BackendState state)
 {
     private static BackendJson Json => BackendJson.Default;
 
+    private readonly TokenBuckets<long> posts = new(state.Settings.Limits.StatisticPostsPerMinute / 60,
+        state.Settings.Limits.StatisticPostsBurst, state.Clock);
+
     public async Task<IResult> Update(HttpContext http)
     {
         var (request, refusal) = await ApiResults.ReadBodyAsync(http, Json.UpdateStatisticsRequest);
@@ -18,21 +21,27 @@ internal sealed class StatisticsEndpoints(BackendState state)
         var updates = request!.Statistics ?? [];
         var checks = new Checks().Require(updates.Count <= state.Settings.Limits.MaxStatisticsPerRequest,
             "statistics", $"at most {state.Settings.Limits.MaxStatisticsPerRequest} updates per request");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var update in updates)
         {
             if (update is null || !state.StatisticNames.Contains(update.StatisticName ?? ""))
                 checks.Add("statistics", $"unknown statistic '{update?.StatisticName}'");
             else if (update.Value is not (0 or 1))
                 checks.Add(update.StatisticName ?? "", "must be 0 or 1: each post counts one event");
+            else if (!seen.Add(update.StatisticName!))
+                checks.Add(update.StatisticName!, "is named more than once: a post counts each statistic once");
         }
         if (checks.Failed)
             return checks.Result();
 
         long player = RequestGate.SessionOf(http).PlayerId;
-        var increments = updates.GroupBy(u => u.StatisticName, StringComparer.Ordinal)
-            .Select(g => (g.Key, g.Sum(u => u.Value))).ToList();
+        var increments = updates.Select(u => (u.StatisticName!, u.Value)).ToList();
         if (increments.Count > 0)
         {
+            // Only a post that moves a total spends from the player's budget.
+            if (increments.Any(i => i.Value != 0) && !posts.TryTake(player))
+                return ApiResults.Refuse(429, "TooManyStatistics",
+                    "Statistics are posted faster than a match can produce them; wait a moment and try again.");
             var totals = await state.Store.AddStatisticsAsync(player, increments);
             foreach (var (name, value) in totals)
                 state.Leaderboards.Raise(name, player, value);

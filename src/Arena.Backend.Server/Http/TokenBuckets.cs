@@ -7,7 +7,7 @@ namespace Arena.Backend.Server.Http;
 /// all callers, which a general partitioned limiter takes on every request. Buckets idle long enough to be full
 /// again are dropped now and then, so the table holds only recent callers.
 /// </summary>
-internal sealed class TokenBuckets<TKey>(int perSecond, int burst, TimeProvider clock) where TKey : notnull
+internal sealed class TokenBuckets<TKey>(double perSecond, int burst, TimeProvider clock) where TKey : notnull
 {
     private sealed class Bucket(double tokens, long stamp)
     {

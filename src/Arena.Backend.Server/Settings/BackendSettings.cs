@@ -14,9 +14,16 @@ public sealed class BackendSettings
     public SessionSettings Sessions { get; set; } = new();
     public RateLimitSettings RateLimits { get; set; } = new();
     public LimitSettings Limits { get; set; } = new();
+    public AttemptSettings Attempts { get; set; } = new();
 
     /// <summary>The only statistic names a client may post or ask a board for.</summary>
     public List<string> Statistics { get; set; } = [];
+
+    /// <summary>The secret device identifiers are hashed with (at least 32 characters); changing it signs every device out.</summary>
+    public string? DeviceIdKey { get; set; }
+
+    /// <summary>Where the secret is kept when none is configured; SQLite defaults to a file beside the database.</summary>
+    public string? DeviceIdKeyFile { get; set; }
 
     /// <summary>SQLite only: sync every commit to disk (survives power loss) rather than only the WAL's checkpoints.</summary>
     public bool SqliteFullSync { get; set; } = true;
@@ -41,9 +48,29 @@ public sealed class GrantSettings
     public double MinIntervalSeconds { get; set; } = 60;
 }
 
+/// <summary>Failed e-mail sign-ins (per address) and refused credential attachments (per account and address).</summary>
+public sealed class AttemptSettings
+{
+    public int FreeFailures { get; set; } = 5;
+    public double FirstDelaySeconds { get; set; } = 1;
+    public double MaxDelaySeconds { get; set; } = 15 * 60;
+
+    /// <summary>Password hashes computed at once; 0 takes a quarter of the cores.</summary>
+    public int HashingSlots { get; set; }
+
+    /// <summary>How long a sign-in waits for a hashing slot before it is refused as busy.</summary>
+    public double HashingPatienceSeconds { get; set; } = 2;
+}
+
 public sealed class SessionSettings
 {
     public double LifetimeMinutes { get; set; } = 24 * 60;
+
+    /// <summary>Live tickets one account may hold; a sign-in beyond it ends the oldest.</summary>
+    public int MaxPerAccount { get; set; } = Security.SessionStore.DefaultMaxPerAccount;
+
+    /// <summary>How long a ticket replaced by the same device's new sign-in still works, for requests already under way.</summary>
+    public double ReplacedGraceSeconds { get; set; } = Security.SessionStore.DefaultReplacedGrace.TotalSeconds;
 }
 
 /// <summary>Token buckets; a rate of 0 switches that limit off.</summary>
@@ -60,4 +87,15 @@ public sealed class LimitSettings
     public int MaxStatisticsPerRequest { get; set; } = 25;
     public int MaxLeaderboardResults { get; set; } = 100;
     public int MaxRequestBodyBytes { get; set; } = 16 * 1024;
+
+    /// <summary>Device identifiers shorter than this are refused: they could be guessed (the game's have 36 characters).</summary>
+    public int MinCustomIdLength { get; set; } = 16;
+
+    /// <summary>
+    /// Statistic posts a player may make per minute, and in one burst (0 switches the limit off). A match posts
+    /// once per kill, per death and at its end; a kill takes a death and a respawn of someone else, so even a
+    /// strong player in a full room stays well under one post a second.
+    /// </summary>
+    public double StatisticPostsPerMinute { get; set; } = 60;
+    public int StatisticPostsBurst { get; set; } = 30;
 }

@@ -14,12 +14,16 @@ public interface IArenaStore : IAsyncDisposable
 
     Task<bool> PingAsync(CancellationToken cancel = default);
 
+    /// <summary>The account a device identifier signs in to; device identifiers are stored only as keyed hashes.</summary>
     Task<PlayerRecord?> FindByCustomIdAsync(string customId);
     Task<PlayerRecord?> FindByIdAsync(long playerId);
     Task<PlayerRecord?> FindByEmailAsync(string email);
 
     /// <summary>Returns the account of <paramref name="customId"/>, creating it with the grant when it does not exist.</summary>
     Task<(PlayerRecord Player, bool Created)> GetOrCreateAsync(string customId, StartingGrant grant, long nowMs);
+
+    /// <summary>Lets one more device identifier sign in to the account (the oldest such device beyond a few goes).</summary>
+    Task AddDeviceAsync(long playerId, string customId, long nowMs);
 
     Task<bool> SetDisplayNameAsync(long playerId, string displayName);
     Task<CredentialsOutcome> AttachCredentialsAsync(long playerId, string username, string email, string passwordHash);

@@ -11,9 +11,14 @@ public sealed class PostgresArenaStore : IArenaStore
 
     private readonly NpgsqlDataSource source;
     private readonly PostgresPurchases purchases;
+    private readonly Security.DeviceIds? deviceIds;
+    private readonly int schemaUpTo;
 
-    public PostgresArenaStore(string connectionString)
+    /// <param name="deviceIds">Hashes device identifiers before they are stored or looked up; without it they are kept as given.</param>
+    public PostgresArenaStore(string connectionString, Security.DeviceIds? deviceIds = null, int schemaUpTo = int.MaxValue)
     {
+        this.schemaUpTo = schemaUpTo;
+        this.deviceIds = deviceIds;
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Statements are few and fixed; preparing them on each pooled connection saves a parse per call.
         if (builder.MaxAutoPrepare == 0)
@@ -37,11 +42,13 @@ public sealed class PostgresArenaStore : IArenaStore
         await unit.ExecAsync("SELECT pg_advisory_xact_lock(7305)");
         await unit.ExecAsync(Schema.VersionTable);
         var current = Convert.ToInt32(await unit.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
-        foreach (var step in Schema.Steps.Where(s => s.Version > current))
+        foreach (var step in Schema.Steps.Where(s => s.Version > current && s.Version <= schemaUpTo))
         {
             await unit.ExecAsync(step.Postgres);
             await unit.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ("@v", step.Version));
         }
+        if (deviceIds is not null)
+            await StoreOperations.HashStoredDeviceIdsAsync(unit, deviceIds);
         await transaction.CommitAsync(cancel);
     }
 
@@ -59,7 +66,9 @@ public sealed class PostgresArenaStore : IArenaStore
         }
     }
 
-    public Task<PlayerRecord?> FindByCustomIdAsync(string customId) => Plain(u => StoreOperations.FindPlayerAsync(u, "custom_id", customId));
+    public Task<PlayerRecord?> FindByCustomIdAsync(string customId) => Plain(u => StoreOperations.FindByDeviceAsync(u, Stored(customId)));
+
+    private string Stored(string customId) => deviceIds?.Hash(customId) ?? customId;
     public Task<PlayerRecord?> FindByIdAsync(long playerId) => Plain(u => StoreOperations.FindPlayerAsync(u, "id", playerId));
     public Task<PlayerRecord?> FindByEmailAsync(string email) => Plain(u => StoreOperations.FindPlayerAsync(u, "email", email));
 
@@ -68,8 +77,11 @@ public sealed class PostgresArenaStore : IArenaStore
         var existing = await FindByCustomIdAsync(customId);
         if (existing is not null)
             return (existing, false);
-        return await InTransaction(u => StoreOperations.GetOrCreateAsync(u, customId, grant, nowMs));
+        return await InTransaction(u => StoreOperations.GetOrCreateAsync(u, Stored(customId), grant, nowMs));
     }
+
+    public Task AddDeviceAsync(long playerId, string customId, long nowMs) =>
+        InTransaction(async u => { await StoreOperations.AddDeviceAsync(u, playerId, Stored(customId), nowMs); return 0; });
 
     public Task<bool> SetDisplayNameAsync(long playerId, string displayName) =>
         Plain(u => StoreOperations.SetDisplayNameAsync(u, playerId, displayName));
@@ -96,6 +108,13 @@ public sealed class PostgresArenaStore : IArenaStore
     public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
         purchases.RunAsync(playerId, itemId, price, currency, nowMs);
 
+    private static readonly string PurchaseAlone =
+        $"WITH debit AS (UPDATE players p SET balance = p.balance - @p WHERE p.id = @id AND {PurchaseRule.Allows("p", "@p", "@item")} RETURNING balance) " +
+        "INSERT INTO inventory (player_id, item_id, unit_price, currency, acquired_at) " +
+        "SELECT @id, @item, @p, @c, @t FROM debit RETURNING id, (SELECT balance FROM debit)";
+
+    private static readonly string OwnsItem = $"SELECT {PurchaseRule.Owns("@id", "@item")}";
+
     /// <summary>
     /// Debit and item in one statement: PostgreSQL runs it atomically, and one round trip instead of four keeps
     /// the pooled connections free for the next buyer.
@@ -103,15 +122,20 @@ public sealed class PostgresArenaStore : IArenaStore
     private Task<PurchaseOutcome> PurchaseAloneAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
         Plain(async u =>
         {
-            var rows = await u.QueryAsync(
-                "WITH debit AS (UPDATE players SET balance = balance - @p WHERE id = @id AND balance >= @p RETURNING balance) " +
-                "INSERT INTO inventory (player_id, item_id, unit_price, currency, acquired_at) " +
-                "SELECT @id, @item, @p, @c, @t FROM debit RETURNING id, (SELECT balance FROM debit)",
-                r => (Id: r.GetInt64(0), Balance: r.GetInt32(1)),
-                ("@p", (long)price), ("@id", playerId), ("@item", itemId), ("@c", currency), ("@t", nowMs));
-            return rows.Count == 0
-                ? new PurchaseOutcome(null, 0)
-                : new PurchaseOutcome(new OwnedItem(rows[0].Id, itemId, price, currency), rows[0].Balance);
+            List<(long Id, int Balance)> rows;
+            try
+            {
+                rows = await u.QueryAsync(PurchaseAlone, r => (Id: r.GetInt64(0), Balance: r.GetInt32(1)),
+                    ("@p", (long)price), ("@id", playerId), ("@item", itemId), ("@c", currency), ("@t", nowMs));
+            }
+            catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UniqueViolation)
+            {
+                // Another instance sold the item to this player meanwhile; the debit went with the statement.
+                return PurchaseOutcome.Refused(owned: true);
+            }
+            if (rows.Count == 0)
+                return PurchaseOutcome.Refused(owned: await u.ScalarAsync(OwnsItem, ("@id", playerId), ("@item", itemId)) is true);
+            return new PurchaseOutcome(new OwnedItem(rows[0].Id, itemId, price, currency), rows[0].Balance);
         });
 
     public Task<BalanceOutcome> GrantAsync(long playerId, int amount, long nowMs, long minIntervalMs) =>
@@ -120,11 +144,11 @@ public sealed class PostgresArenaStore : IArenaStore
     public Task<BalanceOutcome> ChargeAsync(long playerId, int amount) =>
         Plain(u => StoreOperations.ChargeAsync(u, playerId, amount));
 
-    /// <summary>Every increment in one statement (names are distinct, the caller sums repeats).</summary>
+    /// <summary>Every increment in one statement (names are distinct); totals stop at the largest 32-bit value.</summary>
     public Task<IReadOnlyList<(string Name, int Value)>> AddStatisticsAsync(long playerId, IReadOnlyList<(string Name, int Increment)> increments) =>
         Plain<IReadOnlyList<(string Name, int Value)>>(async u => await u.QueryAsync(
             "INSERT INTO statistics (player_id, name, value) SELECT @id, n, v FROM unnest(@names, @values) AS t (n, v) " +
-            "ON CONFLICT (player_id, name) DO UPDATE SET value = statistics.value + excluded.value RETURNING name, value",
+            "ON CONFLICT (player_id, name) DO UPDATE SET value = LEAST(statistics.value::bigint + excluded.value, 2147483647) RETURNING name, value",
             r => (r.GetString(0), r.GetInt32(1)),
             ("@id", playerId), ("@names", increments.Select(i => i.Name).ToArray()), ("@values", increments.Select(i => i.Increment).ToArray())));
 
@@ -151,7 +175,7 @@ public sealed class PostgresArenaStore : IArenaStore
             {
                 await copy.StartRowAsync();
                 await copy.WriteAsync(next++, NpgsqlDbType.Bigint);
-                await copy.WriteAsync(p.CustomId, NpgsqlDbType.Text);
+                await copy.WriteAsync(Stored(p.CustomId), NpgsqlDbType.Text);
                 await copy.WriteAsync(p.DisplayName, NpgsqlDbType.Text);
                 await copy.WriteAsync(p.Balance, NpgsqlDbType.Integer);
                 await copy.WriteAsync(now, NpgsqlDbType.Bigint);

@@ -18,17 +18,22 @@ internal sealed class PostgresPurchases(NpgsqlDataSource source, Func<PostgresPu
     // A round's size only bounds one statement; the busier the service, the more purchases share a round.
     private const int MaxRound = 512;
 
-    // The guarded update is the whole check, as for one purchase: a debit whose balance does not cover the price
-    // changes nothing and yields no row, and an item is added only for a debit that did.
-    private const string Round =
+    // The guarded update is the whole check, as for one purchase: a debit that the rule refuses changes nothing
+    // and yields no row, and an item is added only for a debit that was taken.
+    private static readonly string Round =
         "WITH wanted AS (SELECT * FROM unnest(@players, @prices, @items, @currencies, @times) " +
         "AS w (player_id, price, item_id, currency, acquired_at)), " +
         "debit AS (UPDATE players p SET balance = p.balance - w.price FROM wanted w " +
-        "WHERE p.id = w.player_id AND p.balance >= w.price RETURNING p.id, p.balance), " +
+        $"WHERE p.id = w.player_id AND {PurchaseRule.Allows("p", "w.price", "w.item_id")} RETURNING p.id, p.balance), " +
         "added AS (INSERT INTO inventory (player_id, item_id, unit_price, currency, acquired_at) " +
         "SELECT w.player_id, w.item_id, w.price, w.currency, w.acquired_at FROM wanted w JOIN debit d ON d.id = w.player_id " +
         "RETURNING id, player_id) " +
         "SELECT a.player_id, a.id, d.balance FROM added a JOIN debit d ON d.id = a.player_id";
+
+    // Asked only when some purchases of a round were refused: which of them were refused for an owned item.
+    private static readonly string Owned =
+        "SELECT r.player_id FROM unnest(@players, @items) AS r (player_id, item_id) " +
+        $"WHERE {PurchaseRule.Owns("r.player_id", "r.item_id")}";
 
     private readonly Queue<Purchase> queue = new();
     private bool running;
@@ -51,11 +56,10 @@ internal sealed class PostgresPurchases(NpgsqlDataSource source, Func<PostgresPu
     {
         while (TakeRound() is { Count: > 0 } round)
         {
+            Dictionary<long, PurchaseOutcome> taken;
             try
             {
-                var outcomes = await RunRoundAsync(round);
-                foreach (var purchase in round)
-                    purchase.Done.TrySetResult(outcomes.TryGetValue(purchase.PlayerId, out var outcome) ? outcome : new PurchaseOutcome(null, 0));
+                taken = await RunRoundAsync(round);
             }
             catch (PostgresException)
             {
@@ -65,13 +69,18 @@ internal sealed class PostgresPurchases(NpgsqlDataSource source, Func<PostgresPu
                     try { purchase.Done.TrySetResult(await alone(purchase)); }
                     catch (Exception single) { purchase.Done.TrySetException(single); }
                 }));
+                continue;
             }
             catch (Exception e)
             {
                 // The connection failed, or the answer could not be read: the round may have been kept.
                 foreach (var purchase in round)
                     purchase.Done.TrySetException(e);
+                continue;
             }
+            var outcomes = await WithReasonsAsync(round, taken);
+            foreach (var purchase in round)
+                purchase.Done.TrySetResult(outcomes[purchase.PlayerId]);
         }
     }
 
@@ -121,6 +130,35 @@ internal sealed class PostgresPurchases(NpgsqlDataSource source, Func<PostgresPu
                 new OwnedItem(reader.GetInt64(1), purchase.ItemId, purchase.Price, purchase.Currency), reader.GetInt32(2));
         }
         return outcomes;
+    }
+
+    /// <summary>
+    /// Tells the refused purchases of a committed round why they were refused. Asked after the commit, so a
+    /// failure here must not run the round again: the refusals then read as not enough currency.
+    /// </summary>
+    private async Task<Dictionary<long, PurchaseOutcome>> WithReasonsAsync(List<Purchase> round, Dictionary<long, PurchaseOutcome> taken)
+    {
+        var refused = round.Where(p => !taken.ContainsKey(p.PlayerId)).ToList();
+        if (refused.Count == 0)
+            return taken;
+        var owners = new HashSet<long>();
+        try
+        {
+            await using var connection = await source.OpenConnectionAsync();
+            await using var ask = new NpgsqlCommand(Owned, connection);
+            ask.Parameters.AddWithValue("players", refused.Select(p => p.PlayerId).ToArray());
+            ask.Parameters.AddWithValue("items", refused.Select(p => p.ItemId).ToArray());
+            await using var owned = await ask.ExecuteReaderAsync();
+            while (await owned.ReadAsync())
+                owners.Add(owned.GetInt64(0));
+        }
+        catch (Exception e) when (e is NpgsqlException or TimeoutException)
+        {
+            owners.Clear();
+        }
+        foreach (var purchase in refused)
+            taken[purchase.PlayerId] = PurchaseOutcome.Refused(owners.Contains(purchase.PlayerId));
+        return taken;
     }
 
     internal sealed class Purchase(long playerId, string itemId, uint price, string currency, long nowMs)

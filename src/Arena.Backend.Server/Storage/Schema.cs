@@ -60,6 +60,38 @@ internal static class Schema
                     PRIMARY KEY (player_id, name));
                 CREATE INDEX statistics_by_rank ON statistics (name, value DESC, player_id);
                 """),
+        // Each item can be owned once: repeats bought before this rule are removed and their price refunded.
+        new(2,
+            Sqlite: """
+                UPDATE players SET balance = MIN(2147483647, balance + (
+                    SELECT SUM(d.unit_price) FROM inventory d
+                    WHERE d.player_id = players.id AND d.id > (
+                        SELECT MIN(f.id) FROM inventory f WHERE f.player_id = d.player_id AND f.item_id = d.item_id)))
+                WHERE id IN (SELECT player_id FROM inventory GROUP BY player_id, item_id HAVING COUNT(*) > 1);
+                DELETE FROM inventory WHERE id NOT IN (SELECT MIN(id) FROM inventory GROUP BY player_id, item_id);
+                DROP INDEX inventory_by_player;
+                CREATE UNIQUE INDEX inventory_once ON inventory (player_id, item_id);
+                CREATE TABLE devices (
+                    id_hash TEXT PRIMARY KEY,
+                    player_id INTEGER NOT NULL REFERENCES players (id),
+                    added_at INTEGER NOT NULL) WITHOUT ROWID;
+                CREATE INDEX devices_by_player ON devices (player_id);
+                """,
+            Postgres: """
+                UPDATE players SET balance = LEAST(2147483647, balance::bigint + (
+                    SELECT SUM(d.unit_price) FROM inventory d
+                    WHERE d.player_id = players.id AND d.id > (
+                        SELECT MIN(f.id) FROM inventory f WHERE f.player_id = d.player_id AND f.item_id = d.item_id)))
+                WHERE id IN (SELECT player_id FROM inventory GROUP BY player_id, item_id HAVING COUNT(*) > 1);
+                DELETE FROM inventory WHERE id NOT IN (SELECT MIN(id) FROM inventory GROUP BY player_id, item_id);
+                DROP INDEX inventory_by_player;
+                CREATE UNIQUE INDEX inventory_once ON inventory (player_id, item_id);
+                CREATE TABLE devices (
+                    id_hash TEXT PRIMARY KEY,
+                    player_id BIGINT NOT NULL REFERENCES players (id),
+                    added_at BIGINT NOT NULL);
+                CREATE INDEX devices_by_player ON devices (player_id);
+                """),
     ];
 
     public const string VersionTable = "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)";

@@ -15,6 +15,8 @@ public sealed class SqliteArenaStore : IArenaStore
     private readonly SemaphoreSlim readerSlots = new(MaxReaders, MaxReaders);
 
     private readonly bool fullSync;
+    private readonly Security.DeviceIds? deviceIds;
+    private readonly int schemaUpTo;
     private readonly ConcurrentBag<Reader> readers = [];
 
     /// <summary>A reader connection: its cached commands, and the hot reads prepared on it.</summary>
@@ -22,9 +24,12 @@ public sealed class SqliteArenaStore : IArenaStore
 
     private const int BusyTimeoutSeconds = 30;
 
-    public SqliteArenaStore(string path, bool fullSync = true)
+    /// <param name="deviceIds">Hashes device identifiers before they are stored or looked up; without it they are kept as given.</param>
+    public SqliteArenaStore(string path, bool fullSync = true, Security.DeviceIds? deviceIds = null, int schemaUpTo = int.MaxValue)
     {
+        this.schemaUpTo = schemaUpTo;
         this.fullSync = fullSync;
+        this.deviceIds = deviceIds;
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
@@ -54,11 +59,13 @@ public sealed class SqliteArenaStore : IArenaStore
             var unit = new SqlUnit(connection, transaction);
             await unit.ExecAsync(Schema.VersionTable);
             var current = Convert.ToInt32(await unit.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
-            foreach (var step in Schema.Steps.Where(s => s.Version > current))
+            foreach (var step in Schema.Steps.Where(s => s.Version > current && s.Version <= schemaUpTo))
             {
                 await unit.ExecAsync(step.Sqlite);
                 await unit.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ("@v", step.Version));
             }
+            if (deviceIds is not null)
+                await StoreOperations.HashStoredDeviceIdsAsync(unit, deviceIds);
             await transaction.CommitAsync(cancel);
         }
         writer ??= new SqliteWriter(connectionString + ";Pooling=False", fullSync);
@@ -80,17 +87,30 @@ public sealed class SqliteArenaStore : IArenaStore
         }
     }
 
-    public Task<PlayerRecord?> FindByCustomIdAsync(string customId) => ReadNow(r => r.FindByCustomId(customId));
+    public Task<PlayerRecord?> FindByCustomIdAsync(string customId)
+    {
+        string stored = Stored(customId);
+        return ReadNow(r => r.FindByDevice(stored));
+    }
+
+    private string Stored(string customId) => deviceIds?.Hash(customId) ?? customId;
     public Task<PlayerRecord?> FindByIdAsync(long playerId) => ReadAsync(u => StoreOperations.FindPlayerAsync(u, "id", playerId));
     public Task<PlayerRecord?> FindByEmailAsync(string email) => ReadAsync(u => StoreOperations.FindPlayerAsync(u, "email", email));
 
     public async Task<(PlayerRecord Player, bool Created)> GetOrCreateAsync(string customId, StartingGrant grant, long nowMs)
     {
         // Most sign-ins find an existing account; only a miss goes through the writer.
-        var existing = await FindByCustomIdAsync(customId);
+        string stored = Stored(customId);
+        var existing = await ReadNow(r => r.FindByDevice(stored));
         if (existing is not null)
             return (existing, false);
-        return await Writer.RunAsync(u => StoreOperations.GetOrCreateAsync(u, customId, grant, nowMs));
+        return await Writer.RunAsync(u => StoreOperations.GetOrCreateAsync(u, stored, grant, nowMs));
+    }
+
+    public Task AddDeviceAsync(long playerId, string customId, long nowMs)
+    {
+        string stored = Stored(customId);
+        return Writer.RunAsync(async u => { await StoreOperations.AddDeviceAsync(u, playerId, stored, nowMs); return 0; });
     }
 
     public Task<bool> SetDisplayNameAsync(long playerId, string displayName) =>
@@ -129,7 +149,7 @@ public sealed class SqliteArenaStore : IArenaStore
         foreach (var p in players)
         {
             long id = next++;
-            Set(player, id, p.CustomId, p.DisplayName, p.Balance, now);
+            Set(player, id, Stored(p.CustomId), p.DisplayName, p.Balance, now);
             player.ExecuteNonQuery();
             foreach (var (name, value) in p.Statistics)
             {

@@ -6,13 +6,15 @@ namespace Arena.Backend.Server.Storage;
 /// <summary>The two reads every lobby start makes, as prepared statements on one reader connection.</summary>
 internal sealed class SqliteHotReads : IDisposable
 {
-    private const string PlayerByCustomIdSql =
-        "SELECT id, custom_id, display_name, username, email, password_hash, balance FROM players WHERE custom_id = ?1";
+    // Only the first row is stepped to: a device found among the accounts' own never runs the second half.
+    private static readonly string PlayerByDeviceSql = string.Format(System.Globalization.CultureInfo.InvariantCulture, StoreOperations.ByDeviceSql, "?1");
 
-    // One statement reads one snapshot, so the balance and the items always agree without a transaction.
+    // One statement reads one snapshot, so the balance and the items always agree without a transaction. The
+    // rows come in item order (the index that keeps each item once); the few of them are put in buying order here,
+    // which costs less than SQLite's sorter.
     private const string InventorySql =
         "SELECT p.balance, i.id, i.item_id, i.unit_price, i.currency FROM players p " +
-        "LEFT JOIN inventory i ON i.player_id = p.id WHERE p.id = ?1 ORDER BY i.id";
+        "LEFT JOIN inventory i ON i.player_id = p.id WHERE p.id = ?1";
 
     private readonly SqliteStatements statements;
 
@@ -23,9 +25,9 @@ internal sealed class SqliteHotReads : IDisposable
         statements = new SqliteStatements(connection);
     }
 
-    public PlayerRecord? FindByCustomId(string customId)
+    public PlayerRecord? FindByDevice(string storedId)
     {
-        var s = statements[PlayerByCustomIdSql].Bind(1, customId);
+        var s = statements[PlayerByDeviceSql].Bind(1, storedId);
         try
         {
             if (!s.Step())
@@ -53,6 +55,7 @@ internal sealed class SqliteHotReads : IDisposable
                     items.Add(new OwnedItem(s.Int64(1), s.Text(2) ?? "", (uint)s.Int64(3), s.Text(4) ?? ""));
             }
             while (s.Step());
+            items.Sort(StoreOperations.ByInstance);
             return new InventorySnapshot(balance, items);
         }
         finally

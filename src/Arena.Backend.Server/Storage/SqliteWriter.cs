@@ -115,8 +115,9 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
             }
             catch (Exception e)
             {
+                // Only a fault of the connection itself gets here; every job of the batch shares its fate.
                 RollBackIfOpen();
-                foreach (var job in done)
+                foreach (var job in batch)
                     job.Fail(e);
                 continue;
             }
@@ -179,20 +180,17 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
             done.Add(job);
             return true;
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or InvalidCastException)
+        catch (Exception e)
         {
+            // Whatever one job throws (a refused statement, a value out of range, a bug of its own) fails that job
+            // alone: its savepoint takes its changes back and the rest of the batch goes on. Should the rollback
+            // itself fail, the connection is at fault and the whole batch goes.
             if (!guarded)
                 return false;
             statements["ROLLBACK TO job"].Run();
             statements["RELEASE job"].Run();
             job.Fail(e);
             return true;
-        }
-        catch (Exception e)
-        {
-            // Not a refusal of this job but a fault: the whole transaction is rolled back by the caller.
-            job.Fail(e);
-            throw;
         }
     }
 

@@ -1,5 +1,6 @@
 namespace Arena.Backend.Server.Storage;
 
+/// <param name="CustomId">The device identifier as stored: its keyed hash (the identifier itself is never kept).</param>
 public sealed record PlayerRecord(
     long Id,
     string CustomId,
@@ -28,7 +29,12 @@ public readonly record struct BalanceOutcome(int? Balance)
     public bool Accepted => Balance.HasValue;
 }
 
-public readonly record struct PurchaseOutcome(OwnedItem? Item, int Balance)
+public enum PurchaseRefusal { None, InsufficientFunds, AlreadyOwned }
+
+public readonly record struct PurchaseOutcome(OwnedItem? Item, int Balance, PurchaseRefusal Refusal = PurchaseRefusal.None)
 {
     public bool Accepted => Item is not null;
+
+    public static PurchaseOutcome Refused(bool owned) =>
+        new(null, 0, owned ? PurchaseRefusal.AlreadyOwned : PurchaseRefusal.InsufficientFunds);
 }

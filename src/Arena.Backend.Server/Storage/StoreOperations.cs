@@ -17,6 +17,49 @@ internal static class StoreOperations
         return rows.Count == 0 ? null : rows[0];
     }
 
+    /// <summary>
+    /// The account a device signs in to: the one it was made on, or one it was handed later (a device that took
+    /// an account over by e-mail). The record carries the stored form of the identifier it was found by.
+    /// </summary>
+    public const string ByDeviceSql =
+        "SELECT " + PlayerColumns + " FROM players WHERE custom_id = {0} UNION ALL " +
+        "SELECT p.id, d.id_hash, p.display_name, p.username, p.email, p.password_hash, p.balance " +
+        "FROM devices d JOIN players p ON p.id = d.player_id WHERE d.id_hash = {0}";
+
+    public static async Task<PlayerRecord?> FindByDeviceAsync(SqlUnit u, string storedId)
+    {
+        var rows = await u.QueryAsync(string.Format(System.Globalization.CultureInfo.InvariantCulture, ByDeviceSql, "@v"), ReadPlayer, ("@v", storedId));
+        return rows.Count == 0 ? null : rows[0];
+    }
+
+    /// <summary>Devices an account may be handed out to besides the one it was made on; the oldest goes first.</summary>
+    public const int MaxHandedDevices = 8;
+
+    public static async Task AddDeviceAsync(SqlUnit u, long playerId, string storedId, long nowMs)
+    {
+        await u.ExecAsync("INSERT INTO devices (id_hash, player_id, added_at) VALUES (@h, @id, @t)", ("@h", storedId), ("@id", playerId), ("@t", nowMs));
+        await u.ExecAsync(
+            "DELETE FROM devices WHERE player_id = @id AND id_hash NOT IN " +
+            "(SELECT id_hash FROM devices WHERE player_id = @id ORDER BY added_at DESC, id_hash LIMIT @keep)",
+            ("@id", playerId), ("@keep", MaxHandedDevices));
+    }
+
+    /// <summary>
+    /// Replaces every identifier still stored in the clear (from before they were hashed) by its keyed hash, so
+    /// the devices keep signing in. Hashed values are told apart by their prefix, compared exactly: an ordering
+    /// by a language's collation could mistake one for the other, and hashing a hash would lock its device out.
+    /// </summary>
+    public static async Task<int> HashStoredDeviceIdsAsync(SqlUnit u, Security.DeviceIds ids)
+    {
+        var clear = await u.QueryAsync("SELECT id, custom_id FROM players WHERE substr(custom_id, 1, @n) <> @prefix",
+            r => (Id: r.GetInt64(0), CustomId: r.GetString(1)),
+            ("@n", Security.DeviceIds.Prefix.Length), ("@prefix", Security.DeviceIds.Prefix));
+        int changed = 0;
+        foreach (var (id, customId) in clear.Where(c => !Security.DeviceIds.IsHashed(c.CustomId)))
+            changed += await u.ExecAsync("UPDATE players SET custom_id = @h WHERE id = @id", ("@h", ids.Hash(customId)), ("@id", id));
+        return changed;
+    }
+
     public static async Task<(PlayerRecord, bool)> GetOrCreateAsync(SqlUnit u, string customId, StartingGrant grant, long nowMs)
     {
         var id = await u.ScalarAsync(
@@ -24,10 +67,10 @@ internal static class StoreOperations
             "ON CONFLICT (custom_id) DO NOTHING RETURNING id",
             ("@c", customId), ("@b", grant.Currency), ("@t", nowMs));
         if (id is null)
-            return ((await FindPlayerAsync(u, "custom_id", customId))!, false);
+            return ((await FindByDeviceAsync(u, customId))!, false);
 
         long playerId = Convert.ToInt64(id);
-        foreach (var itemId in grant.ItemIds)
+        foreach (var itemId in grant.ItemIds.Distinct(StringComparer.Ordinal))
             await AddItemAsync(u, playerId, itemId, 0, grant.CurrencyCode, nowMs);
         return (new PlayerRecord(playerId, customId, "", null, null, null, grant.Currency), true);
     }
@@ -46,35 +89,31 @@ internal static class StoreOperations
             return CredentialsOutcome.EmailTaken;
         if (await u.ScalarAsync("SELECT id FROM players WHERE username = @n", ("@n", username)) is not null)
             return CredentialsOutcome.UsernameTaken;
-        await u.ExecAsync("UPDATE players SET username = @n, email = @e, password_hash = @h WHERE id = @id",
+        // Guarded like a debit: of attachments racing on one account, the first to commit is the only one changed;
+        // the others find credentials already there when the row frees.
+        int changed = await u.ExecAsync(
+            "UPDATE players SET username = @n, email = @e, password_hash = @h WHERE id = @id AND email IS NULL AND username IS NULL",
             ("@n", username), ("@e", email), ("@h", hash), ("@id", playerId));
-        return CredentialsOutcome.Attached;
+        return changed == 1 ? CredentialsOutcome.Attached : CredentialsOutcome.AlreadyAttached;
     }
+
+    /// <summary>Buying order: the order instance ids were given in.</summary>
+    public static readonly Comparison<OwnedItem> ByInstance = (a, b) => a.InstanceId.CompareTo(b.InstanceId);
 
     public static async Task<InventorySnapshot?> GetInventoryAsync(SqlUnit u, long playerId)
     {
         // One statement reads one snapshot, so the balance and the items always agree without a transaction.
         var rows = await u.QueryAsync(
             "SELECT p.balance, i.id, i.item_id, i.unit_price, i.currency FROM players p " +
-            "LEFT JOIN inventory i ON i.player_id = p.id WHERE p.id = @id ORDER BY i.id",
+            "LEFT JOIN inventory i ON i.player_id = p.id WHERE p.id = @id",
             r => (Balance: Convert.ToInt32(r.GetValue(0)),
                   Item: r.IsDBNull(1) ? null : new OwnedItem(r.GetInt64(1), r.GetString(2), (uint)r.GetInt64(3), r.GetString(4))),
             ("@id", playerId));
         if (rows.Count == 0)
             return null;
-        return new InventorySnapshot(rows[0].Balance, rows.Where(r => r.Item is not null).Select(r => r.Item!).ToList());
-    }
-
-    public static async Task<PurchaseOutcome> PurchaseAsync(SqlUnit u, long playerId, string itemId, uint price, string currency, long nowMs)
-    {
-        // The guarded update is the whole check: it cannot debit more than the balance, whatever runs beside it.
-        var balance = await u.ScalarAsync(
-            "UPDATE players SET balance = balance - @p WHERE id = @id AND balance >= @p RETURNING balance",
-            ("@p", (long)price), ("@id", playerId));
-        if (balance is null)
-            return new PurchaseOutcome(null, 0);
-        var item = await AddItemAsync(u, playerId, itemId, price, currency, nowMs);
-        return new PurchaseOutcome(item, Convert.ToInt32(balance));
+        var items = rows.Where(r => r.Item is not null).Select(r => r.Item!).ToList();
+        items.Sort(ByInstance);
+        return new InventorySnapshot(rows[0].Balance, items);
     }
 
     public static async Task<BalanceOutcome> GrantAsync(SqlUnit u, long playerId, int amount, long nowMs, long minIntervalMs)
@@ -94,6 +133,7 @@ internal static class StoreOperations
         return new BalanceOutcome(balance is null ? null : Convert.ToInt32(balance));
     }
 
+    /// <summary>Totals stop at the largest 32-bit value rather than fail: the boards and the wire carry 32 bits.</summary>
     public static async Task<IReadOnlyList<(string, int)>> AddStatisticsAsync(SqlUnit u, long playerId, IReadOnlyList<(string Name, int Increment)> increments)
     {
         var totals = new List<(string, int)>(increments.Count);
@@ -101,7 +141,7 @@ internal static class StoreOperations
         {
             var value = await u.ScalarAsync(
                 "INSERT INTO statistics (player_id, name, value) VALUES (@id, @n, @v) " +
-                "ON CONFLICT (player_id, name) DO UPDATE SET value = statistics.value + excluded.value RETURNING value",
+                "ON CONFLICT (player_id, name) DO UPDATE SET value = MIN(statistics.value + excluded.value, 2147483647) RETURNING value",
                 ("@id", playerId), ("@n", name), ("@v", increment));
             totals.Add((name, Convert.ToInt32(value)));
         }

@@ -19,6 +19,9 @@ public sealed class TestBackend : IAsyncDisposable
 
     public Uri BaseAddress => Service.BaseAddress;
 
+    /// <summary>What the service was given as --db.</summary>
+    public string Database => database.Db;
+
     public static async Task<TestBackend?> StartAsync(string kind, ITestOutputHelper output, Dictionary<string, string?>? settings = null)
     {
         var database = await TestDatabase.OpenAsync(kind, output);
@@ -26,6 +29,9 @@ public sealed class TestBackend : IAsyncDisposable
             return null;
         return new TestBackend(database, await StartServiceAsync(database.Db, settings));
     }
+
+    /// <summary>The secret every test service hashes device identifiers with.</summary>
+    public const string DeviceIdKey = "test-only-device-identifier-key-0123456789";
 
     public static Task<RunningBackend> StartServiceAsync(string db, Dictionary<string, string?>? settings = null)
     {
@@ -35,6 +41,7 @@ public sealed class TestBackend : IAsyncDisposable
             ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
             ["Backend:RateLimits:PerAddressPerSecond"] = "0",
             ["Backend:Grants:MinIntervalSeconds"] = "0",
+            ["Backend:DeviceIdKey"] = DeviceIdKey,
         };
         foreach (var (key, value) in settings ?? [])
             overrides[key] = value;

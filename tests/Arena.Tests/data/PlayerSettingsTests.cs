@@ -18,6 +18,11 @@ public sealed partial class PlayerSettingsTests : DataTestWorld
     [InlineData("1234", "1234")]
     [InlineData("Bobby", "Bobby")]
     [InlineData("", "")]
+    // Another player's own markup never styles its name, even markup that stripping once would leave behind.
+    [InlineData("<color=red>Bob</color>1234", "Bob <color=#917667>#1234")]
+    [InlineData("<size=200>Huge", "Huge")]
+    [InlineData("<<b>b>x1234", "x <color=#917667>#1234")]
+    [InlineData("a<b", "a<b")]
     public void Coloured_nickname(string name, string shown) => Assert.Equal(shown, AssetsGameSetting.GetColoredNickName(name));
 
     [Fact]

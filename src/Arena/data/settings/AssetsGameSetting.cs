@@ -68,14 +68,30 @@ public static class AssetsGameSetting
         return false;
     }
 
-    /// <summary>"Bob1234" reads "Bob" then a coloured "#1234"; names without a four-digit tail stay as they are.</summary>
+    /// <summary>
+    /// "Bob1234" reads "Bob" then a coloured "#1234"; names without a four-digit tail stay as they are. Names come
+    /// from other players too, so any markup of their own is taken out first: only our colour tag styles them.
+    /// </summary>
     public static string GetColoredNickName(string n)
     {
+        n = WithoutMarkup(n);
         if (n.Length < 5)
             return n;
         if (!int.TryParse(n.AsSpan(n.Length - 4), NumberStyles.Integer, CultureInfo.InvariantCulture, out var k))
             return n;
         return n[..^4] + NickNameColorTag + k.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The text with every tag the rich-text reader understands removed, including tags that removing others would form.</summary>
+    public static string WithoutMarkup(string text)
+    {
+        while (true)
+        {
+            var plain = Arena.Runtime.UI.RichTextParser.StripTags(text);
+            if (plain == text)
+                return text;
+            text = plain;
+        }
     }
 
     /// <summary>Forgets the loaded record, so the next use starts from the asset as a new launch does.</summary>
