@@ -153,12 +153,7 @@ public sealed partial class RoomServer
             {
                 session.Send(ServerMessages.Instantiate(obj));
                 if (room.Buffered.TryGetValue(obj.ViewId, out var calls))
-                    calls.ForEach(call => session.Send(call));
-            }
-            foreach (var viewId in room.BufferedViewOrder)
-            {
-                if (!room.ObjectsById.ContainsKey(viewId))
-                    room.Buffered[viewId].ForEach(call => session.Send(call));
+                    calls.ForEach(call => session.Send(call.Message));
             }
             room.SendToOthers(ServerMessages.PlayerEntered(actor, session), actor);
             _log.LogInformation("{Session} {Verb} room '{Room}' as actor {Actor} ({Count}/{Max})",
@@ -195,6 +190,7 @@ public sealed partial class RoomServer
                     obj.OwnerActor = room.MasterActor;
                 room.SendToAll(ServerMessages.MasterSwitched(room.MasterActor));
             }
+            room.ReleaseBuffered(actor, room.Players.Count > 0 ? room.MasterActor : 0);
             if (sendLeft)
                 session.Send(ServerMessages.LeftRoom());
             _log.LogInformation("{Session} left room '{Room}' (actor {Actor}, {Count} remain)", session, room.Name, actor, room.Players.Count);

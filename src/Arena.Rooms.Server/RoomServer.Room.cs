@@ -72,17 +72,17 @@ public sealed partial class RoomServer
                     room.SendToOthers(message, session.Actor);
                     break;
                 case RpcRoute.AllBuffered or RpcRoute.OthersBuffered:
+                    // a call is kept with its view and goes with it, so one on a view that does not exist could
+                    // only pile up; and every late joiner decodes what is kept
+                    if (!room.ObjectsById.TryGetValue(viewId, out var view))
+                        return Refuse(session, ClientOp.Rpc, RoomErrorCode.NotAllowed, "buffered call on a view that does not exist", viewId);
+                    if (!WireValues.TryDeserializeArray(args, out _))
+                        return false;
                     room.SendToOthers(message, session.Actor);
-                    if (room.BufferedCount >= _options.MaxBufferedCallsPerRoom || room.StoredBytes + message.Length > _options.MaxStoredBytesPerRoom)
-                        return Refuse(session, ClientOp.Rpc, RoomErrorCode.TooLarge, "too many buffered calls in the room");
-                    if (!room.Buffered.TryGetValue(viewId, out var calls))
-                    {
-                        room.Buffered[viewId] = calls = [];
-                        room.BufferedViewOrder.Add(viewId);
-                    }
-                    calls.Add(message.ToArray());
-                    room.BufferedCount++;
-                    room.StoredBytes += message.Length;
+                    var refusal = BufferRefusal(room, session.Actor, message.Length);
+                    if (refusal is not null)
+                        return Refuse(session, ClientOp.Rpc, RoomErrorCode.TooLarge, refusal, viewId);
+                    room.AddBuffered(viewId, new BufferedCall(message.ToArray(), session.Actor, view.OwnerActor == session.Actor));
                     break;
                 case RpcRoute.MasterClient:
                     room.SendTo(room.MasterActor, message);
@@ -135,7 +135,8 @@ public sealed partial class RoomServer
         var roomObject = reader.Bool();
         var sentTime = reader.Int();
         var data = reader.Bytes();
-        if (!reader.OkAndDone || template.Length == 0)
+        // every late joiner decodes the data, so what none of them could read is not kept
+        if (!reader.OkAndDone || template.Length == 0 || (!data.IsEmpty && !WireValues.TryDeserializeArray(data, out _)))
             return false;
         return InRoom(session, ClientOp.Instantiate, room =>
         {
@@ -215,6 +216,21 @@ public sealed partial class RoomServer
             room.SendToOthers(message, session.Actor, DeliveryMethod.Sequenced);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Each player may fill its share of the room's buffer and no more, so one sender cannot crowd out the calls
+    /// of the others. Caller holds the room's gate.
+    /// </summary>
+    private string? BufferRefusal(ServerRoom room, int sender, int length)
+    {
+        var players = Math.Max(1, room.MaxPlayers);
+        var (calls, bytes) = room.BufferedBy(sender);
+        if (calls >= Math.Max(1, _options.MaxBufferedCallsPerRoom / players) || bytes + length > _options.MaxStoredBytesPerRoom / players)
+            return "too many buffered calls from this player";
+        if (room.BufferedCount >= _options.MaxBufferedCallsPerRoom || room.StoredBytes + length > _options.MaxStoredBytesPerRoom)
+            return "too many buffered calls in the room";
+        return null;
     }
 
     /// <summary>Runs an in-room operation under the room's gate, or refuses it outside a room.</summary>
