@@ -193,7 +193,10 @@ public sealed partial class RoomServer
         });
     }
 
-    /// <summary>Relayed as it came, behind the sender's actor; receivers keep only the latest state per view.</summary>
+    /// <summary>
+    /// Relayed as it came, behind the sender's actor. Receivers keep only the latest state per view, so a state of
+    /// a view the sender does not control would displace its controller's: such states are left out.
+    /// </summary>
     private bool HandleStream(PeerSession session, ReadOnlyMemory<byte> data)
     {
         var reader = new PacketReader(data[1..]);
@@ -212,10 +215,42 @@ public sealed partial class RoomServer
         {
             if (session.Room != room)
                 return true;
-            var message = new PacketWriter(data.Length + 5).Byte((byte)ServerOp.Stream).Int(session.Actor).Raw(data.Span[1..]).ToArray();
-            room.SendToOthers(message, session.Actor, DeliveryMethod.Sequenced);
+            var owned = 0;
+            reader = new PacketReader(data[1..]);
+            reader.UShort();
+            for (var i = 0; i < count; i++)
+            {
+                if (Controls(room, session.Actor, reader.Int()))
+                    owned++;
+                reader.Bytes();
+            }
+            if (owned == 0)
+                return true;
+            var message = new PacketWriter(data.Length + 5).Byte((byte)ServerOp.Stream).Int(session.Actor);
+            if (owned == count)
+                message.Raw(data.Span[1..]);
+            else
+                WriteOwnedStates(message, room, session.Actor, data[1..], owned);
+            room.SendToOthers(message.Span, session.Actor, DeliveryMethod.Sequenced);
         }
         return true;
+    }
+
+    private static bool Controls(ServerRoom room, int actor, int viewId) =>
+        room.ObjectsById.TryGetValue(viewId, out var obj) && obj.OwnerActor == actor;
+
+    private static void WriteOwnedStates(PacketWriter message, ServerRoom room, int actor, ReadOnlyMemory<byte> states, int owned)
+    {
+        var reader = new PacketReader(states);
+        var count = reader.UShort();
+        message.UShort((ushort)owned);
+        for (var i = 0; i < count; i++)
+        {
+            var viewId = reader.Int();
+            var state = reader.Bytes();
+            if (Controls(room, actor, viewId))
+                message.Int(viewId).Bytes(state.Span);
+        }
     }
 
     /// <summary>
