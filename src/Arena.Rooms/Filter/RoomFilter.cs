@@ -141,6 +141,9 @@ public sealed class RoomFilter
                     return new LiteralOperand(null);
                 case FilterTokenKind.Number:
                     _next++;
+                    // whole numbers stay integers, so they compare exactly with integer properties
+                    if (long.TryParse(token.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var integer))
+                        return new LiteralOperand(integer);
                     if (double.TryParse(token.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && double.IsFinite(number))
                         return new LiteralOperand(number);
                     FailOperand($"bad number '{token.Text}'");
