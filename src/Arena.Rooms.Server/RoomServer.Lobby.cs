@@ -9,21 +9,37 @@ public sealed partial class RoomServer
 {
     private bool HandleCreateRoom(PeerSession session, ref PacketReader reader)
     {
-        var name = reader.String(MaxNameBytes);
+        var name = reader.String(MaxNameBytes, out var nameTooLong);
         var maxPlayers = reader.Byte();
         var isOpen = reader.Bool();
         var isVisible = reader.Bool();
-        var lobbyName = reader.String(MaxNameBytes);
+        var lobbyName = reader.String(MaxNameBytes, out var lobbyTooLong);
         var lobbyType = (LobbyType)reader.Byte();
         var keyCount = reader.UShort();
-        if (keyCount > MaxListedKeys)
-            return false;
-        var keys = new string[keyCount];
-        for (var i = 0; i < keyCount; i++)
-            keys[i] = reader.String(MaxNameBytes);
+        // every key is read, so that a request over a limit can still be answered
+        var keys = new List<string>(Math.Min((int)keyCount, MaxListedKeys));
+        var keyTooLong = false;
+        for (var i = 0; i < keyCount && reader.Ok; i++)
+        {
+            var key = reader.String(MaxNameBytes, out var tooLong);
+            keyTooLong |= tooLong;
+            if (keys.Count < MaxListedKeys)
+                keys.Add(key);
+        }
         var propertyBytes = reader.Bytes();
-        if (!reader.OkAndDone || !Enum.IsDefined(lobbyType))
+        if (!reader.OkAndDone)
             return false;
+        var optionsRefusal = nameTooLong ? $"room name over {MaxNameBytes} bytes"
+            : lobbyTooLong ? $"lobby name over {MaxNameBytes} bytes"
+            : keyCount > MaxListedKeys ? $"more than {MaxListedKeys} lobby keys"
+            : keyTooLong ? $"lobby key over {MaxNameBytes} bytes"
+            : !Enum.IsDefined(lobbyType) ? "unknown lobby type"
+            : null;
+        if (optionsRefusal is not null)
+        {
+            session.Send(ServerMessages.Failed(ClientOp.CreateRoom, RoomErrorCode.InvalidOptions, optionsRefusal));
+            return true;
+        }
         if (propertyBytes.Length > _options.MaxPropertyTableBytes)
         {
             session.Send(ServerMessages.Failed(ClientOp.CreateRoom, RoomErrorCode.TooLarge, "room properties too large"));
@@ -53,7 +69,7 @@ public sealed partial class RoomServer
                 MaxPlayers = maxPlayers == 0 ? _options.MaxPlayersPerRoom : Math.Min(maxPlayers, _options.MaxPlayersPerRoom),
                 IsOpen = isOpen,
                 IsVisible = isVisible,
-                ListedKeys = keys,
+                ListedKeys = [.. keys],
             };
             foreach (var (key, value) in properties)
             {
@@ -70,9 +86,14 @@ public sealed partial class RoomServer
 
     private bool HandleJoinRoom(PeerSession session, ref PacketReader reader)
     {
-        var name = reader.String(MaxNameBytes);
+        var name = reader.String(MaxNameBytes, out var nameTooLong);
         if (!reader.OkAndDone)
             return false;
+        if (nameTooLong)
+        {
+            session.Send(ServerMessages.Failed(ClientOp.JoinRoom, RoomErrorCode.InvalidOptions, $"room name over {MaxNameBytes} bytes"));
+            return true;
+        }
         lock (_gate)
         {
             if (session.Closed)
@@ -95,13 +116,23 @@ public sealed partial class RoomServer
 
     private bool HandleJoinRandom(PeerSession session, ref PacketReader reader)
     {
-        var lobbyName = reader.String(MaxNameBytes);
+        var lobbyName = reader.String(MaxNameBytes, out var lobbyTooLong);
         var lobbyType = (LobbyType)reader.Byte();
-        var filterText = reader.String(RoomFilter.MaxLength * 4);
+        // any length is read, so that a filter over the limit gets its answer from the parser
+        var filterText = reader.String();
         var mode = (MatchmakingMode)reader.Byte();
         var expectedMax = reader.Byte();
-        if (!reader.OkAndDone || !Enum.IsDefined(mode))
+        if (!reader.OkAndDone)
             return false;
+        var optionsRefusal = lobbyTooLong ? $"lobby name over {MaxNameBytes} bytes"
+            : !Enum.IsDefined(lobbyType) ? "unknown lobby type"
+            : !Enum.IsDefined(mode) ? "unknown matchmaking mode"
+            : null;
+        if (optionsRefusal is not null)
+        {
+            session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.InvalidOptions, optionsRefusal));
+            return true;
+        }
         if (!RoomFilter.TryParse(filterText, out var filter, out var error))
         {
             session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.InvalidFilter, "invalid filter: " + error));

@@ -261,6 +261,12 @@ public sealed partial class RoomServer : IDisposable
         }
         if (length == 0 || length > _options.MaxMessageBytes)
         {
+            if (length > 0)
+            {
+                var head = reader.GetRemainingBytesSpan();
+                AnswerRefusedRequest(session, (ClientOp)head[0], head[..Math.Min(5, head.Length)], Arena.Platform.Rooms.RoomErrorCode.TooLarge,
+                    $"message of {length} bytes, over the server's {_options.MaxMessageBytes}");
+            }
             reader.Recycle();
             Malformed(session, length == 0 ? "empty message" : $"message of {length} bytes");
             return;

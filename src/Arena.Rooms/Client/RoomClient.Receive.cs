@@ -270,15 +270,7 @@ public sealed partial class RoomClient
                 case ClientOp.CreateRoom or ClientOp.JoinRoom or ClientOp.JoinRandom:
                     if (State == ClientState.Joining)
                         State = ClientState.ConnectedToMaster;
-                    _queue.NotifyNow(t =>
-                    {
-                        if (op == ClientOp.CreateRoom)
-                            t.OnCreateRoomFailed(code, message);
-                        else if (op == ClientOp.JoinRoom)
-                            t.OnJoinRoomFailed(code, message);
-                        else
-                            t.OnJoinRandomFailed(code, message);
-                    });
+                    NotifyRequestFailed(op, code, message);
                     break;
                 case ClientOp.Instantiate:
                     // the server refused an object this client already built: take it back
@@ -288,6 +280,16 @@ public sealed partial class RoomClient
             }
         });
     }
+
+    private void NotifyRequestFailed(ClientOp op, RoomErrorCode code, string message) => _queue.NotifyNow(t =>
+    {
+        if (op == ClientOp.CreateRoom)
+            t.OnCreateRoomFailed(code, message);
+        else if (op == ClientOp.JoinRoom)
+            t.OnJoinRoomFailed(code, message);
+        else
+            t.OnJoinRandomFailed(code, message);
+    });
 
     private void ApplyLeft()
     {
