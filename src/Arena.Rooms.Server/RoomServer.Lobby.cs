@@ -138,23 +138,67 @@ public sealed partial class RoomServer
             session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.InvalidFilter, "invalid filter: " + error));
             return true;
         }
-        lock (_gate)
+        if (Interlocked.Exchange(ref session.JoinPending, 1) == 1)
         {
-            if (session.Closed)
-                return true;
-            if (session.Room is not null)
-            {
-                session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.AlreadyInRoom, "already in a room"));
-                return true;
-            }
-            var room = Matchmaker.Pick(_rooms.Values, session.Partition, lobbyName, lobbyType, filter, mode, expectedMax);
-            if (room is null)
-            {
-                session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.NoMatchFound, "no match found"));
-                return true;
-            }
-            AddToRoom(session, room, created: false);
+            session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.TooManyRequests, "a random join is already under way"));
+            return true;
         }
+        var request = new RandomJoin(lobbyName, lobbyType, filter, mode, expectedMax);
+        if (!_matchmaking.TryPost(() => RunRandomJoin(session, request)))
+        {
+            Volatile.Write(ref session.JoinPending, 0);
+            session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.TooManyRequests, "matchmaking is busy"));
+        }
+        return true;
+    }
+
+    private sealed record RandomJoin(string LobbyName, LobbyType LobbyType, RoomFilter Filter, MatchmakingMode Mode, byte ExpectedMax);
+
+    /// <summary>
+    /// On the matchmaking thread. The filter runs outside the server gate, so the network threads that need the
+    /// gate meanwhile are not held up; what it matched is checked again under the gate before the join.
+    /// </summary>
+    private void RunRandomJoin(PeerSession session, RandomJoin request)
+    {
+        try
+        {
+            List<ServerRoom> candidates;
+            lock (_gate)
+            {
+                if (session.Closed || RefusedInRoom(session))
+                    return;
+                candidates = Matchmaker.Candidates(_rooms.Values, session.Partition, request.LobbyName, request.LobbyType, request.ExpectedMax);
+            }
+            var budget = session.FilterBudget ??= new WorkBudget(_options.MaxFilterWorkPerSecond);
+            if (!budget.TrySpend((long)Math.Max(1, request.Filter.Comparisons) * candidates.Count))
+            {
+                session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.TooManyRequests, "too much matchmaking asked for; try again later"));
+                return;
+            }
+            var matching = Matchmaker.Matching(candidates, request.Filter);
+            lock (_gate)
+            {
+                if (session.Closed || RefusedInRoom(session))
+                    return;
+                var room = Matchmaker.Choose(matching, request.Mode, request.ExpectedMax);
+                if (room is null)
+                    session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.NoMatchFound, "no match found"));
+                else
+                    AddToRoom(session, room, created: false);
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref session.JoinPending, 0);
+            SendAtOnceWhileSmall(null);
+        }
+    }
+
+    private static bool RefusedInRoom(PeerSession session)
+    {
+        if (session.Room is null)
+            return false;
+        session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.AlreadyInRoom, "already in a room"));
         return true;
     }
 

@@ -19,6 +19,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly NetworkShard[] _shards;
     private readonly Timer _statsTimer;
     private readonly Timer _paceTimer;
+    private readonly MatchmakingWorker _matchmaking;
     private long _pacedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     private long _pacedHandedOver;
     private double _messagesPerMs;
@@ -48,6 +49,11 @@ public sealed partial class RoomServer : IDisposable
         _shards = new NetworkShard[Math.Max(1, options.Shards)];
         _statsTimer = new Timer(_ => BroadcastStats(), null, Timeout.Infinite, Timeout.Infinite);
         _paceTimer = new Timer(_ => PaceSendPasses(), null, Timeout.Infinite, Timeout.Infinite);
+        _matchmaking = new MatchmakingWorker(e =>
+        {
+            Interlocked.Increment(ref _errors);
+            _log.LogError(e, "error in a random join");
+        });
     }
 
     /// <summary>The UDP port the server listens on.</summary>
@@ -130,6 +136,7 @@ public sealed partial class RoomServer : IDisposable
         }
         _statsTimer.Dispose();
         _paceTimer.Dispose();
+        _matchmaking.Dispose();
         foreach (var shard in _shards)
             shard.Dispose();
         foreach (var shard in _shards)
@@ -294,7 +301,7 @@ public sealed partial class RoomServer : IDisposable
     /// a relayed message triggers the threads of all its receivers, so the cost grows with all peers together;
     /// with hundreds connected the paced send pass sends soon enough.
     /// </summary>
-    private void SendAtOnceWhileSmall(NetworkShard receivedOn)
+    private void SendAtOnceWhileSmall(NetworkShard? receivedOn)
     {
         if (!_sendAtOnce)
             return;

@@ -52,9 +52,12 @@ internal sealed class ServerRoom(string name, string partition, string lobbyName
     /// <summary>Bytes kept for late joiners: buffered calls and instantiation data.</summary>
     public long StoredBytes;
 
-    /// <summary>Only properties listed for the lobby are visible to matchmaking filters.</summary>
+    /// <summary>
+    /// Only properties listed for the lobby are visible to matchmaking filters. Safe outside the gates: writes
+    /// replace the whole table.
+    /// </summary>
     public object? LobbyValue(string key) =>
-        Array.IndexOf(ListedKeys, key) >= 0 && Properties.TryGetValue(key, out var value) ? value : null;
+        Array.IndexOf(ListedKeys, key) >= 0 && Volatile.Read(ref Properties).TryGetValue(key, out var value) ? value : null;
 
     public void AddPlayer(int actor, PeerSession session)
     {
