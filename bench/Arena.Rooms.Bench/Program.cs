@@ -55,6 +55,45 @@ var compareWith = Option("--compare-with", "");
 var turns = Math.Max(1, int.Parse(Option("--turns", "1"), CultureInfo.InvariantCulture));
 string?[] builds = compareWith.Length > 0 ? [null, Path.GetFullPath(compareWith)] : [null];
 
+if (Option("--scenario", "") == "filter-flood")
+{
+    var floodRooms = int.Parse(Option("--rooms", "300"), CultureInfo.InvariantCulture);
+    var comparisons = int.Parse(Option("--comparisons", "100"), CultureInfo.InvariantCulture);
+    const int Flooders = 8, JoinsPerSecond = 330;
+    Console.WriteLine($"{floodRooms} open rooms; an honest pair's round trip, quiet and while {Flooders} peers send {JoinsPerSecond} random joins a second each " +
+        $"with a filter of {comparisons} comparisons that matches none; {seconds} s each; room server on {serverThreads} network threads");
+    if (compareWith.Length > 0)
+        Console.WriteLine($"room server A: this build; B: {builds[1]}; {turns} turn(s) of A then B");
+    Console.WriteLine();
+    Console.WriteLine("| server | quiet p50 ms | quiet p99 ms | flooded p50 ms | flooded p99 ms | server CPU while flooded (cores) | joins sent | answers |");
+    Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---|");
+    for (var turn = 0; turn < turns; turn++)
+    {
+        foreach (var build in builds)
+        {
+            using var child = StartChild(["--serve-rooms", "--server-threads", serverThreads.ToString(CultureInfo.InvariantCulture), .. serverOptions], build, out var floodPort);
+            try
+            {
+                var result = FilterFlood.Run(floodPort, floodRooms, Flooders, JoinsPerSecond, comparisons, seconds, () =>
+                {
+                    child.Refresh();
+                    return child.TotalProcessorTime;
+                });
+                var label = compareWith.Length == 0 ? "room server" : build is null ? "room server A" : "room server B";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {label} | {result.Quiet.PercentileMs(0.5):F2} | {result.Quiet.PercentileMs(0.99):F2} | {result.Flood.PercentileMs(0.5):F2} | {result.Flood.PercentileMs(0.99):F2} | {result.ServerCpu:F2} | {result.JoinsSent:N0} | {result.Answers} |"));
+            }
+            finally
+            {
+                child.StandardInput.Close();
+                if (!child.WaitForExit(5000))
+                    child.Kill();
+            }
+        }
+    }
+    return 0;
+}
+
 Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player relayed to the other {SimulatedClients.PlayersPerRoom - 1}; " +
     $"{seconds} s measured per step; room server on {serverThreads} network threads pausing at most {maxPause} ms between send passes, bare relay on one manager; {clientThreads} client threads");
 Console.WriteLine(cores.Describe());
