@@ -62,7 +62,7 @@ public class RequestLimitTests
     {
         using var net = new Loopback();
         var (client, host) = net.Connect("p");
-        _ = request switch
+        Assert.True(request switch
         {
             "filter of 5,000 characters" => client.JoinRandomRoom(Loopback.Lobby, new string('(', 5000)),
             "filter that does not parse" => client.JoinRandomRoom(Loopback.Lobby, "C0 =="),
@@ -70,7 +70,7 @@ public class RequestLimitTests
             "room name of 65 bytes on create" => client.CreateRoom(LongName, Options(), Loopback.Lobby),
             "room name of 65 bytes on join" => client.JoinRoom(LongName),
             _ => client.CreateRoom(null, Options(properties: Huge), Loopback.Lobby),
-        };
+        }); // taken: the outcome is the callback
         net.PumpUntil(() => host.Failures.Count == 1, "the failure callback");
         Assert.Equal(expected, host.Failures[0].Code);
         Assert.Equal(ClientState.ConnectedToMaster, client.State);

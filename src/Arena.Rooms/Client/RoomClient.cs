@@ -317,17 +317,18 @@ public sealed partial class RoomClient : IRoomClient
         if (Send(message))
             return true;
         State = ClientState.ConnectedToMaster;
-        return RefuseRequest(op, RoomErrorCode.NotConnected, "not connected");
+        RefuseRequest(op, RoomErrorCode.NotConnected, "not connected");
+        return false;
     }
 
     /// <summary>
     /// A room request the server would refuse is not sent; its failure callback reports it with the code the
-    /// server would give, so a caller that waits for the outcome never waits for good. False: nothing was sent.
+    /// server would give, as the offline client does, so a caller that waits for the outcome never waits for good.
     /// </summary>
     private bool RefuseRequest(ClientOp op, RoomErrorCode code, string message)
     {
         _queue.Enqueue(() => NotifyRequestFailed(op, code, message));
-        return false;
+        return true;
     }
 
     private static int Utf8Bytes(string? text) => string.IsNullOrEmpty(text) ? 0 : System.Text.Encoding.UTF8.GetByteCount(text);
