@@ -63,13 +63,13 @@ if (Option("--scenario", "") == "filter-flood")
     Console.WriteLine($"{floodRooms} open rooms; an honest pair's round trip, quiet and while {Flooders} peers send {JoinsPerSecond} random joins a second each " +
         $"with a filter of {comparisons} comparisons that matches none; {seconds} s each; room server on {serverThreads} network threads");
     if (compareWith.Length > 0)
-        Console.WriteLine($"room server A: this build; B: {builds[1]}; {turns} turn(s) of A then B");
+        Console.WriteLine($"room server A: this build; B: {builds[1]}; {turns} turn(s), A then B, then B then A");
     Console.WriteLine();
     Console.WriteLine("| server | quiet p50 ms | quiet p99 ms | flooded p50 ms | flooded p99 ms | server CPU while flooded (cores) | joins sent | answers |");
     Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---|");
     for (var turn = 0; turn < turns; turn++)
     {
-        foreach (var build in builds)
+        foreach (var build in turn % 2 == 0 ? builds : builds.Reverse())
         {
             using var child = StartChild(["--serve-rooms", "--server-threads", serverThreads.ToString(CultureInfo.InvariantCulture), .. serverOptions], build, out var floodPort);
             try
@@ -98,7 +98,7 @@ Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond}
     $"{seconds} s measured per step; room server on {serverThreads} network threads pausing at most {maxPause} ms between send passes, bare relay on one manager; {clientThreads} client threads");
 Console.WriteLine(cores.Describe());
 if (compareWith.Length > 0)
-    Console.WriteLine($"room server A: this build; B: {builds[1]}; {turns} turn(s) of A then B at each room count");
+    Console.WriteLine($"room server A: this build; B: {builds[1]}; {turns} turn(s) at each room count, A then B, then B then A");
 using var kernelBuffers = new KernelBuffers(64 * 1024 * 1024);
 Console.WriteLine(kernelBuffers.Describe());
 // an interrupted run must not leave the machine's caps raised
@@ -112,8 +112,9 @@ foreach (var rooms in roomCounts)
     {
         foreach (var bare in new[] { true, false }.Where(b => servers.Contains(b ? "bare" : "rooms")))
         {
-            // the bare relay is this bench's own, so it runs once a turn whatever is compared
-            foreach (var build in bare ? [null] : builds)
+            // the bare relay is this bench's own, so it runs once a turn whatever is compared; the builds swap
+            // places every other turn, so that neither always runs right after the other
+            foreach (var build in bare ? [null] : turn % 2 == 0 ? builds : builds.Reverse())
             {
                 var result = RunStep(rooms, bare, build);
                 var label = bare ? "bare relay" : compareWith.Length == 0 ? "room server" : build is null ? "room server A" : "room server B";
