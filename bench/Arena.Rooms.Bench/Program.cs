@@ -65,7 +65,7 @@ if (Option("--scenario", "") == "filter-flood")
     if (compareWith.Length > 0)
         Console.WriteLine($"room server A: this build; B: {builds[1]}; {turns} turn(s), A then B, then B then A");
     Console.WriteLine();
-    Console.WriteLine("| server | quiet p50 ms | quiet p99 ms | flooded p50 ms | flooded p99 ms | server CPU while flooded (cores) | joins sent | answers |");
+    Console.WriteLine("| server | quiet p50 ms | quiet p99 ms | flooded p50 ms | flooded p99 ms | server CPU while flooded (cores) | joins sent (measured) | answers (whole flood) |");
     Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---|");
     for (var turn = 0; turn < turns; turn++)
     {
