@@ -50,10 +50,55 @@ string[] serverOptions = [.. new[] { "--max-pause-ms", "--messages-per-ms", "--i
     .Where(name => Array.IndexOf(args, name) >= 0).SelectMany(name => new[] { name, Option(name, "") })];
 const double CallsPerSecond = 30;
 var cores = CorePinning.Split(int.Parse(Option("--server-cores", "0"), CultureInfo.InvariantCulture));
+// another build of this bench (its dll or executable) serves the room server's turns marked B, alternating with ours
+var compareWith = Option("--compare-with", "");
+var turns = Math.Max(1, int.Parse(Option("--turns", "1"), CultureInfo.InvariantCulture));
+string?[] builds = compareWith.Length > 0 ? [null, Path.GetFullPath(compareWith)] : [null];
+
+if (Option("--scenario", "") == "filter-flood")
+{
+    var floodRooms = int.Parse(Option("--rooms", "300"), CultureInfo.InvariantCulture);
+    var comparisons = int.Parse(Option("--comparisons", "100"), CultureInfo.InvariantCulture);
+    const int Flooders = 8, JoinsPerSecond = 330;
+    Console.WriteLine($"{floodRooms} open rooms; an honest pair's round trip, quiet and while {Flooders} peers send {JoinsPerSecond} random joins a second each " +
+        $"with a filter of {comparisons} comparisons that matches none; {seconds} s each; room server on {serverThreads} network threads");
+    if (compareWith.Length > 0)
+        Console.WriteLine($"room server A: this build; B: {builds[1]}; {turns} turn(s), A then B, then B then A");
+    Console.WriteLine();
+    Console.WriteLine("| server | quiet p50 ms | quiet p99 ms | flooded p50 ms | flooded p99 ms | server CPU while flooded (cores) | joins sent (measured) | answers (whole flood) |");
+    Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---|");
+    for (var turn = 0; turn < turns; turn++)
+    {
+        foreach (var build in turn % 2 == 0 ? builds : builds.Reverse())
+        {
+            using var child = StartChild(["--serve-rooms", "--server-threads", serverThreads.ToString(CultureInfo.InvariantCulture), .. serverOptions], build, out var floodPort);
+            try
+            {
+                var result = FilterFlood.Run(floodPort, floodRooms, Flooders, JoinsPerSecond, comparisons, seconds, () =>
+                {
+                    child.Refresh();
+                    return child.TotalProcessorTime;
+                });
+                var label = compareWith.Length == 0 ? "room server" : build is null ? "room server A" : "room server B";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {label} | {result.Quiet.PercentileMs(0.5):F2} | {result.Quiet.PercentileMs(0.99):F2} | {result.Flood.PercentileMs(0.5):F2} | {result.Flood.PercentileMs(0.99):F2} | {result.ServerCpu:F2} | {result.JoinsSent:N0} | {result.Answers} |"));
+            }
+            finally
+            {
+                child.StandardInput.Close();
+                if (!child.WaitForExit(5000))
+                    child.Kill();
+            }
+        }
+    }
+    return 0;
+}
 
 Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player relayed to the other {SimulatedClients.PlayersPerRoom - 1}; " +
     $"{seconds} s measured per step; room server on {serverThreads} network threads pausing at most {maxPause} ms between send passes, bare relay on one manager; {clientThreads} client threads");
 Console.WriteLine(cores.Describe());
+if (compareWith.Length > 0)
+    Console.WriteLine($"room server A: this build; B: {builds[1]}; {turns} turn(s) at each room count, A then B, then B then A");
 using var kernelBuffers = new KernelBuffers(64 * 1024 * 1024);
 Console.WriteLine(kernelBuffers.Describe());
 // an interrupted run must not leave the machine's caps raised
@@ -63,18 +108,27 @@ Console.WriteLine("| rooms | offered calls/s | server | delivered calls/s | serv
 Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|---|---:|");
 foreach (var rooms in roomCounts)
 {
-    foreach (var bare in new[] { true, false }.Where(b => servers.Contains(b ? "bare" : "rooms")))
+    for (var turn = 0; turn < turns; turn++)
     {
-        var result = RunStep(rooms, bare);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {rooms} | {rooms * SimulatedClients.PlayersPerRoom * CallsPerSecond * (SimulatedClients.PlayersPerRoom - 1):N0} | {(bare ? "bare relay" : "room server")} | {result.Delivered:N0} | {result.Cpu:F2} | {result.ClientCpu:F2} | {result.P50:F2} | {result.P99:F2} | {result.InPerCall:F2} / {result.OutPerCall:F2} | {result.Dropped:N0} |"));
+        foreach (var bare in new[] { true, false }.Where(b => servers.Contains(b ? "bare" : "rooms")))
+        {
+            // the bare relay is this bench's own, so it runs once a turn whatever is compared; the builds swap
+            // places every other turn, so that neither always runs right after the other
+            foreach (var build in bare ? [null] : turn % 2 == 0 ? builds : builds.Reverse())
+            {
+                var result = RunStep(rooms, bare, build);
+                var label = bare ? "bare relay" : compareWith.Length == 0 ? "room server" : build is null ? "room server A" : "room server B";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {rooms} | {rooms * SimulatedClients.PlayersPerRoom * CallsPerSecond * (SimulatedClients.PlayersPerRoom - 1):N0} | {label} | {result.Delivered:N0} | {result.Cpu:F2} | {result.ClientCpu:F2} | {result.P50:F2} | {result.P99:F2} | {result.InPerCall:F2} / {result.OutPerCall:F2} | {result.Dropped:N0} |"));
+            }
+        }
     }
 }
 return 0;
 
-(double Delivered, double Cpu, double ClientCpu, double P50, double P99, double InPerCall, double OutPerCall, long Dropped) RunStep(int rooms, bool bare)
+(double Delivered, double Cpu, double ClientCpu, double P50, double P99, double InPerCall, double OutPerCall, long Dropped) RunStep(int rooms, bool bare, string? build)
 {
-    using var child = StartChild(bare ? ["--serve-bare"] : ["--serve-rooms", "--server-threads", serverThreads.ToString(CultureInfo.InvariantCulture), .. serverOptions], out var port);
+    using var child = StartChild(bare ? ["--serve-bare"] : ["--serve-rooms", "--server-threads", serverThreads.ToString(CultureInfo.InvariantCulture), .. serverOptions], build, out var port);
     try
     {
         using var clients = new SimulatedClients(rooms, port, roomProtocol: !bare, clientThreads, CallsPerSecond);
@@ -110,19 +164,23 @@ return 0;
     }
 }
 
-Process StartChild(string[] childArgs, out int port)
+Process StartChild(string[] childArgs, string? build, out int port)
 {
-    var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+    // our own process image serves, or the other build: its dll through the same host, or its executable
+    var viaHost = build is null ? Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" : build.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+    var program = build is null || viaHost ? (viaHost && build is not null ? "dotnet" : Environment.ProcessPath!) : build;
+    var assembly = build ?? typeof(SimulatedClients).Assembly.Location;
+    var info = new ProcessStartInfo(program) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
     if (cores.Server is { } serverCores)
     {
         // pinned from its first instruction, so that every thread of the server inherits the cores
         info.FileName = "taskset";
         info.ArgumentList.Add("-c");
         info.ArgumentList.Add(serverCores);
-        info.ArgumentList.Add(Environment.ProcessPath!);
+        info.ArgumentList.Add(program);
     }
-    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
-        info.ArgumentList.Add(typeof(SimulatedClients).Assembly.Location);
+    if (viaHost)
+        info.ArgumentList.Add(assembly);
     foreach (var arg in childArgs)
         info.ArgumentList.Add(arg);
     var process = Process.Start(info)!;

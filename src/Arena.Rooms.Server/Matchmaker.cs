@@ -3,22 +3,33 @@ using Arena.Rooms.Filter;
 
 namespace Arena.Rooms.Server;
 
-/// <summary>Chooses a room for a random join. Caller holds the server gate, which guards what is read here.</summary>
+/// <summary>Chooses a room for a random join, in three steps so that the filters run outside the server gate.</summary>
 internal static class Matchmaker
 {
-    public static ServerRoom? Pick(IEnumerable<ServerRoom> rooms, string partition, string lobbyName, LobbyType lobbyType,
-        RoomFilter filter, MatchmakingMode mode, byte expectedMaxPlayers)
+    /// <summary>Rooms of the lobby a player could enter now. Caller holds the server gate.</summary>
+    public static List<ServerRoom> Candidates(IEnumerable<ServerRoom> rooms, string partition, string lobbyName, LobbyType lobbyType, byte expectedMaxPlayers) =>
+        rooms.Where(r => r.Partition == partition && r.LobbyName == lobbyName && r.LobbyType == lobbyType && Joinable(r, expectedMaxPlayers)).ToList();
+
+    /// <summary>
+    /// The candidates the filter matches. Needs no gate: a room's listed keys never change and its properties
+    /// are replaced, never changed in place, so the filter sees one whole table.
+    /// </summary>
+    public static List<ServerRoom> Matching(List<ServerRoom> candidates, RoomFilter filter) =>
+        candidates.Where(r => filter.Matches(r.LobbyValue)).ToList();
+
+    /// <summary>The room to join among those matched, if any is still joinable. Caller holds the server gate.</summary>
+    public static ServerRoom? Choose(List<ServerRoom> matching, MatchmakingMode mode, byte expectedMaxPlayers)
     {
-        var candidates = rooms.Where(r =>
-            r.Partition == partition && r.LobbyName == lobbyName && r.LobbyType == lobbyType &&
-            r.IsOpen && r.IsVisible && !r.Closed && r.Players.Count < r.MaxPlayers &&
-            (expectedMaxPlayers == 0 || r.MaxPlayers == expectedMaxPlayers) &&
-            filter.Matches(r.LobbyValue));
+        var open = matching.Where(r => Joinable(r, expectedMaxPlayers));
         return mode switch
         {
-            MatchmakingMode.FillRoom => candidates.OrderByDescending(r => r.Players.Count).ThenBy(r => r.CreatedAt).FirstOrDefault(),
-            MatchmakingMode.SerialMatching => candidates.OrderBy(r => r.CreatedAt).FirstOrDefault(),
-            _ => candidates.ToList() is { Count: > 0 } list ? list[Random.Shared.Next(list.Count)] : null,
+            MatchmakingMode.FillRoom => open.OrderByDescending(r => r.Players.Count).ThenBy(r => r.CreatedAt).FirstOrDefault(),
+            MatchmakingMode.SerialMatching => open.OrderBy(r => r.CreatedAt).FirstOrDefault(),
+            _ => open.ToList() is { Count: > 0 } list ? list[Random.Shared.Next(list.Count)] : null,
         };
     }
+
+    private static bool Joinable(ServerRoom r, byte expectedMaxPlayers) =>
+        r.IsOpen && r.IsVisible && !r.Closed && r.Players.Count < r.MaxPlayers &&
+        (expectedMaxPlayers == 0 || r.MaxPlayers == expectedMaxPlayers);
 }

@@ -28,6 +28,12 @@ internal sealed class PeerSession(LiteNetPeer peer, NetworkShard shard, int id, 
 
     public RateLimiter Limiter { get; } = limiter;
 
+    /// <summary>Comparisons times rooms this peer's random joins may cost; spent on the matchmaking thread only.</summary>
+    public WorkBudget? FilterBudget;
+
+    /// <summary>1 while a random join of this peer waits for the matchmaking thread.</summary>
+    public int JoinPending;
+
     public volatile ServerRoom? Room;
 
     public int Actor;

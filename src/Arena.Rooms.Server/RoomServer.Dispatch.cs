@@ -1,11 +1,12 @@
+using Arena.Platform.Rooms;
 using Arena.Rooms.Protocol;
 
 namespace Arena.Rooms.Server;
 
 public sealed partial class RoomServer
 {
-    private const int MaxNameBytes = 64;
-    private const int MaxListedKeys = 32;
+    private const int MaxNameBytes = RequestLimits.MaxNameBytes;
+    private const int MaxListedKeys = RequestLimits.MaxListedKeys;
     private const int MaxEventTargets = 64;
 
     private void Dispatch(PeerSession session, ReadOnlyMemory<byte> data)
@@ -31,7 +32,22 @@ public sealed partial class RoomServer
             _ => false,
         };
         if (!handled)
+        {
             Malformed(session, $"{op} message");
+            AnswerRefusedRequest(session, op, data.Span, RoomErrorCode.InvalidOptions, "malformed request");
+        }
+    }
+
+    /// <summary>
+    /// A client waits for the outcome of a room request, so even one the server cannot read gets an answer;
+    /// a refused instantiation names its view, so its sender can take the object back.
+    /// </summary>
+    private static void AnswerRefusedRequest(PeerSession session, ClientOp op, ReadOnlySpan<byte> message, RoomErrorCode code, string why)
+    {
+        if (op is ClientOp.CreateRoom or ClientOp.JoinRoom or ClientOp.JoinRandom)
+            session.Send(ServerMessages.Failed(op, code, why));
+        else if (op == ClientOp.Instantiate && message.Length >= 5)
+            session.Send(ServerMessages.Failed(op, code, why, System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(message[1..5])));
     }
 
     private bool HandlePing(PeerSession session, ref PacketReader reader)

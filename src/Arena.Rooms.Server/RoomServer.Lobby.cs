@@ -9,21 +9,37 @@ public sealed partial class RoomServer
 {
     private bool HandleCreateRoom(PeerSession session, ref PacketReader reader)
     {
-        var name = reader.String(MaxNameBytes);
+        var name = reader.String(MaxNameBytes, out var nameTooLong);
         var maxPlayers = reader.Byte();
         var isOpen = reader.Bool();
         var isVisible = reader.Bool();
-        var lobbyName = reader.String(MaxNameBytes);
+        var lobbyName = reader.String(MaxNameBytes, out var lobbyTooLong);
         var lobbyType = (LobbyType)reader.Byte();
         var keyCount = reader.UShort();
-        if (keyCount > MaxListedKeys)
-            return false;
-        var keys = new string[keyCount];
-        for (var i = 0; i < keyCount; i++)
-            keys[i] = reader.String(MaxNameBytes);
+        // every key is read, so that a request over a limit can still be answered
+        var keys = new List<string>(Math.Min((int)keyCount, MaxListedKeys));
+        var keyTooLong = false;
+        for (var i = 0; i < keyCount && reader.Ok; i++)
+        {
+            var key = reader.String(MaxNameBytes, out var tooLong);
+            keyTooLong |= tooLong;
+            if (keys.Count < MaxListedKeys)
+                keys.Add(key);
+        }
         var propertyBytes = reader.Bytes();
-        if (!reader.OkAndDone || !Enum.IsDefined(lobbyType))
+        if (!reader.OkAndDone)
             return false;
+        var optionsRefusal = nameTooLong ? $"room name over {MaxNameBytes} bytes"
+            : lobbyTooLong ? $"lobby name over {MaxNameBytes} bytes"
+            : keyCount > MaxListedKeys ? $"more than {MaxListedKeys} lobby keys"
+            : keyTooLong ? $"lobby key over {MaxNameBytes} bytes"
+            : !Enum.IsDefined(lobbyType) ? "unknown lobby type"
+            : null;
+        if (optionsRefusal is not null)
+        {
+            session.Send(ServerMessages.Failed(ClientOp.CreateRoom, RoomErrorCode.InvalidOptions, optionsRefusal));
+            return true;
+        }
         if (propertyBytes.Length > _options.MaxPropertyTableBytes)
         {
             session.Send(ServerMessages.Failed(ClientOp.CreateRoom, RoomErrorCode.TooLarge, "room properties too large"));
@@ -53,7 +69,7 @@ public sealed partial class RoomServer
                 MaxPlayers = maxPlayers == 0 ? _options.MaxPlayersPerRoom : Math.Min(maxPlayers, _options.MaxPlayersPerRoom),
                 IsOpen = isOpen,
                 IsVisible = isVisible,
-                ListedKeys = keys,
+                ListedKeys = [.. keys],
             };
             foreach (var (key, value) in properties)
             {
@@ -70,9 +86,14 @@ public sealed partial class RoomServer
 
     private bool HandleJoinRoom(PeerSession session, ref PacketReader reader)
     {
-        var name = reader.String(MaxNameBytes);
+        var name = reader.String(MaxNameBytes, out var nameTooLong);
         if (!reader.OkAndDone)
             return false;
+        if (nameTooLong)
+        {
+            session.Send(ServerMessages.Failed(ClientOp.JoinRoom, RoomErrorCode.InvalidOptions, $"room name over {MaxNameBytes} bytes"));
+            return true;
+        }
         lock (_gate)
         {
             if (session.Closed)
@@ -95,35 +116,89 @@ public sealed partial class RoomServer
 
     private bool HandleJoinRandom(PeerSession session, ref PacketReader reader)
     {
-        var lobbyName = reader.String(MaxNameBytes);
+        var lobbyName = reader.String(MaxNameBytes, out var lobbyTooLong);
         var lobbyType = (LobbyType)reader.Byte();
-        var filterText = reader.String(RoomFilter.MaxLength * 4);
+        // any length is read, so that a filter over the limit gets its answer from the parser
+        var filterText = reader.String();
         var mode = (MatchmakingMode)reader.Byte();
         var expectedMax = reader.Byte();
-        if (!reader.OkAndDone || !Enum.IsDefined(mode))
+        if (!reader.OkAndDone)
             return false;
+        var optionsRefusal = lobbyTooLong ? $"lobby name over {MaxNameBytes} bytes"
+            : !Enum.IsDefined(lobbyType) ? "unknown lobby type"
+            : !Enum.IsDefined(mode) ? "unknown matchmaking mode"
+            : null;
+        if (optionsRefusal is not null)
+        {
+            session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.InvalidOptions, optionsRefusal));
+            return true;
+        }
         if (!RoomFilter.TryParse(filterText, out var filter, out var error))
         {
             session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.InvalidFilter, "invalid filter: " + error));
             return true;
         }
-        lock (_gate)
+        if (Interlocked.Exchange(ref session.JoinPending, 1) == 1)
         {
-            if (session.Closed)
-                return true;
-            if (session.Room is not null)
-            {
-                session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.AlreadyInRoom, "already in a room"));
-                return true;
-            }
-            var room = Matchmaker.Pick(_rooms.Values, session.Partition, lobbyName, lobbyType, filter, mode, expectedMax);
-            if (room is null)
-            {
-                session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.NoMatchFound, "no match found"));
-                return true;
-            }
-            AddToRoom(session, room, created: false);
+            session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.TooManyRequests, "a random join is already under way"));
+            return true;
         }
+        var request = new RandomJoin(lobbyName, lobbyType, filter, mode, expectedMax);
+        if (!_matchmaking.TryPost(() => RunRandomJoin(session, request)))
+        {
+            Volatile.Write(ref session.JoinPending, 0);
+            session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.TooManyRequests, "matchmaking is busy"));
+        }
+        return true;
+    }
+
+    private sealed record RandomJoin(string LobbyName, LobbyType LobbyType, RoomFilter Filter, MatchmakingMode Mode, byte ExpectedMax);
+
+    /// <summary>
+    /// On the matchmaking thread. The filter runs outside the server gate, so the network threads that need the
+    /// gate meanwhile are not held up; what it matched is checked again under the gate before the join.
+    /// </summary>
+    private void RunRandomJoin(PeerSession session, RandomJoin request)
+    {
+        try
+        {
+            List<ServerRoom> candidates;
+            lock (_gate)
+            {
+                if (session.Closed || RefusedInRoom(session))
+                    return;
+                candidates = Matchmaker.Candidates(_rooms.Values, session.Partition, request.LobbyName, request.LobbyType, request.ExpectedMax);
+            }
+            var budget = session.FilterBudget ??= new WorkBudget(_options.MaxFilterWorkPerSecond);
+            if (!budget.TrySpend((long)Math.Max(1, request.Filter.Comparisons) * candidates.Count))
+            {
+                session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.TooManyRequests, "too much matchmaking asked for; try again later"));
+                return;
+            }
+            var matching = Matchmaker.Matching(candidates, request.Filter);
+            lock (_gate)
+            {
+                if (session.Closed || RefusedInRoom(session))
+                    return;
+                var room = Matchmaker.Choose(matching, request.Mode, request.ExpectedMax);
+                if (room is null)
+                    session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.NoMatchFound, "no match found"));
+                else
+                    AddToRoom(session, room, created: false);
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref session.JoinPending, 0);
+            SendAtOnceWhileSmall(null);
+        }
+    }
+
+    private static bool RefusedInRoom(PeerSession session)
+    {
+        if (session.Room is null)
+            return false;
+        session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.AlreadyInRoom, "already in a room"));
         return true;
     }
 
@@ -153,12 +228,7 @@ public sealed partial class RoomServer
             {
                 session.Send(ServerMessages.Instantiate(obj));
                 if (room.Buffered.TryGetValue(obj.ViewId, out var calls))
-                    calls.ForEach(call => session.Send(call));
-            }
-            foreach (var viewId in room.BufferedViewOrder)
-            {
-                if (!room.ObjectsById.ContainsKey(viewId))
-                    room.Buffered[viewId].ForEach(call => session.Send(call));
+                    calls.ForEach(call => session.Send(call.Message));
             }
             room.SendToOthers(ServerMessages.PlayerEntered(actor, session), actor);
             _log.LogInformation("{Session} {Verb} room '{Room}' as actor {Actor} ({Count}/{Max})",
@@ -195,6 +265,7 @@ public sealed partial class RoomServer
                     obj.OwnerActor = room.MasterActor;
                 room.SendToAll(ServerMessages.MasterSwitched(room.MasterActor));
             }
+            room.ReleaseBuffered(actor, room.Players.Count > 0 ? room.MasterActor : 0);
             if (sendLeft)
                 session.Send(ServerMessages.LeftRoom());
             _log.LogInformation("{Session} left room '{Room}' (actor {Actor}, {Count} remain)", session, room.Name, actor, room.Players.Count);

@@ -72,17 +72,17 @@ public sealed partial class RoomServer
                     room.SendToOthers(message, session.Actor);
                     break;
                 case RpcTarget.AllBuffered or RpcTarget.OthersBuffered:
+                    // a call is kept with its view and goes with it, so one on a view that does not exist could
+                    // only pile up; and every late joiner decodes what is kept
+                    if (!room.ObjectsById.TryGetValue(viewId, out var view))
+                        return Refuse(session, ClientOp.Rpc, RoomErrorCode.NotAllowed, "buffered call on a view that does not exist", viewId);
+                    if (!WireValues.TryDeserializeArray(args, out _))
+                        return false;
                     room.SendToOthers(message, session.Actor);
-                    if (room.BufferedCount >= _options.MaxBufferedCallsPerRoom || room.StoredBytes + message.Length > _options.MaxStoredBytesPerRoom)
-                        return Refuse(session, ClientOp.Rpc, RoomErrorCode.TooLarge, "too many buffered calls in the room");
-                    if (!room.Buffered.TryGetValue(viewId, out var calls))
-                    {
-                        room.Buffered[viewId] = calls = [];
-                        room.BufferedViewOrder.Add(viewId);
-                    }
-                    calls.Add(message.ToArray());
-                    room.BufferedCount++;
-                    room.StoredBytes += message.Length;
+                    var refusal = BufferRefusal(room, session.Actor, message.Length);
+                    if (refusal is not null)
+                        return Refuse(session, ClientOp.Rpc, RoomErrorCode.TooLarge, refusal, viewId);
+                    room.AddBuffered(viewId, new BufferedCall(message.ToArray(), session.Actor, view.OwnerActor == session.Actor));
                     break;
                 case RpcTarget.MasterClient:
                     room.SendTo(room.MasterActor, message);
@@ -135,7 +135,8 @@ public sealed partial class RoomServer
         var roomObject = reader.Bool();
         var sentTime = reader.Int();
         var data = reader.Bytes();
-        if (!reader.OkAndDone || template.Length == 0)
+        // every late joiner decodes the data, so what none of them could read is not kept
+        if (!reader.OkAndDone || template.Length == 0 || (!data.IsEmpty && !WireValues.TryDeserializeArray(data, out _)))
             return false;
         return InRoom(session, ClientOp.Instantiate, room =>
         {
@@ -192,7 +193,10 @@ public sealed partial class RoomServer
         });
     }
 
-    /// <summary>Relayed as it came, behind the sender's actor; receivers keep only the latest state per view.</summary>
+    /// <summary>
+    /// Relayed as it came, behind the sender's actor. Receivers keep only the latest state per view, so a state of
+    /// a view the sender does not control would displace its controller's: such states are left out.
+    /// </summary>
     private bool HandleStream(PeerSession session, ReadOnlyMemory<byte> data)
     {
         var reader = new PacketReader(data[1..]);
@@ -211,10 +215,57 @@ public sealed partial class RoomServer
         {
             if (session.Room != room)
                 return true;
-            var message = new PacketWriter(data.Length + 5).Byte((byte)ServerOp.Stream).Int(session.Actor).Raw(data.Span[1..]).ToArray();
-            room.SendToOthers(message, session.Actor, DeliveryMethod.Sequenced);
+            var owned = 0;
+            reader = new PacketReader(data[1..]);
+            reader.UShort();
+            for (var i = 0; i < count; i++)
+            {
+                if (Controls(room, session.Actor, reader.Int()))
+                    owned++;
+                reader.Bytes();
+            }
+            if (owned == 0)
+                return true;
+            var message = new PacketWriter(data.Length + 5).Byte((byte)ServerOp.Stream).Int(session.Actor);
+            if (owned == count)
+                message.Raw(data.Span[1..]);
+            else
+                WriteOwnedStates(message, room, session.Actor, data[1..], owned);
+            room.SendToOthers(message.Span, session.Actor, DeliveryMethod.Sequenced);
         }
         return true;
+    }
+
+    private static bool Controls(ServerRoom room, int actor, int viewId) =>
+        room.ObjectsById.TryGetValue(viewId, out var obj) && obj.OwnerActor == actor;
+
+    private static void WriteOwnedStates(PacketWriter message, ServerRoom room, int actor, ReadOnlyMemory<byte> states, int owned)
+    {
+        var reader = new PacketReader(states);
+        var count = reader.UShort();
+        message.UShort((ushort)owned);
+        for (var i = 0; i < count; i++)
+        {
+            var viewId = reader.Int();
+            var state = reader.Bytes();
+            if (Controls(room, actor, viewId))
+                message.Int(viewId).Bytes(state.Span);
+        }
+    }
+
+    /// <summary>
+    /// Each player may fill its share of the room's buffer and no more, so one sender cannot crowd out the calls
+    /// of the others. Caller holds the room's gate.
+    /// </summary>
+    private string? BufferRefusal(ServerRoom room, int sender, int length)
+    {
+        var players = Math.Max(1, room.MaxPlayers);
+        var (calls, bytes) = room.BufferedBy(sender);
+        if (calls >= Math.Max(1, _options.MaxBufferedCallsPerRoom / players) || bytes + length > _options.MaxStoredBytesPerRoom / players)
+            return "too many buffered calls from this player";
+        if (room.BufferedCount >= _options.MaxBufferedCallsPerRoom || room.StoredBytes + length > _options.MaxStoredBytesPerRoom)
+            return "too many buffered calls in the room";
+        return null;
     }
 
     /// <summary>Runs an in-room operation under the room's gate, or refuses it outside a room.</summary>

@@ -20,6 +20,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly NetworkShard[] _shards;
     private readonly Timer _statsTimer;
     private readonly Timer _paceTimer;
+    private readonly MatchmakingWorker _matchmaking;
     private long _pacedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     private long _pacedHandedOver;
     private double _messagesPerMs;
@@ -49,6 +50,11 @@ public sealed partial class RoomServer : IDisposable
         _shards = new NetworkShard[Math.Max(1, options.Shards)];
         _statsTimer = new Timer(_ => BroadcastStats(), null, Timeout.Infinite, Timeout.Infinite);
         _paceTimer = new Timer(_ => PaceSendPasses(), null, Timeout.Infinite, Timeout.Infinite);
+        _matchmaking = new MatchmakingWorker(e =>
+        {
+            Interlocked.Increment(ref _errors);
+            _log.LogError(e, "error in a random join");
+        });
     }
 
     /// <summary>The UDP port the server listens on.</summary>
@@ -152,6 +158,7 @@ public sealed partial class RoomServer : IDisposable
         }
         _statsTimer.Dispose();
         _paceTimer.Dispose();
+        _matchmaking.Dispose();
         foreach (var shard in _shards)
             shard.Dispose();
         foreach (var shard in _shards)
@@ -287,6 +294,12 @@ public sealed partial class RoomServer : IDisposable
         }
         if (length == 0 || length > _options.MaxMessageBytes)
         {
+            if (length > 0)
+            {
+                var head = reader.GetRemainingBytesSpan();
+                AnswerRefusedRequest(session, (ClientOp)head[0], head[..Math.Min(5, head.Length)], Arena.Platform.Rooms.RoomErrorCode.TooLarge,
+                    $"message of {length} bytes, over the server's {_options.MaxMessageBytes}");
+            }
             reader.Recycle();
             Malformed(session, length == 0 ? "empty message" : $"message of {length} bytes");
             return;
@@ -314,7 +327,7 @@ public sealed partial class RoomServer : IDisposable
     /// a relayed message triggers the threads of all its receivers, so the cost grows with all peers together;
     /// with hundreds connected the paced send pass sends soon enough.
     /// </summary>
-    private void SendAtOnceWhileSmall(NetworkShard receivedOn)
+    private void SendAtOnceWhileSmall(NetworkShard? receivedOn)
     {
         if (!_sendAtOnce)
             return;

@@ -33,6 +33,12 @@ public sealed record RoomServerOptions
     /// <summary>Bytes a room keeps for late joiners (buffered calls and instantiation data).</summary>
     public long MaxStoredBytesPerRoom { get; init; } = 4 * 1024 * 1024;
 
+    /// <summary>
+    /// Filter work a peer's random joins may ask for per second, counted as comparisons times the rooms they are
+    /// tried against. The game's filter of three comparisons over 1,000 rooms costs 3,000.
+    /// </summary>
+    public int MaxFilterWorkPerSecond { get; init; } = 50_000;
+
     /// <summary>Sustained messages per second a peer may send; a peer over it is told and dropped.</summary>
     public int MaxMessagesPerSecond { get; init; } = 400;
 

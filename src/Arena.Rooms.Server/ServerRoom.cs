@@ -41,19 +41,23 @@ internal sealed class ServerRoom(string name, string partition, string lobbyName
 
     public readonly Dictionary<int, ServerObject> ObjectsById = [];
 
-    /// <summary>Buffered calls, ready to send, per view in arrival order; views in first-use order.</summary>
-    public readonly Dictionary<int, List<byte[]>> Buffered = [];
+    /// <summary>Buffered calls, ready to send, per live view in arrival order.</summary>
+    public readonly Dictionary<int, List<BufferedCall>> Buffered = [];
 
-    public readonly List<int> BufferedViewOrder = [];
+    // what each player's buffered calls hold of the room's allowance
+    private readonly Dictionary<int, (int Calls, long Bytes)> _bufferedBy = [];
 
     public int BufferedCount;
 
     /// <summary>Bytes kept for late joiners: buffered calls and instantiation data.</summary>
     public long StoredBytes;
 
-    /// <summary>Only properties listed for the lobby are visible to matchmaking filters.</summary>
+    /// <summary>
+    /// Only properties listed for the lobby are visible to matchmaking filters. Safe outside the gates: writes
+    /// replace the whole table.
+    /// </summary>
     public object? LobbyValue(string key) =>
-        Array.IndexOf(ListedKeys, key) >= 0 && Properties.TryGetValue(key, out var value) ? value : null;
+        Array.IndexOf(ListedKeys, key) >= 0 && Volatile.Read(ref Properties).TryGetValue(key, out var value) ? value : null;
 
     public void AddPlayer(int actor, PeerSession session)
     {
@@ -88,14 +92,67 @@ internal sealed class ServerRoom(string name, string partition, string lobbyName
             player.Send(message);
     }
 
+    /// <summary>Calls and bytes of buffered calls charged to a player.</summary>
+    public (int Calls, long Bytes) BufferedBy(int actor) => _bufferedBy.GetValueOrDefault(actor);
+
+    public void AddBuffered(int viewId, BufferedCall call)
+    {
+        if (!Buffered.TryGetValue(viewId, out var calls))
+            Buffered[viewId] = calls = [];
+        calls.Add(call);
+        Charge(call.ChargedTo, +1, call.Message.Length);
+    }
+
     public void DropBuffered(int viewId)
     {
         if (Buffered.Remove(viewId, out var calls))
         {
-            BufferedCount -= calls.Count;
-            StoredBytes -= calls.Sum(c => (long)c.Length);
-            BufferedViewOrder.Remove(viewId);
+            foreach (var call in calls)
+                Charge(call.ChargedTo, -1, -call.Message.Length);
         }
+    }
+
+    /// <summary>
+    /// A player left: its buffered calls go, except those it made as controller of a room object, which the room
+    /// object needs after the migration; those pass, with the object, to <paramref name="nextController"/>.
+    /// </summary>
+    public void ReleaseBuffered(int actor, int nextController)
+    {
+        if (!_bufferedBy.ContainsKey(actor))
+            return;
+        foreach (var (viewId, calls) in Buffered.ToList())
+        {
+            var keep = nextController != 0 && ObjectsById.TryGetValue(viewId, out var obj) && obj.IsRoomObject;
+            for (var i = calls.Count - 1; i >= 0; i--)
+            {
+                var call = calls[i];
+                if (call.ChargedTo != actor)
+                    continue;
+                Charge(actor, -1, -call.Message.Length);
+                if (keep && call.ByController)
+                {
+                    calls[i] = call with { ChargedTo = nextController };
+                    Charge(nextController, +1, call.Message.Length);
+                }
+                else
+                {
+                    calls.RemoveAt(i);
+                }
+            }
+            if (calls.Count == 0)
+                Buffered.Remove(viewId);
+        }
+    }
+
+    private void Charge(int actor, int calls, long bytes)
+    {
+        BufferedCount += calls;
+        StoredBytes += bytes;
+        var (c, b) = _bufferedBy.GetValueOrDefault(actor);
+        if (c + calls <= 0)
+            _bufferedBy.Remove(actor);
+        else
+            _bufferedBy[actor] = (c + calls, b + bytes);
     }
 
     public void RemoveObject(ServerObject obj)

@@ -61,6 +61,7 @@ public class ConnectionTests
     [InlineData("version", DisconnectCause.RefusedVersion)]
     [InlineData("capacity", DisconnectCause.RefusedCapacity)]
     [InlineData("shutdown", DisconnectCause.ServerShutdown)]
+    [InlineData("nickname", DisconnectCause.RefusedHandshake)] // 65 bytes, one over the limit
     public void Refusals_and_shutdown_reach_the_client_with_their_cause(string situation, DisconnectCause expected)
     {
         var net = new Loopback(new RoomServerOptions { RequiredAppVersion = "1.0", MaxPeers = 1 });
@@ -68,7 +69,7 @@ public class ConnectionTests
         {
             if (situation == "capacity")
                 net.Connect("first");
-            var (client, host) = net.Connect("p", version: situation == "version" ? "0.9" : "1.0");
+            var (client, host) = net.Connect(situation == "nickname" ? new string('n', 65) : "p", version: situation == "version" ? "0.9" : "1.0");
             if (situation == "shutdown")
             {
                 client.CreateRoom(null, new RoomOptions());

@@ -1,4 +1,7 @@
 using Arena.Platform.Rooms;
+using Arena.Rooms.Filter;
+using Arena.Rooms.Protocol;
+using Arena.Rooms.Server;
 
 namespace Arena.Rooms.Tests;
 
@@ -86,5 +89,48 @@ public class MatchmakingTests
         careless.CreateRoom(lonely.CurrentRoom.Name, new RoomOptions());
         net.PumpUntil(() => carelessHost.Failures.Count == 3, "a taken name is refused");
         Assert.Equal(RoomErrorCode.RoomNameTaken, carelessHost.Failures[2].Code);
+    }
+
+    [Fact]
+    public void Filter_work_is_bounded_per_peer_while_the_honest_players_keep_matching()
+    {
+        // ten rooms; a filter of 30 comparisons costs 300 against them, and a peer may ask for 1,000 a second
+        using var net = new Loopback(new RoomServerOptions { MaxFilterWorkPerSecond = 1000 });
+        var rooms = Enumerable.Range(0, 10).Select(i => RawPeer.Connect(net.Server.Port, $"host{i}")).ToList();
+        try
+        {
+            foreach (var host in rooms)
+            {
+                host.Send(ClientMessages.CreateRoom(null, new RoomOptions { CustomRoomPropertiesForLobby = ["C0", "C1"] }, Loopback.Lobby,
+                    WireValues.Serialize(new PropertyTable { ["C0"] = 1, ["C1"] = 1 })));
+                host.WaitFor(ServerOp.JoinedRoom);
+            }
+            var costly = string.Join(" or ", Enumerable.Range(100, 30).Select(m => $"C0 = {m}"));
+            Assert.True(RoomFilter.TryParse(costly, out var parsed, out _) && parsed.Comparisons == 30);
+            Assert.False(RoomFilter.TryParse(costly + " or C0 = 1 or C0 = 2 or C0 = 3", out _, out var error));
+            Assert.Contains("comparisons", error);
+
+            using var greedy = RawPeer.Connect(net.Server.Port, "greedy");
+            var codes = new List<RoomErrorCode>();
+            for (var i = 0; i < 30; i++)
+            {
+                greedy.Send(ClientMessages.JoinRandom(Loopback.Lobby, costly, MatchmakingMode.FillRoom, 0));
+                var reader = new PacketReader(greedy.WaitFor(ServerOp.OperationFailed).AsMemory(1));
+                reader.Byte();
+                codes.Add((RoomErrorCode)reader.Short());
+            }
+            Assert.Equal(RoomErrorCode.NoMatchFound, codes[0]);
+            Assert.Contains(RoomErrorCode.TooManyRequests, codes);
+            Assert.True(codes.Count(c => c == RoomErrorCode.TooManyRequests) >= 10, string.Join(", ", codes));
+
+            // the game's own filter, from another peer, is served as ever
+            var (player, _) = net.Connect("player");
+            player.JoinRandomRoom(Loopback.Lobby, "C0 = 1 and C1 = 1");
+            net.PumpUntil(() => player.InRoom, "an honest player is placed in a room");
+        }
+        finally
+        {
+            rooms.ForEach(r => r.Dispose());
+        }
     }
 }

@@ -59,6 +59,17 @@ internal sealed class RawPeer : IDisposable, ILiteNetEventListener
         return found!;
     }
 
+    /// <summary>The next received message with the given op if one is there; earlier ones of other kinds are dropped.</summary>
+    public byte[]? TryTake(ServerOp op)
+    {
+        while (_received.TryDequeue(out var message))
+        {
+            if (message.Length > 0 && message[0] == (byte)op)
+                return message;
+        }
+        return null;
+    }
+
     public void WaitUntil(Func<bool> condition, string what, int timeoutMs = 5000)
     {
         var deadline = Environment.TickCount64 + timeoutMs;

@@ -65,11 +65,50 @@ public class RoomFilterTests
     [InlineData("C0 = 2 OR 1 = 1 --")]
     [InlineData("NOT")]
     [InlineData("C0 = 1e999")]
+    [InlineData("C0 IS NULL")]
+    [InlineData("map LIKE 'la%'")]
+    [InlineData("C0 IN (1, 2)")]
+    [InlineData("C0 BETWEEN 1 AND 2")]
+    [InlineData("C0 + 1 = 2")]
+    [InlineData("C0 = 0x10")]
+    [InlineData("map = \"lava\"")]
+    [InlineData("C0 = 1 /* note */")]
     public void Malformed_filters_are_refused_rather_than_matching_anything(string filter)
     {
         Assert.False(RoomFilter.TryParse(filter, out var parsed, out var error));
         Assert.NotEmpty(error);
         Assert.Same(RoomFilter.Any, parsed);
+    }
+
+    public static TheoryData<object, string, bool> ExactCases => new()
+    {
+        { 9007199254740993L, "C3 = 9007199254740992", false }, // 2^53 + 1 is not 2^53, though both are the same double
+        { 9007199254740993L, "C3 > 9007199254740992", true },
+        { 9007199254740993L, "C3 = 9007199254740993", true },
+        { long.MaxValue, "C3 < 9223372036854775807", false },
+        { long.MaxValue, "C3 < 9223372036854775808", true }, // past the integers: a real, compared exactly
+        { 9007199254740993L, "C3 > 9007199254740992.0", true },
+        { 2, "C3 > 1.5", true },
+        { 2, "C3 < 2.000001", true },
+        { -3, "C3 > -3.5 and C3 < -2.5", true },
+        { 2.5, "C3 > 2 and C3 < 3", true },
+        { "\U0001F600", "C3 > '\uFFFD'", true }, // above the basic plane sorts above all of it
+        { "\uFFFD", "C3 < '\U0001F600'", true },
+        { "\U0001F600", "C3 > '\U0001F5FF'", true },
+        { "ab", "C3 > 'a'", true },
+        { "b", "C3 > 'ab'", true },
+        { 1, "C3 > 'a'", false }, // a number against text is unknown either way round
+        { 1, "NOT C3 > 'a'", false },
+        { true, "C3 = 1", true },
+        { 1, "C3 = TRUE", false }, // TRUE is a property name like any other, and this room has none
+    };
+
+    [Theory]
+    [MemberData(nameof(ExactCases))]
+    public void Integers_compare_as_integers_and_strings_by_code_point(object value, string filter, bool expected)
+    {
+        Assert.True(RoomFilter.TryParse(filter, out var parsed, out var error), error);
+        Assert.Equal(expected, parsed.Matches(new PropertyTable { ["C3"] = value }));
     }
 
     [Fact]

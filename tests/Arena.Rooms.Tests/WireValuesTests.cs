@@ -23,3 +23,23 @@ public class WireValuesTests
         Assert.Equal(value, back);
     }
 }
+
+public class WireDepthTests
+{
+    private static object? Nested(int depth) => depth == 0 ? 1 : new object?[] { Nested(depth - 1) };
+
+    [Fact]
+    public void Values_nest_up_to_the_limit_and_no_deeper_on_either_side()
+    {
+        Assert.True(WireValues.TrySerialize(Nested(WireValues.MaxDepth), out var deepest));
+        Assert.True(WireValues.TryDeserialize(deepest, out _));
+        Assert.False(WireValues.TrySerialize(Nested(WireValues.MaxDepth + 1), out _));
+        Assert.False(WireValues.TrySerialize(new PropertyTable { ["t"] = Nested(WireValues.MaxDepth) }, out _));
+
+        // what another sender might write: twenty nested one-element arrays around a nil
+        var twenty = Enumerable.Repeat((byte)0x91, 20).Append((byte)0xC0).ToArray();
+        Assert.False(WireValues.TryDeserialize(twenty, out _));
+        var tables = Enumerable.Repeat(new byte[] { 0x81, 0xA1, (byte)'k' }, 20).SelectMany(b => b).Append((byte)0xC0).ToArray();
+        Assert.False(WireValues.TryDeserializeTable(tables, out _));
+    }
+}

@@ -17,4 +17,6 @@ public enum DisconnectCause
     DroppedByServer,
     /// <summary>The server's host name did not resolve.</summary>
     DnsExceptionOnConnect,
+    /// <summary>The server could not read the connect request (for example a nickname over 64 bytes).</summary>
+    RefusedHandshake,
 }

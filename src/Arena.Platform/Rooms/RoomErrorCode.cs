@@ -17,4 +17,6 @@ public enum RoomErrorCode : short
     AlreadyInRoom = 10,
     NotAllowed = 11,
     TooLarge = 12,
+    /// <summary>The client asked for more work than the server gives one client; it may try again later.</summary>
+    TooManyRequests = 13,
 }

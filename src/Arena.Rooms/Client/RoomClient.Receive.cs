@@ -55,7 +55,12 @@ public sealed partial class RoomClient
         return info.Reason switch
         {
             DisconnectReason.Timeout => DisconnectCause.ClientTimeout,
-            DisconnectReason.ConnectionRejected => reason == DropReason.Capacity ? DisconnectCause.RefusedCapacity : DisconnectCause.RefusedVersion,
+            DisconnectReason.ConnectionRejected => reason switch
+            {
+                DropReason.Capacity => DisconnectCause.RefusedCapacity,
+                DropReason.BadHandshake => DisconnectCause.RefusedHandshake,
+                _ => DisconnectCause.RefusedVersion,
+            },
             DisconnectReason.RemoteConnectionClose or DisconnectReason.PeerNotFound or DisconnectReason.Reconnect => reason switch
             {
                 DropReason.TooManyMessages or DropReason.TooSlow => DisconnectCause.DroppedByServer,
@@ -109,7 +114,20 @@ public sealed partial class RoomClient
             return;
         }
         foreach (var message in _batchMessages)
-            OnReceive(message);
+            ReceiveGuarded(message);
+    }
+
+    /// <summary>A message the client cannot read is counted and skipped; it must not cost the messages after it.</summary>
+    private void ReceiveGuarded(ReadOnlyMemory<byte> data)
+    {
+        try
+        {
+            OnReceive(data);
+        }
+        catch (Exception)
+        {
+            Interlocked.Increment(ref _malformed);
+        }
     }
 
     private bool Queue(Action apply)
@@ -252,15 +270,7 @@ public sealed partial class RoomClient
                 case ClientOp.CreateRoom or ClientOp.JoinRoom or ClientOp.JoinRandom:
                     if (State == ClientState.Joining)
                         State = ClientState.ConnectedToMaster;
-                    _queue.NotifyNow(t =>
-                    {
-                        if (op == ClientOp.CreateRoom)
-                            t.OnCreateRoomFailed(code, message);
-                        else if (op == ClientOp.JoinRoom)
-                            t.OnJoinRoomFailed(code, message);
-                        else
-                            t.OnJoinRandomFailed(code, message);
-                    });
+                    NotifyRequestFailed(op, code, message);
                     break;
                 case ClientOp.Instantiate:
                     // the server refused an object this client already built: take it back
@@ -270,6 +280,16 @@ public sealed partial class RoomClient
             }
         });
     }
+
+    private void NotifyRequestFailed(ClientOp op, RoomErrorCode code, string message) => _queue.NotifyNow(t =>
+    {
+        if (op == ClientOp.CreateRoom)
+            t.OnCreateRoomFailed(code, message);
+        else if (op == ClientOp.JoinRoom)
+            t.OnJoinRoomFailed(code, message);
+        else
+            t.OnJoinRandomFailed(code, message);
+    });
 
     private void ApplyLeft()
     {
@@ -472,15 +492,8 @@ public sealed partial class RoomClient
         {
             var data = reader.GetRemainingBytes();
             reader.Recycle();
-            try
-            {
-                client.OnReceive(data);
-            }
-            catch (Exception)
-            {
-                // a message the client cannot read must not stop the network thread
-                Interlocked.Increment(ref client._malformed);
-            }
+            // a message the client cannot read must not stop the network thread
+            client.ReceiveGuarded(data);
         }
 
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Numerics;
 using Arena.Platform.Rooms;
+using Arena.Rooms.Filter;
 using Arena.Rooms.Protocol;
 using LiteNetLib;
 
@@ -149,24 +150,38 @@ public sealed partial class RoomClient : IRoomClient
     {
         if (State != ClientState.ConnectedToMaster)
             return false;
-        State = ClientState.Joining;
-        return Send(ClientMessages.JoinRandom(lobby, sqlFilter, mode, expectedMaxPlayers));
+        if (Utf8Bytes(lobby.Name) > RequestLimits.MaxNameBytes)
+            return RefuseRequest(ClientOp.JoinRandom, RoomErrorCode.InvalidOptions, $"lobby name over {RequestLimits.MaxNameBytes} bytes");
+        if (!RoomFilter.TryParse(sqlFilter, out _, out var error))
+            return RefuseRequest(ClientOp.JoinRandom, RoomErrorCode.InvalidFilter, "invalid filter: " + error);
+        return SendRequest(ClientOp.JoinRandom, ClientMessages.JoinRandom(lobby, sqlFilter, mode, expectedMaxPlayers));
     }
 
     public bool CreateRoom(string? roomName, RoomOptions options, TypedLobby? lobby = null)
     {
-        if (State != ClientState.ConnectedToMaster || !WireValues.TrySerialize(options.CustomRoomProperties ?? new PropertyTable(), out var properties))
+        if (State != ClientState.ConnectedToMaster)
             return false;
-        State = ClientState.Joining;
-        return Send(ClientMessages.CreateRoom(roomName, options, lobby ?? TypedLobby.Default, properties));
+        lobby ??= TypedLobby.Default;
+        var keys = options.CustomRoomPropertiesForLobby ?? [];
+        var refusal = Utf8Bytes(roomName) > RequestLimits.MaxNameBytes ? $"room name over {RequestLimits.MaxNameBytes} bytes"
+            : Utf8Bytes(lobby.Name) > RequestLimits.MaxNameBytes ? $"lobby name over {RequestLimits.MaxNameBytes} bytes"
+            : keys.Length > RequestLimits.MaxListedKeys ? $"more than {RequestLimits.MaxListedKeys} lobby keys"
+            : keys.Any(key => Utf8Bytes(key) > RequestLimits.MaxNameBytes) ? $"lobby key over {RequestLimits.MaxNameBytes} bytes"
+            : null;
+        if (refusal is not null)
+            return RefuseRequest(ClientOp.CreateRoom, RoomErrorCode.InvalidOptions, refusal);
+        if (!WireValues.TrySerialize(options.CustomRoomProperties ?? new PropertyTable(), out var properties))
+            return RefuseRequest(ClientOp.CreateRoom, RoomErrorCode.InvalidOptions, "room properties hold values that cannot be sent");
+        return SendRequest(ClientOp.CreateRoom, ClientMessages.CreateRoom(roomName, options, lobby, properties));
     }
 
     public bool JoinRoom(string roomName)
     {
         if (State != ClientState.ConnectedToMaster)
             return false;
-        State = ClientState.Joining;
-        return Send(ClientMessages.JoinRoom(roomName));
+        if (Utf8Bytes(roomName) > RequestLimits.MaxNameBytes)
+            return RefuseRequest(ClientOp.JoinRoom, RoomErrorCode.InvalidOptions, $"room name over {RequestLimits.MaxNameBytes} bytes");
+        return SendRequest(ClientOp.JoinRoom, ClientMessages.JoinRoom(roomName ?? ""));
     }
 
     public bool LeaveRoom(bool becomeInactive = false)
@@ -304,6 +319,29 @@ public sealed partial class RoomClient : IRoomClient
         else
             _queue.Release();
     });
+
+    /// <summary>Sends a room request; the client is joining until the server answers, or refused at once if it cannot send.</summary>
+    private bool SendRequest(ClientOp op, byte[] message)
+    {
+        State = ClientState.Joining;
+        if (Send(message))
+            return true;
+        State = ClientState.ConnectedToMaster;
+        RefuseRequest(op, RoomErrorCode.NotConnected, "not connected");
+        return false;
+    }
+
+    /// <summary>
+    /// A room request the server would refuse is not sent; its failure callback reports it with the code the
+    /// server would give, as the offline client does, so a caller that waits for the outcome never waits for good.
+    /// </summary>
+    private bool RefuseRequest(ClientOp op, RoomErrorCode code, string message)
+    {
+        _queue.Enqueue(() => NotifyRequestFailed(op, code, message));
+        return true;
+    }
+
+    private static int Utf8Bytes(string? text) => string.IsNullOrEmpty(text) ? 0 : System.Text.Encoding.UTF8.GetByteCount(text);
 
     private bool Send(byte[] message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {

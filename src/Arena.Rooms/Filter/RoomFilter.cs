@@ -12,12 +12,22 @@ public sealed class RoomFilter
     public const int MaxLength = 1024;
     public const int MaxDepth = 32;
 
+    /// <summary>Comparisons a filter may hold: each costs once per room it is tried against.</summary>
+    public const int MaxComparisons = 32;
+
     private readonly FilterNode? _root;
 
-    private RoomFilter(FilterNode? root) => _root = root;
+    private RoomFilter(FilterNode? root, int comparisons)
+    {
+        _root = root;
+        Comparisons = comparisons;
+    }
 
     /// <summary>Matches every room; used for an empty filter.</summary>
-    public static readonly RoomFilter Any = new(null);
+    public static readonly RoomFilter Any = new(null, 0);
+
+    /// <summary>The comparisons in the filter, which is what trying it against one room costs.</summary>
+    public int Comparisons { get; }
 
     public static bool TryParse(string? text, out RoomFilter filter, out string error)
     {
@@ -36,7 +46,12 @@ public sealed class RoomFilter
         var parser = new Parser(tokens);
         if (!parser.TryParse(out var root, out error))
             return false;
-        filter = new RoomFilter(root);
+        if (parser.Comparisons > MaxComparisons)
+        {
+            error = $"more than {MaxComparisons} comparisons";
+            return false;
+        }
+        filter = new RoomFilter(root, parser.Comparisons);
         return true;
     }
 
@@ -50,6 +65,8 @@ public sealed class RoomFilter
     {
         private int _next;
         private string _error = "";
+
+        public int Comparisons { get; private set; }
 
         public bool TryParse(out FilterNode? root, out string error)
         {
@@ -122,7 +139,10 @@ public sealed class RoomFilter
                 return Fail($"expected a comparison at {Peek.Position}");
             var op = tokens[_next++].Text;
             var right = ParseOperand();
-            return right is null ? null : new CompareNode(left, op, right);
+            if (right is null)
+                return null;
+            Comparisons++;
+            return new CompareNode(left, op, right);
         }
 
         private FilterOperand? ParseOperand()
@@ -141,6 +161,9 @@ public sealed class RoomFilter
                     return new LiteralOperand(null);
                 case FilterTokenKind.Number:
                     _next++;
+                    // whole numbers stay integers, so they compare exactly with integer properties
+                    if (long.TryParse(token.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var integer))
+                        return new LiteralOperand(integer);
                     if (double.TryParse(token.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && double.IsFinite(number))
                         return new LiteralOperand(number);
                     FailOperand($"bad number '{token.Text}'");

@@ -63,6 +63,25 @@ public struct PacketReader
             _failed = true;
             return "";
         }
+        return Decode(count);
+    }
+
+    /// <summary>
+    /// As <see cref="String(int)"/>, but a string over the limit is skipped and reported rather than failing the
+    /// read, so the caller can answer with the reason.
+    /// </summary>
+    public string String(int maxBytes, out bool tooLong)
+    {
+        var count = UShort();
+        tooLong = false;
+        if (count <= maxBytes)
+            return Decode(count);
+        tooLong = Take(count, out _);
+        return "";
+    }
+
+    private string Decode(int count)
+    {
         if (!Take(count, out var s))
             return "";
         try

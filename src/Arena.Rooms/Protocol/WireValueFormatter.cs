@@ -17,8 +17,17 @@ internal sealed class WireValueFormatter : IMessagePackFormatter<object?>
 
     public static readonly WireValueFormatter Instance = new();
 
-    public void Serialize(ref MessagePackWriter writer, object? value, MessagePackSerializerOptions options)
+    public void Serialize(ref MessagePackWriter writer, object? value, MessagePackSerializerOptions options) =>
+        Write(ref writer, value, 0);
+
+    /// <summary>
+    /// Refuses what the reading side would refuse: a value nested deeper than <see cref="WireValues.MaxDepth"/>
+    /// containers would reach every receiver only to be dropped there.
+    /// </summary>
+    private static void Write(ref MessagePackWriter writer, object? value, int depth)
     {
+        if (value is PropertyTable or Dictionary<int, object?> or object?[] && ++depth > WireValues.MaxDepth)
+            throw new MessagePackSerializationException($"values nested more than {WireValues.MaxDepth} deep cannot be sent");
         switch (value)
         {
             case null: writer.WriteNil(); break;
@@ -43,7 +52,7 @@ internal sealed class WireValueFormatter : IMessagePackFormatter<object?>
                 foreach (var (key, item) in table)
                 {
                     writer.Write(key);
-                    Serialize(ref writer, item, options);
+                    Write(ref writer, item, depth);
                 }
                 break;
             case Dictionary<int, object?> byInt:
@@ -51,13 +60,13 @@ internal sealed class WireValueFormatter : IMessagePackFormatter<object?>
                 foreach (var (key, item) in byInt)
                 {
                     writer.Write(key);
-                    Serialize(ref writer, item, options);
+                    Write(ref writer, item, depth);
                 }
                 break;
             case object?[] array:
                 writer.WriteArrayHeader(array.Length);
                 foreach (var item in array)
-                    Serialize(ref writer, item, options);
+                    Write(ref writer, item, depth);
                 break;
             // enumerations travel as their numbers, as the game's wire formats ask
             case Enum e when Enum.GetUnderlyingType(e.GetType()) == typeof(int):

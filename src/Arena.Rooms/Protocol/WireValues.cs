@@ -45,9 +45,11 @@ public static class WireValues
             value = Options.Resolver.GetFormatterWithVerify<object?>().Deserialize(ref reader, Options);
             return reader.End;
         }
-        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException or ArgumentException
+                                       or InvalidOperationException or InsufficientExecutionStackException)
         {
-            // untrusted bytes: huge headers overflow, bad codes and truncations all mean "malformed"
+            // untrusted bytes: huge headers overflow, bad codes and truncations all mean "malformed", and so does
+            // nesting past the depth limit, which the library reports as a lack of stack
             return false;
         }
     }
