@@ -38,6 +38,7 @@ internal static class ProjectileTemplates
         {
             Flyer(root, "lava_ball", radius: 0.22f, animated: true);
             Stream(root, 0.5f, 20, new Color(240, 90, 40), "particle_ember", speed: 0.3f, size: 0.16f, gravity: 0.3f, radius: 0.1f);
+            LavaBallRolls(root);
         });
         sink.Add("mage_skilltwo", root =>
         {
@@ -74,6 +75,18 @@ internal static class ProjectileTemplates
         else CircleTrigger(root, radius);
         if (animated) Animated(root, sprite, order: 2);
         else Picture(root, sprite, order: 2);
+    }
+
+    /// <summary>The lava ball falls, bounces a little and rolls along the floor; its layer still lets it pass fighters.</summary>
+    private static void LavaBallRolls(GameObject root)
+    {
+        var body = root.GetComponent<Rigidbody2D>()!;
+        body.GravityScale = 1.5f;
+        body.FreezeRotation = false;
+        var circle = root.GetComponent<CircleCollider2D>()!;
+        circle.IsTrigger = false;
+        circle.Friction = 0.4f;
+        circle.Bounciness = 0.35f;
     }
 
     private static void Bomb(GameObject root)

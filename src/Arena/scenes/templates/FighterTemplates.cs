@@ -26,6 +26,7 @@ public static class FighterTemplates
         Build<KnightController>("knight_ai", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: true);
         Build<KnightController>("knight_lobby", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: false);
         ArcherTemplates.Register();
+        MageTemplates.Register();
         Build<Character_Controller>("slime_net", "slime", _Role.slime, SoundCharacter.Knight, skillLayer: false, networked: true);
     }
 
