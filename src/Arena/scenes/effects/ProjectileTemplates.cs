@@ -55,6 +55,9 @@ internal static class ProjectileTemplates
         {
             Flyer(root, "meteorite", radius: 0.3f, animated: true);
             Stream(root, 0.6f, 30, new Color(255, 140, 60), "particle_ember", speed: 0.5f, size: 0.2f, radius: 0.15f);
+            // It hurts whom its trigger meets, so it sits on a layer that meets fighters; its slant is its rotation.
+            root.Layer = 0;
+            root.Transform.Rotation = MeteorSlant;
         });
         sink.Add("recoveryball", root =>
         {
@@ -65,6 +68,9 @@ internal static class ProjectileTemplates
         sink.Add("hammerpound", Hammer);
         sink.Add("totem", Totem);
     }
+
+    /// <summary>Degrees the meteors fall along (down and to the left, as for a ninja facing left); his code mirrors it.</summary>
+    public const float MeteorSlant = -120;
 
     /// <summary>A straight flyer: a body for its velocity and a trigger so it passes through what it hits.</summary>
     private static void Flyer(GameObject root, string sprite, Vector2? box = null, float radius = 0.15f, bool animated = false)

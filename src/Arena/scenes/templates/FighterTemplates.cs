@@ -27,6 +27,7 @@ public static class FighterTemplates
         Build<KnightController>("knight_lobby", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: false);
         ArcherTemplates.Register();
         MageTemplates.Register();
+        NinjaTemplates.Register();
         Build<Character_Controller>("slime_net", "slime", _Role.slime, SoundCharacter.Knight, skillLayer: false, networked: true);
     }
 
@@ -41,7 +42,8 @@ public static class FighterTemplates
     }
 
     /// <summary>Registers a fighter template of the given component type.</summary>
-    public static T Build<T>(string name, string hero, _Role role, SoundCharacter sounds, bool skillLayer, bool networked)
+    public static T Build<T>(string name, string hero, _Role role, SoundCharacter sounds, bool skillLayer, bool networked,
+        bool jumpAttack = false)
         where T : Character_Controller, new()
     {
         var root = Templates.Create(name);
@@ -62,7 +64,7 @@ public static class FighterTemplates
 
         var animator = root.AddComponent<Animator>();
         animator.Renderer = renderer;
-        animator.Controller = FighterAnimators.Build(hero, skillLayer);
+        animator.Controller = FighterAnimators.Build(hero, skillLayer, jumpAttack);
 
         var feet = new GameObject("walk_smoke_pos", root.Transform);
         if (networked) root.AddComponent<NetView>();
