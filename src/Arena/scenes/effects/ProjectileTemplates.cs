@@ -134,7 +134,8 @@ internal static class ProjectileTemplates
 
     private static void Hammer(GameObject root)
     {
-        root.Layer = EffectTemplates.ProjectileLayer;
+        // Its trigger hurts the fighters it meets, so it sits on a layer that meets them.
+        root.Layer = 0;
         Body(root, RigidbodyType2D.Kinematic);
         BoxTrigger(root, new Vector2(1.2f, 1.4f), new Vector2(0, 0.7f));
         var picture = Picture(root, "hammerpound_0", order: 3);

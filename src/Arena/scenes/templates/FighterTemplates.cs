@@ -28,6 +28,7 @@ public static class FighterTemplates
         ArcherTemplates.Register();
         MageTemplates.Register();
         NinjaTemplates.Register();
+        HerculesTemplates.Register();
         Build<Character_Controller>("slime_net", "slime", _Role.slime, SoundCharacter.Knight, skillLayer: false, networked: true);
     }
 
