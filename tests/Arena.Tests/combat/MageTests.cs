@@ -120,13 +120,13 @@ public sealed class MageTests : HeroStage
         Host.RunUntil(() => Flying<LavaBall>() != null, 60);
         var ball = Flying<LavaBall>()!;
         var laid = new List<(float at, float y)>();
-        var seen = new HashSet<LavaBallBurning>();
+        var seen = new HashSet<(LavaBallBurning, int)>();
         var born = Now;
         while (ball.IsLive && Now - born < Record._skillone_life_time + 0.5f)
         {
             Step();
             foreach (var p in Patches())
-                if (seen.Add(p)) laid.Add((Now - born, p.Transform.Position.Y));
+                if (seen.Add((p, p.Rental))) laid.Add((Now - born, p.Transform.Position.Y));
         }
         Assert.InRange(Now - born, Record._skillone_life_time - 0.05f, Record._skillone_life_time + 0.05f);
         // Nothing while it fell from the platform's height; on the floor the patches lie on the ground.

@@ -112,13 +112,13 @@ public sealed class NinjaTests : HeroStage
         ninja.canSkillOneCounter = ninja.canAttackCounter = 0;
         ninja.PressSkillone();
         var cast = Now;
-        var seen = new HashSet<Shuriken>();
+        var seen = new HashSet<(Shuriken, int)>();
         var fan = new List<(float, float)>();
         while (Now - cast < 1.2f)
         {
             Step();
             foreach (var s in Live<Shuriken>())
-                if (seen.Add(s)) fan.Add((Now - cast, s.Transform.Position.Y - ninja.JumpAttackPoint!.Position.Y));
+                if (seen.Add((s, s.Rental))) fan.Add((Now - cast, s.Transform.Position.Y - ninja.JumpAttackPoint!.Position.Y));
         }
         return fan;
     }
@@ -151,14 +151,14 @@ public sealed class NinjaTests : HeroStage
         Host.RunUntil(() => ninja.handcuff, 30);
         var cast = Now;
         var launches = new List<float>();
-        var seen = new HashSet<Meteorite>();
+        var seen = new HashSet<(Meteorite, int)>();
         var freedAt = float.NaN;
         Host.Input.SetKey(Key.Right, true);
         while (Now - cast < 1.5f)
         {
             Step();
             foreach (var m in Live<Meteorite>())
-                if (seen.Add(m)) launches.Add(Now - cast);
+                if (seen.Add((m, m.Rental))) launches.Add(Now - cast);
             if (!ninja.handcuff && float.IsNaN(freedAt)) freedAt = Now - cast;
             if (ninja.handcuff) Assert.False(ninja.isMoving);
         }
@@ -199,12 +199,12 @@ public sealed class NinjaTests : HeroStage
             var ninja = Ninja(-6 * facing, facing: facing);
             ninja.PressSkilltwo();
             var landed = new List<float>();
-            var seen = new HashSet<Meteorite>();
+            var seen = new HashSet<(Meteorite, int)>();
             for (int i = 0; i < 120; i++)
             {
                 Step();
                 foreach (var m in Live<Meteorite>())
-                    if (m.Transform.Position.Y < 0.3f && seen.Add(m)) landed.Add((m.Transform.Position.X - ninja.Transform.Position.X) * facing);
+                    if (m.Transform.Position.Y < 0.3f && seen.Add((m, m.Rental))) landed.Add((m.Transform.Position.X - ninja.Transform.Position.X) * facing);
             }
             Assert.Equal(Record.meteorite_count, landed.Count);
             Assert.All(landed, x => Assert.InRange(x, -0.5f, 7));
