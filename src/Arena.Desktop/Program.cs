@@ -39,6 +39,8 @@ using var backendClient = new BackendClient(services.BackendAddress, world.Callb
 BackendLoginOrCreate.Service = backendClient;
 if (options.Demo == Arena.Match.Demo.ChargeDemo.DemoName)
     Arena.Match.Demo.ChargeDemo.Arm(world);
+else if (options.Demo is { } skillDemo && Arena.Match.Demo.SkillDemo.Knows(skillDemo))
+    Arena.Match.Demo.SkillDemo.Arm(world, skillDemo);
 if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
     return Fail(error!);
 

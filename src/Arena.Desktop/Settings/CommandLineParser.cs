@@ -17,6 +17,7 @@ public static class CommandLineParser
           --data-dir DIR       where preferences and the embedded database live
           --font PATH|pixel    a TrueType font to draw text with, or the built-in pixel font
           --demo charge        in an arena, the local knight charges through a dummy into a box
+          --demo NAME          or the hero casts a skill at a dummy: lava, slime, fan, meteor, hammer, totem
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment
@@ -126,8 +127,8 @@ public static class CommandLineParser
                 case "--demo":
                 {
                     var v = Value();
-                    if (v != "charge")
-                        return Fail(out error, "--demo: the only demo is 'charge'");
+                    if (v != "charge" && (v == null || !Arena.Match.Demo.SkillDemo.Knows(v)))
+                        return Fail(out error, "--demo: the demos are 'charge', " + string.Join(", ", Arena.Match.Demo.SkillDemo.Demos.Select(d => $"'{d.Name}'")));
                     options = options with { Demo = v };
                     break;
                 }

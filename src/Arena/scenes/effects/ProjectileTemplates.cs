@@ -148,7 +148,9 @@ internal static class ProjectileTemplates
     private static void Totem(GameObject root)
     {
         root.Layer = EffectTemplates.ProjectileLayer;
-        Animated(root, "totem", order: 1, layer: CharacterLayer);
+        // Behind the fighters and taller than them: it stands where Hercules stood, and must not hide him.
+        var pole = Animated(root, "totem", order: -1, layer: CharacterLayer);
+        pole.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
 
         var start = new GameObject("start_effect", root.Transform);
         Burst(start, 0.8f, 30, new Color(200, 170, 110), "particle_dust", speed: 2.5f, size: 0.2f, gravity: 0.6f, cone: 60);
