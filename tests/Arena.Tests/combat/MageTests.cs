@@ -207,4 +207,33 @@ public sealed class MageTests : HeroStage
         Assert.True(enemy.isDie);
         Assert.DoesNotContain(GameObject.FindObjectsOfType<Character_Controller>(), f => f.my_role == _Role.slime);
     }
+
+    [Fact]
+    public void A_spell_that_hits_a_slime_makes_it_a_slime_of_its_own_and_each_comes_back_in_turn()
+    {
+        var mage = Mage(-2);
+        var enemy = Spawn(1, team: Team.Red, enable: false);
+        Settle(enemy);
+        Cast(mage, 2);
+        Host.RunUntil(() => !enemy.GameObject.ActiveSelf, 60);
+        var first = GameObject.FindObjectsOfType<Character_Controller>().Single(f => f.my_role == _Role.slime);
+        StepSeconds(0.5f);
+
+        Cast(mage, 2);
+        Host.RunUntil(() => !first.GameObject.ActiveSelf, 60);
+        Step();
+        var second = GameObject.FindObjectsOfType<Character_Controller>().Single(f => f.my_role == _Role.slime && f.GameObject.ActiveSelf);
+        Assert.NotSame(first, second);
+        Assert.Equal(enemy._full_life - 2 * Record.skilltwo_dmg, second.cur_life);
+
+        // The first change ends first: the knight comes back with the first slime's life. When the second change
+        // ends, its slime has no one left to turn back into, and goes.
+        Host.RunUntil(() => enemy.GameObject.ActiveSelf, 400);
+        Step(2);
+        Assert.Equal(enemy._full_life - 2 * Record.skilltwo_dmg, enemy.cur_life);
+        StepSeconds(2);
+        Assert.False(second.Exists());
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<Character_Controller>(), f => f.my_role == _Role.slime);
+        Assert.True(enemy.GameObject.ActiveSelf);
+    }
 }
