@@ -24,6 +24,7 @@ public sealed class HammerPound : Projectile
     [NonSerialized] public NetView? netView;
     [NonSerialized] public Dictionary<GameObject, float> collist = [];
     [NonSerialized] private Animator? swing;
+    [NonSerialized] private bool placed;
 
     protected override void Awake()
     {
@@ -42,11 +43,16 @@ public sealed class HammerPound : Projectile
         myteam = team;
         this.damage = damage;
         netView = view;
+        placed = true;
         DespawnAfter(LongestSwing);
     }
 
+    protected override void OnDespawn() => placed = false;
+
+    // Only a hammer Hercules placed ends with its swing; a copy on display keeps swinging.
     private void OnSwing(string state, string name)
     {
+        if (!placed) return;
         if (name == nameof(PlaySound)) PlaySound();
         else if (name == nameof(Destroy)) Destroy();
     }
@@ -63,7 +69,7 @@ public sealed class HammerPound : Projectile
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsLive) return;
+        if (!IsLive || !placed) return;
         var target = other.GameObject;
         if (Assets.isEnemy(myteam, target))
         {

@@ -20,7 +20,8 @@ public sealed class LavaBall : Projectile
 
     public Team myteam;
     public int damage;
-    public float timer;
+    // A copy nobody launched (a display, a preview) has no end until it is.
+    public float timer = float.PositiveInfinity;
     public float effect_interval;
     [NonSerialized] public NetView? netView;
     [NonSerialized] private TarnCounter? burnCheck;

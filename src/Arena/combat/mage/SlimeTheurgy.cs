@@ -17,7 +17,8 @@ public sealed class SlimeTheurgy : Projectile
 
     public Team myteam;
     public int damage = 10;
-    public float timer;
+    // A copy nobody launched (a display, a preview) has no end until it is.
+    public float timer = float.PositiveInfinity;
     public int direction = 1;
     public float slime_time;
     [NonSerialized] public NetView? netView;
