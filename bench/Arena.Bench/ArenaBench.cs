@@ -171,8 +171,6 @@ internal static class ArenaBench
     {
         var go = GameObject.Instantiate(Templates.Get(template)!, new Vector3(3 + i * 34f / Projectiles, 3 + i % 12, 0), 0);
         go.SetActive(true);
-        // Load for physics and drawing only: the hero code a flyer carries would spend it at its first step.
-        if (go.GetComponent<Arena.Combat.Shared.Projectile>() is { } thrown) thrown.Enabled = false;
         if (go.GetComponent<Rigidbody2D>() is { } body)
         {
             body.GravityScale = 0;

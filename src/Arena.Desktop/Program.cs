@@ -35,12 +35,12 @@ var world = new World();
 // From here on the game sees the services it really talks to, embedded or configured.
 settings = settings with { Rooms = services.Rooms, Backend = services.BackendAddress };
 GameBootstrap.Prepare(world, settings);
+if (options.Demo is { } skillDemo)
+    Arena.Match.Demo.SkillDemo.Arm(world, skillDemo);
 using var backendClient = new BackendClient(services.BackendAddress, world.Callbacks.Post);
 BackendLoginOrCreate.Service = backendClient;
 if (options.Demo == Arena.Match.Demo.ChargeDemo.DemoName)
     Arena.Match.Demo.ChargeDemo.Arm(world);
-else if (options.Demo is { } skillDemo && Arena.Match.Demo.SkillDemo.Knows(skillDemo))
-    Arena.Match.Demo.SkillDemo.Arm(world, skillDemo);
 if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
     return Fail(error!);
 

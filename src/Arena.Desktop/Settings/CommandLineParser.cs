@@ -16,8 +16,8 @@ public static class CommandLineParser
           --backend URL        use this back-end instead of the embedded one
           --data-dir DIR       where preferences and the embedded database live
           --font PATH|pixel    a TrueType font to draw text with, or the built-in pixel font
+          --demo NAME          in an arena, a hero casts at a dummy: lava, slime (mage), fan, meteor (ninja), hammer, totem (hercules)
           --demo charge        in an arena, the local knight charges through a dummy into a box
-          --demo NAME          or the hero casts a skill at a dummy: lava, slime, fan, meteor, hammer, totem
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment

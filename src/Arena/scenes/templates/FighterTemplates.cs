@@ -26,10 +26,10 @@ public static class FighterTemplates
         Build<KnightController>("knight_ai", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: true);
         Build<KnightController>("knight_lobby", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: false);
         ArcherTemplates.Register();
+        Build<Character_Controller>("slime_net", "slime", _Role.slime, SoundCharacter.Knight, skillLayer: false, networked: true);
         MageTemplates.Register();
         NinjaTemplates.Register();
         HerculesTemplates.Register();
-        Build<Character_Controller>("slime_net", "slime", _Role.slime, SoundCharacter.Knight, skillLayer: false, networked: true);
     }
 
     /// <summary>Fighters pass through each other; only hit tests bring them together.</summary>

@@ -12,11 +12,11 @@ namespace Arena.Tests.Match;
 /// Two clients in one room on the real room server, with fighters placed by either side and a record, frame by
 /// frame, of every fighter's life as each client shows it. Alice plays the hero with her keyboard.
 /// </summary>
-public sealed class HeroDuel : IDisposable
+public sealed class ServerFight : IDisposable
 {
     private readonly List<Fighter> fighters = [];
 
-    public HeroDuel()
+    public ServerFight()
     {
         Net = new TwoClients();
         var (a, b) = (Net.A, Net.B);

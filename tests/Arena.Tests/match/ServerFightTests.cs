@@ -12,9 +12,9 @@ namespace Arena.Tests.Match;
 /// bob's, so each client's own run of the hero's attacks decides the hits on one of them. Both clients must show
 /// every hit, every status and every final life alike.
 /// </summary>
-public sealed class HeroDuelTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+public sealed class ServerFightTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
-    private readonly HeroDuel duel = new();
+    private readonly ServerFight duel = new();
 
     public void Dispose() => duel.Dispose();
 
@@ -24,7 +24,7 @@ public sealed class HeroDuelTests(Xunit.Abstractions.ITestOutputHelper output) :
         Assets._db_inventory.Add(Assets.GetDBSkilltwoName(role));
     }
 
-    private static int Lost(HeroDuel.Fighter f) => f.Mine._full_life - f.Mine.cur_life;
+    private static int Lost(ServerFight.Fighter f) => f.Mine._full_life - f.Mine.cur_life;
 
     private static List<T> Live<T>(TwoClients.Side side) where T : Projectile =>
         side.In(() => GameObject.FindObjectsOfType<T>().Where(p => p.IsLive).ToList());
