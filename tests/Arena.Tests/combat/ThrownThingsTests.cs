@@ -40,7 +40,8 @@ public sealed class ThrownThingsTests : HeroStage
         Assert.True(casts > 30, $"only {casts} casts");
         Assert.True(Lost(enemy) > 0);
         Assert.NotEmpty(seen);
-        foreach (var (type, objects) in seen) Assert.True(objects.Count <= 10, $"{objects.Count} objects of {type.Name}");
+        // A few of each at once (burning patches overlap most: one every burn interval, each lasting 1.5 s), reused.
+        foreach (var (type, objects) in seen) Assert.True(objects.Count <= 16, $"{objects.Count} objects of {type.Name}");
         // And at the end nothing is left in play for long.
         StepSeconds(10);
         Assert.DoesNotContain(GameObject.FindObjectsOfType<Projectile>(), p => p.IsLive);

@@ -92,7 +92,7 @@ internal static class ProjectileTemplates
         var circle = root.GetComponent<CircleCollider2D>()!;
         circle.IsTrigger = false;
         circle.Friction = 0.4f;
-        circle.Bounciness = 0.35f;
+        circle.Bounciness = 0.2f;
     }
 
     private static void Bomb(GameObject root)

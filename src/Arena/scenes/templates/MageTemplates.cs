@@ -12,7 +12,7 @@ public static class MageTemplates
         {
             var mage = FighterTemplates.Build<MageController>(name, "mage", _Role.mage, SoundCharacter.Mage, skillLayer: false, networked);
             mage._general_attack_point = FighterTemplates.Point(mage, "attack_point", 0.5f, 0.85f);
-            mage._skillone_pos = FighterTemplates.Point(mage, "skillone_pos", 0.5f, 0.4f);
+            mage._skillone_pos = FighterTemplates.Point(mage, "skillone_pos", 0.5f, 0.25f);
             mage._skilltwo_pos = FighterTemplates.Point(mage, "skilltwo_pos", 0.5f, 0.85f);
         }
         CarrierTemplates.Carry<Fireball>("fireball");
