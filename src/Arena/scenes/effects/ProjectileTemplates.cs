@@ -156,7 +156,8 @@ internal static class ProjectileTemplates
         Burst(start, 0.8f, 30, new Color(200, 170, 110), "particle_dust", speed: 2.5f, size: 0.2f, gravity: 0.6f, cone: 60);
 
         var life = new GameObject("life_effect", root.Transform);
-        life.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        // At the gem on the pole's head.
+        life.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
         Stream(life, 0.8f, 10, new Color(120, 230, 150), "particle_glow", speed: 0.4f, size: 0.14f, radius: 0.3f).PlayOnAwake = false;
 
         var heal = new GameObject("heal_effect", root.Transform);
