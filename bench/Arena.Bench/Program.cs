@@ -1,4 +1,5 @@
 using Arena.Bench;
+if (args is ["casters", ..]) { CastersBench.Run(); return; }
 
 // "arena": a busy arena's frame; "match": eight bots through the room server; "heroes": the heroes' moves in use;
 // anything else (or nothing): the scheduler.

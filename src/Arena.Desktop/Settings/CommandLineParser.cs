@@ -16,6 +16,7 @@ public static class CommandLineParser
           --backend URL        use this back-end instead of the embedded one
           --data-dir DIR       where preferences and the embedded database live
           --font PATH|pixel    a TrueType font to draw text with, or the built-in pixel font
+          --demo NAME          in an arena, a hero casts at a dummy: lava, slime (mage), fan, meteor (ninja), hammer, totem (hercules)
           --demo charge        in an arena, the local knight charges through a dummy into a box
           --max-fps N          frames a second at most (default: the display's refresh, else 60; 0 = no cap)
           --embedded-ports R,B ports of the embedded room server and back-end (default 5055,5080; 0 = any free)
@@ -156,8 +157,8 @@ public static class CommandLineParser
                 case "--demo":
                 {
                     var v = Value();
-                    if (v == null || (v != "charge" && !Arena.Match.Demo.HeroDemo.Names.Contains(v)))
-                        return Fail(out error, $"--demo: one of 'charge', {string.Join(", ", Arena.Match.Demo.HeroDemo.Names.Select(n => $"'{n}'"))}");
+                    if (v == null || (v != "charge" && !Arena.Match.Demo.HeroDemo.Names.Contains(v) && !Arena.Match.Demo.SkillDemo.Knows(v)))
+                        return Fail(out error, $"--demo: one of 'charge', {string.Join(", ", Arena.Match.Demo.HeroDemo.Names.Concat(Arena.Match.Demo.SkillDemo.Demos.Select(d => d.Name)).Select(n => $"'{n}'"))}");
                     options = options with { Demo = v };
                     break;
                 }

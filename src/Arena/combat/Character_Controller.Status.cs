@@ -98,7 +98,12 @@ public partial class Character_Controller
 
     private void EndSlimation(Character_Controller slime)
     {
-        if (!this.Exists()) return;
+        if (!this.Exists())
+        {
+            // A slime that was itself turned and has been taken away: its own slime has no one to turn back into.
+            if (slime.Exists() && slime.IsMine) RoomNet.Destroy(slime.GameObject);
+            return;
+        }
         if (slime.cur_life <= 0)
         {
             // The slime died as a fighter of its own: it carries the kill credit and the death.

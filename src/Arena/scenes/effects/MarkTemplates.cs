@@ -21,17 +21,18 @@ internal static class MarkTemplates
         sink.Add("priest_skilltwo_heal_effect", root => Mark(root, "priest_skilltwo_heal_effect", new Color(140, 255, 150), 0.8f));
         sink.Add("mage_attack_effect", root => Mark(root, "mage_attack_effect", new Color(255, 190, 90), 0));
         sink.Add("mage_skillone_effect", root => Mark(root, "mage_skillone_effect", new Color(255, 110, 50), 0));
-        sink.Add("lava_ball_effect", root => Mark(root, "lava_ball_effect", new Color(255, 110, 40), 0));
+        // The patch burns as long as its particles last.
+        sink.Add("lava_ball_effect", root => Mark(root, "lava_ball_effect", new Color(255, 110, 40), 0, life: 1.5f));
         sink.Add("crystal_lighting", Beam);
         sink.Add("flag", Flag);
         sink.Add("crystal", Crystal);
     }
 
-    private static void Mark(GameObject root, string family, Color colour, float height)
+    private static void Mark(GameObject root, string family, Color colour, float height, float life = 0.6f)
     {
         var picture = Animated(root, family, order: 6, loop: true);
         picture.Transform.LocalPosition = new Vector3(0, height, 0);
-        Stream(root, 0.6f, 6, colour, "particle_glow", speed: 0.5f, size: 0.08f, radius: 0.25f).SortingOrder = 5;
+        Stream(root, life, 6, colour, "particle_glow", speed: 0.5f, size: 0.08f, radius: 0.25f).SortingOrder = 5;
     }
 
     /// <summary>

@@ -38,6 +38,7 @@ internal static class ProjectileTemplates
         {
             Flyer(root, "lava_ball", radius: 0.22f, animated: true);
             Stream(root, 0.5f, 20, new Color(240, 90, 40), "particle_ember", speed: 0.3f, size: 0.16f, gravity: 0.3f, radius: 0.1f);
+            LavaBallRolls(root);
         });
         sink.Add("mage_skilltwo", root =>
         {
@@ -54,6 +55,9 @@ internal static class ProjectileTemplates
         {
             Flyer(root, "meteorite", radius: 0.3f, animated: true);
             Stream(root, 0.6f, 30, new Color(255, 140, 60), "particle_ember", speed: 0.5f, size: 0.2f, radius: 0.15f);
+            // It hurts whom its trigger meets, so it sits on a layer that meets fighters; its slant is its rotation.
+            root.Layer = 0;
+            root.Transform.Rotation = MeteorSlant;
         });
         sink.Add("recoveryball", root =>
         {
@@ -65,6 +69,9 @@ internal static class ProjectileTemplates
         sink.Add("totem", Totem);
     }
 
+    /// <summary>Degrees the meteors fall along (down and to the left, as for a ninja facing left); his code mirrors it.</summary>
+    public const float MeteorSlant = -120;
+
     /// <summary>A straight flyer: a body for its velocity and a trigger so it passes through what it hits.</summary>
     private static void Flyer(GameObject root, string sprite, Vector2? box = null, float radius = 0.15f, bool animated = false)
     {
@@ -74,6 +81,18 @@ internal static class ProjectileTemplates
         else CircleTrigger(root, radius);
         if (animated) Animated(root, sprite, order: 2);
         else Picture(root, sprite, order: 2);
+    }
+
+    /// <summary>The lava ball falls, bounces a little and rolls along the floor; its layer still lets it pass fighters.</summary>
+    private static void LavaBallRolls(GameObject root)
+    {
+        var body = root.GetComponent<Rigidbody2D>()!;
+        body.GravityScale = 1.5f;
+        body.FreezeRotation = false;
+        var circle = root.GetComponent<CircleCollider2D>()!;
+        circle.IsTrigger = false;
+        circle.Friction = 0.4f;
+        circle.Bounciness = 0.2f;
     }
 
     private static void Bomb(GameObject root)
@@ -115,7 +134,8 @@ internal static class ProjectileTemplates
 
     private static void Hammer(GameObject root)
     {
-        root.Layer = EffectTemplates.ProjectileLayer;
+        // Its trigger hurts the fighters it meets, so it sits on a layer that meets them.
+        root.Layer = 0;
         Body(root, RigidbodyType2D.Kinematic);
         BoxTrigger(root, new Vector2(1.2f, 1.4f), new Vector2(0, 0.7f));
         var picture = Picture(root, "hammerpound_0", order: 3);
@@ -128,13 +148,16 @@ internal static class ProjectileTemplates
     private static void Totem(GameObject root)
     {
         root.Layer = EffectTemplates.ProjectileLayer;
-        Animated(root, "totem", order: 1, layer: CharacterLayer);
+        // Behind the fighters and taller than them: it stands where Hercules stood, and must not hide him.
+        var pole = Animated(root, "totem", order: -1, layer: CharacterLayer);
+        pole.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
 
         var start = new GameObject("start_effect", root.Transform);
         Burst(start, 0.8f, 30, new Color(200, 170, 110), "particle_dust", speed: 2.5f, size: 0.2f, gravity: 0.6f, cone: 60);
 
         var life = new GameObject("life_effect", root.Transform);
-        life.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        // At the gem on the pole's head.
+        life.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
         Stream(life, 0.8f, 10, new Color(120, 230, 150), "particle_glow", speed: 0.4f, size: 0.14f, radius: 0.3f).PlayOnAwake = false;
 
         var heal = new GameObject("heal_effect", root.Transform);

@@ -10,7 +10,7 @@ namespace Arena.SceneTemplates;
 /// </summary>
 public static class FighterAnimators
 {
-    public static AnimatorController Build(string hero, bool skillLayer)
+    public static AnimatorController Build(string hero, bool skillLayer, bool jumpAttack = false)
     {
         AnimatorState State(string name, string family)
         {
@@ -42,6 +42,15 @@ public static class FighterAnimators
         body.AddAnyStateTransition("Death").When("isDie");
         body.AddAnyStateTransition("Attack").When("isAttack");
         body.AddAnyStateTransition("SkillOne").When("isSkillOne");
+
+        if (jumpAttack)
+        {
+            // Its own move in the air; the fighter finds the parameter and drives it (remote copies never do).
+            controller.AddBool("isJumpAttack");
+            body.States.Add(State("JumpAttack", hero + "_jumpattack"));
+            body.FindState("JumpAttack")!.AddTransition("Jump").AfterExitTime();
+            body.AddAnyStateTransition("JumpAttack").When("isJumpAttack");
+        }
 
         if (skillLayer)
         {

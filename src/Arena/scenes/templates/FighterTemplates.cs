@@ -29,6 +29,9 @@ public static class FighterTemplates
         BomberTemplates.Register();
         PriestTemplates.Register();
         Build<Character_Controller>("slime_net", "slime", _Role.slime, SoundCharacter.Knight, skillLayer: false, networked: true);
+        MageTemplates.Register();
+        NinjaTemplates.Register();
+        HerculesTemplates.Register();
     }
 
     /// <summary>Fighters pass through each other; only hit tests bring them together.</summary>
@@ -42,7 +45,8 @@ public static class FighterTemplates
     }
 
     /// <summary>Registers a fighter template of the given component type.</summary>
-    public static T Build<T>(string name, string hero, _Role role, SoundCharacter sounds, bool skillLayer, bool networked)
+    public static T Build<T>(string name, string hero, _Role role, SoundCharacter sounds, bool skillLayer, bool networked,
+        bool jumpAttack = false)
         where T : Character_Controller, new()
     {
         var root = Templates.Create(name);
@@ -63,7 +67,7 @@ public static class FighterTemplates
 
         var animator = root.AddComponent<Animator>();
         animator.Renderer = renderer;
-        animator.Controller = FighterAnimators.Build(hero, skillLayer);
+        animator.Controller = FighterAnimators.Build(hero, skillLayer, jumpAttack);
 
         var feet = new GameObject("walk_smoke_pos", root.Transform);
         if (networked) root.AddComponent<NetView>();

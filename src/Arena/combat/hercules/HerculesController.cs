@@ -1,0 +1,93 @@
+using System.Numerics;
+using Arena.Combat.Shared;
+using Arena.Data;
+using Arena.Match.Net;
+using Arena.Platform.Rooms;
+using Arena.Runtime;
+using Arena.Runtime.Physics;
+using TarnEngine;
+
+namespace Arena.Combat.Hercules;
+
+/// <summary>
+/// The heavy hero: a planted punch on the ground, a body slam from the air, a hammer that pounds the ground and a
+/// totem that hurts enemies and heals friends around it. His owner alone places the hammer and the totem and tells
+/// every client where; his punches run on every copy like any hero's.
+/// </summary>
+public class HerculesController : Character_Controller
+{
+    public const float PunchDelay = 0.13f, SlamLength = 0.2f;
+    public const int SlamBonus = 10;
+    public static readonly Vector2 PunchOffset = new(0.73f, 0.41f), PunchSize = new(0.6f, 0.79f);
+    public static readonly Vector2 SlamOffset = new(0, 0.19f), SlamSize = new(1.75f, 1.48f);
+
+    private new SkillScriptable._HerculesSkillProperty? roleprop => base.roleprop as SkillScriptable._HerculesSkillProperty;
+
+    private readonly Collider?[] _hits = new Collider?[32];
+    private readonly HashSet<GameObject> slammed = [];
+
+    // Made once: a punch every swing would otherwise make a delegate each time.
+    [NonSerialized] private Action? punch;
+
+    public override void Attack()
+    {
+        handcuff = true;
+        isMoving = false;
+        TarnCounter.After(PunchDelay, punch ??= Punch);
+    }
+
+    private void Punch()
+    {
+        if (!this.Exists()) return;
+        var damage = Enhanced(attack_dmg);
+        var count = Physics2D.OverlapBoxNonAlloc(Centre(PunchOffset), PunchSize, 0, _hits, Hits.EnemyOrBreakable(myteam));
+        for (int i = 0; i < count; i++) Hits.Strike(this, myteam, ActorNumber, _hits[i]!.GameObject, damage);
+        handcuff = false;
+    }
+
+    public override void JumpAttack()
+    {
+        var damage = Enhanced(attack_dmg) + SlamBonus;
+        slammed.Clear();
+        new TarnCounter().SetLifeTime(SlamLength).SetMission(() =>
+        {
+            if (!this.Exists()) return;
+            var count = Physics2D.OverlapBoxNonAlloc(Centre(SlamOffset), SlamSize, 0, _hits, Hits.EnemyOrBreakable(myteam));
+            for (int i = 0; i < count; i++)
+            {
+                var target = _hits[i]!.GameObject;
+                if (slammed.Add(target)) Hits.Strike(this, myteam, ActorNumber, target, damage);
+            }
+        });
+    }
+
+    public override void ApplySkillOne()
+    {
+        if (IsMine) netView?.RPC(nameof(MakeHammer), RpcTarget.All, Transform.Position);
+    }
+
+    public override void ApplySkillTwo()
+    {
+        if (IsMine) netView?.RPC(nameof(MakeTotem), RpcTarget.All, Transform.Position);
+    }
+
+    [RemoteCallable]
+    private void MakeHammer(Vector3 pos)
+    {
+        if (base.roleprop is not { } r) return;
+        ProjectilePool.Rent<HammerPound>(AssetList.hammerpound, pos)?.Initial(myteam, Enhanced(r.skillone_dmg), netView);
+    }
+
+    [RemoteCallable]
+    private void MakeTotem(Vector3 pos)
+    {
+        if (roleprop is not { } r) return;
+        ProjectilePool.Rent<Totem>(AssetList.totem, pos)?.Initial(myteam, Enhanced(r.skilltwo_dmg), r.totem_lifetime, r.heal_interval, netView);
+    }
+
+    private Vector2 Centre(Vector2 offset)
+    {
+        var p = Transform.Position;
+        return new Vector2(p.X + offset.X * dirction, p.Y + offset.Y);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Arena.Combat.Shared;
+using Arena.Data;
+using Arena.Match.Net;
+using Arena.Runtime;
+using Arena.Runtime.Physics;
+using Arena.Runtime.Rendering;
+using Arena.Runtime.Rendering.Particles;
+using TarnEngine;
+
+namespace Arena.Combat.Hercules;
+
+/// <summary>
+/// Hercules' totem. It rises in a burst of dust, shows itself just before the burst ends, and from then on pulses at
+/// every interval: enemies around it are hurt, friends (Hercules too) healed, once per collider each.
+/// </summary>
+public sealed class Totem : Projectile
+{
+    public const float Radius = 1.9f, RaisedBy = 1, ShowBeforeEnd = 0.3f, RecoveryMark = 0.6f;
+
+    public Team myteam;
+    public int damage;
+    public float interval;
+    [NonSerialized] public NetView? netView;
+    [NonSerialized] private readonly Collider?[] found = new Collider?[32];
+    [NonSerialized] private readonly List<SpriteRenderer> pictures = [];
+
+    public void Initial(Team team, int damage, float lifetime, float interval, NetView? view)
+    {
+        myteam = team;
+        this.damage = damage;
+        this.interval = interval;
+        netView = view;
+        DespawnAfter(lifetime);
+        Rise();
+    }
+
+    private ParticleSystem? Effect(string child) => Transform.Find(child)?.GameObject.GetComponent<ParticleSystem>();
+
+    private void Rise()
+    {
+        GetComponentsInChildren(pictures, true);
+        foreach (var p in pictures) p.Enabled = false;
+        Effect("life_effect")?.Stop(true, true);
+        Effect("heal_effect")?.Stop(true, true);
+        var start = Effect("start_effect");
+        start?.Play();
+        var rental = Rental;
+        var showAfter = MathF.Max(0, (start?.LifeTime() ?? 0) - ShowBeforeEnd);
+        new TarnCounter(showAfter, () =>
+        {
+            if (Rental == rental && IsLive) Show();
+        }).SetLastword(() =>
+        {
+            // Pulses from one interval after it shows, as long as this placing of the totem lasts.
+            new TarnCounter(interval, Pulse).SetRepeat(true).SetDieCondition(() => Rental != rental || !IsLive);
+        });
+    }
+
+    private void Show()
+    {
+        foreach (var p in pictures)
+            if (p.Exists()) p.Enabled = true;
+        Effect("life_effect")?.Play();
+        Effect("heal_effect")?.Play();
+    }
+
+    private void Pulse()
+    {
+        if (!IsLive) return;
+        var p = Transform.Position;
+        var count = Physics2D.OverlapCircleNonAlloc(new Vector2(p.X, p.Y + RaisedBy), Radius, found, Assets._role_layer);
+        for (int i = 0; i < count; i++)
+        {
+            var target = found[i]!.GameObject;
+            if (target.GetComponent<Character_Controller>() is not { } fighter) continue;
+            if (Assets.isEnemy(myteam, target))
+            {
+                fighter.Hurt(damage, netView?.OwnerActor ?? -1);
+            }
+            else if (Assets.isFriend(myteam, target))
+            {
+                var mark = Pooler.Create<GameObject>(AssetList.recovery_state);
+                if (mark != null) ParticleCenter._i.AddPair(target.Transform, mark, RecoveryMark);
+                fighter.Heal(damage);
+            }
+        }
+    }
+
+    protected override void OnDespawn()
+    {
+        Effect("life_effect")?.Stop(true, true);
+        Effect("heal_effect")?.Stop(true, true);
+    }
+
+    protected override void Step() { }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Arena.Combat.Shared;
+using Arena.Data;
+using Arena.Match.Net;
+using Arena.Runtime;
+using Arena.Runtime.Physics;
+using Arena.Runtime.Rendering.Particles;
+using TarnEngine;
+
+namespace Arena.Combat.Mage;
+
+/// <summary>
+/// The mage's lava ball: it rolls and bounces, hurts nobody itself, and leaves a burning patch every interval
+/// while it runs level (rolling on the floor, or at the top of a bounce).
+/// </summary>
+public sealed class LavaBall : Projectile
+{
+    /// <summary>Vertical speeds within this band count as level.</summary>
+    public const float LevelBand = 0.1f;
+
+    public Team myteam;
+    public int damage;
+    // A copy nobody launched (a display, a preview) has no end until it is.
+    public float timer = float.PositiveInfinity;
+    public float effect_interval;
+    [NonSerialized] public NetView? netView;
+    [NonSerialized] private TarnCounter? burnCheck;
+
+    public void Initial(Team team, int damage, float lifetime, float effect_interval, NetView? view)
+    {
+        myteam = team;
+        this.damage = damage;
+        this.effect_interval = effect_interval;
+        netView = view;
+        timer = GameTime.Time + lifetime;
+        burnCheck?.Delete();
+        burnCheck = new TarnCounter(effect_interval, BurnCheck).SetRepeat(true);
+    }
+
+    protected override void OnDespawn()
+    {
+        burnCheck?.Delete();
+        burnCheck = null;
+    }
+
+    protected override void OnDestroy() => burnCheck?.Delete();
+
+    protected override void Step()
+    {
+        if (GameTime.Time > timer) Despawn();
+    }
+
+    private void BurnCheck()
+    {
+        if (!IsLive || Body is not { } body) return;
+        if (MathF.Abs(body.Velocity.Y) > LevelBand) return;
+        var radius = GetComponent<CircleCollider2D>()?.Radius ?? 0;
+        var at = Transform.Position - new Vector3(0, radius, 0);
+        var patch = ProjectilePool.Rent<LavaBallBurning>(AssetList.lava_ball_effect, at);
+        if (patch != null)
+        {
+            patch.Initial(myteam, damage, netView);
+            // A patch burns as long as its flames show.
+            patch.DespawnAfter(patch.GetComponent<ParticleSystem>()?.StartLifetime.Max ?? 0);
+        }
+        if (netView.Exists() && netView!.GetComponent<Character_Controller>() is { } mage)
+            AudioCenter.PlayAtPoint(mage.SoundBank, SoundMotion.SkilloneHit, Transform.Position, false, -1);
+    }
+}

@@ -1,0 +1,16 @@
+using Arena.Combat.Hercules;
+using Arena.Data;
+
+namespace Arena.SceneTemplates;
+
+/// <summary>Hercules' fighters, and the code his hammer and totem carry.</summary>
+public static class HerculesTemplates
+{
+    public static void Register()
+    {
+        foreach (var (name, networked) in new[] { ("hercules_net", true), ("hercules_lobby", false) })
+            FighterTemplates.Build<HerculesController>(name, "hercules", _Role.hercules, SoundCharacter.Hercules, skillLayer: false, networked, jumpAttack: true);
+        CarrierTemplates.Carry<HammerPound>("hammerpound");
+        CarrierTemplates.Carry<Totem>("totem");
+    }
+}
