@@ -178,11 +178,12 @@ public partial class Character_Controller
         c.jump_times_counter = counter;
     }, counter);
 
-    // Every client whose copy of an AI fighter swings on its own sends this; for players only the owner may.
+    // Only the owner may send it, an AI fighter's master included: a copy swings on every command it receives,
+    // so a second sender would double the swings.
     [RemoteCallable(AnySender = true)]
     private void isAttackRemote(Vector3 pos, Vector2 vel, MessageInfo info)
     {
-        if (!isAI && info.SenderActor != netView?.OwnerActor)
+        if (info.SenderActor != netView?.OwnerActor)
         {
             Log.Warn($"[Character_Controller]isAttackRemote from #{info.SenderActor} refused: not the owner");
             return;

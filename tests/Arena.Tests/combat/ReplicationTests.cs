@@ -112,8 +112,10 @@ public sealed class ReplicationTests : FighterStage
         Assert.False(copy.isMoving || copy.isDie || copy.isAttack);
         Assert.Equal(6, log.Lines.Count(l => l.Contains("refused") || l.Contains("no remote call")));
 
-        // an AI fighter's automatic attackers run on every client, so anyone may start its swing
+        // only the AI fighter's owner (the master) presses its attack; another client's swing would be one too many
         Deliver(ai, "isAttackRemote", 3, 0, Vector3.Zero, Vector2.Zero);
+        Assert.False(ai.isAttack);
+        Deliver(ai, "isAttackRemote", OtherPlayer, 0, Vector3.Zero, Vector2.Zero);
         Assert.True(ai.isAttack);
     }
 
