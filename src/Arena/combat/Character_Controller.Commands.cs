@@ -144,7 +144,7 @@ public partial class Character_Controller
 
     public void PressSkillone()
     {
-        if (tie || roleprop == null || AssetsSkill.GetRoleProperty(my_role) is not { skillone_owned: true } || canSkillOneCounter > 0) return;
+        if (tie || roleprop == null || !(IsBot || AssetsSkill.GetRoleProperty(my_role) is { skillone_owned: true }) || canSkillOneCounter > 0) return;
         canAttackCounter = MathF.Max(canAttackCounter, roleprop.skillone_duration);
         canSkillOneCounter = roleprop.skillone_freq;
         Send(nameof(isSkilloneRemote), RpcTarget.All, true, Transform.Position, Velocity);
@@ -152,7 +152,7 @@ public partial class Character_Controller
 
     public void PressSkilltwo()
     {
-        if (tie || roleprop == null || AssetsSkill.GetRoleProperty(my_role) is not { skilltwo_owned: true } || canSkillTwoCounter > 0) return;
+        if (tie || roleprop == null || !(IsBot || AssetsSkill.GetRoleProperty(my_role) is { skilltwo_owned: true }) || canSkillTwoCounter > 0) return;
         canAttackCounter = MathF.Max(canAttackCounter, roleprop.skilltwo_duration);
         canSkillTwoCounter = roleprop.skilltwo_freq;
         Send(nameof(isSkilltwoRemote), RpcTarget.All, true, Transform.Position, Velocity);

@@ -91,6 +91,8 @@ public partial class Character_Controller
         }
         Send(nameof(HideRemote), RpcTarget.All, false, true);
         slime.cur_life = cur_life;
+        // The bot plays the slime meanwhile, or the local player's keys would.
+        if (input is Bots.BotPlayer bot) bot.Drive(slime);
         new TarnCounter().SetLifeTime(effectTime).SetDieCondition(() => slime.cur_life <= 0).SetLastword(() => EndSlimation(slime));
     }
 
@@ -109,6 +111,7 @@ public partial class Character_Controller
         cur_life = slime.cur_life;
         Send(nameof(LifeRemote), RpcTarget.All, false, cur_life);
         if (slime.Exists()) RoomNet.Destroy(slime.GameObject);
+        if (input is Bots.BotPlayer bot) bot.Drive(this);
         if (!isAI && BattleUIAnimation._i?.skillIcon is { } icon) icon.fighter = this;
     }
 

@@ -69,8 +69,7 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         SetTeam();
         SetCustomProperties();
         SpawnCharacter();
-        if (RoomNet.Client!.IsMasterClient)
-            for (int i = 0; i < DummyCount; i++) SpawnAI(true);
+        RoomSetUp.Run();
     }
 
     /// <summary>On the master at once; elsewhere once every other player has published a record.</summary>
