@@ -18,13 +18,13 @@ namespace Arena.Tests.Bots;
 
 /// <summary>
 /// An arena as the game starts it with no lobby before it (an offline room of one), with no AI dummies and the
-/// local hero taken away, so only the bots added here play. Frames last 1/60 s and run as fast as they compute.
+/// local hero taken away unless asked, so only the bots added here play. Frames last 1/60 s and run as fast as they compute.
 /// </summary>
 public sealed class BotArena : IDisposable
 {
     private readonly OfflineRoomClient room;
 
-    public BotArena(int scene, Mode mode = Mode.TeamDeathMatch, int seed = 1)
+    public BotArena(int scene, Mode mode = Mode.TeamDeathMatch, int seed = 1, Action<RoomSetUp.Plan>? plan = null, bool keepHero = false)
     {
         Physics2D.ResetSettings();
         Host = new HeadlessHost();
@@ -39,12 +39,13 @@ public sealed class BotArena : IDisposable
         OverlayTemplates.Register();
         EffectTemplates.RegisterAll();
         RoomSetUp.Current.Dummies = 0;
+        plan?.Invoke(RoomSetUp.Current);
         room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
         RoomPump.Install(Host.World, room);
         GameScenes.RegisterAll();
         Scenes.Load(scene);
         Host.StepSeconds(0.5f);
-        if (NetManager._i?.localFighter is { } me)
+        if (!keepHero && NetManager._i?.localFighter is { } me)
         {
             NetManager._i.localFighter = null;
             RoomNet.Destroy(me.GameObject);
