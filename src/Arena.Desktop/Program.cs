@@ -39,6 +39,8 @@ using var backendClient = new BackendClient(services.BackendAddress, world.Callb
 BackendLoginOrCreate.Service = backendClient;
 if (options.Demo == Arena.Match.Demo.ChargeDemo.DemoName)
     Arena.Match.Demo.ChargeDemo.Arm(world);
+if (!Arena.Combat.Bots.BotPractice.Arm(world, options.Hero, options.Bots, out error))
+    return Fail(error!);
 if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out error))
     return Fail(error!);
 

@@ -14,4 +14,6 @@ public sealed record CommandLineOptions
     public string? DataDir { get; init; }
     public string? FontPath { get; init; }
     public string? Demo { get; init; }
+    public string? Hero { get; init; }
+    public int? Bots { get; init; }
 }

@@ -17,6 +17,8 @@ public static class CommandLineParser
           --data-dir DIR       where preferences and the embedded database live
           --font PATH|pixel    a TrueType font to draw text with, or the built-in pixel font
           --demo charge        in an arena, the local knight charges through a dummy into a box
+          --hero NAME          play this hero (knight, archer, bomber, ...)
+          --bots N             in an arena, fight N bots of mixed heroes (0 to 7) instead of the AI dummies
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment
@@ -129,6 +131,24 @@ public static class CommandLineParser
                     if (v != "charge")
                         return Fail(out error, "--demo: the only demo is 'charge'");
                     options = options with { Demo = v };
+                    break;
+                }
+                case "--hero":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                        return Fail(out error, "--hero needs a hero's name");
+                    options = options with { Hero = v };
+                    break;
+                }
+                case "--bots":
+                {
+                    var v = Value();
+                    if (v == null)
+                        return Fail(out error, "--bots needs a number of bots");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > 7)
+                        return Fail(out error, $"--bots: '{v}' is not a whole number from 0 to 7");
+                    options = options with { Bots = n };
                     break;
                 }
                 default:

@@ -24,7 +24,8 @@ public sealed class BotArena : IDisposable
 {
     private readonly OfflineRoomClient room;
 
-    public BotArena(int scene, Mode mode = Mode.TeamDeathMatch, int seed = 1, Action<RoomSetUp.Plan>? plan = null, bool keepHero = false)
+    public BotArena(int scene, Mode mode = Mode.TeamDeathMatch, int seed = 1, Action<RoomSetUp.Plan>? plan = null, bool keepHero = false,
+        Action<World>? arm = null)
     {
         Physics2D.ResetSettings();
         Host = new HeadlessHost();
@@ -40,6 +41,7 @@ public sealed class BotArena : IDisposable
         EffectTemplates.RegisterAll();
         RoomSetUp.Current.Dummies = 0;
         plan?.Invoke(RoomSetUp.Current);
+        arm?.Invoke(Host.World);
         room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
         RoomPump.Install(Host.World, room);
         GameScenes.RegisterAll();
