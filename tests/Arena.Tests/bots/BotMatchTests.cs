@@ -49,4 +49,23 @@ public sealed class BotMatchTests(ITestOutputHelper output)
         // Thrown things, effects and overlays go back to their pools: a steady fight holds about as many objects.
         Assert.True(objectsAtEnd < objectsMidway * 1.25 + 40, $"objects grew from {objectsMidway} to {objectsAtEnd}");
     }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_match_and_another_seed_another()
+    {
+        var first = Play(seed: 5);
+        Assert.Equal(first, Play(seed: 5));
+        Assert.NotEqual(first, Play(seed: 6));
+    }
+
+    /// <summary>Where every bot stands and how much life it has after twenty seconds.</summary>
+    private static string Play(int seed)
+    {
+        using var arena = new BotArena(3, seed: seed);
+        var heroes = BotSquad.PlayableHeroes();
+        for (int i = 0; i < 6; i++) arena.Squad.Add(heroes[i % heroes.Count], i % 2 == 0 ? Team.Blue : Team.Red);
+        arena.Host.StepSeconds(20);
+        return string.Join("; ", arena.Squad.Bots.Select(b =>
+            b.Fighter is { } f && f.Exists() ? $"{f.Transform.Position.X:F3},{f.Transform.Position.Y:F3} {f.cur_life}" : "gone"));
+    }
 }

@@ -114,7 +114,10 @@ public sealed partial class BotPlayer
             }
             if (Goal is not { } g || d < EngageRange)
             {
+                // A ready skill shorter than the usual distance draws it in close enough to use it.
                 keep = reach.Keep;
+                if (f.canUseSkillone) keep = MathF.Min(keep, reach.SkillOne * 0.8f);
+                if (f.canUseSkilltwo) keep = MathF.Min(keep, reach.SkillTwo * 0.8f);
                 fighting = true;
                 return e;
             }
