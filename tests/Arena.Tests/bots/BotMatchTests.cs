@@ -51,6 +51,19 @@ public sealed class BotMatchTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_bot_sent_to_the_flag_on_the_top_platform_climbs_up_to_it()
+    {
+        using var arena = new BotArena(2);
+        var (x, y, _) = arena.Map.All(Arena.SceneBuilders.Arenas.Maps.TileKind.Flag).Single();
+        var bot = arena.Squad.Add(_Role.archer, Team.Blue)!;
+        var goal = new Vector2(x + 0.5f, y);
+        bot.Goal = goal;
+        Assert.True(arena.Host.RunUntil(() => Vector2.Distance(goal, Flat(bot.Fighter!)) < 1.5f, 60 * 40), $"stopped at {Flat(bot.Fighter!)}");
+    }
+
+    private static Vector2 Flat(Character_Controller f) => new(f.Transform.Position.X, f.Transform.Position.Y);
+
+    [Fact]
     public void The_same_seed_plays_the_same_match_and_another_seed_another()
     {
         var first = Play(seed: 5);

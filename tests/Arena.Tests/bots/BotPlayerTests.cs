@@ -91,4 +91,19 @@ public sealed class BotPlayerTests : HeroStage
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_bot_plays_the_slime_its_hero_was_turned_into_and_the_hero_again_afterwards()
+    {
+        var (fighter, bot) = Bot(_Role.archer, 0);
+        fighter.Slimation(1);
+        Step();
+        var slime = bot.Fighter!;
+        Assert.NotSame(fighter, slime);
+        Assert.Equal(_Role.slime, slime.my_role);
+        Assert.Same(bot, slime.InputSource);
+        StepSeconds(1.2f);
+        Assert.Same(fighter, bot.Fighter);
+        Assert.True(fighter.GameObject.ActiveSelf);
+    }
 }

@@ -13,7 +13,13 @@ public sealed class BotTerrain
     private const int Headroom = 2;
 
     /// <summary>Heights and gaps a run with a double jump clears with a margin (a first jump rises about 3, the second about 2).</summary>
-    public const float MaxRise = 4.2f, MaxGap = 3.6f, MaxLevelGap = 4.5f, MaxDrop = 8;
+    public const float MaxRise = 4.2f, MaxLevelGap = 4.5f, MaxDrop = 8;
+
+    /// <summary>
+    /// The widest gap a running double jump crosses while still above a floor this much higher: the higher the
+    /// floor, the sooner the fall brings the body below its top (about 5 units at 2 up, 4 at 4 up).
+    /// </summary>
+    public static float MaxGapFor(float rise) => rise <= 0.5f ? MaxLevelGap : 5f - MathF.Max(rise - 2, 0) * 0.5f;
 
     /// <summary>Where a jump starts, beside the floor it goes up to, so the body does not hit that floor from below.</summary>
     public const float TakeOffClearance = 0.75f;
@@ -175,7 +181,7 @@ public sealed class BotTerrain
         var takeOff = Math.Clamp(wanted, a.X0 + 0.15f, a.X1 - 0.15f);
         var gap = (edge - takeOff) * dir;
         // The body must start clear of b's underside, and not so far that the jump falls short.
-        if (gap < 0.4f || gap > (rise > 0.5f ? MaxGap : MaxLevelGap)) return;
+        if (gap < 0.4f || gap > MaxGapFor(rise)) return;
         // The first jump rises about three tiles with the body above its feet: nothing may hang over the take-off
         // that low. The second half is flown beside it, so the landing needs room only above the floor aimed at.
         var column = (int)MathF.Floor(takeOff);
