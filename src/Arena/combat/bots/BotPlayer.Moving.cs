@@ -99,6 +99,8 @@ public sealed partial class BotPlayer
         }
         var s = (at.X - link.TakeOff) * link.Dir;
         if (!link.Jump) return link.Dir;
+        // The jump pressed is on its way (the reaction time): a second press now would spend the double jump early.
+        if (clock - jumpedAt < 0.4f) return link.Dir;
         var movingOn = f._isMoving && f._dirction == link.Dir;
         if (s > 0.25f)
         {
@@ -108,6 +110,7 @@ public sealed partial class BotPlayer
         if (movingOn && s >= -Lead(f) - 0.1f)
         {
             Tap(FighterKey.Jump);
+            jumpedAt = clock;
             leftGround = false;
             return link.Dir;
         }

@@ -17,7 +17,7 @@ public sealed partial class BotPlayer
     private Character_Controller? enemy;
     private int lookIn;
     private float clock, step;
-    private float fleeUntil, wanderUntil, danceUntil, stepUntil, linkSince;
+    private float fleeUntil, wanderUntil, danceUntil, stepUntil, linkSince, jumpedAt = -1;
     private bool fighting;
     private Vector2 fleePoint, wanderPoint;
     private int danceDir;

@@ -68,6 +68,9 @@ public sealed partial class BotPlayer : IFighterInput
         onLink = false;
         stuckFor = 0;
         wanderUntil = 0;
+        lastAttackCounter = fighter.canAttackCounter;
+        lastSkillOneCounter = fighter.canSkillOneCounter;
+        lastSkillTwoCounter = fighter.canSkillTwoCounter;
     }
 
     public bool Down(FighterKey key) => (down & Bit(key)) != 0;

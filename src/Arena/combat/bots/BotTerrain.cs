@@ -28,7 +28,6 @@ public sealed class BotTerrain
     private readonly BotSurface[] surfaces;
     private readonly int[,] surfaceAt;
     private readonly List<BotLink> links = [];
-    private readonly int[] next;
     private readonly int[] linkOf;
     private readonly float[] cost;
 
@@ -61,7 +60,6 @@ public sealed class BotTerrain
             for (int j = 0; j < n; j++)
                 if (i != j) AddJump(i, j);
         }
-        next = new int[n * n];
         linkOf = new int[n * n];
         cost = new float[n * n];
         Route();
@@ -118,14 +116,6 @@ public sealed class BotTerrain
     /// <summary>How far the way between two floors is (links and running); infinity when there is none.</summary>
     public float RouteCost(int from, int to) =>
         from < 0 || to < 0 ? float.PositiveInfinity : from == to ? 0 : cost[from * surfaces.Length + to];
-
-    /// <summary>Lava or spikes in the tile a body at x on this floor stands in or on.</summary>
-    public bool Hazard(float x, float top)
-    {
-        var cx = (int)MathF.Floor(x);
-        var cy = (int)MathF.Round(top);
-        return map.KindAt(cx, cy) == TileKind.Spikes || map.KindAt(cx, cy - 1) == TileKind.Lava;
-    }
 
     /// <summary>No solid tile at this point.</summary>
     public bool IsOpen(float x, float y) => Open((int)MathF.Floor(x), (int)MathF.Floor(y));
@@ -199,7 +189,6 @@ public sealed class BotTerrain
     {
         var n = surfaces.Length;
         Array.Fill(cost, float.PositiveInfinity);
-        Array.Fill(next, -1);
         Array.Fill(linkOf, -1);
         for (int l = 0; l < links.Count; l++)
         {
@@ -209,7 +198,6 @@ public sealed class BotTerrain
             if (c < cost[i])
             {
                 cost[i] = c;
-                next[i] = link.To;
                 linkOf[i] = l;
             }
         }
@@ -224,7 +212,6 @@ public sealed class BotTerrain
                     if (through < cost[i * n + j])
                     {
                         cost[i * n + j] = through;
-                        next[i * n + j] = next[i * n + k];
                         linkOf[i * n + j] = linkOf[i * n + k];
                     }
                 }
