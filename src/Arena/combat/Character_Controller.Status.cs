@@ -112,7 +112,7 @@ public partial class Character_Controller
         Send(nameof(LifeRemote), RpcTarget.All, false, cur_life);
         if (slime.Exists()) RoomNet.Destroy(slime.GameObject);
         if (input is Bots.BotPlayer bot) bot.Drive(this);
-        if (!isAI && BattleUIAnimation._i?.skillIcon is { } icon) icon.fighter = this;
+        if (!isAI && !IsBot && BattleUIAnimation._i?.skillIcon is { } icon) icon.fighter = this;
     }
 
     [RemoteCallable]

@@ -74,6 +74,8 @@ public sealed class AIRoomTests(Xunit.Abstractions.ITestOutputHelper output) : I
         master.In(() => NetManager.SpawnAI(false));
         Assert.True(StepUntil(() => sides.All(s => AIs(s).Count == 1) && third.In(() => RoomNet.Host!.Find(target.netView!.ViewId) != null)), "everyone has both fighters");
         owner.In(target.Freeze);
+        // Beside the target on every client, wherever the spawner found room for it.
+        foreach (var s in sides) s.In(() => AIs(s)[0].SetPosition(NetManager.ai_spawn_point));
         // Every copy of the attacking AI carries an automatic attacker; only the master's may press.
         Assert.All(sides, s => Assert.NotNull(AIs(s)[0].GetComponent<AutoAttack>()));
 
