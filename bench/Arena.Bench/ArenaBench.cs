@@ -28,7 +28,7 @@ internal static class ArenaBench
     private const int Projectiles = 120;
     private const int Effects = 80;
     private const int WarmSeconds = 10;
-    private const int MeasuredFrames = 1200;
+    internal const int MeasuredFrames = 1200;
 
     private static readonly string[] Flyers = ["arrow", "fireball", "shuriken", "lava_ball"];
 
@@ -128,7 +128,7 @@ internal static class ArenaBench
     /// Steps on until the JIT has stopped compiling for half a second of fighting: the runtime moves hot methods
     /// to optimised code in the background, and a frame measured before that is not the steady frame.
     /// </summary>
-    private static void WarmJit(HeadlessHost host)
+    internal static void WarmJit(HeadlessHost host)
     {
         var limit = Stopwatch.StartNew();
         var quiet = Stopwatch.StartNew();
@@ -151,20 +151,22 @@ internal static class ArenaBench
         return MeasureWarm(host);
     }
 
-    private static (double us, double bytes, int gen0) MeasureWarm(HeadlessHost host)
+    internal static (double us, double bytes, int gen0) MeasureWarm(HeadlessHost host) => MeasureWarm(host, MeasuredFrames);
+
+    internal static (double us, double bytes, int gen0) MeasureWarm(HeadlessHost host, int frames)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gen0 = GC.CollectionCount(0);
         var sw = Stopwatch.StartNew();
-        host.Step(MeasuredFrames);
+        host.Step(frames);
         sw.Stop();
-        return (sw.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames,
-            (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames, GC.CollectionCount(0) - gen0);
+        return (sw.Elapsed.TotalMilliseconds * 1000 / frames,
+            (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames, GC.CollectionCount(0) - gen0);
     }
 
-    private static void Row(string what, (double us, double bytes, int gen0) m) =>
+    internal static void Row(string what, (double us, double bytes, int gen0) m) =>
         Console.WriteLine($"  {what,-28} {m.us,8:F1} us/frame {m.bytes,9:F1} bytes/frame  gen0 {m.gen0}");
 
     private static void Launch(string template, int i)
@@ -207,7 +209,7 @@ internal static class ArenaBench
     }
 
     /// <summary>A second run of the same frames with every part timed (and its allocations counted) on its own.</summary>
-    private static FrameProfile Profile(HeadlessHost host)
+    internal static FrameProfile Profile(HeadlessHost host)
     {
         var profile = new FrameProfile();
         host.World.Profile = profile;
@@ -218,7 +220,7 @@ internal static class ArenaBench
         return profile;
     }
 
-    private static void PrintParts(string what, FrameProfile profile)
+    internal static void PrintParts(string what, FrameProfile profile)
     {
         Console.WriteLine($"  where a frame goes, {what} (us/frame, bytes/frame; a second run of the same frames, every part timed, which adds about 0.1 us per drawable):");
         foreach (var (part, us, bytes) in profile.Parts)

@@ -81,6 +81,8 @@ public static class GameProgram
             Arena.Match.Demo.ChargeDemo.Arm(world);
         else if (options.Demo is { } demo && !Arena.Match.Demo.SkillDemo.Arm(world, demo))
             Arena.Match.Demo.HeroDemo.Arm(world, demo);
+        if (!Arena.Combat.Bots.BotPractice.Arm(world, options.Hero, options.Bots, out var practiceError))
+            return Fail(practiceError!);
         if (options.Bot)
             return BotRunner.Run(world, options.Mode ?? Arena.Data.Mode.DeathMatch, options.BattleSeconds,
                 $"room server {settings.Rooms?.ToString() ?? "embedded"}, back-end {settings.Backend}");

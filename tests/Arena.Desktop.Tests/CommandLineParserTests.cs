@@ -9,7 +9,7 @@ public class CommandLineParserTests
     {
         var options = CommandLineParser.Parse(
             ["--scene", "showcase", "--frames=60", "--screenshot", "/tmp/x.png", "--rooms", "127.0.0.1:5055",
-             "--backend=http://127.0.0.1:5080", "--data-dir", "d", "--font", "f.ttf", "--demo=charge"], out var error);
+             "--backend=http://127.0.0.1:5080", "--data-dir", "d", "--font", "f.ttf", "--demo=charge", "--hero", "archer", "--bots=3"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -21,6 +21,8 @@ public class CommandLineParserTests
         Assert.Equal("d", options.DataDir);
         Assert.Equal("f.ttf", options.FontPath);
         Assert.Equal("charge", options.Demo);
+        Assert.Equal("archer", options.Hero);
+        Assert.Equal(3, options.Bots);
         Assert.False(options.Headless);
     }
 
@@ -68,6 +70,11 @@ public class CommandLineParserTests
     [InlineData("--demo dance", "'charge'")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("showcase", "unexpected argument 'showcase'")]
+    [InlineData("--hero", "--hero")]
+    [InlineData("--bots", "--bots")]
+    [InlineData("--bots 8", "0 to 7")]
+    [InlineData("--bots -1", "0 to 7")]
+    [InlineData("--bots many", "0 to 7")]
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined")]
     [InlineData("--headless --bench-draw", "cannot be combined")]

@@ -26,4 +26,6 @@ public sealed record CommandLineOptions
     public bool Bot { get; init; }
     public Arena.Data.Mode? Mode { get; init; }
     public int? BattleSeconds { get; init; }
+    public string? Hero { get; init; }
+    public int? Bots { get; init; }
 }

@@ -25,6 +25,8 @@ public static class CommandLineParser
           --mode NAME          the mode to play: DeathMatch, TeamDeathMatch, CaptureFlag or Crystal
           --battle-seconds N   shorten every match this client plays to N seconds
           --demo NAME          in an arena, a hero's move against a dummy: volley, poison, bomb, smoke, flower, circle
+          --hero NAME          play this hero (knight, archer, bomber, ...)
+          --bots N             in an arena, fight N bots of mixed heroes (0 to 7) instead of the AI dummies
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment
@@ -180,6 +182,24 @@ public static class CommandLineParser
                     if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) || seconds < 5 || seconds > 3600)
                         return Fail(out error, "--battle-seconds needs a whole number of seconds from 5 to 3600");
                     options = options with { BattleSeconds = seconds };
+                    break;
+                }
+                case "--hero":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                        return Fail(out error, "--hero needs a hero's name");
+                    options = options with { Hero = v };
+                    break;
+                }
+                case "--bots":
+                {
+                    var v = Value();
+                    if (v == null)
+                        return Fail(out error, "--bots needs a number of bots");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > 7)
+                        return Fail(out error, $"--bots: '{v}' is not a whole number from 0 to 7");
+                    options = options with { Bots = n };
                     break;
                 }
                 default:

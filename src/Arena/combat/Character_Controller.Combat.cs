@@ -77,14 +77,16 @@ public partial class Character_Controller
             return;
         }
         if (!IsMine) return;
+        // A bot's fighter is not the local player's: no selection page and no death on the player's record.
+        var bot = IsBot;
         TarnCounter.After(RemovalDelay, () =>
         {
-            MapUIAnimation._i?.EnterSelection();
+            if (!bot) MapUIAnimation._i?.EnterSelection();
             if (this.Exists()) RoomNet.Destroy(GameObject);
         });
         Send(nameof(DieRemote), RpcTarget.Others, false, Transform.Position);
         NetManager._i?.AddScoreToMurderer(actor);
-        NetManager._i?.RecordDeath();
+        if (!bot) NetManager._i?.RecordDeath();
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -145,7 +145,7 @@ public partial class Character_Controller
     public void PressSkillone()
     {
         // The cooldown first: the ownership lookup costs a search and a string, and presses come every frame.
-        if (tie || roleprop == null || canSkillOneCounter > 0 || AssetsSkill.GetRoleProperty(my_role) is not { skillone_owned: true }) return;
+        if (tie || roleprop == null || canSkillOneCounter > 0 || !(IsBot || AssetsSkill.GetRoleProperty(my_role) is { skillone_owned: true })) return;
         canAttackCounter = MathF.Max(canAttackCounter, roleprop.skillone_duration);
         canSkillOneCounter = roleprop.skillone_freq;
         Send(nameof(isSkilloneRemote), RpcTarget.All, true, Transform.Position, Velocity);
@@ -153,7 +153,7 @@ public partial class Character_Controller
 
     public void PressSkilltwo()
     {
-        if (tie || roleprop == null || canSkillTwoCounter > 0 || AssetsSkill.GetRoleProperty(my_role) is not { skilltwo_owned: true }) return;
+        if (tie || roleprop == null || canSkillTwoCounter > 0 || !(IsBot || AssetsSkill.GetRoleProperty(my_role) is { skilltwo_owned: true })) return;
         canAttackCounter = MathF.Max(canAttackCounter, roleprop.skilltwo_duration);
         canSkillTwoCounter = roleprop.skilltwo_freq;
         Send(nameof(isSkilltwoRemote), RpcTarget.All, true, Transform.Position, Velocity);
@@ -179,11 +179,12 @@ public partial class Character_Controller
         c.jump_times_counter = counter;
     }, counter);
 
-    // Every client whose copy of an AI fighter swings on its own sends this; for players only the owner may.
+    // Only the owner may send it, an AI fighter's master included: a copy swings on every command it receives,
+    // so a second sender would double the swings.
     [RemoteCallable(AnySender = true)]
     private void isAttackRemote(Vector3 pos, Vector2 vel, MessageInfo info)
     {
-        if (!isAI && info.SenderActor != netView?.OwnerActor)
+        if (info.SenderActor != netView?.OwnerActor)
         {
             Log.Warn($"[Character_Controller]isAttackRemote from #{info.SenderActor} refused: not the owner");
             return;

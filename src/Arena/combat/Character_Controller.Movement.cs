@@ -13,6 +13,7 @@ public partial class Character_Controller
     private const double GroundBand = 0.1;
     private const float FallStart = -0.05f;
     private const float SpeedBuffFactor = 1.2f;
+    private const float FeetSink = 0.3f;
 
     /// <summary>Replaces any pending push.</summary>
     public void AddForce(Vector2 force) => rushforce = force;
@@ -132,8 +133,14 @@ public partial class Character_Controller
     {
         var g = Physics2D.Gravity.Y * (_body?.GravityScale ?? 1);
         var dy = (2 * startY + g * deltime) * deltime / 2;
-        var direction = dy > 0 ? Vector2.UnitY : -Vector2.UnitY;
-        var hit = Physics2D.Raycast(new Vector2(pos.X, pos.Y), direction, MathF.Abs(dy), Assets._ground_layer);
-        return hit ? hit.Point.Y - pos.Y : dy;
+        if (dy > 0)
+        {
+            var up = Physics2D.Raycast(new Vector2(pos.X, pos.Y), Vector2.UnitY, dy, Assets._ground_layer);
+            return up ? up.Point.Y - pos.Y : dy;
+        }
+        // From a little above the feet: feet that sank into the floor during a fall would start the ray inside it,
+        // miss the floor and send the fighter into the ground, whence the solver may push it out of the arena.
+        var down = Physics2D.Raycast(new Vector2(pos.X, pos.Y + FeetSink), -Vector2.UnitY, -dy + FeetSink, Assets._ground_layer);
+        return down ? down.Point.Y - pos.Y : dy;
     }
 }

@@ -15,6 +15,12 @@ public partial class Character_Controller
 {
     private const int DataTeam = 0, DataAI = 1, DataDummy = 2, DataCurLife = 3, DataFullLife = 4, DataAvatar = 5;
 
+    /// <summary>Instantiation data key of a bot's name; a fighter made with it is played by a bot on its owner's client.</summary>
+    public const int DataBotName = 6;
+
+    /// <summary>Played by a bot rather than a person: its owner is the client that runs the bot.</summary>
+    public bool IsBot { get; private set; }
+
     // One overload per count of arguments, all value types: the arguments travel in reused boxes.
     private void Send<T1>(string method, RpcTarget target, bool flush, T1 a)
         where T1 : struct
@@ -63,8 +69,11 @@ public partial class Character_Controller
     {
         var data = info.Data is [Dictionary<int, object?> table, ..] ? table : [];
         isAI = data.TryGetValue(DataAI, out var ai) && ai is true;
+        var botName = data.GetValueOrDefault(DataBotName) as string;
+        IsBot = botName != null;
         var sent = ReadTeam(data.GetValueOrDefault(DataTeam));
-        var team = AssetsGameSetting.GetMode() != Mode.DeathMatch || !IsMine || isAI ? sent : Team.Blue;
+        // A bot owned here is another player to the local one, so it keeps the team it was sent.
+        var team = AssetsGameSetting.GetMode() != Mode.DeathMatch || !IsMine || isAI || IsBot ? sent : Team.Blue;
         SetTeam(team);
         if (isAI)
         {
@@ -73,8 +82,8 @@ public partial class Character_Controller
         }
         else
         {
-            SetName(team, RoomNet.FindPlayer(info.CreatorActor)?.NickName ?? "");
-            if (!AssetsGameSetting.IsFirst() && RoomNet.InRoom && IsMine && BattleUIAnimation._i?.skillIcon is { } icon)
+            SetName(team, botName ?? RoomNet.FindPlayer(info.CreatorActor)?.NickName ?? "");
+            if (!IsBot && !AssetsGameSetting.IsFirst() && RoomNet.InRoom && IsMine && BattleUIAnimation._i?.skillIcon is { } icon)
                 icon.fighter = this;
         }
         if (data.TryGetValue(DataCurLife, out var cur) && data.TryGetValue(DataFullLife, out var full)
@@ -114,7 +123,7 @@ public partial class Character_Controller
 
     private float DrawingDepth(NetworkObjectInfo info)
     {
-        if (IsMine && !isAI) return 1;
+        if (IsMine && !isAI && !IsBot) return 1;
         var players = RoomNet.Client?.PlayerList ?? [];
         var creator = RoomNet.FindPlayer(info.CreatorActor);
         return (creator == null ? 0 : NetManager.PlayerOrder(players, creator)) - 10;

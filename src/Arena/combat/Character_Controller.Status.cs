@@ -92,7 +92,9 @@ public partial class Character_Controller
         }
         Send(nameof(HideRemote), RpcTarget.All, false, true);
         slime.cur_life = cur_life;
-        if (!isAI) ShowPlayerAs(slime, skillsAvailable: false);
+        // The bot plays the slime meanwhile, or the local player's keys would.
+        if (input is Bots.BotPlayer bot) bot.Drive(slime);
+        else if (!isAI) ShowPlayerAs(slime, skillsAvailable: false);
         new TarnCounter().SetLifeTime(effectTime).SetDieCondition(() => slime.cur_life <= 0).SetLastword(() => EndSlimation(slime));
     }
 
@@ -116,7 +118,8 @@ public partial class Character_Controller
         cur_life = slime.cur_life;
         Send(nameof(LifeRemote), RpcTarget.All, false, cur_life);
         if (slime.Exists()) RoomNet.Destroy(slime.GameObject);
-        if (!isAI) ShowPlayerAs(this, skillsAvailable: true);
+        if (input is Bots.BotPlayer bot) bot.Drive(this);
+        else if (!isAI) ShowPlayerAs(this, skillsAvailable: true);
     }
 
     /// <summary>

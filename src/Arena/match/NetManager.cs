@@ -88,8 +88,7 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         SetTeam();
         SetCustomProperties();
         SpawnCharacter();
-        if (RoomNet.Client!.IsMasterClient)
-            for (int i = 0; i < DummyCount; i++) SpawnAI(true);
+        RoomSetUp.Run();
         // A late entrant's board starts from the room's scores, not from zero.
         if (AssetsGameSetting.GetMode() is Mode.CaptureFlag or Mode.Crystal)
         {

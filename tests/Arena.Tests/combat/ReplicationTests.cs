@@ -40,6 +40,18 @@ public sealed class ReplicationTests : FighterStage
         Assert.InRange(copy.Transform.Position.X, 1 + 5 * copy.reaction_time - 0.01f, 1 + 5 * copy.reaction_time + 0.25f);
     }
 
+    [Theory]
+    [InlineData(0.0f)]
+    [InlineData(-0.15f)]
+    public void A_snap_sent_while_landing_puts_the_copy_on_the_floor_even_with_its_feet_sunk_into_it(float feet)
+    {
+        var copy = SpawnRemote(2001, 0, Team.Red);
+        Settle(copy);
+        Deliver(copy, "DirRemote", OtherPlayer, 0, 1, new Vector3(2, feet, 0), new Vector2(0, -10));
+        StepSeconds(copy.reaction_time + Frame);
+        Assert.InRange(copy.Transform.Position.Y, -0.05f, 0.1f);
+    }
+
     [Fact]
     public void Direction_commands_in_flight_together_each_apply_their_own_values()
     {
@@ -112,8 +124,10 @@ public sealed class ReplicationTests : FighterStage
         Assert.False(copy.isMoving || copy.isDie || copy.isAttack);
         Assert.Equal(6, log.Lines.Count(l => l.Contains("refused") || l.Contains("no remote call")));
 
-        // an AI fighter's automatic attackers run on every client, so anyone may start its swing
+        // only the AI fighter's owner (the master) presses its attack; another client's swing would be one too many
         Deliver(ai, "isAttackRemote", 3, 0, Vector3.Zero, Vector2.Zero);
+        Assert.False(ai.isAttack);
+        Deliver(ai, "isAttackRemote", OtherPlayer, 0, Vector3.Zero, Vector2.Zero);
         Assert.True(ai.isAttack);
     }
 

@@ -19,5 +19,16 @@ public sealed partial class SkillScriptable
         public int skilltwo_dmg;
         public int life;
         public float jump_multiplier;
+
+        /// <summary>How near an enemy must be for a bot playing this hero to attack and to cast each skill.</summary>
+        public _BotReach bot_reach = new();
+    }
+
+    /// <summary>Horizontal reaches in world units; 0 leaves the bot's own guess.</summary>
+    public sealed class _BotReach
+    {
+        public float attack;
+        public float skillone;
+        public float skilltwo;
     }
 }

@@ -35,12 +35,15 @@ public sealed class ParticleCenter : TarnSingleton<ParticleCenter>
             else pair.effect.SetActive(false);
         }
 
+        // A loop rather than RemoveAll: its predicate would capture the time, a new closure every frame.
         var now = GameTime.Time;
-        pairlist.RemoveAll(pair =>
+        var kept = 0;
+        for (int i = 0; i < pairlist.Count; i++)
         {
-            if (pair.duration >= now) return false;
-            GameObject.Destroy(pair.effect);
-            return true;
-        });
+            var pair = pairlist[i];
+            if (pair.duration < now) GameObject.Destroy(pair.effect);
+            else pairlist[kept++] = pair;
+        }
+        pairlist.RemoveRange(kept, pairlist.Count - kept);
     }
 }

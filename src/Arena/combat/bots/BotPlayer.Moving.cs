@@ -1,0 +1,168 @@
+using System.Numerics;
+using Arena.Combat.Keys;
+
+namespace Arena.Combat.Bots;
+
+// Getting about: straight runs on one floor, links between floors (walk off an end, or a run-up and a double
+// jump), and a jump or a new destination when something stops it.
+public sealed partial class BotPlayer
+{
+    /// <summary>Distance covered while a command waits out the reaction time: presses go out that much early.</summary>
+    private float Lead(Character_Controller f) => f._runSpeed * f.reaction_time;
+
+    private void Move(Character_Controller f, Vector2 at, Vector2 vel, Vector2 target, float keep)
+    {
+        groundedFor = f.isGrounded ? groundedFor + step : 0;
+        // Standing still on something that is not a floor of the map (a box) counts as standing too.
+        var grounded = f.isGrounded && !f.isJumping && (OnAFloor(at) || groundedFor > 0.25f);
+        int dir;
+        if (onLink) dir = FollowLink(f, at, vel, grounded);
+        else dir = Plan(f, at, grounded, target, keep);
+
+        // Facing matters for every attack: turn to an enemy in reach that stands behind.
+        if (!onLink && enemy != null && dir == 0)
+        {
+            var dx = enemy.Transform.Position.X - at.X;
+            if (MathF.Abs(dx) > 0.3f && MathF.Sign(dx) != f.dirction && MathF.Abs(dx) <= MathF.Max(reach.Attack, reach.SkillOne)) dir = MathF.Sign(dx);
+        }
+
+        if (grounded && !onLink && dir != 0 && WouldFallIntoNothing(at, dir)) dir = 0;
+        Unstick(f, at, dir, grounded);
+        Run(dir);
+    }
+
+    private int Plan(Character_Controller f, Vector2 at, bool grounded, Vector2 target, float keep)
+    {
+        if (grounded && Terrain is { } t)
+        {
+            var here = t.SurfaceUnder(at.X, at.Y);
+            var there = t.SurfaceUnder(target.X, target.Y + 0.5f);
+            if (here >= 0 && (there < 0 || float.IsInfinity(t.RouteCost(here, there))))
+            {
+                // No way there from this floor: roam where it can go instead (it still shoots what comes in reach).
+                if (clock >= wanderUntil || float.IsInfinity(t.RouteCost(here, t.SurfaceUnder(wanderPoint.X, wanderPoint.Y + 0.5f))))
+                    PickWanderPoint(at);
+                target = wanderPoint;
+                there = t.SurfaceUnder(target.X, target.Y + 0.5f);
+                fighting = false;
+            }
+            if (here >= 0 && there >= 0 && here != there && t.NextLink(here, there, out var l))
+            {
+                link = l;
+                onLink = true;
+                secondJumpDone = leftGround = false;
+                linkSince = clock;
+                return FollowLink(f, at, Vector2.Zero, grounded);
+            }
+        }
+        else if (!grounded && Terrain is { } air && air.SurfaceBelow(at.X, at.Y) < 0)
+        {
+            // Falling towards lava or nothing: steer for the nearer side that has a floor under it.
+            for (float reachOut = 1; reachOut <= 4; reachOut += 1)
+            {
+                if (air.SurfaceBelow(at.X - reachOut, at.Y) >= 0) return -1;
+                if (air.SurfaceBelow(at.X + reachOut, at.Y) >= 0) return 1;
+            }
+        }
+        var dx = target.X - at.X;
+        if (MathF.Abs(dx) > keep) return MathF.Sign(dx);
+        return fighting && grounded ? Dance() : 0;
+    }
+
+    /// <summary>Carries out the link taken: the run-up, the jump and its second half, or the walk off the end.</summary>
+    private int FollowLink(Character_Controller f, Vector2 at, Vector2 vel, bool grounded)
+    {
+        var t = Terrain!;
+        var to = t[link.To];
+        if (clock - linkSince > 4)
+        {
+            onLink = false;
+            return 0;
+        }
+        if (!grounded) leftGround = true;
+        if (leftGround && grounded)
+        {
+            // Landed: on the floor aimed at or elsewhere, the next plan starts from here.
+            onLink = false;
+            return 0;
+        }
+        if (leftGround)
+        {
+            if (link.Jump && !secondJumpDone && vel.Y < 2.5f && at.Y < to.Top + 0.8f)
+            {
+                secondJumpDone = true;
+                Tap(FighterKey.Jump);
+            }
+            // Over the floor aimed at and above it: keep going in only a little, then stop to land on it.
+            if (at.Y > to.Top - 0.1f && to.Covers(at.X, -0.6f)) return 0;
+            return link.Dir;
+        }
+        var s = (at.X - link.TakeOff) * link.Dir;
+        if (!link.Jump) return link.Dir;
+        // The jump pressed is on its way (the reaction time): a second press now would spend the double jump early.
+        if (clock - jumpedAt < 0.4f) return link.Dir;
+        var movingOn = f._isMoving && f._dirction == link.Dir;
+        if (s > 0.25f)
+        {
+            // Past the take-off: go back for a run-up.
+            return -link.Dir;
+        }
+        if (movingOn && s >= -Lead(f) - 0.1f)
+        {
+            Tap(FighterKey.Jump);
+            jumpedAt = clock;
+            leftGround = false;
+            return link.Dir;
+        }
+        // Too near the take-off to get up speed: back off for a run-up, where the floor leaves room for one.
+        if (!movingOn && s > -0.9f && t[link.From].Covers(link.TakeOff - link.Dir * 1.1f, -0.3f))
+            return -link.Dir;
+        return link.Dir;
+    }
+
+    /// <summary>Standing on a floor's top, not at the top of a jump where the speed is zero for a moment.</summary>
+    private bool OnAFloor(Vector2 at)
+    {
+        if (Terrain is not { } t) return true;
+        var s = t.SurfaceUnder(at.X, at.Y);
+        return s >= 0 && at.Y - t[s].Top < 0.2f;
+    }
+
+    /// <summary>A step this way leaves the floor over lava or nothing (a wall ahead only stops the run).</summary>
+    private bool WouldFallIntoNothing(Vector2 at, int dir)
+    {
+        if (Terrain is not { } t || t.SurfaceUnder(at.X, at.Y) < 0) return false;
+        var x = at.X + dir * 0.9f;
+        if (!t.IsOpen(x, at.Y + 0.3f)) return false;
+        return t.SurfaceUnder(x, at.Y) < 0;
+    }
+
+    /// <summary>Pressing on without getting anywhere: a jump first, then somewhere else to go.</summary>
+    private void Unstick(Character_Controller f, Vector2 at, int dir, bool grounded)
+    {
+        var moved = MathF.Abs(at.X - lastX) > 0.02f;
+        lastX = at.X;
+        if (dir == 0 || moved || !grounded)
+        {
+            if (moved) stuckFor = 0;
+            if (moved && stuckFor == 0) stuckJumps = 0;
+            return;
+        }
+        stuckFor += step;
+        if (stuckFor > StuckJumpAfter && stuckJumps < 3 && f.CanPressBtn)
+        {
+            Tap(FighterKey.Jump);
+            stuckJumps++;
+            stuckFor = 0;
+        }
+        else if (stuckFor > GiveUpAfter || stuckJumps >= 3)
+        {
+            stuckJumps = 0;
+            stuckFor = 0;
+            onLink = false;
+            PickWanderPoint(at);
+            enemy = null;
+            lookIn = 60;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using Arena.Data;
+using Arena.Match;
+using Arena.Match.Net;
+using Arena.Runtime;
+using Arena.SceneBuilders.Arenas;
+using Arena.SceneTemplates;
+using TarnEngine;
+
+namespace Arena.Combat.Bots;
+
+/// <summary>
+/// The bots this client runs in the arena: it spawns their fighters, lets each bot decide on every physics step,
+/// and brings a bot back at a respawn point a few seconds after its fighter was removed, as a player comes back.
+/// </summary>
+public sealed class BotSquad : Behaviour
+{
+    /// <summary>Seconds between the removal of a dead bot's fighter and its return.</summary>
+    public const float RespawnCountdown = NetManager.RespawnCountdown;
+
+    private sealed class Slot(BotPlayer bot, _Role role, Team team)
+    {
+        public readonly BotPlayer Bot = bot;
+        public readonly _Role Role = role;
+        public readonly Team Team = team;
+        public Character_Controller? Hero;
+        public float ReturnAt = -1;
+    }
+
+    private readonly List<Slot> slots = [];
+    private readonly List<BotPlayer> bots = [];
+
+    /// <summary>Where the bots' own generators start; the same seed plays the same match.</summary>
+    public int seed = 1;
+
+    public BotTerrain? terrain;
+
+    /// <summary>Every bot of the squad, in the order they were added.</summary>
+    public IReadOnlyList<BotPlayer> Bots => bots;
+
+    /// <summary>The scene's squad, made on first use (the arena's floors read from its map).</summary>
+    public static BotSquad Ensure(int seed = 1)
+    {
+        if (GameObject.FindObjectOfType<BotSquad>() is { } squad) return squad;
+        squad = new GameObject("Bots").AddComponent<BotSquad>();
+        squad.seed = seed;
+        if (ArenaSceneBuilder.Current is { } map) squad.terrain = BotTerrains.For(map);
+        return squad;
+    }
+
+    /// <summary>The heroes a bot can play here: every role with a fighter template, the slime excepted.</summary>
+    public static List<_Role> PlayableHeroes()
+    {
+        var heroes = new List<_Role>();
+        foreach (var p in AssetsSkill._i.roleProperty)
+            if (p.role != _Role.slime && !string.IsNullOrEmpty(p.netPrefab) && Templates.Contains(p.netPrefab) && !heroes.Contains(p.role))
+                heroes.Add(p.role);
+        return heroes;
+    }
+
+    /// <summary>Adds bots of mixed heroes (taken in turn) on one team.</summary>
+    public void Fill(int count, Team team)
+    {
+        var heroes = PlayableHeroes();
+        if (heroes.Count == 0) return;
+        for (int i = 0; i < count; i++) Add(heroes[(slots.Count + seed) % heroes.Count], team);
+    }
+
+    /// <summary>A bot playing the hero on the team, spawned now at a free respawn point; none without a template or a room.</summary>
+    public BotPlayer? Add(_Role role, Team team)
+    {
+        var name = $"Bot {AssetsSkill.GetRoleProperty(role)?.name ?? role.ToString()}";
+        var slot = new Slot(new BotPlayer(name, seed * 7919 + slots.Count * 104729, terrain), role, team);
+        if (!Spawn(slot)) return null;
+        slots.Add(slot);
+        bots.Add(slot.Bot);
+        return slot.Bot;
+    }
+
+    /// <summary>Plays a fighter the caller made (made with a bot name in its data); it is not brought back when it dies.</summary>
+    public BotPlayer Drive(Character_Controller fighter, string name)
+    {
+        var bot = new BotPlayer(name, seed * 7919 + bots.Count * 104729, terrain);
+        bot.Drive(fighter);
+        bots.Add(bot);
+        return bot;
+    }
+
+    private bool Spawn(Slot slot)
+    {
+        var template = AssetsSkill.GetRoleProperty(slot.Role)?.netPrefab;
+        if (string.IsNullOrEmpty(template) || !Templates.Contains(template)) return false;
+        var at = NetManager.FreeRespawnPoint() ?? NetManager.ai_spawn_point;
+        var data = new Dictionary<int, object?> { [0] = slot.Team, [1] = false, [Character_Controller.DataBotName] = slot.Bot.Name };
+        var fighter = RoomNet.Instantiate(template, at, 0, [data])?.GetComponent<Character_Controller>();
+        if (fighter == null) return false;
+        fighter.enable = true;
+        slot.Hero = fighter;
+        slot.Bot.Drive(fighter);
+        return true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var dt = GameTime.FixedDeltaTime;
+        for (int i = 0; i < bots.Count; i++) bots[i].Think(dt);
+    }
+
+    protected override void LateUpdate()
+    {
+        for (int i = 0; i < bots.Count; i++) bots[i].EndFrame();
+        var now = GameTime.Time;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            if (slot.Hero != null && !slot.Hero.Exists())
+            {
+                slot.Hero = null;
+                slot.ReturnAt = now + RespawnCountdown;
+            }
+            else if (slot.Hero == null && slot.ReturnAt >= 0 && now >= slot.ReturnAt)
+            {
+                // Tried again next frame if the room cannot take it now.
+                if (Spawn(slot)) slot.ReturnAt = -1;
+            }
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using Arena.Combat;
+using Arena.Combat.AI;
+using Arena.Combat.Bots;
+using Arena.Data;
+using Arena.Match;
+using Arena.Runtime;
+
+namespace Arena.Tests.Bots;
+
+public sealed class BotPracticeTests
+{
+    [Theory]
+    [InlineData("priest")]
+    [InlineData("slime")]
+    [InlineData("2")]
+    [InlineData("robot")]
+    public void A_hero_that_is_not_playable_here_is_refused_with_the_list_of_those_that_are(string hero)
+    {
+        using var arena = new BotArena(2);
+        Assert.False(BotPractice.Arm(arena.Host.World, hero, 3, out var error));
+        Assert.Contains($"'{hero}'", error);
+        Assert.Contains("knight, archer, bomber", error);
+    }
+
+    [Fact]
+    public void Practice_as_the_archer_against_three_bots_of_mixed_heroes_that_fight_the_player_and_come_back_when_killed()
+    {
+        using var arena = new BotArena(2, Mode.DeathMatch, keepHero: true, arm: w => Assert.True(BotPractice.Arm(w, "Archer", 3, out var e), e));
+        Assert.Equal((0, 3), (RoomSetUp.Current.Dummies, RoomSetUp.Current.Bots));
+        var me = NetManager._i!.localFighter!;
+        Assert.Equal(_Role.archer, me.my_role);
+        var bots = Bots();
+        Assert.Equal(3, bots.Count);
+        Assert.Equal(3, bots.Select(b => b.my_role).Distinct().Count());
+        Assert.All(bots, b => Assert.True(Assets.isEnemy(me.myteam, b.GameObject), $"the {b.my_role} bot is no enemy"));
+        Assert.All(bots, b => Assert.Equal($"Bot {AssetsSkill.GetRoleProperty(b.my_role)!.name}", b.battle_name!.name_text!.Text));
+
+        // The player stands still; the bots come for them.
+        me._full_life = me.cur_life = 100_000;
+        arena.Host.StepSeconds(20);
+        Assert.True(me.cur_life < 100_000, "the bots never hurt the player");
+
+        // A bot's death is not the player's: no death on the record, and the bot is back after its countdown.
+        var victim = Bots()[0];
+        victim.Hurt(100_000, -1);
+        arena.Host.StepSeconds(3.1f);
+        Assert.False(victim.Exists());
+        Assert.Equal(0, NetManager._i.deaths);
+        Assert.Same(me, NetManager._i.localFighter);
+        arena.Host.StepSeconds(BotSquad.RespawnCountdown + 0.1f);
+        Assert.Equal(3, Bots().Count);
+        Assert.Contains(Bots(), b => b.my_role == victim.my_role && b != victim);
+    }
+
+    private static List<Character_Controller> Bots() =>
+        [.. GameObject.FindObjectsOfType<Character_Controller>().Where(f => f.IsBot && !f.GameObject.IsDestroyed && !f.isDie)];
+}
