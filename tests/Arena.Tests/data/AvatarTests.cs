@@ -130,8 +130,10 @@ public sealed class AvatarTests : IDisposable
         Figures();
         AssetsAvator.GetAvator("ring_0").Select(_Role.knight);
         var theirs = Figure(_Role.knight, networked: true);
+        var ai = Figure(_Role.knight, networked: true);
         theirs.SetAvator(AssetsAvator.GetAvator("wing_1"));
         _host.Step();
+        Assert.Null(ai.spriteRenderer!.Sprite);
 
         var piece = theirs.Piece!.Transform;
         Assert.Equal("avatar_wing_1", theirs.spriteRenderer!.Sprite!.Name);

@@ -36,8 +36,11 @@ public sealed class AvatorController : Behaviour
     /// <summary>The piece this client has chosen for the role.</summary>
     public AVATOR avator => AssetsAvator.GetAvator(role);
 
-    /// <summary>What the figure shows: the piece that came with it, else this client's choice.</summary>
-    public AVATOR Shown => _sent ?? avator;
+    /// <summary>
+    /// What the figure shows: the piece that came with it; else, on a lobby figure, this client's choice. A fighter
+    /// that came without one (an AI, a player wearing nothing) shows nothing rather than this client's piece.
+    /// </summary>
+    public AVATOR Shown => _sent ?? (_battle ? AVATOR.Empty : avator);
 
     /// <summary>The object that carries the picture; none until set up.</summary>
     public GameObject? Piece => spriteRenderer?.Transform.Parent?.GameObject is { } p && p != GameObject ? p : spriteRenderer?.GameObject;
