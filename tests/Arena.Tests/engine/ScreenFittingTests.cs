@@ -78,6 +78,19 @@ public sealed class ScreenFittingTests : EngineWorld
     public void The_camera_size_follows_the_canvas_shape(float width, float height, float expected) =>
         Assert.Equal(expected, OrthogonalSizeExpand.SizeFor(5, new Vector2(1280, 720), new Vector2(width, height)), 3);
 
+    [Theory]
+    [InlineData(1280, 720, _Preset.topright, 1264, 16)]
+    [InlineData(1920, 1080, _Preset.topright, 1896, 24)]
+    [InlineData(800, 600, _Preset.bottomleft, 10, 590)]
+    [InlineData(1024, 768, _Preset.top, 512, 12.8f)]
+    public void Screen_pixel_layouts_pin_to_edges_with_margins_that_grow_with_the_screen(int width, int height, _Preset preset, float x, float y)
+    {
+        var offset = new Vector2(preset == _Preset.topright ? -16 : preset == _Preset.top ? 0 : 16, preset == _Preset.bottomleft ? -16 : 16);
+        var point = ScreenFit.Pin(preset, offset, width, height);
+        Assert.Equal(x, point.X, 2);
+        Assert.Equal(y, point.Y, 2);
+    }
+
     [Fact]
     public void The_scene_camera_and_the_rig_are_sized_at_start_and_again_when_the_window_changes_shape()
     {
