@@ -1,6 +1,8 @@
 using System.Numerics;
 using Arena.Data;
 using Arena.Match.Net;
+using Arena.Match.Props;
+using Arena.Runtime;
 
 namespace Arena.Tests.Combat;
 
@@ -21,5 +23,25 @@ public sealed class AvatarBonusTests : FighterStage
         Assert.Equal(role.atk_dmg + atk, fighter.AttackDamage);
         Assert.Equal(role.life + hp * Assets._i.global_property.hp_enhance_value, fighter._full_life);
         Assert.Equal(fighter._full_life, fighter.cur_life);
+    }
+
+    [Fact]
+    public void The_local_hero_is_spawned_with_the_piece_chosen_for_it_and_every_copy_wears_it()
+    {
+        var points = new GameObject("respawn");
+        points.AddComponent<RespawnPoint>();
+        new GameObject("point", points.Transform).Transform.Position = new Vector3(-6, 0, 0);
+        AssetsGameSetting.SetRole(_Role.knight);
+        AssetsGameSetting.SetSelectedRole(AssetsSkill.GetRoleProperty(_Role.knight));
+        AssetsAvator.GetAvator("crown_1").Select(_Role.knight);
+
+        var fighter = Manager.SpawnCharacter()!;
+        Step();
+
+        Assert.Equal("crown_1", fighter.avator.id);
+        Assert.Equal("crown_1", fighter.GetComponent<AvatorController>()!.Shown.id);
+        var view = fighter.GetComponent<NetView>()!;
+        var sent = (Dictionary<int, object?>)view.InstantiationData![0]!;
+        Assert.Equal("crown_1", sent[5]);
     }
 }

@@ -114,6 +114,10 @@ public sealed class AvatarTests : IDisposable
         crown.Select(_Role.ninja);
         var figure = Figure(_Role.bomber, networked: false);
         Assert.NotNull(figure.spriteRenderer!.Sprite);
+        AssetsAvator.GetAvator("ring_1").Select(_Role.bomber);
+        AvatarFigure.Redraw(_Role.bomber);
+        Assert.Equal("avatar_ring_1", figure.spriteRenderer.Sprite!.Name);
+        crown.Select(_Role.bomber);
         using var log = new LogRecorder(World.Current);
 
         AssetsAvator.TakeOffAllAvator();

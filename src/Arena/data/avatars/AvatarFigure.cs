@@ -14,7 +14,7 @@ namespace Arena.Data;
 /// for a figure drawn with its feet at a point, <c>pixel</c> screen units per hero art pixel, facing right.
 /// Draw it before the figure when <see cref="Placed.Behind"/> is set, after it otherwise.</item>
 /// </list>
-/// Both follow this device's stored choice for the role, so a wear or take-off shows on the next frame.
+/// A painted figure follows this device's stored choice at once; scene figures show it again on <see cref="Redraw"/>.
 /// </summary>
 public static class AvatarFigure
 {
@@ -40,6 +40,14 @@ public static class AvatarFigure
             controller.UpdateView();
         }
         return controller;
+    }
+
+    /// <summary>Every scene figure of the role shows the role's piece again, after a wear or a take-off.</summary>
+    public static void Redraw(_Role role)
+    {
+        foreach (var figure in GameObject.FindObjectsOfType<AvatorController>())
+            if (figure.role == role)
+                figure.UpdateView();
     }
 
     /// <summary>The role's chosen piece placed on a painted figure; none when the hero wears nothing.</summary>
