@@ -55,6 +55,19 @@ public sealed class AvatarTests : IDisposable
         Assert.True(AssetsAvator.GetAvator(99).IsEmpty);
     }
 
+    [Fact]
+    public void The_back_end_sells_every_piece_and_no_piece_the_game_does_not_know()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "TarnArena.slnx")))
+            dir = dir.Parent;
+        Assert.NotNull(dir);
+        using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, "src", "Arena.Backend.Server", "appsettings.json")));
+        var sold = settings.RootElement.GetProperty("Backend").GetProperty("Catalog").EnumerateArray()
+            .Select(e => e.GetProperty("ItemId").GetString()!).Where(id => id.StartsWith("ava_", StringComparison.Ordinal)).Order();
+        Assert.Equal(AssetsAvator.GetAvatorList().Select(p => p.name).Order(), sold);
+    }
+
     public static TheoryData<_Role> Roles => new(Enum.GetValues<_Role>());
 
     [Theory]
