@@ -52,6 +52,7 @@ public sealed class AvatorController : Behaviour
 
     public void Initial()
     {
+        _battle = GetComponent<NetView>() != null;
         // A scene without the piece's template (a bare test stage) simply shows no piece.
         if (!Templates.Contains(Assets._i.content.avator)) return;
         var piece = Pooler.Create<GameObject>(AssetList.avator);
@@ -59,7 +60,6 @@ public sealed class AvatorController : Behaviour
         piece.Transform.SetParent(Transform, worldPositionStays: false);
         spriteRenderer = piece.GetComponentInChildren<SpriteRenderer>();
         if (spriteRenderer == null) return;
-        _battle = GetComponent<NetView>() != null;
         if (_battle)
         {
             spriteRenderer.SortingLayer = "Character";
