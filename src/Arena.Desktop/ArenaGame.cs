@@ -120,7 +120,7 @@ public sealed class ArenaGame : Game
     private (int Width, int Height) WorldScreenSize()
     {
         if (_launch.ScreenshotPath != null)
-            return (DesktopLaunch.ScreenshotWidth, DesktopLaunch.ScreenshotHeight);
+            return (_launch.ScreenshotWidth, _launch.ScreenshotHeight);
         var pp = GraphicsDevice.PresentationParameters;
         return (Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
     }
@@ -140,7 +140,7 @@ public sealed class ArenaGame : Game
     private void SaveScreenshot(string path)
     {
         // Through a render target, because a display-less back buffer keeps its own size whatever we ask for.
-        using var target = new RenderTarget2D(GraphicsDevice, DesktopLaunch.ScreenshotWidth, DesktopLaunch.ScreenshotHeight,
+        using var target = new RenderTarget2D(GraphicsDevice, _launch.ScreenshotWidth, _launch.ScreenshotHeight,
             false, SurfaceFormat.Color, DepthFormat.None);
         GraphicsDevice.SetRenderTarget(target);
         _renderer!.Render(_world.DrawList, target.Width, target.Height);

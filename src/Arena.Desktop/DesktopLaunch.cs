@@ -5,8 +5,9 @@ namespace Arena.Desktop;
 /// <summary>What the window host needs to know from the command line.</summary>
 public sealed record DesktopLaunch(GameSettings Settings, CommandLineOptions Options)
 {
-    public const int ScreenshotWidth = 1280;
-    public const int ScreenshotHeight = 720;
+    public int ScreenshotWidth => Options.ScreenshotSize?.Width ?? 1280;
+
+    public int ScreenshotHeight => Options.ScreenshotSize?.Height ?? 720;
 
     /// <summary>A screenshot without a frame count is taken after one second of game time.</summary>
     public int? Frames => Options.Frames ?? (Options.ScreenshotPath != null ? 60 : null);

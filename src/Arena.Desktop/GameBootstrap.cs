@@ -24,6 +24,7 @@ public static class GameBootstrap
     {
         World.Current = world;
         AssetsGameSetting.Preferences = FilePreferences.Open(settings.DataDir);
+        Web.DebugWiring.Install();
         GameArt.LoadAll();
         FighterTemplates.Register();
         OverlayTemplates.Register();

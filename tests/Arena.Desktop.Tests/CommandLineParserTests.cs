@@ -84,6 +84,10 @@ public class CommandLineParserTests
     [InlineData("--embedded-ports 5055", "two ports")]
     [InlineData("--embedded-ports 1,70000", "two ports")]
     [InlineData("--move-damaged-db=yes", "takes no value")]
+    [InlineData("--screenshot a.png --screenshot-size 800", "WIDTHxHEIGHT")]
+    [InlineData("--screenshot a.png --screenshot-size 100x100", "WIDTHxHEIGHT")]
+    [InlineData("--screenshot a.png --screenshot-size 800x-600", "WIDTHxHEIGHT")]
+    [InlineData("--screenshot-size 800x600", "goes with --screenshot")]
     [InlineData("--bot --mode Crystal", "add --headless")]
     [InlineData("--headless --bot --mode", "--mode needs")]
     [InlineData("--headless --bot --mode Tennis", "--mode needs")]
@@ -96,6 +100,14 @@ public class CommandLineParserTests
         Assert.Null(options);
         Assert.NotNull(error);
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void A_screenshot_can_be_laid_out_at_another_screen_size()
+    {
+        var options = CommandLineParser.Parse(["--screenshot", "a.png", "--screenshot-size=1024x768"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal((1024, 768), options.ScreenshotSize);
     }
 
     [Fact]

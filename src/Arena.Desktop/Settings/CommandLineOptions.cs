@@ -9,6 +9,9 @@ public sealed record CommandLineOptions
     public SceneRequest? Scene { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The screen a screenshot is laid out and rendered at; 1280x720 when not given.</summary>
+    public (int Width, int Height)? ScreenshotSize { get; init; }
     public string? Rooms { get; init; }
     public string? Backend { get; init; }
     public string? DataDir { get; init; }

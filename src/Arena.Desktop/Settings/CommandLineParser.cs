@@ -11,6 +11,7 @@ public static class CommandLineParser
           --scene N|name       start in this scene (the scenes are listed below)
           --frames N           exit after N frames (frames then last 1/60 s each, so runs repeat exactly)
           --screenshot PATH    render the last frame at 1280x720 into a PNG file and exit (no display needed)
+          --screenshot-size WxH  lay out and render the screenshot at this size instead (320x240 to 3840x2160)
           --bench-draw         draw many sprites and particles for a few seconds and print frames per second
           --rooms host:port    use this room server instead of the embedded one
           --backend URL        use this back-end instead of the embedded one
@@ -124,6 +125,15 @@ public static class CommandLineParser
                     options = options with { ScreenshotPath = v };
                     break;
                 }
+                case "--screenshot-size":
+                {
+                    var v = Value();
+                    var parts = v?.Split('x', 'X') ?? [];
+                    if (parts.Length != 2 || !TrySide(parts[0], 320, 3840, out var w) || !TrySide(parts[1], 240, 2160, out var h))
+                        return Fail(out error, $"--screenshot-size needs WIDTHxHEIGHT from 320x240 to 3840x2160{(v == null ? "" : $", not '{v}'")}");
+                    options = options with { ScreenshotSize = (w, h) };
+                    break;
+                }
                 case "--rooms":
                 {
                     var v = Value();
@@ -207,6 +217,8 @@ public static class CommandLineParser
             }
         }
 
+        if (options.ScreenshotSize != null && options.ScreenshotPath == null)
+            return Fail(out error, "--screenshot-size goes with --screenshot");
         if (options.Headless && options.ScreenshotPath != null)
             return Fail(out error, "--screenshot needs a window; it cannot be combined with --headless");
         if (options.Bot && !options.Headless)
@@ -215,6 +227,9 @@ public static class CommandLineParser
             return Fail(out error, "--bench-draw needs a window; it cannot be combined with --headless");
         return options;
     }
+
+    private static bool TrySide(string text, int min, int max, out int side) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out side) && side >= min && side <= max;
 
     private static bool TryPort(string text, out int port) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535;

@@ -22,6 +22,12 @@ public sealed class Canvas : Component, IDrawable
     /// <summary>0 scales by width, 1 by height, between blends them.</summary>
     public float MatchWidthOrHeight { get; set; }
 
+    /// <summary>
+    /// Scales by the smaller of the two ratios instead, so the whole reference rectangle is always on screen and
+    /// the canvas grows along the other axis; <see cref="MatchWidthOrHeight"/> is then not used.
+    /// </summary>
+    public bool Expand { get; set; }
+
     /// <summary>Canvases with a higher order are drawn over, and hit before, lower ones.</summary>
     public int SortingOrder { get; set; }
 
@@ -60,6 +66,18 @@ public sealed class Canvas : Component, IDrawable
         Transform.LocalRotation = 0;
         Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1);
         Transform.Position = new Vector3(width / 2, height / 2, 0);
+        FollowAnchors(Transform);
+    }
+
+    // Every object of the tree, shown or not, so a panel opened after a resize is already in place.
+    private static void FollowAnchors(Transform node)
+    {
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            child.GameObject.GetComponent<RectTransform>()?.FollowParent();
+            FollowAnchors(child);
+        }
     }
 
     private (float Width, float Height) FitToScreen()
@@ -69,7 +87,7 @@ public sealed class Canvas : Component, IDrawable
         float logWidth = MathF.Log2(width / MathF.Max(1, ReferenceResolution.X));
         float logHeight = MathF.Log2(height / MathF.Max(1, ReferenceResolution.Y));
         float match = Math.Clamp(MatchWidthOrHeight, 0, 1);
-        ScaleFactor = MathF.Pow(2, logWidth + ((logHeight - logWidth) * match));
+        ScaleFactor = Expand ? MathF.Pow(2, MathF.Min(logWidth, logHeight)) : MathF.Pow(2, logWidth + ((logHeight - logWidth) * match));
         var rect = RectTransform;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.Anchor = new Vector2(0.5f, 0.5f);

@@ -9,6 +9,13 @@ namespace Arena.Runtime.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    // Where the anchors put the pivot at the last layout pass, and under which parent: when the parent's rectangle
+    // changes (a resized window) the pivot keeps its anchored position, so objects stay pinned to their edges.
+    [NonSerialized]
+    private Vector2 _laidOutReference;
+    [NonSerialized]
+    private RectTransform? _laidOutParent;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
@@ -114,6 +121,22 @@ public sealed class RectTransform : Component
         var local = Transform.InverseTransformPoint(new Vector3(point, 0));
         var (min, max) = LocalRect;
         return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
+    }
+
+    /// <summary>Moves the object with its anchors when the parent's rectangle changed since the last pass.</summary>
+    internal void FollowParent()
+    {
+        var parent = ParentRect;
+        var reference = AnchorReference();
+        if (parent != null && parent == _laidOutParent && reference != _laidOutReference)
+        {
+            var shift = reference - _laidOutReference;
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(p.X + shift.X, p.Y + shift.Y, p.Z);
+        }
+
+        _laidOutParent = parent;
+        _laidOutReference = reference;
     }
 
     private void SetOffsets(Vector2 offsetMin, Vector2 offsetMax)

@@ -28,6 +28,7 @@ public sealed partial class NetManager
         if (string.IsNullOrEmpty(template) || FreeRespawnPoint() is not { } at) return null;
         var team = AssetsGameSetting.GetMode() == Mode.DeathMatch ? Team.Red : AssetsGameSetting.GetTeam();
         var data = new Dictionary<int, object?> { [0] = team, [1] = false };
+        if (AssetsAvator.GetAvator(role?.role ?? _Role.knight) is { IsEmpty: false } piece) data[5] = piece.id;
         var fighter = RoomNet.Instantiate(template, at, 0, [data])?.GetComponent<Character_Controller>();
         if (fighter == null) return null;
         fighter.enable = true;

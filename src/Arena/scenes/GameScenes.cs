@@ -13,6 +13,7 @@ public static class GameScenes
     {
         Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
         Scenes.Register(TutorialSceneBuilder.Number, TutorialSceneBuilder.Name, TutorialSceneBuilder.Build);
+        Scenes.Register(Showcase.AvatarShowcaseBuilder.Name, Showcase.AvatarShowcaseBuilder.Build);
         ArenaScenes.RegisterAll();
         Scenes.Register(Showcase.ShowcaseSceneBuilder.Name, Showcase.ShowcaseSceneBuilder.Build);
         Scenes.Register(Showcase.PanelShowcaseBuilder.Name, Showcase.PanelShowcaseBuilder.Build);

@@ -8,4 +8,6 @@ public sealed class ProbeKnight : KnightController
     public int EnhancedOf(float d) => Enhanced(d);
 
     public float SpeedAdded => speed_added;
+
+    public int AttackDamage => attack_dmg;
 }

@@ -1,15 +1,21 @@
 namespace Arena.Data;
 
-/// <summary>The cosmetic avatar catalogue. Minimal: the piece record the fighter reads its bonuses from.</summary>
-public sealed class AvatorScriptable
+/// <summary>
+/// The cosmetic avatar asset (resource "AvatorScriptable"): every piece in catalogue order, and where each form
+/// is drawn on each hero. Loaded once per world and never written.
+/// </summary>
+public sealed partial class AvatorScriptable
 {
-    public sealed class ScriptableAvatorProperty
+    public const string ResourceName = "AvatorScriptable";
+
+    /// <summary>The form of a piece, which decides where it sits and how it moves.</summary>
+    public enum TYPE
     {
-        public sealed class AVATOR
-        {
-            public string id = "";
-            public int atk_added;
-            public int hp_added;
-        }
+        ring = 0,
+        wing = 1,
+        crown = 2,
     }
+
+    public ScriptableAvatorProperty avator_property = new();
+    public AvatorPosProperty avator_pos_property = new();
 }

@@ -73,6 +73,7 @@ public static class FighterTemplates
         if (networked) root.AddComponent<NetView>();
         var fighter = root.AddComponent<T>();
         fighter.my_role = role;
+        root.AddComponent<AvatorController>().role = role;
         fighter.SoundBank = sounds;
         fighter._walk_smoke_pos = feet.Transform;
         return fighter;

@@ -30,7 +30,8 @@ public static class TitlePageBuilder
         var sky = Place("Sky", art.Sky, new Vector3(0, 0, 50), order: -100);
         sky.Transform.LocalScale = new Vector3(4, 1, 1);
 
-        Place("Moon", art.Moon, new Vector3(6.6f, 3.5f, 40), order: -90);
+        // Inside the narrowest view, a 4:3 window's 15 units.
+        Place("Moon", art.Moon, new Vector3(5.9f, 3.5f, 40), order: -90);
         PlaceStars(art);
 
         PlaceStrip("Far Hills", art.HillsFar, GroundTop - 0.4f, -80, speed: -0.15f);
