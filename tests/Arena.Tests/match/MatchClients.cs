@@ -24,12 +24,13 @@ public sealed class MatchClients : IDisposable
     public const float Frame = 1 / 60f;
 
     private readonly List<Player> players = [];
+    private readonly int battleSeconds;
 
     public MatchClients(int battleSeconds)
     {
+        this.battleSeconds = battleSeconds;
         Physics2D.ResetSettings();
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        MatchTiming.Shorten(battleSeconds);
         Server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
     }
 
@@ -39,7 +40,7 @@ public sealed class MatchClients : IDisposable
 
     public Player Add(string nick, Mode mode)
     {
-        var p = new Player(nick, mode, Server.Port);
+        var p = new Player(nick, mode, Server.Port, battleSeconds);
         players.Add(p);
         return p;
     }
@@ -72,7 +73,6 @@ public sealed class MatchClients : IDisposable
     {
         foreach (var p in players) p.Dispose();
         Server.Dispose();
-        MatchTiming.Shorten(null);
         Physics2D.ResetSettings();
         World.ClearCurrent();
     }
@@ -80,11 +80,12 @@ public sealed class MatchClients : IDisposable
     /// <summary>One client: its world, settings record, room client and scenes.</summary>
     public sealed class Player : IDisposable
     {
-        public Player(string nick, Mode mode, int port)
+        public Player(string nick, Mode mode, int port, int battleSeconds)
         {
             Nick = nick;
             Host = new HeadlessHost(Frame);
             World.Current = Host.World;
+            MatchTiming.Shorten(battleSeconds);
             var settings = AssetsGameSetting.UseOwnRecord();
             settings.nickname = nick;
             settings.mode = mode;
