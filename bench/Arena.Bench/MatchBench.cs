@@ -40,7 +40,6 @@ internal static class MatchBench
     public static void Run()
     {
         Log.Enabled = false;
-        MatchTiming.Shorten(600);
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
         using var server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
         var bots = new List<Bot>();
@@ -48,6 +47,7 @@ internal static class MatchBench
         {
             var host = new HeadlessHost(Frame, errorPolicy: CallbackErrorPolicy.Log);
             World.Current = host.World;
+            MatchTiming.Shorten(600);
             var settings = AssetsGameSetting.UseOwnRecord();
             settings.nickname = $"bot{i + 1}";
             settings.mode = Mode.TeamDeathMatch;
@@ -103,7 +103,6 @@ internal static class MatchBench
             b.Client.Dispose();
             b.Host.Dispose();
         }
-        MatchTiming.Shorten(null);
     }
 
     private static void Round(List<Bot> bots, int frame, bool measure)

@@ -27,6 +27,9 @@ public static class ServerProgram
         }
         if (!ServerCommandLine.IsConnectionString(command.Db) && Path.GetDirectoryName(command.Db) is { } folder && !Directory.Exists(folder))
             return StartFailed($"the database folder {folder} does not exist; create it or give another --db");
+        // Checked before the service makes anything beside the file (its identifier key), so a damaged file is all there is.
+        if (!ServerCommandLine.IsConnectionString(command.Db) && !MayBeSqlite(command.Db))
+            return StartFailed(Damaged(command.Db));
 
         RunningBackend backend;
         try
@@ -51,7 +54,7 @@ public static class ServerProgram
         switch (Innermost(e))
         {
             case SqliteException { SqliteErrorCode: 26 }:
-                return $"{command.Db} is not a SQLite database or is damaged; it was left untouched. Move it aside to start afresh, or give another --db";
+                return Damaged(command.Db);
             case SqliteException s:
                 return $"cannot open the database {command.Db}: {s.Message}";
             case UnauthorizedAccessException u:
@@ -64,6 +67,28 @@ public static class ServerProgram
         if (Find<IOException>(e) is { } bind && bind.Message.Contains("bind", StringComparison.OrdinalIgnoreCase))
             return $"cannot listen on {command.Urls}: {bind.Message}";
         return $"cannot start: {Innermost(e).Message}";
+    }
+
+    private static string Damaged(string db) =>
+        $"{db} is not a SQLite database or is damaged; it was left untouched. Move it aside to start afresh, or give another --db";
+
+    // An empty file becomes a new database; anything else must start with SQLite's header.
+    private static bool MayBeSqlite(string path)
+    {
+        var header = "SQLite format 3\0"u8;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (file.Length == 0)
+                return true;
+            Span<byte> start = stackalloc byte[16];
+            return file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(header);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Missing, or unreadable: the start itself names what is wrong.
+            return true;
+        }
     }
 
     // The connection string may carry a password: name the server only.

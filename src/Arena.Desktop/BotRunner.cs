@@ -32,9 +32,9 @@ public sealed class BotRunner : IRoomCallbacks
 
     public static int Run(World world, Mode mode, int? battleSeconds, string services)
     {
-        MatchTiming.Shorten(battleSeconds);
         var bot = new BotRunner(mode);
         World.Current = world;
+        MatchTiming.Shorten(battleSeconds);
         // Every run is a new player: nothing of an earlier account or tutorial is read or kept.
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
         AssetsGameSetting.Unload();

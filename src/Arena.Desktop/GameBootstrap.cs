@@ -42,6 +42,15 @@ public static class GameBootstrap
         return notice;
     }
 
+    /// <summary>Leaves the room service: the world's room client disconnects and is let go.</summary>
+    public static void CloseRooms(World world)
+    {
+        World.Current = world;
+        if (RoomNet.Client is not { } client) return;
+        RoomNet.Use(null);
+        client.Dispose();
+    }
+
     private static IRoomClient RoomClientFor(GameSettings settings)
     {
         // An arena entered straight from the command line has not signed in yet; until the back-end mirror

@@ -71,6 +71,21 @@ public static class GameProgram
         settings = settings with { Rooms = services.Rooms, Backend = services.BackendAddress };
         var rooms = $"the room server at {services.Rooms}" + (services.SharesRoomServer ? " (run by another game window)" : "");
         var notice = GameBootstrap.Prepare(world, settings, rooms);
+        try
+        {
+            return Play(world, notice, options, settings, services, signals);
+        }
+        finally
+        {
+            // A client that closes without a word stays in its room, fighter and all, until the room server
+            // times it out; saying goodbye takes the player and its fighters out at once.
+            GameBootstrap.CloseRooms(world);
+        }
+    }
+
+    private static int Play(World world, Arena.Match.Net.ServiceNotice notice, CommandLineOptions options, GameSettings settings, EmbeddedServices services,
+        ShutdownSignals signals)
+    {
         notice.beforeRoomsRetry = () => services.TryTakeOverRoomServer();
         BackendWatch.Check(world, notice, services.BackendAddress,
             $"the back-end at {services.BackendAddress}" + (services.SharesBackend ? " (run by another game window)" : ""));

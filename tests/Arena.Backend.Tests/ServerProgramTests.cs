@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Arena.Backend.Tests.Support;
 
 namespace Arena.Backend.Tests;
 
@@ -18,7 +19,9 @@ public sealed class ServerProgramTests : IDisposable
     [InlineData("--urls htp:/x", 2, "--urls: 'htp:/x' is not an http:// or https:// address")]
     [InlineData("--urls http://127.0.0.1:0 --db", 2, "--db needs a value")]
     [InlineData("--urls http://127.0.0.1:0 --db missing/arena.db", 1, "the database folder {folder}/missing does not exist")]
-    [InlineData("--urls http://127.0.0.1:0 --Backend:DeviceIdKey 0123456789abcdef0123456789abcdef --db Host=127.0.0.1;Port=9;Username=arena;Password=hunter22;Database=arena", 1,
+    // A PostgreSQL service must be given its identifier key, so the start goes on to the connection.
+    [InlineData("--urls http://127.0.0.1:0 --db Host=127.0.0.1;Port=9;Username=arena;Password=hunter22;Database=arena --Backend:DeviceIdKey "
+        + TestBackend.DeviceIdKey, 1,
         "cannot use PostgreSQL at 127.0.0.1:9 (database arena): Connection refused")]
     public async Task A_bad_command_line_or_start_ends_in_one_clear_line(string args, int code, string expected)
     {
@@ -60,8 +63,7 @@ public sealed class ServerProgramTests : IDisposable
         Assert.Contains($"{db} is not a SQLite database or is damaged; it was left untouched", run.Output);
         Assert.DoesNotContain("   at ", run.Output);
         Assert.Equal(junk, File.ReadAllBytes(db));
-        // The device key is made before the database is read; it is kept, since a key in place is never replaced.
-        Assert.Equal([db], Directory.GetFiles(folder).Where(f => !f.EndsWith(".device-key", StringComparison.Ordinal)));
+        Assert.Equal([db], Directory.GetFiles(folder));
     }
 
     [Fact]

@@ -8,13 +8,14 @@ namespace Arena.Match;
 /// </summary>
 public static class MatchTiming
 {
-    private static int? battleOverride;
+    // Per world: clients with different match lengths share a test process.
+    private static readonly TarnEngine.WorldSlot<int?> battleOverride = new();
 
-    public static int battle_time => battleOverride ?? Assets._i.global_property.battle_time;
+    public static int battle_time => battleOverride.Value ?? Assets._i.global_property.battle_time;
 
     public static int minimumTimeToEnterRoom =>
-        battleOverride is { } seconds ? Math.Min(Assets._i.global_property.minimumTimeToEnterRoom, seconds / 4) : Assets._i.global_property.minimumTimeToEnterRoom;
+        battleOverride.Value is { } seconds ? Math.Min(Assets._i.global_property.minimumTimeToEnterRoom, seconds / 4) : Assets._i.global_property.minimumTimeToEnterRoom;
 
-    /// <summary>Every match of this process lasts the given seconds; null goes back to the tuning.</summary>
-    public static void Shorten(int? seconds) => battleOverride = seconds is > 0 ? seconds : null;
+    /// <summary>Every match the current world plays lasts the given seconds; null goes back to the tuning.</summary>
+    public static void Shorten(int? seconds) => battleOverride.Value = seconds is > 0 ? seconds : null;
 }

@@ -126,13 +126,13 @@ public sealed class GameProgramTests(ITestOutputHelper output) : IDisposable
         using (var help = GameProcess.Start(_folder, ["--help"]))
         {
             Assert.Equal(0, help.WaitForExit(Limit));
-            Assert.Contains("Scenes: 0 Lobby, 2 arena02, 3 arena03", help.Output);
+            Assert.Contains("Scenes: 0 Lobby, 1 tutorial, 2 arena02, 3 arena03", help.Output);
             Assert.Contains("11 arena11, showcase", help.Output);
-            Assert.DoesNotContain("tutorial", help.Output);
+            Assert.DoesNotContain("arena12", help.Output);
         }
-        using var unknown = GameProcess.Start(_folder, GameProcess.Isolated(_folder, "--headless", "--frames", "1", "--scene", "1"));
+        using var unknown = GameProcess.Start(_folder, GameProcess.Isolated(_folder, "--headless", "--frames", "1", "--scene", "12"));
         Assert.Equal(2, unknown.WaitForExit(Limit));
-        Assert.Contains("there is no scene '1'; the scenes are 0 Lobby, 2 arena02", unknown.Output);
+        Assert.Contains("there is no scene '12'; the scenes are 0 Lobby, 1 tutorial, 2 arena02", unknown.Output);
         Assert.Contains("render-check", unknown.Output);
     }
 }

@@ -1,8 +1,12 @@
 using Arena.Art;
+using Arena.Backend;
+using Arena.Backend.Client;
+using Arena.Backend.Server;
 using Arena.Data;
 using Arena.Lobby;
 using Arena.Match;
 using Arena.Match.Net;
+using Arena.Platform.Backend;
 using Arena.Platform.Rooms;
 using Arena.Rooms.Client;
 using Arena.Rooms.Server;
@@ -18,28 +22,41 @@ namespace Arena.Tests.Match;
 /// <summary>
 /// A real room server on 127.0.0.1 and several headless game clients in this process, each its own world with
 /// its own settings record, starting in the lobby scene. Frames keep wall-clock pace, as the shared clock does.
+/// With a back-end, a real one on 127.0.0.1 too, and each client signs in there as a new device of its own.
 /// </summary>
 public sealed class MatchClients : IDisposable
 {
     public const float Frame = 1 / 60f;
 
     private readonly List<Player> players = [];
+    private readonly int battleSeconds;
 
-    public MatchClients(int battleSeconds)
+    private readonly string? backendFolder;
+
+    public MatchClients(int battleSeconds, bool backend = false)
     {
+        this.battleSeconds = battleSeconds;
         Physics2D.ResetSettings();
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        MatchTiming.Shorten(battleSeconds);
         Server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
+        if (backend)
+        {
+            backendFolder = Directory.CreateTempSubdirectory("arena-match-backend-").FullName;
+            Backend = BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", Path.Combine(backendFolder, "arena.db")],
+                new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning" }, handleSignals: false).GetAwaiter().GetResult();
+        }
     }
 
     public RoomServer Server { get; }
+
+    /// <summary>The back-end every client signs in to; null without one.</summary>
+    public RunningBackend? Backend { get; }
 
     public IReadOnlyList<Player> Players => players;
 
     public Player Add(string nick, Mode mode)
     {
-        var p = new Player(nick, mode, Server.Port);
+        var p = new Player(nick, mode, Server.Port, battleSeconds, Backend?.BaseAddress);
         players.Add(p);
         return p;
     }
@@ -72,7 +89,8 @@ public sealed class MatchClients : IDisposable
     {
         foreach (var p in players) p.Dispose();
         Server.Dispose();
-        MatchTiming.Shorten(null);
+        Backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (backendFolder != null) Directory.Delete(backendFolder, recursive: true);
         Physics2D.ResetSettings();
         World.ClearCurrent();
     }
@@ -80,11 +98,14 @@ public sealed class MatchClients : IDisposable
     /// <summary>One client: its world, settings record, room client and scenes.</summary>
     public sealed class Player : IDisposable
     {
-        public Player(string nick, Mode mode, int port)
+        private readonly BackendClient? backend;
+
+        public Player(string nick, Mode mode, int port, int battleSeconds, Uri? backendAddress)
         {
             Nick = nick;
             Host = new HeadlessHost(Frame);
             World.Current = Host.World;
+            MatchTiming.Shorten(battleSeconds);
             var settings = AssetsGameSetting.UseOwnRecord();
             settings.nickname = nick;
             settings.mode = mode;
@@ -98,6 +119,32 @@ public sealed class MatchClients : IDisposable
             Scenes.Load(GameScenes.Lobby);
             Host.Step();
             Client.Connect(new ConnectSettings(Arena.Backend.AppInfo.Version, "eu", nick));
+            if (backendAddress != null)
+            {
+                backend = new BackendClient(backendAddress);
+                BackendLoginOrCreate.Service = backend;
+                // A new device account, then the game's own sign-in; the room keeps the nickname given here.
+                AssetsGameSetting.SetGUID(null);
+                backend.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID(), CreateAccount = true },
+                    _ => BackendLoginOrCreate.LoginByDefault(), e => BackendErrors.Add(e.GenerateErrorReport()));
+            }
+        }
+
+        /// <summary>Back-end failures of the sign-in made here.</summary>
+        public List<string> BackendErrors { get; } = [];
+
+        public bool SignedIn => In(() => BackendLoginOrCreate.isLoginined);
+
+        /// <summary>This player's statistics as the back-end keeps them; null until the answer arrives.</summary>
+        public IReadOnlyDictionary<string, int>? StoredStatistics { get; private set; }
+
+        /// <summary>Asks the back-end for this player's statistics; the answer lands in <see cref="StoredStatistics"/>.</summary>
+        public void ReadStatistics()
+        {
+            World.Current = Host.World;
+            StoredStatistics = null;
+            BackendLoginOrCreate.RequestMyRank(BackendLoginOrCreate.GetTotalBattleLeaderHash().first, result =>
+                StoredStatistics = (result.Leaderboard.SingleOrDefault()?.Profile?.Statistics ?? []).ToDictionary(s => s.Name, s => s.Value));
         }
 
         public string Nick { get; }
@@ -145,6 +192,7 @@ public sealed class MatchClients : IDisposable
                 In(() => RoomNet.Use(null));
                 Client.Dispose();
             }
+            backend?.Dispose();
             Host.Dispose();
         }
     }

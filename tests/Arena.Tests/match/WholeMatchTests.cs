@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arena.Backend;
 using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Data;
@@ -23,7 +24,8 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         for (int i = 0; i < count; i++)
         {
             players[i] = net.Add($"p{i + 1}", mode);
-            Assert.True(net.StepUntil(() => players[i].Client.IsConnectedAndReady), $"p{i + 1} connects");
+            Assert.True(net.StepUntil(() => players[i].Client.IsConnectedAndReady && (net.Backend == null || players[i].SignedIn)),
+                $"p{i + 1} connects; back-end: {string.Join(" | ", players[i].BackendErrors)}");
             players[i].Play();
             // One after another, so the join order (and with it the team order) is known.
             Assert.True(net.StepUntil(() => players[i].Client.InRoom), $"p{i + 1} gets a room");
@@ -49,13 +51,47 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         return first;
     }
 
+    /// <summary>
+    /// On the back-end, each player has exactly the kills and deaths of its own record (one post per kill and per
+    /// death, under the total and under its hero) and one win or loss, under the total and under the mode.
+    /// </summary>
+    private static void AssertStatisticsPostedOnce(MatchClients net, MatchClients.Player[] players)
+    {
+        foreach (var p in players)
+        {
+            var (own, role) = p.In(() => (MatchResult.Last!, AssetsGameSetting.GetRole()));
+            var me = own.Players.Single(r => r.NickName == p.Nick);
+            var (kill, death) = BackendLoginOrCreate.GetTotalBattleLeaderHash();
+            var (heroKill, heroDeath) = BackendLoginOrCreate.GetRoleLeaderHash(role);
+            var (wins, losses) = BackendLoginOrCreate.GetTotalLeaderHash();
+            var (modeWins, modeLosses) = BackendLoginOrCreate.GetModeLeaderHash(own.Mode);
+            int won = own.LocalWon ? 1 : 0;
+            var expected = Describe([(kill, me.Kills), (heroKill, me.Kills), (death, me.Deaths), (heroDeath, me.Deaths),
+                (wins, won), (modeWins, won), (losses, 1 - won), (modeLosses, 1 - won)]);
+            string stored = "";
+            // The last posts may still be on their way: read again until they agree, within a bound.
+            for (int read = 0; read < 10 && stored != expected; read++)
+            {
+                p.ReadStatistics();
+                Assert.True(net.StepUntil(() => p.StoredStatistics != null, 5), $"{p.Nick}'s statistics are answered");
+                var values = p.StoredStatistics!;
+                stored = Describe([.. new[] { kill, heroKill, death, heroDeath, wins, modeWins, losses, modeLosses }
+                    .Select(n => (n, values.TryGetValue(n, out var v) ? v : 0))]);
+                if (stored != expected) net.StepSeconds(0.3f);
+            }
+            Assert.Equal($"{p.Nick}: {expected}", $"{p.Nick}: {stored}");
+        }
+    }
+
+    private static string Describe((string Name, int Value)[] values) => string.Join(" ", values.Select(v => $"{v.Name}={v.Value}"));
+
     [Theory]
     [InlineData(Mode.TeamDeathMatch)]
     [InlineData(Mode.CaptureFlag)]
     [InlineData(Mode.Crystal)]
     public void Four_players_share_a_room_teams_scores_and_the_winner(Mode mode)
     {
-        using var net = new MatchClients(BattleSeconds);
+        using var net = new MatchClients(BattleSeconds, backend: true);
         var players = Meet(net, mode, 4);
         Assert.Equal([Team.Red, Team.Blue, Team.Blue, Team.Red], players.Select(TeamOf));
         Assert.All(players, p => Assert.Equal(mode, p.In(AssetsGameSetting.GetMode)));
@@ -114,6 +150,7 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(result.Red > result.Blue ? "Red" : result.Blue > result.Red ? "Blue" : "draw", result.Winner);
         // Red won: the Red players' results say so, the Blue players' do not (Blue won the crystal).
         Assert.All(players, p => Assert.Equal(result.Winner == TeamOf(p).ToString(), p.In(() => MatchResult.Last!.LocalWon)));
+        AssertStatisticsPostedOnce(net, players);
     }
 
     [Fact]
@@ -135,7 +172,7 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void A_death_match_is_won_by_the_top_of_the_kill_ranking_on_every_client()
     {
-        using var net = new MatchClients(BattleSeconds / 2);
+        using var net = new MatchClients(BattleSeconds / 2, backend: true);
         var players = Meet(net, Mode.DeathMatch, 3);
         Assert.All(players, p => Assert.Equal(Team.Blue, TeamOf(p)));
         var killer = players[2].Client.LocalPlayer!.ActorNumber;
@@ -148,6 +185,7 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal("p3", result.Winner);
         Assert.True(players[2].In(() => MatchResult.Last!.LocalWon));
         Assert.False(players[0].In(() => MatchResult.Last!.LocalWon));
+        AssertStatisticsPostedOnce(net, players);
     }
 }
 
