@@ -219,7 +219,7 @@ internal sealed class SimulatedClients : IDisposable
         {
             // the send time rides as a MessagePack array holding one 64-bit integer
             BinaryPrimitives.WriteInt64BigEndian(_args.AsSpan(2), now);
-            Send(ClientMessages.Rpc(Room + 1, "DirRemote", RpcRoute.Others, 0, 0, _args));
+            Send(ClientMessages.Rpc(Room + 1, "DirRemote", RpcTarget.Others, 0, 0, _args));
         }
 
         public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)

@@ -35,7 +35,8 @@ var world = new World();
 // From here on the game sees the services it really talks to, embedded or configured.
 settings = settings with { Rooms = services.Rooms, Backend = services.BackendAddress };
 GameBootstrap.Prepare(world, settings);
-using var backendClient = new BackendClient(services.BackendAddress, world.Callbacks.Post);
+using var backendClient = new BackendClient(services.BackendAddress);
+// Binding it for the current world (the game's) has the frame's service step deliver its answers.
 BackendLoginOrCreate.Service = backendClient;
 if (options.Demo == Arena.Match.Demo.ChargeDemo.DemoName)
     Arena.Match.Demo.ChargeDemo.Arm(world);

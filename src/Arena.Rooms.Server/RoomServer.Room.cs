@@ -51,7 +51,7 @@ public sealed partial class RoomServer
     {
         var viewId = reader.Int();
         var method = reader.Utf8(MaxNameBytes);
-        var route = (RpcRoute)reader.Byte();
+        var route = (RpcTarget)reader.Byte();
         var target = reader.Int();
         var sentTime = reader.Int();
         var args = reader.Bytes();
@@ -67,11 +67,11 @@ public sealed partial class RoomServer
             var message = ServerMessages.Rpc(viewId, method.Span, session.Actor, sentTime, args.Span);
             switch (route)
             {
-                case RpcRoute.All or RpcRoute.Others:
+                case RpcTarget.All or RpcTarget.Others:
                     // with All the sender has already run the call itself
                     room.SendToOthers(message, session.Actor);
                     break;
-                case RpcRoute.AllBuffered or RpcRoute.OthersBuffered:
+                case RpcTarget.AllBuffered or RpcTarget.OthersBuffered:
                     room.SendToOthers(message, session.Actor);
                     if (room.BufferedCount >= _options.MaxBufferedCallsPerRoom || room.StoredBytes + message.Length > _options.MaxStoredBytesPerRoom)
                         return Refuse(session, ClientOp.Rpc, RoomErrorCode.TooLarge, "too many buffered calls in the room");
@@ -84,10 +84,10 @@ public sealed partial class RoomServer
                     room.BufferedCount++;
                     room.StoredBytes += message.Length;
                     break;
-                case RpcRoute.MasterClient:
+                case RpcTarget.MasterClient:
                     room.SendTo(room.MasterActor, message);
                     break;
-                case RpcRoute.Player:
+                case RpcTarget.Player:
                     room.SendTo(target, message);
                     break;
             }

@@ -24,20 +24,25 @@ public sealed class ClientTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
-    public async Task Answers_run_only_when_the_game_drains_its_queue_on_its_own_thread()
+    // The game's client keeps its own queue for the frame's service step; tools hand in a post action instead.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Answers_run_only_when_the_game_drains_its_queue_on_its_own_thread(bool ownQueue)
     {
         await using var backend = await TestBackend.StartAsync("sqlite", output);
         var queue = new FrameQueue();
-        using var client = new BackendClient(backend!.BaseAddress, queue.Post);
+        using var client = ownQueue ? new BackendClient(backend!.BaseAddress) : new BackendClient(backend!.BaseAddress, queue.Post);
+        Func<int> pending = ownQueue ? () => client.PendingAnswers : () => queue.Count;
+        Func<int> drain = ownQueue ? () => { int n = client.PendingAnswers; client.Service(); return n; } : queue.Drain;
         int? ranOn = null;
         LoginResult? answer = null;
         client.LoginWithCustomId(new() { CustomId = Guid.NewGuid().ToString(), CreateAccount = true },
             r => { answer = r; ranOn = Environment.CurrentManagedThreadId; }, e => throw new Xunit.Sdk.XunitException(e.GenerateErrorReport()));
 
-        await WaitUntil(() => queue.Count > 0);
+        await WaitUntil(() => pending() > 0);
         Assert.Null(answer);
-        Assert.Equal(1, queue.Drain());
+        Assert.Equal(1, drain());
         Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
         Assert.False(string.IsNullOrEmpty(answer!.SessionTicket));
         Assert.Equal(answer.SessionTicket, client.SessionTicket);

@@ -1,2 +1,2 @@
-// Game code reaches the engine through statics, so tests must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The game code these tests reach keeps its state per world and the embedded services bind port 0, so
+// classes run side by side.

@@ -95,7 +95,7 @@ public class ConnectionTests
         flooder.Send(ClientMessages.JoinRoom(a.CurrentRoom.Name));
         flooder.WaitFor(ServerOp.JoinedRoom);
         for (var i = 0; i < 500; i++)
-            flooder.Send(ClientMessages.Rpc(1, "Spam", RpcRoute.Others, 0, 0, WireValues.Serialize(Array.Empty<object?>())));
+            flooder.Send(ClientMessages.Rpc(1, "Spam", RpcTarget.Others, 0, 0, WireValues.Serialize(Array.Empty<object?>())));
         flooder.Flush();
         flooder.WaitUntil(() => flooder.Disconnected is not null, "the flooder is dropped");
         Assert.Equal((byte)DropReason.TooManyMessages, flooder.Disconnected!.Value.AdditionalData.GetByte());

@@ -1,2 +1,2 @@
-// Game code reaches the engine through statics, so tests must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test has its own world (scenes, clock, physics settings, log switch), so tests run side by side;
+// the few that change the process-wide sound mixer run in a collection of their own, alone.

@@ -171,7 +171,7 @@ public class LifecycleTests : HostFixture
     public void Exceptions_in_callbacks_are_logged_and_the_frame_goes_on_under_the_log_policy()
     {
         World.ErrorPolicy = CallbackErrorPolicy.Log;
-        using var log = new LogRecorder();
+        using var log = new LogRecorder(World.Current);
         AddProbe("faulty").OnUpdate = _ => throw new InvalidOperationException("boom");
         AddProbe("healthy");
 

@@ -53,7 +53,7 @@ public class ResourceTests : HostFixture
     [InlineData("Broken")]
     public void Missing_or_malformed_asset_is_null_with_an_error_line(string name)
     {
-        using var log = new LogRecorder();
+        using var log = new LogRecorder(World.Current);
 
         Assert.Null(Resources.Load<Tuning>(name));
         Assert.Single(log.Errors);

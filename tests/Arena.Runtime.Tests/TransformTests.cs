@@ -63,7 +63,7 @@ public class TransformTests : HostFixture
 
         Assert.Same(hand, root.Find("arm/hand"));
         Assert.Null(root.Find("hand"));
-        Assert.Same(hand, root.FindDeep("hand"));
+        Assert.Same(hand, root.FindDescendant("hand"));
         Assert.Null(GameObject.Find("root/arm/hand"));
         Assert.Same(arm.GameObject, GameObject.Find("root/arm"));
         Assert.Same(hand.GameObject, hand.GetComponentInParent<Transform>()!.GameObject);

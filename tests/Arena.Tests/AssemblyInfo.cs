@@ -1,2 +1,2 @@
-// Game code keeps ambient statics (the current world, pools, key tables), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test class runs on its own engine world, whose state (account, settings, pools, physics settings,
+// log switch) is its own, so classes run side by side.

@@ -1,26 +1,44 @@
+using System.Collections.Concurrent;
 using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Arena.Backend.Contracts;
+using Arena.Platform;
 using Arena.Platform.Backend;
 
 namespace Arena.Backend.Client;
 
 /// <summary>
-/// HTTP binding of the back-end interface. Requests run on the thread pool; every continuation is handed to
-/// <c>post</c>, which the game wires to its frame loop's queue so answers arrive on the main thread.
+/// HTTP binding of the back-end interface. Requests run on the thread pool; every continuation is queued and
+/// runs when the frame loop calls <see cref="Service"/>, so answers arrive on the main thread like the room
+/// client's. Tools and benches may hand in their own <c>post</c> instead.
 /// </summary>
-public sealed partial class BackendClient : IBackendService, IDisposable
+public sealed partial class BackendClient : IBackendService, IFrameServiced, IDisposable
 {
     private readonly HttpClient http;
     private readonly Action<Action> post;
+    private readonly ConcurrentQueue<Action> answers = new();
     private readonly TimeSpan timeout;
     private volatile string? sessionTicket;
 
     private static readonly System.Net.Http.Headers.MediaTypeHeaderValue JsonType = new("application/json") { CharSet = "utf-8" };
 
-    public BackendClient(Uri baseAddress, Action<Action> post, BackendClientOptions? options = null, HttpMessageHandler? handler = null)
+    /// <summary>A client whose answers wait for <see cref="Service"/>.</summary>
+    public BackendClient(Uri baseAddress, BackendClientOptions? options = null, HttpMessageHandler? handler = null)
+        : this(baseAddress, null!, options, handler, queued: true)
     {
+    }
+
+    /// <summary>A client that hands every continuation to <paramref name="post"/>, on the network thread.</summary>
+    public BackendClient(Uri baseAddress, Action<Action> post, BackendClientOptions? options = null, HttpMessageHandler? handler = null)
+        : this(baseAddress, post, options, handler, queued: false)
+    {
+    }
+
+    private BackendClient(Uri baseAddress, Action<Action> post, BackendClientOptions? options, HttpMessageHandler? handler, bool queued)
+    {
+        if (queued)
+            post = answers.Enqueue;
         ArgumentNullException.ThrowIfNull(baseAddress);
         ArgumentNullException.ThrowIfNull(post);
         this.post = post;
@@ -33,6 +51,16 @@ public sealed partial class BackendClient : IBackendService, IDisposable
 
     /// <summary>The ticket of the last successful sign-in, null before it.</summary>
     public string? SessionTicket => sessionTicket;
+
+    /// <summary>Continuations waiting for <see cref="Service"/>.</summary>
+    public int PendingAnswers => answers.Count;
+
+    /// <summary>Runs the continuations queued so far; ones queued meanwhile wait for the next call.</summary>
+    public void Service()
+    {
+        for (int n = answers.Count; n > 0 && answers.TryDequeue(out var answer); n--)
+            answer();
+    }
 
     public void Dispose() => http.Dispose();
 

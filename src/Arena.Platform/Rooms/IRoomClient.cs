@@ -5,9 +5,9 @@ namespace Arena.Platform.Rooms;
 /// <summary>
 /// The real-time room service as the game sees it. Requests return false when they cannot be sent
 /// (wrong state, bad arguments); outcomes arrive as callbacks. Nothing is delivered until the frame
-/// loop calls <see cref="Service"/>, which runs every queued notification on the calling thread.
+/// loop calls <see cref="IFrameServiced.Service"/>, which runs every queued notification on the calling thread.
 /// </summary>
-public interface IRoomClient : IDisposable
+public interface IRoomClient : IFrameServiced, IDisposable
 {
     ClientState State { get; }
 
@@ -107,7 +107,4 @@ public interface IRoomClient : IDisposable
 
     /// <summary>Stream this view's state about ten times a second while this client controls it.</summary>
     void SetObserved(int viewId, bool observed);
-
-    /// <summary>Delivers queued notifications on the calling thread; the frame loop calls it once a frame.</summary>
-    void Service();
 }

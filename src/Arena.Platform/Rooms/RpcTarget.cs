@@ -1,5 +1,6 @@
 namespace Arena.Platform.Rooms;
 
+/// <summary>Where a remote call goes; the numbers travel on the wire as they stand.</summary>
 public enum RpcTarget : byte
 {
     /// <summary>Every client, the sender included; the sender runs the call at once.</summary>

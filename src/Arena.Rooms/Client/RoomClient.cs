@@ -174,10 +174,10 @@ public sealed partial class RoomClient : IRoomClient
         InRoom && LocalPlayer is { } me && WireValues.TrySerialize(changes, out var bytes) && Send(ClientMessages.SetPlayerProperties(me.ActorNumber, bytes));
 
     public bool Rpc(int viewId, string method, RpcTarget target, params object?[] args) =>
-        SendRpc(viewId, method, (RpcRoute)target, 0, args ?? []);
+        SendRpc(viewId, method, target, 0, args ?? []);
 
     public bool RpcToPlayer(int viewId, string method, int targetActor, params object?[] args) =>
-        SendRpc(viewId, method, RpcRoute.Player, targetActor, args ?? []);
+        SendRpc(viewId, method, RpcTarget.Player, targetActor, args ?? []);
 
     public void SendNow() => _manager?.TriggerUpdate();
 
@@ -274,7 +274,7 @@ public sealed partial class RoomClient : IRoomClient
         }
     }
 
-    private bool SendRpc(int viewId, string method, RpcRoute route, int targetActor, object?[] args)
+    private bool SendRpc(int viewId, string method, RpcTarget route, int targetActor, object?[] args)
     {
         if (!InRoom || LocalPlayer is not { } me || string.IsNullOrEmpty(method) || !WireValues.TrySerialize(args, out var bytes))
             return false;
@@ -282,7 +282,7 @@ public sealed partial class RoomClient : IRoomClient
         if (!Send(ClientMessages.Rpc(viewId, method, route, targetActor, sentTime, bytes)))
             return false;
         // the sender runs All at once, with the values as every other client will see them
-        if (route is RpcRoute.All or RpcRoute.AllBuffered && WireValues.TryDeserializeArray(bytes, out var copy))
+        if (route is RpcTarget.All or RpcTarget.AllBuffered && WireValues.TryDeserializeArray(bytes, out var copy))
             ViewHost?.OnRemoteCall(new RemoteCall(viewId, method, copy, new MessageInfo(me.ActorNumber, sentTime)));
         return true;
     }

@@ -31,7 +31,7 @@ public static class ClientMessages
     public static byte[] SetPlayerProperties(int actor, byte[] changes) =>
         new PacketWriter().Byte((byte)ClientOp.SetPlayerProperties).Int(actor).Bytes(changes).ToArray();
 
-    public static byte[] Rpc(int viewId, string method, RpcRoute route, int targetActor, int sentTime, ReadOnlySpan<byte> args) =>
+    public static byte[] Rpc(int viewId, string method, RpcTarget route, int targetActor, int sentTime, ReadOnlySpan<byte> args) =>
         new PacketWriter(32 + args.Length).Byte((byte)ClientOp.Rpc).Int(viewId).String(method).Byte((byte)route)
             .Int(targetActor).Int(sentTime).Bytes(args).ToArray();
 

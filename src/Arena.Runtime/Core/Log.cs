@@ -4,10 +4,17 @@ namespace Arena.Runtime;
 public static class Log
 {
     private static readonly object Gate = new();
-    private static Action<LogLevel, string>[] _sinks = [];
+    private static Attached[] _sinks = [];
 
-    /// <summary>When false, every line is dropped (the game can switch its log output off for a run).</summary>
-    public static bool Enabled { get; set; } = true;
+    /// <summary>
+    /// When false, the current world's lines are dropped (the game can switch its log output off for a run).
+    /// Lines written where no world is current always go out.
+    /// </summary>
+    public static bool Enabled
+    {
+        get => World.CurrentOrNull?.LogEnabled ?? true;
+        set => World.Current.LogEnabled = value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -17,17 +24,23 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!Enabled)
+        var world = World.CurrentOrNull;
+        if (world is { LogEnabled: false })
         {
             return;
         }
 
         // Copy-on-write array: writers on any thread never see a half-changed list.
-        foreach (var sink in Volatile.Read(ref _sinks))
+        foreach (var attached in Volatile.Read(ref _sinks))
         {
+            if (attached.World != null && !ReferenceEquals(attached.World, world))
+            {
+                continue;
+            }
+
             try
             {
-                sink(level, message);
+                attached.Sink(level, message);
             }
             catch (Exception)
             {
@@ -36,23 +49,30 @@ public static class Log
         }
     }
 
-    /// <summary>Attaches a sink; dispose the result to detach it.</summary>
-    public static IDisposable AddSink(Action<LogLevel, string> sink)
+    /// <summary>Attaches a sink for every line; dispose the result to detach it.</summary>
+    public static IDisposable AddSink(Action<LogLevel, string> sink) => AddSink(sink, null);
+
+    /// <summary>
+    /// Attaches a sink that hears only the lines written while <paramref name="world"/> is current (all lines
+    /// when null), so a test's recorder misses what other worlds in the process write.
+    /// </summary>
+    public static IDisposable AddSink(Action<LogLevel, string> sink, World? world)
     {
         ArgumentNullException.ThrowIfNull(sink);
+        var attached = new Attached(sink, world);
         lock (Gate)
         {
-            _sinks = [.. _sinks, sink];
+            _sinks = [.. _sinks, attached];
         }
 
-        return new Detach(sink);
+        return new Detach(attached);
     }
 
-    private static void RemoveSink(Action<LogLevel, string> sink)
+    private static void RemoveSink(Attached attached)
     {
         lock (Gate)
         {
-            int index = Array.IndexOf(_sinks, sink);
+            int index = Array.IndexOf(_sinks, attached);
             if (index >= 0)
             {
                 _sinks = [.. _sinks[..index], .. _sinks[(index + 1)..]];
@@ -60,16 +80,18 @@ public static class Log
         }
     }
 
-    private sealed class Detach(Action<LogLevel, string> sink) : IDisposable
+    private sealed record Attached(Action<LogLevel, string> Sink, World? World);
+
+    private sealed class Detach(Attached attached) : IDisposable
     {
-        private Action<LogLevel, string>? _sink = sink;
+        private Attached? _attached = attached;
 
         public void Dispose()
         {
-            var sink = Interlocked.Exchange(ref _sink, null);
-            if (sink != null)
+            var attached = Interlocked.Exchange(ref _attached, null);
+            if (attached != null)
             {
-                RemoveSink(sink);
+                RemoveSink(attached);
             }
         }
     }

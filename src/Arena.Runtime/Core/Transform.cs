@@ -190,7 +190,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>First descendant with the name, depth first, inactive ones included.</summary>
-    public Transform? FindDeep(string name)
+    public Transform? FindDescendant(string name)
     {
         foreach (var child in _children)
         {
@@ -199,7 +199,7 @@ public sealed class Transform : Component
                 return child;
             }
 
-            var found = child.FindDeep(name);
+            var found = child.FindDescendant(name);
             if (found != null)
             {
                 return found;

@@ -20,7 +20,7 @@ public sealed partial class World
         }
 
         // Game code reaches the world through the static facades.
-        _current = this;
+        _current.Value = this;
         _inFrame = true;
         try
         {
@@ -55,7 +55,7 @@ public sealed partial class World
             Clock.ExitFixedStep();
         }
 
-        Callbacks.Drain(this);
+        Services.Run(this);
         Lap(ref lap, "callbacks");
         RunPendingStarts();
         Lap(ref lap, "Start");

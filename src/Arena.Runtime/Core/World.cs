@@ -9,7 +9,9 @@ namespace Arena.Runtime;
 /// </summary>
 public sealed partial class World
 {
-    private static World? _current;
+    // Ambient per flow of control rather than per process: worlds stepped on several threads (tests side by
+    // side) each see their own, and the value follows a test across its awaits.
+    private static readonly AsyncLocal<World?> _current = new();
     private readonly List<IWorldSystem> _systems = [];
     private long _nextCreationIndex;
 
@@ -23,19 +25,25 @@ public sealed partial class World
     /// <summary>The ambient world; made on first use when no host has set one.</summary>
     public static World Current
     {
-        get => _current ??= new World();
-        set => _current = value;
+        get => _current.Value ??= new World();
+        set => _current.Value = value;
     }
 
     /// <summary>Forgets the ambient world; the next use makes a fresh one.</summary>
-    public static void ClearCurrent() => _current = null;
+    public static void ClearCurrent() => _current.Value = null;
 
-    public static bool HasCurrent => _current != null;
+    public static bool HasCurrent => _current.Value != null;
+
+    /// <summary>The ambient world if there is one; never makes one (for code that may run off the main thread).</summary>
+    internal static World? CurrentOrNull => _current.Value;
 
     /// <summary>Queue of the current world, for callbacks that must run on the main thread.</summary>
     public static MainThreadQueue MainThread => Current.Callbacks;
 
     public MainThreadQueue Callbacks { get; } = new();
+
+    /// <summary>Where service clients deliver their callbacks each frame; <see cref="Callbacks"/> drains at its end.</summary>
+    public ServiceStep Services { get; } = new();
 
     public Clock Clock { get; } = new();
 
@@ -65,6 +73,11 @@ public sealed partial class World
     public int ScreenHeight { get; set; } = 720;
 
     public CallbackErrorPolicy ErrorPolicy { get; set; } = CallbackErrorPolicy.Log;
+
+    /// <summary>Whether this world's log lines are written (a game may switch its log off for a run).</summary>
+    public bool LogEnabled { get; set; } = true;
+
+    internal Physics.PhysicsSettings PhysicsSettings { get; } = new();
 
     public IReadOnlyList<IWorldSystem> Systems => _systems;
 

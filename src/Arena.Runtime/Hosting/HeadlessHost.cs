@@ -19,9 +19,6 @@ public sealed class HeadlessHost : IDisposable
         World = world ?? new World();
         World.ErrorPolicy = errorPolicy;
         World.Current = World;
-
-        // A new host is a new run; an earlier run may have switched the log off.
-        Log.Enabled = true;
     }
 
     public World World { get; }

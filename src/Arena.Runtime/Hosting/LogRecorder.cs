@@ -1,13 +1,16 @@
 namespace Arena.Runtime.Hosting;
 
-/// <summary>Keeps the log lines written while it is alive (for tests and the headless client's reports).</summary>
+/// <summary>
+/// Keeps the log lines written while it is alive (for tests and the headless client's reports); given a world,
+/// only the lines written while that world is current.
+/// </summary>
 public sealed class LogRecorder : IDisposable
 {
     private readonly object _gate = new();
     private readonly List<(LogLevel Level, string Line)> _lines = [];
     private readonly IDisposable _sink;
 
-    public LogRecorder() => _sink = Log.AddSink(Record);
+    public LogRecorder(World? world = null) => _sink = Log.AddSink(Record, world);
 
     public IReadOnlyList<(LogLevel Level, string Line)> Entries
     {

@@ -4,7 +4,8 @@ namespace Arena.Runtime.Physics;
 
 /// <summary>
 /// Physics settings (gravity, the layer collision matrix) and queries on the current world.
-/// Settings are process-wide, like project settings; queries see the world as of its last physics step.
+/// Settings belong to the current world, like one game's project settings; queries see the world as of its
+/// last physics step.
 /// </summary>
 public static class Physics2D
 {
@@ -13,22 +14,29 @@ public static class Physics2D
     /// <summary>Rays of unlimited length are cut here, far beyond any arena.</summary>
     public const float MaxRayDistance = 1000f;
 
-    private static readonly int[] _collisionMasks = NewMatrix();
-
-    public static Vector2 Gravity { get; set; } = new(0, -9.81f);
+    public static Vector2 Gravity
+    {
+        get => Settings.Gravity;
+        set => Settings.Gravity = value;
+    }
 
     /// <summary>Whether queries without a filter report trigger colliders.</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => Settings.QueriesHitTriggers;
+        set => Settings.QueriesHitTriggers = value;
+    }
 
-    internal static int MatrixVersion { get; private set; }
+    private static PhysicsSettings Settings => World.Current.PhysicsSettings;
 
     /// <summary>Restores gravity, trigger reporting and a matrix where every layer meets every layer.</summary>
     public static void ResetSettings()
     {
-        Gravity = new Vector2(0, -9.81f);
-        QueriesHitTriggers = true;
-        Array.Fill(_collisionMasks, AllLayers);
-        MatrixVersion++;
+        var settings = Settings;
+        settings.Gravity = PhysicsSettings.DefaultGravity;
+        settings.QueriesHitTriggers = true;
+        Array.Fill(settings.CollisionMasks, AllLayers);
+        settings.MatrixVersion++;
     }
 
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
@@ -39,27 +47,27 @@ public static class Physics2D
             return;
         }
 
+        var settings = Settings;
+        var masks = settings.CollisionMasks;
         if (ignore)
         {
-            _collisionMasks[layer1] &= ~(1 << layer2);
-            _collisionMasks[layer2] &= ~(1 << layer1);
+            masks[layer1] &= ~(1 << layer2);
+            masks[layer2] &= ~(1 << layer1);
         }
         else
         {
-            _collisionMasks[layer1] |= 1 << layer2;
-            _collisionMasks[layer2] |= 1 << layer1;
+            masks[layer1] |= 1 << layer2;
+            masks[layer2] |= 1 << layer1;
         }
 
-        MatrixVersion++;
+        settings.MatrixVersion++;
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
-        ValidLayer(layer1) && ValidLayer(layer2) && !LayersCollide(layer1, layer2);
+        ValidLayer(layer1) && ValidLayer(layer2) && !Settings.LayersCollide(layer1, layer2);
 
     /// <summary>The layers that <paramref name="layer"/> collides with, as a mask.</summary>
-    public static int GetLayerCollisionMask(int layer) => ValidLayer(layer) ? _collisionMasks[layer] : 0;
-
-    internal static bool LayersCollide(int layer1, int layer2) => (_collisionMasks[layer1] & (1 << layer2)) != 0;
+    public static int GetLayerCollisionMask(int layer) => ValidLayer(layer) ? Settings.CollisionMasks[layer] : 0;
 
     public static Collider? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers) =>
         First(new WorldShape(point, MathF.Abs(radius)), DefaultFilter(layerMask));
@@ -100,7 +108,28 @@ public static class Physics2D
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, ContactFilter2D filter, float distance = float.PositiveInfinity) =>
         Current.Raycast(origin, direction, distance, filter);
 
+    /// <summary>
+    /// Every collider along the ray, nearest first, into <paramref name="results"/> (the nearest ones when it is
+    /// short); answers how many it holds.
+    /// </summary>
+    public static int RaycastNonAlloc(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        var found = _rayScratch ??= [];
+        Current.RaycastAll(origin, direction, distance, DefaultFilter(layerMask), found);
+        int count = Math.Min(found.Count, results.Length);
+        for (int i = 0; i < count; i++)
+        {
+            results[i] = found[i];
+        }
+
+        found.Clear();
+        return count;
+    }
+
     private static PhysicsWorld Current => PhysicsWorld.Of(World.Current);
+
+    [ThreadStatic]
+    private static List<RaycastHit2D>? _rayScratch;
 
     [ThreadStatic]
     private static List<Collider>? _scratch;
@@ -146,11 +175,4 @@ public static class Physics2D
     }
 
     private static bool ValidLayer(int layer) => layer is >= 0 and <= 31;
-
-    private static int[] NewMatrix()
-    {
-        var masks = new int[32];
-        Array.Fill(masks, AllLayers);
-        return masks;
-    }
 }

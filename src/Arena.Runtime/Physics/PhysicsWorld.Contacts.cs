@@ -92,11 +92,11 @@ public sealed partial class PhysicsWorld
         (_previousOrder, _currentOrder) = (_currentOrder, _previousOrder);
     }
 
-    private static bool CanPair(Collider trigger, Collider other) =>
+    private bool CanPair(Collider trigger, Collider other) =>
         other != trigger && other.Owner != trigger.Owner
         // As in the usual engines, two colliders without any rigidbody never meet.
         && (trigger.AttachedRigidbody != null || other.AttachedRigidbody != null)
-        && Physics2D.LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer);
+        && _owner.PhysicsSettings.LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer);
 
     /// <summary>A collider leaving the world ends its overlaps; the exits go out with the next step's notifications.</summary>
     private void ForgetPairs(Collider collider)

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         _aether.ContactManager.ContactFilter = LayersCollide;
         _aether.ContactManager.BeginContact = OnBeginContact;
         _raycastCallback = OnRaycastHit;
+        _raycastAllCallback = OnRaycastAllHit;
         _queryCallback = OnQueryCandidate;
     }
 
@@ -62,7 +63,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         var t = profile == null ? default : FrameProfile.Now();
         Flush();
         SyncFromScene();
-        var gravity = Physics2D.Gravity;
+        var gravity = _owner.PhysicsSettings.Gravity;
         foreach (var body in _bodies)
         {
             body.PrepareStep(gravity);
@@ -239,8 +240,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// <summary>Follows moved objects, resized or re-layered colliders and a changed layer matrix.</summary>
     private void SyncFromScene()
     {
-        bool refilterAll = _matrixVersion != Physics2D.MatrixVersion;
-        _matrixVersion = Physics2D.MatrixVersion;
+        int matrixVersion = _owner.PhysicsSettings.MatrixVersion;
+        bool refilterAll = _matrixVersion != matrixVersion;
+        _matrixVersion = matrixVersion;
         foreach (var body in _bodies)
         {
             body.SyncFromTransform();
@@ -312,6 +314,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
         body.ApplySettings();
     }
 
-    private static bool LayersCollide(Fixture a, Fixture b) =>
-        a.Tag is Collider ca && b.Tag is Collider cb && Physics2D.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+    private bool LayersCollide(Fixture a, Fixture b) =>
+        a.Tag is Collider ca && b.Tag is Collider cb && _owner.PhysicsSettings.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
 }

@@ -20,17 +20,17 @@ public static class GameArt
     public static IReadOnlyList<string> ClipNames { get; private set; } = [];
 
     /// <summary>
-    /// Registers everything in the current world; <paramref name="contentRoot"/> defaults to its content folder.
+    /// Registers everything in the current world, drawn from <paramref name="content"/> (by default the world's own store).
     /// The pictures and sounds are made once per process and shared by every later world (several headless clients
     /// in one test process), since nothing changes them after they are made.
     /// </summary>
-    public static void LoadAll(string? contentRoot = null)
+    public static void LoadAll(ResourceStore? content = null)
     {
-        contentRoot ??= Resources.ContentRoot;
+        content ??= World.Current.Resources;
         Made made;
         lock (Gate)
         {
-            if (_made is null || _made.ContentRoot != contentRoot) _made = Make(contentRoot);
+            if (_made is null || _made.ContentRoot != content.ContentRoot) _made = Make(content);
             made = _made;
         }
         foreach (var sprite in made.Sprites) SpriteLibrary.Register(sprite);
@@ -39,17 +39,17 @@ public static class GameArt
         ClipNames = made.Clips.Select(c => c.Name).ToArray();
     }
 
-    private static Made Make(string contentRoot)
+    private static Made Make(ResourceStore content)
     {
-        var clips = Task.Run(() => GameSounds.Render(contentRoot));
-        var sprites = DrawSprites(contentRoot).Sprites;
-        return new Made(contentRoot, sprites, clips.Result);
+        var clips = Task.Run(() => GameSounds.Render(content));
+        var sprites = DrawSprites(content).Sprites;
+        return new Made(content.ContentRoot, sprites, clips.Result);
     }
 
-    public static ArtSet DrawSprites(string contentRoot)
+    public static ArtSet DrawSprites(ResourceStore content)
     {
         var set = new ArtSet();
-        HeroSheets.Draw(set, contentRoot);
+        HeroSheets.Draw(set, content);
         ProjectileArt.Draw(set);
         EffectArt.Draw(set);
         TileArt.Draw(set);

@@ -1,3 +1,4 @@
+using Arena.Runtime;
 using Arena.Runtime.Content.Art;
 
 namespace Arena.Art;
@@ -9,12 +10,15 @@ public static class HeroSheets
 {
     public static readonly string[] Heroes = ["knight", "bomber", "archer", "priest", "mage", "slime", "ninja", "hercules"];
 
-    public static void Draw(ArtSet set, string contentRoot)
+    /// <summary>A missing sheet leaves its hero without sprites; the store has written the error line.</summary>
+    public static void Draw(ArtSet set, ResourceStore content)
     {
         foreach (var hero in Heroes)
         {
-            var path = Path.Combine(contentRoot, "art", "heroes", hero + ".txt");
-            var sheet = TextPaletteParser.Parse(File.ReadAllText(path), Path.GetFileName(path), GamePalette.ByName);
+            var file = hero + ".txt";
+            if (content.LoadText(Path.Combine("art", "heroes", file)) is not { } text)
+                continue;
+            var sheet = TextPaletteParser.Parse(text, file, GamePalette.ByName);
             foreach (var frame in sheet.Frames)
                 set.Add($"{hero}_{frame.Name}", frame.Canvas, frame.PivotX, frame.PivotY);
         }

@@ -1,12 +1,26 @@
 using System.Reflection;
+using TarnEngine;
 
 namespace Arena.Backend;
 
 /// <summary>The build's version string, as the version check and the room service compare it.</summary>
 public static class AppInfo
 {
-    /// <summary>Set from the game assembly's informational version; hosts and tests may replace it.</summary>
-    public static string Version { get; set; } = FromAssembly();
+    private static readonly string Built = FromAssembly();
+
+    private static readonly PerWorld<Holder> versions = new(() => new Holder());
+
+    /// <summary>Set from the game assembly's informational version; hosts and tests may replace it for their world.</summary>
+    public static string Version
+    {
+        get => versions.Value.Version;
+        set => versions.Value.Version = value;
+    }
+
+    private sealed class Holder
+    {
+        public string Version = Built;
+    }
 
     private static string FromAssembly()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Arena.Platform;
 using Arena.Platform.Backend;
 using Arena.Runtime;
 using TarnEngine;
@@ -7,36 +8,58 @@ namespace Arena.Backend;
 
 /// <summary>
 /// The game's single door to the back-end service. It sits in the lobby scene only to make a fresh sign-in
-/// latch there; everything else is class-level so that battles can post rewards and statistics.
+/// latch there; everything else is class-level so that battles can post rewards and statistics. Class-level
+/// means per engine world: each headless client in a process has its own session, service and subscribers.
 /// </summary>
 public sealed partial class BackendLoginOrCreate : Behaviour
 {
     /// <summary>The only currency the game knows.</summary>
     public const string Currency = "AA";
 
-    /// <summary>Runs once the sign-in sequence has loaded version, prices and inventory.</summary>
-    public static Action? login_success_act;
-
-    /// <summary>Runs after every confirmed purchase, once the item is already in the inventory mirror.</summary>
-    public static Action? purchase_success_act;
-
-    /// <summary>Counts the three start-up answers; made anew whenever a lobby scene starts.</summary>
-    public static TarnInterlock events { get; private set; } = new(StartupAnswers);
-
-    /// <summary>True from the first successful automatic sign-in for the rest of the run.</summary>
-    public static bool isLoginined { get; private set; }
-
-    /// <summary>The service binding; the host sets it. Until then (or after null) every call fails with a clear error.</summary>
-    [AllowNull]
-    public static IBackendService Service
-    {
-        get;
-        set => field = value ?? new UnconfiguredBackend();
-    } = new UnconfiguredBackend();
-
     private const int StartupAnswers = 3;
 
     private const string Tag = "[BackendLoginOrCreate]";
+
+    private static readonly PerWorld<SessionState> sessions = new(() => new SessionState());
+
+    /// <summary>Runs once the sign-in sequence has loaded version, prices and inventory.</summary>
+    public static Action? login_success_act
+    {
+        get => sessions.Value.LoginSuccess;
+        set => sessions.Value.LoginSuccess = value;
+    }
+
+    /// <summary>Runs after every confirmed purchase, once the item is already in the inventory mirror.</summary>
+    public static Action? purchase_success_act
+    {
+        get => sessions.Value.PurchaseSuccess;
+        set => sessions.Value.PurchaseSuccess = value;
+    }
+
+    /// <summary>Counts the three start-up answers; made anew whenever a lobby scene starts.</summary>
+    public static TarnInterlock events
+    {
+        get => sessions.Value.Events;
+        private set => sessions.Value.Events = value;
+    }
+
+    /// <summary>True from the first successful automatic sign-in for the rest of the run.</summary>
+    public static bool isLoginined
+    {
+        get => sessions.Value.SignedIn;
+        private set => sessions.Value.SignedIn = value;
+    }
+
+    /// <summary>
+    /// The service binding; the host sets it. Until then (or after null) every call fails with a clear error.
+    /// A client that queues its answers is serviced by this world's frame from then on, as the room client is.
+    /// </summary>
+    [AllowNull]
+    public static IBackendService Service
+    {
+        get => sessions.Value.Service;
+        set => sessions.Value.Bind(value ?? new UnconfiguredBackend(), World.Current);
+    }
 
     // Awake rather than Start: the connection component of the same scene may sign in from its own Start.
     protected override void Awake() => events = new TarnInterlock(StartupAnswers);
@@ -48,5 +71,22 @@ public sealed partial class BackendLoginOrCreate : Behaviour
         login_success_act = null;
         purchase_success_act = null;
         events = new TarnInterlock(StartupAnswers);
+    }
+
+    private sealed class SessionState
+    {
+        public Action? LoginSuccess;
+        public Action? PurchaseSuccess;
+        public TarnInterlock Events = new(StartupAnswers);
+        public bool SignedIn;
+        public IBackendService Service = new UnconfiguredBackend();
+        private IDisposable? servicing;
+
+        public void Bind(IBackendService service, World world)
+        {
+            servicing?.Dispose();
+            servicing = service is IFrameServiced queued ? world.Services.Add(queued.Service) : null;
+            Service = service;
+        }
     }
 }

@@ -22,13 +22,13 @@ public sealed class BattleUIAnimation : Behaviour
     public const string SkilloneKey = "skillone";
     public const string SkilltwoKey = "skilltwo";
 
-    // Per world, so several headless clients in one process each see their own scene's instance.
-    private static readonly TarnEngine.PerWorldSlot<BattleUIAnimation> instance = new();
+    private static readonly TarnEngine.WorldSlot<BattleUIAnimation> instances = new();
 
+    /// <summary>The scene's one instance in the current world.</summary>
     public static BattleUIAnimation? _i
     {
-        get => instance.Value;
-        private set => instance.Value = value;
+        get => instances.Value;
+        private set => instances.Value = value;
     }
 
     public SkillIcon? skillIcon;

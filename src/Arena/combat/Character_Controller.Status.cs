@@ -6,6 +6,7 @@ using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
+using Arena.SceneBuilders.Arenas;
 using TarnEngine;
 
 namespace Arena.Combat;
@@ -91,6 +92,7 @@ public partial class Character_Controller
         }
         Send(nameof(HideRemote), RpcTarget.All, false, true);
         slime.cur_life = cur_life;
+        if (!isAI) ShowPlayerAs(slime, skillsAvailable: false);
         new TarnCounter().SetLifeTime(effectTime).SetDieCondition(() => slime.cur_life <= 0).SetLastword(() => EndSlimation(slime));
     }
 
@@ -109,7 +111,25 @@ public partial class Character_Controller
         cur_life = slime.cur_life;
         Send(nameof(LifeRemote), RpcTarget.All, false, cur_life);
         if (slime.Exists()) RoomNet.Destroy(slime.GameObject);
-        if (!isAI && BattleUIAnimation._i?.skillIcon is { } icon) icon.fighter = this;
+        if (!isAI) ShowPlayerAs(this, skillsAvailable: true);
+    }
+
+    /// <summary>
+    /// The player's view of the body they play: the camera follows it, and the skill buttons show as unavailable
+    /// while it is a slime, which cannot cast.
+    /// </summary>
+    private void ShowPlayerAs(Character_Controller body, bool skillsAvailable)
+    {
+        if (FollowCamera.Current is { } rig) rig.Target = body.Transform;
+        if (BattleUIAnimation._i?.skillIcon is not { } icon) return;
+        icon.fighter = body;
+        if (!skillsAvailable)
+        {
+            icon.SetImage(icon.skillone, icon.skilltwo, false, false);
+            return;
+        }
+        if (AssetsSkill.GetRoleProperty(my_role) is { } role)
+            icon.SetImage(role.img_skillone, role.img_skilltwo, role.skillone_owned, role.skilltwo_owned);
     }
 
     [RemoteCallable]

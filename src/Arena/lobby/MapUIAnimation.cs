@@ -10,13 +10,13 @@ public sealed class MapUIAnimation : Behaviour
 {
     public enum Page { None, Splash, Login, Lobby, Waiting }
 
-    // Per world, so several headless clients in one process each see their own scene's instance.
-    private static readonly TarnEngine.PerWorldSlot<MapUIAnimation> instance = new();
+    private static readonly TarnEngine.WorldSlot<MapUIAnimation> instances = new();
 
+    /// <summary>The scene's one instance in the current world.</summary>
     public static MapUIAnimation? _i
     {
-        get => instance.Value;
-        private set => instance.Value = value;
+        get => instances.Value;
+        private set => instances.Value = value;
     }
 
     public int selectionEntered;

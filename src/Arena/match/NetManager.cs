@@ -27,20 +27,26 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
     /// <summary>AI dummies the master client places when the match starts.</summary>
     public const int DummyCount = 3;
 
-    // Per world, so several headless clients in one process each see their own scene's instance.
-    private static readonly TarnEngine.PerWorldSlot<NetManager> instance = new();
+    private static readonly TarnEngine.WorldSlot<NetManager> instances = new();
 
+    /// <summary>The scene's one instance in the current world.</summary>
     public static NetManager? _i
     {
-        get => instance.Value;
-        private set => instance.Value = value;
+        get => instances.Value;
+        private set => instances.Value = value;
     }
 
     /// <summary>Deaths of the local player's heroes this match.</summary>
     public int deaths;
 
+    private static readonly WorldSlot<Vector3> aiSpawnPoints = new();
+
     /// <summary>Where replacement AI fighters appear when the scene has no respawn point.</summary>
-    public static Vector3 ai_spawn_point;
+    public static Vector3 ai_spawn_point
+    {
+        get => aiSpawnPoints.Value;
+        set => aiSpawnPoints.Value = value;
+    }
 
     /// <summary>The local player's hero while it lives.</summary>
     public Character_Controller? localFighter;
@@ -147,7 +153,7 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         AssetsGameSetting.SetTeam(team);
     }
 
-    /// <summary>Publishes the local record; absent values stay as they are, a first record starts at zero.</summary>
+    /// <summary>Publishes the local record; absent values stay as they are, and a first record starts the absent counts at zero.</summary>
     public static void SetCustomProperties(Team? team = null, int? kill = null, int? die = null)
     {
         if (RoomNet.Client is not { LocalPlayer: { } me } client) return;
@@ -162,9 +168,10 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         }
         else
         {
+            // A kill or death counted before the first record was published is kept, not reset.
             record[TeamKey] = (int)AssetsGameSetting.GetTeam();
-            record[KillKey] = 0;
-            record[DieKey] = 0;
+            record[KillKey] = kill ?? 0;
+            record[DieKey] = die ?? 0;
         }
         client.SetLocalPlayerProperties(new PropertyTable { [PlayerDataKey] = record });
     }

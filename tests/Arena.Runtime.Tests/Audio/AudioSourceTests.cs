@@ -4,6 +4,7 @@ using Arena.Runtime.Tests.Support;
 
 namespace Arena.Runtime.Tests.Audio;
 
+[Collection(SoundMixerCollection.Name)]
 public class AudioSourceTests : HostFixture
 {
     private static readonly AudioClip OneSecond = new("tone", new float[8000], 8000);

@@ -5,8 +5,17 @@ namespace Arena.Runtime.Tests.Support;
 /// <summary>Writes every callback it receives to a shared journal as "name:Callback".</summary>
 public class Probe : Behaviour
 {
-    /// <summary>Where every probe writes (static: instantiation gives each copy its own lists).</summary>
-    public static List<string>? CurrentJournal;
+    private static readonly AsyncLocal<List<string>?> journal = new();
+
+    /// <summary>
+    /// Where every probe of the running test writes (static: instantiation gives each copy its own lists;
+    /// per flow of control, like the current world, so tests side by side keep their own).
+    /// </summary>
+    public static List<string>? CurrentJournal
+    {
+        get => journal.Value;
+        set => journal.Value = value;
+    }
     public Action<Probe>? OnUpdate;
     public Action<Probe>? OnAwake;
 

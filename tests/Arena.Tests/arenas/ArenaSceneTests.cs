@@ -17,7 +17,6 @@ public sealed class ArenaSceneTests : IDisposable
 
     public ArenaSceneTests()
     {
-        Physics2D.ResetSettings();
         host = new HeadlessHost();
         ArenaScenes.RegisterAll();
     }
@@ -25,12 +24,11 @@ public sealed class ArenaSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Physics2D.ResetSettings();
     }
 
     private ArenaMap Load(int scene)
     {
-        using var log = new LogRecorder();
+        using var log = new LogRecorder(World.Current);
         Assert.True(host.LoadScene(scene));
         host.Step(2);
         Assert.Empty(log.Errors);

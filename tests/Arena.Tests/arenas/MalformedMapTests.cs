@@ -1,3 +1,4 @@
+using Arena.Runtime;
 using Arena.SceneBuilders.Arenas.Maps;
 
 namespace Arena.Tests.Arenas;
@@ -58,4 +59,28 @@ public sealed class MalformedMapTests
     [MemberData(nameof(Cases))]
     public void Malformed_maps_are_refused_naming_file_line_and_column(string text, string? json, string expected) =>
         Assert.Equal(expected, Problem(text, json));
+
+    [Fact]
+    public void Maps_are_read_through_the_content_store_with_the_json_beside_them()
+    {
+        var root = Directory.CreateTempSubdirectory("arena-maps-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, ArenaMaps.Folder));
+            File.WriteAllText(Path.Combine(root, ArenaMaps.Folder, "tiny.txt"), Map("R...", "####"));
+            File.WriteAllText(Path.Combine(root, ArenaMaps.Folder, "tiny.json"), "{ \"name\": \"Tiny\" }");
+            var store = new ResourceStore(root);
+
+            var map = ArenaMaps.Load("tiny", store, out var problem);
+            Assert.Null(problem);
+            Assert.Equal(("Tiny", 4), (map!.Settings.Name, map.Width));
+
+            Assert.Null(ArenaMaps.Load("missing", store, out problem));
+            Assert.Equal($"missing.txt: no such map in {Path.Combine(root, ArenaMaps.Folder)}", problem!.ToString());
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

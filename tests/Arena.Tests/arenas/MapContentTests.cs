@@ -10,7 +10,7 @@ public sealed class MapContentTests
 
     private static ArenaMap Load(int scene)
     {
-        var map = ArenaMaps.Load(ArenaMaps.FileStem(scene), Resources.DefaultContentRoot, out var problem);
+        var map = ArenaMaps.Load(ArenaMaps.FileStem(scene), new ResourceStore(Resources.DefaultContentRoot), out var problem);
         Assert.True(map != null, problem?.ToString());
         return map!;
     }

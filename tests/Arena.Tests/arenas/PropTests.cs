@@ -39,7 +39,7 @@ public sealed class PropTests : PropStage
 
         From(OtherPlayer, nameof(BoxController.SmashRemote));
         Assert.False(box.GameObject.ActiveSelf);
-        using (var log = new LogRecorder())
+        using (var log = new LogRecorder(World.Current))
         {
             From(OtherPlayer, nameof(BoxController.Respawn));
             Assert.False(box.GameObject.ActiveSelf);
@@ -152,7 +152,7 @@ public sealed class PropTests : PropStage
         for (int i = 0; i < 10; i++) Assert.Equal(extra.Transform.Position, points.GetRespawnPoint());
 
         extra.SetActive(false);
-        using var log = new LogRecorder();
+        using var log = new LogRecorder(World.Current);
         Assert.Null(points.GetRespawnPoint());
         Assert.NotEmpty(log.Errors);
     }

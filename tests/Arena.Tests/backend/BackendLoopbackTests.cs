@@ -4,6 +4,8 @@ using Arena.Backend.Client;
 using Arena.Backend.Server;
 using Arena.Data;
 using Arena.Platform.Backend;
+using Arena.Runtime;
+using Arena.Runtime.Hosting;
 
 namespace Arena.Tests.Backend;
 
@@ -58,29 +60,35 @@ public sealed class BackendLoopbackTests : BackendTestWorld
         var entry = Assert.Single(mine!.Leaderboard);
         Assert.Equal((nickname, 1), (entry.DisplayName, entry.StatValue));
 
-        // A new launch on this device reads back what the service kept.
-        BackendLoginOrCreate.ForgetSession();
+        Assert.DoesNotContain(Shown, s => s.StartsWith("ShowError", StringComparison.Ordinal));
+
+        // A new launch on this device (a new world with the device's stored preferences) reads back what the service kept.
+        var preferences = AssetsGameSetting.Preferences;
+        using var relaunch = new HeadlessHost();
+        using var relaunchClient = new BackendClient(service.BaseAddress);
+        AssetsGameSetting.Preferences = preferences;
+        BackendLoginOrCreate.Service = relaunchClient;
+        LobbyHooks.ShowError = msg => Trace.Add("ShowError:" + msg);
         BackendLoginOrCreate.login_success_act += () => signIns++;
-        Assets._db_inventory.Clear();
-        Assets._db_currency = 0;
+        Assert.Equal(0, Assets._db_currency);
         BackendLoginOrCreate.LoginByDefault();
-        await PumpUntil(() => signIns == 2, "second sign-in");
+        await PumpUntil(() => signIns == 2, "second sign-in", relaunch);
+        World.Current = relaunch.World;
         Assert.Equal(250, Assets._db_currency);
         Assert.Contains("hero_bomber_skillone", Assets._db_inventory);
         Assert.Equal(nickname, AssetsGameSetting._i.nickname);
-
         Assert.DoesNotContain(Shown, s => s.StartsWith("ShowError", StringComparison.Ordinal));
     }
 
     // Answers come over real sockets, so frames are stepped until they arrive, within a bound.
-    private async Task PumpUntil(Func<bool> done, string what)
+    private async Task PumpUntil(Func<bool> done, string what, HeadlessHost? host = null)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
             if (clock.Elapsed > Patience)
                 throw new TimeoutException("no " + what + " answer; trace: " + string.Join(" | ", Trace));
-            Host.Step();
+            (host ?? Host).Step();
             await Task.Delay(2);
         }
     }

@@ -1,23 +1,20 @@
 using Arena.Backend;
 using Arena.Data;
 using Arena.Platform.Backend;
-using Arena.Platform.Preferences;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 
 namespace Arena.Tests.Backend;
 
 /// <summary>
-/// A fresh world with empty mirrors, in-memory preferences and a fake service. Every lobby hook, every
-/// log line and every test probe writes into one trace, so tests can check the order things happened in.
+/// A fresh world, and with it empty mirrors, in-memory preferences and no session, bound to a fake service.
+/// Every lobby hook, every log line of the world and every test probe writes into one trace, so tests can
+/// check the order things happened in.
 /// </summary>
 public abstract class BackendTestWorld : IDisposable
 {
     protected const string DeviceId = "3f2b8c1e-0d4a-4b7e-9c6f-2a1d5e8b7c40";
 
-    private readonly IBackendService previousService;
-    private readonly string previousVersion;
-    private readonly Dictionary<string, uint> previousPrices;
     private readonly IDisposable logSink;
 
     internal FakeBackend Fake { get; } = new();
@@ -33,17 +30,9 @@ public abstract class BackendTestWorld : IDisposable
     protected BackendTestWorld()
     {
         Host = new HeadlessHost();
-        Assets._db_inventory.Clear();
-        Assets._db_currency = 0;
-        previousPrices = new Dictionary<string, uint>(Assets._db_item_price);
-        AssetsGameSetting.Preferences = new InMemoryPreferences();
-        AssetsGameSetting.Unload();
-        previousVersion = AppInfo.Version;
         AppInfo.Version = "1.0.9";
-        previousService = BackendLoginOrCreate.Service;
-        BackendLoginOrCreate.ForgetSession();
         BackendLoginOrCreate.Service = Fake;
-        logSink = Log.AddSink((_, line) => Trace.Add("log:" + line));
+        logSink = Log.AddSink((_, line) => Trace.Add("log:" + line), Host.World);
 
         LobbyHooks.ShowError = msg => Trace.Add("ShowError:" + msg);
         LobbyHooks.CustomMessage = s => Trace.Add("CustomMessage:" + s);
@@ -110,16 +99,6 @@ public abstract class BackendTestWorld : IDisposable
     public virtual void Dispose()
     {
         logSink.Dispose();
-        LobbyHooks.Reset();
-        BackendLoginOrCreate.ForgetSession();
-        BackendLoginOrCreate.Service = previousService;
-        AppInfo.Version = previousVersion;
-        Assets._db_item_price.Clear();
-        foreach (var (id, price) in previousPrices)
-            Assets._db_item_price[id] = price;
-        Assets._db_inventory.Clear();
-        Assets._db_currency = 0;
-        AssetsGameSetting.Unload();
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

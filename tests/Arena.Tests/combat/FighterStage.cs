@@ -26,11 +26,7 @@ public abstract class FighterStage : IDisposable, IRoomCallbacks
 
     protected FighterStage()
     {
-        Physics2D.ResetSettings();
         Host = new HeadlessHost(Frame);
-        Assets._db_inventory.Clear();
-        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        AssetsGameSetting.Unload();
         AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
         AssetsGameSetting.SetTeam(Team.Blue);
         SharedRandom.Seed(7);
@@ -136,9 +132,6 @@ public abstract class FighterStage : IDisposable, IRoomCallbacks
         RoomNet.Use(null);
         Room.Dispose();
         Host.Dispose();
-        Physics2D.ResetSettings();
-        Assets._db_inventory.Clear();
-        AssetsGameSetting.Unload();
         GC.SuppressFinalize(this);
     }
 }

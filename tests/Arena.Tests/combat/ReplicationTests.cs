@@ -100,7 +100,7 @@ public sealed class ReplicationTests : FighterStage
     {
         var copy = SpawnRemote(2001, 0, Team.Red);
         var ai = SpawnRemote(2002, 3, Team.Red, data: new() { [0] = Team.Red, [1] = true, [2] = true });
-        using var log = new LogRecorder();
+        using var log = new LogRecorder(World.Current);
 
         Deliver(copy, "DirRemote", 3, 0, 1, Vector3.Zero, Vector2.Zero);
         Deliver(copy, "isAttackRemote", 3, 0, Vector3.Zero, Vector2.Zero);

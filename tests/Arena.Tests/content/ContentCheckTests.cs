@@ -34,7 +34,7 @@ public sealed class ContentCheckTests : IDisposable
         EffectTemplates.RegisterAll();
     }
 
-    public void Dispose() => Arena.Runtime.Physics.Physics2D.ResetSettings();
+    public void Dispose() => _host.Dispose();
 
     public static TheoryData<AssetList> TemplateKeys =>
         new(Enum.GetValues<AssetList>().Where(k => k != AssetList.jump_animation_name));
@@ -46,7 +46,7 @@ public sealed class ContentCheckTests : IDisposable
         var template = Assets.Get(key);
         Assert.NotNull(template);
 
-        using var log = new LogRecorder();
+        using var log = new LogRecorder(World.Current);
         var copy = GameObject.Instantiate(template, new Vector3(1, 2, 0), 0);
         _host.Step(30);
         None(log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.ToString()), "complaints");
@@ -56,7 +56,7 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void The_jump_key_names_no_template()
     {
-        using var log = new LogRecorder();
+        using var log = new LogRecorder(World.Current);
         Assert.Null(Assets.Get(AssetList.jump_animation_name));
         Assert.True(log.Contains("Use unset asset"));
     }

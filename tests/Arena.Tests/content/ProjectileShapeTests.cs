@@ -23,7 +23,7 @@ public sealed class ProjectileShapeTests : IDisposable
         Block("fighter", Assets._blueteam_layer, new Vector2(0, 0.65f), new Vector2(0.7f, 1.3f));
     }
 
-    public void Dispose() => Physics2D.ResetSettings();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void A_falling_bomb_drops_through_a_fighter_and_rests_on_the_ground()

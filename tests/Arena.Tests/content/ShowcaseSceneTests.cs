@@ -7,17 +7,15 @@ using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Content;
 
-public sealed class ShowcaseSceneTests : IDisposable
+public sealed class ShowcaseSceneTests
 {
-    public void Dispose() => Arena.Runtime.Physics.Physics2D.ResetSettings();
-
     [Fact]
     public void The_showcase_loads_by_name_and_loops_its_effects_without_a_complaint()
     {
         var host = new HeadlessHost();
         World.Current = host.World;
         GameScenes.RegisterAll();
-        using var log = new LogRecorder();
+        using var log = new LogRecorder(World.Current);
 
         Assert.True(Scenes.Load(ShowcaseSceneBuilder.Name));
         // Long enough for several replays and a full hero cycle.

@@ -3,19 +3,12 @@ using Arena.Runtime;
 
 namespace Arena.Tests.Data;
 
-/// <summary>A fresh world with the shipped content, empty economy mirrors and in-memory preferences.</summary>
+/// <summary>A fresh world with the shipped content, and with it empty economy mirrors and in-memory preferences.</summary>
 public abstract class DataTestWorld : IDisposable
 {
-    protected DataTestWorld()
-    {
-        World.Current = new World();
-        Assets._db_inventory.Clear();
-        Assets._db_currency = 0;
-        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        AssetsGameSetting.Unload();
-    }
+    protected DataTestWorld() => World.Current = new World();
 
     protected static GameObject ObjectOnLayer(int mask) => new("probe") { Layer = Assets.LayerOfMask(mask) };
 
-    public virtual void Dispose() => AssetsGameSetting.Unload();
+    public virtual void Dispose() => World.ClearCurrent();
 }

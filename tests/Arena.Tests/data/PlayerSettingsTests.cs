@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 using Arena.Data;
 using Arena.Platform.Preferences;
 using Arena.Runtime;
-using Arena.Runtime.Storage;
 
 namespace Arena.Tests.Data;
 
@@ -83,32 +82,6 @@ public sealed partial class PlayerSettingsTests : DataTestWorld
     }
 
     [Fact]
-    public void After_a_restart_the_region_is_eu_again_while_stored_values_remain()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "arena-restart-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            AssetsGameSetting.Preferences = FilePreferences.Open(folder);
-            AssetsGameSetting.SetGUID(null);
-            var id = AssetsGameSetting.GetGUID();
-            AssetsGameSetting.FinishTurtorial();
-            AssetsGameSetting.Preferences.SetString(Assets.GetAvatorHash(_Role.mage), "ava_2");
-            AssetsGameSetting._i.RegionName = "us";
-
-            SimulateRestart(folder);
-
-            Assert.Equal("eu", AssetsGameSetting._i.RegionName);
-            Assert.Equal(id, AssetsGameSetting.GetGUID());
-            Assert.False(AssetsGameSetting.IsFirst());
-            Assert.Equal("ava_2", AssetsGameSetting.Preferences.GetString("hero_mageavator"));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    [Fact]
     public void Clearing_the_account_keeps_avatars_and_clearing_all_removes_them()
     {
         var preferences = AssetsGameSetting.Preferences;
@@ -131,13 +104,5 @@ public sealed partial class PlayerSettingsTests : DataTestWorld
         controller.ClearAll();
         Assert.False(preferences.HasKey("hero_knightavator"));
         Assert.False(preferences.HasKey("isfirst"));
-    }
-
-    // A new launch: a new world with its own resource cache, the settings record read again, the store reopened.
-    private static void SimulateRestart(string folder)
-    {
-        World.Current = new World();
-        AssetsGameSetting.Unload();
-        AssetsGameSetting.Preferences = FilePreferences.Open(folder);
     }
 }

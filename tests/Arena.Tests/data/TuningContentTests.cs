@@ -86,6 +86,17 @@ public sealed class TuningContentTests : DataTestWorld
     }
 
     [Fact]
+    public void Every_scene_reference_of_the_tuning_names_a_registered_scene()
+    {
+        Arena.SceneBuilders.GameScenes.RegisterAll();
+        var scenes = Assets.GetScene();
+        foreach (var (what, reference) in new[] { ("lobby", scenes.lobby), ("guide", scenes.guide), ("levelone", scenes.levelone) })
+            Assert.True(World.Current.Scenes.IsRegistered(reference.name), $"{what} names \"{reference.name}\", which is no scene");
+        Assert.Equal(Arena.SceneBuilders.GameScenes.LobbyName, scenes.lobby.name);
+        Assert.Equal(Arena.SceneBuilders.Arenas.Maps.ArenaMaps.FileStem(Arena.SceneBuilders.Arenas.ArenaScenes.First), scenes.levelone.name);
+    }
+
+    [Fact]
     public void The_settings_asset_starts_in_a_playable_state()
     {
         var settings = AssetsGameSetting._i;

@@ -63,7 +63,7 @@ public class LaunchHookTests : EngineWorld
     public void A_name_that_is_no_component_is_skipped_with_an_error()
     {
         var errors = new List<string>();
-        using var sink = Log.AddSink((level, line) => { if (level == LogLevel.Error) errors.Add(line); });
+        using var sink = Log.AddSink((level, line) => { if (level == LogLevel.Error) errors.Add(line); }, World.Current);
         Configure("NoSuchComponent", nameof(Alpha));
         var go = new GameObject("host");
         Assert.Equal(2, TarnControl.GlobalAttributeField(go));

@@ -73,17 +73,10 @@ public class LibraryPartsTests : EngineWorld
     public void DebugAllow_silences_the_log_from_its_creation_on()
     {
         var lines = new List<string>();
-        using var sink = Log.AddSink((_, line) => lines.Add(line));
-        try
-        {
-            Log.Info("before");
-            new GameObject("quiet").AddComponent<DebugAllow>();
-            Log.Info("after");
-            Assert.Equal(["before"], lines);
-        }
-        finally
-        {
-            Log.Enabled = true;
-        }
+        using var sink = Log.AddSink((_, line) => lines.Add(line), World.Current);
+        Log.Info("before");
+        new GameObject("quiet").AddComponent<DebugAllow>();
+        Log.Info("after");
+        Assert.Equal(["before"], lines);
     }
 }

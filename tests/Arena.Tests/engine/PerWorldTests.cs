@@ -71,4 +71,32 @@ public sealed class PerWorldTests : IDisposable
         var member = In(a, () => TarnObjectPool.Get("sparks").Rent());
         Assert.Same(a.World, member.World);
     }
+
+    [Fact]
+    public async Task Worlds_stepped_on_two_threads_at_once_each_keep_their_own_current_world_account_and_physics()
+    {
+        // Each thread makes its own host: the ambient world follows the thread of control that set it.
+        async Task<int> Run(int balance, int ignoredLayer)
+        {
+            await Task.Yield();
+            using var host = new HeadlessHost();
+            Arena.Data.Assets._db_currency = balance;
+            Arena.Backend.BackendLoginOrCreate.purchase_success_act = () => { };
+            Arena.Runtime.Physics.Physics2D.IgnoreLayerCollision(ignoredLayer, ignoredLayer);
+            int wrong = 0;
+            for (int i = 0; i < 2000; i++)
+            {
+                host.Step();
+                if (!ReferenceEquals(World.Current, host.World)
+                    || Arena.Data.Assets._db_currency != balance
+                    || !Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(ignoredLayer, ignoredLayer)
+                    || Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(ignoredLayer ^ 1, ignoredLayer ^ 1))
+                    wrong++;
+            }
+            return wrong;
+        }
+
+        var runs = await Task.WhenAll(Task.Run(() => Run(100, 20)), Task.Run(() => Run(200, 21)));
+        Assert.Equal([0, 0], runs);
+    }
 }

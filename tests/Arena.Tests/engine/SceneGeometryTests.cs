@@ -51,6 +51,37 @@ public class SceneGeometryTests : EngineWorld
         Assert.True(TarnUtility.EasyRayCast2D(new Ray(Vector3.Zero, Vector3.UnitX), 1 << 8).hit);
     }
 
+    [Theory]
+    [InlineData(8, 3)]  // room for all: every hit, nearest first, whatever the order the walls were made in
+    [InlineData(2, 2)]  // a short array keeps the nearest ones
+    [InlineData(0, 0)]
+    public void RayCastNonAlloc_fills_the_array_with_every_hit_nearest_first(int room, int expected)
+    {
+        var far = Wall("far", 9);
+        var near = Wall("near", 3);
+        var middle = Wall("middle", 6);
+        Wall("behind", -4);
+        Step();
+
+        var hits = new RaycastHit2D[room];
+        var (count, filled) = TarnUtility.EasyRayCastNonAlloc(new Ray(new Vector3(0, 0, -10), new Vector3(1, 0, 2)), hits);
+
+        Assert.Same(hits, filled);
+        Assert.Equal(expected, count);
+        var order = new[] { near, middle, far }.Take(expected).Select(w => w.Transform);
+        Assert.Equal(order, hits.Take(count).Select(h => h.Transform));
+        Assert.All(hits.Take(count), h => Assert.True(h.Distance > 0));
+        Assert.Equal(hits.Take(count).Select(h => h.Distance).Order(), hits.Take(count).Select(h => h.Distance));
+    }
+
+    private static GameObject Wall(string name, float x)
+    {
+        var wall = new GameObject(name);
+        wall.Transform.Position = new Vector3(x, 0, 0);
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(1, 4);
+        return wall;
+    }
+
     [Fact]
     public void Align_copies_one_coordinate_and_refuses_a_missing_reference()
     {

@@ -9,18 +9,20 @@ public class SceneUtilityTests : EngineWorld
     private sealed class Marker : Behaviour { }
 
     [Fact]
-    public void FindDeep_walks_breadth_first_from_the_parent_itself()
+    public void FindDeep_walks_breadth_first_from_the_parent_itself_in_either_call_form()
     {
-        // Called by its class name: the engine's own Transform.FindDeep (depth first, children only) would win otherwise.
         var root = new GameObject("hit");
+        Assert.Same(root.Transform, root.Transform.FindDeep("hit"));
         Assert.Same(root.Transform, ClassExtension.FindDeep(root.Transform, "hit"));
 
         var a = Child(root, "a");
         var deep = Child(Child(a, "a1"), "target");
         var shallow = Child(Child(root, "b"), "target");
+        // Depth first would find the deeper one under the first child.
+        Assert.Same(shallow.Transform, root.Transform.FindDeep("target"));
         Assert.Same(shallow.Transform, ClassExtension.FindDeep(root.Transform, "target"));
-        Assert.NotSame(deep.Transform, ClassExtension.FindDeep(root.Transform, "target"));
-        Assert.Null(ClassExtension.FindDeep(root.Transform, "missing"));
+        Assert.NotSame(deep.Transform, root.Transform.FindDeep("target"));
+        Assert.Null(root.Transform.FindDeep("missing"));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Arena.Tests.engine;
 
 public class TarnInputManagerTests : EngineWorld
 {
-    // Real frame length, so that two frames (1/30 s) fit inside the 0.05 s report spacing.
+    // Real frame length, as the game runs.
     public TarnInputManagerTests() : base(1f / 60) { }
 
     private static string Fresh() => "key-" + Guid.NewGuid().ToString("N");

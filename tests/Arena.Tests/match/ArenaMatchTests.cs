@@ -25,11 +25,7 @@ public sealed class ArenaMatchTests : IDisposable
 
     public ArenaMatchTests()
     {
-        Physics2D.ResetSettings();
         host = new HeadlessHost();
-        World.Current = host.World;
-        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        AssetsGameSetting.Unload();
         AssetsGameSetting.SetMode(Mode.DeathMatch);
         GameArt.LoadAll();
         FighterTemplates.Register();
@@ -47,8 +43,6 @@ public sealed class ArenaMatchTests : IDisposable
         RoomNet.Use(null);
         room.Dispose();
         host.Dispose();
-        Physics2D.ResetSettings();
-        AssetsGameSetting.Unload();
     }
 
     private static List<Character_Controller> Fighters => [.. GameObject.FindObjectsOfType<Character_Controller>()];
@@ -115,19 +109,41 @@ public sealed class ArenaMatchTests : IDisposable
     }
 
     [Fact]
-    public void The_charge_demo_hits_a_dummy_and_breaks_a_box()
+    public void The_camera_follows_the_local_slime_and_back_and_the_skills_show_unavailable_meanwhile()
     {
         Assets._db_inventory.Add(Assets.GetDBSkilloneName(_Role.knight));
         try
         {
-            new GameObject("ChargeDemo").AddComponent<ChargeDemo>();
-            host.StepSeconds(2);
-            Assert.Contains(GameObject.FindObjectsOfType<BoxController>(true), b => b.smashed > 0);
-            Assert.Contains(Fighters, f => f.isAI && f.cur_life < f._full_life);
+            var me = NetManager._i!.SpawnCharacter()!;
+            host.Step();
+            var icons = BattleUIAnimation._i!.skillIcon!;
+            Assert.Equal((true, false), (icons.hasSkillone, icons.hasSkilltwo));
+
+            me.Slimation(1);
+            host.Step();
+            var slime = Fighters.Single(f => f.my_role == _Role.slime);
+            Assert.Same(slime.Transform, FollowCamera.Current!.Target);
+            Assert.Equal((false, false), (icons.hasSkillone, icons.hasSkilltwo));
+
+            host.StepSeconds(1.2f);
+            Assert.True(slime.GameObject.IsDestroyed && me.GameObject.ActiveSelf);
+            Assert.Same(me.Transform, FollowCamera.Current!.Target);
+            Assert.Equal((true, false), (icons.hasSkillone, icons.hasSkilltwo));
+            Assert.Equal(("skill_knight_one", "skill_knight_two"), (icons.skillone, icons.skilltwo));
         }
         finally
         {
             Assets._db_inventory.Clear();
         }
+    }
+
+    [Fact]
+    public void The_charge_demo_hits_a_dummy_and_breaks_a_box()
+    {
+        Assets._db_inventory.Add(Assets.GetDBSkilloneName(_Role.knight));
+        new GameObject("ChargeDemo").AddComponent<ChargeDemo>();
+        host.StepSeconds(2);
+        Assert.Contains(GameObject.FindObjectsOfType<BoxController>(true), b => b.smashed > 0);
+        Assert.Contains(Fighters, f => f.isAI && f.cur_life < f._full_life);
     }
 }

@@ -22,11 +22,7 @@ public sealed class TwoClients : IDisposable
 
     public TwoClients()
     {
-        Physics2D.ResetSettings();
         Server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
-        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        AssetsGameSetting.Unload();
-        AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
         A = new Side("alice", Server.Port);
         B = new Side("bob", Server.Port);
     }
@@ -66,8 +62,6 @@ public sealed class TwoClients : IDisposable
         A.Dispose();
         B.Dispose();
         Server.Dispose();
-        Physics2D.ResetSettings();
-        AssetsGameSetting.Unload();
     }
 
     /// <summary>One client: its world, its room client and its stage.</summary>
@@ -76,6 +70,7 @@ public sealed class TwoClients : IDisposable
         public Side(string nick, int port)
         {
             Host = new HeadlessHost(Frame);
+            AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
             FighterTemplates.Register();
             OverlayTemplates.Register();
             var ground = new GameObject("ground") { Layer = Assets.LayerOfMask(Assets._ground_layer) };

@@ -1,3 +1,4 @@
+using Arena.Runtime;
 using Arena.Runtime.Audio;
 using Arena.Runtime.Content.Audio;
 
@@ -9,26 +10,32 @@ public static class GameSounds
     public const string LobbyMusic = "bgm_lobby";
     public const string BattleMusic = "bgm_battle";
 
-    public static IReadOnlyList<AudioClip> Render(string contentRoot)
+    /// <summary>Every clip; a music loop whose track file is missing is left out after the store's error line.</summary>
+    public static IReadOnlyList<AudioClip> Render(ResourceStore content)
     {
         var recipes = HeroSounds.All().Concat(InterfaceSounds.All()).ToList();
-        var clips = new AudioClip[recipes.Count + 2];
+        var lobbyTrack = TrackText(content, LobbyMusic);
+        var battleTrack = TrackText(content, BattleMusic);
+        var clips = new AudioClip?[recipes.Count + 2];
         // Each clip is independent and deterministic, so rendering in parallel keeps start-up short without changing a
         // sample; the two long music loops go first so they do not finish last.
         var n = recipes.Count;
         Parallel.For(0, clips.Length, job =>
         {
-            if (job == 0) clips[n] = Music(contentRoot, LobbyMusic);
-            else if (job == 1) clips[n + 1] = Music(contentRoot, BattleMusic);
+            if (job == 0) clips[n] = Music(LobbyMusic, lobbyTrack);
+            else if (job == 1) clips[n + 1] = Music(BattleMusic, battleTrack);
             else clips[job - 2] = ClipFactory.Render(recipes[job - 2]);
         });
-        return clips;
+        return clips.OfType<AudioClip>().ToArray();
     }
 
-    private static AudioClip Music(string contentRoot, string name)
+    private static string? TrackText(ResourceStore content, string name) =>
+        content.LoadText(Path.Combine("sounds", name + ".track"));
+
+    private static AudioClip? Music(string name, string? track)
     {
-        var path = Path.Combine(contentRoot, "sounds", name + ".track");
-        var song = TrackerSong.Parse(File.ReadAllText(path), Path.GetFileName(path));
+        if (track == null) return null;
+        var song = TrackerSong.Parse(track, name + ".track");
         return ClipFactory.Create(name, song.Render());
     }
 }

@@ -1,4 +1,5 @@
 using Arena.Runtime;
+using TarnEngine;
 
 namespace Arena.Data;
 
@@ -34,14 +35,21 @@ public static partial class Assets
     public const string _tutorial_pref = "tutorial";
     public const string _is_first_pref = "isfirst";
 
+    // The economy mirrors belong to one player, so each engine world (each client) has its own.
+    private static readonly PerWorld<Mirrors> mirrors = new(() => new Mirrors());
+
     /// <summary>Local mirror of the player's balance, kept by the back-end session.</summary>
-    public static int _db_currency = 0;
+    public static int _db_currency
+    {
+        get => mirrors.Value.Currency;
+        set => mirrors.Value.Currency = value;
+    }
 
     /// <summary>Local mirror of the item ids the player owns.</summary>
-    public static readonly HashSet<string> _db_inventory = new(StringComparer.Ordinal);
+    public static HashSet<string> _db_inventory => mirrors.Value.Inventory;
 
     /// <summary>Catalogue prices; placeholders until the catalogue has been read.</summary>
-    public static readonly Dictionary<string, uint> _db_item_price = PlaceholderPrices();
+    public static Dictionary<string, uint> _db_item_price => mirrors.Value.Prices;
 
     public const string GAME_MODE_PROP_KEY = "C0";
     public const string ROOM_ISOPEN_PROP_KEY = "C1";
@@ -69,6 +77,13 @@ public static partial class Assets
         // for the rest of the run; an empty record keeps the error visible in the log instead.
         Log.Error("[Assets]tuning resource " + LoaderResourceName + " is missing");
         return new AssetsScriptable();
+    }
+
+    private sealed class Mirrors
+    {
+        public int Currency;
+        public readonly HashSet<string> Inventory = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, uint> Prices = PlaceholderPrices();
     }
 
     private static Dictionary<string, uint> PlaceholderPrices()

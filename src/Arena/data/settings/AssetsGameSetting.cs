@@ -1,6 +1,7 @@
 using System.Globalization;
 using Arena.Platform.Preferences;
 using Arena.Runtime;
+using TarnEngine;
 
 namespace Arena.Data;
 
@@ -11,26 +12,30 @@ public static class AssetsGameSetting
 
     private const string NickNameColorTag = " <color=#917667>#";
 
-    private static GameSettingScriptable? _instance;
+    // One local player per engine world: its record and its stored preferences.
+    private static readonly PerWorld<Slot> slots = new(() => new Slot());
 
     /// <summary>
     /// Where stored values live. The host sets the file-backed store at start-up; until then values only
     /// last for the run.
     /// </summary>
-    public static IStoredPreferences Preferences { get; set; } = new InMemoryPreferences();
-
-    public static GameSettingScriptable _i => ownRecords.Value.Record ?? (_instance ??= Load());
-
-    // A world that plays as a player of its own (a headless client beside others in one process) keeps its own record.
-    private static readonly TarnEngine.PerWorld<RecordSlot> ownRecords = new(() => new RecordSlot());
-
-    private sealed class RecordSlot
+    public static IStoredPreferences Preferences
     {
-        public GameSettingScriptable? Record;
+        get => slots.Value.Preferences;
+        set => slots.Value.Preferences = value;
+    }
+
+    public static GameSettingScriptable _i
+    {
+        get
+        {
+            var slot = slots.Value;
+            return slot.Record ??= Load();
+        }
     }
 
     /// <summary>Gives the current world a settings record of its own, freshly loaded, and returns it.</summary>
-    public static GameSettingScriptable UseOwnRecord() => ownRecords.Value.Record = Load();
+    public static GameSettingScriptable UseOwnRecord() => slots.Value.Record = Load();
 
     public static Mode GetMode() => _i.mode;
 
@@ -74,7 +79,13 @@ public static class AssetsGameSetting
     }
 
     /// <summary>Forgets the loaded record, so the next use starts from the asset as a new launch does.</summary>
-    public static void Unload() => _instance = null;
+    public static void Unload() => slots.Value.Record = null;
+
+    private sealed class Slot
+    {
+        public GameSettingScriptable? Record;
+        public IStoredPreferences Preferences = new InMemoryPreferences();
+    }
 
     private static GameSettingScriptable Load()
     {

@@ -89,9 +89,9 @@ public static class ContentNames
         "music", "heroes", "interface",
     ];
 
-    /// <summary>Scene names of the lobby, the tutorial and the first arena.</summary>
+    /// <summary>Registered scene names the tuning refers to: the lobby (also where the first run goes while there is no tutorial scene) and the first arena.</summary>
     public static readonly IReadOnlyList<string> Scenes =
     [
-        "lobby", "tutorial", "arena01",
+        "Lobby", "arena02",
     ];
 }

@@ -18,12 +18,7 @@ public static partial class TarnUtility
         return (hit.Collider != null, hit);
     }
 
-    /// <summary>Fills the caller's array (the engine reports the nearest hit only) and answers how many it holds.</summary>
-    public static (int count, RaycastHit2D[] hits) EasyRayCastNonAlloc(Ray ray, RaycastHit2D[] hits)
-    {
-        var (hit, info) = EasyRayCast2D(ray);
-        if (!hit || hits.Length == 0) return (0, hits);
-        hits[0] = info;
-        return (1, hits);
-    }
+    /// <summary>Fills the caller's array with the ray's hits, nearest first, and answers how many it holds.</summary>
+    public static (int count, RaycastHit2D[] hits) EasyRayCastNonAlloc(Ray ray, RaycastHit2D[] hits) =>
+        (Physics2D.RaycastNonAlloc(ray.origin.ToV2(), ray.direction.ToV2(), hits), hits);
 }

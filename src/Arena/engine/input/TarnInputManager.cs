@@ -3,18 +3,25 @@ using Arena.Runtime;
 namespace TarnEngine.Input;
 
 /// <summary>
-/// Named key states pressed and released by the on-screen controls. A press or release stays visible
-/// for the rest of its frame and is cleared by a scheduler task in a later frame.
+/// Named key states pressed and released by the on-screen controls. A press or release is reported once, to the
+/// first query after it, and stays reportable through the whole update pass of the next frame: a press from the
+/// interface pass (after the updates) or from any behaviour reaches a reader wherever it sits in the update order.
 /// </summary>
 public static class TarnInputManager
 {
-    private const int ClearTaskId = 105;
-    private const float ReportSpacing = 0.05f;
-
     private sealed class KeyStates
     {
         public readonly Dictionary<string, bool> down = new(), up = new(), during = new();
         public readonly Dictionary<string, float> downTime = new(), upTime = new();
+        public readonly Dictionary<string, Edge> downEdge = new(), upEdge = new();
+    }
+
+    /// <summary>The latest press or release of a key: its frame, its number, and whether a query has had it.</summary>
+    private sealed class Edge
+    {
+        public int frame;
+        public int serial;
+        public bool reported;
     }
 
     // Each world reads its own controls.
@@ -40,7 +47,7 @@ public static class TarnInputManager
     {
         downstatedict[key] = true;
         duringstatedict[key] = true;
-        Unstated(downstatedict, key);
+        Unstated(downstatedict, states.Value.downEdge, key);
         downtimedict[key] = GameTime.Time;
     }
 
@@ -48,33 +55,42 @@ public static class TarnInputManager
     {
         upstatedict[key] = true;
         duringstatedict[key] = false;
-        Unstated(upstatedict, key);
+        Unstated(upstatedict, states.Value.upEdge, key);
         uptimedict[key] = GameTime.Time;
     }
 
-    public static bool GetKeyDown(string key) => Report(downstatedict, downtimedict, key);
+    public static bool GetKeyDown(string key) => Report(downstatedict, states.Value.downEdge, key);
 
-    public static bool GetKeyUp(string key) => Report(upstatedict, uptimedict, key);
+    public static bool GetKeyUp(string key) => Report(upstatedict, states.Value.upEdge, key);
 
     // Unknown keys read as idle rather than failing the fighter's frame.
     public static bool GetKey(string key) => duringstatedict.TryGetValue(key, out var held) && held;
 
-    // The first query reports the flag and holds off further reports until it has been cleared.
-    private static bool Report(Dictionary<string, bool> states, Dictionary<string, float> times, string key)
+    // One report per press, counted by press rather than by time, so a long frame cannot report a press twice.
+    private static bool Report(Dictionary<string, bool> table, Dictionary<string, Edge> edges, string key)
     {
-        var now = GameTime.Time;
-        if (!states.TryGetValue(key, out var set) || !set) return false;
-        if (times.TryGetValue(key, out var from) && now < from) return false;
-        times[key] = now + ReportSpacing;
+        if (!table.TryGetValue(key, out var set) || !set) return false;
+        if (!edges.TryGetValue(key, out var edge) || edge.reported) return false;
+        // A flag whose clearing died with its scene must not come back in a later frame.
+        if (GameTime.FrameCount > edge.frame + 1) return false;
+        edge.reported = true;
         return true;
     }
 
-    private static void Unstated(Dictionary<string, bool> table, string key)
+    /// <summary>
+    /// Clears the flag after the next frame's update pass. The library's motions resume after the updates, so
+    /// no reader misses the press because the clearing happened to run before it in the update order.
+    /// A later press of the same key is left alone.
+    /// </summary>
+    private static void Unstated(Dictionary<string, bool> table, Dictionary<string, Edge> edges, string key)
     {
-        var frame = GameTime.FrameCount;
-        new TarnCounter()
-            .SetDieCondition(() => GameTime.FrameCount > frame)
-            .SetLastword(() => table[key] = false)
-            .SetId(ClearTaskId);
+        if (!edges.TryGetValue(key, out var edge)) edges[key] = edge = new Edge();
+        var serial = ++edge.serial;
+        edge.frame = GameTime.FrameCount;
+        edge.reported = false;
+        TarnUtility.DoMotion(() =>
+        {
+            if (edge.serial == serial) table[key] = false;
+        }, 0);
     }
 }

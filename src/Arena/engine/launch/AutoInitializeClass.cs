@@ -2,10 +2,13 @@ using Arena.Runtime;
 
 namespace TarnEngine;
 
-/// <summary>Runs the launch step once per application launch, after the first scene has loaded.</summary>
+/// <summary>
+/// Runs the launch step once per application launch, after the first scene has loaded. A launch is one engine
+/// world: each headless client of a process gets its own.
+/// </summary>
 public static class AutoInitializeClass
 {
-    private static bool launched;
+    private static readonly WorldSlot<bool> launches = new();
 
     /// <summary>Called once by the host before it loads its first scene; the launch step follows that load.</summary>
     public static void Install()
@@ -21,8 +24,8 @@ public static class AutoInitializeClass
     /// <summary>The start-up method itself; calls after the first do nothing.</summary>
     public static void OnFirstSceneLoaded()
     {
-        if (launched) return;
-        launched = true;
+        if (launches.Value) return;
+        launches.Value = true;
         TarnControl.Init();
     }
 }

@@ -11,9 +11,9 @@ public sealed class PerWorld<T> where T : class
 {
     private readonly ConditionalWeakTable<World, T> _values = new();
     private readonly Func<T> _make;
-    // The last world asked for, so the common case of one world costs no table lookup.
-    private World? _lastWorld;
-    private T? _lastValue;
+    // The last world asked for and its value, so the common case of one world costs no table lookup. One
+    // object, swapped whole: worlds stepped on other threads must never see one world's key with another's value.
+    private Last? _last;
 
     public PerWorld(Func<T> make) => _make = make;
 
@@ -23,11 +23,13 @@ public sealed class PerWorld<T> where T : class
         get
         {
             var world = World.Current;
-            if (ReferenceEquals(world, _lastWorld)) return _lastValue!;
+            var last = _last;
+            if (last != null && ReferenceEquals(last.World, world)) return last.Value;
             var value = _values.GetValue(world, _ => _make());
-            _lastWorld = world;
-            _lastValue = value;
+            _last = new Last(world, value);
             return value;
         }
     }
+
+    private sealed record Last(World World, T Value);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Arena.Platform.Rooms;
@@ -13,8 +14,11 @@ namespace Arena.Match.Net;
 public sealed class NetViewHost : INetworkViewHost
 {
     // Found once per type and name, with the method's attribute: reflection lookups allocate on every call.
-    private static readonly Dictionary<(Type, string), (MethodInfo Method, RemoteCallableAttribute Attribute)?> MethodCache = [];
-    private static readonly Dictionary<MethodInfo, ParameterInfo[]> ParameterCache = [];
+    // Shared by every host of the process, whose worlds may step on different threads.
+    private static readonly ConcurrentDictionary<(Type, string), (MethodInfo Method, RemoteCallableAttribute Attribute)?> MethodCache = new();
+    private static readonly ConcurrentDictionary<MethodInfo, ParameterInfo[]> ParameterCache = new();
+    private static readonly Func<(Type, string), (MethodInfo, RemoteCallableAttribute)?> FindRemoteCallable = Find;
+    private static readonly Func<MethodInfo, ParameterInfo[]> ParametersOf = m => m.GetParameters();
     private readonly IRoomClient _client;
     private readonly Dictionary<int, NetView> _views = [];
     // Bound arguments live only for the duration of one invocation.
@@ -151,9 +155,12 @@ public sealed class NetViewHost : INetworkViewHost
         }
     }
 
-    private static (MethodInfo, RemoteCallableAttribute)? Lookup(Type type, string name)
+    private static (MethodInfo, RemoteCallableAttribute)? Lookup(Type type, string name) =>
+        MethodCache.GetOrAdd((type, name), FindRemoteCallable);
+
+    private static (MethodInfo, RemoteCallableAttribute)? Find((Type Type, string Name) key)
     {
-        if (MethodCache.TryGetValue((type, name), out var cached)) return cached;
+        var (type, name) = key;
         (MethodInfo, RemoteCallableAttribute)? found = null;
         for (var t = type; t != null && found == null; t = t.BaseType)
         {
@@ -166,15 +173,13 @@ public sealed class NetViewHost : INetworkViewHost
                 }
             }
         }
-        MethodCache[(type, name)] = found;
         return found;
     }
 
     /// <summary>Fits the wire values to the parameters; a trailing <see cref="MessageInfo"/> receives the call's information.</summary>
     private bool TryBind(MethodInfo method, RemoteCall call, out object?[] args)
     {
-        if (!ParameterCache.TryGetValue(method, out var parameters))
-            ParameterCache[method] = parameters = method.GetParameters();
+        var parameters = ParameterCache.GetOrAdd(method, ParametersOf);
         var wantsInfo = parameters.Length > 0 && parameters[^1].ParameterType == typeof(MessageInfo);
         var count = wantsInfo ? parameters.Length - 1 : parameters.Length;
         args = parameters.Length == 0 ? [] : _bound.Rent(parameters.Length);

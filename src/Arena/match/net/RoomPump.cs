@@ -4,8 +4,8 @@ using Arena.Runtime;
 namespace Arena.Match.Net;
 
 /// <summary>
-/// Binds a world to its room client and services the client once a frame, at the frame's point for queued
-/// callbacks: the pump re-posts itself, and what is posted while the queue drains runs in the next frame.
+/// Binds a world to its room client and has the world's service step deliver the client's callbacks once a
+/// frame, after the fixed steps; what the callbacks post runs at the end of that step.
 /// </summary>
 public static class RoomPump
 {
@@ -15,14 +15,17 @@ public static class RoomPump
         World.Current = world;
         RoomNet.Use(client);
         if (previous != null) World.Current = previous;
-        Action? tick = null;
-        tick = () =>
+        Action? pump = null;
+        pump = () =>
         {
             // A later binding of the world ends this pump.
-            if (!ReferenceEquals(RoomNet.Client, client)) return;
+            if (!ReferenceEquals(RoomNet.Client, client))
+            {
+                world.Services.Remove(pump!);
+                return;
+            }
             client.Service();
-            world.Callbacks.Post(tick!);
         };
-        world.Callbacks.Post(tick);
+        world.Services.Add(pump);
     }
 }

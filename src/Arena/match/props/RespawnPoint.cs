@@ -6,13 +6,13 @@ namespace Arena.Match.Props;
 /// <summary>The scene's spawn positions: its active children.</summary>
 public sealed class RespawnPoint : Behaviour
 {
-    // Per world, so several headless clients in one process each see their own scene's instance.
-    private static readonly TarnEngine.PerWorldSlot<RespawnPoint> instance = new();
+    private static readonly TarnEngine.WorldSlot<RespawnPoint> instances = new();
 
+    /// <summary>The scene's one instance in the current world.</summary>
     public static RespawnPoint? _i
     {
-        get => instance.Value;
-        private set => instance.Value = value;
+        get => instances.Value;
+        private set => instances.Value = value;
     }
 
     private readonly List<Vector3> active = [];

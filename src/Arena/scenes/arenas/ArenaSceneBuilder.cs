@@ -21,8 +21,14 @@ public static class ArenaSceneBuilder
     public static readonly string[] SortingLayerOrder =
         [ParallaxBackdrop.SortingLayer, TileMapRenderer.SortingLayer, ArenaProps.SortingLayer, SortingLayerTable.DefaultLayer, "Character", "Effect", "Overlay"];
 
-    /// <summary>The scene's map once built, for the builders that add to it.</summary>
-    public static ArenaMap? Current { get; private set; }
+    private static readonly TarnEngine.WorldSlot<ArenaMap> maps = new();
+
+    /// <summary>The scene's map once built (in the current world), for the builders that add to it.</summary>
+    public static ArenaMap? Current
+    {
+        get => maps.Value;
+        private set => maps.Value = value;
+    }
 
     public static void Build(SceneBuildContext context, int scene)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Arena.Art;
 using Arena.Runtime.Animation;
 
@@ -11,7 +12,8 @@ internal static class EffectAnimations
 {
     public const string PlayState = "Play";
 
-    private static readonly Dictionary<string, AnimatorController> Cache = new(StringComparer.Ordinal);
+    // Worlds on several threads (tests side by side) build templates at once.
+    private static readonly ConcurrentDictionary<string, AnimatorController> Cache = new(StringComparer.Ordinal);
 
     /// <summary>One state that plays the family from the first frame whenever the object is shown.</summary>
     public static AnimatorController Single(string family, bool? loop = null, float? framesPerSecond = null)

@@ -9,24 +9,23 @@ public static class ArenaMaps
 
     public static string FileStem(int scene) => $"arena{scene:00}";
 
-    /// <summary>The map of a scene, or none after an error line naming the file, line and column.</summary>
-    public static ArenaMap? Load(int scene, string? contentRoot = null) => Load(FileStem(scene), contentRoot, out _);
+    /// <summary>The map of a scene from the current world's content, or none after an error line naming the file, line and column.</summary>
+    public static ArenaMap? Load(int scene) => Load(FileStem(scene), World.Current.Resources, out _);
 
-    public static ArenaMap? Load(string stem, string? contentRoot, out MapProblem? problem)
+    public static ArenaMap? Load(string stem, ResourceStore content, out MapProblem? problem)
     {
-        var folder = Path.Combine(contentRoot ?? Resources.ContentRoot, Folder);
         var textFile = stem + ".txt";
         var jsonFile = stem + ".json";
-        var textPath = Path.Combine(folder, textFile);
-        if (!File.Exists(textPath))
+        var text = content.Exists(Path.Combine(Folder, textFile)) ? content.LoadText(Path.Combine(Folder, textFile)) : null;
+        if (text == null)
         {
-            problem = new MapProblem(textFile, 0, 0, "no such map in " + folder);
+            problem = new MapProblem(textFile, 0, 0, "no such map in " + Path.Combine(content.ContentRoot, Folder));
             Log.Error("[ArenaMaps]" + problem);
             return null;
         }
-        var jsonPath = Path.Combine(folder, jsonFile);
-        var json = File.Exists(jsonPath) ? File.ReadAllText(jsonPath) : null;
-        var map = ArenaMapParser.Parse(textFile, File.ReadAllText(textPath), jsonFile, json, out problem);
+        var jsonPath = Path.Combine(Folder, jsonFile);
+        var json = content.Exists(jsonPath) ? content.LoadText(jsonPath) : null;
+        var map = ArenaMapParser.Parse(textFile, text, jsonFile, json, out problem);
         if (map == null) Log.Error("[ArenaMaps]" + problem);
         return map;
     }

@@ -1,6 +1,7 @@
 using Arena.Platform.Preferences;
+using Arena.Runtime;
 
-namespace Arena.Runtime.Storage;
+namespace Arena.Desktop.Storage;
 
 /// <summary>
 /// Stored preferences kept in one JSON file that only the user can read. Every change rewrites the file

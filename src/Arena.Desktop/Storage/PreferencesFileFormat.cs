@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Arena.Runtime.Storage;
+namespace Arena.Desktop.Storage;
 
 /// <summary>
 /// The preferences file: <c>{"texts": {key: text}, "integers": {key: int}}</c>. Reading is strict, so a damaged
@@ -36,7 +36,7 @@ internal static class PreferencesFileFormat
         integers = new(StringComparer.Ordinal);
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 return false;
@@ -68,5 +68,12 @@ internal static class PreferencesFileFormat
         {
             return false;
         }
+    }
+
+    // Editors often save UTF-8 with a byte-order mark; the JSON reader refuses one at the start of raw bytes.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
+    {
+        ReadOnlySpan<byte> mark = [0xEF, 0xBB, 0xBF];
+        return bytes.AsSpan().StartsWith(mark) ? bytes.AsMemory(mark.Length) : bytes;
     }
 }

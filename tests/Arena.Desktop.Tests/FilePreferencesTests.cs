@@ -1,7 +1,8 @@
+using Arena.Desktop.Storage;
 using Arena.Runtime;
-using Arena.Runtime.Storage;
+using Arena.Runtime.Hosting;
 
-namespace Arena.Tests.Data;
+namespace Arena.Desktop.Tests;
 
 public sealed class FilePreferencesTests : IDisposable
 {
@@ -91,7 +92,7 @@ public sealed class FilePreferencesTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(MainFile, damaged);
-        using var log = new CapturedLog();
+        using var log = new LogRecorder();
 
         var store = FilePreferences.Open(folder);
 
@@ -100,11 +101,27 @@ public sealed class FilePreferencesTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(folder, FilePreferences.FileName + ".corrupt-*"));
         Assert.Equal(damaged, File.ReadAllText(aside));
         Assert.False(File.Exists(MainFile));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warn && l.Text.Contains(Path.GetFileName(aside)));
-        Assert.DoesNotContain(log.Texts, t => t.Contains("secret-id"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warn && e.Line.Contains(Path.GetFileName(aside)));
+        Assert.DoesNotContain(log.Lines, t => t.Contains("secret-id"));
 
         store.SetString("customid", "fresh");
         Assert.Equal("fresh", FilePreferences.Open(folder).GetString("customid"));
+    }
+
+    [Fact]
+    public void A_file_saved_by_an_editor_with_a_byte_order_mark_is_read_and_kept()
+    {
+        Directory.CreateDirectory(folder);
+        var text = "{\"texts\":{\"customid\":\"device-1\"},\"integers\":{\"isfirst\":0}}";
+        File.WriteAllText(MainFile, text, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var store = FilePreferences.Open(folder);
+
+        Assert.Equal("device-1", store.GetString("customid"));
+        Assert.Equal(0, store.GetInt("isfirst", -1));
+        Assert.Empty(Directory.GetFiles(folder, FilePreferences.FileName + ".corrupt-*"));
+        store.SetInt("isfirst", 1);
+        Assert.Equal("device-1", FilePreferences.Open(folder).GetString("customid"));
     }
 
     [Fact]
@@ -143,13 +160,13 @@ public sealed class FilePreferencesTests : IDisposable
         store.SetString("customid", "old");
         // A folder where the temporary file should go makes every save fail.
         Directory.CreateDirectory(OwnTempFile);
-        using var log = new CapturedLog();
+        using var log = new LogRecorder();
 
         store.SetString("customid", "secret-identifier");
 
         Assert.Equal("secret-identifier", store.GetString("customid"));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
-        Assert.DoesNotContain(log.Texts, t => t.Contains("secret-identifier"));
+        Assert.NotEmpty(log.Errors);
+        Assert.DoesNotContain(log.Lines, t => t.Contains("secret-identifier"));
         Directory.Delete(OwnTempFile);
         Assert.Equal("old", FilePreferences.Open(folder).GetString("customid"));
     }
