@@ -83,6 +83,7 @@ public sealed class ArenaGame : Game
         }
         if (_launch.BenchDraw)
             _bench = new DrawBenchmark(_world);
+        Web.LobbyWiring.Install(_world, _graphics, applyStoredWindowMode: _launch.ScreenshotPath == null && !_launch.BenchDraw);
     }
 
     protected override void Update(GameTime gameTime)
