@@ -42,6 +42,9 @@ public sealed partial class MapUIAnimation
 
     public bool splash_spinning;
 
+    /// <summary>The start page as it looks while connecting, without asking anything.</summary>
+    public void StartConnectingLook() => splash_spinning = true;
+
     /// <summary>Buys the hero page's current item; Retry in the error box buys it again.</summary>
     public void PurchaseFromStore()
     {

@@ -54,7 +54,7 @@ public sealed partial class MapUIAnimation
     public bool LeaveSelection()
     {
         var now = GameTime.Time;
-        if (now - leave_interval < LeaveSelectionWindow) return false;
+        if (now - leave_interval < LeaveSelectionWindow - 1e-4f) return false;
         leave_interval = now;
         Fire("BackToLobby");
         TarnCounter.After(RespawnDelay, () =>

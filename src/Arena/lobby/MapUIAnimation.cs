@@ -99,7 +99,8 @@ public sealed partial class MapUIAnimation : Behaviour
     private bool Guarded(string trigger)
     {
         var now = GameTime.Time;
-        if (now - waitasecond < GuardWindow) return false;
+        // A hair of slack: half a second of 60 Hz frames adds up to a little less than 0.5 in floats.
+        if (now - waitasecond < GuardWindow - 1e-4f) return false;
         waitasecond = now;
         Fire(trigger);
         return true;

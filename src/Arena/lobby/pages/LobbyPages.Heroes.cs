@@ -8,7 +8,7 @@ namespace Arena.Lobby;
 // The hero store with its carousel, and the battle's re-selection page with the same carousel of owned heroes.
 public sealed partial class LobbyPages
 {
-    private const float SlotWidth = 190;
+    private const float SlotWidth = 230;
 
     private float dragFrom = float.NaN;
 
@@ -43,9 +43,10 @@ public sealed partial class LobbyPages
             var locked = link.lock_stitch;
             var feet = strip.Bottom - 34;
             ui.Rect(new UiRect(x - 60 * s, feet - 4, 120 * s, 10), new Color(22, 18, 31, 120));
-            ui.Hero(role, x, feet, 8 * s, link.isRun, locked ? new Color(90, 90, 110) : null);
-            if (!locked) AvatarDrawing.Draw(ui, role, x, feet, 8 * s);
-            if (locked) ui.Sprite("icon_lock", x + 40 * s, feet - 150 * s, 4);
+            AvatarDrawing.Draw(ui, role, x, feet, 5.5f * s, behind: true);
+            ui.Hero(role, x, feet, 5.5f * s, link.isRun, locked ? new Color(90, 90, 110) : null);
+            if (!locked) AvatarDrawing.Draw(ui, role, x, feet, 5.5f * s);
+            if (locked) ui.Sprite("icon_lock", x + 50 * s, feet - 120 * s, 4);
             if (battle && locked) ui.Text("locked", x, feet + 4, 18, UiPalette.Muted, TextAlignment.Center);
         }
         ui.Sprite("ui_btn_left", strip.X + 30, strip.Centre.Y, 3);
@@ -65,13 +66,13 @@ public sealed partial class LobbyPages
         ui.ShadowText(panel.name_field, info.Centre.X, info.Y + 18, 32, UiPalette.Gold, TextAlignment.Center);
         if (panel.prop_page)
         {
-            Stars("Attack", panel.atk_star, info.X + 30, info.Y + 80);
-            Stars("Life", panel.hp_star, info.X + 30, info.Y + 126);
-            Stars("Speed", panel.spd_star, info.X + 30, info.Y + 172);
+            Stars("Attack", panel.atk_star, info.X + 30, info.Y + 70);
+            Stars("Life", panel.hp_star, info.X + 30, info.Y + 110);
+            Stars("Speed", panel.spd_star, info.X + 30, info.Y + 150);
         }
         else ui.Sprite(panel.skill_exhibit, info.Centre.X, info.Y + 140, 3);
-        SkillIcon(panel.skillone, panel.skillone_lock, panel.skillone_glow, info.X + 110, info.Y + 262, link.ShowSkillOne);
-        SkillIcon(panel.skilltwo, panel.skilltwo_lock, panel.skilltwo_glow, info.X + 320, info.Y + 262, link.ShowSkillTwo);
+        SkillIcon(panel.skillone, panel.skillone_lock, panel.skillone_glow, info.X + 80, info.Y + 250, link.ShowSkillOne);
+        SkillIcon(panel.skilltwo, panel.skilltwo_lock, panel.skilltwo_glow, info.X + 190, info.Y + 250, link.ShowSkillTwo);
         if (panel.price_shown)
         {
             ui.Sprite(LobbyArt.CoinFrame(GameTime.Time), info.X + 50, info.Bottom - 48, 3);
@@ -80,7 +81,7 @@ public sealed partial class LobbyPages
         }
         if (panel.buy_btn && ui.Button(new UiRect(info.Right - 200, info.Bottom - 74, 180, 56), "Buy")) menu.PurchaseFromStore();
         if (menu.selection_go_icon && ui.Button(new UiRect(frame.Right - 250, frame.Bottom - 70, 220, 52), "Play")) menu.EnterGame();
-        ui.Text("Drag or use Left and Right to choose a hero.", frame.X + 350, frame.Bottom - 56, 20, UiPalette.TextDark, TextAlignment.Center);
+        ui.Text("Drag or use Left and Right to choose a hero.", frame.X + 420, frame.Bottom - 56, 20, UiPalette.TextDark, TextAlignment.Center);
     }
 
     private void Stars(string label, int count, float x, float y)
@@ -91,10 +92,10 @@ public sealed partial class LobbyPages
 
     private void SkillIcon(string sprite, bool locked, bool glow, float cx, float cy, Action open)
     {
-        var r = new UiRect(cx - 44, cy - 44, 88, 88);
+        var r = new UiRect(cx - 40, cy - 40, 80, 80);
         if (glow) ui.Rect(r.Inset(-6), UiPalette.Focus);
-        ui.Sprite(sprite, cx, cy, 4);
-        if (locked) ui.Sprite("icon_lock", cx + 30, cy + 30, 3);
+        ui.Sprite(sprite, cx, cy, 3);
+        if (locked) ui.Sprite("icon_lock", cx + 26, cy + 26, 3);
         if (ui.Hotspot(r)) open();
     }
 

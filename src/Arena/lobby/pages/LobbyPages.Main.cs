@@ -32,6 +32,7 @@ public sealed partial class LobbyPages
         ui.Frame(stage, UiPalette.DarkBorder, new Color(40, 52, 96, 220), UiPalette.DarkRim, 4);
         ui.Rect(new UiRect(stage.X + 8, stage.Bottom - 90, stage.W - 16, 82), new Color(52, 104, 60));
         ui.Rect(new UiRect(stage.X + 8, stage.Bottom - 90, stage.W - 16, 8), new Color(110, 180, 90));
+        AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 86, 12, behind: true);
         ui.Hero(role, stage.Centre.X, stage.Bottom - 86, 12, false);
         AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 86, 12);
         ui.ShadowText(record?.name ?? "", stage.Centre.X, stage.Y + 16, 30, UiPalette.Gold, TextAlignment.Center);

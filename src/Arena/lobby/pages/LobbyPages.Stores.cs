@@ -22,6 +22,7 @@ public sealed partial class LobbyPages
         var role = AssetsGameSetting.GetRole();
         var stage = new UiRect(frame.X + 30, frame.Y + 96, 360, 380);
         ui.Frame(stage, UiPalette.DarkBorder, new Color(40, 52, 96), UiPalette.DarkRim, 4);
+        AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 60, 11, behind: true);
         ui.Hero(role, stage.Centre.X, stage.Bottom - 60, 11, false);
         AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 60, 11);
         ui.ShadowText(AssetsSkill.GetRoleProperty(role)?.name ?? "", stage.Centre.X, stage.Y + 14, 28, UiPalette.Gold, TextAlignment.Center);

@@ -19,7 +19,12 @@ public static class LobbyArt
 
     public static string SpinnerFrame(float time) => Spinner[(int)(time * 12) & 7];
 
-    public static string CoinFrame(float time) => Coin[(int)(time * 6) & 3];
+    // The coin shows its face most of the time and turns now and then.
+    public static string CoinFrame(float time)
+    {
+        var step = (int)(time * 8) % 16;
+        return Coin[step < 12 ? 0 : step - 12];
+    }
 
     public static Sprite? HeroFrame(_Role role, bool running, float time)
     {

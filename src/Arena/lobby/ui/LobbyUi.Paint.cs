@@ -81,7 +81,7 @@ public sealed partial class LobbyUi
     public void Coins(string amount, float x, float y, float size, Color color)
     {
         if (list == null) return;
-        Sprite(LobbyArt.CoinFrame(GameTime.Time), x + size * 0.45f, y + size * 0.55f, size / 10);
+        Sprite(LobbyArt.CoinFrame(GameTime.Time), x + size * 0.45f, y + size * 0.6f, size / 6);
         Text(amount, x + size * 1.1f, y, size, color);
     }
 
