@@ -64,7 +64,11 @@ public sealed partial class MapUIAnimation
             if (panel.Exists()) GameObject.Destroy(panel);
             after?.Invoke();
         });
-        if (!sent) GameObject.Destroy(panel);
+        if (!sent)
+        {
+            Log.Info("[MapUIAnimation]not sent: " + item);
+            GameObject.Destroy(panel);
+        }
         return sent;
     }
 

@@ -168,7 +168,17 @@ public sealed partial class MapUIAnimation
     {
         if (!BackendLoginOrCreate.isLoginined && BackendLoginOrCreate.HasAccount() && page is Page.Splash or Page.Login)
             return BackendLoginOrCreate.LoginByDefault;
-        return last_request;
+        if (last_request is not { } request) return null;
+        // A service that went down and came back has forgotten its sessions: sign in again, then repeat.
+        return () =>
+        {
+            var panel = LoadingPanel();
+            BackendLoginOrCreate.Login(() =>
+            {
+                if (panel.Exists()) GameObject.Destroy(panel);
+                request();
+            }, () => ShowError("The game service cannot be reached. Try again in a moment.", DefaultRetry()));
+        };
     }
 
     /// <summary>The last back-end request a page made, which Retry repeats.</summary>
