@@ -35,14 +35,19 @@ public static class AvatorSelection
 
     public static bool Owned(AvatorScriptable.ScriptableAvatorProperty.AVATOR piece) => Assets._db_inventory.Contains(ItemId(piece));
 
-    public static void Select(AvatorScriptable.ScriptableAvatorProperty.AVATOR piece, _Role role) =>
-        AssetsGameSetting.Preferences.SetString(Assets.GetAvatorHash(role), piece.id);
+    // The keys are asked for every frame a figure is drawn: made once per role.
+    private static readonly string[] Keys = [.. Enum.GetValues<_Role>().Select(Assets.GetAvatorHash)];
 
-    public static void UnSelect(_Role role) => AssetsGameSetting.Preferences.SetString(Assets.GetAvatorHash(role), None);
+    private static string Key(_Role role) => (int)role >= 0 && (int)role < Keys.Length ? Keys[(int)role] : Assets.GetAvatorHash(role);
+
+    public static void Select(AvatorScriptable.ScriptableAvatorProperty.AVATOR piece, _Role role) =>
+        AssetsGameSetting.Preferences.SetString(Key(role), piece.id);
+
+    public static void UnSelect(_Role role) => AssetsGameSetting.Preferences.SetString(Key(role), None);
 
     public static bool IsSelected(AvatorScriptable.ScriptableAvatorProperty.AVATOR piece, _Role role)
     {
-        var key = Assets.GetAvatorHash(role);
+        var key = Key(role);
         if (!AssetsGameSetting.Preferences.HasKey(key)) AssetsGameSetting.Preferences.SetString(key, None);
         return AssetsGameSetting.Preferences.GetString(key, None) == piece.id;
     }
@@ -50,7 +55,7 @@ public static class AvatorSelection
     /// <summary>The piece a hero wears; null for none or an id that names no piece.</summary>
     public static AvatorScriptable.ScriptableAvatorProperty.AVATOR? Worn(_Role role)
     {
-        var id = AssetsGameSetting.Preferences.GetString(Assets.GetAvatorHash(role), None);
+        var id = AssetsGameSetting.Preferences.GetString(Key(role), None);
         foreach (var piece in List)
             if (piece.id == id) return piece;
         return null;

@@ -71,8 +71,8 @@ public sealed partial class LobbyPages
             Stars("Speed", panel.spd_star, info.X + 30, info.Y + 150);
         }
         else ui.Sprite(panel.skill_exhibit, info.Centre.X, info.Y + 140, 3);
-        SkillIcon(panel.skillone, panel.skillone_lock, panel.skillone_glow, info.X + 80, info.Y + 250, link.ShowSkillOne);
-        SkillIcon(panel.skilltwo, panel.skilltwo_lock, panel.skilltwo_glow, info.X + 190, info.Y + 250, link.ShowSkillTwo);
+        if (SkillIcon(panel.skillone, panel.skillone_lock, panel.skillone_glow, info.X + 80, info.Y + 250)) link.ShowSkillOne();
+        if (SkillIcon(panel.skilltwo, panel.skilltwo_lock, panel.skilltwo_glow, info.X + 190, info.Y + 250)) link.ShowSkillTwo();
         if (panel.price_shown)
         {
             ui.Sprite(LobbyArt.CoinFrame(GameTime.Time), info.X + 50, info.Bottom - 48, 3);
@@ -90,13 +90,13 @@ public sealed partial class LobbyPages
         for (var i = 0; i < 5; i++) ui.Sprite(i < count ? "icon_star" : "icon_star_empty", x + 170 + i * 40, y + 14, 3);
     }
 
-    private void SkillIcon(string sprite, bool locked, bool glow, float cx, float cy, Action open)
+    private bool SkillIcon(string sprite, bool locked, bool glow, float cx, float cy)
     {
         var r = new UiRect(cx - 40, cy - 40, 80, 80);
         if (glow) ui.Rect(r.Inset(-6), UiPalette.Focus);
         ui.Sprite(sprite, cx, cy, 3);
         if (locked) ui.Sprite("icon_lock", cx + 26, cy + 26, 3);
-        if (ui.Hotspot(r)) open();
+        return ui.Hotspot(r);
     }
 
     private void SelectionPage(MapUIAnimation menu)

@@ -26,7 +26,7 @@ public sealed partial class LobbyPages
     {
         TopBar(menu);
         var role = AssetsGameSetting.GetRole();
-        var record = AssetsSkill.GetRoleProperty(role);
+        var record = RecordOf(role);
         // The stage the selected hero stands on.
         var stage = new UiRect(430, 150, 420, 420);
         ui.Frame(stage, UiPalette.DarkBorder, new Color(40, 52, 96, 220), UiPalette.DarkRim, 4);
@@ -66,7 +66,7 @@ public sealed partial class LobbyPages
         for (var i = 0; i < ModeChoicePage.Modes.Length; i++)
             if (ui.Button(new UiRect(frame.X + 90, frame.Y + 60 + i * 74, 460, 60), ModeChoicePage.Modes[i].name, look: ButtonLook.Blue, selected: modes.chosen == i))
                 modes.chosen = i;
-        var owned = AssetsGameSetting.GetSelectedRole() is { } r ? r.owned : AssetsSkill.GetRoleProperty(AssetsGameSetting.GetRole())?.owned ?? false;
+        var owned = AssetsGameSetting.GetSelectedRole() is { } r ? r.owned : RecordOf(AssetsGameSetting.GetRole())?.owned ?? false;
         if (ui.Button(new UiRect(frame.Right - 260, frame.Bottom - 76, 230, 58), owned ? "Play" : "Hero locked", owned, size: 30)) modes.Play();
     }
 
@@ -75,8 +75,8 @@ public sealed partial class LobbyPages
         var frame = UiRect.Centred(820, 520);
         if (PageFrame("Coins", frame)) menu.BackToLobby();
         Balance(menu, frame.Right - 30, frame.Y + 46);
-        ui.Sprite(LobbyArt.CoinFrame(GameTime.Time), frame.X + 90, frame.Y + 110, 8);
-        Wrapped(ui, PaymentText, frame.X + 160, frame.Y + 110, 22, 9, UiPalette.TextDark);
+        ui.Sprite(LobbyArt.CoinFrame(GameTime.Time), frame.X + 90, frame.Y + 150, 6);
+        Wrapped(ui, PaymentText, frame.X + 160, frame.Y + 130, 22, 12, UiPalette.TextDark, 52);
     }
 
     private const string PaymentText =

@@ -107,10 +107,10 @@ public sealed partial class LobbyPages
     }
 
     /// <summary>Text broken into lines of about the width given in characters; lines are cached per text.</summary>
-    private static void Wrapped(LobbyUi to, string text, float x, float y, float size, int maxLines, Color? color = null)
+    private static void Wrapped(LobbyUi to, string text, float x, float y, float size, int maxLines, Color? color = null, int width = 44)
     {
         if (!to.Painting) return;
-        var lines = WrapCache.Lines(text, 44);
+        var lines = WrapCache.Lines(text, width);
         for (var i = 0; i < lines.Length && i < maxLines; i++)
             to.Text(lines[i], x, y + i * size * 1.35f, size, color ?? UiPalette.Text);
     }

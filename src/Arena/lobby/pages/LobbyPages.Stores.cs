@@ -25,7 +25,7 @@ public sealed partial class LobbyPages
         AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 60, 11, behind: true);
         ui.Hero(role, stage.Centre.X, stage.Bottom - 60, 11, false);
         AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 60, 11);
-        ui.ShadowText(AssetsSkill.GetRoleProperty(role)?.name ?? "", stage.Centre.X, stage.Y + 14, 28, UiPalette.Gold, TextAlignment.Center);
+        ui.ShadowText(RecordOf(role)?.name ?? "", stage.Centre.X, stage.Y + 14, 28, UiPalette.Gold, TextAlignment.Center);
         var list = new UiRect(frame.X + 420, frame.Y + 96, 710, 380);
         ui.DarkPanel(list);
         if (!store.built)
@@ -105,7 +105,7 @@ public sealed partial class LobbyPages
         if (!ui.Painting) return;
         ui.Frame(r, mine ? new Color(120, 90, 30) : UiPalette.PanelBorder, mine ? UiPalette.Gold : UiPalette.PanelFill, UiPalette.PanelRim, 2);
         ui.Text(row.rank, r.X + 50, r.Y + 12, 24, UiPalette.TextDark, TextAlignment.Center);
-        ui.Name(row.plainName, r.X + 110, r.Y + 12, 24, UiPalette.TextDark);
+        ui.Name(row.nameParts, r.X + 110, r.Y + 12, 24, UiPalette.TextDark);
         ui.Text(row.b1, r.Right - 300, r.Y + 12, 22, UiPalette.TextDark);
         ui.Text(row.b2, r.Right - 150, r.Y + 12, 22, UiPalette.TextDark);
     }

@@ -109,6 +109,14 @@ public sealed partial class LobbyPages : Behaviour, IDrawable
         return back && ui.Button(new UiRect(frame.X + 18, frame.Bottom - 70, 150, 52), "Back", look: ButtonLook.Dark);
     }
 
+    /// <summary>A hero's record by a plain loop: pages ask every frame, and a search with a lambda allocates.</summary>
+    private static Arena.Data.SkillScriptable._RoleProperty? RecordOf(Arena.Data._Role role)
+    {
+        foreach (var record in Arena.Data.AssetsSkill._i.roleProperty)
+            if (record.role == role) return record;
+        return null;
+    }
+
     /// <summary>The balance in a corner, drawn on every store page.</summary>
     private void Balance(MapUIAnimation menu, float right, float y)
     {

@@ -81,7 +81,7 @@ public sealed partial class LobbyUi
     public void Coins(string amount, float x, float y, float size, Color color)
     {
         if (list == null) return;
-        Sprite(LobbyArt.CoinFrame(GameTime.Time), x + size * 0.45f, y + size * 0.6f, size / 6);
+        Sprite(LobbyArt.CoinFrame(GameTime.Time), x + size * 0.45f, y + size * 0.6f, size / 14);
         Text(amount, x + size * 1.1f, y, size, color);
     }
 
@@ -89,7 +89,13 @@ public sealed partial class LobbyUi
     public void Name(string name, float x, float y, float size, Color color)
     {
         if (list == null) return;
-        var (stem, suffix) = LobbyText.SplitName(name);
+        Name(LobbyText.SplitName(name), x, y, size, color);
+    }
+
+    public void Name((string stem, string suffix) name, float x, float y, float size, Color color)
+    {
+        if (list == null) return;
+        var (stem, suffix) = name;
         Text(stem, x, y, size, color);
         if (suffix.Length == 0) return;
         var width = World.Current.TextMeasurer.Measure(stem, size).X;

@@ -37,7 +37,8 @@ public static class PageShowcase
 
         protected override void Update()
         {
-            if (++frames != 2 || MapUIAnimation._i is not { } menu) return;
+            // The arena's own hero is in by the twentieth frame; the page then opens as after a fall.
+            if (++frames != (page == "selection" ? 20 : 2) || MapUIAnimation._i is not { } menu) return;
             Assets._db_currency = 650;
             foreach (var item in new[] { "hero_knight", "hero_knight_skillone", "hero_archer", "ava_wing_1" })
                 Assets._db_inventory.Add(item);
