@@ -72,6 +72,31 @@ public sealed partial class MapUIAnimation
         return sent;
     }
 
+    /// <summary>The hero page opens: the figures follow their slots (or, on a page running backwards, leave).</summary>
+    public void ShowHero() => GameObject.GetComponent<LinkCharacter>()?.Follow();
+
+    public void HideHero() => GameObject.GetComponent<LinkCharacter>()?.UnFollow();
+
+    public void Ref_ShowSkillOne() => GameObject.GetComponent<LinkCharacter>()?.ShowSkillOne();
+
+    public void Ref_ShowSkilltwo() => GameObject.GetComponent<LinkCharacter>()?.ShowSkillTwo();
+
+    /// <summary>Shows the e-mail sign-in form (true) or leaves it.</summary>
+    public void EnterLoginPage(bool b) => AccountForm(b, true);
+
+    /// <summary>Shows the attach-credentials form (true) or leaves it.</summary>
+    public void EnterRegisterPage(bool b) => AccountForm(b, false);
+
+    private void AccountForm(bool show, bool signIn)
+    {
+        if (GameObject.GetComponent<LobbyPages>() is { } pages) pages.accountLogin = signIn;
+        if (show) EnterAccount();
+        else if (page == Page.Account) BackToLobby();
+    }
+
+    /// <summary>Tap feedback on an icon: the click sound (the flash is the pressed look of the widgets).</summary>
+    public void IconOnClick() => UI.LobbyUi.PlayClick();
+
     public void LinkToFB() => LobbyPlatform.OpenLink(LobbyPlatform.SocialPage);
 
     public void LinkToDC() => LobbyPlatform.OpenLink(LobbyPlatform.CommunityInvite);

@@ -57,6 +57,7 @@ public sealed partial class LobbyPages : Behaviour, IDrawable
         else if (shownPage == MapUIAnimation.Page.HeroStore) link?.UnFollow();
         if (menu.page != MapUIAnimation.Page.Selection) GameObject.GetComponent<BattleLinkCharacter>()?.UnFollow();
         if (menu.page == MapUIAnimation.Page.Login) OpenNamePage();
+        if (menu.page == MapUIAnimation.Page.Lobby) KeepAnOwnedHero();
         shownPage = menu.page;
         ui.ResetFocus();
     }
@@ -107,6 +108,22 @@ public sealed partial class LobbyPages : Behaviour, IDrawable
         ui.Frame(banner, new Color(120, 40, 36), new Color(176, 62, 52), new Color(226, 108, 84), 4);
         ui.ShadowText(title, banner.Centre.X, banner.Y + 11, 30, UiPalette.Text, TextAlignment.Center);
         return back && ui.Button(new UiRect(frame.X + 18, frame.Bottom - 70, 150, 52), "Back", look: ButtonLook.Dark);
+    }
+
+    /// <summary>
+    /// The name page shows a random hero, which a new player does not own; the lobby then starts from the first
+    /// owned one so that Play is open, rather than from a locked hero.
+    /// </summary>
+    private static void KeepAnOwnedHero()
+    {
+        if (RecordOf(Arena.Data.AssetsGameSetting.GetRole()) is { owned: true }) return;
+        foreach (var record in Arena.Data.AssetsSkill._i.roleProperty)
+            if (record.isShow && record.owned)
+            {
+                Arena.Data.AssetsGameSetting.SetRole(record.role);
+                Arena.Data.AssetsGameSetting.SetSelectedRole(record);
+                return;
+            }
     }
 
     /// <summary>A hero's record by a plain loop: pages ask every frame, and a search with a lambda allocates.</summary>
