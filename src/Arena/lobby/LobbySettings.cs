@@ -11,13 +11,13 @@ public static class LobbySettings
 
     public static int MusicVolume
     {
-        get => Math.Clamp(AssetsGameSetting.Preferences.GetInt(MusicKey, 7), 0, MaxVolume);
+        get => Math.Clamp(AssetsGameSetting.Preferences.GetInt(MusicKey, MaxVolume), 0, MaxVolume);
         set { AssetsGameSetting.Preferences.SetInt(MusicKey, Math.Clamp(value, 0, MaxVolume)); ApplyVolumes(); }
     }
 
     public static int EffectsVolume
     {
-        get => Math.Clamp(AssetsGameSetting.Preferences.GetInt(EffectsKey, 8), 0, MaxVolume);
+        get => Math.Clamp(AssetsGameSetting.Preferences.GetInt(EffectsKey, MaxVolume), 0, MaxVolume);
         set { AssetsGameSetting.Preferences.SetInt(EffectsKey, Math.Clamp(value, 0, MaxVolume)); ApplyVolumes(); }
     }
 

@@ -153,4 +153,33 @@ public sealed class MenuNavigationTests : LobbyTestWorld
         Click(230, 423);
         Assert.Equal(MapUIAnimation.Page.Rank, Menu.page);
     }
+
+    [Fact]
+    public void The_settings_page_keeps_volumes_window_mode_and_region_in_the_preferences()
+    {
+        var modes = new List<bool>();
+        LobbyPlatform.SetFullScreen = modes.Add;
+        SignedInLobby();
+        Host.StepSeconds(1);
+        Menu.EnterSettings();
+        Host.Step(2);
+        // Back, then the music slider: Left lowers it a step from full, Right cannot pass full.
+        Press(Key.Tab);
+        Press(Key.Tab);
+        Press(Key.Left);
+        Press(Key.Left);
+        Press(Key.Right);
+        Assert.Equal(9, AssetsGameSetting.Preferences.GetInt(LobbySettings.MusicKey));
+        Assert.Equal(0.9f, Arena.Runtime.Audio.AudioMixer.Music.Volume, 3);
+        Press(Key.Right);
+        Press(Key.Right);
+        Assert.Equal(10, LobbySettings.MusicVolume);
+        Press(Key.F11);
+        Press(Key.F11);
+        Assert.Equal([true, false], modes);
+        Assert.Equal(0, AssetsGameSetting.Preferences.GetInt(LobbySettings.FullScreenKey));
+        Click(860, 413);
+        Assert.Equal("us", AssetsGameSetting.Preferences.GetString(LobbySettings.RegionKey));
+        Arena.Runtime.Audio.AudioMixer.Reset();
+    }
 }
