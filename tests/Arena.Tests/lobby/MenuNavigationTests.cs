@@ -182,4 +182,22 @@ public sealed class MenuNavigationTests : LobbyTestWorld
         Assert.Equal("us", AssetsGameSetting.Preferences.GetString(LobbySettings.RegionKey));
         Arena.Runtime.Audio.AudioMixer.Reset();
     }
+
+    [Fact]
+    public void A_sign_in_with_the_service_down_shows_the_error_box_and_Retry_signs_in()
+    {
+        AssetsGameSetting.SetGUID(DeviceId);
+        AssetsGameSetting.FinishTurtorial();
+        Menu.StartConnecting();
+        Fake.Next("LoginWithCustomId").Fail(new Arena.Platform.Backend.BackendError { HttpCode = 0, ErrorMessage = "Could not reach the back-end." });
+        Host.Step(2);
+        Assert.Equal((true, MapUIAnimation.Page.Splash), (Menu.canvas_error_msg, Menu.page));
+        Click(500, 454);
+        Fake.Next("LoginWithCustomId").Succeed(SignedIn());
+        Fake.Next("ExecuteFunction").Succeed(Version("1.0.9"));
+        Fake.Next("GetCatalogItems").Succeed(Catalogue(("hero_knight", 0)));
+        Fake.Next("GetUserInventory").Succeed(Inventory(120, "hero_knight"));
+        Host.Step(3);
+        Assert.Equal((false, MapUIAnimation.Page.Lobby), (Menu.canvas_error_msg, Menu.page));
+    }
 }

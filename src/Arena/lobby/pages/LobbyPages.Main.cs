@@ -67,7 +67,11 @@ public sealed partial class LobbyPages
             if (ui.Button(new UiRect(frame.X + 90, frame.Y + 60 + i * 74, 460, 60), ModeChoicePage.Modes[i].name, look: ButtonLook.Blue, selected: modes.chosen == i))
                 modes.chosen = i;
         var owned = AssetsGameSetting.GetSelectedRole() is { } r ? r.owned : RecordOf(AssetsGameSetting.GetRole())?.owned ?? false;
-        if (ui.Button(new UiRect(frame.Right - 260, frame.Bottom - 76, 230, 58), owned ? "Play" : "Hero locked", owned, size: 30)) modes.Play();
+        // Without the room service there is no room to find: say so rather than wait for nothing.
+        var rooms = StartNet.IsConnected;
+        if (!rooms) ui.Text("The room service cannot be reached.", frame.Centre.X, frame.Bottom - 120, 22, UiPalette.Danger, TextAlignment.Center);
+        var label = !rooms ? "No rooms" : owned ? "Play" : "Hero locked";
+        if (ui.Button(new UiRect(frame.Right - 260, frame.Bottom - 76, 230, 58), label, owned && rooms, size: 30)) modes.Play();
     }
 
     private void PaymentPage(MapUIAnimation menu)
