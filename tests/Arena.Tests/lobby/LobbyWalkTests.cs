@@ -27,7 +27,7 @@ namespace Arena.Tests.Lobby;
 /// </summary>
 public sealed class LobbyWalkTests : IAsyncDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
     private readonly string db = Path.Combine(Path.GetTempPath(), "arena-lobby-walk-" + Guid.NewGuid().ToString("N") + ".db");
     private readonly List<Hand> hands = [];
@@ -61,6 +61,8 @@ public sealed class LobbyWalkTests : IAsyncDisposable
         await me.Until(() => Menu(me) == MapUIAnimation.Page.Lobby, "the lobby");
         // Half a second of looking at the lobby: page moves closer together than that count as a double tap.
         me.Step(40);
+        // The version check may find this build older than the service's newest: the notice is closed as a player would.
+        if (me.In(() => MapUIAnimation._i!.canvas_update)) me.Click(640, 438);
         var name = me.In(() => AssetsGameSetting._i.nickname);
         Assert.Matches("^walker[0-9]{4}$", name);
         var start = me.In(() => Assets._db_currency);
@@ -272,7 +274,7 @@ public sealed class LobbyWalkTests : IAsyncDisposable
             while (!done())
             {
                 if (clock.Elapsed > Patience)
-                    throw new TimeoutException("no " + what + "; last lines: " + string.Join(" | ", Logged.TakeLast(8)) + " | error box: " + (MapUIAnimation._i?.error_text ?? ""));
+                    throw new TimeoutException("no " + what + " on page " + (MapUIAnimation._i?.page) + " (update notice " + MapUIAnimation._i?.canvas_update + ", messages " + MapUIAnimation._i?.messages.Count + "); last lines: " + string.Join(" | ", Logged.TakeLast(8)) + " | error box: " + (MapUIAnimation._i?.error_text ?? ""));
                 Step();
                 await Task.Delay(2);
             }

@@ -24,17 +24,19 @@ public sealed partial class LobbyPages
 
     private void MainPage(MapUIAnimation menu)
     {
+        // The title's words stay on the scene behind; the lobby veils them.
+        ui.Rect(new UiRect(ui.VisibleLeft, ui.VisibleTop, ui.VisibleRight - ui.VisibleLeft, ui.VisibleBottom - ui.VisibleTop), new Color(11, 13, 36, 170));
         TopBar(menu);
         var role = AssetsGameSetting.GetRole();
         var record = RecordOf(role);
         // The stage the selected hero stands on.
         var stage = new UiRect(430, 150, 420, 420);
-        ui.Frame(stage, UiPalette.DarkBorder, new Color(40, 52, 96, 220), UiPalette.DarkRim, 4);
+        ui.Frame(stage, UiPalette.DarkBorder, new Color(40, 52, 96), UiPalette.DarkRim, 4);
         ui.Rect(new UiRect(stage.X + 8, stage.Bottom - 90, stage.W - 16, 82), new Color(52, 104, 60));
         ui.Rect(new UiRect(stage.X + 8, stage.Bottom - 90, stage.W - 16, 8), new Color(110, 180, 90));
-        AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 86, 12, behind: true);
-        ui.Hero(role, stage.Centre.X, stage.Bottom - 86, 12, false);
-        AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 86, 12);
+        AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 86, 10, behind: true);
+        ui.Hero(role, stage.Centre.X, stage.Bottom - 86, 10, false);
+        AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 86, 10);
         ui.ShadowText(record?.name ?? "", stage.Centre.X, stage.Y + 16, 30, UiPalette.Gold, TextAlignment.Center);
 
         var x = 90f;
