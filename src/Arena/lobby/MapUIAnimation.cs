@@ -63,7 +63,10 @@ public sealed partial class MapUIAnimation : Behaviour
     {
         UpdateMessages();
         FollowReturn();
+        if (lobby_due && GameTime.Time - waitasecond >= GuardWindow - 1e-4f) EnterLobby();
     }
+
+    private bool lobby_due;
 
     /// <summary>Fires a trigger: the page it names opens.</summary>
     public void Fire(string trigger)
@@ -112,7 +115,14 @@ public sealed partial class MapUIAnimation : Behaviour
 
     public bool EnterLobby()
     {
-        if (!Guarded("EnterLobby")) return false;
+        if (!Guarded("EnterLobby"))
+        {
+            // A double tap is dropped, but the way in from the start, name or waiting page (a sign-in finishing
+            // within half a second of the name page) opens once the window has passed.
+            lobby_due = page is Page.Splash or Page.Login or Page.Waiting;
+            return false;
+        }
+        lobby_due = false;
         lobbyEntered++;
         enter_lobby_action?.Invoke();
         Log.Info("[MapUIAnimation]Enter Lobby");

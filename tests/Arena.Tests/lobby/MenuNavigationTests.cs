@@ -200,4 +200,20 @@ public sealed class MenuNavigationTests : LobbyTestWorld
         Host.Step(3);
         Assert.Equal((false, MapUIAnimation.Page.Lobby), (Menu.canvas_error_msg, Menu.page));
     }
+
+    [Fact]
+    public void A_sign_in_that_ends_within_the_window_of_the_name_page_still_opens_the_lobby()
+    {
+        Menu.EnterLogin();
+        Host.StepSeconds(0.1f);
+        Assert.False(Menu.EnterLobby());
+        Assert.False(Menu.EnterHeroStore());
+        Host.StepSeconds(0.45f);
+        Assert.Equal((MapUIAnimation.Page.Lobby, 1), (Menu.page, Menu.lobbyEntered));
+        Host.StepSeconds(0.6f);
+        Assert.True(Menu.EnterHeroStore());
+        Assert.False(Menu.EnterLobby());
+        Host.StepSeconds(1);
+        Assert.Equal(MapUIAnimation.Page.HeroStore, Menu.page);
+    }
 }
