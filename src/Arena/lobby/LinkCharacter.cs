@@ -83,6 +83,8 @@ public sealed class LinkCharacter : Behaviour, IRoleLink
 
     public void Follow()
     {
+        // The inventory may have arrived since the scene started: owned heroes lose their locks on the way in.
+        if (!following) RemoveRoleLockIcon();
         following = true;
         swipe.Activate(true);
     }

@@ -60,7 +60,13 @@ public static class PageShowcase
                 case "name": menu.EnterLogin(); break;
                 case "lobby": menu.EnterLobby(); break;
                 case "game": menu.EnterGame(); break;
-                case "heroes": AssetsGameSetting.SetRole(_Role.bomber); menu.EnterHeroStore(); break;
+                case "heroes":
+                    // The bomber, locked and affordable: price, lock and buy button in one picture.
+                    var link = menu.GameObject.GetComponent<LinkCharacter>()!;
+                    link.swipe.SetScrollBar(link.links.FindIndex(l => l.roleprop.role == _Role.bomber));
+                    Assets._db_item_price["hero_bomber"] = 600;
+                    menu.EnterHeroStore();
+                    break;
                 case "avatars": menu.EnterAvator(); break;
                 case "rank": FillRanks(); menu.Fire("EnterRank"); break;
                 case "settings": menu.EnterSettings(); break;
