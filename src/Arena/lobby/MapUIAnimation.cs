@@ -117,9 +117,9 @@ public sealed partial class MapUIAnimation : Behaviour
     {
         if (!Guarded("EnterLobby"))
         {
-            // A double tap is dropped, but the way in from the start, name or waiting page (a sign-in finishing
+            // A double tap is dropped, but the way in from the start, name, sign-in or waiting page (a sign-in finishing
             // within half a second of the name page) opens once the window has passed.
-            lobby_due = page is Page.Splash or Page.Login or Page.Waiting;
+            lobby_due = page is Page.Splash or Page.Login or Page.Waiting or Page.Account;
             return false;
         }
         lobby_due = false;
