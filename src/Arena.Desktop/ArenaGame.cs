@@ -90,6 +90,7 @@ public sealed class ArenaGame : Game
             _bench = new DrawBenchmark(_world);
         _displayRefresh = DisplayRefresh.Of(Window.Handle);
         Log.Info($"[Desktop] window open: {_pacing.Describe(_displayRefresh)}");
+        Web.LobbyWiring.Install(_world, _graphics, applyStoredWindowMode: _launch.ScreenshotPath == null && !_launch.BenchDraw);
     }
 
     protected override void Update(GameTime gameTime)

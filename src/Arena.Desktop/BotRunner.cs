@@ -53,6 +53,7 @@ public sealed class BotRunner : IRoomCallbacks
         var limit = MatchTiming.battle_time + SpareSeconds;
         var played = false;
         var connecting = false;
+        var registered = false;
         while (bot.failure == null && bot.result == null)
         {
             host.Step();
@@ -62,6 +63,12 @@ public sealed class BotRunner : IRoomCallbacks
             {
                 connecting = true;
                 net.StartConnecting();
+            }
+            // A new device lands on the name page; the bot takes a name as a player would.
+            if (!registered && MapUIAnimation._i is { page: MapUIAnimation.Page.Login })
+            {
+                registered = true;
+                BackendLoginOrCreate.RegisterNewAccount("bot");
             }
             if (!played && MapUIAnimation._i is { page: MapUIAnimation.Page.Lobby } && GameObject.FindObjectOfType<ModeChoicePage>() is { } page)
             {

@@ -76,7 +76,12 @@ public sealed partial class BackendLoginOrCreate
         LoginByDefault();
     }
 
-    private static void OnRegisterFailure(BackendError error) => LobbyHooks.ShowRepeatedName();
+    // Only a refusal means the name is taken; no answer at all means the service is down, which the error box says.
+    private static void OnRegisterFailure(BackendError error)
+    {
+        if (error.HttpCode == 0) ShowReport(error);
+        else LobbyHooks.ShowRepeatedName();
+    }
 
     private static void CheckVersion(TarnInterlock latch)
     {

@@ -78,7 +78,7 @@ public sealed partial class BackendLoginOrCreate
     }
 
     /// <summary>The top of a statistic's board; a failure leaves the caller as it was.</summary>
-    public static void RequestLeaderboard(string key, Action<LeaderboardResult>? action)
+    public static void RequestLeaderboard(string key, Action<LeaderboardResult>? action, Action<BackendError>? fail = null)
     {
         var request = new LeaderboardRequest
         {
@@ -87,11 +87,11 @@ public sealed partial class BackendLoginOrCreate
             MaxResultsCount = LeaderboardSize,
             ProfileConstraints = NameAndStatistics,
         };
-        Service.GetLeaderboard(request, result => action?.Invoke(result), null);
+        Service.GetLeaderboard(request, result => action?.Invoke(result), fail);
     }
 
     /// <summary>The signed-in player's own entry on a statistic's board.</summary>
-    public static void RequestMyRank(string key, Action<LeaderboardResult>? action)
+    public static void RequestMyRank(string key, Action<LeaderboardResult>? action, Action<BackendError>? fail = null)
     {
         var request = new LeaderboardAroundPlayerRequest
         {
@@ -99,7 +99,7 @@ public sealed partial class BackendLoginOrCreate
             MaxResultsCount = 1,
             ProfileConstraints = NameAndStatistics,
         };
-        Service.GetLeaderboardAroundPlayer(request, result => action?.Invoke(result), null);
+        Service.GetLeaderboardAroundPlayer(request, result => action?.Invoke(result), fail);
     }
 
     private static void PostStatistics(List<StatisticUpdate> updates)

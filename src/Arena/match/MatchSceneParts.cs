@@ -6,7 +6,7 @@ namespace Arena.Match;
 
 /// <summary>
 /// The battle pieces every arena carries beside its stage: the battle display, the clock, the score board, the
-/// result page, the ping label and the respawn countdown.
+/// result page, the ping label, the respawn countdown and the re-selection page.
 /// </summary>
 public static class MatchSceneParts
 {
@@ -20,5 +20,9 @@ public static class MatchSceneParts
         new GameObject("ScoreBoard", ui.Transform).AddComponent<ScoreBoard>();
         new GameObject("ResultPage", ui.Transform).AddComponent<ResultPage>();
         new GameObject("Ping", ui.Transform).AddComponent<GetPing>();
+        var pages = new GameObject("Pages", ui.Transform);
+        pages.AddComponent<Arena.Lobby.MapUIAnimation>();
+        pages.AddComponent<Arena.Lobby.BattleLinkCharacter>();
+        pages.AddComponent<Arena.Lobby.LobbyPages>();
     }
 }

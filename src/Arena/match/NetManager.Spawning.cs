@@ -18,6 +18,9 @@ public sealed partial class NetManager
     /// <summary>Game time at which the local hero comes back; negative while none is due.</summary>
     public float respawn_at = -1;
 
+    /// <summary>Set by a paid return while the fallen hero is still being removed: it comes back without the countdown.</summary>
+    public bool instant_return;
+
     /// <summary>The local player's hero of the selected role (the knight when that role has no template yet).</summary>
     public Character_Controller? SpawnCharacter()
     {
@@ -49,10 +52,13 @@ public sealed partial class NetManager
         if (localFighter != null && !localFighter.Exists())
         {
             localFighter = null;
-            respawn_at = GameTime.Time + RespawnCountdown;
-            TarnCounter.After(RespawnCountdown, () =>
+            // A return paid for on the re-selection page does not wait for the countdown.
+            var wait = instant_return ? 0 : RespawnCountdown;
+            instant_return = false;
+            respawn_at = GameTime.Time + wait;
+            TarnCounter.After(wait, () =>
             {
-                if (!this.Exists()) return;
+                if (!this.Exists() || localFighter.Exists()) return;
                 respawn_at = -1;
                 SpawnCharacter();
             });

@@ -17,5 +17,6 @@ public static class GameScenes
         ArenaScenes.RegisterAll();
         Scenes.Register(Showcase.ShowcaseSceneBuilder.Name, Showcase.ShowcaseSceneBuilder.Build);
         Scenes.Register(Showcase.PanelShowcaseBuilder.Name, Showcase.PanelShowcaseBuilder.Build);
+        Showcase.PageShowcase.RegisterAll();
     }
 }

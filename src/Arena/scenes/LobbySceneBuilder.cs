@@ -8,26 +8,31 @@ using Arena.SceneBuilders.Title;
 namespace Arena.SceneBuilders;
 
 /// <summary>
-/// Scene 0: the title page with the least lobby on top of it. Enter on the title connects and signs in; the
-/// lobby page then offers the four modes and Play, and the waiting panel counts down to the arena.
+/// Scene 0: the title page with the lobby's pages over it. Enter on the title connects and signs in (or opens
+/// the name page for a new device); the lobby then leads to the stores, the rankings, the settings and Play.
 /// </summary>
 public static class LobbySceneBuilder
 {
     public static void Build(SceneBuildContext context)
     {
         TitlePageBuilder.Build(context.World);
+        LobbySettings.Apply();
         var lobby = new GameObject("Lobby");
         lobby.AddComponent<BackendLoginOrCreate>();
-        lobby.AddComponent<MapUIAnimation>();
-        var net = lobby.AddComponent<StartNet>();
+        var menu = lobby.AddComponent<MapUIAnimation>();
+        lobby.AddComponent<LinkCharacter>();
+        lobby.AddComponent<AvatorInitializer>();
+        lobby.AddComponent<RankController>();
+        lobby.AddComponent<StartNet>();
         lobby.AddComponent<PlayerCount>();
         lobby.AddComponent<ModeChoicePage>();
+        lobby.AddComponent<LobbyPages>();
         new GameObject("PlayerLoading", lobby.Transform).AddComponent<PlayerLoading>();
         var prompt = GameObject.FindObjectOfType<TitleStartPrompt>();
         if (prompt != null)
             prompt.Started += () =>
             {
-                if (net.Exists()) net.StartConnecting();
+                if (menu.Exists() && menu.page == MapUIAnimation.Page.Splash) menu.StartConnecting();
             };
     }
 }

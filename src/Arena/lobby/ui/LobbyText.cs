@@ -1,0 +1,29 @@
+using System.Globalization;
+using Arena.Data;
+
+namespace Arena.Lobby.UI;
+
+/// <summary>Texts the pages show every frame, built only when what they show changes.</summary>
+public static class LobbyText
+{
+    [ThreadStatic] private static string? lastName;
+    [ThreadStatic] private static (string stem, string suffix) lastSplit;
+
+    /// <summary>A name and its drawn parts: "hero4821" is "hero" and "#4821"; other names have no suffix.</summary>
+    public static (string stem, string suffix) SplitName(string name)
+    {
+        if (ReferenceEquals(name, lastName)) return lastSplit;
+        var colored = AssetsGameSetting.GetColoredNickName(name);
+        var split = ReferenceEquals(colored, name) || colored == name
+            ? (name, "")
+            : (name[..^4], "#" + name[^4..].TrimStart('0').PadLeft(1, '0'));
+        lastName = name;
+        lastSplit = split;
+        return split;
+    }
+
+    private static readonly string[] Small = [.. Enumerable.Range(0, 1001).Select(i => i.ToString(CultureInfo.InvariantCulture))];
+
+    /// <summary>A number as text; the common small ones are made once.</summary>
+    public static string Number(int n) => n is >= 0 and <= 1000 ? Small[n] : n.ToString(CultureInfo.InvariantCulture);
+}
