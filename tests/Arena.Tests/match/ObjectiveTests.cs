@@ -42,7 +42,8 @@ public abstract class OfflineArena : IDisposable
         room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
         RoomPump.Install(host.World, room);
         GameScenes.RegisterAll();
-        sink = Log.AddSink((_, line) => log.Add(line));
+        // Only this world's lines: matches running beside it in the process log crystal updates too.
+        sink = Log.AddSink((_, line) => log.Add(line), host.World);
         Scenes.Load(ArenaScenes.First);
         host.StepSeconds(0.5f);
         // The dummies stand far off, out of every objective's way.
