@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arena.BattleUI;
+using Arena.Combat.Shared;
 using Arena.Data;
 using Arena.Match;
 using Arena.Match.Net;
@@ -114,7 +115,7 @@ public partial class Character_Controller
         }
         Send(nameof(HideRemote), RpcTarget.All, false, false);
         SyncPos(slime.Transform.Position);
-        Pooler.Pool(AssetList.mage_smoke, role_center);
+        Effects.Burst(AssetList.mage_smoke, role_center);
         cur_life = slime.cur_life;
         Send(nameof(LifeRemote), RpcTarget.All, false, cur_life);
         if (slime.Exists()) RoomNet.Destroy(slime.GameObject);

@@ -59,6 +59,12 @@ public sealed class CasterTemplateTests : HeroStage
     [InlineData("meteorite", typeof(Meteorite))]
     [InlineData("hammerpound", typeof(HammerPound))]
     [InlineData("totem", typeof(Totem))]
+    // Their glows, smoke, sparks and recovery marks are pooled too; without the code they would not show at all.
+    [InlineData("mage_attack_effect", typeof(Leftover))]
+    [InlineData("mage_skillone_effect", typeof(Leftover))]
+    [InlineData("mage_smoke", typeof(Leftover))]
+    [InlineData("knight_skillone_hurt_effect", typeof(Leftover))]
+    [InlineData("recovery_state", typeof(Leftover))]
     public void Every_thrown_thing_carries_its_code_and_its_look(string template, Type code)
     {
         var root = Templates.Get(template)!;

@@ -42,6 +42,7 @@ public abstract class OfflineArena : IDisposable
         room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
         RoomPump.Install(host.World, room);
         GameScenes.RegisterAll();
+        // Only this world's lines: matches running beside it in the process log crystal updates too.
         sink = Log.AddSink((_, line) => log.Add(line), host.World);
         Scenes.Load(ArenaScenes.First);
         host.StepSeconds(0.5f);

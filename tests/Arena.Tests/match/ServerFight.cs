@@ -100,9 +100,5 @@ public sealed class ServerFight : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Net.Dispose();
-        Assets._db_inventory.Clear();
-    }
+    public void Dispose() => Net.Dispose();
 }

@@ -18,11 +18,12 @@ public sealed class ServerFightTests(Xunit.Abstractions.ITestOutputHelper output
 
     public void Dispose() => duel.Dispose();
 
-    private static void OwnSkills(_Role role)
+    // Alice plays the hero, and what a player owns is kept by her own world.
+    private void OwnSkills(_Role role) => duel.Net.A.In(() =>
     {
         Assets._db_inventory.Add(Assets.GetDBSkilloneName(role));
         Assets._db_inventory.Add(Assets.GetDBSkilltwoName(role));
-    }
+    });
 
     private static int Lost(ServerFight.Fighter f) => f.Mine._full_life - f.Mine.cur_life;
 

@@ -80,8 +80,7 @@ public sealed class Totem : Projectile
             }
             else if (Assets.isFriend(myteam, target))
             {
-                var mark = Pooler.Create<GameObject>(AssetList.recovery_state);
-                if (mark != null) ParticleCenter._i.AddPair(target.Transform, mark, RecoveryMark);
+                Effects.Pin(AssetList.recovery_state, target.Transform, RecoveryMark);
                 fighter.Heal(damage);
             }
         }

@@ -74,8 +74,7 @@ public class MageController : Character_Controller
     /// <summary>A casting glow pinned to the point for half a second.</summary>
     private void Glow(AssetList key, Transform? point)
     {
-        var glow = Pooler.Create<GameObject>(key);
-        if (glow != null) ParticleCenter._i.AddPair(point ?? Transform, glow, CastGlow);
+        Effects.Pin(key, point ?? Transform, CastGlow);
     }
 
     /// <summary>Spells are drawn flying right; facing left they turn half a circle.</summary>

@@ -44,7 +44,7 @@ public sealed class SlimeTheurgy : Projectile
             if (netView.Exists() && netView!.GetComponent<Character_Controller>() is { } mage)
                 AudioCenter.PlayAtPoint(mage.SoundBank, SoundMotion.SkilltwoHit, Transform.Position, false, -1);
             victim.Hurt(damage, netView?.OwnerActor ?? -1);
-            Pooler.Pool(AssetList.mage_smoke, victim.role_center);
+            Effects.Burst(AssetList.mage_smoke, victim.role_center);
             victim.Slimation(slime_time);
             Despawn();
             return;

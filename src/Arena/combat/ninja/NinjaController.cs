@@ -46,7 +46,7 @@ public class NinjaController : Character_Controller
             var at = c.Transform.Position;
             Hits.Strike(this, myteam, ActorNumber, c.GameObject, damage);
             // A spark on everything the blade met, mirrored when he faces left.
-            var spark = Pooler.Pool(AssetList.knight_skillone_hurt_effect, at);
+            var spark = Effects.Burst(AssetList.knight_skillone_hurt_effect, at);
             if (spark != null) spark.Transform.LocalRotation *= dirction;
         }
     }

@@ -1,4 +1,5 @@
 using Arena.Combat.Hercules;
+using Arena.Combat.Shared;
 using Arena.Data;
 
 namespace Arena.SceneTemplates;
@@ -12,5 +13,7 @@ public static class HerculesTemplates
             FighterTemplates.Build<HerculesController>(name, "hercules", _Role.hercules, SoundCharacter.Hercules, skillLayer: false, networked, jumpAttack: true);
         CarrierTemplates.Carry<HammerPound>("hammerpound");
         CarrierTemplates.Carry<Totem>("totem");
+        // The totem marks whom it heals with the priest's recovery mark.
+        CarrierTemplates.Carry<Leftover>("recovery_state");
     }
 }

@@ -1,4 +1,5 @@
 using Arena.Combat.Mage;
+using Arena.Combat.Shared;
 using Arena.Data;
 
 namespace Arena.SceneTemplates;
@@ -19,5 +20,7 @@ public static class MageTemplates
         CarrierTemplates.Carry<LavaBall>("lava_ball");
         CarrierTemplates.Carry<LavaBallBurning>("lava_ball_effect");
         CarrierTemplates.Carry<SlimeTheurgy>("mage_skilltwo");
+        foreach (var effect in new[] { "mage_attack_effect", "mage_skillone_effect", "mage_smoke" })
+            CarrierTemplates.Carry<Leftover>(effect);
     }
 }

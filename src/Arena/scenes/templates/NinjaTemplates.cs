@@ -18,5 +18,7 @@ public static class NinjaTemplates
         CarrierTemplates.Carry<Shuriken>("shuriken");
         CarrierTemplates.Carry<Meteorite>("meteorite");
         CarrierTemplates.Carry<Leftover>("shuriken_tail");
+        // His slash borrows the knight's spark.
+        CarrierTemplates.Carry<Leftover>("knight_skillone_hurt_effect");
     }
 }
