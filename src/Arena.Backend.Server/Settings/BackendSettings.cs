@@ -25,6 +25,12 @@ public sealed class BackendSettings
     /// <summary>Where the secret is kept when none is configured; SQLite defaults to a file beside the database.</summary>
     public string? DeviceIdKeyFile { get; set; }
 
+    /// <summary>
+    /// The secret the room server sends with its match reports (at least 16 characters). Without it no report is
+    /// taken and no match pays anything.
+    /// </summary>
+    public string? ServiceSecret { get; set; }
+
     /// <summary>SQLite only: sync every commit to disk (survives power loss) rather than only the WAL's checkpoints.</summary>
     public bool SqliteFullSync { get; set; } = true;
 }

@@ -31,6 +31,9 @@ public interface IBackendService
     /// <summary>Grants the match reward; the service clamps the amount and limits how often it is granted.</summary>
     void AddUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure);
 
+    /// <summary>The signed-in player's reward for a match the room server reported; each match's reward is handed out once.</summary>
+    void ClaimMatchReward(ClaimMatchRewardRequest request, Action<ClaimMatchRewardResult>? onSuccess, Action<BackendError>? onFailure);
+
     void SubtractUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure);
 
     void UpdatePlayerStatistics(UpdateStatisticsRequest request, Action<UpdateStatisticsResult>? onSuccess, Action<BackendError>? onFailure);
