@@ -25,21 +25,40 @@ public sealed class MatchClients : IDisposable
 
     private readonly List<Player> players = [];
 
-    public MatchClients(int battleSeconds)
+    /// <param name="withBackend">Also a real back-end on its own SQLite file, which the room server reports matches to; every player signs in to it.</param>
+    public MatchClients(int battleSeconds, bool withBackend = false, TimeSpan? reportRetry = null)
     {
         Physics2D.ResetSettings();
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
         MatchTiming.Shorten(battleSeconds);
-        Server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
+        var options = new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0, MatchSeconds = battleSeconds };
+        if (withBackend)
+        {
+            Backend = Arena.Backend.Server.BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], new Dictionary<string, string?>
+            {
+                ["Logging:LogLevel:Default"] = "Warning",
+                ["Backend:ServiceSecret"] = ServiceSecret,
+                ["Backend:DeviceIdKey"] = "match-test-device-identifier-key-0123456789",
+            }).GetAwaiter().GetResult();
+            options = options with { BackendUrl = Backend.BaseAddress, ServiceSecret = ServiceSecret, ReportRetry = reportRetry ?? TimeSpan.FromMilliseconds(200) };
+        }
+        Server = RoomServer.Start(options);
     }
 
+    public const string ServiceSecret = "match-test-service-secret-0123456789";
+
+    private readonly string db = Path.Combine(Path.GetTempPath(), "arena-match-" + Guid.NewGuid().ToString("N") + ".db");
+
     public RoomServer Server { get; }
+
+    /// <summary>The back-end, when the clients were given one.</summary>
+    public Arena.Backend.Server.RunningBackend? Backend { get; }
 
     public IReadOnlyList<Player> Players => players;
 
     public Player Add(string nick, Mode mode)
     {
-        var p = new Player(nick, mode, Server.Port);
+        var p = new Player(nick, mode, Server.Port, Backend?.BaseAddress);
         players.Add(p);
         return p;
     }
@@ -72,6 +91,12 @@ public sealed class MatchClients : IDisposable
     {
         foreach (var p in players) p.Dispose();
         Server.Dispose();
+        if (Backend != null)
+        {
+            Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            foreach (var suffix in new[] { "", "-wal", "-shm", ".device-key" })
+                File.Delete(db + suffix);
+        }
         MatchTiming.Shorten(null);
         Physics2D.ResetSettings();
         World.ClearCurrent();
@@ -80,7 +105,7 @@ public sealed class MatchClients : IDisposable
     /// <summary>One client: its world, settings record, room client and scenes.</summary>
     public sealed class Player : IDisposable
     {
-        public Player(string nick, Mode mode, int port)
+        public Player(string nick, Mode mode, int port, Uri? backend = null)
         {
             Nick = nick;
             Host = new HeadlessHost(Frame);
@@ -98,7 +123,28 @@ public sealed class MatchClients : IDisposable
             Scenes.Load(GameScenes.Lobby);
             Host.Step();
             Client.Connect(new ConnectSettings(Arena.Backend.AppInfo.Version, "eu", nick));
+            if (backend != null)
+            {
+                // A fresh account; the room goes on calling the player by the name given above.
+                Arena.Backend.BackendLoginOrCreate.Service = backendClient = new Arena.Backend.Client.BackendClient(backend);
+                Arena.Backend.BackendLoginOrCreate.login_success_act += () =>
+                {
+                    settings.nickname = nick;
+                    signedIn = true;
+                };
+                Arena.Backend.BackendLoginOrCreate.RegisterNewAccount(nick);
+            }
         }
+
+        private readonly Arena.Backend.Client.BackendClient? backendClient;
+
+        /// <summary>The balance when the player asked to play.</summary>
+        public int BalanceAtStart { get; set; }
+
+        /// <summary>Signed in to the back-end (always false without one).</summary>
+        public bool SignedIn => signedIn;
+
+        private bool signedIn;
 
         public string Nick { get; }
 
@@ -145,6 +191,7 @@ public sealed class MatchClients : IDisposable
                 In(() => RoomNet.Use(null));
                 Client.Dispose();
             }
+            backendClient?.Dispose();
             Host.Dispose();
         }
     }

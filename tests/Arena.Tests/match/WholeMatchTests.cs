@@ -23,7 +23,8 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         for (int i = 0; i < count; i++)
         {
             players[i] = net.Add($"p{i + 1}", mode);
-            Assert.True(net.StepUntil(() => players[i].Client.IsConnectedAndReady), $"p{i + 1} connects");
+            Assert.True(net.StepUntil(() => players[i].Client.IsConnectedAndReady && (net.Backend == null || players[i].SignedIn)), $"p{i + 1} connects");
+            players[i].BalanceAtStart = players[i].In(() => Assets._db_currency);
             players[i].Play();
             // One after another, so the join order (and with it the team order) is known.
             Assert.True(net.StepUntil(() => players[i].Client.InRoom), $"p{i + 1} gets a room");
@@ -46,7 +47,29 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         // A death match board shows each player's own kills and deaths; the team modes share theirs.
         if (first.Mode != Mode.DeathMatch) Assert.All(results, r => Assert.Equal((first.Red, first.Blue), (r.Red, r.Blue)));
         Assert.All(players, p => Assert.True(p.In(() => ResultPage.Current!.shown)));
+        if (net.Backend != null) AssertPaidOnce(net, players);
         return first;
+    }
+
+    /// <summary>
+    /// The room server's record pays each player what the rule gives for that player's own result, once: the
+    /// claim shows it, the balance grew by it, and a second claim is refused.
+    /// </summary>
+    private static void AssertPaidOnce(MatchClients net, MatchClients.Player[] players)
+    {
+        Assert.True(net.StepUntil(() => players.All(p => p.In(() => MatchResult.Last!.reward_settled)), 10), "every claim is answered");
+        Assert.Equal(1, net.Server.DeliveredReports);
+        for (int i = 0; i < players.Length; i++)
+        {
+            var r = players[i].In(() => MatchResult.Last!);
+            Assert.Null(r.reward_error);
+            Assert.Equal(r.Reward, r.witnessed_reward);
+            Assert.Equal(players[i].BalanceAtStart + r.witnessed_reward, players[i].In(() => Assets._db_currency));
+        }
+        string? again = null;
+        players[0].In(() => Arena.Backend.BackendLoginOrCreate.ClaimMatchReward(players[0].Room!, _ => again = "paid twice", e => again = e.Error));
+        Assert.True(net.StepUntil(() => again != null, 5));
+        Assert.Equal("RewardAlreadyClaimed", again);
     }
 
     [Theory]
@@ -55,7 +78,7 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     [InlineData(Mode.Crystal)]
     public void Four_players_share_a_room_teams_scores_and_the_winner(Mode mode)
     {
-        using var net = new MatchClients(BattleSeconds);
+        using var net = new MatchClients(BattleSeconds, withBackend: true);
         var players = Meet(net, mode, 4);
         Assert.Equal([Team.Red, Team.Blue, Team.Blue, Team.Red], players.Select(TeamOf));
         Assert.All(players, p => Assert.Equal(mode, p.In(AssetsGameSetting.GetMode)));
@@ -135,7 +158,7 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void A_death_match_is_won_by_the_top_of_the_kill_ranking_on_every_client()
     {
-        using var net = new MatchClients(BattleSeconds / 2);
+        using var net = new MatchClients(BattleSeconds / 2, withBackend: true);
         var players = Meet(net, Mode.DeathMatch, 3);
         Assert.All(players, p => Assert.Equal(Team.Blue, TeamOf(p)));
         var killer = players[2].Client.LocalPlayer!.ActorNumber;
