@@ -10,7 +10,6 @@ public sealed class BackendSettings
 
     public List<CatalogEntry> Catalog { get; set; } = [];
     public StartingGrantSettings StartingGrant { get; set; } = new();
-    public GrantSettings Grants { get; set; } = new();
     public SessionSettings Sessions { get; set; } = new();
     public RateLimitSettings RateLimits { get; set; } = new();
     public LimitSettings Limits { get; set; } = new();
@@ -46,12 +45,6 @@ public sealed class StartingGrantSettings
 {
     public List<string> Items { get; set; } = [];
     public int Currency { get; set; }
-}
-
-public sealed class GrantSettings
-{
-    public int MaxAmount { get; set; } = 150;
-    public double MinIntervalSeconds { get; set; } = 60;
 }
 
 /// <summary>Failed e-mail sign-ins (per address) and refused credential attachments (per account and address).</summary>

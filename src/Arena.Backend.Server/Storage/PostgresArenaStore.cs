@@ -138,9 +138,6 @@ public sealed class PostgresArenaStore : IArenaStore
             return new PurchaseOutcome(new OwnedItem(rows[0].Id, itemId, price, currency), rows[0].Balance);
         });
 
-    public Task<BalanceOutcome> GrantAsync(long playerId, int amount, long nowMs, long minIntervalMs) =>
-        Plain(u => StoreOperations.GrantAsync(u, playerId, amount, nowMs, minIntervalMs));
-
     public async Task<ReportOutcome> RecordMatchAsync(string matchId, int mode, int red, int blue, IReadOnlyList<MatchCredit> credits, long nowMs)
     {
         try

@@ -124,9 +124,6 @@ public sealed class SqliteArenaStore : IArenaStore
     public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
         Writer.Run(s => SqlitePurchase.Run(s, playerId, itemId, price, currency, nowMs));
 
-    public Task<BalanceOutcome> GrantAsync(long playerId, int amount, long nowMs, long minIntervalMs) =>
-        Writer.RunAsync(u => StoreOperations.GrantAsync(u, playerId, amount, nowMs, minIntervalMs));
-
     public async Task<ReportOutcome> RecordMatchAsync(string matchId, int mode, int red, int blue, IReadOnlyList<MatchCredit> credits, long nowMs)
     {
         try
