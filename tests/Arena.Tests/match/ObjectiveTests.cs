@@ -69,6 +69,7 @@ public abstract class OfflineArena : IDisposable
     protected (int red, int blue) Board => (ScoreBoard.score_red, ScoreBoard.score_blue);
 }
 
+[Collection(MatchTimingCollection.Name)]
 public sealed class FlagTests() : OfflineArena(Mode.CaptureFlag)
 {
     private static Flag TheFlag => GameObject.FindObjectOfType<Flag>()!;
@@ -140,6 +141,7 @@ public sealed class FlagTests() : OfflineArena(Mode.CaptureFlag)
     }
 }
 
+[Collection(MatchTimingCollection.Name)]
 public sealed class CrystalTests() : OfflineArena(Mode.Crystal)
 {
     private static CrystalController Crystal => GameObject.FindObjectOfType<CrystalController>()!;
@@ -194,6 +196,7 @@ public sealed class CrystalTests() : OfflineArena(Mode.Crystal)
     }
 }
 
+[Collection(MatchTimingCollection.Name)]
 public sealed class TimeUpTests() : OfflineArena(Mode.CaptureFlag, battleSeconds: 6)
 {
     [Fact]
@@ -232,6 +235,7 @@ public sealed class TimeUpTests() : OfflineArena(Mode.CaptureFlag, battleSeconds
     }
 }
 
+[Collection(MatchTimingCollection.Name)]
 public sealed class KillAndDeathTests() : OfflineArena(Mode.TeamDeathMatch)
 {
     [Fact]

@@ -13,6 +13,7 @@ namespace Arena.Tests.Match;
 /// Whole matches through a real room server: players meet in one room from the lobby, choose teams in turn,
 /// score by their mode's rule and all finish with the same result.
 /// </summary>
+[Collection(MatchTimingCollection.Name)]
 public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     public const int BattleSeconds = 16;
@@ -175,6 +176,7 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 }
 
 /// <summary>The master client leaves mid-match: the next master takes over every master duty.</summary>
+[Collection(MatchTimingCollection.Name)]
 public sealed class MasterLeavingTests
 {
     public const int BattleSeconds = 40;
@@ -269,6 +271,7 @@ public sealed class MasterLeavingTests
 }
 
 /// <summary>Where matchmaking places a player: an open room of the same mode, else a new one.</summary>
+[Collection(MatchTimingCollection.Name)]
 public sealed class MatchmakingTests
 {
     [Fact]
