@@ -4,9 +4,10 @@ using Arena.Backend.Client;
 using Arena.Backend.Server;
 using Arena.Platform.Backend;
 using Arena.Platform.Rooms;
+using Arena.Rooms.Client;
 using Arena.Rooms.Server;
 
-namespace Arena.Rooms.Tests;
+namespace Arena.Tests.Match;
 
 /// <summary>The room server's record of a match and its delivery to a real back-end, which may be down for a while.</summary>
 public sealed class MatchReportTests : IDisposable
@@ -39,6 +40,39 @@ public sealed class MatchReportTests : IDisposable
         return await done.Task.WaitAsync(TimeSpan.FromSeconds(15));
     }
 
+    private readonly List<RoomClient> clients = [];
+
+    private void PumpUntil(Func<bool> condition, string what, int timeoutMs = 5000)
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        while (!condition())
+        {
+            Assert.True(Environment.TickCount64 < deadline, "timed out waiting until " + what);
+            PumpFor(1);
+        }
+    }
+
+    private void PumpFor(int milliseconds)
+    {
+        var end = Environment.TickCount64 + milliseconds;
+        do
+        {
+            foreach (var client in clients)
+                client.Service();
+            Thread.Sleep(1);
+        }
+        while (Environment.TickCount64 < end);
+    }
+
+    private RoomClient Connect(RoomServer server, string nick)
+    {
+        var client = new RoomClient("127.0.0.1", server.Port);
+        clients.Add(client);
+        Assert.True(client.Connect(new ConnectSettings("1.0", "eu", nick)));
+        PumpUntil(() => client.IsConnectedAndReady, nick + " connects");
+        return client;
+    }
+
     private static PropertyTable Record(int team, int kills, int deaths) => new() { ["team"] = team, ["kill"] = kills, ["die"] = deaths };
 
     [Fact]
@@ -55,34 +89,44 @@ public sealed class MatchReportTests : IDisposable
             start = (await CallAsync<InventoryResult>(client.GetUserInventory)).VirtualCurrency["AA"];
         }
 
-        using var net = new Loopback(new RoomServerOptions
+        using var server = RoomServer.Start(new RoomServerOptions
         {
+            BindAddress = "127.0.0.1",
             MatchSeconds = MatchSeconds,
             BackendUrl = new Uri($"http://127.0.0.1:{port}/"),
             ServiceSecret = Secret,
             ReportRetry = TimeSpan.FromMilliseconds(100),
         });
-        var (red, _) = net.CreateRoom("red", new PropertyTable { ["C0"] = 2, ["C1"] = 1, ["redteamhaash"] = 3, ["blueteamhaash"] = 1 });
+        var red = Connect(server, "red");
+        red.CreateRoom(null, new RoomOptions
+        {
+            MaxPlayers = 4,
+            CustomRoomProperties = new PropertyTable { ["C0"] = 2, ["C1"] = 1, ["redteamhaash"] = 3, ["blueteamhaash"] = 1 },
+            CustomRoomPropertiesForLobby = ["C0", "C1"],
+        }, Arena.Match.Connect.MatchRooms.lobby);
+        PumpUntil(() => red.InRoom, "red creates a room");
         var room = red.CurrentRoom!.Name;
         red.SetLocalPlayerProperties(new PropertyTable { ["data"] = Record(1, 2, 1), ["account"] = playerId });
         // A player who leaves before the clock runs out is not in the record, whatever it claimed.
-        var (copy, _) = net.Join("copy", room);
+        var copy = Connect(server, "copy");
+        copy.JoinRoom(room);
+        PumpUntil(() => copy.InRoom, "copy joins");
         copy.SetLocalPlayerProperties(new PropertyTable { ["data"] = Record(1, 9, 0), ["account"] = playerId });
-        net.PumpFor(200);
+        PumpFor(200);
         copy.LeaveRoom();
         // The match start written before the room existed counts from the room's creation instead.
         red.SetRoomProperties(new PropertyTable { ["C2"] = -1000.0 });
-        net.PumpFor(500);
-        Assert.Equal(0, net.Server.MatchesRecorded);
+        PumpFor(500);
+        Assert.Equal(0, server.MatchesRecorded);
 
-        net.PumpUntil(() => net.Server.MatchesRecorded == 1, "the clock runs out", 5000);
-        net.PumpFor(500);
-        Assert.Equal((1, 0L), (net.Server.PendingReports, net.Server.DeliveredReports));
+        PumpUntil(() => server.MatchesRecorded == 1, "the clock runs out");
+        PumpFor(500);
+        Assert.Equal((1, 0L), (server.PendingReports, server.DeliveredReports));
 
         await using var again = await StartBackendAsync(port);
-        net.PumpUntil(() => net.Server.DeliveredReports == 1 && net.Server.PendingReports == 0, "the report arrives", 10_000);
-        net.PumpFor(300);
-        Assert.Equal(1, net.Server.MatchesRecorded);
+        PumpUntil(() => server.DeliveredReports == 1 && server.PendingReports == 0, "the report arrives", 10_000);
+        PumpFor(300);
+        Assert.Equal(1, server.MatchesRecorded);
 
         using var player = new BackendClient(again.BaseAddress, a => a());
         await CallAsync<LoginResult>((ok, fail) => player.LoginWithCustomId(new() { CustomId = device }, ok, fail));
@@ -97,6 +141,8 @@ public sealed class MatchReportTests : IDisposable
 
     public void Dispose()
     {
+        foreach (var client in clients)
+            client.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {
