@@ -98,6 +98,7 @@ public sealed class MatchRewardTests(ITestOutputHelper output)
         Assert.Equal(HttpStatusCode.BadRequest, (await ReportAsync(backend, FlagMatch("m1", ("alice", 1)))).StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, (await ReportAsync(backend, FlagMatch("m1", (id, 1)) with { Mode = 7 })).StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, (await ReportAsync(backend, FlagMatch("", (id, 1)))).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await ReportAsync(backend, FlagMatch("m1") with { Players = null! })).StatusCode);
 
         Assert.Equal(start, await BalanceAsync(player));
         Assert.Equal((404, "MatchNotWitnessed"), Error(await ClaimAsync(player, "m1")));

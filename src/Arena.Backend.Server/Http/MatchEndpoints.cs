@@ -22,7 +22,9 @@ internal sealed class MatchEndpoints(BackendState state)
         var (report, refusal) = await ApiResults.ReadBodyAsync(http, Json.MatchReport);
         if (refusal is not null)
             return refusal;
-        var checks = new Checks().Text("matchId", report!.MatchId, 1, 100)
+        if (report!.Players is null || report.Players.Any(p => p is null))
+            return ApiResults.Invalid("players", "must be a list of players");
+        var checks = new Checks().Text("matchId", report.MatchId, 1, 100)
             .Require(report.Mode is >= RewardRule.DeathMatch and <= RewardRule.Crystal, "mode", "must be 0 to 3")
             .Require(report.Red >= 0 && report.Blue >= 0, "score", "must not be negative")
             .Require(report.Players.Count <= MaxPlayersPerReport, "players", $"at most {MaxPlayersPerReport}");
