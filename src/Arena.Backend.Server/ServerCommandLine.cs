@@ -13,7 +13,7 @@ public sealed record ServerCommandLine(string[] HostArgs, string Db, string Urls
           --db PATH|CONNECTION   a SQLite file (default arena.db in the current folder) or a PostgreSQL
                                  connection string (Host=...;Username=...;Password=...;Database=...)
           --Section:Key VALUE    a configuration value of Backend, Logging or Transport
-                                 (for example --Backend:Grants:MaxAmount 100)
+                                 (for example --Backend:Limits:MaxLeaderboardResults 50)
           --help                 show this text
 
         A relative --db is taken from the current folder; its folder must exist.

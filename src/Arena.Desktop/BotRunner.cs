@@ -54,7 +54,8 @@ public sealed class BotRunner : IRoomCallbacks
         var played = false;
         var connecting = false;
         var registered = false;
-        while (bot.failure == null && bot.result == null)
+        // The line waits for the back-end's answer to the reward claim, which follows the room server's report.
+        while (bot.failure == null && bot.result is not { reward_settled: true })
         {
             host.Step();
             World.Current = world;
@@ -95,6 +96,8 @@ public sealed class BotRunner : IRoomCallbacks
             return 1;
         }
         var r = bot.result!;
+        if (r.reward_error != null)
+            Console.Error.WriteLine($"TarnArena: bot: no reward: {r.reward_error}");
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "match room={0} mode={1} team={2} red={3} blue={4} winner={5} reward={6}",
             r.Room, r.Mode, r.LocalTeam, r.Red, r.Blue, r.Winner, r.witnessed_reward));
         RoomNet.Client?.LeaveRoom();

@@ -41,7 +41,7 @@ public static class GameProgram
         EmbeddedServices services;
         try
         {
-            services = await EmbeddedServices.StartAsync(settings, ports.Rooms, ports.Backend, options.MoveDamagedDatabase);
+            services = await EmbeddedServices.StartAsync(settings, ports.Rooms, ports.Backend, options.MoveDamagedDatabase, options.BattleSeconds);
         }
         catch (DamagedDatabaseException e)
         {

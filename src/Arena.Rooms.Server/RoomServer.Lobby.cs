@@ -247,6 +247,7 @@ public sealed partial class RoomServer
         }
         lock (room.Gate)
         {
+            WitnessBeforeLeaving(room);
             var actor = session.Actor;
             room.RemovePlayer(actor);
             session.Room = null;

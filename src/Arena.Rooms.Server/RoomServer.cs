@@ -135,6 +135,7 @@ public sealed partial class RoomServer : IDisposable
             shard.StartPacer();
         _statsTimer.Change(_options.StatsInterval, _options.StatsInterval);
         _paceTimer.Change(PacePeriod, PacePeriod);
+        StartWitness();
         _log.LogInformation("room server listening on {Address}:{Port} with {Shards} network thread(s)", _options.BindAddress, Port, _shards.Length);
     }
 
@@ -159,6 +160,7 @@ public sealed partial class RoomServer : IDisposable
         _statsTimer.Dispose();
         _paceTimer.Dispose();
         _matchmaking.Dispose();
+        StopWitness();
         foreach (var shard in _shards)
             shard.Dispose();
         foreach (var shard in _shards)

@@ -80,6 +80,24 @@ public sealed record RoomServerOptions
     /// </summary>
     public float ResendFixedDelayMs { get; init; } = 25;
 
+    /// <summary>
+    /// Length of every match, from the room's match start ("C2", bounded by the room's creation and the clock)
+    /// to the moment the server records the match. Clients are started with the same length.
+    /// </summary>
+    public int MatchSeconds { get; init; } = 240;
+
+    /// <summary>The back-end the server reports finished matches to; none means matches are not reported.</summary>
+    public Uri? BackendUrl { get; init; }
+
+    /// <summary>The secret the back-end expects on match reports (its Backend:ServiceSecret). Never logged.</summary>
+    public string? ServiceSecret { get; init; }
+
+    /// <summary>Pause before a report the back-end could not take is sent again.</summary>
+    public TimeSpan ReportRetry { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Undelivered reports kept in memory at most.</summary>
+    public int MaxPendingReports { get; init; } = 10_000;
+
     public TimeSpan StatsInterval { get; init; } = TimeSpan.FromSeconds(2);
 
     public LogLevel LogLevel { get; init; } = LogLevel.Information;

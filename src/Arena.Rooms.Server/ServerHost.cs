@@ -20,6 +20,9 @@ public static class ServerHost
           --max-property-bytes N   largest property table (default 16384)
           --max-messages-per-second N  sustained rate per client before it is dropped (default 400)
           --threads N              network threads sharing the port (default 1)
+          --match-seconds N        length of every match, for the match record (default 240)
+          --backend URL            back-end that finished matches are reported to (default: none)
+          --service-secret-file PATH  file holding the back-end's service secret (or set ARENA_SERVICE_SECRET)
           --log-level LEVEL        Trace, Debug, Information, Warning, Error (default Information)
           --help                   show this text
         """;
@@ -87,11 +90,33 @@ public static class ServerHost
                 case "--max-property-bytes" when Number() >= 64: result = result with { MaxPropertyTableBytes = Number() }; break;
                 case "--max-messages-per-second" when Number() > 0: result = result with { MaxMessagesPerSecond = Number() }; break;
                 case "--threads" when Number() is > 0 and <= 64: result = result with { Shards = Number() }; break;
+                case "--match-seconds" when Number() > 0: result = result with { MatchSeconds = Number() }; break;
+                case "--backend" when Uri.TryCreate(value, UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https":
+                    result = result with { BackendUrl = backend };
+                    break;
+                case "--service-secret-file":
+                    try
+                    {
+                        result = result with { ServiceSecret = File.ReadAllText(value).Trim() };
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        error = $"cannot read the service secret file {value}: {e.Message}";
+                        return false;
+                    }
+                    break;
                 case "--log-level" when Enum.TryParse<LogLevel>(value, true, out var level): result = result with { LogLevel = level }; break;
                 default:
                     error = $"bad option or value: {name} {value}";
                     return false;
             }
+        }
+        if (result.ServiceSecret is null && Environment.GetEnvironmentVariable("ARENA_SERVICE_SECRET") is { Length: > 0 } secret)
+            result = result with { ServiceSecret = secret };
+        if (result.BackendUrl is not null && string.IsNullOrEmpty(result.ServiceSecret))
+        {
+            error = "--backend needs the back-end's service secret (--service-secret-file or ARENA_SERVICE_SECRET)";
+            return false;
         }
         options = result;
         return true;

@@ -30,6 +30,9 @@ internal sealed class ServerRoom(string name, string partition, string lobbyName
     public int NextActor = 1;
     public bool Closed;
 
+    /// <summary>Set once the server has recorded the room's match.</summary>
+    public bool MatchRecorded;
+
     /// <summary>Players by actor number; the lowest is the master client. Change it through AddPlayer and RemovePlayer.</summary>
     public readonly SortedDictionary<int, PeerSession> Players = new();
 

@@ -64,38 +64,18 @@ public sealed class EconomyTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(200, 150)]
-    [InlineData(150, 150)]
-    [InlineData(40, 40)]
-    [InlineData(0, 0)]
-    [InlineData(-5, 0)]
-    [InlineData(int.MinValue, 0)]
-    public async Task Match_rewards_are_clamped(int asked, int granted)
+    [InlineData(200)]
+    [InlineData(40)]
+    [InlineData(-5)]
+    public async Task Currency_asked_for_is_refused_and_the_balance_stays(int asked)
     {
         await using var backend = await TestBackend.StartAsync("sqlite", output);
         var client = await backend!.NewPlayerAsync();
         int before = (await client.InventoryAsync()).Ok().Balance();
-        var result = (await client.GrantAsync(asked)).Ok();
-        Assert.Equal((granted, before + granted), (result.BalanceChange, result.Balance));
-        Assert.Equal(before + granted, (await client.InventoryAsync()).Ok().Balance());
-    }
-
-    [Theory]
-    [InlineData("sqlite")]
-    [PostgresCase]
-    public async Task Match_rewards_are_rationed_per_player(string store)
-    {
-        await using var backend = await TestBackend.StartAsync(store, output, new() { ["Backend:Grants:MinIntervalSeconds"] = "60" });
-        if (backend is null) return;
-        var first = await backend.NewPlayerAsync();
-        var second = await backend.NewPlayerAsync();
-        int before = (await first.InventoryAsync()).Ok().Balance();
-
-        (await first.GrantAsync(50)).Ok();
-        var refused = (await first.GrantAsync(50)).Failed();
-        Assert.Equal((429, "RewardTooSoon"), (refused.HttpCode, refused.Error));
-        Assert.Equal(before + 50, (await first.InventoryAsync()).Ok().Balance());
-        (await second.GrantAsync(50)).Ok();
+        var refused = (await client.GrantAsync(asked)).Failed();
+        Assert.Equal((410, "GrantRetired"), (refused.HttpCode, refused.Error));
+        Assert.Contains("claim", refused.ErrorMessage);
+        Assert.Equal(before, (await client.InventoryAsync()).Ok().Balance());
     }
 
     [Theory]

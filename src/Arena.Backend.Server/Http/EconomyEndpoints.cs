@@ -63,25 +63,14 @@ internal sealed class EconomyEndpoints(BackendState state)
         return ApiResults.Ok(new PurchaseItemResult { Items = [Instance(outcome.Item!)] }, Json.PurchaseItemResult);
     }
 
-    /// <summary>The match reward: the only way a player can add currency, so it is clamped and rationed.</summary>
-    public async Task<IResult> AddCurrency(HttpContext http)
-    {
-        var (request, refusal) = await ApiResults.ReadBodyAsync(http, Json.CurrencyChangeRequest);
-        if (refusal is not null)
-            return refusal;
-        if (UnknownCurrency(request!.VirtualCurrency) is { } wrongCurrency)
-            return wrongCurrency;
-
-        var grants = state.Settings.Grants;
-        int amount = Math.Clamp(request.Amount, 0, grants.MaxAmount);
-        long intervalMs = (long)(grants.MinIntervalSeconds * 1000);
-        var outcome = await state.Store.GrantAsync(RequestGate.SessionOf(http).PlayerId, amount, state.NowMs, intervalMs);
-        if (!outcome.Accepted)
-            return ApiResults.Refuse(429, "RewardTooSoon",
-                $"A match reward can be granted once every {grants.MinIntervalSeconds.ToString(CultureInfo.InvariantCulture)} s.");
-        return ApiResults.Ok(new CurrencyChangeResult { VirtualCurrency = state.Settings.Currency, BalanceChange = amount, Balance = outcome.Balance!.Value },
-            Json.CurrencyChangeResult);
-    }
+    /// <summary>
+    /// Asking for currency is refused: a match pays from the room server's record of it, and the game claims
+    /// that amount instead. The route stays so that an older game is told why.
+    /// </summary>
+    public Task<IResult> AddCurrency(HttpContext http) =>
+        Task.FromResult(ApiResults.Refuse(410, "GrantRetired",
+            "Currency is no longer granted on request: match rewards are paid from the room server's record of the match; claim them with " +
+            BackendRoutes.ClaimMatchReward + "."));
 
     public async Task<IResult> SubtractCurrency(HttpContext http)
     {

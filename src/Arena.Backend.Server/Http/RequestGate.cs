@@ -52,6 +52,11 @@ internal sealed class RequestGate(BackendState state, Routes routes, ILogger log
             return;
         }
 
+        if (route.Admission == Admission.Service && !ServiceSecretMatches(http.Request.Headers[BackendRoutes.ServiceSecretHeader].ToString()))
+        {
+            await ApiResults.Refuse(401, "NotAuthenticated", "This call needs the service secret.").ExecuteAsync(http);
+            return;
+        }
         if (route.Admission == Admission.Session)
         {
             var session = state.Sessions.Find(http.Request.Headers[BackendRoutes.SessionHeader].ToString());
@@ -69,6 +74,18 @@ internal sealed class RequestGate(BackendState state, Routes routes, ILogger log
         }
         await route.Handler(http);
     }
+
+    /// <summary>Without a configured secret no service call is taken; the comparison takes the same time for every wrong guess.</summary>
+    private bool ServiceSecretMatches(string given)
+    {
+        if (state.Settings.ServiceSecret is not { Length: >= MinServiceSecretLength } secret)
+            return false;
+        var a = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(given));
+        var b = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secret));
+        return System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(a, b);
+    }
+
+    public const int MinServiceSecretLength = 16;
 
     private static Task TooMany(HttpContext http) =>
         ApiResults.Refuse(429, "TooManyRequests", "Too many requests; wait a moment and try again.").ExecuteAsync(http);

@@ -13,6 +13,9 @@ internal enum Admission
     /// <summary>Sign-in: limited per address, no session yet.</summary>
     SignIn,
 
+    /// <summary>Calls of our other services: limited per address, with the shared service secret.</summary>
+    Service,
+
     /// <summary>Everything else: limited per address and per player, with a valid session.</summary>
     Session,
 }
@@ -33,6 +36,7 @@ internal sealed class Routes
         var accounts = new AccountEndpoints(state);
         var economy = new EconomyEndpoints(state);
         var statistics = new StatisticsEndpoints(state);
+        var matches = new MatchEndpoints(state);
 
         var routes = new Dictionary<string, Route>(StringComparer.OrdinalIgnoreCase)
         {
@@ -54,6 +58,8 @@ internal sealed class Routes
             [BackendRoutes.AddCurrency] = Post(economy.AddCurrency),
             [BackendRoutes.SubtractCurrency] = Post(economy.SubtractCurrency),
             [BackendRoutes.UpdateStatistics] = Post(statistics.Update),
+            [BackendRoutes.ClaimMatchReward] = Post(matches.Claim),
+            [BackendRoutes.MatchReport] = Post(matches.Report, Admission.Service),
             [BackendRoutes.GetLeaderboard] = Post(statistics.Top),
             [BackendRoutes.GetLeaderboardAroundPlayer] = Post(statistics.AroundPlayer),
         };

@@ -10,7 +10,6 @@ public sealed class BackendSettings
 
     public List<CatalogEntry> Catalog { get; set; } = [];
     public StartingGrantSettings StartingGrant { get; set; } = new();
-    public GrantSettings Grants { get; set; } = new();
     public SessionSettings Sessions { get; set; } = new();
     public RateLimitSettings RateLimits { get; set; } = new();
     public LimitSettings Limits { get; set; } = new();
@@ -24,6 +23,12 @@ public sealed class BackendSettings
 
     /// <summary>Where the secret is kept when none is configured; SQLite defaults to a file beside the database.</summary>
     public string? DeviceIdKeyFile { get; set; }
+
+    /// <summary>
+    /// The secret the room server sends with its match reports (at least 16 characters). Without it no report is
+    /// taken and no match pays anything.
+    /// </summary>
+    public string? ServiceSecret { get; set; }
 
     /// <summary>SQLite only: sync every commit to disk (survives power loss) rather than only the WAL's checkpoints.</summary>
     public bool SqliteFullSync { get; set; } = true;
@@ -40,12 +45,6 @@ public sealed class StartingGrantSettings
 {
     public List<string> Items { get; set; } = [];
     public int Currency { get; set; }
-}
-
-public sealed class GrantSettings
-{
-    public int MaxAmount { get; set; } = 150;
-    public double MinIntervalSeconds { get; set; } = 60;
 }
 
 /// <summary>Failed e-mail sign-ins (per address) and refused credential attachments (per account and address).</summary>

@@ -34,8 +34,11 @@ public interface IArenaStore : IAsyncDisposable
     /// <summary>Debits the price and adds the item in one transaction; refused when the balance cannot cover it.</summary>
     Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs);
 
-    /// <summary>Adds currency unless the previous grant was less than <paramref name="minIntervalMs"/> ago.</summary>
-    Task<BalanceOutcome> GrantAsync(long playerId, int amount, long nowMs, long minIntervalMs);
+    /// <summary>Records a witnessed match and credits its players, all or nothing; a match seen before changes nothing.</summary>
+    Task<ReportOutcome> RecordMatchAsync(string matchId, int mode, int red, int blue, IReadOnlyList<MatchCredit> credits, long nowMs);
+
+    /// <summary>Hands out a player's credited reward of a match once.</summary>
+    Task<ClaimOutcome> ClaimMatchRewardAsync(long playerId, string matchId);
 
     /// <summary>Takes currency; refused when the balance cannot cover it.</summary>
     Task<BalanceOutcome> ChargeAsync(long playerId, int amount);

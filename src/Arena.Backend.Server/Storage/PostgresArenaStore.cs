@@ -138,8 +138,25 @@ public sealed class PostgresArenaStore : IArenaStore
             return new PurchaseOutcome(new OwnedItem(rows[0].Id, itemId, price, currency), rows[0].Balance);
         });
 
-    public Task<BalanceOutcome> GrantAsync(long playerId, int amount, long nowMs, long minIntervalMs) =>
-        Plain(u => StoreOperations.GrantAsync(u, playerId, amount, nowMs, minIntervalMs));
+    public async Task<ReportOutcome> RecordMatchAsync(string matchId, int mode, int red, int blue, IReadOnlyList<MatchCredit> credits, long nowMs)
+    {
+        try
+        {
+            return await InTransaction(u => MatchRewards.RecordAsync(u, matchId, mode, red, blue, credits, nowMs));
+        }
+        catch (UnknownPlayerException)
+        {
+            return ReportOutcome.UnknownPlayer;
+        }
+        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UniqueViolation)
+        {
+            // Two deliveries of one report raced; the other one recorded it.
+            return ReportOutcome.Repeated;
+        }
+    }
+
+    public Task<ClaimOutcome> ClaimMatchRewardAsync(long playerId, string matchId) =>
+        InTransaction(u => MatchRewards.ClaimAsync(u, playerId, matchId));
 
     public Task<BalanceOutcome> ChargeAsync(long playerId, int amount) =>
         Plain(u => StoreOperations.ChargeAsync(u, playerId, amount));

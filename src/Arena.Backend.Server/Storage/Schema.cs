@@ -92,6 +92,36 @@ internal static class Schema
                     added_at BIGINT NOT NULL);
                 CREATE INDEX devices_by_player ON devices (player_id);
                 """),
+        // Rewards come from the room server's record of a match: one row per match, one per player in it.
+        new(3,
+            Sqlite: """
+                CREATE TABLE matches (
+                    match_id TEXT PRIMARY KEY,
+                    mode INTEGER NOT NULL,
+                    red INTEGER NOT NULL,
+                    blue INTEGER NOT NULL,
+                    recorded_at INTEGER NOT NULL) WITHOUT ROWID;
+                CREATE TABLE match_rewards (
+                    match_id TEXT NOT NULL REFERENCES matches (match_id),
+                    player_id INTEGER NOT NULL REFERENCES players (id),
+                    amount INTEGER NOT NULL,
+                    claimed INTEGER NOT NULL DEFAULT 0,
+                    PRIMARY KEY (match_id, player_id)) WITHOUT ROWID;
+                """,
+            Postgres: """
+                CREATE TABLE matches (
+                    match_id TEXT PRIMARY KEY,
+                    mode INTEGER NOT NULL,
+                    red INTEGER NOT NULL,
+                    blue INTEGER NOT NULL,
+                    recorded_at BIGINT NOT NULL);
+                CREATE TABLE match_rewards (
+                    match_id TEXT NOT NULL REFERENCES matches (match_id),
+                    player_id BIGINT NOT NULL REFERENCES players (id),
+                    amount INTEGER NOT NULL,
+                    claimed INTEGER NOT NULL DEFAULT 0,
+                    PRIMARY KEY (match_id, player_id));
+                """),
     ];
 
     public const string VersionTable = "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)";

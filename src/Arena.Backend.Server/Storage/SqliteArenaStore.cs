@@ -124,8 +124,20 @@ public sealed class SqliteArenaStore : IArenaStore
     public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
         Writer.Run(s => SqlitePurchase.Run(s, playerId, itemId, price, currency, nowMs));
 
-    public Task<BalanceOutcome> GrantAsync(long playerId, int amount, long nowMs, long minIntervalMs) =>
-        Writer.RunAsync(u => StoreOperations.GrantAsync(u, playerId, amount, nowMs, minIntervalMs));
+    public async Task<ReportOutcome> RecordMatchAsync(string matchId, int mode, int red, int blue, IReadOnlyList<MatchCredit> credits, long nowMs)
+    {
+        try
+        {
+            return await Writer.RunAsync(u => MatchRewards.RecordAsync(u, matchId, mode, red, blue, credits, nowMs));
+        }
+        catch (UnknownPlayerException)
+        {
+            return ReportOutcome.UnknownPlayer;
+        }
+    }
+
+    public Task<ClaimOutcome> ClaimMatchRewardAsync(long playerId, string matchId) =>
+        Writer.RunAsync(u => MatchRewards.ClaimAsync(u, playerId, matchId));
 
     public Task<BalanceOutcome> ChargeAsync(long playerId, int amount) =>
         Writer.RunAsync(u => StoreOperations.ChargeAsync(u, playerId, amount));

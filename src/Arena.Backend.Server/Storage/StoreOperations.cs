@@ -116,15 +116,6 @@ internal static class StoreOperations
         return new InventorySnapshot(rows[0].Balance, items);
     }
 
-    public static async Task<BalanceOutcome> GrantAsync(SqlUnit u, long playerId, int amount, long nowMs, long minIntervalMs)
-    {
-        var balance = await u.ScalarAsync(
-            "UPDATE players SET balance = balance + @a, last_grant_at = @now " +
-            "WHERE id = @id AND (last_grant_at IS NULL OR last_grant_at <= @cutoff) RETURNING balance",
-            ("@a", amount), ("@now", nowMs), ("@id", playerId), ("@cutoff", nowMs - minIntervalMs));
-        return new BalanceOutcome(balance is null ? null : Convert.ToInt32(balance));
-    }
-
     public static async Task<BalanceOutcome> ChargeAsync(SqlUnit u, long playerId, int amount)
     {
         var balance = await u.ScalarAsync(

@@ -39,6 +39,9 @@ public sealed partial class BackendClient
     public void AddUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure) =>
         Send(BackendRoutes.AddCurrency, request, Json.CurrencyChangeRequest, Json.CurrencyChangeResult, onSuccess, onFailure);
 
+    public void ClaimMatchReward(ClaimMatchRewardRequest request, Action<ClaimMatchRewardResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Send(BackendRoutes.ClaimMatchReward, request, Json.ClaimMatchRewardRequest, Json.ClaimMatchRewardResult, onSuccess, onFailure);
+
     public void SubtractUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure) =>
         Send(BackendRoutes.SubtractCurrency, request, Json.CurrencyChangeRequest, Json.CurrencyChangeResult, onSuccess, onFailure);
 

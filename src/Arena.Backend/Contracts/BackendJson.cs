@@ -30,4 +30,8 @@ namespace Arena.Backend.Contracts;
 [JsonSerializable(typeof(LeaderboardAroundPlayerRequest))]
 [JsonSerializable(typeof(LeaderboardResult))]
 [JsonSerializable(typeof(HealthStatus))]
+[JsonSerializable(typeof(ClaimMatchRewardRequest))]
+[JsonSerializable(typeof(ClaimMatchRewardResult))]
+[JsonSerializable(typeof(MatchReport))]
+[JsonSerializable(typeof(MatchReportResult))]
 public sealed partial class BackendJson : JsonSerializerContext;

@@ -6,7 +6,12 @@ public static class BackendRoutes
     /// <summary>Header that carries the session ticket on every call except sign-in.</summary>
     public const string SessionHeader = "X-Session-Ticket";
 
+    /// <summary>Header that carries the shared secret of the service-to-service calls.</summary>
+    public const string ServiceSecretHeader = "X-Service-Secret";
+
     public const string Health = "/health";
+    public const string ClaimMatchReward = "/client/claim-match-reward";
+    public const string MatchReport = "/service/match-report";
     public const string LoginWithCustomId = "/client/login-with-custom-id";
     public const string LoginWithEmail = "/client/login-with-email";
     public const string UpdateDisplayName = "/client/update-display-name";

@@ -46,33 +46,23 @@ public sealed class EmbeddedServices : IAsyncDisposable
 
     public bool SharesBackend { get; private init; }
 
+    /// <summary>How this window's room server was started, so a taken-over one reports the same way.</summary>
+    private RoomServerOptions? roomOptions { get; init; }
+
     /// <param name="roomsPort">Port to try first for the room server; 0 takes any free port.</param>
     /// <param name="backendPort">Port to try first for the back-end; 0 takes any free port.</param>
     /// <param name="moveDamagedDatabase">A damaged database is moved aside and a new one started, rather than refused.</param>
+    /// <param name="matchSeconds">The match length the embedded room server records matches by (the game's own).</param>
     public static async Task<EmbeddedServices> StartAsync(GameSettings settings, int roomsPort = DefaultRoomsPort, int backendPort = DefaultBackendPort,
-        bool moveDamagedDatabase = false)
+        bool moveDamagedDatabase = false, int? matchSeconds = null)
     {
         RoomServer? rooms = null;
         RunningBackend? backend = null;
+        RoomServerOptions? reportingOptions = null;
+        // Both embedded services share a secret made for this run; the room server reports matches with it.
+        var secret = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
         try
         {
-            var roomsEndpoint = settings.Rooms;
-            if (roomsEndpoint == null)
-            {
-                rooms = TryStartRooms(roomsPort);
-                if (rooms == null)
-                {
-                    // The well-known port is taken: that is another window's server, and sharing it is the point.
-                    roomsEndpoint = new RoomsEndpoint("127.0.0.1", roomsPort);
-                    Log.Info($"[EmbeddedServices]using the room server already on {roomsEndpoint}");
-                }
-                else
-                {
-                    roomsEndpoint = new RoomsEndpoint("127.0.0.1", rooms.Port);
-                    Log.Info($"[EmbeddedServices]room server on {roomsEndpoint}");
-                }
-            }
-
             var backendAddress = settings.Backend;
             if (backendAddress == null)
             {
@@ -84,15 +74,42 @@ public sealed class EmbeddedServices : IAsyncDisposable
                 }
                 else
                 {
-                    backend = await StartBackendAsync(settings.DataDir, backendPort, moveDamagedDatabase);
+                    backend = await StartBackendAsync(settings.DataDir, backendPort, moveDamagedDatabase, secret);
                     backendAddress = backend.BaseAddress;
                     Log.Info($"[EmbeddedServices]back-end on {backendAddress}");
                 }
+            }
+
+            var roomsEndpoint = settings.Rooms;
+            if (roomsEndpoint == null)
+            {
+                // Only a back-end of this process knows the secret; another one's matches go unreported here.
+                var reporting = new RoomServerOptions
+                {
+                    BindAddress = "127.0.0.1",
+                    BackendUrl = backend != null ? backendAddress : null,
+                    ServiceSecret = backend != null ? secret : null,
+                    MatchSeconds = matchSeconds ?? new RoomServerOptions().MatchSeconds,
+                };
+                rooms = TryStartRooms(reporting, roomsPort);
+                if (rooms == null)
+                {
+                    // The well-known port is taken: that is another window's server, and sharing it is the point.
+                    roomsEndpoint = new RoomsEndpoint("127.0.0.1", roomsPort);
+                    Log.Info($"[EmbeddedServices]using the room server already on {roomsEndpoint}");
+                }
+                else
+                {
+                    roomsEndpoint = new RoomsEndpoint("127.0.0.1", rooms.Port);
+                    Log.Info($"[EmbeddedServices]room server on {roomsEndpoint}");
+                }
+                reportingOptions = reporting;
             }
             return new EmbeddedServices(roomsEndpoint, backendAddress, rooms, backend)
             {
                 SharesRoomServer = settings.Rooms == null && rooms == null,
                 SharesBackend = settings.Backend == null && backend == null,
+                roomOptions = reportingOptions,
             };
         }
         catch
@@ -113,7 +130,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
     {
         if (!SharesRoomServer || roomServer != null)
             return false;
-        roomServer = TryStartRooms(Rooms.Port);
+        roomServer = TryStartRooms(roomOptions ?? new RoomServerOptions { BindAddress = "127.0.0.1" }, Rooms.Port);
         if (roomServer != null)
             Log.Info($"[EmbeddedServices]took over the room server on {Rooms}");
         return roomServer != null;
@@ -126,11 +143,11 @@ public sealed class EmbeddedServices : IAsyncDisposable
             await backend.DisposeAsync();
     }
 
-    private static RoomServer? TryStartRooms(int port)
+    private static RoomServer? TryStartRooms(RoomServerOptions options, int port)
     {
         try
         {
-            return RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = port });
+            return RoomServer.Start(options with { Port = port });
         }
         catch (SocketException) when (port != 0)
         {
@@ -138,14 +155,14 @@ public sealed class EmbeddedServices : IAsyncDisposable
         }
     }
 
-    private static async Task<RunningBackend> StartBackendAsync(string dataDir, int port, bool moveDamaged)
+    private static async Task<RunningBackend> StartBackendAsync(string dataDir, int port, bool moveDamaged, string secret)
     {
         Directory.CreateDirectory(dataDir);
         var db = Path.Combine(dataDir, DatabaseFile);
         RunningBackend backend;
         try
         {
-            backend = await StartBackendOnAsync(db, port);
+            backend = await StartBackendOnAsync(db, port, secret);
         }
         catch (Exception e) when (DamagedDatabase.IsDamage(e))
         {
@@ -153,22 +170,23 @@ public sealed class EmbeddedServices : IAsyncDisposable
                 throw new DamagedDatabaseException(db, e);
             var aside = DamagedDatabase.MoveAside(db, DateTime.UtcNow);
             Log.Warn($"[EmbeddedServices]{db} was damaged: moved aside to {aside}, starting a new database");
-            backend = await StartBackendOnAsync(db, port);
+            backend = await StartBackendOnAsync(db, port, secret);
         }
         KeepPrivate(db);
         return backend;
     }
 
-    private static async Task<RunningBackend> StartBackendOnAsync(string db, int port)
+    private static async Task<RunningBackend> StartBackendOnAsync(string db, int port, string secret)
     {
+        var overrides = new Dictionary<string, string?>(QuietLogging) { ["Backend:ServiceSecret"] = secret };
         try
         {
-            return await BackendHost.StartAsync(["--urls", $"http://127.0.0.1:{port}", "--db", db], QuietLogging, handleSignals: false);
+            return await BackendHost.StartAsync(["--urls", $"http://127.0.0.1:{port}", "--db", db], overrides, handleSignals: false);
         }
         catch (IOException) when (port != 0)
         {
             // Something other than our back-end holds the port: any free one will do for this window.
-            return await BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], QuietLogging, handleSignals: false);
+            return await BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], overrides, handleSignals: false);
         }
     }
 

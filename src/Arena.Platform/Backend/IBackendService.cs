@@ -28,8 +28,11 @@ public interface IBackendService
 
     void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult>? onSuccess, Action<BackendError>? onFailure);
 
-    /// <summary>Grants the match reward; the service clamps the amount and limits how often it is granted.</summary>
+    /// <summary>Asks for currency; the service refuses it now (rewards are claimed with <see cref="ClaimMatchReward"/>).</summary>
     void AddUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure);
+
+    /// <summary>The signed-in player's reward for a match the room server reported; each match's reward is handed out once.</summary>
+    void ClaimMatchReward(ClaimMatchRewardRequest request, Action<ClaimMatchRewardResult>? onSuccess, Action<BackendError>? onFailure);
 
     void SubtractUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure);
 

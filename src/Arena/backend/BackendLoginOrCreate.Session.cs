@@ -55,6 +55,7 @@ public sealed partial class BackendLoginOrCreate
         var latch = events;
         latch.AddCallback(LoginSuccessCallback);
         isLoginined = true;
+        PlayerId = result.PlayerId;
         CheckVersion(latch);
         GetStorePrice(latch);
         GetInventory(latch);

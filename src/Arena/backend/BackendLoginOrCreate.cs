@@ -50,6 +50,13 @@ public sealed partial class BackendLoginOrCreate : Behaviour
         private set => sessions.Value.SignedIn = value;
     }
 
+    /// <summary>The signed-in account's id, which the room's record of a match names the player by; empty until then.</summary>
+    public static string PlayerId
+    {
+        get => sessions.Value.PlayerId;
+        private set => sessions.Value.PlayerId = value;
+    }
+
     /// <summary>
     /// The service binding; the host sets it. Until then (or after null) every call fails with a clear error.
     /// A client that queues its answers is serviced by this world's frame from then on, as the room client is.
@@ -68,6 +75,7 @@ public sealed partial class BackendLoginOrCreate : Behaviour
     public static void ForgetSession()
     {
         isLoginined = false;
+        PlayerId = "";
         login_success_act = null;
         purchase_success_act = null;
         events = new TarnInterlock(StartupAnswers);
@@ -79,6 +87,7 @@ public sealed partial class BackendLoginOrCreate : Behaviour
         public Action? PurchaseSuccess;
         public TarnInterlock Events = new(StartupAnswers);
         public bool SignedIn;
+        public string PlayerId = "";
         public IBackendService Service = new UnconfiguredBackend();
         private IDisposable? servicing;
 

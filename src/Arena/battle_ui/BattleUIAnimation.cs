@@ -58,8 +58,8 @@ public sealed class BattleUIAnimation : Behaviour
 
     /// <summary>
     /// Time-up on this client, from its own board and records: the result page, every fighter stopped, the win
-    /// or loss posted. The reward is the rule's amount; it is paid by the back-end from the room server's
-    /// record of the match, never granted from here.
+    /// or loss posted. The reward shown first is the rule's amount; the back-end pays from the room server's
+    /// record of the match, and the claim started here replaces it with what was paid.
     /// </summary>
     private void SetClock()
     {
@@ -100,6 +100,7 @@ public sealed class BattleUIAnimation : Behaviour
         MatchResult.Last = result;
         Log.Info($"[BattleUIAnimation]time up: red {red} blue {blue} winner {result.Winner}");
         _TimeupAction = null;
+        RewardClaim.Start(result);
         match_ended?.Invoke(result);
     }
 

@@ -41,4 +41,15 @@ public sealed record MatchResult(
 
     /// <summary>The coins the back-end has confirmed for this match; 0 until a witnessed reward is claimed.</summary>
     public int witnessed_reward { get; set; }
+
+    /// <summary>True once the claim has been answered (paid, refused, or given up).</summary>
+    public bool reward_settled { get; set; }
+
+    /// <summary>Why no reward was paid, when the claim was refused.</summary>
+    public string? reward_error { get; set; }
+
+    /// <summary>Raised once the claim has been answered.</summary>
+    public event Action<MatchResult>? reward_claimed;
+
+    internal void RaiseSettled() => reward_claimed?.Invoke(this);
 }

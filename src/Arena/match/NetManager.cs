@@ -23,6 +23,7 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
     public const byte CreateAssetsEventCode = 2;
     public const string PlayerDataKey = "data";
     public const string TeamKey = "team", KillKey = "kill", DieKey = "die";
+    public const string AccountKey = "account";
 
     /// <summary>AI dummies the master client places when the match starts.</summary>
     public const int DummyCount = 3;
@@ -173,7 +174,10 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
             record[KillKey] = kill ?? 0;
             record[DieKey] = die ?? 0;
         }
-        client.SetLocalPlayerProperties(new PropertyTable { [PlayerDataKey] = record });
+        var changes = new PropertyTable { [PlayerDataKey] = record };
+        // The room server names the player by this account when it reports the match to the back-end.
+        if (BackendLoginOrCreate.PlayerId is { Length: > 0 } account) changes[AccountKey] = account;
+        client.SetLocalPlayerProperties(changes);
     }
 
     private static int RecordValue(string key) =>

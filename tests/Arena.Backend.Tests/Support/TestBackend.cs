@@ -40,7 +40,6 @@ public sealed class TestBackend : IAsyncDisposable
             ["Logging:LogLevel:Default"] = "Warning",
             ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
             ["Backend:RateLimits:PerAddressPerSecond"] = "0",
-            ["Backend:Grants:MinIntervalSeconds"] = "0",
             ["Backend:DeviceIdKey"] = DeviceIdKey,
         };
         foreach (var (key, value) in settings ?? [])

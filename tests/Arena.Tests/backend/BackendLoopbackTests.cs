@@ -23,7 +23,6 @@ public sealed class BackendLoopbackTests : BackendTestWorld
         {
             ["Logging:LogLevel:Default"] = "Warning",
             ["Backend:NewestAppVersion"] = "1.1.0",
-            ["Backend:Grants:MinIntervalSeconds"] = "0",
         });
         using var client = new BackendClient(service.BaseAddress, Host.World.Callbacks.Post);
         BackendLoginOrCreate.Service = client;
@@ -47,9 +46,11 @@ public sealed class BackendLoopbackTests : BackendTestWorld
         Assert.Equal(100, Assets._db_currency);
         Assert.False(BackendLoginOrCreate.Purchase("hero_bomber", null));
 
+        // Currency is paid only from a witnessed match now: a grant asked for is refused and shown.
         BackendLoginOrCreate.AddCurrencyLimit(200, null);
-        await PumpUntil(() => Logged.Contains("[BackendLoginOrCreate]Add Currency Success"), "reward");
-        Assert.Equal(250, Assets._db_currency);
+        await PumpUntil(() => Shown.Any(s => s.StartsWith("ShowError", StringComparison.Ordinal)), "refused grant");
+        Assert.Equal(100, Assets._db_currency);
+        Trace.RemoveAll(t => t.StartsWith("ShowError", StringComparison.Ordinal));
 
         BackendLoginOrCreate.SetRoleStatistic(_Role.ninja, 1, -1);
         BackendLoginOrCreate.SetStatistic(Mode.CaptureFlag, false);
@@ -74,7 +75,7 @@ public sealed class BackendLoopbackTests : BackendTestWorld
         BackendLoginOrCreate.LoginByDefault();
         await PumpUntil(() => signIns == 2, "second sign-in", relaunch);
         World.Current = relaunch.World;
-        Assert.Equal(250, Assets._db_currency);
+        Assert.Equal(100, Assets._db_currency);
         Assert.Contains("hero_bomber_skillone", Assets._db_inventory);
         Assert.Equal(nickname, AssetsGameSetting._i.nickname);
         Assert.DoesNotContain(Shown, s => s.StartsWith("ShowError", StringComparison.Ordinal));

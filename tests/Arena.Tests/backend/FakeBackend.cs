@@ -48,6 +48,9 @@ internal sealed class FakeBackend : IBackendService
     public void AddUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure) =>
         Record(nameof(AddUserVirtualCurrency), request, onSuccess, onFailure);
 
+    public void ClaimMatchReward(ClaimMatchRewardRequest request, Action<ClaimMatchRewardResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Record(nameof(ClaimMatchReward), request, onSuccess, onFailure);
+
     public void SubtractUserVirtualCurrency(CurrencyChangeRequest request, Action<CurrencyChangeResult>? onSuccess, Action<BackendError>? onFailure) =>
         Record(nameof(SubtractUserVirtualCurrency), request, onSuccess, onFailure);
 

@@ -33,18 +33,28 @@ public sealed class MatchClients : IDisposable
 
     private readonly string? backendFolder;
 
-    public MatchClients(int battleSeconds, bool backend = false)
+    public const string ServiceSecret = "match-test-service-secret-0123456789";
+
+    /// <param name="withBackend">Also a real back-end on its own SQLite file, which the room server reports matches to; every player signs in to it.</param>
+    public MatchClients(int battleSeconds, bool withBackend = false, TimeSpan? reportRetry = null)
     {
         this.battleSeconds = battleSeconds;
         Physics2D.ResetSettings();
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        Server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
-        if (backend)
+        var options = new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0, MatchSeconds = battleSeconds };
+        if (withBackend)
         {
             backendFolder = Directory.CreateTempSubdirectory("arena-match-backend-").FullName;
             Backend = BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", Path.Combine(backendFolder, "arena.db")],
-                new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning" }, handleSignals: false).GetAwaiter().GetResult();
+                new Dictionary<string, string?>
+                {
+                    ["Logging:LogLevel:Default"] = "Warning",
+                    ["Backend:ServiceSecret"] = ServiceSecret,
+                    ["Backend:DeviceIdKey"] = "match-test-device-identifier-key-0123456789",
+                }, handleSignals: false).GetAwaiter().GetResult();
+            options = options with { BackendUrl = Backend.BaseAddress, ServiceSecret = ServiceSecret, ReportRetry = reportRetry ?? TimeSpan.FromMilliseconds(200) };
         }
+        Server = RoomServer.Start(options);
     }
 
     public RoomServer Server { get; }
@@ -123,6 +133,8 @@ public sealed class MatchClients : IDisposable
             {
                 backend = new BackendClient(backendAddress);
                 BackendLoginOrCreate.Service = backend;
+                // The whole sign-in (account, balance, inventory) has answered once this runs.
+                BackendLoginOrCreate.login_success_act += () => signedIn = true;
                 // A new device account, then the game's own sign-in; the room keeps the nickname given here.
                 AssetsGameSetting.SetGUID(null);
                 backend.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID(), CreateAccount = true },
@@ -130,10 +142,15 @@ public sealed class MatchClients : IDisposable
             }
         }
 
+        /// <summary>The balance when the player asked to play.</summary>
+        public int BalanceAtStart { get; set; }
+
         /// <summary>Back-end failures of the sign-in made here.</summary>
         public List<string> BackendErrors { get; } = [];
 
-        public bool SignedIn => In(() => BackendLoginOrCreate.isLoginined);
+        public bool SignedIn => signedIn;
+
+        private bool signedIn;
 
         /// <summary>This player's statistics as the back-end keeps them; null until the answer arrives.</summary>
         public IReadOnlyDictionary<string, int>? StoredStatistics { get; private set; }

@@ -70,6 +70,7 @@ public abstract class OfflineArena : IDisposable
     protected (int red, int blue) Board => (ScoreBoard.score_red, ScoreBoard.score_blue);
 }
 
+[Collection(MatchTimingCollection.Name)]
 public sealed class FlagTests() : OfflineArena(Mode.CaptureFlag)
 {
     private static Flag TheFlag => GameObject.FindObjectOfType<Flag>()!;
@@ -141,6 +142,7 @@ public sealed class FlagTests() : OfflineArena(Mode.CaptureFlag)
     }
 }
 
+[Collection(MatchTimingCollection.Name)]
 public sealed class CrystalTests() : OfflineArena(Mode.Crystal)
 {
     private static CrystalController Crystal => GameObject.FindObjectOfType<CrystalController>()!;
@@ -195,6 +197,7 @@ public sealed class CrystalTests() : OfflineArena(Mode.Crystal)
     }
 }
 
+[Collection(MatchTimingCollection.Name)]
 public sealed class TimeUpTests() : OfflineArena(Mode.CaptureFlag, battleSeconds: 6)
 {
     [Fact]
@@ -233,6 +236,7 @@ public sealed class TimeUpTests() : OfflineArena(Mode.CaptureFlag, battleSeconds
     }
 }
 
+[Collection(MatchTimingCollection.Name)]
 public sealed class KillAndDeathTests() : OfflineArena(Mode.TeamDeathMatch)
 {
     [Fact]

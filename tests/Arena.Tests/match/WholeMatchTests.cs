@@ -14,6 +14,7 @@ namespace Arena.Tests.Match;
 /// Whole matches through a real room server: players meet in one room from the lobby, choose teams in turn,
 /// score by their mode's rule and all finish with the same result.
 /// </summary>
+[Collection(MatchTimingCollection.Name)]
 public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     public const int BattleSeconds = 16;
@@ -26,6 +27,7 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             players[i] = net.Add($"p{i + 1}", mode);
             Assert.True(net.StepUntil(() => players[i].Client.IsConnectedAndReady && (net.Backend == null || players[i].SignedIn)),
                 $"p{i + 1} connects; back-end: {string.Join(" | ", players[i].BackendErrors)}");
+            players[i].BalanceAtStart = players[i].In(() => Assets._db_currency);
             players[i].Play();
             // One after another, so the join order (and with it the team order) is known.
             Assert.True(net.StepUntil(() => players[i].Client.InRoom), $"p{i + 1} gets a room");
@@ -48,6 +50,7 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         // A death match board shows each player's own kills and deaths; the team modes share theirs.
         if (first.Mode != Mode.DeathMatch) Assert.All(results, r => Assert.Equal((first.Red, first.Blue), (r.Red, r.Blue)));
         Assert.All(players, p => Assert.True(p.In(() => ResultPage.Current!.shown)));
+        if (net.Backend != null) AssertPaidOnce(net, players);
         return first;
     }
 
@@ -85,13 +88,34 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 
     private static string Describe((string Name, int Value)[] values) => string.Join(" ", values.Select(v => $"{v.Name}={v.Value}"));
 
+    /// <summary>
+    /// The room server's record pays each player what the rule gives for that player's own result, once: the
+    /// claim shows it, the balance grew by it, and a second claim is refused.
+    /// </summary>
+    private static void AssertPaidOnce(MatchClients net, MatchClients.Player[] players)
+    {
+        Assert.True(net.StepUntil(() => players.All(p => p.In(() => MatchResult.Last!.reward_settled)), 10), "every claim is answered");
+        Assert.Equal(1, net.Server.DeliveredReports);
+        for (int i = 0; i < players.Length; i++)
+        {
+            var r = players[i].In(() => MatchResult.Last!);
+            Assert.Null(r.reward_error);
+            Assert.Equal(r.Reward, r.witnessed_reward);
+            Assert.Equal(players[i].BalanceAtStart + r.witnessed_reward, players[i].In(() => Assets._db_currency));
+        }
+        string? again = null;
+        players[0].In(() => Arena.Backend.BackendLoginOrCreate.ClaimMatchReward(players[0].Room!, _ => again = "paid twice", e => again = e.Error));
+        Assert.True(net.StepUntil(() => again != null, 5));
+        Assert.Equal("RewardAlreadyClaimed", again);
+    }
+
     [Theory]
     [InlineData(Mode.TeamDeathMatch)]
     [InlineData(Mode.CaptureFlag)]
     [InlineData(Mode.Crystal)]
     public void Four_players_share_a_room_teams_scores_and_the_winner(Mode mode)
     {
-        using var net = new MatchClients(BattleSeconds, backend: true);
+        using var net = new MatchClients(BattleSeconds, withBackend: true);
         var players = Meet(net, mode, 4);
         Assert.Equal([Team.Red, Team.Blue, Team.Blue, Team.Red], players.Select(TeamOf));
         Assert.All(players, p => Assert.Equal(mode, p.In(AssetsGameSetting.GetMode)));
@@ -172,7 +196,7 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void A_death_match_is_won_by_the_top_of_the_kill_ranking_on_every_client()
     {
-        using var net = new MatchClients(BattleSeconds / 2, backend: true);
+        using var net = new MatchClients(BattleSeconds / 2, withBackend: true);
         var players = Meet(net, Mode.DeathMatch, 3);
         Assert.All(players, p => Assert.Equal(Team.Blue, TeamOf(p)));
         var killer = players[2].Client.LocalPlayer!.ActorNumber;
@@ -190,6 +214,7 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 }
 
 /// <summary>The master client leaves mid-match: the next master takes over every master duty.</summary>
+[Collection(MatchTimingCollection.Name)]
 public sealed class MasterLeavingTests
 {
     public const int BattleSeconds = 40;
@@ -284,6 +309,7 @@ public sealed class MasterLeavingTests
 }
 
 /// <summary>Where matchmaking places a player: an open room of the same mode, else a new one.</summary>
+[Collection(MatchTimingCollection.Name)]
 public sealed class MatchmakingTests
 {
     [Fact]
