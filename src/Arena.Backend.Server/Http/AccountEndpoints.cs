@@ -37,7 +37,7 @@ internal sealed class AccountEndpoints(BackendState state)
             return ApiResults.Refuse(404, "AccountNotFound", "No account exists for this device.");
 
         // A device that signs in again replaces its own earlier ticket.
-        return SignedIn(player, created, request.GetAccountInfo ? request.CustomId : null, device: player.CustomId);
+        return await SignedIn(player, created, request.GetAccountInfo ? request.CustomId : null, device: player.CustomId);
     }
 
     public async Task<IResult> LoginWithEmail(HttpContext http)
@@ -64,7 +64,7 @@ internal sealed class AccountEndpoints(BackendState state)
             return ApiResults.Refuse(401, "InvalidEmailOrPassword", "The e-mail address or the password is wrong.");
         }
         state.Attempts.Succeeded(attempts);
-        return SignedIn(player, created: false, deviceId: null, device: null);
+        return await SignedIn(player, created: false, deviceId: null, device: null);
     }
 
     public async Task<IResult> UpdateDisplayName(HttpContext http)
@@ -170,11 +170,11 @@ internal sealed class AccountEndpoints(BackendState state)
 
     /// <param name="deviceId">The identifier to show in the account information, or null to send none.</param>
     /// <param name="device">The stored form of the device's identifier, which its session is kept under.</param>
-    private IResult SignedIn(PlayerRecord player, bool created, string? deviceId, string? device) =>
+    private async Task<IResult> SignedIn(PlayerRecord player, bool created, string? deviceId, string? device) =>
         ApiResults.Ok(new LoginResult
         {
             PlayerId = PlayerIds.Format(player.Id),
-            SessionTicket = state.Sessions.Open(player.Id, device),
+            SessionTicket = await state.Sessions.OpenAsync(player.Id, device),
             NewlyCreated = created,
             AccountInfo = deviceId is null ? null : Info(player, deviceId),
         }, Json.LoginResult);

@@ -10,15 +10,21 @@ public sealed class BackendState(
     BackendSettings settings,
     CatalogIndex catalog,
     IArenaStore store,
-    LeaderboardCache leaderboards,
-    SessionStore sessions,
-    TimeProvider clock)
+    ILeaderboards leaderboards,
+    ISessionStore sessions,
+    TimeProvider clock,
+    IRateLimits? rateLimits = null,
+    Scale.SharedState? shared = null)
 {
     public BackendSettings Settings { get; } = settings;
     public CatalogIndex Catalog { get; } = catalog;
     public IArenaStore Store { get; } = store;
-    public LeaderboardCache Leaderboards { get; } = leaderboards;
-    public SessionStore Sessions { get; } = sessions;
+    public ILeaderboards Leaderboards { get; } = leaderboards;
+    public ISessionStore Sessions { get; } = sessions;
+    public IRateLimits RateLimits { get; } = rateLimits ?? new LocalRateLimits(clock);
+
+    /// <summary>What several instances share (Redis); null when this instance stands alone.</summary>
+    public Scale.SharedState? Shared { get; } = shared;
     public BoardProfiles Profiles { get; } = new(store, leaderboards);
     public TimeProvider Clock { get; } = clock;
     public HashSet<string> StatisticNames { get; } = new(settings.Statistics, StringComparer.Ordinal);
