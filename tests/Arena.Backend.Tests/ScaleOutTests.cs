@@ -135,3 +135,90 @@ public sealed class ScaleOutTests : IAsyncLifetime
         Assert.Equal(affordable, inventory.Inventory.Count(i => i.ItemId.StartsWith("extra_")));
     }
 }
+
+/// <summary>Metrics and readiness, with and without Redis, and an instance riding out a Redis outage.</summary>
+public sealed class ReadinessTests(ITestOutputHelper output) : IAsyncLifetime
+{
+    private TestRedis? redis;
+    private readonly HttpClient http = new();
+
+    public async Task InitializeAsync()
+    {
+        if (TestRedis.Available)
+            redis = await TestRedis.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        http.Dispose();
+        if (redis is not null)
+            await redis.DisposeAsync();
+    }
+
+    private async Task<(int Status, string Body)> GetAsync(Uri service, string path)
+    {
+        using var answer = await http.GetAsync(new Uri(service, path.TrimStart('/')));
+        return ((int)answer.StatusCode, await answer.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("sqlite")]
+    [PostgresCase]
+    public async Task Metrics_count_requests_by_route_and_code_and_a_lone_instance_is_ready(string kind)
+    {
+        await using var backend = await TestBackend.StartAsync(kind, output);
+        if (backend is null) return;
+        var player = await backend.NewPlayerAsync();
+        (await player.InventoryAsync()).Ok();
+        (await player.InventoryAsync()).Ok();
+        using (var junk = await http.PostAsync(new Uri(backend.BaseAddress, "Client/GetUserInventory/../../no-such-route-" + Guid.NewGuid()), null)) { }
+
+        Assert.Equal((200, "ready\n"), await GetAsync(backend.BaseAddress, "/ready"));
+        var (status, text) = await GetAsync(backend.BaseAddress, "/metrics");
+        Assert.Equal(200, status);
+        string inventory = Contracts.BackendRoutes.GetInventory;
+        Assert.Contains($"arena_backend_requests_total{{route=\"{inventory}\",code=\"200\"}} 2", text);
+        Assert.Contains($"arena_backend_request_duration_seconds_count{{route=\"{inventory}\"}} 2", text);
+        Assert.Contains("arena_backend_requests_total{route=\"other\",code=\"404\"} 1", text);
+        Assert.DoesNotContain("no-such-route", text);
+        if (kind == "sqlite")
+            Assert.Matches(@"arena_backend_writer_commits_total [1-9]", text);
+    }
+
+    [RedisFact]
+    public async Task While_Redis_is_away_the_instance_says_so_refuses_what_needs_it_and_loses_no_purchase()
+    {
+        const uint price = 100;
+        var db = TestDatabase.Sqlite();
+        await using var _ = db;
+        await using var service = await TestBackend.StartServiceAsync(db.Db, ExtraCatalog.Items(3, price, new()
+        {
+            ["Backend:Shared:Redis"] = redis!.Configuration,
+            ["Backend:StartingGrant:Currency"] = "1000",
+        }));
+        using var player = new Client.BackendClient(service.BaseAddress, action => action());
+        string device = Guid.NewGuid().ToString();
+        (await player.LoginAsync(device, create: true)).Ok();
+        (await player.PurchaseAsync(ExtraCatalog.ItemId(0), price)).Ok();
+
+        await redis.StopAsync();
+        var (status, text) = await GetAsync(service.BaseAddress, "/ready");
+        Assert.Equal(503, status);
+        Assert.Contains("Redis unreachable", text);
+        Assert.Equal(200, (await GetAsync(service.BaseAddress, "/health")).Status);
+        var refused = (await player.PurchaseAsync(ExtraCatalog.ItemId(1), price)).Failed();
+        Assert.Equal("ServiceUnavailable", refused.Error);
+
+        await redis.StartAgainAsync();
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while ((await GetAsync(service.BaseAddress, "/ready")).Status != 200 && DateTime.UtcNow < deadline)
+            await Task.Delay(100);
+        Assert.Equal((200, "ready\n"), await GetAsync(service.BaseAddress, "/ready"));
+        // A Redis without persistence forgot the tickets: the player signs in again and finds everything it bought.
+        Assert.Equal("NotAuthenticated", (await player.InventoryAsync()).Failed().Error);
+        (await player.LoginAsync(device, create: false)).Ok();
+        var inventory = (await player.InventoryAsync()).Ok();
+        Assert.Equal(1000 - (int)price, inventory.Balance());
+        Assert.Equal([ExtraCatalog.ItemId(0)], inventory.Inventory.Where(i => i.ItemId.StartsWith("extra_")).Select(i => i.ItemId));
+    }
+}

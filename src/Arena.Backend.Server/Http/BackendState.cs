@@ -23,6 +23,8 @@ public sealed class BackendState(
     public ISessionStore Sessions { get; } = sessions;
     public IRateLimits RateLimits { get; } = rateLimits ?? new LocalRateLimits(clock);
 
+    public Scale.BackendMetrics Metrics { get; } = new(store);
+
     /// <summary>What several instances share (Redis); null when this instance stands alone.</summary>
     public Scale.SharedState? Shared { get; } = shared;
     public BoardProfiles Profiles { get; } = new(store, leaderboards);

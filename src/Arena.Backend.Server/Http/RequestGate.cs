@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using Arena.Backend.Contracts;
 using Arena.Backend.Server.Security;
@@ -21,6 +22,7 @@ internal sealed class RequestGate(BackendState state, Routes routes, ILogger log
 
     public async Task InvokeAsync(HttpContext http)
     {
+        long start = Stopwatch.GetTimestamp();
         try
         {
             await GateAsync(http);
@@ -34,6 +36,10 @@ internal sealed class RequestGate(BackendState state, Routes routes, ILogger log
         {
             logger.LogError(e, "Request {Path} failed", http.Request.Path.Value);
             await ApiResults.Refuse(500, "InternalError", "The back-end failed to handle the request; try again later.").ExecuteAsync(http);
+        }
+        finally
+        {
+            state.Metrics.Answered(routes.NameOf(http.Request.Path.Value ?? ""), http.Response.StatusCode, Stopwatch.GetElapsedTime(start).TotalSeconds);
         }
     }
 
