@@ -22,10 +22,16 @@ public static class ServerHost
           --threads N              network threads sharing the port (default 1)
           --log-level LEVEL        Trace, Debug, Information, Warning, Error (default Information)
           --help                   show this text
-        """;
+        """ + "\n" + Cluster.NodeOptions.Usage;
 
     public static int Run(string[] args)
     {
+        if (!Cluster.NodeOptions.TryExtract(args, out var node, out args, out var nodeError))
+        {
+            Console.Error.WriteLine(nodeError);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
         if (!TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -53,7 +59,23 @@ public static class ServerHost
             return 1;
         }
         using (server)
-            stop.Wait();
+        {
+            Cluster.RoomMetrics? metrics = null;
+            if (node.MetricsPort is int metricsPort)
+            {
+                try
+                {
+                    metrics = new Cluster.RoomMetrics(server, node.MetricsBind, metricsPort, () => [], loggers.CreateLogger("Arena.Rooms.Server"));
+                }
+                catch (System.Net.HttpListenerException e)
+                {
+                    loggers.CreateLogger("Arena.Rooms.Server").LogError("cannot serve metrics on {Address}:{Port}: {Message}", node.MetricsBind, metricsPort, e.Message);
+                    return 1;
+                }
+            }
+            using (metrics)
+                stop.Wait();
+        }
         return 0;
     }
 
