@@ -53,12 +53,15 @@ public static class BackendHost
             var grace = TimeSpan.FromSeconds(settings.Sessions.ReplacedGraceSeconds);
             ISessionStore sessions;
             IRateLimits? rateLimits = null;
+            IAttemptLimits? attempts = null;
             if (settings.Shared.Redis is { Length: > 0 } redis)
             {
                 var sharedLog = logs.CreateLogger("Arena.Backend.Shared");
                 shared = await SharedState.ConnectAsync(redis, settings.Shared.Prefix, sharedLog);
                 sessions = new RedisSessionStore(shared, TimeProvider.System, lifetime, settings.Sessions.MaxPerAccount, grace);
                 rateLimits = new RedisRateLimits(shared, TimeProvider.System);
+                attempts = new RedisAttemptLimits(shared, settings.Attempts.FreeFailures, TimeSpan.FromSeconds(settings.Attempts.FirstDelaySeconds),
+                    TimeSpan.FromSeconds(settings.Attempts.MaxDelaySeconds), BackendState.LocalAttempts(settings, TimeProvider.System));
                 leaderboards = new RedisLeaderboards(shared, settings.Statistics, sharedLog,
                     TimeSpan.FromSeconds(Math.Max(0.1, settings.Shared.BoardCheckSeconds)));
             }
@@ -68,7 +71,7 @@ public static class BackendHost
                 leaderboards = new LeaderboardCache(settings.Statistics);
             }
             await leaderboards.LoadAsync(store);
-            var state = new BackendState(settings, catalog, store, leaderboards, sessions, TimeProvider.System, rateLimits, shared);
+            var state = new BackendState(settings, catalog, store, leaderboards, sessions, TimeProvider.System, rateLimits, shared, attempts);
             var gate = new RequestGate(state, new Routes(state), logs.CreateLogger("Arena.Backend"));
             app.Run(gate.InvokeAsync);
             await app.StartAsync();

@@ -1,5 +1,6 @@
 using Arena.Backend.Server.Ranking;
 using Arena.Backend.Server.Scale;
+using Arena.Backend.Server.Security;
 using Arena.Backend.Tests.Support;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -98,6 +99,28 @@ public sealed class SharedStateTests : IAsyncLifetime
             await Task.Delay(100);
         // The restarted Redis is empty: a fresh shared budget.
         Assert.True(await a.TryTakeAsync(7));
+    }
+
+    [RedisFact]
+    public async Task Failed_attempts_count_across_instances_and_a_success_on_either_opens_the_key()
+    {
+        var clock = new ManualClock(DateTimeOffset.UtcNow);
+        IAttemptLimits Instance(SharedState shared) => new RedisAttemptLimits(shared, 2, TimeSpan.FromSeconds(60), TimeSpan.FromMinutes(15),
+            new AttemptLimiter(2, TimeSpan.FromSeconds(60), TimeSpan.FromMinutes(15), clock));
+        var a = Instance(await ConnectAsync());
+        var b = Instance(await ConnectAsync());
+
+        await a.FailedAsync("sign-in:x@example.org");
+        await b.FailedAsync("sign-in:x@example.org");
+        Assert.Equal(TimeSpan.Zero, await a.WaitForAsync("sign-in:x@example.org"));
+        await a.FailedAsync("sign-in:x@example.org");
+        Assert.InRange((await b.WaitForAsync("sign-in:x@example.org")).TotalSeconds, 55, 60);
+        await b.FailedAsync("sign-in:x@example.org");
+        Assert.InRange((await a.WaitForAsync("sign-in:x@example.org")).TotalSeconds, 115, 120);
+        Assert.Equal(TimeSpan.Zero, await a.WaitForAsync("sign-in:y@example.org"));
+
+        await b.SucceededAsync("sign-in:x@example.org");
+        Assert.Equal(TimeSpan.Zero, await a.WaitForAsync("sign-in:x@example.org"));
     }
 
     [RedisFact]

@@ -52,7 +52,7 @@ internal sealed class AccountEndpoints(BackendState state)
 
         // Counted per address whether or not an account has it, so the answer tells nothing about which exist.
         string attempts = "sign-in:" + email;
-        if (Shut(attempts) is { } shut)
+        if (await Shut(attempts) is { } shut)
             return shut;
         var player = await state.Store.FindByEmailAsync(email!);
         var (ran, matches) = await state.Hashing.RunAsync(() => PasswordHashing.Verify(request.Password, player?.PasswordHash ?? DecoyHash));
@@ -60,10 +60,10 @@ internal sealed class AccountEndpoints(BackendState state)
             return Busy();
         if (!matches || player?.PasswordHash is null)
         {
-            state.Attempts.Failed(attempts);
+            await state.Attempts.FailedAsync(attempts);
             return ApiResults.Refuse(401, "InvalidEmailOrPassword", "The e-mail address or the password is wrong.");
         }
-        state.Attempts.Succeeded(attempts);
+        await state.Attempts.SucceededAsync(attempts);
         return await SignedIn(player, created: false, deviceId: null, device: null);
     }
 
@@ -120,7 +120,7 @@ internal sealed class AccountEndpoints(BackendState state)
         long playerId = RequestGate.SessionOf(http).PlayerId;
         string email = PlainText.Email(request.Email)!;
         string byAccount = "attach-account:" + PlayerIds.Format(playerId), byAddress = "attach-address:" + email;
-        if ((Shut(byAccount) ?? Shut(byAddress)) is { } shut)
+        if ((await Shut(byAccount) ?? await Shut(byAddress)) is { } shut)
             return shut;
         var (ran, hash) = await state.Hashing.RunAsync(() => PasswordHashing.Hash(request.Password!));
         if (!ran)
@@ -128,8 +128,8 @@ internal sealed class AccountEndpoints(BackendState state)
         var outcome = await state.Store.AttachCredentialsAsync(playerId, request.Username!.ToLowerInvariant(), email, hash);
         if (outcome is CredentialsOutcome.EmailTaken or CredentialsOutcome.UsernameTaken)
         {
-            state.Attempts.Failed(byAccount);
-            state.Attempts.Failed(byAddress);
+            await state.Attempts.FailedAsync(byAccount);
+            await state.Attempts.FailedAsync(byAddress);
         }
         return outcome switch
         {
@@ -141,9 +141,9 @@ internal sealed class AccountEndpoints(BackendState state)
         };
     }
 
-    private IResult? Shut(string attempts)
+    private async Task<IResult?> Shut(string attempts)
     {
-        var wait = state.Attempts.WaitFor(attempts);
+        var wait = await state.Attempts.WaitForAsync(attempts);
         if (wait <= TimeSpan.Zero)
             return null;
         string seconds = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);

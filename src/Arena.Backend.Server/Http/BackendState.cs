@@ -14,7 +14,8 @@ public sealed class BackendState(
     ISessionStore sessions,
     TimeProvider clock,
     IRateLimits? rateLimits = null,
-    Scale.SharedState? shared = null)
+    Scale.SharedState? shared = null,
+    IAttemptLimits? attempts = null)
 {
     public BackendSettings Settings { get; } = settings;
     public CatalogIndex Catalog { get; } = catalog;
@@ -32,7 +33,9 @@ public sealed class BackendState(
     public HashSet<string> StatisticNames { get; } = new(settings.Statistics, StringComparer.Ordinal);
 
     /// <summary>Failed attempts of sign-in and of attaching credentials, by account and by e-mail address.</summary>
-    public AttemptLimiter Attempts { get; } = new(settings.Attempts.FreeFailures,
+    public IAttemptLimits Attempts { get; } = attempts ?? LocalAttempts(settings, clock);
+
+    public static AttemptLimiter LocalAttempts(BackendSettings settings, TimeProvider clock) => new(settings.Attempts.FreeFailures,
         TimeSpan.FromSeconds(settings.Attempts.FirstDelaySeconds), TimeSpan.FromSeconds(settings.Attempts.MaxDelaySeconds), clock);
 
     public HashingSlots Hashing { get; } = new(settings.Attempts.HashingSlots > 0 ? settings.Attempts.HashingSlots : HashingSlots.DefaultSlots,
