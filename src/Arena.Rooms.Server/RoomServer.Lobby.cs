@@ -106,6 +106,8 @@ public sealed partial class RoomServer
                 : (RoomErrorCode.Ok, "");
             if (refusal.Item1 != RoomErrorCode.Ok || room is null)
             {
+                if (refusal.Item1 == RoomErrorCode.RoomNotFound && TryRedirect(session, Directory?.Find(session.Partition, name)))
+                    return true;
                 session.Send(ServerMessages.Failed(ClientOp.JoinRoom, refusal.Item1, refusal.Item2));
                 return true;
             }
@@ -181,6 +183,8 @@ public sealed partial class RoomServer
                 if (session.Closed || RefusedInRoom(session))
                     return;
                 var room = Matchmaker.Choose(matching, request.Mode, request.ExpectedMax);
+                if (room is null && TryRedirect(session, ChooseElsewhere(session, request)))
+                    return;
                 if (room is null)
                     session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.NoMatchFound, "no match found"));
                 else
@@ -312,7 +316,8 @@ public sealed partial class RoomServer
     private byte[] StatsFor(PeerSession session)
     {
         lock (_gate)
-            return ServerMessages.Stats(_peersByPartition.GetValueOrDefault(session.Partition), _roomsByPartition.GetValueOrDefault(session.Partition));
+            return ServerMessages.Stats(_peersByPartition.GetValueOrDefault(session.Partition) + (Directory?.PlayersElsewhere(session.Partition) ?? 0),
+                _roomsByPartition.GetValueOrDefault(session.Partition));
     }
 
     /// <summary>Caller holds the server gate.</summary>

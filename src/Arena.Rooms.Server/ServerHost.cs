@@ -60,21 +60,28 @@ public static class ServerHost
         }
         using (server)
         {
+            Cluster.RedisNodeDirectory? directory = null;
+            if (node.Redis is not null)
+                directory = Cluster.RedisNodeDirectory.JoinAsync(server, new Cluster.NodeSettings(node.Redis, node.PublicAddress!),
+                    loggers.CreateLogger("Arena.Rooms.Server")).GetAwaiter().GetResult();
             Cluster.RoomMetrics? metrics = null;
             if (node.MetricsPort is int metricsPort)
             {
                 try
                 {
-                    metrics = new Cluster.RoomMetrics(server, node.MetricsBind, metricsPort, () => [], loggers.CreateLogger("Arena.Rooms.Server"));
+                    metrics = new Cluster.RoomMetrics(server, node.MetricsBind, metricsPort, () => directory?.Problems() ?? [], loggers.CreateLogger("Arena.Rooms.Server"));
                 }
                 catch (System.Net.HttpListenerException e)
                 {
                     loggers.CreateLogger("Arena.Rooms.Server").LogError("cannot serve metrics on {Address}:{Port}: {Message}", node.MetricsBind, metricsPort, e.Message);
+                    directory?.DisposeAsync().AsTask().GetAwaiter().GetResult();
                     return 1;
                 }
             }
             using (metrics)
                 stop.Wait();
+            // Out of the directory before the socket closes, so no one is sent here any more.
+            directory?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         return 0;
     }
