@@ -55,6 +55,7 @@ public sealed partial class RoomServer
             var refusal = session.Room is not null ? (RoomErrorCode.AlreadyInRoom, "already in a room")
                 : _liveRoomsByCreator.GetValueOrDefault(session.Id) >= _options.MaxRoomsPerPeer ? (RoomErrorCode.TooManyRooms, "too many rooms")
                 : name.Length > 0 && _rooms.ContainsKey(RoomKey(session.Partition, name)) ? (RoomErrorCode.RoomNameTaken, "room name taken")
+                : name.Length > 0 && Directory?.Find(session.Partition, name) is not null ? (RoomErrorCode.RoomNameTaken, "room name taken on another node")
                 : (RoomErrorCode.Ok, "");
             if (refusal.Item1 != RoomErrorCode.Ok)
             {

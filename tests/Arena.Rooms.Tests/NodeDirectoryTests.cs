@@ -55,6 +55,11 @@ public class NodeDirectoryTests
         Assert.True(d.Client.JoinRandomRoom(Loopback.Lobby, "C0 = 4"));
         PumpBoth(net1, net2, () => d.Host.Failures.Count == 1, "d finds no match");
 
+        // A name in use on another node is taken here too.
+        Assert.True(d.Client.CreateRoom(room, new RoomOptions { MaxPlayers = 4 }, Loopback.Lobby));
+        PumpBoth(net1, net2, () => d.Host.Failures.Count == 2, "d's room of a taken name is refused");
+        Assert.Equal(RoomErrorCode.RoomNameTaken, d.Host.Failures[1].Code);
+
         // Players online counts both nodes: a, b, c on node 1, d on node 2.
         PumpBoth(net1, net2, () => d.Client.PlayersOnline == 4 && a.Client.PlayersOnline == 4, "everyone counts four players");
 
