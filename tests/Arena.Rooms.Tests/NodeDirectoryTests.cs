@@ -97,4 +97,26 @@ public class NodeDirectoryTests
         Assert.Equal(0, node.PlayersElsewhere(Partition));
         Assert.Empty(node.Problems());
     }
+
+    [RedisFact]
+    public async Task Without_Redis_a_node_serves_its_own_rooms_says_it_is_not_ready_and_comes_back()
+    {
+        using var redis = new RedisProcess();
+        using var net = new Loopback();
+        await using var node = await RedisNodeDirectory.JoinAsync(net.Server, Settings(redis, net.Server.Port), NullLogger.Instance);
+        net.PumpUntil(() => node.Reachable, "the node is in the directory");
+
+        redis.Stop();
+        net.PumpUntil(() => !node.Reachable, "the node notices Redis is gone");
+        Assert.Contains("directory (Redis) unreachable", node.Problems());
+        var a = net.CreateRoom("a");
+        var b = net.Join("b", a.Client.CurrentRoom!.Name);
+        Assert.True(b.Client.InRoom);
+
+        redis.Start();
+        net.PumpUntil(() => node.Reachable, "the node is back in the directory", 10_000);
+        Assert.Empty(node.Problems());
+        await using var admin = await ConnectionMultiplexer.ConnectAsync(redis.Configuration);
+        Assert.True(await admin.GetDatabase().KeyExistsAsync("arena:rooms:node:" + node.Id));
+    }
 }

@@ -11,7 +11,7 @@ internal sealed class RedisProcess : IDisposable
 
     public static readonly string? ServerPath = new[] { "/usr/bin/redis-server", "/usr/local/bin/redis-server" }.FirstOrDefault(File.Exists);
 
-    private readonly Process _process;
+    private Process _process = null!;
     private readonly string _dir;
 
     public RedisProcess()
@@ -23,6 +23,12 @@ internal sealed class RedisProcess : IDisposable
             probe.Start();
             Port = ((IPEndPoint)probe.LocalEndpoint).Port;
         }
+        Start();
+    }
+
+    /// <summary>Starts the server (again, empty) on the same port and waits until it answers.</summary>
+    public void Start()
+    {
         var start = new ProcessStartInfo(ServerPath ?? throw new InvalidOperationException(SkipReason)) { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var arg in new[] { "--port", Port.ToString(), "--bind", "127.0.0.1", "--dir", _dir, "--save", "", "--appendonly", "no", "--daemonize", "no" })
             start.ArgumentList.Add(arg);
@@ -49,10 +55,18 @@ internal sealed class RedisProcess : IDisposable
 
     public string Configuration => $"127.0.0.1:{Port}";
 
-    public void Dispose()
+    /// <summary>Kills the server, as a crash would.</summary>
+    public void Stop()
     {
+        if (_process.HasExited)
+            return;
         _process.Kill();
         _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Stop();
         _process.Dispose();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
