@@ -72,6 +72,8 @@ public static class BackendHost
             }
             await leaderboards.LoadAsync(store);
             var state = new BackendState(settings, catalog, store, leaderboards, sessions, TimeProvider.System, rateLimits, shared, attempts);
+            if (shared is not null)
+                state.Renames = await SharedRenames.ListenAsync(shared, state.Profiles.Names);
             var gate = new RequestGate(state, new Routes(state), logs.CreateLogger("Arena.Backend"));
             app.Run(gate.InvokeAsync);
             await app.StartAsync();

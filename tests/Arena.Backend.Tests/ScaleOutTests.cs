@@ -120,6 +120,14 @@ public sealed class ScaleOutTests : IAsyncLifetime
         Assert.Equal("(Rival, 2), (Buyer, 1)", onA.ToString());
         Assert.Equal(onA.ToString(), onB.ToString());
 
+        // A rename on one instance reaches the other's cached board names.
+        (await buyer.RenameAsync("Buyer Two")).Ok();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        string seenOnA;
+        while ((seenOnA = (await BoardAsync(rival, "Total_Wins")).ToString()) != "(Rival, 2), (Buyer Two, 1)" && DateTime.UtcNow < deadline)
+            await Task.Delay(50);
+        Assert.Equal("(Rival, 2), (Buyer Two, 1)", seenOnA);
+
         // Two hundred purchases at once, taking the instances in turn: exactly the ten the balance pays for.
         route.PointAt(a.BaseAddress, b.BaseAddress);
         var outcomes = await Task.WhenAll(Enumerable.Range(0, items).Select(i => buyer.PurchaseAsync(ExtraCatalog.ItemId(i), price)));

@@ -78,6 +78,8 @@ internal sealed class AccountEndpoints(BackendState state)
         long player = RequestGate.SessionOf(http).PlayerId;
         await state.Store.SetDisplayNameAsync(player, request.DisplayName);
         state.Profiles.Names.Renamed(player);
+        if (state.Renames is { } renames)
+            await renames.PublishAsync(player);
         return ApiResults.Ok(new UpdateDisplayNameResult { DisplayName = request.DisplayName }, Json.UpdateDisplayNameResult);
     }
 

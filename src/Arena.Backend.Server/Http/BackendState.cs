@@ -28,6 +28,9 @@ public sealed class BackendState(
 
     /// <summary>What several instances share (Redis); null when this instance stands alone.</summary>
     public Scale.SharedState? Shared { get; } = shared;
+
+    /// <summary>Tells the other instances of a rename, so their name caches drop it too; null when alone.</summary>
+    public Scale.SharedRenames? Renames { get; set; }
     public BoardProfiles Profiles { get; } = new(store, leaderboards);
     public TimeProvider Clock { get; } = clock;
     public HashSet<string> StatisticNames { get; } = new(settings.Statistics, StringComparer.Ordinal);

@@ -23,7 +23,11 @@ public sealed class SharedState : IAsyncDisposable
         this.logger = logger;
         Prefix = prefix;
         redis.ConnectionFailed += (_, e) => logger.LogWarning("Redis connection lost ({Endpoint}): {Failure}", e.EndPoint, e.FailureType);
-        redis.ConnectionRestored += (_, e) => logger.LogInformation("Redis connection restored ({Endpoint})", e.EndPoint);
+        redis.ConnectionRestored += (_, e) =>
+        {
+            logger.LogInformation("Redis connection restored ({Endpoint})", e.EndPoint);
+            Restored?.Invoke();
+        };
     }
 
     public string Prefix { get; }
@@ -51,6 +55,11 @@ public sealed class SharedState : IAsyncDisposable
     }
 
     public IDatabase Database => redis.GetDatabase();
+
+    public ISubscriber Subscriber => redis.GetSubscriber();
+
+    /// <summary>Raised when the connection comes back after it was lost.</summary>
+    public event Action? Restored;
 
     public RedisKey Key(string name) => Prefix + name;
 
