@@ -12,6 +12,9 @@ using Arena.Backend.Bench.Load;
 // requests byte for byte; "signin-client" runs the sign-in through the game's own BackendClient instead.
 // SERVER_NAME=value in the environment passes NAME=value to the service process only (runtime settings to try).
 // PostgreSQL runs when ARENA_TEST_POSTGRES holds a connection string; each run uses a fresh schema.
+// "scale" instead: one instance against two on PostgreSQL and Redis (see ScaleBench).
+if (args.Length > 0 && args[0] == "scale")
+    return await ScaleBench.RunAsync(args[1..]);
 var options = BenchOptions.Parse(args);
 Latencies.Warmup = TimeSpan.FromSeconds(options.WarmupSeconds);
 if (options.ServerCpus is not null)
@@ -29,3 +32,4 @@ Console.WriteLine("| store | measure | result |");
 Console.WriteLine("|---|---|---|");
 foreach (var row in rows)
     Console.WriteLine(row);
+return 0;

@@ -175,10 +175,10 @@ internal static class StoreBench
     /// <summary>The secret the measured services hash device identifiers with; the bulk load hashes with it too.</summary>
     private const string BenchKey = "bench-only-device-identifier-key-0123456789";
 
-    private static readonly DeviceIds BenchDeviceIds = new(System.Text.Encoding.UTF8.GetBytes(BenchKey));
+    internal static readonly DeviceIds BenchDeviceIds = new(System.Text.Encoding.UTF8.GetBytes(BenchKey));
 
     /// <summary>A seeded player's device identifier: as long as the service asks for.</summary>
-    private static string SeedDevice(int i) => $"seed-device-{i:D10}";
+    internal static string SeedDevice(int i) => $"seed-device-{i:D10}";
 
     /// <summary>Enough prepared buyer accounts for the given seconds of purchases at a rate above any measured here.</summary>
     public static int ExpectedPurchases(double seconds) => (int)(60_000 * seconds);
@@ -187,7 +187,7 @@ internal static class StoreBench
     /// The players every run measures against. With <paramref name="ids"/> they are stored as this build stores
     /// them; without, in the first schema with their identifiers as given, as an older build expects.
     /// </summary>
-    private static async Task<bool> LoadPlayersAsync(string kind, string db, BenchOptions options, DeviceIds? ids)
+    internal static async Task<bool> LoadPlayersAsync(string kind, string db, BenchOptions options, DeviceIds? ids)
     {
         string form = ids is null ? "clear" : "hashed";
         if (kind == "sqlite" && SqliteTemplate.TryCopy(options.Template, options.Players, form, db))
@@ -231,7 +231,7 @@ internal static class StoreBench
         return continuations.Done.Task;
     }
 
-    private static async Task<(string Db, Func<Task> Cleanup)> FreshDatabaseAsync(string kind)
+    internal static async Task<(string Db, Func<Task> Cleanup)> FreshDatabaseAsync(string kind)
     {
         if (kind == "sqlite")
         {

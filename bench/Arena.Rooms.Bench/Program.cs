@@ -94,6 +94,27 @@ if (Option("--scenario", "") == "filter-flood")
     return 0;
 }
 
+if (Option("--scenario", "") == "nodes")
+{
+    // One node against two, each node a room server process on its own cores with the same rooms: a room lives on
+    // one node, so relaying needs nothing from the directory and two nodes should come close to twice one.
+    var nodeCores = new[] { Option("--node-cores-a", "0-1"), Option("--node-cores-b", "2-3") };
+    var nodeThreads = Option("--server-threads", "2");
+    Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player; each node on {nodeThreads} network threads, " +
+        $"node A on cores {nodeCores[0]}, node B on {nodeCores[1]}; {seconds} s measured; {clientThreads} client threads per node's clients");
+    Console.WriteLine();
+    Console.WriteLine("| rooms per node | one node: delivered calls/s | p99 ms | two nodes: delivered calls/s | p99 ms | two / one |");
+    Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
+    foreach (var rooms in roomCounts)
+    {
+        var one = RelayOnNodes(rooms, nodeCores[..1], nodeThreads);
+        var two = RelayOnNodes(rooms, nodeCores, nodeThreads);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {rooms} | {one.Delivered:N0} | {one.P99:F2} | {two.Delivered:N0} | {two.P99:F2} | {two.Delivered / Math.Max(1, one.Delivered):F2}x |"));
+    }
+    return 0;
+}
+
 Console.WriteLine($"rooms of {SimulatedClients.PlayersPerRoom}, {CallsPerSecond} calls/s per player relayed to the other {SimulatedClients.PlayersPerRoom - 1}; " +
     $"{seconds} s measured per step; room server on {serverThreads} network threads pausing at most {maxPause} ms between send passes, bare relay on one manager; {clientThreads} client threads");
 Console.WriteLine(cores.Describe());
@@ -162,6 +183,53 @@ return 0;
         if (!child.WaitForExit(5000))
             child.Kill();
     }
+}
+
+(double Delivered, double P99) RelayOnNodes(int rooms, string[] coreSets, string threads)
+{
+    var children = coreSets.Select(set => StartPinned(set, ["--serve-rooms", "--server-threads", threads, .. serverOptions])).ToList();
+    var groups = new List<SimulatedClients>();
+    try
+    {
+        foreach (var (child, port) in children)
+            groups.Add(new SimulatedClients(rooms, port, roomProtocol: true, clientThreads, CallsPerSecond));
+        foreach (var clients in groups)
+            clients.EnterRooms(TimeSpan.FromSeconds(120));
+        groups.ForEach(g => g.StartSending());
+        Thread.Sleep(2000);
+        groups.ForEach(g => g.ResetMeasurements());
+        var before = groups.Sum(g => g.Received);
+        var watch = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        var delivered = (groups.Sum(g => g.Received) - before) / watch.Elapsed.TotalSeconds;
+        var latencies = LatencyHistogram.Merge(groups.Select(g => g.Latencies()));
+        return (delivered, latencies.PercentileMs(0.99));
+    }
+    finally
+    {
+        groups.ForEach(g => g.Dispose());
+        foreach (var (child, _) in children)
+        {
+            child.StandardInput.Close();
+            if (!child.WaitForExit(5000))
+                child.Kill();
+        }
+    }
+}
+
+(Process Child, int Port) StartPinned(string coreSet, string[] childArgs)
+{
+    var viaHost = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet";
+    var info = new ProcessStartInfo("taskset") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+    foreach (var arg in new[] { "-c", coreSet, Environment.ProcessPath! })
+        info.ArgumentList.Add(arg);
+    if (viaHost)
+        info.ArgumentList.Add(typeof(SimulatedClients).Assembly.Location);
+    foreach (var arg in childArgs)
+        info.ArgumentList.Add(arg);
+    var process = Process.Start(info)!;
+    var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server process did not start");
+    return (process, int.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
 }
 
 Process StartChild(string[] childArgs, string? build, out int port)

@@ -1,5 +1,6 @@
 using Arena.Backend.Server.Http;
 using Arena.Backend.Server.Ranking;
+using Arena.Backend.Server.Scale;
 using Arena.Backend.Server.Security;
 using Arena.Backend.Server.Settings;
 using Arena.Backend.Server.Storage;
@@ -41,24 +42,49 @@ public static class BackendHost
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
 
         var store = ArenaStores.Open(db, settings.SqliteFullSync, DeviceIds.ForDatabase(settings.DeviceIdKey, settings.DeviceIdKeyFile, db));
+        SharedState? shared = null;
+        ILeaderboards? leaderboards = null;
         try
         {
             await store.MigrateAsync();
-            var leaderboards = new LeaderboardCache(settings.Statistics);
-            await leaderboards.LoadAsync(store);
-            var state = new BackendState(settings, catalog, store, leaderboards,
-                new SessionStore(TimeProvider.System, TimeSpan.FromMinutes(settings.Sessions.LifetimeMinutes), settings.Sessions.MaxPerAccount,
-                    TimeSpan.FromSeconds(settings.Sessions.ReplacedGraceSeconds)), TimeProvider.System);
-            builder.Services.AddSingleton(state);
-
             var app = builder.Build();
-            var gate = new RequestGate(state, new Routes(state), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Arena.Backend"));
+            var logs = app.Services.GetRequiredService<ILoggerFactory>();
+            var lifetime = TimeSpan.FromMinutes(settings.Sessions.LifetimeMinutes);
+            var grace = TimeSpan.FromSeconds(settings.Sessions.ReplacedGraceSeconds);
+            ISessionStore sessions;
+            IRateLimits? rateLimits = null;
+            IAttemptLimits? attempts = null;
+            if (settings.Shared.Redis is { Length: > 0 } redis)
+            {
+                var sharedLog = logs.CreateLogger("Arena.Backend.Shared");
+                shared = await SharedState.ConnectAsync(redis, settings.Shared.Prefix, sharedLog);
+                sessions = new RedisSessionStore(shared, TimeProvider.System, lifetime, settings.Sessions.MaxPerAccount, grace);
+                rateLimits = new RedisRateLimits(shared, TimeProvider.System);
+                attempts = new RedisAttemptLimits(shared, settings.Attempts.FreeFailures, TimeSpan.FromSeconds(settings.Attempts.FirstDelaySeconds),
+                    TimeSpan.FromSeconds(settings.Attempts.MaxDelaySeconds), BackendState.LocalAttempts(settings, TimeProvider.System));
+                leaderboards = new RedisLeaderboards(shared, settings.Statistics, sharedLog,
+                    TimeSpan.FromSeconds(Math.Max(0.1, settings.Shared.BoardCheckSeconds)));
+            }
+            else
+            {
+                sessions = new SessionStore(TimeProvider.System, lifetime, settings.Sessions.MaxPerAccount, grace);
+                leaderboards = new LeaderboardCache(settings.Statistics);
+            }
+            await leaderboards.LoadAsync(store);
+            var state = new BackendState(settings, catalog, store, leaderboards, sessions, TimeProvider.System, rateLimits, shared, attempts);
+            if (shared is not null)
+                state.Renames = await SharedRenames.ListenAsync(shared, state.Profiles.Names);
+            var gate = new RequestGate(state, new Routes(state), logs.CreateLogger("Arena.Backend"));
             app.Run(gate.InvokeAsync);
             await app.StartAsync();
-            return new RunningBackend(app, store);
+            return new RunningBackend(app, state, leaderboards as IAsyncDisposable, shared);
         }
         catch
         {
+            if (leaderboards is IAsyncDisposable boards)
+                await boards.DisposeAsync();
+            if (shared is not null)
+                await shared.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }

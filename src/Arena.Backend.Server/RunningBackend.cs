@@ -13,11 +13,16 @@ public sealed class RunningBackend : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly IArenaStore store;
+    private readonly IAsyncDisposable? boards;
+    private readonly IAsyncDisposable? shared;
 
-    internal RunningBackend(WebApplication app, IArenaStore store)
+    internal RunningBackend(WebApplication app, BackendState state, IAsyncDisposable? boards, IAsyncDisposable? shared)
     {
         this.app = app;
-        this.store = store;
+        store = state.Store;
+        State = state;
+        this.boards = boards;
+        this.shared = shared;
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         string first = addresses?.FirstOrDefault() ?? throw new InvalidOperationException("The back-end is not listening.");
         BaseAddress = new Uri(first.EndsWith('/') ? first : first + "/");
@@ -28,7 +33,7 @@ public sealed class RunningBackend : IAsyncDisposable
 
     public IArenaStore Store => store;
 
-    internal BackendState State => app.Services.GetRequiredService<BackendState>();
+    internal BackendState State { get; }
 
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
@@ -36,6 +41,10 @@ public sealed class RunningBackend : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        if (boards is not null)
+            await boards.DisposeAsync();
+        if (shared is not null)
+            await shared.DisposeAsync();
         await store.DisposeAsync();
     }
 }

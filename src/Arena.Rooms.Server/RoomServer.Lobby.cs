@@ -55,6 +55,7 @@ public sealed partial class RoomServer
             var refusal = session.Room is not null ? (RoomErrorCode.AlreadyInRoom, "already in a room")
                 : _liveRoomsByCreator.GetValueOrDefault(session.Id) >= _options.MaxRoomsPerPeer ? (RoomErrorCode.TooManyRooms, "too many rooms")
                 : name.Length > 0 && _rooms.ContainsKey(RoomKey(session.Partition, name)) ? (RoomErrorCode.RoomNameTaken, "room name taken")
+                : name.Length > 0 && Directory?.Find(session.Partition, name) is not null ? (RoomErrorCode.RoomNameTaken, "room name taken on another node")
                 : (RoomErrorCode.Ok, "");
             if (refusal.Item1 != RoomErrorCode.Ok)
             {
@@ -106,6 +107,8 @@ public sealed partial class RoomServer
                 : (RoomErrorCode.Ok, "");
             if (refusal.Item1 != RoomErrorCode.Ok || room is null)
             {
+                if (refusal.Item1 == RoomErrorCode.RoomNotFound && TryRedirect(session, Directory?.Find(session.Partition, name)))
+                    return true;
                 session.Send(ServerMessages.Failed(ClientOp.JoinRoom, refusal.Item1, refusal.Item2));
                 return true;
             }
@@ -181,6 +184,8 @@ public sealed partial class RoomServer
                 if (session.Closed || RefusedInRoom(session))
                     return;
                 var room = Matchmaker.Choose(matching, request.Mode, request.ExpectedMax);
+                if (room is null && TryRedirect(session, ChooseElsewhere(session, request)))
+                    return;
                 if (room is null)
                     session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.NoMatchFound, "no match found"));
                 else
@@ -313,7 +318,8 @@ public sealed partial class RoomServer
     private byte[] StatsFor(PeerSession session)
     {
         lock (_gate)
-            return ServerMessages.Stats(_peersByPartition.GetValueOrDefault(session.Partition), _roomsByPartition.GetValueOrDefault(session.Partition));
+            return ServerMessages.Stats(_peersByPartition.GetValueOrDefault(session.Partition) + (Directory?.PlayersElsewhere(session.Partition) ?? 0),
+                _roomsByPartition.GetValueOrDefault(session.Partition));
     }
 
     /// <summary>Caller holds the server gate.</summary>

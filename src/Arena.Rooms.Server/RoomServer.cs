@@ -69,6 +69,9 @@ public sealed partial class RoomServer : IDisposable
     /// <summary>Messages received from connected peers.</summary>
     public long ReceivedCount => Interlocked.Read(ref _received);
 
+    /// <summary>Messages handed to the transport for connected peers (relayed calls, events, streams and answers).</summary>
+    public long SentCount => _shards.Sum(s => s?.HandedOver ?? 0);
+
     public int PeerCount
     {
         get { lock (_gate) return _sessions.Count; }

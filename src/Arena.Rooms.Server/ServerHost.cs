@@ -25,10 +25,16 @@ public static class ServerHost
           --service-secret-file PATH  file holding the back-end's service secret (or set ARENA_SERVICE_SECRET)
           --log-level LEVEL        Trace, Debug, Information, Warning, Error (default Information)
           --help                   show this text
-        """;
+        """ + "\n" + Cluster.NodeOptions.Usage;
 
     public static int Run(string[] args)
     {
+        if (!Cluster.NodeOptions.TryExtract(args, out var node, out args, out var nodeError))
+        {
+            Console.Error.WriteLine(nodeError);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
         if (!TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -56,7 +62,30 @@ public static class ServerHost
             return 1;
         }
         using (server)
-            stop.Wait();
+        {
+            Cluster.RedisNodeDirectory? directory = null;
+            if (node.Redis is not null)
+                directory = Cluster.RedisNodeDirectory.JoinAsync(server, new Cluster.NodeSettings(node.Redis, node.PublicAddress!),
+                    loggers.CreateLogger("Arena.Rooms.Server")).GetAwaiter().GetResult();
+            Cluster.RoomMetrics? metrics = null;
+            if (node.MetricsPort is int metricsPort)
+            {
+                try
+                {
+                    metrics = new Cluster.RoomMetrics(server, node.MetricsBind, metricsPort, () => directory?.Problems() ?? [], loggers.CreateLogger("Arena.Rooms.Server"));
+                }
+                catch (System.Net.HttpListenerException e)
+                {
+                    loggers.CreateLogger("Arena.Rooms.Server").LogError("cannot serve metrics on {Address}:{Port}: {Message}", node.MetricsBind, metricsPort, e.Message);
+                    directory?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                    return 1;
+                }
+            }
+            using (metrics)
+                stop.Wait();
+            // Out of the directory before the socket closes, so no one is sent here any more.
+            directory?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
         return 0;
     }
 

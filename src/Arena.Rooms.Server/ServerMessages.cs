@@ -68,6 +68,9 @@ internal static class ServerMessages
     public static byte[] Stats(int playersOnline, int rooms) =>
         new PacketWriter().Byte((byte)ServerOp.Stats).Int(playersOnline).Int(rooms).ToArray();
 
+    public static byte[] Redirect(string host, int port, string roomName) =>
+        new PacketWriter().Byte((byte)ServerOp.Redirect).String(host).Int(port).String(roomName).ToArray();
+
     public static byte[] NickNameChanged(int actor, string name) =>
         new PacketWriter().Byte((byte)ServerOp.NickNameChanged).Int(actor).String(name).ToArray();
 }

@@ -66,7 +66,8 @@ internal static class LeanLoad
     /// worker buys the priced catalogue through one account after another, from a pool made before the clock starts
     /// for about <paramref name="expected"/> purchases in all (a pool that runs dry makes its next account on the spot).
     /// </summary>
-    public static async Task<PreparedLoad> PurchasesAsync(IPEndPoint server, int buyers, int expected)
+    /// <param name="tag">Tells apart the accounts of several loads on one database.</param>
+    public static async Task<PreparedLoad> PurchasesAsync(IPEndPoint server, int buyers, int expected, string tag = "")
     {
         var wire = new WireRequests(server);
         int workers = buyers * 2;
@@ -77,7 +78,7 @@ internal static class LeanLoad
                 connections.Add(await RawConnection.OpenAsync(server));
             var items = await PricedItemsAsync(connections[0], wire);
             int accounts = Math.Max(1, expected / workers / items.Count + 1);
-            var shoppers = await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Shopper.OpenAsync(connections[w], wire, items, w, accounts)));
+            var shoppers = await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Shopper.OpenAsync(connections[w], wire, items, tag + w, accounts)));
             return new PreparedLoad(workers, n => shoppers[n / 1_000_000 % workers].BuyAsync(), () => connections.ForEach(c => c.Dispose()));
         }
         catch
@@ -97,13 +98,13 @@ internal static class LeanLoad
     }
 
     /// <summary>One worker's buyer: the requests for every priced item under the current account's ticket.</summary>
-    private sealed class Shopper(RawConnection connection, WireRequests wire, List<CatalogItem> items, int worker, Queue<string> tickets)
+    private sealed class Shopper(RawConnection connection, WireRequests wire, List<CatalogItem> items, string worker, Queue<string> tickets)
     {
         private byte[][] requests = [];
         private int next;
         private int made = tickets.Count;
 
-        public static async Task<Shopper> OpenAsync(RawConnection connection, WireRequests wire, List<CatalogItem> items, int worker, int accounts)
+        public static async Task<Shopper> OpenAsync(RawConnection connection, WireRequests wire, List<CatalogItem> items, string worker, int accounts)
         {
             var tickets = new Queue<string>();
             for (int k = 0; k < accounts; k++)
@@ -124,7 +125,7 @@ internal static class LeanLoad
             SignInUser.Expect(await connection.ExchangeAsync(requests[next++]), "purchase");
         }
 
-        private static string Device(int worker, int k) => $"lean-buyer-device-{worker}-{k}";
+        private static string Device(string worker, int k) => $"lean-buyer-device-{worker}-{k}";
     }
 
     /// <summary>A sign-in as the game's registration sends it (create) or as a plain device sign-in; returns the ticket.</summary>

@@ -37,7 +37,7 @@ internal sealed class AccountEndpoints(BackendState state)
             return ApiResults.Refuse(404, "AccountNotFound", "No account exists for this device.");
 
         // A device that signs in again replaces its own earlier ticket.
-        return SignedIn(player, created, request.GetAccountInfo ? request.CustomId : null, device: player.CustomId);
+        return await SignedIn(player, created, request.GetAccountInfo ? request.CustomId : null, device: player.CustomId);
     }
 
     public async Task<IResult> LoginWithEmail(HttpContext http)
@@ -52,7 +52,7 @@ internal sealed class AccountEndpoints(BackendState state)
 
         // Counted per address whether or not an account has it, so the answer tells nothing about which exist.
         string attempts = "sign-in:" + email;
-        if (Shut(attempts) is { } shut)
+        if (await Shut(attempts) is { } shut)
             return shut;
         var player = await state.Store.FindByEmailAsync(email!);
         var (ran, matches) = await state.Hashing.RunAsync(() => PasswordHashing.Verify(request.Password, player?.PasswordHash ?? DecoyHash));
@@ -60,11 +60,11 @@ internal sealed class AccountEndpoints(BackendState state)
             return Busy();
         if (!matches || player?.PasswordHash is null)
         {
-            state.Attempts.Failed(attempts);
+            await state.Attempts.FailedAsync(attempts);
             return ApiResults.Refuse(401, "InvalidEmailOrPassword", "The e-mail address or the password is wrong.");
         }
-        state.Attempts.Succeeded(attempts);
-        return SignedIn(player, created: false, deviceId: null, device: null);
+        await state.Attempts.SucceededAsync(attempts);
+        return await SignedIn(player, created: false, deviceId: null, device: null);
     }
 
     public async Task<IResult> UpdateDisplayName(HttpContext http)
@@ -78,6 +78,8 @@ internal sealed class AccountEndpoints(BackendState state)
         long player = RequestGate.SessionOf(http).PlayerId;
         await state.Store.SetDisplayNameAsync(player, request.DisplayName);
         state.Profiles.Names.Renamed(player);
+        if (state.Renames is { } renames)
+            await renames.PublishAsync(player);
         return ApiResults.Ok(new UpdateDisplayNameResult { DisplayName = request.DisplayName }, Json.UpdateDisplayNameResult);
     }
 
@@ -120,7 +122,7 @@ internal sealed class AccountEndpoints(BackendState state)
         long playerId = RequestGate.SessionOf(http).PlayerId;
         string email = PlainText.Email(request.Email)!;
         string byAccount = "attach-account:" + PlayerIds.Format(playerId), byAddress = "attach-address:" + email;
-        if ((Shut(byAccount) ?? Shut(byAddress)) is { } shut)
+        if ((await Shut(byAccount) ?? await Shut(byAddress)) is { } shut)
             return shut;
         var (ran, hash) = await state.Hashing.RunAsync(() => PasswordHashing.Hash(request.Password!));
         if (!ran)
@@ -128,8 +130,8 @@ internal sealed class AccountEndpoints(BackendState state)
         var outcome = await state.Store.AttachCredentialsAsync(playerId, request.Username!.ToLowerInvariant(), email, hash);
         if (outcome is CredentialsOutcome.EmailTaken or CredentialsOutcome.UsernameTaken)
         {
-            state.Attempts.Failed(byAccount);
-            state.Attempts.Failed(byAddress);
+            await state.Attempts.FailedAsync(byAccount);
+            await state.Attempts.FailedAsync(byAddress);
         }
         return outcome switch
         {
@@ -141,9 +143,9 @@ internal sealed class AccountEndpoints(BackendState state)
         };
     }
 
-    private IResult? Shut(string attempts)
+    private async Task<IResult?> Shut(string attempts)
     {
-        var wait = state.Attempts.WaitFor(attempts);
+        var wait = await state.Attempts.WaitForAsync(attempts);
         if (wait <= TimeSpan.Zero)
             return null;
         string seconds = Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
@@ -170,11 +172,11 @@ internal sealed class AccountEndpoints(BackendState state)
 
     /// <param name="deviceId">The identifier to show in the account information, or null to send none.</param>
     /// <param name="device">The stored form of the device's identifier, which its session is kept under.</param>
-    private IResult SignedIn(PlayerRecord player, bool created, string? deviceId, string? device) =>
+    private async Task<IResult> SignedIn(PlayerRecord player, bool created, string? deviceId, string? device) =>
         ApiResults.Ok(new LoginResult
         {
             PlayerId = PlayerIds.Format(player.Id),
-            SessionTicket = state.Sessions.Open(player.Id, device),
+            SessionTicket = await state.Sessions.OpenAsync(player.Id, device),
             NewlyCreated = created,
             AccountInfo = deviceId is null ? null : Info(player, deviceId),
         }, Json.LoginResult);

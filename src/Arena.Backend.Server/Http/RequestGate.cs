@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using Arena.Backend.Contracts;
 using Arena.Backend.Server.Security;
@@ -14,19 +15,31 @@ internal sealed class RequestGate(BackendState state, Routes routes, ILogger log
 {
     public const string SessionKey = "arena.session";
 
-    private readonly TokenBuckets<IPAddress> perAddress = new(state.Settings.RateLimits.PerAddressPerSecond, state.Settings.RateLimits.PerAddressBurst, state.Clock);
-    private readonly TokenBuckets<long> perPlayer = new(state.Settings.RateLimits.PerPlayerPerSecond, state.Settings.RateLimits.PerPlayerBurst, state.Clock);
+    private readonly IRateLimit<IPAddress> perAddress = state.RateLimits.Create<IPAddress>("address",
+        state.Settings.RateLimits.PerAddressPerSecond, state.Settings.RateLimits.PerAddressBurst);
+    private readonly IRateLimit<long> perPlayer = state.RateLimits.Create<long>("player",
+        state.Settings.RateLimits.PerPlayerPerSecond, state.Settings.RateLimits.PerPlayerBurst);
 
     public async Task InvokeAsync(HttpContext http)
     {
+        long start = Stopwatch.GetTimestamp();
         try
         {
             await GateAsync(http);
+        }
+        catch (Scale.SharedStateUnavailableException e) when (!http.Response.HasStarted && !http.RequestAborted.IsCancellationRequested)
+        {
+            logger.LogWarning("Request {Path} refused: {Reason}", http.Request.Path.Value, e.Message);
+            await ApiResults.Refuse(503, "ServiceUnavailable", "The back-end cannot reach its shared state; try again in a moment.").ExecuteAsync(http);
         }
         catch (Exception e) when (!http.Response.HasStarted && !http.RequestAborted.IsCancellationRequested)
         {
             logger.LogError(e, "Request {Path} failed", http.Request.Path.Value);
             await ApiResults.Refuse(500, "InternalError", "The back-end failed to handle the request; try again later.").ExecuteAsync(http);
+        }
+        finally
+        {
+            state.Metrics.Answered(routes.NameOf(http.Request.Path.Value ?? ""), http.Response.StatusCode, Stopwatch.GetElapsedTime(start).TotalSeconds);
         }
     }
 
@@ -35,7 +48,7 @@ internal sealed class RequestGate(BackendState state, Routes routes, ILogger log
     private async Task GateAsync(HttpContext http)
     {
         var route = routes.Find(http.Request.Path.Value ?? "");
-        if (route?.Admission != Admission.Open && !perAddress.TryTake(http.Connection.RemoteIpAddress ?? IPAddress.None))
+        if (route?.Admission != Admission.Open && !await perAddress.TryTakeAsync(http.Connection.RemoteIpAddress ?? IPAddress.None))
         {
             await TooMany(http);
             return;
@@ -59,13 +72,13 @@ internal sealed class RequestGate(BackendState state, Routes routes, ILogger log
         }
         if (route.Admission == Admission.Session)
         {
-            var session = state.Sessions.Find(http.Request.Headers[BackendRoutes.SessionHeader].ToString());
+            var session = await state.Sessions.FindAsync(http.Request.Headers[BackendRoutes.SessionHeader].ToString());
             if (session is null)
             {
                 await ApiResults.Refuse(401, "NotAuthenticated", "Not signed in, or the session has expired; sign in again.").ExecuteAsync(http);
                 return;
             }
-            if (!perPlayer.TryTake(session.PlayerId))
+            if (!await perPlayer.TryTakeAsync(session.PlayerId))
             {
                 await TooMany(http);
                 return;

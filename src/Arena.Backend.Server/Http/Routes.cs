@@ -29,7 +29,11 @@ internal sealed record Route(string Method, Admission Admission, RequestDelegate
 /// </summary>
 internal sealed class Routes
 {
+    public const string Metrics = "/metrics";
+    public const string Ready = "/ready";
+
     private readonly FrozenDictionary<string, Route> byPath;
+    private readonly FrozenDictionary<string, string> names;
 
     public Routes(BackendState state)
     {
@@ -45,6 +49,18 @@ internal sealed class Routes
                 bool up = await state.Store.PingAsync(http.RequestAborted);
                 await Results.Json(new HealthStatus { Status = up ? "ok" : "storage unreachable", Storage = state.Store.Kind },
                     BackendJson.Default.HealthStatus, statusCode: up ? 200 : 503).ExecuteAsync(http);
+            }),
+            [Metrics] = new(HttpMethods.Get, Admission.Open, async http =>
+            {
+                http.Response.ContentType = "text/plain; version=0.0.4; charset=utf-8";
+                await state.Metrics.Registry.CollectAndExportAsTextAsync(http.Response.Body, http.RequestAborted);
+            }),
+            [Ready] = new(HttpMethods.Get, Admission.Open, async http =>
+            {
+                var problems = await Scale.Readiness.ProblemsAsync(state, http.RequestAborted);
+                http.Response.StatusCode = problems.Count == 0 ? 200 : 503;
+                http.Response.ContentType = "text/plain; charset=utf-8";
+                await http.Response.WriteAsync(problems.Count == 0 ? "ready\n" : "not ready: " + string.Join("; ", problems) + "\n", http.RequestAborted);
             }),
             [BackendRoutes.LoginWithCustomId] = Post(accounts.LoginWithCustomId, Admission.SignIn),
             [BackendRoutes.LoginWithEmail] = Post(accounts.LoginWithEmail, Admission.SignIn),
@@ -64,6 +80,15 @@ internal sealed class Routes
             [BackendRoutes.GetLeaderboardAroundPlayer] = Post(statistics.AroundPlayer),
         };
         byPath = routes.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+        names = routes.Keys.ToFrozenDictionary(k => k, k => k, StringComparer.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The route's own spelling of a path, or "other", so figures are kept under a fixed set of names.</summary>
+    public string NameOf(string path)
+    {
+        if (names.TryGetValue(path, out var name))
+            return name;
+        return path.Length > 1 && path.EndsWith('/') && names.TryGetValue(path[..^1], out name) ? name : "other";
     }
 
     public Route? Find(string path)

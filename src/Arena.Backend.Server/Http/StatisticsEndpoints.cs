@@ -10,8 +10,8 @@ internal sealed class StatisticsEndpoints(BackendState state)
 {
     private static BackendJson Json => BackendJson.Default;
 
-    private readonly TokenBuckets<long> posts = new(state.Settings.Limits.StatisticPostsPerMinute / 60,
-        state.Settings.Limits.StatisticPostsBurst, state.Clock);
+    private readonly IRateLimit<long> posts = state.RateLimits.Create<long>("posts", state.Settings.Limits.StatisticPostsPerMinute / 60,
+        state.Settings.Limits.StatisticPostsBurst);
 
     public async Task<IResult> Update(HttpContext http)
     {
@@ -39,12 +39,12 @@ internal sealed class StatisticsEndpoints(BackendState state)
         if (increments.Count > 0)
         {
             // Only a post that moves a total spends from the player's budget.
-            if (increments.Any(i => i.Value != 0) && !posts.TryTake(player))
+            if (increments.Any(i => i.Value != 0) && !await posts.TryTakeAsync(player))
                 return ApiResults.Refuse(429, "TooManyStatistics",
                     "Statistics are posted faster than a match can produce them; wait a moment and try again.");
             var totals = await state.Store.AddStatisticsAsync(player, increments);
             foreach (var (name, value) in totals)
-                state.Leaderboards.Raise(name, player, value);
+                await state.Leaderboards.RaiseAsync(name, player, value);
         }
         return ApiResults.Ok(new UpdateStatisticsResult(), Json.UpdateStatisticsResult);
     }
@@ -57,7 +57,7 @@ internal sealed class StatisticsEndpoints(BackendState state)
         var checks = CheckBoard(request!.StatisticName, request.MaxResultsCount).Require(request.StartPosition >= 0, "startPosition", "must not be negative");
         if (checks.Failed)
             return checks.Result();
-        var keys = state.Leaderboards.Top(request.StatisticName, request.StartPosition, request.MaxResultsCount);
+        var keys = await state.Leaderboards.TopAsync(request.StatisticName, request.StartPosition, request.MaxResultsCount);
         return await Answer(request.StatisticName, keys, request.StartPosition, request.ProfileConstraints);
     }
 
@@ -69,7 +69,7 @@ internal sealed class StatisticsEndpoints(BackendState state)
         var checks = CheckBoard(request!.StatisticName, request.MaxResultsCount);
         if (checks.Failed)
             return checks.Result();
-        var (keys, first) = state.Leaderboards.Around(request.StatisticName, RequestGate.SessionOf(http).PlayerId, request.MaxResultsCount);
+        var (keys, first) = await state.Leaderboards.AroundAsync(request.StatisticName, RequestGate.SessionOf(http).PlayerId, request.MaxResultsCount);
         return await Answer(request.StatisticName, keys, first, request.ProfileConstraints);
     }
 

@@ -7,7 +7,7 @@ namespace Arena.Backend.Server.Http;
 /// all callers, which a general partitioned limiter takes on every request. Buckets idle long enough to be full
 /// again are dropped now and then, so the table holds only recent callers.
 /// </summary>
-internal sealed class TokenBuckets<TKey>(double perSecond, int burst, TimeProvider clock) where TKey : notnull
+internal sealed class TokenBuckets<TKey>(double perSecond, int burst, TimeProvider clock) : IRateLimit<TKey> where TKey : notnull
 {
     private sealed class Bucket(double tokens, long stamp)
     {
@@ -38,6 +38,8 @@ internal sealed class TokenBuckets<TKey>(double perSecond, int burst, TimeProvid
             return true;
         }
     }
+
+    public ValueTask<bool> TryTakeAsync(TKey key) => new(TryTake(key));
 
     private void SweepNowAndThen(long now)
     {

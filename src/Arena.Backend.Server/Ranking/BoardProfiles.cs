@@ -7,7 +7,7 @@ namespace Arena.Backend.Server.Ranking;
 /// hold every player's every listed statistic), names from <see cref="DisplayNames"/>. Storage is asked only for
 /// names not seen yet, so a top-N view costs no query at all once warm, on either store.
 /// </summary>
-public sealed class BoardProfiles(IArenaStore store, LeaderboardCache boards)
+public sealed class BoardProfiles(IArenaStore store, ILeaderboards boards)
 {
     public DisplayNames Names { get; } = new();
 
@@ -32,7 +32,7 @@ public sealed class BoardProfiles(IArenaStore store, LeaderboardCache boards)
             }
         }
 
-        var statistics = boards.StatisticsOf(playerIds);
+        var statistics = await boards.StatisticsOfAsync(playerIds);
         var result = new Dictionary<long, PlayerStatistics>(found.Count);
         for (int i = 0; i < playerIds.Count; i++)
             if (found.TryGetValue(playerIds[i], out string? name))

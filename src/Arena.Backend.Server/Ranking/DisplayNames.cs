@@ -30,6 +30,13 @@ public sealed class DisplayNames(int capacity = 200_000)
             names.TryAdd(playerId, name);
     }
 
+    /// <summary>Drops every name, for when renames elsewhere may have been missed.</summary>
+    public void Forget()
+    {
+        Interlocked.Increment(ref renames);
+        names.Clear();
+    }
+
     /// <summary>Called after a rename has committed.</summary>
     public void Renamed(long playerId)
     {

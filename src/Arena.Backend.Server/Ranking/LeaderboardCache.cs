@@ -7,7 +7,7 @@ namespace Arena.Backend.Server.Ranking;
 /// committed update. Storage stays the truth; this only makes "top N" and "my rank" cheap at any size.
 /// It assumes one service instance per database.
 /// </summary>
-public sealed class LeaderboardCache
+public sealed class LeaderboardCache : ILeaderboards
 {
     private readonly Dictionary<string, RankedList> boards;
     private readonly Dictionary<string, object> locks;
@@ -86,4 +86,17 @@ public sealed class LeaderboardCache
             return (entries, first);
         }
     }
+
+    ValueTask ILeaderboards.RaiseAsync(string statistic, long playerId, int value)
+    {
+        Raise(statistic, playerId, value);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask<List<RankKey>> ILeaderboards.TopAsync(string statistic, int start, int count) => new(Top(statistic, start, count));
+
+    ValueTask<(List<RankKey> Entries, int FirstPosition)> ILeaderboards.AroundAsync(string statistic, long playerId, int count) =>
+        new(Around(statistic, playerId, count));
+
+    ValueTask<List<(string Name, int Value)>[]> ILeaderboards.StatisticsOfAsync(IReadOnlyList<long> players) => new(StatisticsOf(players));
 }

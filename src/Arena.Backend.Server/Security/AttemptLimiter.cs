@@ -7,7 +7,7 @@ namespace Arena.Backend.Server.Security;
 /// for twice as long as the one before, up to a ceiling; a success opens it again. Guessing a password then costs
 /// hours rather than seconds, while a player who mistypes a few times waits a moment at most.
 /// </summary>
-public sealed class AttemptLimiter(int freeFailures, TimeSpan firstDelay, TimeSpan maxDelay, TimeProvider clock)
+public sealed class AttemptLimiter(int freeFailures, TimeSpan firstDelay, TimeSpan maxDelay, TimeProvider clock) : IAttemptLimits
 {
     private sealed class Record
     {
@@ -50,6 +50,20 @@ public sealed class AttemptLimiter(int freeFailures, TimeSpan firstDelay, TimeSp
     }
 
     public void Succeeded(string key) => records.TryRemove(key, out _);
+
+    ValueTask<TimeSpan> IAttemptLimits.WaitForAsync(string key) => new(WaitFor(key));
+
+    ValueTask IAttemptLimits.FailedAsync(string key)
+    {
+        Failed(key);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask IAttemptLimits.SucceededAsync(string key)
+    {
+        Succeeded(key);
+        return ValueTask.CompletedTask;
+    }
 
     private void SweepNowAndThen(DateTimeOffset now)
     {

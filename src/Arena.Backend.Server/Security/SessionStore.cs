@@ -17,7 +17,7 @@ public sealed record Session(long PlayerId, DateTimeOffset ExpiresAt);
 /// update sent beside the first sign-in of a new account) must not fail for it.
 /// </param>
 public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime, int maxPerAccount = SessionStore.DefaultMaxPerAccount,
-    TimeSpan? replacedGrace = null)
+    TimeSpan? replacedGrace = null) : ISessionStore
 {
     public const int DefaultMaxPerAccount = 10;
 
@@ -94,6 +94,18 @@ public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime, int maxP
             return null;
         }
         return session;
+    }
+
+    public void Close(string ticket) => sessions.TryRemove(ticket, out _);
+
+    ValueTask<string> ISessionStore.OpenAsync(long playerId, string? device) => new(Open(playerId, device));
+
+    ValueTask<Session?> ISessionStore.FindAsync(string? ticket) => new(Find(ticket));
+
+    ValueTask ISessionStore.CloseAsync(string ticket)
+    {
+        Close(ticket);
+        return ValueTask.CompletedTask;
     }
 
     /// <summary>Live tickets of one account (for tests and figures).</summary>

@@ -14,6 +14,7 @@ public sealed class BackendSettings
     public RateLimitSettings RateLimits { get; set; } = new();
     public LimitSettings Limits { get; set; } = new();
     public AttemptSettings Attempts { get; set; } = new();
+    public SharedSettings Shared { get; set; } = new();
 
     /// <summary>The only statistic names a client may post or ask a board for.</summary>
     public List<string> Statistics { get; set; } = [];
@@ -70,6 +71,19 @@ public sealed class SessionSettings
 
     /// <summary>How long a ticket replaced by the same device's new sign-in still works, for requests already under way.</summary>
     public double ReplacedGraceSeconds { get; set; } = Security.SessionStore.DefaultReplacedGrace.TotalSeconds;
+}
+
+/// <summary>What several instances share: without a Redis configuration everything stays in this process.</summary>
+public sealed class SharedSettings
+{
+    /// <summary>A StackExchange.Redis configuration ("host:port[,password=...]"); empty for a single instance.</summary>
+    public string? Redis { get; set; }
+
+    /// <summary>Put before every key, so several deployments (or tests) can share one Redis.</summary>
+    public string Prefix { get; set; } = "arena:";
+
+    /// <summary>How often an instance checks that Redis still holds the leaderboards.</summary>
+    public double BoardCheckSeconds { get; set; } = 2;
 }
 
 /// <summary>Token buckets; a rate of 0 switches that limit off.</summary>

@@ -40,6 +40,17 @@ public sealed partial class RoomClient
     {
         _pingTimer?.Dispose();
         _pingTimer = null;
+        if (!_disconnectRequested && _redirect is { } redirect)
+        {
+            // Left for the node that holds the room: connect there and join, with no disconnect to report.
+            _redirect = null;
+            _queue.Enqueue(() =>
+            {
+                _joinAfterConnect = redirect.Room;
+                ConnectTo(redirect.Host, redirect.Port);
+            });
+            return;
+        }
         var cause = _disconnectRequested ? DisconnectCause.DisconnectByClient : CauseOf(info);
         _queue.Enqueue(() =>
         {
@@ -99,6 +110,7 @@ public sealed partial class RoomClient
             ServerOp.Destroy => ReadActor(ref reader, ApplyDestroy),
             ServerOp.LoadScene => ReadLoadScene(ref reader),
             ServerOp.NickNameChanged => ReadNickName(ref reader),
+            ServerOp.Redirect => ReadRedirect(ref reader),
             _ => false,
         };
         if (!ok)
@@ -153,9 +165,33 @@ public sealed partial class RoomClient
                     return;
                 State = ClientState.ConnectedToMaster;
                 Send(ClientMessages.SetNickName(_nickName));
+                if (_joinAfterConnect is { } room)
+                {
+                    _joinAfterConnect = null;
+                    SendRequest(ClientOp.JoinRoom, ClientMessages.JoinRoom(room));
+                    return;
+                }
                 _queue.NotifyNow(t => t.OnConnectedToMaster());
             });
         }
+        return true;
+    }
+
+    private bool ReadRedirect(ref PacketReader reader)
+    {
+        var host = reader.String();
+        var port = reader.Int();
+        var room = reader.String();
+        if (!reader.OkAndDone || host.Length == 0 || port is < 1 or > 65535)
+            return false;
+        _queue.Enqueue(() =>
+        {
+            // Only a join still waiting for its answer follows a redirection.
+            if (State != ClientState.Joining || _peer is not { } peer)
+                return;
+            _redirect = new Redirection(host, port, room);
+            _manager?.DisconnectPeer(peer);
+        });
         return true;
     }
 

@@ -37,6 +37,12 @@ public sealed partial class RoomClient : IRoomClient
     private RoomPlayer[] _playerList = [];
     private volatile int _playersOnline;
 
+    // A join sent to another node: where it goes while the old connection closes, then the room to join there.
+    private volatile Redirection? _redirect;
+    private string? _joinAfterConnect;
+
+    private sealed record Redirection(string Host, int Port, string Room);
+
     /// <param name="updateTimeMs">How often the transport sends what is queued; <see cref="SendNow"/> sends at once.</param>
     public RoomClient(string host, int port, int updateTimeMs = 5)
     {
@@ -125,17 +131,25 @@ public sealed partial class RoomClient : IRoomClient
             if (!_manager.Start())
                 return false;
         }
-        if (ResolveHost() is not { } address)
+        ConnectTo(_host, _port);
+        return true;
+    }
+
+    /// <summary>On the main thread, with the transport started.</summary>
+    private void ConnectTo(string host, int port)
+    {
+        if (ResolveHost(host) is not { } address)
         {
+            State = ClientState.Disconnected;
+            _joinAfterConnect = null;
             _queue.Notify(t => t.OnDisconnected(DisconnectCause.DnsExceptionOnConnect));
-            return true;
+            return;
         }
         _disconnectRequested = false;
         _connectAnnounced = false;
         _clock.Reset();
         State = ClientState.Connecting;
-        _peer = _manager.Connect(new IPEndPoint(address, _port), Handshake.Build(AppVersion, Region, _nickName));
-        return true;
+        _peer = _manager!.Connect(new IPEndPoint(address, port), Handshake.Build(AppVersion, Region, _nickName));
     }
 
     public void Disconnect()
@@ -143,6 +157,8 @@ public sealed partial class RoomClient : IRoomClient
         if (State == ClientState.Disconnected || _peer is not { } peer)
             return;
         _disconnectRequested = true;
+        _redirect = null;
+        _joinAfterConnect = null;
         _manager?.DisconnectPeer(peer);
     }
 
@@ -285,13 +301,13 @@ public sealed partial class RoomClient : IRoomClient
         _manager = null;
     }
 
-    private IPAddress? ResolveHost()
+    private static IPAddress? ResolveHost(string host)
     {
-        if (IPAddress.TryParse(_host, out var address))
+        if (IPAddress.TryParse(host, out var address))
             return address;
         try
         {
-            return Dns.GetHostAddresses(_host).FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork);
+            return Dns.GetHostAddresses(host).FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork);
         }
         catch (System.Net.Sockets.SocketException)
         {

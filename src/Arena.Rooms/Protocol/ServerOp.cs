@@ -23,4 +23,7 @@ public enum ServerOp : byte
 
     /// <summary>Several reliable messages to one receiver in one transport message; see <see cref="MessageBatch"/>.</summary>
     Batch = 118,
+
+    /// <summary>The room asked for lives on another node: host, port and the room's name to join there.</summary>
+    Redirect = 119,
 }

@@ -1,9 +1,10 @@
 namespace Arena.Backend.Tests.Support;
 
 /// <summary>A clock that moves only when the test moves it.</summary>
-public sealed class ManualClock : TimeProvider
+/// <param name="start">Where it starts; services that also keep real-time expiries (Redis) need the real time.</param>
+public sealed class ManualClock(DateTimeOffset? start = null) : TimeProvider
 {
-    private DateTimeOffset now = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+    private DateTimeOffset now = start ?? new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
 
     public override DateTimeOffset GetUtcNow() => now;
 
