@@ -15,7 +15,7 @@ public sealed class AvatarStoreTests : LobbyTestWorld
     {
         SignedInLobby();
         Assert.True(Store.built);
-        Assert.Equal(AvatorSelection.AvatorCount(), Store.parent.Count);
+        Assert.Equal(AssetsAvator.AvatorCount(), Store.parent.Count);
         var ring = Store.parent[Row("ring_2")];
         Assert.Equal(("atk +3", "hp -1", "9999"), (ring.atkword, ring.hpword, ring.price));
         Assert.Equal("300", Store.parent[Row("ring_0")].price);
@@ -39,7 +39,7 @@ public sealed class AvatarStoreTests : LobbyTestWorld
         AssetsGameSetting.SetRole(_Role.knight);
         Store.OnClick(Row("ring_0"));
         Store.OnClick(Row("wing_0"));
-        Assert.Equal("wing_0", AvatorSelection.Worn(_Role.knight)!.id);
+        Assert.Equal("wing_0", AssetsAvator.GetAvator(_Role.knight).id);
         Assert.Equal((AvatorInitializer.ButtonPicture.equip, AvatorInitializer.ButtonPicture.unequip),
             (Store.parent[Row("ring_0")].picture, Store.parent[Row("wing_0")].picture));
         Assert.Equal("wing_0", AssetsGameSetting.Preferences.GetString("hero_knightavator"));
@@ -47,11 +47,11 @@ public sealed class AvatarStoreTests : LobbyTestWorld
         // The bomber wears nothing yet: after the carousel's switch both pieces offer to be worn.
         AssetsGameSetting.SetRole(_Role.bomber);
         Part<LinkCharacter>().RoleChangeAction?.Invoke(_Role.bomber);
-        Assert.All(Store.parent.Where(r => AvatorSelection.Owned(r.piece)), r => Assert.Equal(AvatorInitializer.ButtonPicture.equip, r.picture));
+        Assert.All(Store.parent.Where(r => r.piece.owned), r => Assert.Equal(AvatorInitializer.ButtonPicture.equip, r.picture));
         Store.OnClick(Row("wing_0"));
         Store.OnClick(Row("wing_0"));
         Assert.Equal("null", AssetsGameSetting.Preferences.GetString("hero_bomberavator"));
-        Assert.Equal("wing_0", AvatorSelection.Worn(_Role.knight)!.id);
+        Assert.Equal("wing_0", AssetsAvator.GetAvator(_Role.knight).id);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class AvatarStoreTests : LobbyTestWorld
         Store.OnClick(Row("crown_0"));
         Assert.Equal([AvatorInitializer.NotOwnedHero, AvatorInitializer.NotOwnedHero], Menu.messages.Select(m => m.Text));
         Assert.Equal(0, Fake.CountOf("PurchaseItem"));
-        Assert.Null(AvatorSelection.Worn(_Role.mage));
+        Assert.True(AssetsAvator.GetAvator(_Role.mage).IsEmpty);
     }
 
     [Fact]
@@ -80,8 +80,8 @@ public sealed class AvatarStoreTests : LobbyTestWorld
         Store.OnClick(Row("crown_0"));
         AssetsGameSetting.SetRole(_Role.bomber);
         Store.OnClick(Row("crown_0"));
-        AvatorSelection.TakeOffAllAvator();
-        Assert.Null(AvatorSelection.Worn(_Role.knight));
-        Assert.Null(AvatorSelection.Worn(_Role.bomber));
+        AssetsAvator.TakeOffAllAvator();
+        Assert.True(AssetsAvator.GetAvator(_Role.knight).IsEmpty);
+        Assert.True(AssetsAvator.GetAvator(_Role.bomber).IsEmpty);
     }
 }

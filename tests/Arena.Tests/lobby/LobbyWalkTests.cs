@@ -83,12 +83,12 @@ public sealed class LobbyWalkTests : IAsyncDisposable
         me.Press(Key.Escape, 40);
         me.Click(230, 350);
         Assert.Equal(MapUIAnimation.Page.Avator, Menu(me));
-        var ringPrice = me.In(() => AvatorSelection.Price(AvatorSelection.GetAvator(0)));
+        var ringPrice = me.In(() => AssetsAvator.GetAvator(0).price);
         me.Click(1079, 251);
         await me.Until(() => me.In(() => Assets._db_inventory.Contains("ava_ring_0")), "the ring");
         me.Step(10);
         me.Click(1079, 251);
-        Assert.Equal("ring_0", me.In(() => AvatorSelection.Worn(_Role.bomber)?.id));
+        Assert.Equal("ring_0", me.In(() => AssetsAvator.GetAvator(_Role.bomber).id));
         Assert.Equal(start - heroPrice - ringPrice, me.In(() => Assets._db_currency));
 
         // The service stops: a purchase gets the error box; once it is back, Retry buys.
