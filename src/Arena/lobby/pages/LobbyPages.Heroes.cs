@@ -49,8 +49,9 @@ public sealed partial class LobbyPages
             if (locked) ui.Sprite("icon_lock", x + 50 * s, feet - 120 * s, 4);
             if (battle && locked) ui.Text("locked", x, feet + 4, 18, UiPalette.Muted, TextAlignment.Center);
         }
-        ui.Sprite("ui_btn_left", strip.X + 30, strip.Centre.Y, 3);
-        ui.Sprite("ui_btn_right", strip.Right - 30, strip.Centre.Y, 3);
+        // The arrows sit inside the strip, so they neither cross its frame nor cover the outer slots' locks.
+        ui.Sprite("ui_btn_left", strip.X + 42, strip.Centre.Y, 2);
+        ui.Sprite("ui_btn_right", strip.Right - 42, strip.Centre.Y, 2);
     }
 
     private void HeroPage(MapUIAnimation menu)
