@@ -1,5 +1,7 @@
 using Arena.Data;
 using Arena.Lobby;
+using Arena.Runtime;
+using Arena.Runtime.Rendering;
 
 namespace Arena.Tests.Lobby;
 
@@ -83,5 +85,28 @@ public sealed class AvatarStoreTests : LobbyTestWorld
         AssetsAvator.TakeOffAllAvator();
         Assert.True(AssetsAvator.GetAvator(_Role.knight).IsEmpty);
         Assert.True(AssetsAvator.GetAvator(_Role.bomber).IsEmpty);
+    }
+
+    [Theory]
+    [InlineData("wing_0", true)]
+    [InlineData("crown_0", false)]
+    public void The_store_stage_draws_the_worn_piece_where_every_figure_of_the_hero_wears_it(string id, bool behind)
+    {
+        SignedInLobby(900, "ava_" + id);
+        AssetsGameSetting.SetRole(_Role.knight);
+        Host.Step(40);
+        Menu.EnterAvator();
+        Store.OnClick(Row(id));
+        Host.Step(20);
+
+        var commands = World.Current.DrawList.Commands;
+        var hero = commands.Single(c => c.Space == DrawSpace.Screen && c.Sprite?.Name.StartsWith("knight_idle", StringComparison.Ordinal) == true);
+        // The row's icon shows the same picture; the stage is the left part of the page.
+        var piece = commands.Single(c => c.Space == DrawSpace.Screen && c.Sprite?.Name == "avatar_" + id && c.Transform.M31 < 460);
+        var pose = AvatarFigure.Pose(_Role.knight, hero.Size.X / hero.Sprite!.Width, GameTime.Time)!.Value;
+        Assert.Equal(behind, piece.SortingOrder < hero.SortingOrder);
+        Assert.Equal(hero.Transform.M31 + pose.Offset.X, piece.Transform.M31, 0.01f);
+        Assert.Equal(hero.Transform.M32 + pose.Offset.Y, piece.Transform.M32, 0.01f);
+        Assert.Equal(piece.Sprite!.Width * pose.PixelSize.X, piece.Size.X, 0.01f);
     }
 }
