@@ -116,7 +116,8 @@ public sealed partial class LobbyPages
         if (ui.Button(pay, "Return now", menu.instant_respawn && menu.selection_go_icon)) menu.PaidRespawn();
         ui.Sprite(LobbyArt.CoinFrame(GameTime.Time), pay.Right - 96, pay.Bottom + 22, 3);
         ui.Text(menu.instant_respawn_text, pay.Right - 70, pay.Bottom + 8, 24, menu.instant_respawn_text_red ? new Color(255, 0, 0) : Color.White);
-        ui.Text(menu.cash_text, frame.X + 60, frame.Bottom - 36, 20, UiPalette.TextDark);
+        // The balance beside the fee, with its coin, so the price of a quick return reads against it.
+        ui.Coins(menu.cash_text, frame.X + 60, frame.Bottom - 40, 22, UiPalette.TextDark);
     }
 
     private static readonly string[] WaitTexts = [.. Enumerable.Range(0, 10).Select(n => $"Free return in {n}")];
