@@ -15,7 +15,7 @@ public sealed class AvatorInitializer : Behaviour
 
     public sealed class Row
     {
-        public AvatorScriptable.ScriptableAvatorProperty.AVATOR piece = new();
+        public AvatorScriptable.ScriptableAvatorProperty.AVATOR piece = AvatorScriptable.ScriptableAvatorProperty.AVATOR.Empty;
         public string avator = "", atkword = "", hpword = "", price = "";
         public ButtonPicture picture;
         public bool tappable;
@@ -37,15 +37,15 @@ public sealed class AvatorInitializer : Behaviour
     public void CreateAvator()
     {
         parent.Clear();
-        foreach (var piece in AvatorSelection.GetAvatorList())
+        foreach (var piece in AssetsAvator.GetAvatorList())
         {
             parent.Add(new Row
             {
                 piece = piece,
-                avator = UI.LobbyArt.AvatarSprite(piece.id),
+                avator = piece.sprite,
                 atkword = Signed("atk {0}{1}", piece.atk_added),
                 hpword = Signed("hp {0}{1}", piece.hp_added),
-                price = UI.LobbyText.Number(AvatorSelection.Price(piece)),
+                price = UI.LobbyText.Number(piece.price),
             });
         }
         built = true;
@@ -60,13 +60,13 @@ public sealed class AvatorInitializer : Behaviour
         var role = AssetsGameSetting.GetRole();
         foreach (var row in parent)
         {
-            var price = AvatorSelection.Price(row.piece);
+            var price = row.piece.price;
             row.price = UI.LobbyText.Number(price);
-            if (AvatorSelection.Owned(row.piece))
+            if (row.piece.owned)
             {
                 row.tappable = true;
                 row.dimmed = false;
-                row.picture = AvatorSelection.IsSelected(row.piece, role) ? ButtonPicture.unequip : ButtonPicture.equip;
+                row.picture = row.piece.isSelected(role) ? ButtonPicture.unequip : ButtonPicture.equip;
             }
             else
             {
@@ -87,10 +87,10 @@ public sealed class AvatorInitializer : Behaviour
             MapUIAnimation._i?.CustomMessage(NotOwnedHero);
             return;
         }
-        if (AvatorSelection.Owned(row.piece))
+        if (row.piece.owned)
         {
-            if (AvatorSelection.IsSelected(row.piece, role)) AvatorSelection.UnSelect(role);
-            else AvatorSelection.Select(row.piece, role);
+            if (row.piece.isSelected(role)) row.piece.UnSelect(role);
+            else row.piece.Select(role);
             UpdateView();
             UpdateRoleAvator();
             return;
@@ -100,7 +100,7 @@ public sealed class AvatorInitializer : Behaviour
 
     public void Buy(int index)
     {
-        var item = AvatorSelection.ItemId(parent[index].piece);
+        var item = parent[index].piece.name;
         if (MapUIAnimation._i is { } menu)
         {
             menu.last_request = () => menu.Buy(item, UpdateView);
@@ -110,6 +110,6 @@ public sealed class AvatorInitializer : Behaviour
             Arena.Backend.BackendLoginOrCreate.Purchase(item, UpdateView);
     }
 
-    /// <summary>Hero figures read the worn piece as they draw, so a change shows on the next frame.</summary>
-    public void UpdateRoleAvator() => AvatarDrawing.Changed++;
+    /// <summary>Scene figures of the selected hero show its piece again; painted figures read it as they draw.</summary>
+    public void UpdateRoleAvator() => AvatarFigure.Redraw(AssetsGameSetting.GetRole());
 }

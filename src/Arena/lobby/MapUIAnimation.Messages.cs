@@ -160,7 +160,7 @@ public sealed partial class MapUIAnimation
         LobbyHooks.ShowUpdateMsg = () => _i?.ShowUpdateMsg();
         LobbyHooks.UpdateText = v => _i?.UpdateText(v);
         LobbyHooks.CreateAvator = () => _i?.GameObject.GetComponent<AvatorInitializer>()?.CreateAvator();
-        LobbyHooks.TakeOffAllAvator = Arena.Data.AvatorSelection.TakeOffAllAvator;
+        LobbyHooks.TakeOffAllAvator = Arena.Data.AssetsAvator.TakeOffAllAvator;
     }
 
     /// <summary>Without a sign-in yet, Retry signs in again; afterwards it repeats the page's last request.</summary>

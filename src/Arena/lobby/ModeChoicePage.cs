@@ -23,9 +23,6 @@ public sealed class ModeChoicePage : Behaviour
 
     protected override void Start() => chosen = Math.Max(0, Array.FindIndex(Modes, m => m.mode == AssetsGameSetting.GetMode()));
 
-    // The title's own lines give way to the lobby's pages.
-    private static readonly string[] TitleLines = ["Subtitle", "Start Hint", "Start Hint Shadow"];
-
     protected override void Update()
     {
         if (MapUIAnimation._i is { page: MapUIAnimation.Page.Waiting } && Input.GetKeyDown(Key.Escape)

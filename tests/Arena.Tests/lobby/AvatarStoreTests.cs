@@ -1,5 +1,7 @@
 using Arena.Data;
 using Arena.Lobby;
+using Arena.Runtime;
+using Arena.Runtime.Rendering;
 
 namespace Arena.Tests.Lobby;
 
@@ -15,7 +17,7 @@ public sealed class AvatarStoreTests : LobbyTestWorld
     {
         SignedInLobby();
         Assert.True(Store.built);
-        Assert.Equal(AvatorSelection.AvatorCount(), Store.parent.Count);
+        Assert.Equal(AssetsAvator.AvatorCount(), Store.parent.Count);
         var ring = Store.parent[Row("ring_2")];
         Assert.Equal(("atk +3", "hp -1", "9999"), (ring.atkword, ring.hpword, ring.price));
         Assert.Equal("300", Store.parent[Row("ring_0")].price);
@@ -39,7 +41,7 @@ public sealed class AvatarStoreTests : LobbyTestWorld
         AssetsGameSetting.SetRole(_Role.knight);
         Store.OnClick(Row("ring_0"));
         Store.OnClick(Row("wing_0"));
-        Assert.Equal("wing_0", AvatorSelection.Worn(_Role.knight)!.id);
+        Assert.Equal("wing_0", AssetsAvator.GetAvator(_Role.knight).id);
         Assert.Equal((AvatorInitializer.ButtonPicture.equip, AvatorInitializer.ButtonPicture.unequip),
             (Store.parent[Row("ring_0")].picture, Store.parent[Row("wing_0")].picture));
         Assert.Equal("wing_0", AssetsGameSetting.Preferences.GetString("hero_knightavator"));
@@ -47,11 +49,11 @@ public sealed class AvatarStoreTests : LobbyTestWorld
         // The bomber wears nothing yet: after the carousel's switch both pieces offer to be worn.
         AssetsGameSetting.SetRole(_Role.bomber);
         Part<LinkCharacter>().RoleChangeAction?.Invoke(_Role.bomber);
-        Assert.All(Store.parent.Where(r => AvatorSelection.Owned(r.piece)), r => Assert.Equal(AvatorInitializer.ButtonPicture.equip, r.picture));
+        Assert.All(Store.parent.Where(r => r.piece.owned), r => Assert.Equal(AvatorInitializer.ButtonPicture.equip, r.picture));
         Store.OnClick(Row("wing_0"));
         Store.OnClick(Row("wing_0"));
         Assert.Equal("null", AssetsGameSetting.Preferences.GetString("hero_bomberavator"));
-        Assert.Equal("wing_0", AvatorSelection.Worn(_Role.knight)!.id);
+        Assert.Equal("wing_0", AssetsAvator.GetAvator(_Role.knight).id);
     }
 
     [Fact]
@@ -63,7 +65,7 @@ public sealed class AvatarStoreTests : LobbyTestWorld
         Store.OnClick(Row("crown_0"));
         Assert.Equal([AvatorInitializer.NotOwnedHero, AvatorInitializer.NotOwnedHero], Menu.messages.Select(m => m.Text));
         Assert.Equal(0, Fake.CountOf("PurchaseItem"));
-        Assert.Null(AvatorSelection.Worn(_Role.mage));
+        Assert.True(AssetsAvator.GetAvator(_Role.mage).IsEmpty);
     }
 
     [Fact]
@@ -80,8 +82,31 @@ public sealed class AvatarStoreTests : LobbyTestWorld
         Store.OnClick(Row("crown_0"));
         AssetsGameSetting.SetRole(_Role.bomber);
         Store.OnClick(Row("crown_0"));
-        AvatorSelection.TakeOffAllAvator();
-        Assert.Null(AvatorSelection.Worn(_Role.knight));
-        Assert.Null(AvatorSelection.Worn(_Role.bomber));
+        AssetsAvator.TakeOffAllAvator();
+        Assert.True(AssetsAvator.GetAvator(_Role.knight).IsEmpty);
+        Assert.True(AssetsAvator.GetAvator(_Role.bomber).IsEmpty);
+    }
+
+    [Theory]
+    [InlineData("wing_0", true)]
+    [InlineData("crown_0", false)]
+    public void The_store_stage_draws_the_worn_piece_where_every_figure_of_the_hero_wears_it(string id, bool behind)
+    {
+        SignedInLobby(900, "ava_" + id);
+        AssetsGameSetting.SetRole(_Role.knight);
+        Host.Step(40);
+        Menu.EnterAvator();
+        Store.OnClick(Row(id));
+        Host.Step(20);
+
+        var commands = World.Current.DrawList.Commands;
+        var hero = commands.Single(c => c.Space == DrawSpace.Screen && c.Sprite?.Name.StartsWith("knight_idle", StringComparison.Ordinal) == true);
+        // The row's icon shows the same picture; the stage is the left part of the page.
+        var piece = commands.Single(c => c.Space == DrawSpace.Screen && c.Sprite?.Name == "avatar_" + id && c.Transform.M31 < 460);
+        var pose = AvatarFigure.Pose(_Role.knight, hero.Size.X / hero.Sprite!.Width, GameTime.Time)!.Value;
+        Assert.Equal(behind, piece.SortingOrder < hero.SortingOrder);
+        Assert.Equal(hero.Transform.M31 + pose.Offset.X, piece.Transform.M31, 0.01f);
+        Assert.Equal(hero.Transform.M32 + pose.Offset.Y, piece.Transform.M32, 0.01f);
+        Assert.Equal(piece.Sprite!.Width * pose.PixelSize.X, piece.Size.X, 0.01f);
     }
 }

@@ -8,6 +8,7 @@ using Arena.Backend.Client;
 using Arena.Backend.Server;
 using Arena.Data;
 using Arena.Lobby;
+using Arena.Match;
 using Arena.Match.Net;
 using Arena.Platform.Preferences;
 using Arena.Rooms.Offline;
@@ -83,12 +84,12 @@ public sealed class LobbyWalkTests : IAsyncDisposable
         me.Press(Key.Escape, 40);
         me.Click(230, 350);
         Assert.Equal(MapUIAnimation.Page.Avator, Menu(me));
-        var ringPrice = me.In(() => AvatorSelection.Price(AvatorSelection.GetAvator(0)));
+        var ringPrice = me.In(() => AssetsAvator.GetAvator(0).price);
         me.Click(1079, 251);
         await me.Until(() => me.In(() => Assets._db_inventory.Contains("ava_ring_0")), "the ring");
         me.Step(10);
         me.Click(1079, 251);
-        Assert.Equal("ring_0", me.In(() => AvatorSelection.Worn(_Role.bomber)?.id));
+        Assert.Equal("ring_0", me.In(() => AssetsAvator.GetAvator(_Role.bomber).id));
         Assert.Equal(start - heroPrice - ringPrice, me.In(() => Assets._db_currency));
 
         // The service stops: a purchase gets the error box; once it is back, Retry buys.
@@ -165,6 +166,24 @@ public sealed class LobbyWalkTests : IAsyncDisposable
         Assert.Equal(name, fresh.In(() => AssetsGameSetting._i.nickname));
         Assert.True(fresh.In(() => Assets._db_inventory.Contains("hero_bomber")));
         Assert.All(hands, h => Assert.DoesNotContain(h.Logged, l => l.Contains("tarnpass1", StringComparison.Ordinal)));
+
+        // Back on the first machine, a match: the bomber comes into the arena wearing the ring bought and worn above.
+        // Escape closes the attach's message, then leaves the account page.
+        me.Step(40);
+        for (var i = 0; i < 3 && Menu(me) != MapUIAnimation.Page.Lobby; i++) me.Press(Key.Escape, 40);
+        Assert.Equal(MapUIAnimation.Page.Lobby, Menu(me));
+        me.Click(230, 187);
+        Assert.Equal(MapUIAnimation.Page.GameEntry, Menu(me));
+        me.Click(815, 573);
+        await me.Until(() => me.In(() => NetManager._i?.localFighter != null), "the fighter in a match");
+        me.Step(5);
+        var (hero, wears, shows, picture) = me.In(() =>
+        {
+            var fighter = NetManager._i!.localFighter!;
+            var piece = fighter.GetComponent<AvatorController>()!;
+            return (fighter.my_role, fighter.avator.id, piece.Shown.id, piece.spriteRenderer?.Sprite?.Name);
+        });
+        Assert.Equal((_Role.bomber, "ring_0", "ring_0", "avatar_ring_0"), (hero, wears, shows, picture));
     }
 
     private static MapUIAnimation.Page Menu(Hand hand) => hand.In(() => MapUIAnimation._i?.page ?? MapUIAnimation.Page.None);

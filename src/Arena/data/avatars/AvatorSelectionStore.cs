@@ -5,13 +5,18 @@ internal static class AvatorSelectionStore
 {
     public const string None = "null";
 
-    public static string Read(_Role role) => AssetsGameSetting.Preferences.GetString(Assets.GetAvatorHash(role), None);
+    // Figures ask for the key every frame they are drawn: made once per role rather than concatenated each time.
+    private static readonly string[] Keys = [.. Enum.GetValues<_Role>().Select(Assets.GetAvatorHash)];
 
-    public static void Write(_Role role, string id) => AssetsGameSetting.Preferences.SetString(Assets.GetAvatorHash(role), id);
+    private static string Key(_Role role) => (int)role >= 0 && (int)role < Keys.Length ? Keys[(int)role] : Assets.GetAvatorHash(role);
+
+    public static string Read(_Role role) => AssetsGameSetting.Preferences.GetString(Key(role), None);
+
+    public static void Write(_Role role, string id) => AssetsGameSetting.Preferences.SetString(Key(role), id);
 
     public static void Ensure(_Role role)
     {
-        var key = Assets.GetAvatorHash(role);
+        var key = Key(role);
         if (!AssetsGameSetting.Preferences.HasKey(key))
             AssetsGameSetting.Preferences.SetString(key, None);
     }

@@ -49,8 +49,9 @@ public sealed partial class LobbyPages
             if (locked) ui.Sprite("icon_lock", x + 50 * s, feet - 120 * s, 4);
             if (battle && locked) ui.Text("locked", x, feet + 4, 18, UiPalette.Muted, TextAlignment.Center);
         }
-        ui.Sprite("ui_btn_left", strip.X + 30, strip.Centre.Y, 3);
-        ui.Sprite("ui_btn_right", strip.Right - 30, strip.Centre.Y, 3);
+        // The arrows sit inside the strip, so they neither cross its frame nor cover the outer slots' locks.
+        ui.Sprite("ui_btn_left", strip.X + 42, strip.Centre.Y, 2);
+        ui.Sprite("ui_btn_right", strip.Right - 42, strip.Centre.Y, 2);
     }
 
     private void HeroPage(MapUIAnimation menu)
@@ -115,7 +116,8 @@ public sealed partial class LobbyPages
         if (ui.Button(pay, "Return now", menu.instant_respawn && menu.selection_go_icon)) menu.PaidRespawn();
         ui.Sprite(LobbyArt.CoinFrame(GameTime.Time), pay.Right - 96, pay.Bottom + 22, 3);
         ui.Text(menu.instant_respawn_text, pay.Right - 70, pay.Bottom + 8, 24, menu.instant_respawn_text_red ? new Color(255, 0, 0) : Color.White);
-        ui.Text(menu.cash_text, frame.X + 60, frame.Bottom - 36, 20, UiPalette.TextDark);
+        // The balance beside the fee, with its coin, so the price of a quick return reads against it.
+        ui.Coins(menu.cash_text, frame.X + 60, frame.Bottom - 40, 22, UiPalette.TextDark);
     }
 
     private static readonly string[] WaitTexts = [.. Enumerable.Range(0, 10).Select(n => $"Free return in {n}")];

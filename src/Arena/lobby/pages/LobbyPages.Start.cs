@@ -61,7 +61,7 @@ public sealed partial class LobbyPages
         ui.ShadowText("Hello, new hero!", frame.Centre.X, frame.Y + 30 + bob, 38, UiPalette.Gold, TextAlignment.Center);
         ui.Text("Choose the name other players will see.", frame.Centre.X, frame.Y + 92, 22, UiPalette.TextDark, TextAlignment.Center);
         ui.Frame(new UiRect(frame.X + 40, frame.Y + 140, 200, 220), UiPalette.DarkBorder, new Color(58, 92, 150), new Color(96, 140, 200), 4);
-        ui.Hero(previewRole, frame.X + 140, frame.Y + 330, 7.5f, false);
+        ui.Hero(previewRole, frame.X + 140, frame.Y + 342, 6.5f, false);
         ui.TextField(new UiRect(frame.X + 280, frame.Y + 170, 430, 64), nameField, 30);
         ui.Text("Letters and digits, up to 10.", frame.X + 284, frame.Y + 246, 20, UiPalette.TextDark);
         if (chooser.registering)

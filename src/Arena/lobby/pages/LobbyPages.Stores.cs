@@ -22,9 +22,9 @@ public sealed partial class LobbyPages
         var role = AssetsGameSetting.GetRole();
         var stage = new UiRect(frame.X + 30, frame.Y + 96, 360, 380);
         ui.Frame(stage, UiPalette.DarkBorder, new Color(40, 52, 96), UiPalette.DarkRim, 4);
-        AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 60, 11, behind: true);
-        ui.Hero(role, stage.Centre.X, stage.Bottom - 60, 11, false);
-        AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 60, 11);
+        AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 50, 9, behind: true);
+        ui.Hero(role, stage.Centre.X, stage.Bottom - 50, 9, false);
+        AvatarDrawing.Draw(ui, role, stage.Centre.X, stage.Bottom - 50, 9);
         ui.ShadowText(RecordOf(role)?.name ?? "", stage.Centre.X, stage.Y + 14, 28, UiPalette.Gold, TextAlignment.Center);
         var list = new UiRect(frame.X + 420, frame.Y + 96, 710, 380);
         ui.DarkPanel(list);
@@ -34,7 +34,7 @@ public sealed partial class LobbyPages
             ui.Text("Loading the store...", list.Centre.X - 60, list.Centre.Y - 14, 24, UiPalette.Text);
             return;
         }
-        var rowH = 74f;
+        var rowH = 71f;
         var visible = (int)((list.H - 24) / rowH);
         var max = Math.Max(0, store.parent.Count - visible);
         avatarScroll = Math.Clamp(avatarScroll + ui.WheelOver(list), 0, max);
@@ -44,7 +44,7 @@ public sealed partial class LobbyPages
             var row = store.parent[i];
             var r = new UiRect(list.X + 14, list.Y + 12 + (i - first) * rowH, list.W - 28, rowH - 8);
             ui.Frame(r, UiPalette.PanelBorder, UiPalette.PanelFill, UiPalette.PanelRim);
-            ui.Sprite(row.avator, r.X + 50, r.Centre.Y, 3);
+            PieceIcon(row.avator, r.X + 50, r.Centre.Y, 72, r.H - 10);
             ui.Text(row.atkword, r.X + 110, r.Y + 20, 22, UiPalette.TextDark);
             ui.Text(row.hpword, r.X + 230, r.Y + 20, 22, UiPalette.TextDark);
             ui.Sprite(LobbyArt.CoinFrame(GameTime.Time), r.X + 370, r.Centre.Y, 2.5f);
@@ -60,6 +60,14 @@ public sealed partial class LobbyPages
             ui.Rect(new UiRect(bar.X, bar.Y + (bar.H - 40) * (avatarScroll / max), 6, 40), UiPalette.Gold);
         }
         ui.Text("Pieces are bought once and worn by the hero chosen on the hero page.", frame.X + 700, frame.Bottom - 56, 20, UiPalette.TextDark, TextAlignment.Center);
+    }
+
+    /// <summary>A piece's picture at whole art pixels, as large as fits the box (wings are twice as wide as rings).</summary>
+    private void PieceIcon(string sprite, float cx, float cy, float maxW, float maxH)
+    {
+        if (!ui.Painting || Arena.Runtime.Rendering.SpriteLibrary.Get(sprite) is not { } picture) return;
+        var pixel = MathF.Max(1, MathF.Min(3, MathF.Floor(MathF.Min(maxW / picture.Width, maxH / picture.Height))));
+        ui.Sprite(picture, cx, cy, pixel);
     }
 
     private void RankPage(MapUIAnimation menu)

@@ -58,8 +58,22 @@ public sealed partial class LobbyPages : Behaviour, IDrawable
         if (menu.page != MapUIAnimation.Page.Selection) GameObject.GetComponent<BattleLinkCharacter>()?.UnFollow();
         if (menu.page == MapUIAnimation.Page.Login) OpenNamePage();
         if (menu.page == MapUIAnimation.Page.Lobby) KeepAnOwnedHero();
+        ShowTitleWords(menu.page is MapUIAnimation.Page.None or MapUIAnimation.Page.Splash or MapUIAnimation.Page.Login);
         shownPage = menu.page;
         ui.ResetFocus();
+    }
+
+    private static readonly string[] TitleWords = ["Title", "Title Shadow", "Subtitle", "Start Hint", "Start Hint Shadow"];
+
+    /// <summary>
+    /// The title's words belong to the title and the name page; behind the lobby's pages they would peek out
+    /// around the panels, more so on narrower screens. Only their text is hidden: the start prompt keeps working.
+    /// </summary>
+    private static void ShowTitleWords(bool shown)
+    {
+        foreach (var name in TitleWords)
+            if (GameObject.Find(name)?.GetComponent<TextRenderer>() is { } text)
+                text.Enabled = shown;
     }
 
     private void Layout(MapUIAnimation menu)

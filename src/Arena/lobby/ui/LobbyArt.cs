@@ -33,16 +33,4 @@ public static class LobbyArt
         if (index < 0 || index >= set.Length) return null;
         return SpriteLibrary.Get(set[index][(int)(time * (running ? 10 : 5)) & 3]);
     }
-
-    /// <summary>The picture of an avatar piece ("ring_1" is "avatar_ring_1").</summary>
-    public static string AvatarSprite(string pieceId) => AvatarNames.TryGetValue(pieceId, out var n) ? n : "";
-
-    private static readonly Dictionary<string, string> AvatarNames = [];
-
-    static LobbyArt()
-    {
-        foreach (var form in new[] { "ring", "wing", "crown" })
-            for (var i = 0; i < 3; i++)
-                AvatarNames[$"{form}_{i}"] = $"avatar_{form}_{i}";
-    }
 }

@@ -62,6 +62,29 @@ public sealed partial class LobbyUi
         list.AddScreenSprite(sprite, m, size, new Vector2(0.5f, 0.5f), tint ?? Color.White, 0, order++);
     }
 
+    /// <summary>A cosmetic piece placed on a painted figure whose feet stand at the point, turned and lit by its form's motion.</summary>
+    public void Piece(Arena.Data.AvatarFigure.Placed placed, float feetX, float feetY)
+    {
+        if (list == null) return;
+        var sprite = placed.Sprite;
+        var size = new Vector2(sprite.Width * placed.PixelSize.X, sprite.Height * placed.PixelSize.Y);
+        // The pose turns counter-clockwise with y up; the screen's y points down.
+        var m = Matrix3x2.CreateRotation(-placed.Rotation * MathF.PI / 180) * At(feetX + placed.Offset.X, feetY + placed.Offset.Y);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Sprite,
+            Space = DrawSpace.Screen,
+            Sprite = sprite,
+            Transform = m,
+            Size = size,
+            Pivot = new Vector2(0.5f, 0.5f),
+            Color = Color.White,
+            Tint = placed.Glow > 0 ? Color.White.WithAlpha(0.35f * placed.Glow) : Color.Clear,
+            FillAmount = 1,
+            SortingOrder = order++,
+        });
+    }
+
     /// <summary>A hero's figure standing on a point (its feet there), with its idle or run loop.</summary>
     public void Hero(Arena.Data._Role role, float cx, float feetY, float pixel, bool running, Color? tint = null)
     {

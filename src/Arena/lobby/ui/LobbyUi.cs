@@ -121,7 +121,8 @@ public sealed partial class LobbyUi
     {
         if (width <= 0 || height <= 0) { width = (int)DesignWidth; height = (int)DesignHeight; }
         ScreenSize = new Vector2(width, height);
-        scale = MathF.Min(width / DesignWidth, height / DesignHeight);
+        // The same fitting as every screen-pixel layout: the whole design box shows, centred, at any window shape.
+        scale = TarnEngine.Linear.ScreenFit.Scale(width, height);
         offset = new Vector2((width - DesignWidth * scale) / 2, (height - DesignHeight * scale) / 2);
     }
 

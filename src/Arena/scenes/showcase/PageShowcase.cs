@@ -48,7 +48,7 @@ public static class PageShowcase
                 for (var i = 0; i < 3; i++)
                     Assets._db_item_price[$"ava_{form}_{i}"] = form == "ring" ? 300u : form == "wing" ? 500u : 800u;
             AssetsGameSetting.SetNickName("mira4821");
-            AvatorSelection.Select(AvatorSelection.GetAvator(4), _Role.knight);
+            AssetsAvator.GetAvator(4).Select(_Role.knight);
             menu.SetNickName("mira4821");
             menu.SetRegionName(AssetsGameSetting._i.RegionName);
             menu.SetPlayerOnline(37);
