@@ -52,6 +52,22 @@ public sealed class BotPracticeTests
         Assert.Contains(Bots(), b => b.my_role == victim.my_role && b != victim);
     }
 
+    [Fact]
+    public void A_bots_slime_in_a_death_match_keeps_the_bots_team_and_the_camera_stays_on_the_player()
+    {
+        using var arena = new BotArena(2, Mode.DeathMatch, keepHero: true);
+        var bot = arena.Squad.Add(_Role.archer, Team.Red)!;
+        var camera = Arena.SceneBuilders.Arenas.FollowCamera.Current?.Target;
+        Assert.NotNull(camera);
+        bot.Fighter!.Slimation(1);
+        arena.Host.Step();
+        var slime = bot.Fighter!;
+        Assert.Equal(_Role.slime, slime.my_role);
+        Assert.True(slime.IsBot);
+        Assert.Equal(Team.Red, slime.myteam);
+        Assert.Same(camera, Arena.SceneBuilders.Arenas.FollowCamera.Current?.Target);
+    }
+
     private static List<Character_Controller> Bots() =>
         [.. GameObject.FindObjectsOfType<Character_Controller>().Where(f => f.IsBot && !f.GameObject.IsDestroyed && !f.isDie)];
 }
