@@ -10,7 +10,6 @@ namespace Arena.Tests.Bots;
 public sealed class BotPracticeTests
 {
     [Theory]
-    [InlineData("priest")]
     [InlineData("slime")]
     [InlineData("2")]
     [InlineData("robot")]
@@ -19,7 +18,20 @@ public sealed class BotPracticeTests
         using var arena = new BotArena(2);
         Assert.False(BotPractice.Arm(arena.Host.World, hero, 3, out var error));
         Assert.Contains($"'{hero}'", error);
-        Assert.Contains("knight, archer, bomber", error);
+        var heroes = BotSquad.PlayableHeroes();
+        Assert.Equal([_Role.knight, _Role.bomber, _Role.archer, _Role.priest, _Role.mage, _Role.ninja, _Role.hercules], heroes.Order());
+        Assert.Contains(string.Join(", ", heroes), error);
+    }
+
+    [Theory]
+    [InlineData("priest", _Role.priest)]
+    [InlineData("Hercules", _Role.hercules)]
+    [InlineData("NINJA", _Role.ninja)]
+    public void Every_hero_can_be_played_in_practice_whatever_the_case_of_its_name(string hero, _Role role)
+    {
+        using var arena = new BotArena(2);
+        Assert.True(BotPractice.Arm(arena.Host.World, hero, 3, out var error), error);
+        Assert.Equal(role, AssetsGameSetting.GetRole());
     }
 
     [Fact]
