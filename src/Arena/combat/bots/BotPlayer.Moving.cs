@@ -13,8 +13,10 @@ public sealed partial class BotPlayer
     private void Move(Character_Controller f, Vector2 at, Vector2 vel, Vector2 target, float keep)
     {
         groundedFor = f.isGrounded ? groundedFor + step : 0;
-        // Standing still on something that is not a floor of the map (a box) counts as standing too.
-        var grounded = f.isGrounded && !f.isJumping && (OnAFloor(at) || groundedFor > 0.25f);
+        // Standing still on something that is not a floor of the map (a box) counts as standing too, and so does a
+        // jump that never rose (a ceiling or a hold stopped it), which leaves the fighter "jumping" on the floor.
+        var settled = groundedFor > 0.25f;
+        var grounded = f.isGrounded && (!f.isJumping || settled) && (OnAFloor(at) || settled);
         int dir;
         if (onLink) dir = FollowLink(f, at, vel, grounded);
         else dir = Plan(f, at, grounded, target, keep);
