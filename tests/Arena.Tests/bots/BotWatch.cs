@@ -8,10 +8,8 @@ using Arena.SceneBuilders.Arenas.Maps;
 namespace Arena.Tests.Bots;
 
 /// <summary>
-/// Watches a bot match frame by frame: who left the arena, who stood in one place too long, and whose hits hurt
-/// enemies. A hit is put down to the hero whose code dealt it, read from the call that hurt the fighter (heroes
-/// share damage amounts, so the amount alone cannot tell); hits from the stage, or from shared code such as poison
-/// ticks run later by the scheduler, are left unattributed.
+/// Watches a bot match frame by frame: who left the arena, who stood in one place too long, and which heroes' hits
+/// hurt fighters (<see cref="HitSource"/>).
 /// </summary>
 public sealed class BotWatch
 {
@@ -32,19 +30,7 @@ public sealed class BotWatch
     private void OnHit(Character_Controller victim, int damage, int actor)
     {
         if (victim.isDie || victim.cur_life <= 0 || damage <= 0) return;
-        if (Dealer(new System.Diagnostics.StackTrace(1, false)) is { } hero && HitsBy.ContainsKey(hero)) HitsBy[hero]++;
-    }
-
-    /// <summary>The hero whose folder (namespace) the nearest hero frame on the stack comes from.</summary>
-    private static _Role? Dealer(System.Diagnostics.StackTrace stack)
-    {
-        foreach (var frame in stack.GetFrames())
-        {
-            var ns = frame.GetMethod()?.DeclaringType?.Namespace;
-            if (ns == null || !ns.StartsWith("Arena.Combat.", StringComparison.Ordinal)) continue;
-            if (Enum.TryParse<_Role>(ns["Arena.Combat.".Length..], ignoreCase: true, out var role)) return role;
-        }
-        return null;
+        if (HitSource.OfThisHit() is { } source && HitsBy.ContainsKey(source.hero)) HitsBy[source.hero]++;
     }
 
     public List<string> OutOfWorld { get; } = [];
