@@ -52,9 +52,9 @@ public sealed partial class BotPlayer
         }
     }
 
-    private void Fight(Character_Controller f, Vector2 at, Vector2 vel)
+    private void Fight(Character_Controller f, Vector2 at)
     {
-        if (f.my_role == _Role.ninja && hopThrowAt >= 0) FinishHopThrow(f, vel);
+        if (f.my_role == _Role.ninja && hopThrowAt >= 0) FinishHopThrow(f);
         if (f.my_role == _Role.priest)
         {
             // The circle heals whoever is hurt in it (her too) and strikes the enemies in it, wherever they face.
@@ -78,7 +78,7 @@ public sealed partial class BotPlayer
         switch (f.my_role)
         {
             case _Role.priest:
-                if (ahead) Shoot(f, d, MathF.Abs(dy), useSkillTwo: false);
+                if (ahead) Shoot(f, d, useSkillTwo: false);
                 return;
             case _Role.hercules:
                 // The totem and the hammer both land where he stands; the slam falls on whoever is under him.
@@ -110,13 +110,13 @@ public sealed partial class BotPlayer
                 else if (ready && d <= reach.Attack) Cast(f, FighterKey.Attack);
                 return;
             default:
-                if (ahead) Shoot(f, d, MathF.Abs(dy), useSkillTwo: true);
+                if (ahead) Shoot(f, d, useSkillTwo: true);
                 return;
         }
     }
 
     /// <summary>The common order: the first skill, the second, then the attack, each within its reach.</summary>
-    private void Shoot(Character_Controller f, float d, float dy, bool useSkillTwo)
+    private void Shoot(Character_Controller f, float d, bool useSkillTwo)
     {
         if (!f.canAttack) return;
         if (d <= reach.SkillOne && f.canUseSkillone) Cast(f, FighterKey.SkillOne);
@@ -138,7 +138,7 @@ public sealed partial class BotPlayer
     }
 
     /// <summary>The attack pressed a step after the hop arrives once he has left the floor: a shuriken, not a slash.</summary>
-    private void FinishHopThrow(Character_Controller f, Vector2 vel)
+    private void FinishHopThrow(Character_Controller f)
     {
         if (clock - hopThrowAt > 0.5f || f.isDie)
         {

@@ -53,7 +53,7 @@ public sealed partial class BotPlayer
         }
 
         var target = ChooseTarget(f, at, out var keep);
-        Fight(f, at, vel);
+        Fight(f, at);
         Move(f, at, vel, target, keep);
     }
 
