@@ -7,6 +7,7 @@ using Arena.Runtime;
 
 namespace Arena.Tests.Bots;
 
+[Collection(FullMatches.Name)]
 public sealed class BotPracticeTests
 {
     [Theory]
