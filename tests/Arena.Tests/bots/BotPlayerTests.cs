@@ -110,11 +110,16 @@ public sealed class BotPlayerTests : HeroStage
         Assert.InRange(fighter.Transform.Position.X, -9.6f, -8.4f);
     }
 
-    [Fact]
-    public void A_bot_decides_without_allocating()
+    [Theory]
+    [InlineData(_Role.archer)]
+    [InlineData(_Role.priest)]
+    [InlineData(_Role.ninja)]
+    public void A_bot_decides_without_allocating(_Role role)
     {
         Target(6);
-        var (_, bot) = Bot(_Role.archer, 0);
+        // A hurt friend in sight, so the healer's look for friends runs too.
+        Target(-3, team: Team.Blue).cur_life = 10;
+        var (_, bot) = Bot(role, 0);
         StepSeconds(3);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 500; i++)
