@@ -32,7 +32,7 @@ internal static class BotsBench
     {
         Console.WriteLine("Bots benchmark (scene 2, headless, 1/60 s frames, 8 bots four a side, fighters that cannot die)");
         Play(null, details: true);
-        // The same with knights only: what the archer's and the bomber's effects add to a frame.
+        // The same with knights only: what the other six heroes' shots, areas and effects add to a frame.
         Play(_Role.knight, details: false);
     }
 
@@ -41,7 +41,13 @@ internal static class BotsBench
         var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
         World.Current = host.World;
         Log.Enabled = false;
+        // The game's stored preferences (a shortened match, a chosen hero) must not reach the figures.
+        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
+        AssetsGameSetting.Unload();
         AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
+        // The JIT's warm-up plays as many frames as it takes to settle, often longer than a match: one that ended
+        // would leave the bots standing on the results page for the frames measured.
+        Arena.Match.MatchTiming.Shorten(24 * 3600);
         AssetsGameSetting.SetTeam(Team.Blue);
         GameArt.LoadAll();
         FighterTemplates.Register();
@@ -73,6 +79,7 @@ internal static class BotsBench
         types.Recording = false;
         var (attacks2, ones2, twos2) = Casts(squad);
         var damage = lifeBefore - Life(squad);
+        if (attacks2 == attacks) Console.WriteLine("    (no bot attacked in the frames measured: the figures are of an idle arena)");
         var minutes = MeasuredFrames / 60.0 / 60.0;
 
         Console.WriteLine($"  {string.Join(", ", heroes)}:");
@@ -89,6 +96,7 @@ internal static class BotsBench
             ArenaBench.PrintParts("bots fighting", parts);
         }
         host.Dispose();
+        Arena.Match.MatchTiming.Shorten(null);
     }
 
     /// <summary>Every bot deciding again and again on the same scene: what a physics step's decisions cost.</summary>

@@ -19,7 +19,10 @@ public partial class Character_Controller
     public const int DataBotName = 6;
 
     /// <summary>Played by a bot rather than a person: its owner is the client that runs the bot.</summary>
-    public bool IsBot { get; private set; }
+    public bool IsBot => BotName != null;
+
+    /// <summary>The bot's name from the instantiation data; none for a person's fighter or an AI.</summary>
+    public string? BotName { get; private set; }
 
     // One overload per count of arguments, all value types: the arguments travel in reused boxes.
     private void Send<T1>(string method, RpcTarget target, bool flush, T1 a)
@@ -70,7 +73,7 @@ public partial class Character_Controller
         var data = info.Data is [Dictionary<int, object?> table, ..] ? table : [];
         isAI = data.TryGetValue(DataAI, out var ai) && ai is true;
         var botName = data.GetValueOrDefault(DataBotName) as string;
-        IsBot = botName != null;
+        BotName = botName;
         var sent = ReadTeam(data.GetValueOrDefault(DataTeam));
         // A bot owned here is another player to the local one, so it keeps the team it was sent.
         var team = AssetsGameSetting.GetMode() != Mode.DeathMatch || !IsMine || isAI || IsBot ? sent : Team.Blue;

@@ -84,7 +84,7 @@ public partial class Character_Controller
     public void Slimation(float effectTime)
     {
         if (!IsMine || cur_life <= 0) return;
-        var slime = NetManager.SpawnSlime(Transform.Position, myteam, isAI, cur_life, _full_life);
+        var slime = NetManager.SpawnSlime(Transform.Position, myteam, isAI, cur_life, _full_life, BotName);
         if (slime == null)
         {
             // Hiding first and failing to make the slime would leave the player with no fighter at all.
@@ -95,7 +95,7 @@ public partial class Character_Controller
         slime.cur_life = cur_life;
         // The bot plays the slime meanwhile, or the local player's keys would.
         if (input is Bots.BotPlayer bot) bot.Drive(slime);
-        else if (!isAI) ShowPlayerAs(slime, skillsAvailable: false);
+        else if (!isAI && !IsBot) ShowPlayerAs(slime, skillsAvailable: false);
         new TarnCounter().SetLifeTime(effectTime).SetDieCondition(() => slime.cur_life <= 0).SetLastword(() => EndSlimation(slime));
     }
 
@@ -120,7 +120,7 @@ public partial class Character_Controller
         Send(nameof(LifeRemote), RpcTarget.All, false, cur_life);
         if (slime.Exists()) RoomNet.Destroy(slime.GameObject);
         if (input is Bots.BotPlayer bot) bot.Drive(this);
-        else if (!isAI) ShowPlayerAs(this, skillsAvailable: true);
+        else if (!isAI && !IsBot) ShowPlayerAs(this, skillsAvailable: true);
     }
 
     /// <summary>

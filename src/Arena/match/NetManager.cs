@@ -242,12 +242,16 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         return false;
     }
 
-    /// <summary>A slime owned by this client with the given team, AI flag and life, already enabled.</summary>
-    public static Character_Controller? SpawnSlime(Vector3 pos, Team team, bool isAI, int cur_life, int full_life)
+    /// <summary>
+    /// A slime owned by this client with the given team, AI flag and life, already enabled. A bot's slime carries the
+    /// bot's name, so it is a bot too and keeps the team it was sent in a death match.
+    /// </summary>
+    public static Character_Controller? SpawnSlime(Vector3 pos, Team team, bool isAI, int cur_life, int full_life, string? botName = null)
     {
         var template = AssetsSkill.GetRoleProperty(_Role.slime)?.netPrefab;
         if (string.IsNullOrEmpty(template)) return null;
         var data = new Dictionary<int, object?> { [0] = team, [1] = isAI, [2] = false, [3] = cur_life, [4] = full_life };
+        if (botName != null) data[Character_Controller.DataBotName] = botName;
         var slime = RoomNet.Instantiate(template, pos, 0, [data])?.GetComponent<Character_Controller>();
         if (slime != null) slime.enable = true;
         return slime;

@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 
 namespace Arena.Tests.Bots;
 
+[Collection(FullMatches.Name)]
 public sealed class BotMatchTests(ITestOutputHelper output)
 {
     private const float MatchSeconds = 120;

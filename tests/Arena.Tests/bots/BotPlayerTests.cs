@@ -26,14 +26,29 @@ public sealed class BotPlayerTests : HeroStage
         return (fighter, bot);
     }
 
-    public static TheoryData<_Role> Heroes => [_Role.knight, _Role.archer, _Role.bomber];
+    /// <summary>Each hero with what its attack, first skill and second skill hit with.</summary>
+    public static TheoryData<_Role, string[]> Heroes => new()
+    {
+        { _Role.knight, ["KnightController"] },
+        { _Role.archer, ["Arrow", "StreamArrow"] },
+        { _Role.bomber, ["Blast", "BomberController"] },
+        { _Role.priest, ["Recoveryball", "FlowerBullet", "PriestController"] },
+        { _Role.mage, ["Fireball", "LavaBallBurning", "SlimeTheurgy"] },
+        { _Role.ninja, ["Shuriken", "Meteorite"] },
+        { _Role.hercules, ["HerculesController", "HammerPound", "Totem"] },
+    };
 
     [Theory]
     [MemberData(nameof(Heroes))]
-    public void A_bot_of_any_hero_closes_in_and_hurts_an_enemy_with_its_attack_and_both_skills(_Role role)
+    public void A_bot_of_any_hero_closes_in_and_hurts_an_enemy_with_its_attack_and_both_skills(_Role role, string[] hitters)
     {
         var target = Target(8);
         target._full_life = target.cur_life = 100_000;
+        var hitBy = new HashSet<string>();
+        target.HitReceived += (_, _, _) =>
+        {
+            if (HitSource.OfThisHit() is { } source && source.hero == role) hitBy.Add(source.by);
+        };
         var (fighter, bot) = Bot(role, -4);
         Assert.True(fighter.IsBot);
         // A bot owns its hero's skills whatever the local player bought.
@@ -42,6 +57,24 @@ public sealed class BotPlayerTests : HeroStage
         StepSeconds(20);
         Assert.True(Lost(target) > 0, "the target was never hurt");
         Assert.True(bot.Attacks > 0 && bot.SkillOnes > 0 && bot.SkillTwos > 0, $"attacks {bot.Attacks}, skills {bot.SkillOnes} and {bot.SkillTwos}");
+        // Every move the bot used found the target: it used each where that move lands.
+        Assert.Subset(hitBy, hitters.ToHashSet());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_priest_bot_heals_a_hurt_friend_with_her_ball_or_her_circle(bool nearby)
+    {
+        var friend = Target(nearby ? 1.5f : 5, team: Team.Blue);
+        friend.cur_life = friend._full_life / 4;
+        var (_, bot) = Bot(_Role.priest, 0);
+        var before = friend.cur_life;
+        StepSeconds(4);
+        Assert.True(friend.cur_life > before, $"the friend stayed at {friend.cur_life}");
+        // With nobody to fight, a friend in her circle gets the circle; one farther off gets balls.
+        if (nearby) Assert.True(bot.SkillTwos > 0, "no circle cast beside a hurt friend");
+        else Assert.True(bot.Attacks > 0, "no ball thrown at a hurt friend");
     }
 
     [Theory]
@@ -77,11 +110,16 @@ public sealed class BotPlayerTests : HeroStage
         Assert.InRange(fighter.Transform.Position.X, -9.6f, -8.4f);
     }
 
-    [Fact]
-    public void A_bot_decides_without_allocating()
+    [Theory]
+    [InlineData(_Role.archer)]
+    [InlineData(_Role.priest)]
+    [InlineData(_Role.ninja)]
+    public void A_bot_decides_without_allocating(_Role role)
     {
         Target(6);
-        var (_, bot) = Bot(_Role.archer, 0);
+        // A hurt friend in sight, so the healer's look for friends runs too.
+        Target(-3, team: Team.Blue).cur_life = 10;
+        var (_, bot) = Bot(role, 0);
         StepSeconds(3);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 500; i++)

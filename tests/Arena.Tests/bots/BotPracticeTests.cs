@@ -7,10 +7,10 @@ using Arena.Runtime;
 
 namespace Arena.Tests.Bots;
 
+[Collection(FullMatches.Name)]
 public sealed class BotPracticeTests
 {
     [Theory]
-    [InlineData("priest")]
     [InlineData("slime")]
     [InlineData("2")]
     [InlineData("robot")]
@@ -19,7 +19,20 @@ public sealed class BotPracticeTests
         using var arena = new BotArena(2);
         Assert.False(BotPractice.Arm(arena.Host.World, hero, 3, out var error));
         Assert.Contains($"'{hero}'", error);
-        Assert.Contains("knight, archer, bomber", error);
+        var heroes = BotSquad.PlayableHeroes();
+        Assert.Equal([_Role.knight, _Role.bomber, _Role.archer, _Role.priest, _Role.mage, _Role.ninja, _Role.hercules], heroes.Order());
+        Assert.Contains(string.Join(", ", heroes), error);
+    }
+
+    [Theory]
+    [InlineData("priest", _Role.priest)]
+    [InlineData("Hercules", _Role.hercules)]
+    [InlineData("NINJA", _Role.ninja)]
+    public void Every_hero_can_be_played_in_practice_whatever_the_case_of_its_name(string hero, _Role role)
+    {
+        using var arena = new BotArena(2);
+        Assert.True(BotPractice.Arm(arena.Host.World, hero, 3, out var error), error);
+        Assert.Equal(role, AssetsGameSetting.GetRole());
     }
 
     [Fact]
@@ -50,6 +63,22 @@ public sealed class BotPracticeTests
         arena.Host.StepSeconds(BotSquad.RespawnCountdown + 0.1f);
         Assert.Equal(3, Bots().Count);
         Assert.Contains(Bots(), b => b.my_role == victim.my_role && b != victim);
+    }
+
+    [Fact]
+    public void A_bots_slime_in_a_death_match_keeps_the_bots_team_and_the_camera_stays_on_the_player()
+    {
+        using var arena = new BotArena(2, Mode.DeathMatch, keepHero: true);
+        var bot = arena.Squad.Add(_Role.archer, Team.Red)!;
+        var camera = Arena.SceneBuilders.Arenas.FollowCamera.Current?.Target;
+        Assert.NotNull(camera);
+        bot.Fighter!.Slimation(1);
+        arena.Host.Step();
+        var slime = bot.Fighter!;
+        Assert.Equal(_Role.slime, slime.my_role);
+        Assert.True(slime.IsBot);
+        Assert.Equal(Team.Red, slime.myteam);
+        Assert.Same(camera, Arena.SceneBuilders.Arenas.FollowCamera.Current?.Target);
     }
 
     private static List<Character_Controller> Bots() =>

@@ -8,32 +8,29 @@ using Arena.SceneBuilders.Arenas.Maps;
 namespace Arena.Tests.Bots;
 
 /// <summary>
-/// Watches a bot match frame by frame: who left the arena, who stood in one place too long, and whose hits the
-/// fighters' life losses were. A loss is put down to a hero when its amount is one only that hero deals (its
-/// attack or a skill, with or without the attack and defence buffs); other losses are left unattributed.
+/// Watches a bot match frame by frame: who left the arena, who stood in one place too long, and which heroes' hits
+/// hurt fighters (<see cref="HitSource"/>).
 /// </summary>
 public sealed class BotWatch
 {
     private readonly ArenaMap map;
     private readonly Dictionary<Character_Controller, (Vector2 at, float since)> anchors = [];
-    private readonly Dictionary<Character_Controller, int> lives = [];
-    private readonly Dictionary<int, _Role> heroOfAmount = [];
+    private readonly HashSet<Character_Controller> watched = [];
+    private readonly Dictionary<BotPlayer, _Role> heroOf = [];
+    private readonly Action<Character_Controller, int, int> onHit;
     private int deaths;
 
     public BotWatch(ArenaMap map, IReadOnlyList<_Role> heroes)
     {
         this.map = map;
-        var owners = new Dictionary<int, HashSet<_Role>>();
-        foreach (var hero in heroes)
-        {
-            HitsBy[hero] = 0;
-            var r = AssetsSkill.GetSkillProperty(hero)!;
-            foreach (var amount in Amounts(r.atk_dmg).Concat(Amounts(r.skillone_dmg)).Concat(Amounts(r.skilltwo_dmg)))
-                (owners.TryGetValue(amount, out var set) ? set : owners[amount] = []).Add(hero);
-        }
-        var stage = Amounts(Assets._i.global_property.spike_damage).ToHashSet();
-        foreach (var (amount, set) in owners)
-            if (set.Count == 1 && !stage.Contains(amount)) heroOfAmount[amount] = set.First();
+        foreach (var hero in heroes) HitsBy[hero] = 0;
+        onHit = OnHit;
+    }
+
+    private void OnHit(Character_Controller victim, int damage, int actor)
+    {
+        if (victim.isDie || victim.cur_life <= 0 || damage <= 0) return;
+        if (HitSource.OfThisHit() is { } source && HitsBy.ContainsKey(source.hero)) HitsBy[source.hero]++;
     }
 
     public List<string> OutOfWorld { get; } = [];
@@ -60,18 +57,15 @@ public sealed class BotWatch
             var p = f.Transform.Position;
             var at = new Vector2(p.X, p.Y);
             if (!trail.TryGetValue(f, out var t)) trail[f] = t = new Queue<string>();
-            t.Enqueue($"{now:F2}:({p.X:F2},{p.Y:F2}) v{f.GetComponent<Arena.Runtime.Physics.Rigidbody2D>()!.Velocity} push{f.rushforce} {bot.Describe()}");
+            t.Enqueue($"{now:F2}:({p.X:F2},{p.Y:F2}) v{f.GetComponent<Arena.Runtime.Physics.Rigidbody2D>()!.Velocity} push{f.rushforce} g{f.isGrounded} j{f.isJumping} c{f.controlled} f{f.freeze} h{f.handcuff} t{f.tie} sim{f.GetComponent<Arena.Runtime.Physics.Rigidbody2D>()!.Simulated} {bot.Describe()}");
             if (t.Count > 40) t.Dequeue();
             if (p.X < -0.5f || p.X > map.Width + 0.5f || p.Y < -1)
             {
                 if (OutOfWorld.Count == 0) Trail.AddRange(t);
                 OutOfWorld.Add($"{bot.Name} at ({p.X:F1}, {p.Y:F1}) at {now:F1} s");
             }
-            if (lives.TryGetValue(f, out var was) && f.cur_life < was)
-            {
-                if (heroOfAmount.TryGetValue(was - f.cur_life, out var hero)) HitsBy[hero]++;
-            }
-            lives[f] = f.cur_life;
+            if (watched.Add(f)) f.HitReceived += onHit;
+            if (f.my_role != _Role.slime) heroOf[bot] = f.my_role;
             if (f.isDie)
             {
                 if (anchors.Remove(f)) deaths++;
@@ -81,6 +75,7 @@ public sealed class BotWatch
                 anchors[f] = (at, now);
             else if (now - anchor.since > 10)
             {
+                if (Stuck.Count == 0 && OutOfWorld.Count == 0) Trail.AddRange(t);
                 Stuck.Add($"{bot.Name} stood at ({anchor.at.X:F1}, {anchor.at.Y:F1}) from {anchor.since:F1} s: {bot.Describe()}");
                 anchors[f] = (at, now);
             }
@@ -91,11 +86,13 @@ public sealed class BotWatch
 
     public int SkillTwos(BotSquad squad, _Role hero) => squad.Bots.Where(b => Role(b) == hero).Sum(b => b.SkillTwos);
 
-    private static _Role? Role(BotPlayer b) => b.Fighter?.my_role;
+    /// <summary>The hero a bot plays, even while it is a slime.</summary>
+    private _Role? Role(BotPlayer b) => heroOf.TryGetValue(b, out var r) ? r : b.Fighter?.my_role;
 
     public IEnumerable<string> Report()
     {
         yield return $"deaths seen {deaths}; hits {string.Join(", ", HitsBy.Select(kv => $"{kv.Key} {kv.Value}"))}";
+        foreach (var (bot, hero) in heroOf) yield return $"{bot.Name} ({hero}): attacks {bot.Attacks}, skills {bot.SkillOnes} and {bot.SkillTwos}";
         foreach (var s in OutOfWorld.Take(2)) yield return "out: " + s;
         foreach (var s in Trail) yield return "  trail " + s;
         foreach (var s in Stuck.Take(10)) yield return "stuck: " + s;

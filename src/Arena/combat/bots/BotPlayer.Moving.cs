@@ -13,20 +13,25 @@ public sealed partial class BotPlayer
     private void Move(Character_Controller f, Vector2 at, Vector2 vel, Vector2 target, float keep)
     {
         groundedFor = f.isGrounded ? groundedFor + step : 0;
-        // Standing still on something that is not a floor of the map (a box) counts as standing too.
-        var grounded = f.isGrounded && !f.isJumping && (OnAFloor(at) || groundedFor > 0.25f);
+        // Standing still on something that is not a floor of the map (a box) counts as standing too, and so does a
+        // jump that never rose (a ceiling or a hold stopped it), which leaves the fighter "jumping" on the floor.
+        var settled = groundedFor > 0.25f;
+        var grounded = f.isGrounded && (!f.isJumping || settled) && (OnAFloor(at) || settled);
         int dir;
         if (onLink) dir = FollowLink(f, at, vel, grounded);
         else dir = Plan(f, at, grounded, target, keep);
 
-        // Facing matters for every attack: turn to an enemy in reach that stands behind.
-        if (!onLink && enemy != null && dir == 0)
+        // Facing matters for every attack: turn to an enemy in reach that stands behind (or a friend to heal).
+        if (!onLink && (enemy ?? hurtFriend) is { } aim && dir == 0)
         {
-            var dx = enemy.Transform.Position.X - at.X;
+            var dx = aim.Transform.Position.X - at.X;
             if (MathF.Abs(dx) > 0.3f && MathF.Sign(dx) != f.dirction && MathF.Abs(dx) <= MathF.Max(reach.Attack, reach.SkillOne)) dir = MathF.Sign(dx);
         }
 
         if (grounded && !onLink && dir != 0 && WouldFallIntoNothing(at, dir)) dir = 0;
+        // Bound by its own cast (the ninja's rain, Hercules's punch, the priest's circle) a key only turns it, and
+        // what the cast still throws goes the way it faces.
+        if (f.handcuff || f.freeze || (clock < keepFacingUntil && dir != f.dirction)) dir = 0;
         Unstick(f, at, dir, grounded);
         Run(dir);
     }

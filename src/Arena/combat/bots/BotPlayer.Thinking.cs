@@ -18,7 +18,7 @@ public sealed partial class BotPlayer
     private int lookIn;
     private float clock, step;
     private float fleeUntil, wanderUntil, danceUntil, stepUntil, linkSince, jumpedAt = -1;
-    private bool fighting;
+    private bool fighting, fleeing;
     private Vector2 fleePoint, wanderPoint;
     private int danceDir;
     private float lastX, stuckFor, groundedFor;
@@ -44,9 +44,11 @@ public sealed partial class BotPlayer
         var vel = body.Velocity;
 
         if (enemy != null && (!enemy.Exists() || enemy.isDie || !enemy.GameObject.ActiveInHierarchy)) enemy = null;
+        if (hurtFriend != null && (!hurtFriend.Exists() || hurtFriend.isDie || !hurtFriend.GameObject.ActiveInHierarchy)) hurtFriend = null;
         if (--lookIn <= 0)
         {
             enemy = NearestEnemy(f, at);
+            if (HealsFriends(f.my_role)) LookForHurtFriends(f, at);
             lookIn = LookEverySteps;
         }
 
@@ -101,7 +103,7 @@ public sealed partial class BotPlayer
     private Vector2 ChooseTarget(Character_Controller f, Vector2 at, out float keep)
     {
         keep = 0.3f;
-        fighting = false;
+        fighting = fleeing = false;
         var low = f._full_life > 0 && f.cur_life < f._full_life * FleeBelow;
         if (enemy != null)
         {
@@ -109,6 +111,7 @@ public sealed partial class BotPlayer
             var d = Vector2.Distance(at, e);
             if (low && d < EngageRange + 2)
             {
+                fleeing = true;
                 if (clock >= fleeUntil) PickFleePoint(at, e);
                 return fleePoint;
             }
@@ -121,6 +124,13 @@ public sealed partial class BotPlayer
                 fighting = true;
                 return e;
             }
+        }
+        if (hurtFriend != null && !low)
+        {
+            // A healer with nobody to fight goes to a friend who needs it, near enough for the ball to reach.
+            keep = MathF.Min(reach.Attack * 0.5f, 3);
+            fighting = true;
+            return Flat(hurtFriend);
         }
         if (Goal is { } goal)
         {
@@ -184,21 +194,6 @@ public sealed partial class BotPlayer
             }
         }
         wanderPoint = at + new Vector2(random.Range(0, 2) == 0 ? -6 : 6, 0);
-    }
-
-    /// <summary>Attack and skills go out when the enemy is in front and within their reach.</summary>
-    private void Fight(Character_Controller f, Vector2 at)
-    {
-        if (enemy == null) return;
-        var e = Flat(enemy);
-        var dx = e.X - at.X;
-        if (MathF.Abs(e.Y - at.Y) > BotReach.Height) return;
-        var ahead = MathF.Sign(dx) == f.dirction || MathF.Abs(dx) < 0.3f;
-        if (!ahead) return;
-        var d = MathF.Abs(dx);
-        if (d <= reach.SkillOne && f.canUseSkillone && f.canAttack) Tap(FighterKey.SkillOne);
-        else if (d <= reach.SkillTwo && f.canUseSkilltwo && f.canAttack) Tap(FighterKey.SkillTwo);
-        else if (d <= reach.Attack && f.canAttack) Tap(FighterKey.Attack);
     }
 
     private static Vector2 Flat(Character_Controller c)

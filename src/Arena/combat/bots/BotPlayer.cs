@@ -64,7 +64,8 @@ public sealed partial class BotPlayer : IFighterInput
         body = fighter.GetComponent<Rigidbody2D>();
         reach = BotReach.Of(fighter.my_role);
         held = down = up = 0;
-        enemy = null;
+        enemy = hurtFriend = null;
+        hopThrowAt = -1;
         onLink = false;
         stuckFor = 0;
         wanderUntil = 0;
