@@ -21,6 +21,9 @@ public sealed class InjuryText : Behaviour
 
     private const float RiseSpeed = 1.2f;
 
+    /// <summary>Space between the top of a fighter's overlays and the middle of its number, in world units.</summary>
+    public const float ClearOfPlate = 0.3f;
+
     [NonSerialized] private TextRenderer? label;
     [NonSerialized] private Vector3 start;
     [NonSerialized] private float shownAt;
@@ -35,8 +38,12 @@ public sealed class InjuryText : Behaviour
             label.Text = LabelOf(injery, mytype);
             opacity = label.Color.Af;
         }
-        // The queue has already raised the member above point; rise from there.
+        // The queue has already raised the member above point; it starts no lower than the top of that
+        // fighter's plate and buff row, so the number is never hidden behind them.
         start = Transform.Position;
+        if (NamePlates.TopAt(point) is { } top && start.Y < top + ClearOfPlate)
+            start = new Vector3(start.X, top + ClearOfPlate, start.Z);
+        Transform.Position = start;
         shownAt = GameTime.Time;
         shown = true;
         Fade(0);

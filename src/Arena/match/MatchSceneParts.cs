@@ -6,7 +6,7 @@ namespace Arena.Match;
 
 /// <summary>
 /// The battle pieces every arena carries beside its stage: the battle display, the clock, the score board, the
-/// result page, the ping label and the respawn countdown.
+/// result page, the ping label, the respawn countdown, the touch buttons, the pause panel and the plain follower.
 /// </summary>
 public static class MatchSceneParts
 {
@@ -20,5 +20,8 @@ public static class MatchSceneParts
         new GameObject("ScoreBoard", ui.Transform).AddComponent<ScoreBoard>();
         new GameObject("ResultPage", ui.Transform).AddComponent<ResultPage>();
         new GameObject("Ping", ui.Transform).AddComponent<GetPing>();
+        new GameObject("BattleButtons", ui.Transform).AddComponent<BattleButtons>();
+        new GameObject("PausePanel", ui.Transform).AddComponent<PausePanel>();
+        new GameObject("EasyCameraFollow", ui.Transform).AddComponent<EasyCameraFollow>();
     }
 }
