@@ -79,7 +79,7 @@ public static class GameProgram
         BackendLoginOrCreate.Service = backendClient;
         if (options.Demo == Arena.Match.Demo.ChargeDemo.DemoName)
             Arena.Match.Demo.ChargeDemo.Arm(world);
-        else if (options.Demo is { } demo)
+        else if (options.Demo is { } demo && !Arena.Match.Demo.HudDemo.Arm(world, demo))
             Arena.Match.Demo.HeroDemo.Arm(world, demo);
         if (options.Bot)
             return BotRunner.Run(world, options.Mode ?? Arena.Data.Mode.DeathMatch, options.BattleSeconds,

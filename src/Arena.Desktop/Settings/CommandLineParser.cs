@@ -24,6 +24,8 @@ public static class CommandLineParser
           --mode NAME          the mode to play: DeathMatch, TeamDeathMatch, CaptureFlag or Crystal
           --battle-seconds N   shorten every match this client plays to N seconds
           --demo NAME          in an arena, a hero's move against a dummy: volley, poison, bomb, smoke, flower, circle
+          --demo NAME          in an arena, the battle screen: crowd, flag, crystal, pause, result-win, result-lose,
+                               result-draw, result-deathmatch, result-team
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment
@@ -156,8 +158,9 @@ public static class CommandLineParser
                 case "--demo":
                 {
                     var v = Value();
-                    if (v == null || (v != "charge" && !Arena.Match.Demo.HeroDemo.Names.Contains(v)))
-                        return Fail(out error, $"--demo: one of 'charge', {string.Join(", ", Arena.Match.Demo.HeroDemo.Names.Select(n => $"'{n}'"))}");
+                    var demos = Arena.Match.Demo.HeroDemo.Names.Concat(Arena.Match.Demo.HudDemo.Names);
+                    if (v == null || (v != "charge" && !demos.Contains(v)))
+                        return Fail(out error, $"--demo: one of 'charge', {string.Join(", ", demos.Select(n => $"'{n}'"))}");
                     options = options with { Demo = v };
                     break;
                 }

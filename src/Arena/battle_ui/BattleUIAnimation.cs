@@ -106,6 +106,7 @@ public sealed class BattleUIAnimation : Behaviour
         // Highest kills first; the sort is stable, so equal kills keep the room's order.
         var ranked = players.OrderByDescending(p => p.Kills).ToList();
         var page = ResultPage.Current;
+        if (page != null) page.players = ranked;
         bool win;
         if (mode == Mode.DeathMatch)
         {

@@ -16,6 +16,9 @@ public static class HudPaint
         list.AddScreenSprite(null, at, size - new Vector2(12), Centred, fill, 0, order);
     }
 
+    /// <summary>The local player's row colour is dark for a dark panel; this lifts it while keeping its hue.</summary>
+    public static Color Lighter(this Color c) => c.Shade(2f);
+
     private static Color Shade(this Color c, float by) =>
         new((byte)Math.Min(255, c.R * by), (byte)Math.Min(255, c.G * by), (byte)Math.Min(255, c.B * by), c.A);
 

@@ -69,14 +69,30 @@ public static class NamePlates
     /// </summary>
     public static float? TopAt(Vector2 point)
     {
-        float? top = null;
+        var blocks = Blocks;
+        var nearest = -1;
         var best = 1f;
-        foreach (var b in Blocks)
+        for (var i = 0; i < blocks.Count; i++)
         {
-            var d = Vector2.Distance(b.Target, point);
+            var d = Vector2.Distance(blocks[i].Target, point);
             if (d >= best) continue;
             best = d;
-            top = b.Top;
+            nearest = i;
+        }
+        if (nearest < 0) return null;
+        // Up the stack the fighter's plate stands in: each plate lifted onto it sits on its top.
+        var top = blocks[nearest].Top;
+        var x = blocks[nearest].Base.X;
+        var half = blocks[nearest].Size.X / 2;
+        for (var climbed = true; climbed;)
+        {
+            climbed = false;
+            foreach (var b in blocks)
+            {
+                if (MathF.Abs(b.Base.X - x) >= half + b.Size.X / 2 || MathF.Abs(b.Bottom - (top + Gap)) > 0.01f) continue;
+                top = b.Top;
+                climbed = true;
+            }
         }
         return top;
     }
