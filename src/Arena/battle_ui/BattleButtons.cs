@@ -29,6 +29,14 @@ public sealed class BattleButtons : Behaviour, IDrawable
 
     private BattlePad? held;
 
+    // Installed before any scene and kept for the run, so looked up once.
+    private Arena.Match.Net.ServiceNotice? notice;
+
+    /// <summary>A lost service's notice is up: a tap there means "try again", not a move.</summary>
+    private bool NoticeShown => notice.Exists() && notice!.IsShown;
+
+    protected override void Start() => notice = Arena.Match.Net.ServiceNotice.Current;
+
     public BattlePad Pad(string name) => pads.First(p => p.Name == name);
 
     protected override void Awake()
@@ -45,7 +53,7 @@ public sealed class BattleButtons : Behaviour, IDrawable
     {
         var ui = BattleUIAnimation._i;
         // The pause panel and the result page take the pointer for their own buttons.
-        var blocked = ui == null || ui.pause_panel || ui.ended;
+        var blocked = ui == null || ui.pause_panel || ui.ended || NoticeShown;
         if (blocked)
         {
             Let(ui);
@@ -89,7 +97,7 @@ public sealed class BattleButtons : Behaviour, IDrawable
 
     public void Draw(DrawList list)
     {
-        if (BattleUIAnimation._i is not { ended: false } ui) return;
+        if (BattleUIAnimation._i is not { ended: false } ui || NoticeShown) return;
         var icons = ui.skillIcon;
         foreach (var pad in pads)
         {

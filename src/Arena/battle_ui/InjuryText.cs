@@ -43,10 +43,9 @@ public sealed class InjuryText : Behaviour
         start = Transform.Position;
         if (NamePlates.TopAt(point) is { } top && start.Y < top + ClearOfPlate)
             start = new Vector3(start.X, top + ClearOfPlate, start.Z);
-        Transform.Position = start;
         shownAt = GameTime.Time;
         shown = true;
-        Fade(0);
+        ClearOfOthers();
     }
 
     // Hits repeat the same few amounts: their labels are made once. Bounded, as an amount may be any number.
@@ -61,6 +60,44 @@ public sealed class InjuryText : Behaviour
         if (known.Count < LabelsKept) known[(injery, mytype)] = text;
         return text;
     }
+
+    private static readonly TarnEngine.PerWorld<List<InjuryText>> live = new(() => []);
+
+    private float Width => (label?.Text.Length ?? 3) * (label?.FontSize ?? 0.45f) * 0.6f;
+
+    private float Height => (label?.FontSize ?? 0.45f) * 1.1f;
+
+    /// <summary>
+    /// Numbers of fighters standing together would print over each other: a new one starts above any number still
+    /// rising where it would be, and as all rise alike they stay apart.
+    /// </summary>
+    private void ClearOfOthers()
+    {
+        var others = live.Value;
+        // A loop rather than a predicate: hits come many a frame, and a closure would allocate for each.
+        for (var i = others.Count - 1; i >= 0; i--)
+        {
+            var n = others[i];
+            if (n == this || !n.Exists() || !n.GameObject.ActiveInHierarchy || GameTime.Time - n.shownAt >= Lifetime) others.RemoveAt(i);
+        }
+        for (var moved = true; moved;)
+        {
+            moved = false;
+            var at = Now(this);
+            foreach (var n in others)
+            {
+                var there = Now(n);
+                if (MathF.Abs(there.X - at.X) >= (Width + n.Width) / 2 || MathF.Abs(there.Y - at.Y) >= (Height + n.Height) / 2) continue;
+                start.Y += there.Y + (Height + n.Height) / 2 - at.Y;
+                moved = true;
+                break;
+            }
+        }
+        others.Add(this);
+        Fade(0);
+    }
+
+    private static Vector3 Now(InjuryText n) => n.start + new Vector3(0, RiseSpeed * Math.Clamp(GameTime.Time - n.shownAt, 0, Lifetime), 0);
 
     // A copy nobody initialised (a preview, say) stays where it was put.
     protected override void Update()

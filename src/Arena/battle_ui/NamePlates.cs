@@ -43,6 +43,9 @@ public static class NamePlates
 
     private const float RowHeight = 0.45f;
 
+    /// <summary>How much higher a flag carrier's plate sits, to clear the flag's cloth.</summary>
+    public const float CarrierLift = 0.75f;
+
     private static readonly PerWorld<State> states = new(() => new State());
 
     internal static void Add(UIFollowTransform f)
@@ -87,8 +90,9 @@ public static class NamePlates
         for (var climbed = true; climbed;)
         {
             climbed = false;
-            foreach (var b in blocks)
+            for (var i = 0; i < blocks.Count; i++)
             {
+                var b = blocks[i];
                 if (MathF.Abs(b.Base.X - x) >= half + b.Size.X / 2 || MathF.Abs(b.Bottom - (top + Gap)) > 0.01f) continue;
                 top = b.Top;
                 climbed = true;
@@ -117,6 +121,8 @@ public static class NamePlates
             if (!f.IsNamePlate || !f.target.Exists() || !f.GameObject.ActiveInHierarchy) continue;
             f.stack = Vector3.Zero;
             var at = f.target!.Position + f.pos;
+            // The carried flag flies where the plate would be: a carrier's plate goes over the flag.
+            if (f.target.GameObject.GetComponent<Character_Controller>() is { hasFlag: true }) at.Y += CarrierLift;
             blocks.Add(new Block { Plate = f, Order = OrderOf(f.target), Base = new Vector2(at.X, at.Y), Size = SizeOf(f) });
         }
         foreach (var f in s.followers)
@@ -152,8 +158,9 @@ public static class NamePlates
     private static bool ShowsAnything(UIFollowTransform row)
     {
         if (!row.GameObject.ActiveInHierarchy) return false;
-        foreach (var slot in row.Transform.Children)
-            if (slot.GameObject.ActiveSelf) return true;
+        // By index: the children list is an interface, and enumerating it every frame would allocate.
+        for (var i = 0; i < row.Transform.ChildCount; i++)
+            if (row.Transform.GetChild(i).GameObject.ActiveSelf) return true;
         return false;
     }
 
@@ -213,7 +220,7 @@ public static class NamePlates
                 if (!moved) break;
             }
             blocks[i] = b;
-            var lift = new Vector3(0, b.Lift, 0);
+            var lift = new Vector3(0, b.Base.Y - (b.Plate.target!.Position.Y + b.Plate.pos.Y) + b.Lift, 0);
             b.Plate.stack = lift;
             if (b.Row != null) b.Row.stack = lift;
         }

@@ -11,7 +11,7 @@ namespace Arena.BattleUI;
 public sealed class TextOutline : Component, IDrawable
 {
     /// <summary>Edge width in world units (about one pixel of the art).</summary>
-    public float width = 0.045f;
+    public float width = 0.055f;
 
     public Color colour = new(12, 10, 18);
 

@@ -126,6 +126,16 @@ public sealed class BattleScreenTests : IDisposable
         var numbers = GameObject.FindObjectsOfType<InjuryText>();
         Assert.Equal(5, numbers.Count);
         Assert.All(numbers, n => Assert.True(n.Transform.Position.Y >= highest + InjuryText.ClearOfPlate - 0.001f, $"{n.Transform.Position.Y} under {highest}"));
+        // Numbers of fighters standing together do not print over one another.
+        var labels = numbers.Select(n => n.Transform.Find("text")!.GameObject.GetComponent<TextRenderer>()!).ToList();
+        for (var i = 0; i < labels.Count; i++)
+            for (var j = i + 1; j < labels.Count; j++)
+            {
+                var (a, b) = (labels[i], labels[j]);
+                var apart = MathF.Abs(a.Transform.Position.Y - b.Transform.Position.Y) >= (a.FontSize + b.FontSize) / 2
+                    || MathF.Abs(a.Transform.Position.X - b.Transform.Position.X) >= (a.Text.Length * a.FontSize + b.Text.Length * b.FontSize) * 0.3f;
+                Assert.True(apart, $"{a.Text} and {b.Text} overlap");
+            }
         host.Step();
         // The edge is drawn in the same layer just beneath each number.
         var texts = host.World.DrawList.Commands.Where(c => c.Kind == DrawKind.Text && c.Text == "-12").ToList();

@@ -85,7 +85,11 @@ public sealed class HudDemo : Behaviour
             TarnEngine.Pooler.QueueInjuryText(me.Transform.Position, 40, InjuryText.type.Heal);
         }
         // The flag carrier walks off with it, so the picture shows it carried rather than lying on its spot.
-        if (name == "flag") me.SetPosition(me.Transform.Position + new Vector3(2, 0.5f, 0));
+        if (name == "flag" && DemoStage.Ground() is { } ground)
+        {
+            me.SetPosition(ground);
+            FollowCamera.Current?.Snap();
+        }
     }
 
     private void Result()
