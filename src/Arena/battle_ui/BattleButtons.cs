@@ -35,7 +35,16 @@ public sealed class BattleButtons : Behaviour, IDrawable
     /// <summary>A lost service's notice is up: a tap there means "try again", not a move.</summary>
     private bool NoticeShown => notice.Exists() && notice!.IsShown;
 
-    protected override void Start() => notice = Arena.Match.Net.ServiceNotice.Current;
+    // The display lives as long as the scene, as the buttons do.
+    private BattleUIAnimation? display;
+
+    protected override void Start()
+    {
+        notice = Arena.Match.Net.ServiceNotice.Current;
+        display = BattleUIAnimation._i;
+    }
+
+    private BattleUIAnimation? Display => display.Exists() ? display : display = BattleUIAnimation._i;
 
     public BattlePad Pad(string name) => pads.First(p => p.Name == name);
 
@@ -51,7 +60,7 @@ public sealed class BattleButtons : Behaviour, IDrawable
 
     protected override void Update()
     {
-        var ui = BattleUIAnimation._i;
+        var ui = Display;
         // The pause panel and the result page take the pointer for their own buttons.
         var blocked = ui == null || ui.pause_panel || ui.ended || NoticeShown;
         if (blocked)
@@ -93,11 +102,11 @@ public sealed class BattleButtons : Behaviour, IDrawable
         if (pad.Key is { } key) ui.Release(key);
     }
 
-    protected override void OnDisable() => Let(BattleUIAnimation._i);
+    protected override void OnDisable() => Let(Display);
 
     public void Draw(DrawList list)
     {
-        if (BattleUIAnimation._i is not { ended: false } ui || NoticeShown) return;
+        if (Display is not { ended: false } ui || NoticeShown) return;
         var icons = ui.skillIcon;
         foreach (var pad in pads)
         {

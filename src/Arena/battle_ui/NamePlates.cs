@@ -17,7 +17,8 @@ public static class NamePlates
     /// <summary>Space left between two stacked plates, in world units.</summary>
     public const float Gap = 0.06f;
 
-    private sealed class State
+    /// <summary>One world's plates; each follower keeps its world's, so the frame's layout needs no lookup.</summary>
+    public sealed class State
     {
         public readonly List<UIFollowTransform> followers = [];
         public readonly List<Block> blocks = [];
@@ -48,13 +49,14 @@ public static class NamePlates
 
     private static readonly PerWorld<State> states = new(() => new State());
 
-    internal static void Add(UIFollowTransform f)
+    internal static State Add(UIFollowTransform f)
     {
-        var list = states.Value.followers;
-        if (!list.Contains(f)) list.Add(f);
+        var state = states.Value;
+        if (!state.followers.Contains(f)) state.followers.Add(f);
+        return state;
     }
 
-    internal static void Remove(UIFollowTransform f) => states.Value.followers.Remove(f);
+    internal static void Remove(UIFollowTransform f, State? state) => (state ?? states.Value).followers.Remove(f);
 
     /// <summary>This frame's plates, laid out; for tests and the floating numbers.</summary>
     public static IReadOnlyList<Block> Blocks
@@ -101,9 +103,10 @@ public static class NamePlates
         return top;
     }
 
-    public static void Layout()
+    public static void Layout() => Layout(states.Value);
+
+    internal static void Layout(State s)
     {
-        var s = states.Value;
         if (s.frame == GameTime.FrameCount) return;
         s.frame = GameTime.FrameCount;
         Collect(s);

@@ -22,9 +22,13 @@ public sealed class PausePanel : Behaviour, IDrawable
 
     public static Vector2 LeaveAt(int w, int h) => new(w / 2f, h / 2f + 74);
 
+    private BattleUIAnimation? display;
+
+    private BattleUIAnimation? Display => display.Exists() ? display : display = BattleUIAnimation._i;
+
     protected override void Update()
     {
-        if (BattleUIAnimation._i is not { pause_panel: true } ui || !Input.GetPointerDown()) return;
+        if (Display is not { pause_panel: true } ui || !Input.GetPointerDown()) return;
         int w = GameObject.World.ScreenWidth, h = GameObject.World.ScreenHeight;
         var at = Input.PointerPosition;
         if (Inside(at, ResumeAt(w, h)))
@@ -45,7 +49,7 @@ public sealed class PausePanel : Behaviour, IDrawable
 
     public void Draw(DrawList list)
     {
-        if (BattleUIAnimation._i is not { pause_panel: true }) return;
+        if (Display is not { pause_panel: true }) return;
         int w = list.ScreenWidth, h = list.ScreenHeight;
         var centre = new Vector2(w / 2f, h / 2f);
         list.AddScreenSprite(null, Matrix3x2.Identity, new Vector2(w, h), Vector2.Zero, new Color(0, 0, 0, 110), 0, 400);

@@ -46,15 +46,17 @@ public sealed class UIFollowTransform : Behaviour
 
     public bool IsNamePlate => name_text != null && label.Length > 0;
 
-    protected override void OnEnable() => NamePlates.Add(this);
+    [NonSerialized] private NamePlates.State? plates;
 
-    protected override void OnDisable() => NamePlates.Remove(this);
+    protected override void OnEnable() => plates = NamePlates.Add(this);
 
-    protected override void OnDestroy() => NamePlates.Remove(this);
+    protected override void OnDisable() => NamePlates.Remove(this, plates);
+
+    protected override void OnDestroy() => NamePlates.Remove(this, plates);
 
     protected override void LateUpdate()
     {
-        NamePlates.Layout();
+        if (plates != null) NamePlates.Layout(plates);
         Follow();
     }
 
