@@ -27,13 +27,16 @@ public static class HudPaint
     {
         var edge = new Color(10, 10, 16, colour.A);
         var d = MathF.Max(1, MathF.Round(size / 14));
-        for (var i = 0; i < 8; i++)
+        // The four diagonals close the edge round a glyph at half the cost of all eight neighbours: the frame's
+        // draw list is built on every client, windows or not.
+        foreach (var (dx, dy) in Diagonals)
         {
-            var (dx, dy) = Offsets[i];
             list.AddScreenText(text, Matrix3x2.CreateTranslation(at + new Vector2(dx * d, dy * d)), size, edge, align, 0, order);
         }
         list.AddScreenText(text, Matrix3x2.CreateTranslation(at), size, colour, align, 0, order + 1);
     }
+
+    private static readonly (float X, float Y)[] Diagonals = [(-1, -1), (1, -1), (-1, 1), (1, 1)];
 
     internal static readonly (float X, float Y)[] Offsets = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
 }
