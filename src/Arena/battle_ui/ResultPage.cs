@@ -79,9 +79,15 @@ public sealed class ResultPage : Behaviour, IDrawable
 
     private static string TeamRow(string nick, int kills) => string.Format(CultureInfo.InvariantCulture, "{0,-10}{1,3}", nick, kills);
 
+    private readonly Dictionary<string, int> namesakes = new(StringComparer.Ordinal);
+
+    // Two players may share a nickname; on the page, as over the fighters, the second shows "name 2".
     private void Add(List<ResultRow> list, string text, Team team, string nick, int kills)
     {
-        list.Add(new ResultRow(text, nick, kills, team, nick == NetManager.PlayerName));
+        namesakes.TryGetValue(nick, out var seen);
+        namesakes[nick] = seen + 1;
+        var shown = seen == 0 ? nick : string.Format(CultureInfo.InvariantCulture, "{0} {1}", nick, seen + 1);
+        list.Add(new ResultRow(text, shown, kills, team, nick == NetManager.PlayerName));
         rows.Add(text);
     }
 
@@ -93,6 +99,7 @@ public sealed class ResultPage : Behaviour, IDrawable
         this.red = red;
         this.blue = blue;
         rows.Clear();
+        namesakes.Clear();
         ranking.Clear();
         red_rows.Clear();
         blue_rows.Clear();

@@ -144,6 +144,27 @@ public sealed class BattleScreenTests : IDisposable
         Assert.All(texts, c => Assert.True((c.LayerOrder, c.SortingOrder).CompareTo(plateOrder) > 0, "numbers draw over plates"));
     }
 
+    [Fact]
+    public void An_owned_skill_shows_its_cooldown_draining_and_an_unowned_one_stays_covered()
+    {
+        var me = NetManager._i!.localFighter!;
+        var icon = BattleUIAnimation._i!.skillIcon!;
+        icon.Bind(me);
+        icon.SetImage("skill_knight_one", "skill_knight_two", true, false);
+        Assert.Equal((0f, 1f), (icon.skillone_mask, icon.skilltwo_mask));
+        me.canSkillOneCounter = me.skilloneFreq;
+        me.canSkillTwoCounter = me.skilltwoFreq;
+        host.Step();
+        var full = icon.skillone_mask;
+        host.StepSeconds(0.5f);
+
+        Assert.InRange(full, 0.9f, 1f);
+        Assert.InRange(icon.skillone_mask, 0.01f, full - 0.01f);
+        Assert.Equal(1f, icon.skilltwo_mask);
+        // The locked look is drawn over the unowned skill's button.
+        Assert.Contains(host.World.DrawList.Commands, c => c.Sprite?.Name == "icon_lock");
+    }
+
     private static string[] DrawnTexts(HeadlessHost host) =>
         [.. host.World.DrawList.Commands.Where(c => c.Kind == DrawKind.Text && c.Space == DrawSpace.Screen).Select(c => c.Text ?? "")];
 
@@ -199,6 +220,16 @@ public sealed class BattleScreenTests : IDisposable
             Assert.Equal(players.Where(p => p.Team == Team.Red).Select(p => p.NickName), page.red_rows.Select(r => r.Name));
             Assert.Equal(players.Where(p => p.Team == Team.Blue).Select(p => p.NickName), page.blue_rows.Select(r => r.Name));
         }
+    }
+
+    [Fact]
+    public void Players_sharing_a_name_are_told_apart_on_the_result_page()
+    {
+        var page = ResultPage.Current!;
+        page.InitDeathmatch([("Ash", 4), ("Ash", 3), ("Fern", 2), ("Ash", 1)], 9);
+        Assert.Equal(["Ash", "Ash 2", "Fern", "Ash 3"], page.ranking.Select(r => r.Name));
+        page.InitTeammatch([("Ash", 4)], [("Ash", 3)], 9);
+        Assert.Equal(("Ash", "Ash 2"), (page.red_rows[0].Name, page.blue_rows[0].Name));
     }
 
     [Fact]
