@@ -63,6 +63,8 @@ public sealed class InjuryText : Behaviour
 
     private static readonly TarnEngine.PerWorld<List<InjuryText>> live = new(() => []);
 
+    private const float Margin = 0.02f;
+
     private float Width => (label?.Text.Length ?? 3) * (label?.FontSize ?? 0.45f) * 0.6f;
 
     private float Height => (label?.FontSize ?? 0.45f) * 1.1f;
@@ -80,18 +82,21 @@ public sealed class InjuryText : Behaviour
             var n = others[i];
             if (n == this || !n.Exists() || !n.GameObject.ActiveInHierarchy || GameTime.Time - n.shownAt >= Lifetime) others.RemoveAt(i);
         }
-        for (var moved = true; moved;)
+        // Each move lifts the number clear above one other, with a margin so rounding cannot leave it touching;
+        // it only ever goes up, so it passes each other number at most once.
+        for (var moves = 0; moves <= others.Count; moves++)
         {
-            moved = false;
+            var moved = false;
             var at = Now(this);
             foreach (var n in others)
             {
                 var there = Now(n);
                 if (MathF.Abs(there.X - at.X) >= (Width + n.Width) / 2 || MathF.Abs(there.Y - at.Y) >= (Height + n.Height) / 2) continue;
-                start.Y += there.Y + (Height + n.Height) / 2 - at.Y;
+                start.Y += there.Y + (Height + n.Height) / 2 + Margin - at.Y;
                 moved = true;
                 break;
             }
+            if (!moved) break;
         }
         others.Add(this);
         Fade(0);

@@ -89,7 +89,8 @@ public static class NamePlates
         var top = blocks[nearest].Top;
         var x = blocks[nearest].Base.X;
         var half = blocks[nearest].Size.X / 2;
-        for (var climbed = true; climbed;)
+        // Bounded as well as rising: a stack is at most every plate high.
+        for (var (climbed, steps) = (true, 0); climbed && steps <= blocks.Count; steps++)
         {
             climbed = false;
             for (var i = 0; i < blocks.Count; i++)
