@@ -165,6 +165,18 @@ public sealed class BattleScreenTests : IDisposable
         Assert.Contains(host.World.DrawList.Commands, c => c.Sprite?.Name == "icon_lock");
     }
 
+    [Fact]
+    public void Many_numbers_on_one_spot_far_from_the_origin_each_find_a_place_of_their_own()
+    {
+        // Far out, a float step is coarse: a lift that only just clears another number must still clear it.
+        var spot = new Vector3(1000.3f, 777.7f, 0);
+        for (var i = 0; i < 30; i++) Pooler.QueueInjuryText(spot, 7 + i % 3, InjuryText.type.Injury);
+
+        var ys = GameObject.FindObjectsOfType<InjuryText>().Select(n => n.Transform.Position.Y).Order().ToList();
+        Assert.Equal(30, ys.Count);
+        Assert.All(ys.Zip(ys.Skip(1)), p => Assert.True(p.Second - p.First >= 0.45f, $"{p.First} and {p.Second}"));
+    }
+
     private static string[] DrawnTexts(HeadlessHost host) =>
         [.. host.World.DrawList.Commands.Where(c => c.Kind == DrawKind.Text && c.Space == DrawSpace.Screen).Select(c => c.Text ?? "")];
 
