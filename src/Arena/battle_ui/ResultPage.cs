@@ -67,7 +67,16 @@ public sealed class ResultPage : Behaviour, IDrawable
     public void InitCrystal(int red, int blue, int result) => Scores("Crystal", Mode.Crystal, red, blue, result);
 
     /// <summary>The coins shown on the reward line; the back-end's confirmed amount replaces the rule's when it comes.</summary>
-    public void SetReward(int coins) => reward = coins.ToString(CultureInfo.InvariantCulture);
+    public void SetReward(int coins)
+    {
+        reward = coins.ToString(CultureInfo.InvariantCulture);
+        rewardLine = "+" + reward + " coins";
+    }
+
+    // The page's texts are made when it is filled: it is drawn every frame until the player leaves.
+    private string rewardLine = "";
+    private string redText = "0", blueText = "0", moreText = "";
+    private int moreFor = -1;
 
     private void Scores(string name, Mode m, int red, int blue, int result)
     {
@@ -98,6 +107,9 @@ public sealed class ResultPage : Behaviour, IDrawable
         mode = m;
         this.red = red;
         this.blue = blue;
+        redText = red.ToString(CultureInfo.InvariantCulture);
+        blueText = blue.ToString(CultureInfo.InvariantCulture);
+        moreFor = -1;
         rows.Clear();
         namesakes.Clear();
         ranking.Clear();
@@ -149,7 +161,7 @@ public sealed class ResultPage : Behaviour, IDrawable
         else DrawTeams(list, mid.X, top, won);
         var coin = SpriteLibrary.Get("icon_coin_0");
         list.AddScreenSprite(coin, Matrix3x2.CreateTranslation(mid + new Vector2(-70, 160)), new Vector2(32), new Vector2(0.5f, 0.5f), Color.White, 0, 302);
-        HudPaint.OutlinedText(list, "+" + reward + " coins", mid + new Vector2(-46, 146), 26, new Color(255, 214, 90), TextAlignment.Left, 302);
+        HudPaint.OutlinedText(list, rewardLine, mid + new Vector2(-46, 146), 26, new Color(255, 214, 90), TextAlignment.Left, 302);
         var back = BackAt((int)w, (int)h);
         list.AddScreenSprite(SpriteLibrary.Get("ui_button"), Matrix3x2.CreateTranslation(back), BackSize, new Vector2(0.5f, 0.5f), Color.White, 0, 302);
         list.AddScreenText("Back to the lobby", Matrix3x2.CreateTranslation(back + new Vector2(0, -14)), 24, Color.White, TextAlignment.Center, 0, 303);
@@ -165,20 +177,20 @@ public sealed class ResultPage : Behaviour, IDrawable
             var row = ranking[first_row + i];
             var y = top + i * 32;
             if (row.Local) list.AddScreenSprite(null, Matrix3x2.CreateTranslation(x, y + 12), new Vector2(520, 30), new Vector2(0.5f, 0.5f), new Color(255, 220, 160, 60), 0, 301);
-            var rank = (first_row + i + 1).ToString(CultureInfo.InvariantCulture) + ".";
+            var rank = Rank(first_row + i + 1);
             list.AddScreenText(rank, Matrix3x2.CreateTranslation(x - 250, y), 22, new Color(200, 200, 220), TextAlignment.Left, 0, 302);
             var colour = row.Local ? LocalColour.Lighter() : Color.White;
             list.AddScreenText(row.Name, Matrix3x2.CreateTranslation(x - 200, y), 22, colour, TextAlignment.Left, 0, 302);
-            list.AddScreenText(Kills(row.Kills), Matrix3x2.CreateTranslation(x + 240, y), 22, colour, TextAlignment.Right, 0, 302);
+            list.AddScreenText(row.KillsText, Matrix3x2.CreateTranslation(x + 240, y), 22, colour, TextAlignment.Right, 0, 302);
         }
         MoreHint(list, x, top + RowsShown * 32 - 4, ranking.Count, RowsShown);
     }
 
     private void DrawTeams(DrawList list, float x, float top, bool won)
     {
-        HudPaint.OutlinedText(list, red.ToString(CultureInfo.InvariantCulture), new Vector2(x - 24, top - 4), 34, new Color(255, 120, 110), TextAlignment.Right, 302);
+        HudPaint.OutlinedText(list, redText, new Vector2(x - 24, top - 4), 34, new Color(255, 120, 110), TextAlignment.Right, 302);
         HudPaint.OutlinedText(list, ":", new Vector2(x, top - 4), 34, Color.White, TextAlignment.Center, 302);
-        HudPaint.OutlinedText(list, blue.ToString(CultureInfo.InvariantCulture), new Vector2(x + 24, top - 4), 34, new Color(120, 170, 255), TextAlignment.Left, 302);
+        HudPaint.OutlinedText(list, blueText, new Vector2(x + 24, top - 4), 34, new Color(120, 170, 255), TextAlignment.Left, 302);
         if (red == blue && won)
             list.AddScreenText("Draw - it counts as a win", Matrix3x2.CreateTranslation(x, top + 36), 18, new Color(255, 214, 90), TextAlignment.Center, 0, 302);
         Column(list, x - 150, top + 64, "Red", new Color(255, 120, 110), red_rows);
@@ -195,18 +207,32 @@ public sealed class ResultPage : Behaviour, IDrawable
             var row = column[first_row + i];
             var look = row.Local ? LocalColour.Lighter() : Color.White;
             list.AddScreenText(row.Name, Matrix3x2.CreateTranslation(x - 120, top + 28 + i * 28), 20, look, TextAlignment.Left, 0, 302);
-            list.AddScreenText(Kills(row.Kills), Matrix3x2.CreateTranslation(x + 120, top + 28 + i * 28), 20, look, TextAlignment.Right, 0, 302);
+            list.AddScreenText(row.KillsText, Matrix3x2.CreateTranslation(x + 120, top + 28 + i * 28), 20, look, TextAlignment.Right, 0, 302);
         }
     }
 
-    private static string Kills(int kills) => kills.ToString(CultureInfo.InvariantCulture);
+    private static readonly List<string> ranks = [];
+
+    private static string Rank(int n)
+    {
+        lock (ranks)
+        {
+            while (ranks.Count <= n) ranks.Add(ranks.Count.ToString(CultureInfo.InvariantCulture) + ".");
+            return ranks[n];
+        }
+    }
 
     private void MoreHint(DrawList list, float x, float y, int count, int shownRows)
     {
         if (count <= shownRows) return;
-        var below = Math.Max(0, count - first_row - shownRows);
-        var text = string.Format(CultureInfo.InvariantCulture, "{0}-{1} of {2}   (arrows or wheel to scroll{3})",
-            first_row + 1, Math.Min(count, first_row + shownRows), count, below > 0 ? ", more below" : "");
-        list.AddScreenText(text, Matrix3x2.CreateTranslation(x, y), 16, new Color(190, 195, 220), TextAlignment.Center, 0, 302);
+        // Made again only when the page scrolls.
+        if (moreFor != first_row)
+        {
+            moreFor = first_row;
+            var below = Math.Max(0, count - first_row - shownRows);
+            moreText = string.Format(CultureInfo.InvariantCulture, "{0}-{1} of {2}   (arrows or wheel to scroll{3})",
+                first_row + 1, Math.Min(count, first_row + shownRows), count, below > 0 ? ", more below" : "");
+        }
+        list.AddScreenText(moreText, Matrix3x2.CreateTranslation(x, y), 16, new Color(190, 195, 220), TextAlignment.Center, 0, 302);
     }
 }

@@ -124,10 +124,10 @@ public sealed class HudDemo : Behaviour
         {
             case Mode.DeathMatch: page.InitDeathmatch([.. players.Select(p => (p.NickName, p.Kills))], reward); break;
             case Mode.TeamDeathMatch:
+                ScoreBoard.AddScore(Team.Red, red);
+                ScoreBoard.AddScore(Team.Blue, blue);
                 page.InitTeammatch([.. players.Where(p => p.Team == Team.Red).Select(p => (p.NickName, p.Kills))],
                     [.. players.Where(p => p.Team == Team.Blue).Select(p => (p.NickName, p.Kills))], reward);
-                page.red = red;
-                page.blue = blue;
                 break;
             case Mode.CaptureFlag: page.InitFlag(red, blue, reward); break;
             default: page.InitCrystal(red, blue, reward); break;
