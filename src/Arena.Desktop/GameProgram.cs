@@ -94,7 +94,7 @@ public static class GameProgram
         BackendLoginOrCreate.Service = backendClient;
         if (options.Demo == Arena.Match.Demo.ChargeDemo.DemoName)
             Arena.Match.Demo.ChargeDemo.Arm(world);
-        else if (options.Demo is { } demo && !Arena.Match.Demo.SkillDemo.Arm(world, demo))
+        else if (options.Demo is { } demo && !Arena.Match.Demo.SkillDemo.Arm(world, demo) && !Arena.Match.Demo.HudDemo.Arm(world, demo))
             Arena.Match.Demo.HeroDemo.Arm(world, demo);
         if (!Arena.Combat.Bots.BotPractice.Arm(world, options.Hero, options.Bots, out var practiceError))
             return Fail(practiceError!);

@@ -28,6 +28,8 @@ public static class CommandLineParser
           --demo NAME          in an arena, a hero's move against a dummy: volley, poison, bomb, smoke, flower, circle
           --hero NAME          play this hero (knight, archer, bomber, ...)
           --bots N             in an arena, fight N bots of mixed heroes (0 to 7) instead of the AI dummies
+          --demo NAME          in an arena, the battle screen: crowd, flag, crystal, pause, result-win, result-lose,
+                               result-draw, result-deathmatch, result-team
           --help               show this text
 
         Settings are read from the settings file in the user's config folder, then the environment
@@ -169,8 +171,9 @@ public static class CommandLineParser
                 case "--demo":
                 {
                     var v = Value();
-                    if (v == null || (v != "charge" && !Arena.Match.Demo.HeroDemo.Names.Contains(v) && !Arena.Match.Demo.SkillDemo.Knows(v)))
-                        return Fail(out error, $"--demo: one of 'charge', {string.Join(", ", Arena.Match.Demo.HeroDemo.Names.Concat(Arena.Match.Demo.SkillDemo.Demos.Select(d => d.Name)).Select(n => $"'{n}'"))}");
+                    var demos = Arena.Match.Demo.HeroDemo.Names.Concat(Arena.Match.Demo.SkillDemo.Demos.Select(d => d.Name)).Concat(Arena.Match.Demo.HudDemo.Names);
+                    if (v == null || (v != "charge" && !demos.Contains(v)))
+                        return Fail(out error, $"--demo: one of 'charge', {string.Join(", ", demos.Select(n => $"'{n}'"))}");
                     options = options with { Demo = v };
                     break;
                 }

@@ -89,7 +89,11 @@ public sealed class BattleClock : Behaviour, IDrawable
     public void Draw(DrawList list)
     {
         if (!running) return;
-        var colour = hasCountDown ? new Color(255, 120, 90) : Color.White;
-        list.AddScreenText(clock_text, Matrix3x2.CreateTranslation(list.ScreenWidth / 2f + clock_offset, 18), 34, colour, TextAlignment.Center, 0, 100);
+        var centre = new Vector2(list.ScreenWidth / 2f + clock_offset, 40);
+        // The banner turns red for the last ten seconds.
+        var banner = SpriteLibrary.Get(hasCountDown ? "ui_clock_banner_timeup" : "ui_clock_banner");
+        list.AddScreenSprite(banner, Matrix3x2.CreateTranslation(centre), new Vector2(192, 60), new Vector2(0.5f, 0.5f), Color.White, 0, 99);
+        var colour = hasCountDown ? new Color(255, 236, 200) : Color.White;
+        BattleUI.HudPaint.OutlinedText(list, clock_text, centre + new Vector2(0, -20), 34, colour, TextAlignment.Center, 100);
     }
 }

@@ -1,5 +1,6 @@
 using Arena.Backend;
 using Arena.Combat;
+using Arena.Combat.Keys;
 using Arena.Data;
 using Arena.Match;
 using Arena.Match.Net;
@@ -41,6 +42,9 @@ public sealed class BattleUIAnimation : Behaviour
 
     public bool pause_panel;
 
+    /// <summary>Time-up has run on this client: the result page is up and the battle buttons are gone.</summary>
+    public bool ended;
+
     protected override void Awake() => _i = this;
 
     protected override void Start()
@@ -50,9 +54,30 @@ public sealed class BattleUIAnimation : Behaviour
         _TimeupAction += SetClock;
     }
 
-    public void EnterPausePanel() => pause_panel = true;
+    /// <summary>The panel only covers the screen: the clock, the fighters and the room go on meanwhile.</summary>
+    public void EnterPausePanel()
+    {
+        if (!ended) pause_panel = true;
+    }
 
     public void ExitPausePanel() => pause_panel = false;
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (pause_panel) ExitPausePanel();
+        else EnterPausePanel();
+    }
+
+    /// <summary>The pressed look of a button: its child "glow".</summary>
+    public void ButtonOnDown(Transform t) => t.Find("glow")?.GameObject.SetActive(true);
+
+    public void ButtonOnUp(Transform t) => t.Find("glow")?.GameObject.SetActive(false);
+
+    /// <summary>Presses a fighter key under the name the key table gives it.</summary>
+    public void Press(FighterKey key) => TarnInputManager.Press(FighterKeys.Of(key).Named);
+
+    public void Release(FighterKey key) => TarnInputManager.Release(FighterKeys.Of(key).Named);
 
     public void ExitGame() => NetManager._i?.LeaveRoom();
 
@@ -63,6 +88,8 @@ public sealed class BattleUIAnimation : Behaviour
     /// </summary>
     private void SetClock()
     {
+        ended = true;
+        pause_panel = false;
         var manager = NetManager._i;
         manager?.EndMatch();
         int blue = ScoreBoard.score_blue, red = ScoreBoard.score_red;
@@ -79,6 +106,7 @@ public sealed class BattleUIAnimation : Behaviour
         // Highest kills first; the sort is stable, so equal kills keep the room's order.
         var ranked = players.OrderByDescending(p => p.Kills).ToList();
         var page = ResultPage.Current;
+        if (page != null) page.players = ranked;
         bool win;
         if (mode == Mode.DeathMatch)
         {
@@ -101,6 +129,7 @@ public sealed class BattleUIAnimation : Behaviour
         Log.Info($"[BattleUIAnimation]time up: red {red} blue {blue} winner {result.Winner}");
         _TimeupAction = null;
         RewardClaim.Start(result);
+        AudioCenter.PlayAtPoint(win ? UISound.iconbuild : UISound.bookflip, SoundGroup.ui, false, -1, false);
         match_ended?.Invoke(result);
     }
 

@@ -21,6 +21,9 @@ public sealed class InjuryText : Behaviour
 
     private const float RiseSpeed = 1.2f;
 
+    /// <summary>Space between the top of a fighter's overlays and the middle of its number, in world units.</summary>
+    public const float ClearOfPlate = 0.3f;
+
     [NonSerialized] private TextRenderer? label;
     [NonSerialized] private Vector3 start;
     [NonSerialized] private float shownAt;
@@ -35,11 +38,14 @@ public sealed class InjuryText : Behaviour
             label.Text = LabelOf(injery, mytype);
             opacity = label.Color.Af;
         }
-        // The queue has already raised the member above point; rise from there.
+        // The queue has already raised the member above point; it starts no lower than the top of that
+        // fighter's plate and buff row, so the number is never hidden behind them.
         start = Transform.Position;
+        if (NamePlates.TopAt(point) is { } top && start.Y < top + ClearOfPlate)
+            start = new Vector3(start.X, top + ClearOfPlate, start.Z);
         shownAt = GameTime.Time;
         shown = true;
-        Fade(0);
+        ClearOfOthers();
     }
 
     // Hits repeat the same few amounts: their labels are made once. Bounded, as an amount may be any number.
@@ -54,6 +60,49 @@ public sealed class InjuryText : Behaviour
         if (known.Count < LabelsKept) known[(injery, mytype)] = text;
         return text;
     }
+
+    private static readonly TarnEngine.PerWorld<List<InjuryText>> live = new(() => []);
+
+    private const float Margin = 0.02f;
+
+    private float Width => (label?.Text.Length ?? 3) * (label?.FontSize ?? 0.45f) * 0.6f;
+
+    private float Height => (label?.FontSize ?? 0.45f) * 1.1f;
+
+    /// <summary>
+    /// Numbers of fighters standing together would print over each other: a new one starts above any number still
+    /// rising where it would be, and as all rise alike they stay apart.
+    /// </summary>
+    private void ClearOfOthers()
+    {
+        var others = live.Value;
+        // A loop rather than a predicate: hits come many a frame, and a closure would allocate for each.
+        for (var i = others.Count - 1; i >= 0; i--)
+        {
+            var n = others[i];
+            if (n == this || !n.Exists() || !n.GameObject.ActiveInHierarchy || GameTime.Time - n.shownAt >= Lifetime) others.RemoveAt(i);
+        }
+        // Each move lifts the number clear above one other, with a margin so rounding cannot leave it touching;
+        // it only ever goes up, so it passes each other number at most once.
+        for (var moves = 0; moves <= others.Count; moves++)
+        {
+            var moved = false;
+            var at = Now(this);
+            foreach (var n in others)
+            {
+                var there = Now(n);
+                if (MathF.Abs(there.X - at.X) >= (Width + n.Width) / 2 || MathF.Abs(there.Y - at.Y) >= (Height + n.Height) / 2) continue;
+                start.Y += there.Y + (Height + n.Height) / 2 + Margin - at.Y;
+                moved = true;
+                break;
+            }
+            if (!moved) break;
+        }
+        others.Add(this);
+        Fade(0);
+    }
+
+    private static Vector3 Now(InjuryText n) => n.start + new Vector3(0, RiseSpeed * Math.Clamp(GameTime.Time - n.shownAt, 0, Lifetime), 0);
 
     // A copy nobody initialised (a preview, say) stays where it was put.
     protected override void Update()

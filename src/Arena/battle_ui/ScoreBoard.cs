@@ -72,11 +72,17 @@ public sealed class ScoreBoard : Behaviour, IDrawable
         // The tutorial keeps no score.
         if (Match.NetManager._i is { guided: true }) return;
         var mid = list.ScreenWidth / 2f;
-        var pop = GameTime.Time - scored_at < 0.4f ? 1.3f : 1f;
-        var label = AssetsGameSetting.GetMode() == Mode.DeathMatch ? ("kills", "deaths") : ("red", "blue");
-        list.AddScreenText(scoretext_red, Matrix3x2.CreateTranslation(mid - 110, 18), 34 * (last_scored == Team.Red ? pop : 1), new Color(255, 110, 100), TextAlignment.Center, 0, 100);
-        list.AddScreenText(scoretext_blue, Matrix3x2.CreateTranslation(mid + 110, 18), 34 * (last_scored == Team.Blue ? pop : 1), new Color(110, 170, 255), TextAlignment.Center, 0, 100);
-        list.AddScreenText(label.Item1, Matrix3x2.CreateTranslation(mid - 110, 56), 14, Color.White, TextAlignment.Center, 0, 100);
-        list.AddScreenText(label.Item2, Matrix3x2.CreateTranslation(mid + 110, 56), 14, Color.White, TextAlignment.Center, 0, 100);
+        var pop = GameTime.Time - scored_at < 0.4f ? 1.25f : 1f;
+        var deathMatch = AssetsGameSetting.GetMode() == Mode.DeathMatch;
+        var label = deathMatch ? ("kills", "deaths") : ("RED", "BLUE");
+        Side(list, new Vector2(mid - 168, 40), "ui_button_red", scoretext_red, label.Item1, last_scored == Team.Red ? pop : 1);
+        Side(list, new Vector2(mid + 168, 40), "ui_button_blue", scoretext_blue, label.Item2, last_scored == Team.Blue ? pop : 1);
+    }
+
+    private static void Side(DrawList list, Vector2 centre, string plate, string score, string label, float pop)
+    {
+        list.AddScreenSprite(SpriteLibrary.Get(plate), Matrix3x2.CreateTranslation(centre), new Vector2(144, 56), new Vector2(0.5f, 0.5f), Color.White, 0, 99);
+        list.AddScreenText(label, Matrix3x2.CreateTranslation(centre + new Vector2(-34, -10)), 16, new Color(235, 235, 245), TextAlignment.Center, 0, 100);
+        HudPaint.OutlinedText(list, score, centre + new Vector2(30, -19 * pop), 32 * pop, Color.White, TextAlignment.Center, 100);
     }
 }

@@ -6,7 +6,8 @@ namespace Arena.Match;
 
 /// <summary>
 /// The battle pieces every arena carries beside its stage: the battle display, the clock, the score board, the
-/// result page, the ping label, the respawn countdown and the re-selection page.
+/// result page, the ping label, the respawn countdown, the re-selection page, the touch buttons, the pause panel and
+/// the plain follower.
 /// </summary>
 public static class MatchSceneParts
 {
@@ -24,5 +25,8 @@ public static class MatchSceneParts
         pages.AddComponent<Arena.Lobby.MapUIAnimation>();
         pages.AddComponent<Arena.Lobby.BattleLinkCharacter>();
         pages.AddComponent<Arena.Lobby.LobbyPages>();
+        new GameObject("BattleButtons", ui.Transform).AddComponent<BattleButtons>();
+        new GameObject("PausePanel", ui.Transform).AddComponent<PausePanel>();
+        new GameObject("EasyCameraFollow", ui.Transform).AddComponent<EasyCameraFollow>();
     }
 }

@@ -65,7 +65,7 @@ public sealed class ArenaMatchTests : IDisposable
         {
             Assert.True(f.life_bar.Exists() && f.battle_name.Exists());
             Assert.True(f.life_bar!.Transform.Position.Y > f.Transform.Position.Y + 1);
-            Assert.Equal(f.isAI ? "AI" : room.NickName, f.battle_name!.name_text!.Text);
+            Assert.Equal(f.isAI ? "AI" : room.NickName, f.battle_name!.label);
         }
         var record = NetManager.GetCustomProperties(room.NickName)!;
         Assert.Equal((0, 0), ((int)record[NetManager.KillKey]!, (int)record[NetManager.DieKey]!));

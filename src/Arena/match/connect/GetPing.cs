@@ -33,7 +33,17 @@ public sealed class GetPing : Behaviour, IDrawable
     public void Draw(DrawList list)
     {
         if (shown.Length == 0) return;
-        var at = Matrix3x2.CreateTranslation(list.ScreenWidth - 16, 16);
-        list.AddScreenText(shown, at, 20, new Color(200, 230, 200), TextAlignment.Right, 0, 100);
+        var ms = RoomNet.Client?.RoundTripTime ?? 0;
+        // Four bars, fewer and redder as the round trip grows.
+        var bars = ms < 80 ? 4 : ms < 150 ? 3 : ms < 250 ? 2 : 1;
+        var colour = bars >= 3 ? new Color(120, 230, 120) : bars == 2 ? new Color(250, 210, 90) : new Color(250, 100, 80);
+        float right = list.ScreenWidth - 16;
+        for (var i = 0; i < 4; i++)
+        {
+            var h = 6 + i * 5;
+            var at = Matrix3x2.CreateTranslation(right - 48 + i * 12, 40);
+            list.AddScreenSprite(null, at, new Vector2(8, h), new Vector2(0, 1), i < bars ? colour : new Color(60, 60, 70, 200), 0, 100);
+        }
+        Arena.BattleUI.HudPaint.OutlinedText(list, shown, new Vector2(right - 60, 18), 20, colour, TextAlignment.Right, 100);
     }
 }

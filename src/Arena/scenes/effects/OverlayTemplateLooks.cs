@@ -77,6 +77,7 @@ internal static class OverlayTemplateLooks
         text.Alignment = TextAlignment.Center;
         text.SortingLayer = OverlayLayer;
         text.SortingOrder = 30;
+        label.AddComponent<Arena.BattleUI.TextOutline>();
     }
 
     /// <summary>The piece's picture is set by whoever dresses the figure; the animator only keeps the form.</summary>
