@@ -1,6 +1,7 @@
 using Arena.Backend.Client;
 using Arena.Backend.Server;
 using Arena.Data;
+using Arena.Match.Net;
 using Arena.Platform.Backend;
 using Arena.Rooms.Server;
 using Arena.Rooms.Server.Cluster;
@@ -130,12 +131,16 @@ public sealed class TwoOfEachTests : IAsyncLifetime
         Assert.Equal(0, server2.PeerCount);
         Assert.True(net.StepUntil(() => first.Playing && second.Playing, 20), "the match starts");
 
-        // Node 1 dies mid-match without leaving: its room goes from the directory and its players are disconnected.
+        // Node 1 dies mid-match without leaving: its room goes from the directory and its players are told.
+        foreach (var p in net.Players)
+            p.In(() => ServiceNotice.Install("the room server"));
         await node1.VanishAsync();
         owned.Remove(node1);
         server1.Dispose();
         Assert.True(net.StepUntil(() => node2.Find(partition, room) is null, 5), "node 1's room leaves the directory");
-        Assert.True(net.StepUntil(() => !first.Client.IsConnected && !second.Client.IsConnected, 10), "node 1's players see the disconnect");
+        Assert.True(net.StepUntil(() => !first.Client.IsConnected && !second.Client.IsConnected, 10), "node 1's players are disconnected");
+        Assert.True(net.StepUntil(() => net.Players.All(p => p.In(() => ServiceNotice.Current!.Text).StartsWith("Connection lost: the room server")), 2),
+            "both see the notice: " + string.Join(" | ", net.Players.Select(p => p.In(() => ServiceNotice.Current!.Text))));
 
         // Node 2 carries on: a newcomer there finds no stale room and opens one of its own.
         var third = net.Add("third", Mode.TeamDeathMatch, server2.Port, b.BaseAddress);
