@@ -1,0 +1,58 @@
+using Arena.Data;
+using Arena.Runtime;
+using Arena.Runtime.Physics;
+using Arena.Tests.Match;
+
+namespace Arena.Tests.Cluster;
+
+/// <summary>
+/// Headless game clients in this process, each connected to the room node and signed in to the back-end
+/// instance it is given. Frames keep wall-clock pace, as the shared clock does.
+/// </summary>
+public sealed class ClusterClients : IDisposable
+{
+    private readonly List<MatchClients.Player> players = [];
+    private readonly int battleSeconds;
+
+    public ClusterClients(int battleSeconds)
+    {
+        this.battleSeconds = battleSeconds;
+        Physics2D.ResetSettings();
+        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
+    }
+
+    public IReadOnlyList<MatchClients.Player> Players => players;
+
+    public MatchClients.Player Add(string nick, Mode mode, int roomPort, Uri backend)
+    {
+        var p = new MatchClients.Player(nick, mode, roomPort, battleSeconds, backend);
+        players.Add(p);
+        return p;
+    }
+
+    public void Step()
+    {
+        var started = Environment.TickCount64;
+        foreach (var p in players)
+            if (!p.Gone) p.Host.Step();
+        var left = (int)(MatchClients.Frame * 1000) - (int)(Environment.TickCount64 - started);
+        if (left > 0) Thread.Sleep(left);
+    }
+
+    public bool StepUntil(Func<bool> condition, float seconds = 10)
+    {
+        for (int i = 0; i < seconds / MatchClients.Frame; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in players) p.Dispose();
+        Physics2D.ResetSettings();
+        World.ClearCurrent();
+    }
+}
