@@ -22,6 +22,21 @@ public class WireValuesTests
         Assert.Equal(value?.GetType(), back?.GetType());
         Assert.Equal(value, back);
     }
+
+    [Fact]
+    public void Values_appended_to_a_reused_buffer_keep_the_bytes_before_them_and_a_refused_one_adds_none()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4);
+        object?[] first = [1, new Vector3(1, 2, 3)], last = ["x", 2L];
+        Assert.True(WireValues.TrySerialize(first, buffer));
+        var kept = buffer.WrittenCount;
+        // fails deep inside, after the writer has taken bytes for the array's header and first items
+        Assert.False(WireValues.TrySerialize(new object?[] { 1, "two", new Vector3(), new Uri("http://localhost/") }, buffer));
+        Assert.Equal(kept, buffer.WrittenCount);
+        Assert.True(WireValues.TrySerialize(last, buffer));
+
+        Assert.Equal([.. WireValues.Serialize(first), .. WireValues.Serialize(last)], buffer.WrittenSpan.ToArray());
+    }
 }
 
 public class WireDepthTests

@@ -33,6 +33,34 @@ public static class WireValues
         }
     }
 
+    /// <summary>Encodes a value after what <paramref name="into"/> holds, as <see cref="Serialize"/> would; nothing is added when it fails.</summary>
+    public static bool TrySerialize(object? value, System.Buffers.ArrayBufferWriter<byte> into)
+    {
+        var start = into.WrittenCount;
+        try
+        {
+            var writer = new MessagePackWriter(into);
+            WireValueFormatter.Instance.Serialize(ref writer, value, Options);
+            writer.Flush();
+            return true;
+        }
+        catch (MessagePackSerializationException)
+        {
+            // nothing flushed past the start counts: a refused value must not leave half its bytes behind
+            Rewind(into, start);
+            return false;
+        }
+    }
+
+    private static void Rewind(System.Buffers.ArrayBufferWriter<byte> buffer, int count)
+    {
+        if (buffer.WrittenCount == count)
+            return;
+        var kept = buffer.WrittenSpan[..count].ToArray();
+        buffer.ResetWrittenCount();
+        System.Buffers.BuffersExtensions.Write(buffer, kept);
+    }
+
     /// <summary>Decodes one value that must fill the buffer exactly; false for anything malformed.</summary>
     public static bool TryDeserialize(ReadOnlyMemory<byte> bytes, out object? value)
     {

@@ -19,6 +19,9 @@ public sealed class NetViewHost : INetworkViewHost
     private static readonly ConcurrentDictionary<MethodInfo, ParameterInfo[]> ParameterCache = new();
     private static readonly Func<(Type, string), (MethodInfo, RemoteCallableAttribute)?> FindRemoteCallable = Find;
     private static readonly Func<MethodInfo, ParameterInfo[]> ParametersOf = m => m.GetParameters();
+    // MethodInfo.Invoke boxes fresh copies of value arguments on every call; an invoker takes the array's own boxes.
+    private static readonly ConcurrentDictionary<MethodInfo, MethodInvoker> InvokerCache = new();
+    private static readonly Func<MethodInfo, MethodInvoker> InvokerOf = MethodInvoker.Create;
     private readonly IRoomClient _client;
     private readonly Dictionary<int, NetView> _views = [];
     // Bound arguments live only for the duration of one invocation.
@@ -106,7 +109,7 @@ public sealed class NetViewHost : INetworkViewHost
             }
             try
             {
-                method.Invoke(component, args);
+                InvokerCache.GetOrAdd(method, InvokerOf).Invoke(component, args.AsSpan());
             }
             finally
             {
