@@ -315,8 +315,9 @@ public sealed partial class RoomClient : IRoomClient
             if (!Send(ClientMessages.Rpc(buffers.Message, viewId, method, route, targetActor, sentTime, bytes.Span).Span))
                 return false;
             // the sender runs All at once, with the values as every other client will see them
-            if (route is RpcTarget.All or RpcTarget.AllBuffered && WireValues.TryDeserializeArray(bytes, out var copy))
-                ViewHost?.OnRemoteCall(new RemoteCall(viewId, method, copy, new MessageInfo(me.ActorNumber, sentTime)));
+            if (route is RpcTarget.All or RpcTarget.AllBuffered && ViewHost is { } host
+                && (host.KeepsCallArguments ? WireValues.TryDeserializeArray(bytes, out var copy) : WireValues.TryDeserializeArrayInto(bytes, buffers.LocalArguments, out copy)))
+                host.OnRemoteCall(new RemoteCall(viewId, method, copy, new MessageInfo(me.ActorNumber, sentTime)));
             return true;
         }
         finally
@@ -378,6 +379,7 @@ public sealed partial class RoomClient : IRoomClient
     {
         public readonly System.Buffers.ArrayBufferWriter<byte> Values = new(256);
         public readonly PacketWriter Message = new(256);
+        public readonly object?[]?[] LocalArguments = new object?[]?[WireValues.ReusedLengths + 1];
     }
 
     private readonly Stack<SendBuffers> _sendBuffers = new();

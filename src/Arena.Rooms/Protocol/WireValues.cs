@@ -93,6 +93,40 @@ public static class WireValues
         return false;
     }
 
+    /// <summary>
+    /// Decodes an array into a reused one of its length (up to <see cref="ReusedLengths"/>), writing numbers, flags
+    /// and vectors into the boxes its slots already hold when they are of the same type. For values that are used
+    /// up before the next decode; what is read is what <see cref="TryDeserializeArray"/> would read.
+    /// </summary>
+    public static bool TryDeserializeArrayInto(ReadOnlyMemory<byte> bytes, object?[]?[] byLength, out object?[] array)
+    {
+        array = [];
+        try
+        {
+            var reader = new MessagePackReader(bytes);
+            if (bytes.IsEmpty || reader.NextMessagePackType != MessagePackType.Array)
+                return false;
+            var count = reader.ReadArrayHeader();
+            if (count >= byLength.Length || count > ReusedLengths)
+                return TryDeserializeArray(bytes, out array);
+            var reused = byLength[count] ??= new object?[count];
+            Options.Security.DepthStep(ref reader);
+            for (var i = 0; i < count; i++)
+                WireValueFormatter.ReadInto(ref reader, ref reused[i], Options);
+            if (!reader.End)
+                return false;
+            array = reused;
+            return true;
+        }
+        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException or ArgumentException
+                                       or InvalidOperationException or InsufficientExecutionStackException)
+        {
+            return false;
+        }
+    }
+
+    public const int ReusedLengths = 8;
+
     public static bool TryDeserializeArray(ReadOnlyMemory<byte> bytes, out object?[] array)
     {
         if (TryDeserialize(bytes, out var value) && value is object?[] a)
