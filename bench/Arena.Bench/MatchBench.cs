@@ -118,8 +118,10 @@ internal static class MatchBench
     private static void Round(List<Bot> bots, int frame, bool measure)
     {
         var started = Environment.TickCount64;
-        for (int i = 0; i < bots.Count; i++)
+        // each frame a different client goes first, so none alone pays for waking up after the sleep
+        for (int n = 0; n < bots.Count; n++)
         {
+            var i = (n + frame) % bots.Count;
             var b = bots[i];
             World.Current = b.Host.World;
             Drive(b, frame, i);
