@@ -9,6 +9,7 @@ using Arena.Platform.Rooms;
 using Arena.Rooms.Client;
 using Arena.Rooms.Server;
 using Arena.Runtime;
+using Arena.Runtime.Diagnostics;
 using Arena.Runtime.Hosting;
 using Arena.SceneBuilders;
 using Arena.SceneTemplates;
@@ -26,6 +27,7 @@ internal static class MatchBench
     private const int Players = 8;
     private const int WarmSeconds = 10;
     private const int MeasuredFrames = 1200;
+    private const int ProfiledFrames = 600;
     private const float Frame = 1 / 60f;
 
     private sealed class Bot
@@ -97,6 +99,14 @@ internal static class MatchBench
             Console.WriteLine($"bot{i + 1,-4} {us.Average(),8:F0} {us[(int)(us.Count * 0.99)],8:F0} {b.Allocated / (double)MeasuredFrames,9:F0} {up,9:F2} {down,11:F2}");
         }
         Console.WriteLine("allocated (samples about every 100 KB, all threads): " + types.Top(8));
+        // the master and one other client, every part of the frame timed and its bytes counted
+        var profiles = new[] { new FrameProfile(), new FrameProfile() };
+        bots[0].Host.World.Profile = profiles[0];
+        bots[1].Host.World.Profile = profiles[1];
+        for (int i = 0; i < ProfiledFrames; i++, frame++) Round(bots, frame, measure: false);
+        bots[0].Host.World.Profile = bots[1].Host.World.Profile = null;
+        ArenaBench.PrintParts("bot1 (master)", profiles[0]);
+        ArenaBench.PrintParts("bot2", profiles[1]);
         foreach (var b in bots)
         {
             In(b, () => RoomNet.Use(null));
@@ -108,8 +118,10 @@ internal static class MatchBench
     private static void Round(List<Bot> bots, int frame, bool measure)
     {
         var started = Environment.TickCount64;
-        for (int i = 0; i < bots.Count; i++)
+        // each frame a different client goes first, so none alone pays for waking up after the sleep
+        for (int n = 0; n < bots.Count; n++)
         {
+            var i = (n + frame) % bots.Count;
             var b = bots[i];
             World.Current = b.Host.World;
             Drive(b, frame, i);

@@ -22,6 +22,53 @@ public class WireValuesTests
         Assert.Equal(value?.GetType(), back?.GetType());
         Assert.Equal(value, back);
     }
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void An_array_decoded_into_reused_slots_reads_as_a_fresh_decode_does(object? value)
+    {
+        var reused = new object?[WireValues.ReusedLengths + 1][];
+        // the slots first hold boxes of other kinds and of the same kind, which must not leak into the result
+        Assert.True(WireValues.TryDeserializeArrayInto(WireValues.Serialize(new object?[] { 7, 2.5f, new Vector2(9, 9) }), reused, out _));
+        Assert.True(WireValues.TryDeserializeArrayInto(WireValues.Serialize(new object?[] { "a", value, value }), reused, out _));
+        var bytes = WireValues.Serialize(new object?[] { value, 3, value });
+
+        Assert.True(WireValues.TryDeserializeArrayInto(bytes, reused, out var into));
+        Assert.True(WireValues.TryDeserializeArray(bytes, out var fresh));
+        Assert.Equal(fresh.Select(v => v?.GetType()), into.Select(v => v?.GetType()));
+        Assert.Equal(fresh, into);
+    }
+
+    [Fact]
+    public void Decoding_numbers_and_vectors_into_reused_slots_allocates_nothing_and_bad_bytes_are_refused()
+    {
+        var reused = new object?[WireValues.ReusedLengths + 1][];
+        var bytes = WireValues.Serialize(new object?[] { 3, new Vector3(1, 2, 3), new Vector2(4, 5), true, 0.5f });
+        Assert.True(WireValues.TryDeserializeArrayInto(bytes, reused, out _));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(WireValues.TryDeserializeArrayInto(bytes, reused, out var again));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector3(1, 2, 3), again[1]);
+
+        Assert.False(WireValues.TryDeserializeArrayInto(bytes.AsMemory(0, bytes.Length - 1), reused, out _));
+        Assert.False(WireValues.TryDeserializeArrayInto(WireValues.Serialize(5), reused, out _));
+        Assert.False(WireValues.TryDeserializeArrayInto(ReadOnlyMemory<byte>.Empty, reused, out _));
+    }
+
+    [Fact]
+    public void Values_appended_to_a_reused_buffer_keep_the_bytes_before_them_and_a_refused_one_adds_none()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4);
+        object?[] first = [1, new Vector3(1, 2, 3)], last = ["x", 2L];
+        Assert.True(WireValues.TrySerialize(first, buffer));
+        var kept = buffer.WrittenCount;
+        // fails deep inside, after the writer has taken bytes for the array's header and first items
+        Assert.False(WireValues.TrySerialize(new object?[] { 1, "two", new Vector3(), new Uri("http://localhost/") }, buffer));
+        Assert.Equal(kept, buffer.WrittenCount);
+        Assert.True(WireValues.TrySerialize(last, buffer));
+
+        Assert.Equal([.. WireValues.Serialize(first), .. WireValues.Serialize(last)], buffer.WrittenSpan.ToArray());
+    }
 }
 
 public class WireDepthTests

@@ -17,6 +17,12 @@ public interface INetworkViewHost
     void OnRemoteCall(RemoteCall call);
 
     /// <summary>
+    /// False when the host is done with a call's argument array and its boxes once <see cref="OnRemoteCall"/>
+    /// returns: the client may then reuse them for the next call it runs locally.
+    /// </summary>
+    bool KeepsCallArguments => true;
+
+    /// <summary>
     /// Load the room's scene. Messages that arrive meanwhile are held back until the game calls
     /// <see cref="IRoomClient.SceneLoadDone"/>, so that they reach the new scene.
     /// </summary>

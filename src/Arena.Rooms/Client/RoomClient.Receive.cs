@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Arena.Platform.Rooms;
@@ -9,7 +8,11 @@ namespace Arena.Rooms.Client;
 
 public sealed partial class RoomClient
 {
-    private readonly ConcurrentDictionary<int, (int Sender, object?[] Values, int Time)> _latestStates = new();
+    // The network thread writes the newest state of each view here; the game's thread swaps the two tables under
+    // the lock and delivers from the other one, so neither side allocates once both have grown.
+    private Dictionary<int, (int Sender, object?[] Values, int Time)> _latestStates = [];
+    private Dictionary<int, (int Sender, object?[] Values, int Time)> _deliveringStates = [];
+    private readonly object _statesLock = new();
 
     /// <summary>Server messages that could not be read; the client skips them.</summary>
     public int MalformedCount => _malformed;
@@ -217,23 +220,34 @@ public sealed partial class RoomClient
             if (!reader.Ok)
                 return false;
             if (WireValues.TryDeserializeArray(state, out var values))
-                _latestStates[viewId] = (sender, values, now);
+            {
+                lock (_statesLock)
+                    _latestStates[viewId] = (sender, values, now);
+            }
         }
         return reader.OkAndDone;
     }
 
     private void DeliverStreams()
     {
-        if (ViewHost is not { } host || _latestStates.IsEmpty)
+        if (ViewHost is not { } host)
             return;
-        foreach (var viewId in _latestStates.Keys)
+        var delivering = _deliveringStates;
+        lock (_statesLock)
         {
-            if (!_latestStates.TryRemove(viewId, out var latest))
-                continue;
+            if (_latestStates.Count == 0)
+                return;
+            _deliveringStates = _latestStates;
+            _latestStates = delivering;
+        }
+        delivering = _deliveringStates;
+        foreach (var (viewId, latest) in delivering)
+        {
             // only the object's controller may stream it
             if (_objects.TryGetValue(viewId, out var info) && info.OwnerActor == latest.Sender)
                 host.ReadObservedState(viewId, latest.Values, new MessageInfo(latest.Sender, latest.Time));
         }
+        delivering.Clear();
     }
 
     private bool ReadJoined(ref PacketReader reader)

@@ -317,15 +317,29 @@ public sealed partial class RoomClient : IRoomClient
 
     private bool SendRpc(int viewId, string method, RpcTarget route, int targetActor, object?[] args)
     {
-        if (!InRoom || LocalPlayer is not { } me || string.IsNullOrEmpty(method) || !WireValues.TrySerialize(args, out var bytes))
+        if (!InRoom || LocalPlayer is not { } me || string.IsNullOrEmpty(method))
             return false;
-        var sentTime = ServerTimestamp;
-        if (!Send(ClientMessages.Rpc(viewId, method, route, targetActor, sentTime, bytes)))
-            return false;
-        // the sender runs All at once, with the values as every other client will see them
-        if (route is RpcTarget.All or RpcTarget.AllBuffered && WireValues.TryDeserializeArray(bytes, out var copy))
-            ViewHost?.OnRemoteCall(new RemoteCall(viewId, method, copy, new MessageInfo(me.ActorNumber, sentTime)));
-        return true;
+        // the game's thread sends, and a call run here may send another: each level has its own buffers
+        var buffers = _sendBuffers.Count > 0 ? _sendBuffers.Pop() : new SendBuffers();
+        try
+        {
+            buffers.Values.ResetWrittenCount();
+            if (!WireValues.TrySerialize(args, buffers.Values))
+                return false;
+            var sentTime = ServerTimestamp;
+            var bytes = buffers.Values.WrittenMemory;
+            if (!Send(ClientMessages.Rpc(buffers.Message, viewId, method, route, targetActor, sentTime, bytes.Span).Span))
+                return false;
+            // the sender runs All at once, with the values as every other client will see them
+            if (route is RpcTarget.All or RpcTarget.AllBuffered && ViewHost is { } host
+                && (host.KeepsCallArguments ? WireValues.TryDeserializeArray(bytes, out var copy) : WireValues.TryDeserializeArrayInto(bytes, buffers.LocalArguments, out copy)))
+                host.OnRemoteCall(new RemoteCall(viewId, method, copy, new MessageInfo(me.ActorNumber, sentTime)));
+            return true;
+        }
+        finally
+        {
+            _sendBuffers.Push(buffers);
+        }
     }
 
     private void HoldForScene(int sceneNumber) => _queue.EnqueueHold(() =>
@@ -367,6 +381,26 @@ public sealed partial class RoomClient : IRoomClient
         return true;
     }
 
+    /// <summary>The transport copies the message before this returns, so the caller may reuse its buffer.</summary>
+    private bool Send(ReadOnlySpan<byte> message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        if (_peer is not { ConnectionState: ConnectionState.Connected } peer)
+            return false;
+        peer.Send(message, method);
+        return true;
+    }
+
+    /// <summary>Encoded values and the message around them, reused from one send to the next.</summary>
+    private sealed class SendBuffers
+    {
+        public readonly System.Buffers.ArrayBufferWriter<byte> Values = new(256);
+        public readonly PacketWriter Message = new(256);
+        public readonly object?[]?[] LocalArguments = new object?[]?[WireValues.ReusedLengths + 1];
+    }
+
+    private readonly Stack<SendBuffers> _sendBuffers = new();
+    private readonly List<(int ViewId, int Start, int Length)> _streamBatch = [];
+
     private void SendStreams()
     {
         if (!InRoom || ViewHost is not { } host || LocalPlayer is not { } me || _observed.Count == 0)
@@ -375,28 +409,38 @@ public sealed partial class RoomClient : IRoomClient
         if (now - _lastStreamMs < StreamIntervalMs)
             return;
         _lastStreamMs = now;
-        var batch = new List<(int, byte[])>();
+        var buffers = _sendBuffers.Count > 0 ? _sendBuffers.Pop() : new SendBuffers();
+        var encoded = buffers.Values;
+        var batch = _streamBatch;
+        encoded.ResetWrittenCount();
+        batch.Clear();
         var size = 0;
         foreach (var viewId in _observed)
         {
             if (!_objects.TryGetValue(viewId, out var info) || info.OwnerActor != me.ActorNumber)
                 continue;
-            if (host.WriteObservedState(viewId) is not { } values || !WireValues.TrySerialize(values, out var state))
+            if (host.WriteObservedState(viewId) is not { } values)
                 continue;
-            if (size + state.Length + 8 > StreamPacketBytes && batch.Count > 0)
+            var start = encoded.WrittenCount;
+            if (!WireValues.TrySerialize(values, encoded))
+                continue;
+            var length = encoded.WrittenCount - start;
+            if (size + length + 8 > StreamPacketBytes && batch.Count > 0)
             {
-                Send(ClientMessages.Stream(batch), DeliveryMethod.Sequenced);
+                Send(ClientMessages.Stream(buffers.Message, batch, encoded.WrittenSpan).Span, DeliveryMethod.Sequenced);
                 batch.Clear();
                 size = 0;
             }
             // a state too big for one unfragmented packet cannot be streamed
-            if (state.Length + 16 > StreamPacketBytes)
+            if (length + 16 > StreamPacketBytes)
                 continue;
-            batch.Add((viewId, state));
-            size += state.Length + 8;
+            batch.Add((viewId, start, length));
+            size += length + 8;
         }
         if (batch.Count > 0)
-            Send(ClientMessages.Stream(batch), DeliveryMethod.Sequenced);
+            Send(ClientMessages.Stream(buffers.Message, batch, encoded.WrittenSpan).Span, DeliveryMethod.Sequenced);
+        batch.Clear();
+        _sendBuffers.Push(buffers);
     }
 
     private void RebuildPlayerList() =>
@@ -408,7 +452,8 @@ public sealed partial class RoomClient : IRoomClient
         LocalPlayer = null;
         _objects.Clear();
         _observed.Clear();
-        _latestStates.Clear();
+        lock (_statesLock)
+            _latestStates.Clear();
         _playerList = [];
         _queue.Release();
     }

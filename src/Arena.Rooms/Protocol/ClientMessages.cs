@@ -32,8 +32,12 @@ public static class ClientMessages
         new PacketWriter().Byte((byte)ClientOp.SetPlayerProperties).Int(actor).Bytes(changes).ToArray();
 
     public static byte[] Rpc(int viewId, string method, RpcTarget route, int targetActor, int sentTime, ReadOnlySpan<byte> args) =>
-        new PacketWriter(32 + args.Length).Byte((byte)ClientOp.Rpc).Int(viewId).String(method).Byte((byte)route)
-            .Int(targetActor).Int(sentTime).Bytes(args).ToArray();
+        Rpc(new PacketWriter(32 + args.Length), viewId, method, route, targetActor, sentTime, args).ToArray();
+
+    /// <summary>The same message written into a reused writer.</summary>
+    public static PacketWriter Rpc(PacketWriter w, int viewId, string method, RpcTarget route, int targetActor, int sentTime, ReadOnlySpan<byte> args) =>
+        w.Reset().Byte((byte)ClientOp.Rpc).Int(viewId).String(method).Byte((byte)route)
+            .Int(targetActor).Int(sentTime).Bytes(args);
 
     public static byte[] RaiseEvent(byte code, EventReceivers receivers, byte[] content)
     {
@@ -64,5 +68,14 @@ public static class ClientMessages
         foreach (var (viewId, state) in states)
             w.Int(viewId).Bytes(state);
         return w.ToArray();
+    }
+
+    /// <summary>The same message written into a reused writer: each state is a slice of <paramref name="encoded"/>.</summary>
+    public static PacketWriter Stream(PacketWriter w, IReadOnlyList<(int ViewId, int Start, int Length)> states, ReadOnlySpan<byte> encoded)
+    {
+        w.Reset().Byte((byte)ClientOp.Stream).UShort((ushort)states.Count);
+        for (var i = 0; i < states.Count; i++)
+            w.Int(states[i].ViewId).Bytes(encoded.Slice(states[i].Start, states[i].Length));
+        return w;
     }
 }

@@ -125,7 +125,45 @@ internal sealed class WireValueFormatter : IMessagePackFormatter<object?>
         }
     }
 
-    private static object ReadVector(ref MessagePackReader reader)
+    /// <summary>Reads one value into a slot, rewriting the slot's box when it holds a value type of the same kind.</summary>
+    public static void ReadInto(ref MessagePackReader reader, ref object? slot, MessagePackSerializerOptions options)
+    {
+        switch (reader.NextMessagePackType)
+        {
+            case MessagePackType.Integer when reader.NextCode is not (MessagePackCode.Int64 or MessagePackCode.UInt64 or MessagePackCode.UInt32):
+                Store(ref slot, reader.ReadInt32());
+                return;
+            case MessagePackType.Float when reader.NextCode == MessagePackCode.Float32:
+                Store(ref slot, reader.ReadSingle());
+                return;
+            case MessagePackType.Boolean:
+                Store(ref slot, reader.ReadBoolean());
+                return;
+            case MessagePackType.Extension:
+                if (ReadVector(ref reader, out var vector))
+                    Store(ref slot, new Vector2(vector.X, vector.Y));
+                else
+                    Store(ref slot, vector);
+                return;
+            default:
+                slot = Instance.Deserialize(ref reader, options);
+                return;
+        }
+    }
+
+    private static void Store<T>(ref object? slot, T value) where T : struct
+    {
+        if (slot is T)
+            System.Runtime.CompilerServices.Unsafe.Unbox<T>(slot) = value;
+        else
+            slot = value;
+    }
+
+    private static object ReadVector(ref MessagePackReader reader) =>
+        ReadVector(ref reader, out var vector) ? new Vector2(vector.X, vector.Y) : vector;
+
+    /// <summary>Reads a vector extension; true when it was a two-component one (its Z then is 0).</summary>
+    private static bool ReadVector(ref MessagePackReader reader, out Vector3 vector)
     {
         var header = reader.ReadExtensionFormatHeader();
         var expected = header.TypeCode switch { Vector2Ext => 8u, Vector3Ext => 12u, _ => 0u };
@@ -133,10 +171,11 @@ internal sealed class WireValueFormatter : IMessagePackFormatter<object?>
             throw new MessagePackSerializationException("unknown extension value");
         var raw = reader.ReadRaw(expected);
         Span<byte> bytes = stackalloc byte[12];
+        bytes.Clear();
         System.Buffers.BuffersExtensions.CopyTo(raw, bytes);
-        var x = BinaryPrimitives.ReadSingleLittleEndian(bytes[0..4]);
-        var y = BinaryPrimitives.ReadSingleLittleEndian(bytes[4..8]);
-        return header.TypeCode == Vector2Ext ? new Vector2(x, y) : new Vector3(x, y, BinaryPrimitives.ReadSingleLittleEndian(bytes[8..12]));
+        vector = new Vector3(BinaryPrimitives.ReadSingleLittleEndian(bytes[0..4]), BinaryPrimitives.ReadSingleLittleEndian(bytes[4..8]),
+            BinaryPrimitives.ReadSingleLittleEndian(bytes[8..12]));
+        return header.TypeCode == Vector2Ext;
     }
 
     private object?[] ReadArray(ref MessagePackReader reader, MessagePackSerializerOptions options)

@@ -33,6 +33,34 @@ public static class WireValues
         }
     }
 
+    /// <summary>Encodes a value after what <paramref name="into"/> holds, as <see cref="Serialize"/> would; nothing is added when it fails.</summary>
+    public static bool TrySerialize(object? value, System.Buffers.ArrayBufferWriter<byte> into)
+    {
+        var start = into.WrittenCount;
+        try
+        {
+            var writer = new MessagePackWriter(into);
+            WireValueFormatter.Instance.Serialize(ref writer, value, Options);
+            writer.Flush();
+            return true;
+        }
+        catch (MessagePackSerializationException)
+        {
+            // nothing flushed past the start counts: a refused value must not leave half its bytes behind
+            Rewind(into, start);
+            return false;
+        }
+    }
+
+    private static void Rewind(System.Buffers.ArrayBufferWriter<byte> buffer, int count)
+    {
+        if (buffer.WrittenCount == count)
+            return;
+        var kept = buffer.WrittenSpan[..count].ToArray();
+        buffer.ResetWrittenCount();
+        System.Buffers.BuffersExtensions.Write(buffer, kept);
+    }
+
     /// <summary>Decodes one value that must fill the buffer exactly; false for anything malformed.</summary>
     public static bool TryDeserialize(ReadOnlyMemory<byte> bytes, out object? value)
     {
@@ -64,6 +92,40 @@ public static class WireValues
         table = new PropertyTable();
         return false;
     }
+
+    /// <summary>
+    /// Decodes an array into a reused one of its length (up to <see cref="ReusedLengths"/>), writing numbers, flags
+    /// and vectors into the boxes its slots already hold when they are of the same type. For values that are used
+    /// up before the next decode; what is read is what <see cref="TryDeserializeArray"/> would read.
+    /// </summary>
+    public static bool TryDeserializeArrayInto(ReadOnlyMemory<byte> bytes, object?[]?[] byLength, out object?[] array)
+    {
+        array = [];
+        try
+        {
+            var reader = new MessagePackReader(bytes);
+            if (bytes.IsEmpty || reader.NextMessagePackType != MessagePackType.Array)
+                return false;
+            var count = reader.ReadArrayHeader();
+            if (count >= byLength.Length || count > ReusedLengths)
+                return TryDeserializeArray(bytes, out array);
+            var reused = byLength[count] ??= new object?[count];
+            Options.Security.DepthStep(ref reader);
+            for (var i = 0; i < count; i++)
+                WireValueFormatter.ReadInto(ref reader, ref reused[i], Options);
+            if (!reader.End)
+                return false;
+            array = reused;
+            return true;
+        }
+        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException or ArgumentException
+                                       or InvalidOperationException or InsufficientExecutionStackException)
+        {
+            return false;
+        }
+    }
+
+    public const int ReusedLengths = 8;
 
     public static bool TryDeserializeArray(ReadOnlyMemory<byte> bytes, out object?[] array)
     {

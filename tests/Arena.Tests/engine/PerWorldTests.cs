@@ -99,4 +99,23 @@ public sealed class PerWorldTests : IDisposable
         var runs = await Task.WhenAll(Task.Run(() => Run(100, 20)), Task.Run(() => Run(200, 21)));
         Assert.Equal([0, 0], runs);
     }
+
+    [Fact]
+    public void Worlds_taking_turns_read_their_values_without_allocating()
+    {
+        var slot = new PerWorld<object>(() => new object());
+        var values = new[] { In(a, () => slot.Value), In(b, () => slot.Value) };
+        long allocated = 0;
+        for (int i = 0; i < 1000; i++)
+        {
+            // Setting the ambient world allocates by itself; only the reads are counted.
+            World.Current = i % 2 == 0 ? a.World : b.World;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var value = slot.Value;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(values[i % 2], value);
+        }
+
+        Assert.Equal(0, allocated);
+    }
 }

@@ -9,19 +9,20 @@ namespace TarnEngine;
 /// </summary>
 public sealed class PerWorld<T> where T : class
 {
-    private readonly ConditionalWeakTable<World, T> _values = new();
+    // Each world's value sits in its own Last, so taking turns between worlds swaps references and makes nothing.
+    private readonly ConditionalWeakTable<World, Last> _values = new();
     private readonly Func<T> _make;
     // The last world asked for and its value, so the common case of one world costs no table lookup. One
     // object, swapped whole: worlds stepped on other threads must never see one world's key with another's value.
     private Last? _last;
 
     // Made once: a lambda per lookup would allocate whenever several worlds take turns.
-    private readonly ConditionalWeakTable<World, T>.CreateValueCallback _create;
+    private readonly ConditionalWeakTable<World, Last>.CreateValueCallback _create;
 
     public PerWorld(Func<T> make)
     {
         _make = make;
-        _create = _ => _make();
+        _create = world => new Last(world, _make());
     }
 
     /// <summary>The current world's value.</summary>
@@ -32,9 +33,9 @@ public sealed class PerWorld<T> where T : class
             var world = World.Current;
             var last = _last;
             if (last != null && ReferenceEquals(last.World, world)) return last.Value;
-            var value = _values.GetValue(world, _ => _make());
-            _last = new Last(world, value);
-            return value;
+            last = _values.GetValue(world, _create);
+            _last = last;
+            return last.Value;
         }
     }
 

@@ -19,12 +19,18 @@ public sealed class NetViewHost : INetworkViewHost
     private static readonly ConcurrentDictionary<MethodInfo, ParameterInfo[]> ParameterCache = new();
     private static readonly Func<(Type, string), (MethodInfo, RemoteCallableAttribute)?> FindRemoteCallable = Find;
     private static readonly Func<MethodInfo, ParameterInfo[]> ParametersOf = m => m.GetParameters();
+    // MethodInfo.Invoke boxes fresh copies of value arguments on every call; an invoker takes the array's own boxes.
+    private static readonly ConcurrentDictionary<MethodInfo, MethodInvoker> InvokerCache = new();
+    private static readonly Func<MethodInfo, MethodInvoker> InvokerOf = MethodInvoker.Create;
     private readonly IRoomClient _client;
     private readonly Dictionary<int, NetView> _views = [];
     // Bound arguments live only for the duration of one invocation.
     private readonly ArgumentArrays _bound = new();
 
     public NetViewHost(IRoomClient client) => _client = client;
+
+    // Bound arguments are copies: nothing here keeps a call's own array or boxes past the call.
+    public bool KeepsCallArguments => false;
 
     public NetView? Find(int viewId) => _views.TryGetValue(viewId, out var v) && v.Exists() ? v : null;
 
@@ -106,7 +112,7 @@ public sealed class NetViewHost : INetworkViewHost
             }
             try
             {
-                method.Invoke(component, args);
+                InvokerCache.GetOrAdd(method, InvokerOf).Invoke(component, args.AsSpan());
             }
             finally
             {
