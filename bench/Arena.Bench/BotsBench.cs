@@ -38,21 +38,12 @@ internal static class BotsBench
 
     private static void Play(_Role? only, bool details)
     {
-        var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
-        World.Current = host.World;
-        Log.Enabled = false;
-        AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
-        AssetsGameSetting.SetTeam(Team.Blue);
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        RoomSetUp.Current.Dummies = 0;
-        var room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
-        GameScenes.RegisterAll();
-        Scenes.Load(2);
-        host.StepSeconds(1);
+        var (host, room) = OfflineArena.StartFirstArena(() =>
+        {
+            AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
+            AssetsGameSetting.SetTeam(Team.Blue);
+            RoomSetUp.Current.Dummies = 0;
+        });
         if (NetManager._i?.localFighter is { } me)
         {
             NetManager._i.localFighter = null;
