@@ -32,13 +32,8 @@ public sealed class HeroArenaTests : IDisposable
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
         AssetsGameSetting.Unload();
         AssetsGameSetting.SetMode(Mode.DeathMatch);
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
-        GameScenes.RegisterAll();
+        OfflineGame.LoadContent();
+        room = OfflineGame.Room(host);
     }
 
     public void Dispose()

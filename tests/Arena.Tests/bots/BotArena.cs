@@ -35,16 +35,11 @@ public sealed class BotArena : IDisposable
         AssetsGameSetting.SetMode(mode);
         AssetsGameSetting.SetTeam(Team.Blue);
         Assets._db_inventory.Clear();
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
+        OfflineGame.LoadContent();
         RoomSetUp.Current.Dummies = 0;
         plan?.Invoke(RoomSetUp.Current);
         arm?.Invoke(Host.World);
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(Host.World, room);
-        GameScenes.RegisterAll();
+        room = OfflineGame.Room(Host);
         Scenes.Load(scene);
         Host.StepSeconds(0.5f);
         if (!keepHero && NetManager._i?.localFighter is { } me)

@@ -22,13 +22,8 @@ public abstract class LobbyTestWorld : BackendTestWorld
     {
         Physics2D.ResetSettings();
         World.Current = Host.World;
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(Host.World, room);
-        GameScenes.RegisterAll();
+        OfflineGame.LoadContent();
+        room = OfflineGame.Room(Host);
         Scenes.Load(GameScenes.Lobby);
         Host.Step(2);
     }

@@ -210,13 +210,8 @@ public sealed class LobbyWalkTests : IAsyncDisposable
             AppInfo.Version = "1.0.9";
             BackendLoginOrCreate.Service = client;
             sink = Log.AddSink((_, line) => Logged.Add(line), Host.World);
-            GameArt.LoadAll();
-            FighterTemplates.Register();
-            OverlayTemplates.Register();
-            EffectTemplates.RegisterAll();
-            room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-            RoomPump.Install(Host.World, room);
-            GameScenes.RegisterAll();
+            OfflineGame.LoadContent();
+            room = OfflineGame.Room(Host);
             Scenes.Load(GameScenes.Lobby);
             Host.Step(30);
         }

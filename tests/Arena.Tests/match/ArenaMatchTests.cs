@@ -27,13 +27,8 @@ public sealed class ArenaMatchTests : IDisposable
     {
         host = new HeadlessHost();
         AssetsGameSetting.SetMode(Mode.DeathMatch);
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
-        GameScenes.RegisterAll();
+        OfflineGame.LoadContent();
+        room = OfflineGame.Room(host);
         Scenes.Load(2);
         host.StepSeconds(0.5f);
     }

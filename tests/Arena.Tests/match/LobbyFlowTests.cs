@@ -25,13 +25,8 @@ public sealed class LobbyFlowTests : BackendTestWorld
     {
         Physics2D.ResetSettings();
         World.Current = Host.World;
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(Host.World, room);
-        GameScenes.RegisterAll();
+        OfflineGame.LoadContent();
+        room = OfflineGame.Room(Host);
         Scenes.Load(GameScenes.Lobby);
         Host.Step(2);
     }

@@ -119,10 +119,7 @@ public sealed class MatchClients : IDisposable
             var settings = AssetsGameSetting.UseOwnRecord();
             settings.nickname = nick;
             settings.mode = mode;
-            GameArt.LoadAll();
-            FighterTemplates.Register();
-            OverlayTemplates.Register();
-            EffectTemplates.RegisterAll();
+            OfflineGame.LoadContent();
             GameScenes.RegisterAll();
             Client = new RoomClient("127.0.0.1", port, updateTimeMs: 1);
             RoomPump.Install(Host.World, Client);

@@ -35,13 +35,8 @@ public abstract class OfflineArena : IDisposable
         AssetsGameSetting.Unload();
         AssetsGameSetting.SetMode(mode);
         MatchTiming.Shorten(battleSeconds);
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
-        GameScenes.RegisterAll();
+        OfflineGame.LoadContent();
+        room = OfflineGame.Room(host);
         // Only this world's lines: matches running beside it in the process log crystal updates too.
         sink = Log.AddSink((_, line) => log.Add(line), host.World);
         Scenes.Load(ArenaScenes.First);
