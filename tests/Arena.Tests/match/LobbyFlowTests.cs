@@ -13,35 +13,14 @@ using Arena.SceneBuilders;
 using Arena.SceneTemplates;
 using Arena.SceneTemplates.Effects;
 using Arena.Tests.Backend;
+using Arena.Tests.Lobby;
 
 namespace Arena.Tests.Match;
 
 /// <summary>The lobby scene on an offline room client and a scripted back-end: the gate, Play, the waiting panel, the tutorial.</summary>
-public sealed class LobbyFlowTests : BackendTestWorld
+public sealed class LobbyFlowTests : LobbyTestWorld
 {
-    private readonly OfflineRoomClient room;
-
-    public LobbyFlowTests()
-    {
-        Physics2D.ResetSettings();
-        World.Current = Host.World;
-        OfflineGame.LoadContent();
-        room = OfflineGame.Room(Host);
-        Scenes.Load(GameScenes.Lobby);
-        Host.Step(2);
-    }
-
-    public override void Dispose()
-    {
-        RoomNet.Use(null);
-        room.Dispose();
-        Physics2D.ResetSettings();
-        base.Dispose();
-    }
-
     private static StartNet Net => GameObject.FindObjectOfType<StartNet>()!;
-
-    private static MapUIAnimation Menu => MapUIAnimation._i!;
 
     private static PlayerLoading Panel => GameObject.FindObjectOfType<PlayerLoading>()!;
 
