@@ -193,16 +193,15 @@ public sealed class LobbyWalkTests : IAsyncDisposable
     }
 
     /// <summary>One machine: its world, preferences, back-end client, offline rooms, and the pointer and keys.</summary>
-    private sealed class Hand : IDisposable
+    private sealed class Hand : WorldSide, IDisposable
     {
         private readonly BackendClient client;
         private readonly OfflineRoomClient room;
         private readonly IDisposable sink;
 
-        public Hand(BackendClient client, IStoredPreferences preferences)
+        public Hand(BackendClient client, IStoredPreferences preferences) : base(new HeadlessHost())
         {
             this.client = client;
-            Host = new HeadlessHost();
             World.Current = Host.World;
             Physics2D.ResetSettings();
             AssetsGameSetting.Preferences = preferences;
@@ -216,21 +215,7 @@ public sealed class LobbyWalkTests : IAsyncDisposable
             Host.Step(30);
         }
 
-        public HeadlessHost Host { get; }
-
         public List<string> Logged { get; } = [];
-
-        public T In<T>(Func<T> body)
-        {
-            World.Current = Host.World;
-            return body();
-        }
-
-        public void In(Action body)
-        {
-            World.Current = Host.World;
-            body();
-        }
 
         public void Step(int frames = 1)
         {

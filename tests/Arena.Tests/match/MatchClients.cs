@@ -106,14 +106,13 @@ public sealed class MatchClients : IDisposable
     }
 
     /// <summary>One client: its world, settings record, room client and scenes.</summary>
-    public sealed class Player : IDisposable
+    public sealed class Player : WorldSide, IDisposable
     {
         private readonly BackendClient? backend;
 
-        public Player(string nick, Mode mode, int port, int battleSeconds, Uri? backendAddress)
+        public Player(string nick, Mode mode, int port, int battleSeconds, Uri? backendAddress) : base(new HeadlessHost(Frame))
         {
             Nick = nick;
-            Host = new HeadlessHost(Frame);
             World.Current = Host.World;
             MatchTiming.Shorten(battleSeconds);
             var settings = AssetsGameSetting.UseOwnRecord();
@@ -163,23 +162,9 @@ public sealed class MatchClients : IDisposable
 
         public string Nick { get; }
 
-        public HeadlessHost Host { get; }
-
         public RoomClient Client { get; }
 
         public bool Gone { get; private set; }
-
-        public T In<T>(Func<T> body)
-        {
-            World.Current = Host.World;
-            return body();
-        }
-
-        public void In(Action body)
-        {
-            World.Current = Host.World;
-            body();
-        }
 
         public bool InArena => In(() => Scenes.ActiveNumber is >= 2 and <= 11);
 
