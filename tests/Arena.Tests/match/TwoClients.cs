@@ -57,6 +57,16 @@ public sealed class TwoClients : IDisposable
         return condition();
     }
 
+    /// <summary>Both connect, then alice makes a room of two by that name and bob joins it.</summary>
+    public void MeetInRoom(string room)
+    {
+        Assert.True(StepUntil(() => A.Client.IsConnectedAndReady && B.Client.IsConnectedAndReady), "both connect");
+        A.In(() => A.Client.CreateRoom(room, new RoomOptions { MaxPlayers = 2 }));
+        Assert.True(StepUntil(() => A.Client.InRoom), "alice makes the room");
+        B.In(() => B.Client.JoinRoom(room));
+        Assert.True(StepUntil(() => B.Client.InRoom), "bob joins");
+    }
+
     public void Dispose()
     {
         A.Dispose();
