@@ -1,12 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Arena.Art;
 using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Data;
 using Arena.Match;
 using Arena.Match.Net;
-using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Diagnostics;
 using Arena.Runtime.Hosting;

@@ -1,17 +1,13 @@
-using Arena.Art;
 using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Combat.Bots;
 using Arena.Data;
 using Arena.Match;
 using Arena.Match.Net;
-using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Diagnostics;
 using Arena.Runtime.Hosting;
 using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Bench;
 

@@ -1,15 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using Arena.Art;
 using Arena.Lobby;
 using Arena.Match.Net;
-using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.SceneBuilders;
 using Arena.SceneBuilders.Showcase;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Bench;
 

@@ -1,4 +1,3 @@
-using Arena.Art;
 using Arena.Combat;
 using Arena.Combat.Archer;
 using Arena.Combat.Bomber;
@@ -13,8 +12,6 @@ using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
 using Arena.SceneBuilders.Arenas;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Arenas;
 

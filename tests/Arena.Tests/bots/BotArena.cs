@@ -1,4 +1,3 @@
-using Arena.Art;
 using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Combat.Bots;
@@ -11,8 +10,6 @@ using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
 using Arena.SceneBuilders.Arenas;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Bots;
 

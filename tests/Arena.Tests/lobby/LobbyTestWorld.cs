@@ -1,5 +1,4 @@
 using System.Numerics;
-using Arena.Art;
 using Arena.Data;
 using Arena.Lobby;
 using Arena.Match.Net;
@@ -7,8 +6,6 @@ using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 using Arena.Tests.Backend;
 
 namespace Arena.Tests.Lobby;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
-using Arena.Art;
 using Arena.Backend;
 using Arena.Backend.Client;
 using Arena.Backend.Server;
@@ -15,8 +14,6 @@ using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Lobby;
 

@@ -1,4 +1,3 @@
-using Arena.Art;
 using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Data;
@@ -12,8 +11,6 @@ using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
 using Arena.SceneBuilders.Arenas;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Match;
 

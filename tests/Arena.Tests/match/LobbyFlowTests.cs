@@ -1,4 +1,3 @@
-using Arena.Art;
 using Arena.Backend;
 using Arena.Data;
 using Arena.Lobby;
@@ -6,12 +5,9 @@ using Arena.Match;
 using Arena.Match.Connect;
 using Arena.Match.Net;
 using Arena.Match.Waiting;
-using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 using Arena.Tests.Backend;
 using Arena.Tests.Lobby;
 

@@ -1,4 +1,3 @@
-using Arena.Art;
 using Arena.Backend;
 using Arena.Backend.Client;
 using Arena.Backend.Server;
@@ -14,8 +13,6 @@ using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Match;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Arena.Art;
 using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Data;
@@ -13,8 +12,6 @@ using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
 using Arena.SceneBuilders.Arenas;
 using Arena.SceneBuilders.Arenas.Maps;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Match;
 
