@@ -1,12 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Arena.Art;
 using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Data;
 using Arena.Match;
 using Arena.Match.Net;
-using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Diagnostics;
 using Arena.Runtime.Hosting;
@@ -34,21 +32,12 @@ internal static class ArenaBench
 
     public static void Run()
     {
-        var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
-        World.Current = host.World;
-        Log.Enabled = false;
-        AssetsGameSetting.SetMode(Mode.DeathMatch);
-        Assets._db_inventory.Add(Assets.GetDBSkilloneName(_Role.knight));
-        Assets._db_inventory.Add(Assets.GetDBSkilltwoName(_Role.knight));
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        var room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
-        GameScenes.RegisterAll();
-        Scenes.Load(2);
-        host.StepSeconds(1);
+        var (host, room) = OfflineArena.StartFirstArena(() =>
+        {
+            AssetsGameSetting.SetMode(Mode.DeathMatch);
+            Assets._db_inventory.Add(Assets.GetDBSkilloneName(_Role.knight));
+            Assets._db_inventory.Add(Assets.GetDBSkilltwoName(_Role.knight));
+        });
 
         var me = NetManager._i!.localFighter!;
         // The swinging knights hit the local hero all the time; it must outlast the run.

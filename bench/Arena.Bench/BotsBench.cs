@@ -1,17 +1,13 @@
-using Arena.Art;
 using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Combat.Bots;
 using Arena.Data;
 using Arena.Match;
 using Arena.Match.Net;
-using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Diagnostics;
 using Arena.Runtime.Hosting;
 using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Bench;
 
@@ -38,27 +34,18 @@ internal static class BotsBench
 
     private static void Play(_Role? only, bool details)
     {
-        var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
-        World.Current = host.World;
-        Log.Enabled = false;
-        // The game's stored preferences (a shortened match, a chosen hero) must not reach the figures.
-        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        AssetsGameSetting.Unload();
-        AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
-        // The JIT's warm-up plays as many frames as it takes to settle, often longer than a match: one that ended
-        // would leave the bots standing on the results page for the frames measured.
-        Arena.Match.MatchTiming.Shorten(24 * 3600);
-        AssetsGameSetting.SetTeam(Team.Blue);
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        RoomSetUp.Current.Dummies = 0;
-        var room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
-        GameScenes.RegisterAll();
-        Scenes.Load(2);
-        host.StepSeconds(1);
+        var (host, room) = OfflineArena.StartFirstArena(() =>
+        {
+            // The game's stored preferences (a shortened match, a chosen hero) must not reach the figures.
+            AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
+            AssetsGameSetting.Unload();
+            AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
+            // The JIT's warm-up plays as many frames as it takes to settle, often longer than a match: one that
+            // ended would leave the bots standing on the results page for the frames measured.
+            Arena.Match.MatchTiming.Shorten(24 * 3600);
+            AssetsGameSetting.SetTeam(Team.Blue);
+            RoomSetUp.Current.Dummies = 0;
+        });
         if (NetManager._i?.localFighter is { } me)
         {
             NetManager._i.localFighter = null;

@@ -1,139 +1,23 @@
-using System.Diagnostics;
-using System.Numerics;
-using Arena.Art;
-using Arena.Combat;
 using Arena.Combat.Archer;
 using Arena.Combat.Bomber;
 using Arena.Combat.Priest;
 using Arena.Combat.Shared;
 using Arena.Data;
-using Arena.Match;
-using Arena.Match.Net;
-using Arena.Rooms.Offline;
-using Arena.Runtime;
-using Arena.Runtime.Hosting;
-using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Bench;
 
 /// <summary>
-/// Archers, bombers and priests in two teams on the first arena, each using its attack and both skills whenever
-/// they are ready: time and bytes per 1/60 s frame once warm, and how many thrown things are in play.
+/// Archers, bombers and priests in two teams on the first arena, a few steps apart, each using its attack and both
+/// skills whenever they are ready.
 /// </summary>
 internal static class HeroesBench
 {
-    private const int WarmSeconds = 10;
-    private const int MeasuredFrames = 1800;
-
-    private static readonly (string template, _Role role)[] Heroes =
-        [("archer_net", _Role.archer), ("bomber_net", _Role.bomber), ("priest_net", _Role.priest)];
-
-    public static void Run()
-    {
-        var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
-        World.Current = host.World;
-        Log.Enabled = false;
-        AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
-        foreach (var (_, role) in Heroes)
-        {
-            Assets._db_inventory.Add(Assets.GetDBSkilloneName(role));
-            Assets._db_inventory.Add(Assets.GetDBSkilltwoName(role));
-        }
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        var room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
-        GameScenes.RegisterAll();
-        Scenes.Load(2);
-        host.StepSeconds(1);
-
-        // Two lines of three on the ground floor's right half, facing each other a few steps apart.
-        var fighters = new List<Character_Controller>();
-        for (var i = 0; i < 6; i++)
-        {
-            var (template, _) = Heroes[i % 3];
-            var team = i < 3 ? Team.Blue : Team.Red;
-            var x = team == Team.Blue ? 26f + i * 0.6f : 33f + (i - 3) * 0.6f;
-            var data = new Dictionary<int, object?> { [0] = team, [1] = false };
-            var f = RoomNet.Instantiate(template, new Vector3(x, 3, 0), 0, [data])!.GetComponent<Character_Controller>()!;
-            f.enable = true;
-            fighters.Add(f);
-        }
-        host.Step();
-        foreach (var f in fighters)
-        {
-            f._full_life = f.cur_life = int.MaxValue / 2;
-            f.dirction = f.myteam == Team.Blue ? 1 : -1;
-        }
-        new GameObject("casting").AddComponent<Casting>().fighters = fighters;
-
-        host.StepSeconds(WarmSeconds);
-        WarmJit(host);
-        var inPlayBefore = InPlay();
-        using var types = new AllocationTypes { Recording = true };
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var gen0 = GC.CollectionCount(0);
-        var peak = 0;
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            host.Step();
-            if (i % 60 == 0) peak = Math.Max(peak, InPlay());
-        }
-        sw.Stop();
-        types.Recording = false;
-        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
-        var lost = fighters.Sum(f => int.MaxValue / 2 - f.cur_life);
-
-        Console.WriteLine("Heroes benchmark (scene 2, headless, 1/60 s frames): 2 archers, 2 bombers, 2 priests, all moves in use");
-        Console.WriteLine($"  frame                         {sw.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames,8:F1} us/frame {bytes,9:F1} bytes/frame  gen0 {GC.CollectionCount(0) - gen0}");
-        Console.WriteLine($"  thrown things in play         {inPlayBefore,8} at the start, at most {peak} while measured, {InPlay()} at the end");
-        Console.WriteLine($"  life lost by all fighters     {lost,8} since the start");
-        Console.WriteLine($"  sampled allocations: {types.Top(10)}");
-        host.Dispose();
-    }
+    public static void Run() => TeamFightBench.Run(new TeamFightBench.LineUp(
+        "Heroes benchmark (scene 2, headless, 1/60 s frames): 2 archers, 2 bombers, 2 priests, all moves in use",
+        [("archer_net", _Role.archer), ("bomber_net", _Role.bomber), ("priest_net", _Role.priest)],
+        BlueX: 26f, RedX: 33f, Spacing: 0.6f, InPlay, SkipInactive: false));
 
     private static int InPlay() =>
         ProjectilePool.InPlay<Arrow>() + ProjectilePool.InPlay<StreamArrow>() + ProjectilePool.InPlay<Bomb>() + ProjectilePool.InPlay<Mine>()
         + ProjectilePool.InPlay<Recoveryball>() + ProjectilePool.InPlay<FlowerBullet>() + ProjectilePool.InPlay<Leftover>();
-
-    private static void WarmJit(HeadlessHost host)
-    {
-        var limit = Stopwatch.StartNew();
-        var quiet = Stopwatch.StartNew();
-        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-        while (quiet.Elapsed.TotalSeconds < 0.5 && limit.Elapsed.TotalSeconds < 15)
-        {
-            host.Step(30);
-            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            if (now != compiled)
-            {
-                compiled = now;
-                quiet.Restart();
-            }
-        }
-    }
-
-    /// <summary>Presses every move of every fighter each frame; the cooldowns decide what goes out.</summary>
-    private sealed class Casting : Behaviour
-    {
-        public List<Character_Controller> fighters = [];
-
-        protected override void Update()
-        {
-            foreach (var f in fighters)
-            {
-                if (!f.Exists() || f.isDie) continue;
-                f.PressAttack();
-                f.PressSkillone();
-                f.PressSkilltwo();
-            }
-        }
-    }
 }

@@ -1,15 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using Arena.Art;
 using Arena.Lobby;
 using Arena.Match.Net;
-using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.SceneBuilders;
 using Arena.SceneBuilders.Showcase;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Bench;
 
@@ -24,16 +20,7 @@ internal static class LobbyBench
 
     public static void Run()
     {
-        var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
-        World.Current = host.World;
-        Log.Enabled = false;
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        var room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
-        GameScenes.RegisterAll();
+        var (host, _) = OfflineArena.Start();
         Console.WriteLine("Lobby benchmark (headless, 1/60 s frames, after 2 s of warm-up)");
         Console.WriteLine("  page                 mean us    worst us   bytes/frame   draw commands");
         foreach (var page in PageShowcase.Pages)

@@ -1,4 +1,3 @@
-using Arena.Art;
 using Arena.Combat;
 using Arena.Combat.Archer;
 using Arena.Combat.Bomber;
@@ -13,8 +12,6 @@ using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
 using Arena.SceneBuilders.Arenas;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Arenas;
 
@@ -32,13 +29,8 @@ public sealed class HeroArenaTests : IDisposable
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
         AssetsGameSetting.Unload();
         AssetsGameSetting.SetMode(Mode.DeathMatch);
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
-        GameScenes.RegisterAll();
+        OfflineGame.LoadContent();
+        room = OfflineGame.Room(host);
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-using Arena.Art;
 using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Combat.Bots;
@@ -11,8 +10,6 @@ using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
 using Arena.SceneBuilders.Arenas;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Bots;
 
@@ -35,16 +32,11 @@ public sealed class BotArena : IDisposable
         AssetsGameSetting.SetMode(mode);
         AssetsGameSetting.SetTeam(Team.Blue);
         Assets._db_inventory.Clear();
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
+        OfflineGame.LoadContent();
         RoomSetUp.Current.Dummies = 0;
         plan?.Invoke(RoomSetUp.Current);
         arm?.Invoke(Host.World);
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(Host.World, room);
-        GameScenes.RegisterAll();
+        room = OfflineGame.Room(Host);
         Scenes.Load(scene);
         Host.StepSeconds(0.5f);
         if (!keepHero && NetManager._i?.localFighter is { } me)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Arena.Art;
 using Arena.Data;
 using Arena.Lobby;
 using Arena.Match.Net;
@@ -7,8 +6,6 @@ using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 using Arena.Tests.Backend;
 
 namespace Arena.Tests.Lobby;
@@ -22,13 +19,8 @@ public abstract class LobbyTestWorld : BackendTestWorld
     {
         Physics2D.ResetSettings();
         World.Current = Host.World;
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(Host.World, room);
-        GameScenes.RegisterAll();
+        OfflineGame.LoadContent();
+        room = OfflineGame.Room(Host);
         Scenes.Load(GameScenes.Lobby);
         Host.Step(2);
     }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
-using Arena.Art;
 using Arena.Backend;
 using Arena.Backend.Client;
 using Arena.Backend.Server;
@@ -16,8 +15,6 @@ using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Lobby;
 
@@ -212,16 +209,15 @@ public sealed class LobbyWalkTests : IAsyncDisposable
     }
 
     /// <summary>One machine: its world, preferences, back-end client, offline rooms, and the pointer and keys.</summary>
-    private sealed class Hand : IDisposable
+    private sealed class Hand : WorldSide, IDisposable
     {
         private readonly BackendClient client;
         private readonly OfflineRoomClient room;
         private readonly IDisposable sink;
 
-        public Hand(BackendClient client, IStoredPreferences preferences)
+        public Hand(BackendClient client, IStoredPreferences preferences) : base(new HeadlessHost())
         {
             this.client = client;
-            Host = new HeadlessHost();
             World.Current = Host.World;
             Physics2D.ResetSettings();
             AssetsGameSetting.Preferences = preferences;
@@ -229,32 +225,13 @@ public sealed class LobbyWalkTests : IAsyncDisposable
             AppInfo.Version = "1.0.9";
             BackendLoginOrCreate.Service = client;
             sink = Log.AddSink((_, line) => Logged.Add(line), Host.World);
-            GameArt.LoadAll();
-            FighterTemplates.Register();
-            OverlayTemplates.Register();
-            EffectTemplates.RegisterAll();
-            room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-            RoomPump.Install(Host.World, room);
-            GameScenes.RegisterAll();
+            OfflineGame.LoadContent();
+            room = OfflineGame.Room(Host);
             Scenes.Load(GameScenes.Lobby);
             Host.Step(30);
         }
 
-        public HeadlessHost Host { get; }
-
         public List<string> Logged { get; } = [];
-
-        public T In<T>(Func<T> body)
-        {
-            World.Current = Host.World;
-            return body();
-        }
-
-        public void In(Action body)
-        {
-            World.Current = Host.World;
-            body();
-        }
 
         public void Step(int frames = 1)
         {

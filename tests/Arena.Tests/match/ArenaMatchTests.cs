@@ -1,4 +1,3 @@
-using Arena.Art;
 using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Data;
@@ -12,8 +11,6 @@ using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
 using Arena.SceneBuilders.Arenas;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Match;
 
@@ -27,13 +24,8 @@ public sealed class ArenaMatchTests : IDisposable
     {
         host = new HeadlessHost();
         AssetsGameSetting.SetMode(Mode.DeathMatch);
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
-        GameScenes.RegisterAll();
+        OfflineGame.LoadContent();
+        room = OfflineGame.Room(host);
         Scenes.Load(2);
         host.StepSeconds(0.5f);
     }

@@ -3,7 +3,6 @@ using Arena.Combat;
 using Arena.Combat.Bots;
 using Arena.Data;
 using Arena.Match.Net;
-using Arena.Platform.Rooms;
 using Arena.Runtime;
 
 namespace Arena.Tests.Match;
@@ -18,11 +17,7 @@ public sealed class BotReplicationTests(Xunit.Abstractions.ITestOutputHelper out
     public void A_bots_fighter_replicates_like_a_players_and_the_other_client_sees_it_by_the_bots_name()
     {
         var (a, b) = (net.A, net.B);
-        Assert.True(net.StepUntil(() => a.Client.IsConnectedAndReady && b.Client.IsConnectedAndReady), "both connect");
-        a.In(() => a.Client.CreateRoom("bots", new RoomOptions { MaxPlayers = 2 }));
-        Assert.True(net.StepUntil(() => a.Client.InRoom), "alice makes the room");
-        b.In(() => b.Client.JoinRoom("bots"));
-        Assert.True(net.StepUntil(() => b.Client.InRoom), "bob joins");
+        net.MeetInRoom("bots");
 
         var bot = a.In(() =>
         {

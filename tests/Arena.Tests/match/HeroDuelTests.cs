@@ -2,7 +2,6 @@ using System.Numerics;
 using Arena.Combat;
 using Arena.Data;
 using Arena.Match.Net;
-using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.SceneTemplates.Effects;
 
@@ -26,11 +25,7 @@ public sealed class HeroDuelTests(Xunit.Abstractions.ITestOutputHelper output) :
     {
         var (a, b) = (net.A, net.B);
         foreach (var side in new[] { a, b }) side.In(EffectTemplates.RegisterAll);
-        Assert.True(net.StepUntil(() => a.Client.IsConnectedAndReady && b.Client.IsConnectedAndReady), "both connect");
-        a.In(() => a.Client.CreateRoom("duel", new RoomOptions { MaxPlayers = 2 }));
-        Assert.True(net.StepUntil(() => a.Client.InRoom), "alice makes the room");
-        b.In(() => b.Client.JoinRoom("duel"));
-        Assert.True(net.StepUntil(() => b.Client.InRoom), "bob joins");
+        net.MeetInRoom("duel");
         a.In(() =>
         {
             Assets._db_inventory.Add(Assets.GetDBSkilloneName(role));

@@ -1,4 +1,3 @@
-using Arena.Art;
 using Arena.Backend;
 using Arena.Data;
 using Arena.Lobby;
@@ -6,47 +5,18 @@ using Arena.Match;
 using Arena.Match.Connect;
 using Arena.Match.Net;
 using Arena.Match.Waiting;
-using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 using Arena.Tests.Backend;
+using Arena.Tests.Lobby;
 
 namespace Arena.Tests.Match;
 
 /// <summary>The lobby scene on an offline room client and a scripted back-end: the gate, Play, the waiting panel, the tutorial.</summary>
-public sealed class LobbyFlowTests : BackendTestWorld
+public sealed class LobbyFlowTests : LobbyTestWorld
 {
-    private readonly OfflineRoomClient room;
-
-    public LobbyFlowTests()
-    {
-        Physics2D.ResetSettings();
-        World.Current = Host.World;
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(Host.World, room);
-        GameScenes.RegisterAll();
-        Scenes.Load(GameScenes.Lobby);
-        Host.Step(2);
-    }
-
-    public override void Dispose()
-    {
-        RoomNet.Use(null);
-        room.Dispose();
-        Physics2D.ResetSettings();
-        base.Dispose();
-    }
-
     private static StartNet Net => GameObject.FindObjectOfType<StartNet>()!;
-
-    private static MapUIAnimation Menu => MapUIAnimation._i!;
 
     private static PlayerLoading Panel => GameObject.FindObjectOfType<PlayerLoading>()!;
 

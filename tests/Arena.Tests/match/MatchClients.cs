@@ -1,4 +1,3 @@
-using Arena.Art;
 using Arena.Backend;
 using Arena.Backend.Client;
 using Arena.Backend.Server;
@@ -14,8 +13,6 @@ using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Match;
 
@@ -106,23 +103,19 @@ public sealed class MatchClients : IDisposable
     }
 
     /// <summary>One client: its world, settings record, room client and scenes.</summary>
-    public sealed class Player : IDisposable
+    public sealed class Player : WorldSide, IDisposable
     {
         private readonly BackendClient? backend;
 
-        public Player(string nick, Mode mode, int port, int battleSeconds, Uri? backendAddress)
+        public Player(string nick, Mode mode, int port, int battleSeconds, Uri? backendAddress) : base(new HeadlessHost(Frame))
         {
             Nick = nick;
-            Host = new HeadlessHost(Frame);
             World.Current = Host.World;
             MatchTiming.Shorten(battleSeconds);
             var settings = AssetsGameSetting.UseOwnRecord();
             settings.nickname = nick;
             settings.mode = mode;
-            GameArt.LoadAll();
-            FighterTemplates.Register();
-            OverlayTemplates.Register();
-            EffectTemplates.RegisterAll();
+            OfflineGame.LoadContent();
             GameScenes.RegisterAll();
             Client = new RoomClient("127.0.0.1", port, updateTimeMs: 1);
             RoomPump.Install(Host.World, Client);
@@ -166,23 +159,9 @@ public sealed class MatchClients : IDisposable
 
         public string Nick { get; }
 
-        public HeadlessHost Host { get; }
-
         public RoomClient Client { get; }
 
         public bool Gone { get; private set; }
-
-        public T In<T>(Func<T> body)
-        {
-            World.Current = Host.World;
-            return body();
-        }
-
-        public void In(Action body)
-        {
-            World.Current = Host.World;
-            body();
-        }
 
         public bool InArena => In(() => Scenes.ActiveNumber is >= 2 and <= 11);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Arena.Art;
 using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Data;
@@ -13,8 +12,6 @@ using Arena.Runtime.Physics;
 using Arena.SceneBuilders;
 using Arena.SceneBuilders.Arenas;
 using Arena.SceneBuilders.Arenas.Maps;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
 
 namespace Arena.Tests.Match;
 
@@ -35,13 +32,8 @@ public abstract class OfflineArena : IDisposable
         AssetsGameSetting.Unload();
         AssetsGameSetting.SetMode(mode);
         MatchTiming.Shorten(battleSeconds);
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
-        GameScenes.RegisterAll();
+        OfflineGame.LoadContent();
+        room = OfflineGame.Room(host);
         // Only this world's lines: matches running beside it in the process log crystal updates too.
         sink = Log.AddSink((_, line) => log.Add(line), host.World);
         Scenes.Load(ArenaScenes.First);

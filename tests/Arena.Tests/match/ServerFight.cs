@@ -2,7 +2,6 @@ using System.Numerics;
 using Arena.Combat;
 using Arena.Data;
 using Arena.Match.Net;
-using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.SceneTemplates.Effects;
 
@@ -22,11 +21,7 @@ public sealed class ServerFight : IDisposable
         var (a, b) = (Net.A, Net.B);
         a.In(EffectTemplates.RegisterAll);
         b.In(EffectTemplates.RegisterAll);
-        Assert.True(Net.StepUntil(() => a.Client.IsConnectedAndReady && b.Client.IsConnectedAndReady), "both connect");
-        a.In(() => a.Client.CreateRoom("duel", new RoomOptions { MaxPlayers = 2 }));
-        Assert.True(Net.StepUntil(() => a.Client.InRoom), "alice makes the room");
-        b.In(() => b.Client.JoinRoom("duel"));
-        Assert.True(Net.StepUntil(() => b.Client.InRoom), "bob joins");
+        Net.MeetInRoom("duel");
     }
 
     public TwoClients Net { get; }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Arena.Combat;
 using Arena.Data;
 using Arena.Match.Net;
-using Arena.Platform.Rooms;
 using Arena.Runtime;
 
 namespace Arena.Tests.Match;
@@ -17,11 +16,7 @@ public sealed class TwoClientReplicationTests(Xunit.Abstractions.ITestOutputHelp
     public void Both_copies_of_a_fighter_stay_together_through_runs_jumps_and_attacks()
     {
         var (a, b) = (net.A, net.B);
-        Assert.True(net.StepUntil(() => a.Client.IsConnectedAndReady && b.Client.IsConnectedAndReady), "both connect");
-        a.In(() => a.Client.CreateRoom("duel", new RoomOptions { MaxPlayers = 2 }));
-        Assert.True(net.StepUntil(() => a.Client.InRoom), "alice makes the room");
-        b.In(() => b.Client.JoinRoom("duel"));
-        Assert.True(net.StepUntil(() => b.Client.InRoom), "bob joins");
+        net.MeetInRoom("duel");
 
         var data = new Dictionary<int, object?> { [0] = Team.Blue, [1] = false };
         var mine = a.In(() => RoomNet.Instantiate("knight_net", new Vector3(0, 0.05f, 0), 0, [data])!.GetComponent<Character_Controller>()!);

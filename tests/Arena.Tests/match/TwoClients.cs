@@ -57,6 +57,16 @@ public sealed class TwoClients : IDisposable
         return condition();
     }
 
+    /// <summary>Both connect, then alice makes a room of two by that name and bob joins it.</summary>
+    public void MeetInRoom(string room)
+    {
+        Assert.True(StepUntil(() => A.Client.IsConnectedAndReady && B.Client.IsConnectedAndReady), "both connect");
+        A.In(() => A.Client.CreateRoom(room, new RoomOptions { MaxPlayers = 2 }));
+        Assert.True(StepUntil(() => A.Client.InRoom), "alice makes the room");
+        B.In(() => B.Client.JoinRoom(room));
+        Assert.True(StepUntil(() => B.Client.InRoom), "bob joins");
+    }
+
     public void Dispose()
     {
         A.Dispose();
@@ -65,11 +75,10 @@ public sealed class TwoClients : IDisposable
     }
 
     /// <summary>One client: its world, its room client and its stage.</summary>
-    public sealed class Side : IDisposable
+    public sealed class Side : WorldSide, IDisposable
     {
-        public Side(string nick, int port)
+        public Side(string nick, int port) : base(new HeadlessHost(Frame))
         {
-            Host = new HeadlessHost(Frame);
             AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
             FighterTemplates.Register();
             OverlayTemplates.Register();
@@ -81,22 +90,7 @@ public sealed class TwoClients : IDisposable
             Client.Connect(new ConnectSettings("test", "eu", nick));
         }
 
-        public HeadlessHost Host { get; }
-
         public RoomClient Client { get; }
-
-        /// <summary>Runs game code outside a frame with this side's world current.</summary>
-        public T In<T>(Func<T> body)
-        {
-            World.Current = Host.World;
-            return body();
-        }
-
-        public void In(Action body)
-        {
-            World.Current = Host.World;
-            body();
-        }
 
         public void Dispose()
         {
