@@ -30,23 +30,23 @@ internal sealed record Round(int Count, double Seconds, double ServerCpuSeconds,
 /// <summary>Collects durations from many workers and reports rate and percentiles.</summary>
 internal sealed class Latencies
 {
-    private readonly List<double> millis = [];
+    private readonly List<double> _millis = [];
 
     public void Add(TimeSpan elapsed)
     {
-        lock (millis)
-            millis.Add(elapsed.TotalMilliseconds);
+        lock (_millis)
+            _millis.Add(elapsed.TotalMilliseconds);
     }
 
-    public int Count => millis.Count;
+    public int Count => _millis.Count;
 
     public double Percentile(double p)
     {
-        lock (millis)
+        lock (_millis)
         {
-            if (millis.Count == 0)
+            if (_millis.Count == 0)
                 return double.NaN;
-            var sorted = millis.Order().ToList();
+            var sorted = _millis.Order().ToList();
             return sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p / 100 * sorted.Count) - 1)];
         }
     }
@@ -56,10 +56,10 @@ internal sealed class Latencies
     public void AddAll(Latencies other)
     {
         double[] theirs;
-        lock (other.millis)
-            theirs = [.. other.millis];
-        lock (millis)
-            millis.AddRange(theirs);
+        lock (other._millis)
+            theirs = [.. other._millis];
+        lock (_millis)
+            _millis.AddRange(theirs);
     }
 
     public string Summary() => $"p50 {Percentile(50):0.000} ms, p99 {Percentile(99):0.000} ms, max {Percentile(100):0.0} ms";

@@ -5,11 +5,11 @@ namespace Arena.Backend.Bench;
 /// <summary>The service as a child process, so its own CPU time can be told apart from the load generator's.</summary>
 internal sealed class ServerProcess : IAsyncDisposable
 {
-    private readonly Process process;
+    private readonly Process _process;
 
     private ServerProcess(Process process, Uri baseAddress)
     {
-        this.process = process;
+        this._process = process;
         BaseAddress = baseAddress;
     }
 
@@ -19,8 +19,8 @@ internal sealed class ServerProcess : IAsyncDisposable
     {
         get
         {
-            process.Refresh();
-            return process.TotalProcessorTime;
+            _process.Refresh();
+            return _process.TotalProcessorTime;
         }
     }
 
@@ -68,11 +68,11 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (!process.HasExited)
+        if (!_process.HasExited)
         {
-            process.Kill(entireProcessTree: true);
-            await process.WaitForExitAsync();
+            _process.Kill(entireProcessTree: true);
+            await _process.WaitForExitAsync();
         }
-        process.Dispose();
+        _process.Dispose();
     }
 }

@@ -2,17 +2,16 @@ using System.Diagnostics;
 using System.Numerics;
 using Arena.Combat;
 using Arena.Combat.AI;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match;
-using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Diagnostics;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering.Particles;
-using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes.Effects;
 
 namespace Arena.Bench;
 
@@ -54,7 +53,7 @@ internal static class ArenaBench
         var effects = LoopingEffects();
         for (var i = 0; i < Effects; i++)
         {
-            var fx = GameObject.Instantiate(Templates.Get(effects[i % effects.Count])!, new Vector3(2 + i % 36, 2 + i / 36 * 3, 0), 0);
+            var fx = GameObject.Instantiate(Arena.Runtime.Templates.Get(effects[i % effects.Count])!, new Vector3(2 + i % 36, 2 + i / 36 * 3, 0), 0);
             foreach (var ps in fx.GetComponentsInChildren<ParticleSystem>(true))
             {
                 ps.Looping = true;
@@ -160,7 +159,7 @@ internal static class ArenaBench
 
     private static void Launch(string template, int i)
     {
-        var go = GameObject.Instantiate(Templates.Get(template)!, new Vector3(3 + i * 34f / Projectiles, 3 + i % 12, 0), 0);
+        var go = GameObject.Instantiate(Arena.Runtime.Templates.Get(template)!, new Vector3(3 + i * 34f / Projectiles, 3 + i % 12, 0), 0);
         go.SetActive(true);
         if (go.GetComponent<Rigidbody2D>() is { } body)
         {
@@ -176,7 +175,7 @@ internal static class ArenaBench
     {
         var names = new List<string>();
         foreach (var name in EffectTemplates.Names)
-            if (Templates.Get(name) is { } t && t.GetComponentInChildren<ParticleSystem>(true) != null && t.GetComponent<Rigidbody2D>() == null)
+            if (Arena.Runtime.Templates.Get(name) is { } t && t.GetComponentInChildren<ParticleSystem>(true) != null && t.GetComponent<Rigidbody2D>() == null)
                 names.Add(name);
         return names;
     }
@@ -226,7 +225,7 @@ internal static class ArenaBench
     {
         public Character_Controller? me;
         public List<Character_Controller> knights = [];
-        private int frame;
+        private int _frame;
 
         /// <summary>Puts the knights on both sides of the hero, within reach of their swings.</summary>
         public static void Surround(Character_Controller me, List<Character_Controller> knights)
@@ -239,8 +238,8 @@ internal static class ArenaBench
         protected override void Update()
         {
             if (me == null) return;
-            frame++;
-            switch (frame % 120)
+            _frame++;
+            switch (_frame % 120)
             {
                 case 0:
                     // Otherwise the hero soon runs out of their reach, and the frames measured see no hits.

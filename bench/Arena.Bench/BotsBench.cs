@@ -1,13 +1,10 @@
-using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Combat.Bots;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Runtime;
-using Arena.Runtime.Diagnostics;
-using Arena.Runtime.Hosting;
-using Arena.SceneBuilders;
 
 namespace Arena.Bench;
 

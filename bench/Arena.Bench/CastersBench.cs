@@ -2,7 +2,7 @@ using Arena.Combat.Hercules;
 using Arena.Combat.Mage;
 using Arena.Combat.Ninja;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 
 namespace Arena.Bench;
 

@@ -2,7 +2,7 @@ using Arena.Combat.Archer;
 using Arena.Combat.Bomber;
 using Arena.Combat.Priest;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 
 namespace Arena.Bench;
 

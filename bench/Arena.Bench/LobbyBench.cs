@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Arena.Lobby;
-using Arena.Match.Net;
-using Arena.Runtime;
+using Arena.Lobby.Pages;
 using Arena.Runtime.Hosting;
-using Arena.SceneBuilders;
-using Arena.SceneBuilders.Showcase;
+using Arena.Scenes.Showcase;
 
 namespace Arena.Bench;
 
@@ -25,17 +23,17 @@ internal static class LobbyBench
         Console.WriteLine("  page                 mean us    worst us   bytes/frame   draw commands");
         foreach (var page in PageShowcase.Pages)
         {
-            Scenes.Load("page-" + page);
+            Arena.Runtime.Scenes.Load("page-" + page);
             host.Step(WarmFrames);
             Report(page, Measure(host, null), host.World.DrawList.Count);
         }
-        Scenes.Load("page-rank");
+        Arena.Runtime.Scenes.Load("page-rank");
         host.Step(10);
         var ranks = MapUIAnimation._i!.GameObject.GetComponent<RankController>()!;
         for (var i = ranks.global_field.Count; i < 100; i++)
         {
             var row = new RankUnit();
-            row.Set(Arena.Lobby.UI.LobbyText.Number(i + 1), "player" + (1000 + i), (100 - i) + " Wins", i + " Loss");
+            row.Set(Arena.Lobby.Ui.LobbyText.Number(i + 1), "player" + (1000 + i), (100 - i) + " Wins", i + " Loss");
             ranks.global_field.Add(row);
         }
         host.Input.SetPointerPosition(new Vector2(640, 380));

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Arena.Art;
 using Arena.Combat.AI;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Lobby;
 using Arena.Match;
 using Arena.Match.Net;
@@ -11,9 +12,9 @@ using Arena.Rooms.Server;
 using Arena.Runtime;
 using Arena.Runtime.Diagnostics;
 using Arena.Runtime.Hosting;
-using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes;
+using Arena.Scenes.Effects;
+using Arena.Scenes.Templates;
 
 namespace Arena.Bench;
 
@@ -60,9 +61,9 @@ internal static class MatchBench
             GameScenes.RegisterAll();
             var client = new RoomClient("127.0.0.1", server.Port, updateTimeMs: 1) { CountTraffic = true };
             RoomPump.Install(host.World, client);
-            Scenes.Load(GameScenes.Lobby);
+            Arena.Runtime.Scenes.Load(GameScenes.Lobby);
             host.Step(2);
-            client.Connect(new ConnectSettings(Arena.Backend.AppInfo.Version, "eu", settings.nickname));
+            client.Connect(new ConnectSettings(Arena.Account.AppInfo.Version, "eu", settings.nickname));
             var bot = new Bot { Host = host, Client = client };
             bots.Add(bot);
             Until(bots, () => client.IsConnectedAndReady, 10, "connect");

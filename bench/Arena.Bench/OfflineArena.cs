@@ -3,9 +3,9 @@ using Arena.Match.Net;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
-using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes;
+using Arena.Scenes.Effects;
+using Arena.Scenes.Templates;
 
 namespace Arena.Bench;
 
@@ -36,7 +36,7 @@ internal static class OfflineArena
     public static (HeadlessHost host, OfflineRoomClient room) StartFirstArena(Action? settings = null)
     {
         var (host, room) = Start(settings);
-        Scenes.Load(2);
+        Arena.Runtime.Scenes.Load(2);
         host.StepSeconds(1);
         return (host, room);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 
@@ -8,17 +7,17 @@ namespace Arena.Bench;
 internal sealed class Ricochet : Behaviour
 {
     public float minX = 3, maxX = 37;
-    private Rigidbody2D? body;
+    private Rigidbody2D? _body;
 
     protected override void FixedUpdate()
     {
-        body ??= GetComponent<Rigidbody2D>();
-        if (body == null) return;
+        _body ??= GetComponent<Rigidbody2D>();
+        if (_body == null) return;
         var p = Transform.Position;
-        var v = body.Velocity;
+        var v = _body.Velocity;
         if ((p.X < minX && v.X < 0) || (p.X > maxX && v.X > 0))
         {
-            body.Velocity = v with { X = -v.X };
+            _body.Velocity = v with { X = -v.X };
             Transform.LocalScale = Transform.LocalScale with { X = -Transform.LocalScale.X };
         }
     }

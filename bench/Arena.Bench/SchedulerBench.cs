@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Arena.Runtime.Hosting;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.Bench;
 

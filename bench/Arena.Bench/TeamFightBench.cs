@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match.Net;
 using Arena.Runtime;
 

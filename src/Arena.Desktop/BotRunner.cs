@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Arena.Backend;
+using Arena.Account;
 using Arena.BattleUI;
 using Arena.Combat.AI;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Lobby;
 using Arena.Match;
 using Arena.Match.Connect;
@@ -11,7 +12,7 @@ using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
-using Arena.SceneBuilders;
+using Arena.Scenes;
 
 namespace Arena.Desktop;
 
@@ -24,11 +25,11 @@ public sealed class BotRunner : IRoomCallbacks
     /// <summary>Time allowed for connecting, signing in and finding a room, beyond the match itself.</summary>
     public const int SpareSeconds = 90;
 
-    private readonly Mode mode;
-    private string? failure;
-    private MatchResult? result;
+    private readonly Mode _mode;
+    private string? _failure;
+    private MatchResult? _result;
 
-    private BotRunner(Mode mode) => this.mode = mode;
+    private BotRunner(Mode mode) => this._mode = mode;
 
     public static int Run(World world, Mode mode, int? battleSeconds, string services)
     {
@@ -42,9 +43,9 @@ public sealed class BotRunner : IRoomCallbacks
         AssetsGameSetting.SetMode(mode);
         // Bots started together must not draw the same name: the generator starts from this process.
         SharedRandom.Seed(Environment.ProcessId ^ Environment.TickCount);
-        LobbyHooks.ShowError = report => bot.failure ??= "the back-end refused or could not be reached: " + report;
+        LobbyHooks.ShowError = report => bot._failure ??= "the back-end refused or could not be reached: " + report;
         // A failed registration is all the session reports when the back-end cannot be reached.
-        LobbyHooks.ShowRepeatedName = () => bot.failure ??= "the back-end refused the new player or could not be reached";
+        LobbyHooks.ShowRepeatedName = () => bot._failure ??= "the back-end refused the new player or could not be reached";
         RoomNet.Client?.AddCallbackTarget(bot);
         world.Scenes.Load(GameScenes.Lobby);
 
@@ -55,7 +56,7 @@ public sealed class BotRunner : IRoomCallbacks
         var connecting = false;
         var registered = false;
         // The line waits for the back-end's answer to the reward claim, which follows the room server's report.
-        while (bot.failure == null && bot.result is not { reward_settled: true })
+        while (bot._failure == null && bot._result is not { reward_settled: true })
         {
             host.Step();
             World.Current = world;
@@ -79,23 +80,23 @@ public sealed class BotRunner : IRoomCallbacks
             }
             if (NetManager._i is { localFighter: { } me } && me.GameObject.GetComponent<AutoAttack>() == null)
                 me.GameObject.AddComponent<AutoAttack>();
-            if (BattleUIAnimation._i is { } ui && !bot.hooked.Contains(ui))
+            if (BattleUIAnimation._i is { } ui && !bot._hooked.Contains(ui))
             {
-                bot.hooked.Add(ui);
-                ui.match_ended += r => bot.result = r;
+                bot._hooked.Add(ui);
+                ui.match_ended += r => bot._result = r;
             }
             if (clock.Elapsed.TotalSeconds > limit)
-                bot.failure = $"no match finished within {limit} s";
+                bot._failure = $"no match finished within {limit} s";
             var ahead = host.FrameCount * host.FrameTime - clock.Elapsed.TotalSeconds;
             if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
         RoomNet.Client?.RemoveCallbackTarget(bot);
-        if (bot.failure != null)
+        if (bot._failure != null)
         {
-            Console.Error.WriteLine($"TarnArena: bot: {bot.failure} ({services})");
+            Console.Error.WriteLine($"TarnArena: bot: {bot._failure} ({services})");
             return 1;
         }
-        var r = bot.result!;
+        var r = bot._result!;
         if (r.reward_error != null)
             Console.Error.WriteLine($"TarnArena: bot: no reward: {r.reward_error}");
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "match room={0} mode={1} team={2} red={3} blue={4} winner={5} reward={6}",
@@ -104,12 +105,12 @@ public sealed class BotRunner : IRoomCallbacks
         return 0;
     }
 
-    private readonly HashSet<BattleUIAnimation> hooked = [];
+    private readonly HashSet<BattleUIAnimation> _hooked = [];
 
     public void OnDisconnected(DisconnectCause cause)
     {
-        if (cause != DisconnectCause.DisconnectByClient) failure ??= "lost the room server: " + cause;
+        if (cause != DisconnectCause.DisconnectByClient) _failure ??= "lost the room server: " + cause;
     }
 
-    public void OnCreateRoomFailed(RoomErrorCode code, string message) => failure ??= "could not create a room: " + message;
+    public void OnCreateRoomFailed(RoomErrorCode code, string message) => _failure ??= "could not create a room: " + message;
 }

@@ -1,5 +1,7 @@
 using Arena.Art;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Desktop.Checks;
 using Arena.Desktop.Settings;
 using Arena.Desktop.Storage;
@@ -8,10 +10,10 @@ using Arena.Platform.Rooms;
 using Arena.Rooms.Client;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
-using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
-using TarnEngine;
+using Arena.Scenes;
+using Arena.Scenes.Effects;
+using Arena.Scenes.Templates;
+using TarnEngine.Launch;
 
 namespace Arena.Desktop;
 

@@ -1,10 +1,10 @@
-using Arena.Backend;
+using Arena.Account;
 using Arena.Backend.Client;
 using Arena.Desktop.Checks;
 using Arena.Desktop.Services;
 using Arena.Desktop.Settings;
 using Arena.Runtime;
-using Arena.SceneBuilders;
+using Arena.Scenes;
 
 namespace Arena.Desktop;
 
@@ -99,12 +99,12 @@ public static class GameProgram
         if (!Arena.Combat.Bots.BotPractice.Arm(world, options.Hero, options.Bots, out var practiceError))
             return Fail(practiceError!);
         if (options.Bot)
-            return BotRunner.Run(world, options.Mode ?? Arena.Data.Mode.DeathMatch, options.BattleSeconds,
+            return BotRunner.Run(world, options.Mode ?? Arena.Data.Enums.Mode.DeathMatch, options.BattleSeconds,
                 $"room server {settings.Rooms?.ToString() ?? "embedded"}, back-end {settings.Backend}");
         if (options.BattleSeconds is { } battleSeconds)
             Arena.Match.MatchTiming.Shorten(battleSeconds);
         if (options.Mode is { } chosenMode)
-            Arena.Data.AssetsGameSetting.SetMode(chosenMode);
+            Arena.Data.Settings.AssetsGameSetting.SetMode(chosenMode);
         if (!options.BenchDraw && !StartScene.Load(world, options.Scene, out var error))
             return Fail(error!);
 

@@ -1,6 +1,6 @@
 using Arena.Desktop.Settings;
 using Arena.Runtime;
-using Arena.SceneBuilders;
+using Arena.Scenes;
 
 namespace Arena.Desktop;
 

@@ -12,14 +12,14 @@ public sealed class ClientTests(ITestOutputHelper output)
     /// <summary>Stands in for the frame loop: continuations wait here until the "main thread" drains them.</summary>
     private sealed class FrameQueue
     {
-        private readonly ConcurrentQueue<Action> pending = new();
-        public void Post(Action action) => pending.Enqueue(action);
-        public int Count => pending.Count;
+        private readonly ConcurrentQueue<Action> _pending = new();
+        public void Post(Action action) => _pending.Enqueue(action);
+        public int Count => _pending.Count;
 
         public int Drain()
         {
             int ran = 0;
-            while (pending.TryDequeue(out var action)) { action(); ran++; }
+            while (_pending.TryDequeue(out var action)) { action(); ran++; }
             return ran;
         }
     }

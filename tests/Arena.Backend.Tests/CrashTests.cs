@@ -63,11 +63,11 @@ public sealed class CrashTests(ITestOutputHelper output)
     /// <summary>The service as its own process, started from the built program beside the tests.</summary>
     private sealed class ServerProcess : IDisposable
     {
-        private readonly Process process;
+        private readonly Process _process;
 
         private ServerProcess(Process process, Uri baseAddress)
         {
-            this.process = process;
+            this._process = process;
             BaseAddress = baseAddress;
         }
 
@@ -117,15 +117,15 @@ public sealed class CrashTests(ITestOutputHelper output)
         /// <summary>SIGKILL: no shutdown code runs, as in a crash.</summary>
         public void Kill()
         {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit(10_000);
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10_000);
         }
 
         public void Dispose()
         {
-            if (!process.HasExited)
+            if (!_process.HasExited)
                 Kill();
-            process.Dispose();
+            _process.Dispose();
         }
     }
 }

@@ -7,30 +7,30 @@ namespace Arena.Backend.Tests;
 /// <summary>Back-end instances that share their tickets, limits and boards through Redis.</summary>
 public sealed class ScaleOutTests : IAsyncLifetime
 {
-    private TestRedis? redis;
-    private readonly List<IAsyncDisposable> owned = [];
-    private readonly List<BackendClient> clients = [];
+    private TestRedis? _redis;
+    private readonly List<IAsyncDisposable> _owned = [];
+    private readonly List<BackendClient> _clients = [];
 
     public async Task InitializeAsync()
     {
         if (TestRedis.Available)
-            redis = await TestRedis.StartAsync();
+            _redis = await TestRedis.StartAsync();
     }
 
     public async Task DisposeAsync()
     {
-        foreach (var client in clients)
+        foreach (var client in _clients)
             client.Dispose();
-        for (int i = owned.Count - 1; i >= 0; i--)
-            await owned[i].DisposeAsync();
-        if (redis is not null)
-            await redis.DisposeAsync();
+        for (int i = _owned.Count - 1; i >= 0; i--)
+            await _owned[i].DisposeAsync();
+        if (_redis is not null)
+            await _redis.DisposeAsync();
     }
 
     private Dictionary<string, string?> Shared(Dictionary<string, string?>? more = null)
     {
         var settings = more ?? [];
-        settings["Backend:Shared:Redis"] = redis!.Configuration;
+        settings["Backend:Shared:Redis"] = _redis!.Configuration;
         settings["Backend:Shared:BoardCheckSeconds"] = "0.2";
         return settings;
     }
@@ -38,14 +38,14 @@ public sealed class ScaleOutTests : IAsyncLifetime
     private async Task<RunningBackend> StartAsync(string db, Dictionary<string, string?> settings)
     {
         var service = await TestBackend.StartServiceAsync(db, settings);
-        owned.Add(service);
+        _owned.Add(service);
         return service;
     }
 
     private BackendClient Client(InstanceSwitch route)
     {
         var client = new BackendClient(new Uri("http://127.0.0.1:1/"), action => action(), handler: route);
-        clients.Add(client);
+        _clients.Add(client);
         return client;
     }
 
@@ -61,7 +61,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
     public async Task On_SQLite_a_ticket_outlives_the_service_and_the_boards_refill_after_Redis_is_emptied()
     {
         var db = TestDatabase.Sqlite();
-        owned.Add(db);
+        _owned.Add(db);
         var settings = Shared();
         var first = await StartAsync(db.Db, settings);
         var route = new InstanceSwitch(first.BaseAddress);
@@ -72,14 +72,14 @@ public sealed class ScaleOutTests : IAsyncLifetime
         (await player.PostAsync(("Total_Kill", 1))).Ok();
 
         await first.DisposeAsync();
-        owned.Remove(first);
+        _owned.Remove(first);
         var second = await StartAsync(db.Db, settings);
         route.PointAt(second.BaseAddress);
         (await player.InventoryAsync()).Ok();
         Assert.Equal("(Stayer, 2)", (await BoardAsync(player, "Total_Kill")).ToString());
 
         // An emptied Redis forgets the tickets (sign in again) and the boards, which come back from storage.
-        await redis!.FlushAsync();
+        await _redis!.FlushAsync();
         Assert.Equal("NotAuthenticated", (await player.InventoryAsync()).Failed().Error);
         var again = Client(route);
         (await again.LoginAsync(Guid.NewGuid().ToString(), create: true)).Ok();
@@ -96,7 +96,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
         const uint price = 400;
         const int affordable = 10, items = 200, remainder = (int)price - 1;
         var db = await TestDatabase.PostgresAsync();
-        owned.Add(db);
+        _owned.Add(db);
         Assert.Equal("postgres", store);
         var settings = Shared(ExtraCatalog.Items(items, price,
             new() { ["Backend:StartingGrant:Currency"] = (price * affordable + remainder).ToString() }));
@@ -136,7 +136,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
 
         // One instance goes; its players carry on with the other.
         await a.DisposeAsync();
-        owned.Remove(a);
+        _owned.Remove(a);
         route.PointAt(b.BaseAddress);
         var inventory = (await buyer.InventoryAsync()).Ok();
         Assert.Equal(remainder, inventory.Balance());
@@ -147,25 +147,25 @@ public sealed class ScaleOutTests : IAsyncLifetime
 /// <summary>Metrics and readiness, with and without Redis, and an instance riding out a Redis outage.</summary>
 public sealed class ReadinessTests(ITestOutputHelper output) : IAsyncLifetime
 {
-    private TestRedis? redis;
-    private readonly HttpClient http = new();
+    private TestRedis? _redis;
+    private readonly HttpClient _http = new();
 
     public async Task InitializeAsync()
     {
         if (TestRedis.Available)
-            redis = await TestRedis.StartAsync();
+            _redis = await TestRedis.StartAsync();
     }
 
     public async Task DisposeAsync()
     {
-        http.Dispose();
-        if (redis is not null)
-            await redis.DisposeAsync();
+        _http.Dispose();
+        if (_redis is not null)
+            await _redis.DisposeAsync();
     }
 
     private async Task<(int Status, string Body)> GetAsync(Uri service, string path)
     {
-        using var answer = await http.GetAsync(new Uri(service, path.TrimStart('/')));
+        using var answer = await _http.GetAsync(new Uri(service, path.TrimStart('/')));
         return ((int)answer.StatusCode, await answer.Content.ReadAsStringAsync());
     }
 
@@ -179,7 +179,7 @@ public sealed class ReadinessTests(ITestOutputHelper output) : IAsyncLifetime
         var player = await backend.NewPlayerAsync();
         (await player.InventoryAsync()).Ok();
         (await player.InventoryAsync()).Ok();
-        using (var junk = await http.PostAsync(new Uri(backend.BaseAddress, "Client/GetUserInventory/../../no-such-route-" + Guid.NewGuid()), null)) { }
+        using (var junk = await _http.PostAsync(new Uri(backend.BaseAddress, "Client/GetUserInventory/../../no-such-route-" + Guid.NewGuid()), null)) { }
 
         Assert.Equal((200, "ready\n"), await GetAsync(backend.BaseAddress, "/ready"));
         var (status, text) = await GetAsync(backend.BaseAddress, "/metrics");
@@ -201,7 +201,7 @@ public sealed class ReadinessTests(ITestOutputHelper output) : IAsyncLifetime
         await using var _ = db;
         await using var service = await TestBackend.StartServiceAsync(db.Db, ExtraCatalog.Items(3, price, new()
         {
-            ["Backend:Shared:Redis"] = redis!.Configuration,
+            ["Backend:Shared:Redis"] = _redis!.Configuration,
             ["Backend:StartingGrant:Currency"] = "1000",
         }));
         using var player = new Client.BackendClient(service.BaseAddress, action => action());
@@ -209,7 +209,7 @@ public sealed class ReadinessTests(ITestOutputHelper output) : IAsyncLifetime
         (await player.LoginAsync(device, create: true)).Ok();
         (await player.PurchaseAsync(ExtraCatalog.ItemId(0), price)).Ok();
 
-        await redis.StopAsync();
+        await _redis.StopAsync();
         var (status, text) = await GetAsync(service.BaseAddress, "/ready");
         Assert.Equal(503, status);
         Assert.Contains("Redis unreachable", text);
@@ -217,7 +217,7 @@ public sealed class ReadinessTests(ITestOutputHelper output) : IAsyncLifetime
         var refused = (await player.PurchaseAsync(ExtraCatalog.ItemId(1), price)).Failed();
         Assert.Equal("ServiceUnavailable", refused.Error);
 
-        await redis.StartAgainAsync();
+        await _redis.StartAgainAsync();
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while ((await GetAsync(service.BaseAddress, "/ready")).Status != 200 && DateTime.UtcNow < deadline)
             await Task.Delay(100);

@@ -8,9 +8,9 @@ namespace Arena.Backend.Tests;
 /// <summary>The back-end as a program: its command line and the one line it ends with when it cannot start.</summary>
 public sealed class ServerProgramTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("arena-server-program-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("arena-server-program-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Theory]
     [InlineData("--help", 0, "usage: Arena.Backend.Server")]
@@ -28,12 +28,12 @@ public sealed class ServerProgramTests : IDisposable
         var run = await RunAsync(args.Split(' '));
 
         Assert.Equal(code, run.Code);
-        Assert.Contains(expected.Replace("{folder}", folder), run.Output);
+        Assert.Contains(expected.Replace("{folder}", _folder), run.Output);
         Assert.DoesNotContain("   at ", run.Output);
         Assert.DoesNotContain("hunter22", run.Output);
         Assert.DoesNotContain("listening", run.Output);
-        Assert.False(Directory.Exists(Path.Combine(folder, "missing")));
-        Assert.Empty(Directory.GetFiles(folder));
+        Assert.False(Directory.Exists(Path.Combine(_folder, "missing")));
+        Assert.Empty(Directory.GetFiles(_folder));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class ServerProgramTests : IDisposable
     [Fact]
     public async Task A_damaged_database_is_named_and_left_untouched()
     {
-        var db = Path.Combine(folder, "arena.db");
+        var db = Path.Combine(_folder, "arena.db");
         var junk = Enumerable.Range(0, 8192).Select(i => (byte)(i * 7 + 3)).ToArray();
         File.WriteAllBytes(db, junk);
 
@@ -63,7 +63,7 @@ public sealed class ServerProgramTests : IDisposable
         Assert.Contains($"{db} is not a SQLite database or is damaged; it was left untouched", run.Output);
         Assert.DoesNotContain("   at ", run.Output);
         Assert.Equal(junk, File.ReadAllBytes(db));
-        Assert.Equal([db], Directory.GetFiles(folder));
+        Assert.Equal([db], Directory.GetFiles(_folder));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class ServerProgramTests : IDisposable
         var run = await RunAsync(["--urls", "http://127.0.0.1:0", "--db", "mine.db"], untilListening: true);
 
         Assert.Contains("listening on http://127.0.0.1:", run.Output);
-        Assert.True(File.Exists(Path.Combine(folder, "mine.db")), run.Output);
+        Assert.True(File.Exists(Path.Combine(_folder, "mine.db")), run.Output);
     }
 
     private Task<(int Code, string Output)> RunAsync(params string[] args) => RunAsync(args, untilListening: false);
@@ -85,7 +85,7 @@ public sealed class ServerProgramTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = folder,
+            WorkingDirectory = _folder,
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Arena.Backend.Server.dll"));
         foreach (var arg in args)

@@ -9,27 +9,27 @@ namespace Arena.Backend.Tests;
 /// <summary>The Redis-backed tickets, rate limits and boards, each used by two "instances" (two connections).</summary>
 public sealed class SharedStateTests : IAsyncLifetime
 {
-    private TestRedis? redis;
-    private readonly List<SharedState> connections = [];
+    private TestRedis? _redis;
+    private readonly List<SharedState> _connections = [];
 
     public async Task InitializeAsync()
     {
         if (TestRedis.Available)
-            redis = await TestRedis.StartAsync();
+            _redis = await TestRedis.StartAsync();
     }
 
     public async Task DisposeAsync()
     {
-        foreach (var c in connections)
+        foreach (var c in _connections)
             await c.DisposeAsync();
-        if (redis is not null)
-            await redis.DisposeAsync();
+        if (_redis is not null)
+            await _redis.DisposeAsync();
     }
 
     private async Task<SharedState> ConnectAsync()
     {
-        var shared = await SharedState.ConnectAsync(redis!.Configuration, "test:", NullLogger.Instance);
-        connections.Add(shared);
+        var shared = await SharedState.ConnectAsync(_redis!.Configuration, "test:", NullLogger.Instance);
+        _connections.Add(shared);
         return shared;
     }
 
@@ -87,15 +87,15 @@ public sealed class SharedStateTests : IAsyncLifetime
         Assert.Equal([true, true, true, true, false, false], taken);
         Assert.True(await b.TryTakeAsync(8));
 
-        await redis!.StopAsync();
+        await _redis!.StopAsync();
         var alone = new List<bool>();
         for (int i = 0; i < 5; i++)
             alone.Add(await a.TryTakeAsync(7));
         Assert.Equal([true, true, true, true, false], alone);
 
-        await redis.StartAgainAsync();
+        await _redis.StartAgainAsync();
         var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!await connections[0].PingAsync() && DateTime.UtcNow < deadline)
+        while (!await _connections[0].PingAsync() && DateTime.UtcNow < deadline)
             await Task.Delay(100);
         // The restarted Redis is empty: a fresh shared budget.
         Assert.True(await a.TryTakeAsync(7));

@@ -115,6 +115,6 @@ public class CommandLineParserTests
     {
         var options = CommandLineParser.Parse(["--headless", "--bot", "--mode", "captureflag", "--battle-seconds=30"], out var error)!;
         Assert.Null(error);
-        Assert.Equal((true, true, Arena.Data.Mode.CaptureFlag, 30), (options.Headless, options.Bot, options.Mode, options.BattleSeconds));
+        Assert.Equal((true, true, Arena.Data.Enums.Mode.CaptureFlag, 30), (options.Headless, options.Bot, options.Mode, options.BattleSeconds));
     }
 }

@@ -6,9 +6,9 @@ namespace Arena.Desktop.Tests;
 
 public sealed class FilePreferencesTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "arena-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "arena-prefs-" + Guid.NewGuid().ToString("N"));
 
-    private string MainFile => Path.Combine(folder, FilePreferences.FileName);
+    private string MainFile => Path.Combine(_folder, FilePreferences.FileName);
 
     // What a crashed earlier run leaves behind, and the name this process writes through.
     private string CrashedTempFile => MainFile + ".999999.tmp";
@@ -17,14 +17,14 @@ public sealed class FilePreferencesTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
     }
 
     [Fact]
     public void Values_survive_reopening_and_deletions_are_kept()
     {
-        var first = FilePreferences.Open(folder);
+        var first = FilePreferences.Open(_folder);
         first.SetString("customid", "abc");
         first.SetInt("isfirst", 1);
         first.SetString("hero_knightavator", "ava_3");
@@ -33,7 +33,7 @@ public sealed class FilePreferencesTests : IDisposable
         first.SetInt("switch", 5);
         first.SetString("switch", "five");
 
-        var second = FilePreferences.Open(folder);
+        var second = FilePreferences.Open(_folder);
 
         Assert.Equal("abc", second.GetString("customid"));
         Assert.Equal(1, second.GetInt("isfirst"));
@@ -45,11 +45,11 @@ public sealed class FilePreferencesTests : IDisposable
     [Fact]
     public void DeleteAll_empties_the_file()
     {
-        var store = FilePreferences.Open(folder);
+        var store = FilePreferences.Open(_folder);
         store.SetString("customid", "abc");
         store.DeleteAll();
 
-        Assert.False(FilePreferences.Open(folder).HasKey("customid"));
+        Assert.False(FilePreferences.Open(_folder).HasKey("customid"));
     }
 
     [Theory]
@@ -58,24 +58,24 @@ public sealed class FilePreferencesTests : IDisposable
     [InlineData("")]
     public void A_write_interrupted_before_its_rename_leaves_the_last_saved_state(string leftover)
     {
-        FilePreferences.Open(folder).SetString("customid", "saved");
+        FilePreferences.Open(_folder).SetString("customid", "saved");
         File.WriteAllText(CrashedTempFile, leftover);
 
-        var reopened = FilePreferences.Open(folder);
+        var reopened = FilePreferences.Open(_folder);
 
         Assert.Equal("saved", reopened.GetString("customid"));
         Assert.False(File.Exists(CrashedTempFile));
         reopened.SetInt("isfirst", 0);
-        Assert.Equal("saved", FilePreferences.Open(folder).GetString("customid"));
+        Assert.Equal("saved", FilePreferences.Open(_folder).GetString("customid"));
     }
 
     [Fact]
     public void A_crash_before_the_first_save_completes_starts_empty()
     {
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(_folder);
         File.WriteAllText(CrashedTempFile, "{\"texts\":");
 
-        var store = FilePreferences.Open(folder);
+        var store = FilePreferences.Open(_folder);
 
         Assert.False(store.HasKey("customid"));
         Assert.False(File.Exists(CrashedTempFile));
@@ -90,50 +90,50 @@ public sealed class FilePreferencesTests : IDisposable
     [InlineData("{\"integers\":{\"isfirst\":1.5}}")]
     public void A_corrupt_file_is_set_aside_with_a_log_line_and_replaced_by_defaults(string damaged)
     {
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(_folder);
         File.WriteAllText(MainFile, damaged);
         using var log = new LogRecorder();
 
-        var store = FilePreferences.Open(folder);
+        var store = FilePreferences.Open(_folder);
 
         Assert.False(store.HasKey("customid"));
         Assert.False(store.HasKey("isfirst"));
-        var aside = Assert.Single(Directory.GetFiles(folder, FilePreferences.FileName + ".corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(_folder, FilePreferences.FileName + ".corrupt-*"));
         Assert.Equal(damaged, File.ReadAllText(aside));
         Assert.False(File.Exists(MainFile));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warn && e.Line.Contains(Path.GetFileName(aside)));
         Assert.DoesNotContain(log.Lines, t => t.Contains("secret-id"));
 
         store.SetString("customid", "fresh");
-        Assert.Equal("fresh", FilePreferences.Open(folder).GetString("customid"));
+        Assert.Equal("fresh", FilePreferences.Open(_folder).GetString("customid"));
     }
 
     [Fact]
     public void A_file_saved_by_an_editor_with_a_byte_order_mark_is_read_and_kept()
     {
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(_folder);
         var text = "{\"texts\":{\"customid\":\"device-1\"},\"integers\":{\"isfirst\":0}}";
         File.WriteAllText(MainFile, text, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
 
-        var store = FilePreferences.Open(folder);
+        var store = FilePreferences.Open(_folder);
 
         Assert.Equal("device-1", store.GetString("customid"));
         Assert.Equal(0, store.GetInt("isfirst", -1));
-        Assert.Empty(Directory.GetFiles(folder, FilePreferences.FileName + ".corrupt-*"));
+        Assert.Empty(Directory.GetFiles(_folder, FilePreferences.FileName + ".corrupt-*"));
         store.SetInt("isfirst", 1);
-        Assert.Equal("device-1", FilePreferences.Open(folder).GetString("customid"));
+        Assert.Equal("device-1", FilePreferences.Open(_folder).GetString("customid"));
     }
 
     [Fact]
     public void Two_corrupt_files_in_the_same_second_are_both_kept()
     {
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(_folder);
         File.WriteAllText(MainFile, "first damage");
-        FilePreferences.Open(folder);
+        FilePreferences.Open(_folder);
         File.WriteAllText(MainFile, "second damage");
-        FilePreferences.Open(folder);
+        FilePreferences.Open(_folder);
 
-        var contents = Directory.GetFiles(folder, FilePreferences.FileName + ".corrupt-*").Select(File.ReadAllText);
+        var contents = Directory.GetFiles(_folder, FilePreferences.FileName + ".corrupt-*").Select(File.ReadAllText);
         Assert.Equal(["first damage", "second damage"], contents.Order());
     }
 
@@ -142,11 +142,11 @@ public sealed class FilePreferencesTests : IDisposable
     {
         if (OperatingSystem.IsWindows())
             return;
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(_folder);
         File.WriteAllText(MainFile, "{\"texts\":{\"customid\":\"abc\"}}");
         File.SetUnixFileMode(MainFile, (UnixFileMode)0b110_100_100);
 
-        var store = FilePreferences.Open(folder);
+        var store = FilePreferences.Open(_folder);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(MainFile));
 
         store.SetString("customid", "def");
@@ -156,7 +156,7 @@ public sealed class FilePreferencesTests : IDisposable
     [Fact]
     public void A_failed_save_is_logged_keeps_the_value_for_the_run_and_never_throws()
     {
-        var store = FilePreferences.Open(folder);
+        var store = FilePreferences.Open(_folder);
         store.SetString("customid", "old");
         // A folder where the temporary file should go makes every save fail.
         Directory.CreateDirectory(OwnTempFile);
@@ -168,6 +168,6 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.NotEmpty(log.Errors);
         Assert.DoesNotContain(log.Lines, t => t.Contains("secret-identifier"));
         Directory.Delete(OwnTempFile);
-        Assert.Equal("old", FilePreferences.Open(folder).GetString("customid"));
+        Assert.Equal("old", FilePreferences.Open(_folder).GetString("customid"));
     }
 }

@@ -1,4 +1,6 @@
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Desktop.Storage;
 using Arena.Platform.Preferences;
 using Arena.Runtime;
@@ -8,7 +10,7 @@ namespace Arena.Desktop.Tests;
 /// <summary>The player's settings over a restart of the game, with the host's file store underneath.</summary>
 public sealed class StoredSettingsRestartTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "arena-restart-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "arena-restart-" + Guid.NewGuid().ToString("N"));
 
     public StoredSettingsRestartTests() => SimulateLaunch();
 
@@ -16,8 +18,8 @@ public sealed class StoredSettingsRestartTests : IDisposable
     {
         AssetsGameSetting.Unload();
         AssetsGameSetting.Preferences = new InMemoryPreferences();
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
     }
 
     [Fact]
@@ -42,6 +44,6 @@ public sealed class StoredSettingsRestartTests : IDisposable
     {
         World.Current = new World();
         AssetsGameSetting.Unload();
-        AssetsGameSetting.Preferences = FilePreferences.Open(folder);
+        AssetsGameSetting.Preferences = FilePreferences.Open(_folder);
     }
 }

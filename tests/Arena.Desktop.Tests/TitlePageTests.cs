@@ -2,8 +2,8 @@ using Arena.Desktop.Settings;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Rendering;
-using Arena.SceneBuilders;
-using Arena.SceneBuilders.Title;
+using Arena.Scenes;
+using Arena.Scenes.Title;
 
 namespace Arena.Desktop.Tests;
 

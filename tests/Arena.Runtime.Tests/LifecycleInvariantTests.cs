@@ -69,7 +69,7 @@ public class LifecycleInvariantTests
         using var host = new HeadlessHost(1f / 45f);
         var random = new DeterministicRandom(seed);
         var objects = new List<GameObject>();
-        var template = Templates.Create("t");
+        var template = Arena.Runtime.Templates.Create("t");
         new GameObject("t-child", template.Transform).AddComponent<Checked>();
         template.AddComponent<Checked>();
 

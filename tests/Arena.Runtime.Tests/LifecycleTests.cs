@@ -75,7 +75,7 @@ public class LifecycleTests : HostFixture
     [Fact]
     public void Disabled_behaviour_wakes_on_instantiation_but_is_not_enabled_or_updated()
     {
-        var template = Templates.Create("t");
+        var template = Arena.Runtime.Templates.Create("t");
         AddProbe("t", template).Enabled = false;
 
         GameObject.Instantiate(template);

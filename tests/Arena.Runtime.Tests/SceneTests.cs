@@ -13,9 +13,9 @@ public class SceneTests : HostFixture
 
     public SceneTests()
     {
-        Scenes.Register(0, "lobby", ctx => AddProbe("lobby-object"));
-        Scenes.Register(2, "arena", ctx => AddProbe("arena-object"));
-        Scenes.Register("showcase", ctx => new GameObject("showcase-object"));
+        Arena.Runtime.Scenes.Register(0, "lobby", ctx => AddProbe("lobby-object"));
+        Arena.Runtime.Scenes.Register(2, "arena", ctx => AddProbe("arena-object"));
+        Arena.Runtime.Scenes.Register("showcase", ctx => new GameObject("showcase-object"));
     }
 
     [Fact]
@@ -31,15 +31,15 @@ public class SceneTests : HostFixture
         bool lobbyStillThereDuringFrame = false;
         AddProbe("loader").OnUpdate = p =>
         {
-            Scenes.Load(2);
-            lobbyStillThereDuringFrame = GameObject.Find("lobby-object") != null && Scenes.ActiveNumber == 0;
+            Arena.Runtime.Scenes.Load(2);
+            lobbyStillThereDuringFrame = GameObject.Find("lobby-object") != null && Arena.Runtime.Scenes.ActiveNumber == 0;
             p.OnUpdate = null;
         };
         Host.Step();
 
         Assert.True(lobbyStillThereDuringFrame);
-        Assert.Equal(2, Scenes.ActiveNumber);
-        Assert.Equal("arena", Scenes.ActiveName);
+        Assert.Equal(2, Arena.Runtime.Scenes.ActiveNumber);
+        Assert.Equal("arena", Arena.Runtime.Scenes.ActiveName);
         Assert.Null(GameObject.Find("lobby-object"));
         Assert.Null(GameObject.Find("loader"));
         Assert.NotNull(GameObject.Find("arena-object"));
@@ -71,21 +71,21 @@ public class SceneTests : HostFixture
     {
         Host.LoadScene(0);
         Assert.True(Host.LoadScene("showcase"));
-        Assert.Equal(-1, Scenes.ActiveNumber);
-        Assert.Equal("showcase", Scenes.ActiveName);
+        Assert.Equal(-1, Arena.Runtime.Scenes.ActiveNumber);
+        Assert.Equal("showcase", Arena.Runtime.Scenes.ActiveName);
         Assert.NotNull(GameObject.Find("showcase-object"));
 
-        Assert.False(Scenes.Load(42));
-        Assert.False(Scenes.Load("nowhere"));
+        Assert.False(Arena.Runtime.Scenes.Load(42));
+        Assert.False(Arena.Runtime.Scenes.Load("nowhere"));
         Host.Step();
-        Assert.Equal("showcase", Scenes.ActiveName);
+        Assert.Equal("showcase", Arena.Runtime.Scenes.ActiveName);
     }
 
     [Fact]
     public void Loaded_event_follows_the_build_and_delayed_destruction_of_gone_objects_is_dropped()
     {
         var loaded = new List<string>();
-        Scenes.Loaded += ctx => loaded.Add($"{ctx.Number}:{ctx.Name}:{GameObject.Find("arena-object") != null}");
+        Arena.Runtime.Scenes.Loaded += ctx => loaded.Add($"{ctx.Number}:{ctx.Name}:{GameObject.Find("arena-object") != null}");
         GameObject.Destroy(new GameObject("doomed"), 5f);
 
         Host.LoadScene(2);

@@ -6,55 +6,55 @@ namespace Arena.Runtime.Tests;
 public sealed class ServiceStepTests : IDisposable
 {
     // One fixed step per frame, so every frame shows the whole order.
-    private readonly HeadlessHost host = new(0.02f);
-    private readonly List<string> journal = [];
+    private readonly HeadlessHost _host = new(0.02f);
+    private readonly List<string> _journal = [];
 
-    public ServiceStepTests() => Probe.CurrentJournal = journal;
+    public ServiceStepTests() => Probe.CurrentJournal = _journal;
 
     public void Dispose()
     {
         Probe.CurrentJournal = null;
-        host.Dispose();
+        _host.Dispose();
     }
 
     [Fact]
     public void Services_deliver_after_the_fixed_steps_in_the_order_added_then_posted_actions_then_Start_and_Update()
     {
         new GameObject("p").AddComponent<Probe>();
-        host.Step();
+        _host.Step();
         // Woken now, started in the next frame.
         new GameObject("q").AddComponent<Probe>();
-        host.World.Services.Add(() => journal.Add("room"));
-        host.World.Services.Add(() =>
+        _host.World.Services.Add(() => _journal.Add("room"));
+        _host.World.Services.Add(() =>
         {
-            journal.Add("backend");
+            _journal.Add("backend");
             // What an answer posts still runs in this frame's step, after every service.
-            host.World.Callbacks.Post(() => journal.Add("posted"));
+            _host.World.Callbacks.Post(() => _journal.Add("posted"));
         });
-        journal.Clear();
+        _journal.Clear();
 
-        host.Step();
-        Assert.Equal(["p:FixedUpdate", "room", "backend", "posted", "q:Start", "p:Update", "q:Update", "p:LateUpdate", "q:LateUpdate"], journal);
+        _host.Step();
+        Assert.Equal(["p:FixedUpdate", "room", "backend", "posted", "q:Start", "p:Update", "q:Update", "p:LateUpdate", "q:LateUpdate"], _journal);
     }
 
     [Fact]
     public void A_service_removed_during_the_step_stops_from_the_next_frame_and_a_throwing_one_does_not_stop_the_others()
     {
-        host.World.ErrorPolicy = CallbackErrorPolicy.Log;
+        _host.World.ErrorPolicy = CallbackErrorPolicy.Log;
         int runs = 0, after = 0;
         IDisposable? registration = null;
-        registration = host.World.Services.Add(() =>
+        registration = _host.World.Services.Add(() =>
         {
             runs++;
             registration!.Dispose();
         });
-        host.World.Services.Add(() => throw new InvalidOperationException("broken client"));
-        host.World.Services.Add(() => after++);
+        _host.World.Services.Add(() => throw new InvalidOperationException("broken client"));
+        _host.World.Services.Add(() => after++);
 
-        using var log = new LogRecorder(host.World);
-        host.Step(3);
+        using var log = new LogRecorder(_host.World);
+        _host.Step(3);
         Assert.Equal((1, 3), (runs, after));
-        Assert.Equal(2, host.World.Services.Count);
+        Assert.Equal(2, _host.World.Services.Count);
         Assert.Equal(3, log.Errors.Count(e => e.Contains("broken client", StringComparison.Ordinal)));
     }
 }

@@ -48,7 +48,7 @@ public class TemplateTests : HostFixture
     {
         var outsider = new GameObject("outsider");
         var record = new Record { Value = 3 };
-        var root = Templates.Create("fighter");
+        var root = Arena.Runtime.Templates.Create("fighter");
         var hand = new GameObject("hand", root.Transform);
         hand.Transform.LocalPosition = new Vector3(1, 0, 0);
         var probe = AddProbe("hand", hand);
@@ -78,7 +78,7 @@ public class TemplateTests : HostFixture
         Assert.Null(GameObject.Find("fighter"));
         Assert.Null(GameObject.FindObjectOfType<Wiring>(includeInactive: true));
         Assert.Empty(CallsOf("hand"));
-        Assert.Same(root, Templates.Get("fighter"));
+        Assert.Same(root, Arena.Runtime.Templates.Get("fighter"));
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class TemplateTests : HostFixture
     [Fact]
     public void Inactive_parts_stay_inactive_and_asleep_in_the_copy()
     {
-        var root = Templates.Create("t");
+        var root = Arena.Runtime.Templates.Create("t");
         var hidden = new GameObject("hidden", root.Transform);
         hidden.SetActive(false);
         AddProbe("hidden", hidden);
@@ -166,18 +166,18 @@ public class TemplateTests : HostFixture
     {
         var go = new GameObject("box");
         AddProbe("box", go);
-        Templates.Register("box", go);
+        Arena.Runtime.Templates.Register("box", go);
 
         Assert.False(go.InScene);
         Assert.Null(GameObject.Find("box"));
         Assert.Equal(["Awake", "OnEnable", "OnDisable"], CallsOf("box"));
-        Assert.True(GameObject.Instantiate(Templates.Get("box")!).InScene);
+        Assert.True(GameObject.Instantiate(Arena.Runtime.Templates.Get("box")!).InScene);
     }
 
     [Fact]
     public void Readonly_state_belongs_to_each_copy()
     {
-        var root = Templates.Create("t");
+        var root = Arena.Runtime.Templates.Create("t");
         var tables = root.AddComponent<Tables>();
         tables.Flags["run"] = true;
 

@@ -3,9 +3,9 @@ using Arena.Match.Net;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
-using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes;
+using Arena.Scenes.Effects;
+using Arena.Scenes.Templates;
 
 namespace Arena.Tests;
 

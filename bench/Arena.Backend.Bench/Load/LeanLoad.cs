@@ -100,9 +100,9 @@ internal static class LeanLoad
     /// <summary>One worker's buyer: the requests for every priced item under the current account's ticket.</summary>
     private sealed class Shopper(RawConnection connection, WireRequests wire, List<CatalogItem> items, string worker, Queue<string> tickets)
     {
-        private byte[][] requests = [];
-        private int next;
-        private int made = tickets.Count;
+        private byte[][] _requests = [];
+        private int _next;
+        private int _made = tickets.Count;
 
         public static async Task<Shopper> OpenAsync(RawConnection connection, WireRequests wire, List<CatalogItem> items, string worker, int accounts)
         {
@@ -114,15 +114,15 @@ internal static class LeanLoad
 
         public async Task BuyAsync()
         {
-            if (next == requests.Length)
+            if (_next == _requests.Length)
             {
-                string ticket = tickets.Count > 0 ? tickets.Dequeue() : await SignInAsync(connection, wire, Device(worker, made++), create: true);
-                requests = items.Select(i => wire.Post(BackendRoutes.PurchaseItem,
+                string ticket = tickets.Count > 0 ? tickets.Dequeue() : await SignInAsync(connection, wire, Device(worker, _made++), create: true);
+                _requests = items.Select(i => wire.Post(BackendRoutes.PurchaseItem,
                     new PurchaseItemRequest { ItemId = i.ItemId, VirtualCurrency = "AA", Price = i.VirtualCurrencyPrices["AA"] },
                     BackendJson.Default.PurchaseItemRequest, ticket)).ToArray();
-                next = 0;
+                _next = 0;
             }
-            SignInUser.Expect(await connection.ExchangeAsync(requests[next++]), "purchase");
+            SignInUser.Expect(await connection.ExchangeAsync(_requests[_next++]), "purchase");
         }
 
         private static string Device(string worker, int k) => $"lean-buyer-device-{worker}-{k}";

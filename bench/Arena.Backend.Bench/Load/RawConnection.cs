@@ -19,10 +19,10 @@ internal sealed class RawConnection : IDisposable
     private static readonly byte[] HeaderEnd = "\r\n\r\n"u8.ToArray();
     private static readonly byte[] LengthHeader = "\r\ncontent-length:"u8.ToArray();
 
-    private readonly Socket socket;
-    private byte[] buffer = new byte[8 * 1024];
+    private readonly Socket _socket;
+    private byte[] _buffer = new byte[8 * 1024];
 
-    private RawConnection(Socket socket) => this.socket = socket;
+    private RawConnection(Socket socket) => this._socket = socket;
 
     public static async Task<RawConnection> OpenAsync(IPEndPoint server)
     {
@@ -45,31 +45,31 @@ internal sealed class RawConnection : IDisposable
     public async ValueTask<Answer> ExchangeAsync(ReadOnlyMemory<byte> request)
     {
         while (!request.IsEmpty)
-            request = request[await socket.SendAsync(request, SocketFlags.None)..];
+            request = request[await _socket.SendAsync(request, SocketFlags.None)..];
 
         int filled = 0, headEnd;
-        while ((headEnd = buffer.AsSpan(0, filled).IndexOf(HeaderEnd)) < 0)
+        while ((headEnd = _buffer.AsSpan(0, filled).IndexOf(HeaderEnd)) < 0)
             filled = await ReceiveAsync(filled);
 
-        var head = buffer.AsSpan(0, headEnd);
+        var head = _buffer.AsSpan(0, headEnd);
         int status = ParseStatus(head);
         int length = ParseLength(head);
         int bodyStart = headEnd + HeaderEnd.Length, end = bodyStart + length;
-        if (end > buffer.Length)
-            Array.Resize(ref buffer, end);
+        if (end > _buffer.Length)
+            Array.Resize(ref _buffer, end);
         while (filled < end)
             filled = await ReceiveAsync(filled);
         // Requests go one at a time on a connection, so nothing may follow the answer.
         if (filled > end)
             throw new InvalidDataException("The service sent more than one answer.");
-        return new Answer(status, buffer.AsMemory(bodyStart, length));
+        return new Answer(status, _buffer.AsMemory(bodyStart, length));
     }
 
     private async ValueTask<int> ReceiveAsync(int filled)
     {
-        if (filled == buffer.Length)
-            Array.Resize(ref buffer, buffer.Length * 2);
-        int read = await socket.ReceiveAsync(buffer.AsMemory(filled), SocketFlags.None);
+        if (filled == _buffer.Length)
+            Array.Resize(ref _buffer, _buffer.Length * 2);
+        int read = await _socket.ReceiveAsync(_buffer.AsMemory(filled), SocketFlags.None);
         if (read == 0)
             throw new IOException("The service closed the connection.");
         return filled + read;
@@ -112,5 +112,5 @@ internal sealed class RawConnection : IDisposable
         return true;
     }
 
-    public void Dispose() => socket.Dispose();
+    public void Dispose() => _socket.Dispose();
 }

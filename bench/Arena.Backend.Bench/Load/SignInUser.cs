@@ -11,16 +11,16 @@ namespace Arena.Backend.Bench.Load;
 /// </summary>
 internal sealed class SignInUser : IDisposable
 {
-    private readonly RawConnection[] connections;
-    private readonly TicketedRequest version, catalog, inventory;
+    private readonly RawConnection[] _connections;
+    private readonly TicketedRequest _version, _catalog, _inventory;
 
     private SignInUser(RawConnection[] connections, WireRequests wire)
     {
-        this.connections = connections;
-        version = wire.Ticketed(t => wire.Post(BackendRoutes.ExecuteFunction, new ExecuteFunctionRequest { FunctionName = "checkVersion" },
+        this._connections = connections;
+        _version = wire.Ticketed(t => wire.Post(BackendRoutes.ExecuteFunction, new ExecuteFunctionRequest { FunctionName = "checkVersion" },
             BackendJson.Default.ExecuteFunctionRequest, t));
-        catalog = wire.Ticketed(t => wire.Get(BackendRoutes.GetCatalog, t));
-        inventory = wire.Ticketed(t => wire.Get(BackendRoutes.GetInventory, t));
+        _catalog = wire.Ticketed(t => wire.Get(BackendRoutes.GetCatalog, t));
+        _inventory = wire.Ticketed(t => wire.Get(BackendRoutes.GetInventory, t));
     }
 
     public static async Task<SignInUser> OpenAsync(IPEndPoint server, WireRequests wire)
@@ -38,16 +38,16 @@ internal sealed class SignInUser : IDisposable
 
     public async Task RunAsync(ReadOnlyMemory<byte> login)
     {
-        var signedIn = await connections[0].ExchangeAsync(login);
+        var signedIn = await _connections[0].ExchangeAsync(login);
         Expect(signedIn, "sign-in");
         // The ticket is copied into the next three requests before the connection's buffer is reused.
         var ticket = WireRequests.TicketOf(signedIn.Body.Span);
-        var versionAsk = version.For(ticket);
-        var catalogAsk = catalog.For(ticket);
-        var inventoryAsk = inventory.For(ticket);
-        var a = ExpectAsync(connections[0], versionAsk, "checkVersion");
-        var b = ExpectAsync(connections[1], catalogAsk, "catalogue");
-        var c = ExpectAsync(connections[2], inventoryAsk, "inventory");
+        var versionAsk = _version.For(ticket);
+        var catalogAsk = _catalog.For(ticket);
+        var inventoryAsk = _inventory.For(ticket);
+        var a = ExpectAsync(_connections[0], versionAsk, "checkVersion");
+        var b = ExpectAsync(_connections[1], catalogAsk, "catalogue");
+        var c = ExpectAsync(_connections[2], inventoryAsk, "inventory");
         await a;
         await b;
         await c;
@@ -64,7 +64,7 @@ internal sealed class SignInUser : IDisposable
 
     public void Dispose()
     {
-        foreach (var connection in connections)
+        foreach (var connection in _connections)
             connection.Dispose();
     }
 }

@@ -12,12 +12,12 @@ namespace Arena.Backend.Bench.Load;
 /// </summary>
 internal sealed class WireRequests(IPEndPoint server)
 {
-    private readonly string host = $"{server.Address}:{server.Port}";
+    private readonly string _host = $"{server.Address}:{server.Port}";
 
     public byte[] Post<T>(string route, T body, JsonTypeInfo<T> info, string? ticket = null)
     {
         byte[] json = JsonSerializer.SerializeToUtf8Bytes(body, info);
-        var head = new StringBuilder().Append("POST ").Append(route).Append(" HTTP/1.1\r\nHost: ").Append(host).Append("\r\n");
+        var head = new StringBuilder().Append("POST ").Append(route).Append(" HTTP/1.1\r\nHost: ").Append(_host).Append("\r\n");
         if (ticket is not null)
             head.Append(BackendRoutes.SessionHeader).Append(": ").Append(ticket).Append("\r\n");
         head.Append("Content-Type: application/json; charset=utf-8\r\nContent-Length: ").Append(json.Length).Append("\r\n\r\n");
@@ -25,7 +25,7 @@ internal sealed class WireRequests(IPEndPoint server)
     }
 
     public byte[] Get(string route, string ticket) =>
-        Encoding.ASCII.GetBytes($"GET {route} HTTP/1.1\r\nHost: {host}\r\n{BackendRoutes.SessionHeader}: {ticket}\r\n\r\n");
+        Encoding.ASCII.GetBytes($"GET {route} HTTP/1.1\r\nHost: {_host}\r\n{BackendRoutes.SessionHeader}: {ticket}\r\n\r\n");
 
     /// <summary>A request that carries a ticket, built once and re-ticketed in place for each sign-in.</summary>
     public TicketedRequest Ticketed(Func<string, byte[]> build) => new(build);
@@ -52,24 +52,24 @@ internal sealed class TicketedRequest
     private const int UsualTicketLength = 43;
     private static readonly string Placeholder = new('~', UsualTicketLength);
 
-    private readonly Func<string, byte[]> build;
-    private readonly int ticketAt;
-    private byte[] bytes;
+    private readonly Func<string, byte[]> _build;
+    private readonly int _ticketAt;
+    private byte[] _bytes;
 
     public TicketedRequest(Func<string, byte[]> build)
     {
-        this.build = build;
-        bytes = build(Placeholder);
-        ticketAt = bytes.AsSpan().IndexOf(Encoding.ASCII.GetBytes(Placeholder));
+        this._build = build;
+        _bytes = build(Placeholder);
+        _ticketAt = _bytes.AsSpan().IndexOf(Encoding.ASCII.GetBytes(Placeholder));
     }
 
     public ReadOnlyMemory<byte> For(ReadOnlySpan<byte> ticket)
     {
         if (ticket.Length == UsualTicketLength)
         {
-            ticket.CopyTo(bytes.AsSpan(ticketAt));
-            return bytes;
+            ticket.CopyTo(_bytes.AsSpan(_ticketAt));
+            return _bytes;
         }
-        return build(Encoding.ASCII.GetString(ticket));
+        return _build(Encoding.ASCII.GetString(ticket));
     }
 }

@@ -1,20 +1,18 @@
-using Microsoft.AspNetCore.Http;
-
 namespace Arena.Backend.Server.Http;
 
 /// <summary>Collects every problem of one request so the player sees them all at once.</summary>
 internal sealed class Checks
 {
     // Made on the first problem: most requests have none, and every request makes a Checks.
-    private Dictionary<string, List<string>>? problems;
+    private Dictionary<string, List<string>>? _problems;
 
-    public bool Failed => problems is not null;
+    public bool Failed => _problems is not null;
 
     public Checks Add(string field, string problem)
     {
-        problems ??= [];
-        if (!problems.TryGetValue(field, out var list))
-            problems[field] = list = [];
+        _problems ??= [];
+        if (!_problems.TryGetValue(field, out var list))
+            _problems[field] = list = [];
         list.Add(problem);
         return this;
     }
@@ -48,7 +46,7 @@ internal sealed class Checks
     public Checks Require(bool condition, string field, string problem) => condition ? this : Add(field, problem);
 
     public IResult Result() =>
-        ApiResults.Refuse(StatusCodes.Status400BadRequest, "InvalidParams", "Invalid input parameters", problems ?? []);
+        ApiResults.Refuse(StatusCodes.Status400BadRequest, "InvalidParams", "Invalid input parameters", _problems ?? []);
 
     public static bool IsEmail(string? value)
     {

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Arena.Backend.Contracts;
 using Arena.Backend.Server.Storage;
 using Arena.Platform.Backend;
-using Microsoft.AspNetCore.Http;
 
 namespace Arena.Backend.Server.Http;
 
@@ -13,7 +12,7 @@ internal sealed class EconomyEndpoints(BackendState state)
     private static BackendJson Json => BackendJson.Default;
 
     // The catalogue changes only with the configuration, so its answer is encoded once.
-    private readonly byte[] catalog = JsonSerializer.SerializeToUtf8Bytes(new CatalogResult
+    private readonly byte[] _catalog = JsonSerializer.SerializeToUtf8Bytes(new CatalogResult
     {
         Catalog = state.Catalog.Entries.Select(e => new CatalogItem
         {
@@ -23,7 +22,7 @@ internal sealed class EconomyEndpoints(BackendState state)
         }).ToList(),
     }, Json.CatalogResult);
 
-    public IResult GetCatalog(HttpContext http) => Results.Bytes(catalog, "application/json; charset=utf-8");
+    public IResult GetCatalog(HttpContext http) => Results.Bytes(_catalog, "application/json; charset=utf-8");
 
     public async Task<IResult> GetInventory(HttpContext http)
     {

@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Net;
 using Arena.Backend.Contracts;
 using Arena.Backend.Server.Security;
-using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 
 namespace Arena.Backend.Server.Http;
 
@@ -15,9 +13,9 @@ internal sealed class RequestGate(BackendState state, Routes routes, ILogger log
 {
     public const string SessionKey = "arena.session";
 
-    private readonly IRateLimit<IPAddress> perAddress = state.RateLimits.Create<IPAddress>("address",
+    private readonly IRateLimit<IPAddress> _perAddress = state.RateLimits.Create<IPAddress>("address",
         state.Settings.RateLimits.PerAddressPerSecond, state.Settings.RateLimits.PerAddressBurst);
-    private readonly IRateLimit<long> perPlayer = state.RateLimits.Create<long>("player",
+    private readonly IRateLimit<long> _perPlayer = state.RateLimits.Create<long>("player",
         state.Settings.RateLimits.PerPlayerPerSecond, state.Settings.RateLimits.PerPlayerBurst);
 
     public async Task InvokeAsync(HttpContext http)
@@ -48,7 +46,7 @@ internal sealed class RequestGate(BackendState state, Routes routes, ILogger log
     private async Task GateAsync(HttpContext http)
     {
         var route = routes.Find(http.Request.Path.Value ?? "");
-        if (route?.Admission != Admission.Open && !await perAddress.TryTakeAsync(http.Connection.RemoteIpAddress ?? IPAddress.None))
+        if (route?.Admission != Admission.Open && !await _perAddress.TryTakeAsync(http.Connection.RemoteIpAddress ?? IPAddress.None))
         {
             await TooMany(http);
             return;
@@ -78,7 +76,7 @@ internal sealed class RequestGate(BackendState state, Routes routes, ILogger log
                 await ApiResults.Refuse(401, "NotAuthenticated", "Not signed in, or the session has expired; sign in again.").ExecuteAsync(http);
                 return;
             }
-            if (!await perPlayer.TryTakeAsync(session.PlayerId))
+            if (!await _perPlayer.TryTakeAsync(session.PlayerId))
             {
                 await TooMany(http);
                 return;

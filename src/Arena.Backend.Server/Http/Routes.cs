@@ -1,6 +1,5 @@
 using System.Collections.Frozen;
 using Arena.Backend.Contracts;
-using Microsoft.AspNetCore.Http;
 
 namespace Arena.Backend.Server.Http;
 
@@ -32,8 +31,8 @@ internal sealed class Routes
     public const string Metrics = "/metrics";
     public const string Ready = "/ready";
 
-    private readonly FrozenDictionary<string, Route> byPath;
-    private readonly FrozenDictionary<string, string> names;
+    private readonly FrozenDictionary<string, Route> _byPath;
+    private readonly FrozenDictionary<string, string> _names;
 
     public Routes(BackendState state)
     {
@@ -79,23 +78,23 @@ internal sealed class Routes
             [BackendRoutes.GetLeaderboard] = Post(statistics.Top),
             [BackendRoutes.GetLeaderboardAroundPlayer] = Post(statistics.AroundPlayer),
         };
-        byPath = routes.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
-        names = routes.Keys.ToFrozenDictionary(k => k, k => k, StringComparer.OrdinalIgnoreCase);
+        _byPath = routes.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+        _names = routes.Keys.ToFrozenDictionary(k => k, k => k, StringComparer.OrdinalIgnoreCase);
     }
 
     /// <summary>The route's own spelling of a path, or "other", so figures are kept under a fixed set of names.</summary>
     public string NameOf(string path)
     {
-        if (names.TryGetValue(path, out var name))
+        if (_names.TryGetValue(path, out var name))
             return name;
-        return path.Length > 1 && path.EndsWith('/') && names.TryGetValue(path[..^1], out name) ? name : "other";
+        return path.Length > 1 && path.EndsWith('/') && _names.TryGetValue(path[..^1], out name) ? name : "other";
     }
 
     public Route? Find(string path)
     {
-        if (byPath.TryGetValue(path, out var route))
+        if (_byPath.TryGetValue(path, out var route))
             return route;
-        return path.Length > 1 && path.EndsWith('/') && byPath.TryGetValue(path[..^1], out route) ? route : null;
+        return path.Length > 1 && path.EndsWith('/') && _byPath.TryGetValue(path[..^1], out route) ? route : null;
     }
 
     private static Route Post(Func<HttpContext, Task<IResult>> handler, Admission admission = Admission.Session) =>

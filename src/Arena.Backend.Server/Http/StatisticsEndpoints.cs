@@ -1,7 +1,6 @@
 using Arena.Backend.Contracts;
 using Arena.Backend.Server.Ranking;
 using Arena.Platform.Backend;
-using Microsoft.AspNetCore.Http;
 
 namespace Arena.Backend.Server.Http;
 
@@ -10,7 +9,7 @@ internal sealed class StatisticsEndpoints(BackendState state)
 {
     private static BackendJson Json => BackendJson.Default;
 
-    private readonly IRateLimit<long> posts = state.RateLimits.Create<long>("posts", state.Settings.Limits.StatisticPostsPerMinute / 60,
+    private readonly IRateLimit<long> _posts = state.RateLimits.Create<long>("posts", state.Settings.Limits.StatisticPostsPerMinute / 60,
         state.Settings.Limits.StatisticPostsBurst);
 
     public async Task<IResult> Update(HttpContext http)
@@ -39,7 +38,7 @@ internal sealed class StatisticsEndpoints(BackendState state)
         if (increments.Count > 0)
         {
             // Only a post that moves a total spends from the player's budget.
-            if (increments.Any(i => i.Value != 0) && !await posts.TryTakeAsync(player))
+            if (increments.Any(i => i.Value != 0) && !await _posts.TryTakeAsync(player))
                 return ApiResults.Refuse(429, "TooManyStatistics",
                     "Statistics are posted faster than a match can produce them; wait a moment and try again.");
             var totals = await state.Store.AddStatisticsAsync(player, increments);

@@ -15,9 +15,9 @@ internal sealed class TokenBuckets<TKey>(double perSecond, int burst, TimeProvid
         public long Stamp = stamp;
     }
 
-    private readonly ConcurrentDictionary<TKey, Bucket> buckets = new();
-    private readonly double capacity = Math.Max(burst, perSecond);
-    private long nextSweep;
+    private readonly ConcurrentDictionary<TKey, Bucket> _buckets = new();
+    private readonly double _capacity = Math.Max(burst, perSecond);
+    private long _nextSweep;
 
     /// <summary>Takes one token; false when the key has none left. A rate of zero or less means no limit.</summary>
     public bool TryTake(TKey key)
@@ -26,11 +26,11 @@ internal sealed class TokenBuckets<TKey>(double perSecond, int burst, TimeProvid
             return true;
         long now = clock.GetTimestamp();
         SweepNowAndThen(now);
-        var bucket = buckets.GetOrAdd(key, static (_, start) => new Bucket(start.Capacity, start.Now), (Capacity: capacity, Now: now));
+        var bucket = _buckets.GetOrAdd(key, static (_, start) => new Bucket(start.Capacity, start.Now), (Capacity: _capacity, Now: now));
         lock (bucket)
         {
             double seconds = Math.Max(0, now - bucket.Stamp) / (double)clock.TimestampFrequency;
-            bucket.Tokens = Math.Min(capacity, bucket.Tokens + seconds * perSecond);
+            bucket.Tokens = Math.Min(_capacity, bucket.Tokens + seconds * perSecond);
             bucket.Stamp = now;
             if (bucket.Tokens < 1)
                 return false;
@@ -43,13 +43,13 @@ internal sealed class TokenBuckets<TKey>(double perSecond, int burst, TimeProvid
 
     private void SweepNowAndThen(long now)
     {
-        long due = Interlocked.Read(ref nextSweep);
-        if (now < due || Interlocked.CompareExchange(ref nextSweep, now + clock.TimestampFrequency * 60, due) != due)
+        long due = Interlocked.Read(ref _nextSweep);
+        if (now < due || Interlocked.CompareExchange(ref _nextSweep, now + clock.TimestampFrequency * 60, due) != due)
             return;
         // A bucket untouched for this long has refilled completely: dropping it changes nothing for its key.
-        long idle = (long)(clock.TimestampFrequency * (capacity / perSecond + 1));
-        foreach (var (key, bucket) in buckets)
+        long idle = (long)(clock.TimestampFrequency * (_capacity / perSecond + 1));
+        foreach (var (key, bucket) in _buckets)
             if (now - Volatile.Read(ref bucket.Stamp) > idle)
-                buckets.TryRemove(key, out _);
+                _buckets.TryRemove(key, out _);
     }
 }

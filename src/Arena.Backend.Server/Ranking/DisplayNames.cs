@@ -9,38 +9,38 @@ namespace Arena.Backend.Server.Ranking;
 /// </summary>
 public sealed class DisplayNames(int capacity = 200_000)
 {
-    private readonly ConcurrentDictionary<long, string> names = new();
-    private long renames;
-    private int added;
+    private readonly ConcurrentDictionary<long, string> _names = new();
+    private long _renames;
+    private int _added;
 
-    public bool TryGet(long playerId, out string name) => names.TryGetValue(playerId, out name!);
+    public bool TryGet(long playerId, out string name) => _names.TryGetValue(playerId, out name!);
 
     /// <summary>Taken before reading names from storage, and handed back to <see cref="Offer"/>.</summary>
-    public long Version => Interlocked.Read(ref renames);
+    public long Version => Interlocked.Read(ref _renames);
 
     public void Offer(long playerId, string name, long versionBeforeRead)
     {
         // A crude bound: boards show the same few thousand players most of the time.
-        if (Interlocked.Increment(ref added) > capacity)
+        if (Interlocked.Increment(ref _added) > capacity)
         {
-            names.Clear();
-            Interlocked.Exchange(ref added, 0);
+            _names.Clear();
+            Interlocked.Exchange(ref _added, 0);
         }
-        if (Interlocked.Read(ref renames) == versionBeforeRead)
-            names.TryAdd(playerId, name);
+        if (Interlocked.Read(ref _renames) == versionBeforeRead)
+            _names.TryAdd(playerId, name);
     }
 
     /// <summary>Drops every name, for when renames elsewhere may have been missed.</summary>
     public void Forget()
     {
-        Interlocked.Increment(ref renames);
-        names.Clear();
+        Interlocked.Increment(ref _renames);
+        _names.Clear();
     }
 
     /// <summary>Called after a rename has committed.</summary>
     public void Renamed(long playerId)
     {
-        Interlocked.Increment(ref renames);
-        names.TryRemove(playerId, out _);
+        Interlocked.Increment(ref _renames);
+        _names.TryRemove(playerId, out _);
     }
 }

@@ -9,38 +9,38 @@ namespace Arena.Backend.Server.Ranking;
 /// </summary>
 public sealed class LeaderboardCache : ILeaderboards
 {
-    private readonly Dictionary<string, RankedList> boards;
-    private readonly Dictionary<string, object> locks;
-    private readonly string[] namesInOrder;
+    private readonly Dictionary<string, RankedList> _boards;
+    private readonly Dictionary<string, object> _locks;
+    private readonly string[] _namesInOrder;
 
     public LeaderboardCache(IEnumerable<string> statisticNames)
     {
-        boards = statisticNames.Distinct(StringComparer.Ordinal).ToDictionary(n => n, _ => new RankedList(), StringComparer.Ordinal);
-        locks = boards.Keys.ToDictionary(n => n, _ => new object(), StringComparer.Ordinal);
-        namesInOrder = boards.Keys.Order(StringComparer.Ordinal).ToArray();
+        _boards = statisticNames.Distinct(StringComparer.Ordinal).ToDictionary(n => n, _ => new RankedList(), StringComparer.Ordinal);
+        _locks = _boards.Keys.ToDictionary(n => n, _ => new object(), StringComparer.Ordinal);
+        _namesInOrder = _boards.Keys.Order(StringComparer.Ordinal).ToArray();
     }
 
     public async Task LoadAsync(IArenaStore store)
     {
         await store.ReadAllStatisticsAsync((player, name, value) =>
         {
-            if (boards.TryGetValue(name, out var board))
+            if (_boards.TryGetValue(name, out var board))
                 board.Raise(player, value);
         });
     }
 
     public void Raise(string statistic, long playerId, int value)
     {
-        if (!boards.TryGetValue(statistic, out var board))
+        if (!_boards.TryGetValue(statistic, out var board))
             return;
-        lock (locks[statistic])
+        lock (_locks[statistic])
             board.Raise(playerId, value);
     }
 
     public List<RankKey> Top(string statistic, int start, int count)
     {
-        var board = boards[statistic];
-        lock (locks[statistic])
+        var board = _boards[statistic];
+        lock (_locks[statistic])
             return board.Range(start, count);
     }
 
@@ -50,10 +50,10 @@ public sealed class LeaderboardCache : ILeaderboards
         var result = new List<(string Name, int Value)>[players.Count];
         for (int i = 0; i < result.Length; i++)
             result[i] = [];
-        foreach (string name in namesInOrder)
+        foreach (string name in _namesInOrder)
         {
-            var board = boards[name];
-            lock (locks[name])
+            var board = _boards[name];
+            lock (_locks[name])
             {
                 for (int i = 0; i < result.Length; i++)
                     if (board.TryGetValue(players[i], out int value))
@@ -69,8 +69,8 @@ public sealed class LeaderboardCache : ILeaderboards
     /// </summary>
     public (List<RankKey> Entries, int FirstPosition) Around(string statistic, long playerId, int count)
     {
-        var board = boards[statistic];
-        lock (locks[statistic])
+        var board = _boards[statistic];
+        lock (_locks[statistic])
         {
             bool listed = board.TryGetValue(playerId, out int value);
             var me = new RankKey(listed ? value : 0, playerId);

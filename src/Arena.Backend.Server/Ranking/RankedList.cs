@@ -9,23 +9,23 @@ public sealed class RankedList
 {
     private const int MaxBlock = 1024;
 
-    private readonly List<List<RankKey>> blocks = [];
-    private readonly Dictionary<long, int> valueOf = [];
+    private readonly List<List<RankKey>> _blocks = [];
+    private readonly Dictionary<long, int> _valueOf = [];
 
-    public int Count => valueOf.Count;
+    public int Count => _valueOf.Count;
 
-    public bool TryGetValue(long playerId, out int value) => valueOf.TryGetValue(playerId, out value);
+    public bool TryGetValue(long playerId, out int value) => _valueOf.TryGetValue(playerId, out value);
 
     /// <summary>Sets a player's value; a value lower than the stored one is ignored, because totals only grow.</summary>
     public void Raise(long playerId, int value)
     {
-        if (valueOf.TryGetValue(playerId, out int old))
+        if (_valueOf.TryGetValue(playerId, out int old))
         {
             if (value <= old)
                 return;
             Remove(new RankKey(old, playerId));
         }
-        valueOf[playerId] = value;
+        _valueOf[playerId] = value;
         Insert(new RankKey(value, playerId));
     }
 
@@ -33,7 +33,7 @@ public sealed class RankedList
     public int RankOf(RankKey key)
     {
         int before = 0;
-        foreach (var block in blocks)
+        foreach (var block in _blocks)
         {
             if (block[^1].CompareTo(key) >= 0)
             {
@@ -50,7 +50,7 @@ public sealed class RankedList
     {
         var result = new List<RankKey>(Math.Max(0, Math.Min(count, Count - start)));
         int skipped = 0;
-        foreach (var block in blocks)
+        foreach (var block in _blocks)
         {
             if (result.Count >= count)
                 break;
@@ -68,43 +68,43 @@ public sealed class RankedList
 
     private void Insert(RankKey key)
     {
-        if (blocks.Count == 0)
+        if (_blocks.Count == 0)
         {
-            blocks.Add([key]);
+            _blocks.Add([key]);
             return;
         }
         int b = BlockFor(key);
-        var block = blocks[b];
+        var block = _blocks[b];
         int index = block.BinarySearch(key);
         block.Insert(index >= 0 ? index : ~index, key);
         if (block.Count > MaxBlock)
         {
             var upper = block.GetRange(MaxBlock / 2, block.Count - MaxBlock / 2);
             block.RemoveRange(MaxBlock / 2, block.Count - MaxBlock / 2);
-            blocks.Insert(b + 1, upper);
+            _blocks.Insert(b + 1, upper);
         }
     }
 
     private void Remove(RankKey key)
     {
         int b = BlockFor(key);
-        var block = blocks[b];
+        var block = _blocks[b];
         int index = block.BinarySearch(key);
         if (index < 0)
             return;
         block.RemoveAt(index);
         if (block.Count == 0)
-            blocks.RemoveAt(b);
+            _blocks.RemoveAt(b);
     }
 
     /// <summary>The first block whose last entry is not before the key, or the last block.</summary>
     private int BlockFor(RankKey key)
     {
-        int lo = 0, hi = blocks.Count - 1;
+        int lo = 0, hi = _blocks.Count - 1;
         while (lo < hi)
         {
             int mid = (lo + hi) / 2;
-            if (blocks[mid][^1].CompareTo(key) >= 0)
+            if (_blocks[mid][^1].CompareTo(key) >= 0)
                 hi = mid;
             else
                 lo = mid + 1;

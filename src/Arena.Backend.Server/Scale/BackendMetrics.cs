@@ -10,17 +10,17 @@ namespace Arena.Backend.Server.Scale;
 /// </summary>
 public sealed class BackendMetrics
 {
-    private readonly Counter requests;
-    private readonly Counter errors;
-    private readonly Histogram latency;
+    private readonly Counter _requests;
+    private readonly Counter _errors;
+    private readonly Histogram _latency;
 
     public BackendMetrics(IArenaStore store)
     {
         Registry = Metrics.NewCustomRegistry();
         var factory = Metrics.WithCustomRegistry(Registry);
-        requests = factory.CreateCounter("arena_backend_requests_total", "Requests answered, by route and status code.", "route", "code");
-        errors = factory.CreateCounter("arena_backend_request_errors_total", "Requests that failed on the server (status 500 and above), by route.", "route");
-        latency = factory.CreateHistogram("arena_backend_request_duration_seconds", "Time from a request's arrival to its answer, by route.",
+        _requests = factory.CreateCounter("arena_backend_requests_total", "Requests answered, by route and status code.", "route", "code");
+        _errors = factory.CreateCounter("arena_backend_request_errors_total", "Requests that failed on the server (status 500 and above), by route.", "route");
+        _latency = factory.CreateHistogram("arena_backend_request_duration_seconds", "Time from a request's arrival to its answer, by route.",
             new HistogramConfiguration
             {
                 LabelNames = ["route"],
@@ -49,10 +49,10 @@ public sealed class BackendMetrics
     /// <param name="route">A known route's own path, or "other": labels stay a small fixed set whatever callers send.</param>
     public void Answered(string route, int status, double seconds)
     {
-        requests.WithLabels(route, StatusText(status)).Inc();
-        latency.WithLabels(route).Observe(seconds);
+        _requests.WithLabels(route, StatusText(status)).Inc();
+        _latency.WithLabels(route).Observe(seconds);
         if (status >= 500)
-            errors.WithLabels(route).Inc();
+            _errors.WithLabels(route).Inc();
     }
 
     private static readonly string[] Codes = Enumerable.Range(0, 600).Select(c => c.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();

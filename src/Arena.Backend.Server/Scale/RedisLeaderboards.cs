@@ -1,7 +1,6 @@
 using System.Globalization;
 using Arena.Backend.Server.Ranking;
 using Arena.Backend.Server.Storage;
-using Microsoft.Extensions.Logging;
 using StackExchange.Redis;
 
 namespace Arena.Backend.Server.Scale;
@@ -33,28 +32,28 @@ public sealed class RedisLeaderboards : ILeaderboards, IAsyncDisposable
 
     private const int LoadBatch = 1000;
 
-    private readonly SharedState shared;
-    private readonly ILogger logger;
-    private readonly string[] namesInOrder;
-    private readonly HashSet<string> names;
-    private readonly TimeSpan checkEvery;
-    private readonly CancellationTokenSource stopping = new();
-    private IArenaStore? store;
-    private Task? watch;
-    private volatile bool stale;
+    private readonly SharedState _shared;
+    private readonly ILogger _logger;
+    private readonly string[] _namesInOrder;
+    private readonly HashSet<string> _names;
+    private readonly TimeSpan _checkEvery;
+    private readonly CancellationTokenSource _stopping = new();
+    private IArenaStore? _store;
+    private Task? _watch;
+    private volatile bool _stale;
 
     public RedisLeaderboards(SharedState shared, IEnumerable<string> statisticNames, ILogger logger, TimeSpan? checkEvery = null)
     {
-        this.shared = shared;
-        this.logger = logger;
-        names = new HashSet<string>(statisticNames, StringComparer.Ordinal);
-        namesInOrder = names.Order(StringComparer.Ordinal).ToArray();
-        this.checkEvery = checkEvery ?? TimeSpan.FromSeconds(2);
+        this._shared = shared;
+        this._logger = logger;
+        _names = new HashSet<string>(statisticNames, StringComparer.Ordinal);
+        _namesInOrder = _names.Order(StringComparer.Ordinal).ToArray();
+        this._checkEvery = checkEvery ?? TimeSpan.FromSeconds(2);
     }
 
-    private RedisKey Board(string name) => shared.Key("lb:" + name);
+    private RedisKey Board(string name) => _shared.Key("lb:" + name);
 
-    private RedisKey Marker => shared.Key("lb:filled");
+    private RedisKey Marker => _shared.Key("lb:filled");
 
     private static RedisValue Member(long playerId) => playerId.ToString("D19", CultureInfo.InvariantCulture);
 
@@ -63,60 +62,60 @@ public sealed class RedisLeaderboards : ILeaderboards, IAsyncDisposable
     /// <summary>Fills Redis from storage unless another instance already did, then keeps watching for an emptied Redis.</summary>
     public async Task LoadAsync(IArenaStore store)
     {
-        this.store = store;
+        this._store = store;
         try
         {
             await FillIfEmptyAsync();
         }
         catch (Exception e) when (SharedState.IsOutage(e))
         {
-            stale = true;
-            logger.LogWarning("Leaderboards not filled yet, Redis is unreachable: {Reason}", e.Message);
+            _stale = true;
+            _logger.LogWarning("Leaderboards not filled yet, Redis is unreachable: {Reason}", e.Message);
         }
-        watch ??= Task.Run(WatchAsync);
+        _watch ??= Task.Run(WatchAsync);
     }
 
     /// <summary>True while the sets may be missing entries (Redis was emptied or a raise failed) and a refill is due.</summary>
-    public bool Stale => stale;
+    public bool Stale => _stale;
 
     private async Task WatchAsync()
     {
-        while (!stopping.IsCancellationRequested)
+        while (!_stopping.IsCancellationRequested)
         {
             try
             {
-                await Task.Delay(checkEvery, stopping.Token);
+                await Task.Delay(_checkEvery, _stopping.Token);
                 await FillIfEmptyAsync();
             }
-            catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+            catch (OperationCanceledException) when (_stopping.IsCancellationRequested)
             {
                 return;
             }
             catch (Exception e) when (SharedState.IsOutage(e))
             {
-                stale = true;
-                shared.Complain("checking the leaderboards", e);
+                _stale = true;
+                _shared.Complain("checking the leaderboards", e);
             }
             catch (Exception e)
             {
-                stale = true;
-                logger.LogError(e, "Refilling the leaderboards failed");
+                _stale = true;
+                _logger.LogError(e, "Refilling the leaderboards failed");
             }
         }
     }
 
     private async Task FillIfEmptyAsync()
     {
-        bool wasStale = stale;
-        if (!wasStale && await shared.Run("checking the leaderboards", db => db.KeyExistsAsync(Marker)))
+        bool wasStale = _stale;
+        if (!wasStale && await _shared.Run("checking the leaderboards", db => db.KeyExistsAsync(Marker)))
             return;
-        var db = shared.Database;
+        var db = _shared.Database;
         var pending = new List<Task>();
-        var batches = namesInOrder.ToDictionary(n => n, _ => new List<SortedSetEntry>(LoadBatch), StringComparer.Ordinal);
+        var batches = _namesInOrder.ToDictionary(n => n, _ => new List<SortedSetEntry>(LoadBatch), StringComparer.Ordinal);
         long rows = 0;
         // Cleared first: a raise failing during the fill marks it stale again.
-        stale = false;
-        await store!.ReadAllStatisticsAsync((player, name, value) =>
+        _stale = false;
+        await _store!.ReadAllStatisticsAsync((player, name, value) =>
         {
             if (!batches.TryGetValue(name, out var batch))
                 return;
@@ -138,44 +137,44 @@ public sealed class RedisLeaderboards : ILeaderboards, IAsyncDisposable
         }
         catch (Exception e) when (SharedState.IsOutage(e))
         {
-            stale = true;
+            _stale = true;
             throw new SharedStateUnavailableException("Redis unreachable while filling the leaderboards", e);
         }
-        logger.LogInformation("Leaderboards filled in Redis from storage: {Rows} totals", rows);
+        _logger.LogInformation("Leaderboards filled in Redis from storage: {Rows} totals", rows);
     }
 
     public async ValueTask RaiseAsync(string statistic, long playerId, int value)
     {
-        if (!names.Contains(statistic))
+        if (!_names.Contains(statistic))
             return;
         try
         {
-            await shared.Database.SortedSetAddAsync(Board(statistic), Member(playerId), -value, SortedSetWhen.LessThan);
+            await _shared.Database.SortedSetAddAsync(Board(statistic), Member(playerId), -value, SortedSetWhen.LessThan);
         }
         catch (Exception e) when (SharedState.IsOutage(e))
         {
             // The total is committed; the next refill from storage puts it on the board.
-            stale = true;
-            shared.Complain("raising a leaderboard entry", e);
+            _stale = true;
+            _shared.Complain("raising a leaderboard entry", e);
         }
     }
 
     public async ValueTask<List<RankKey>> TopAsync(string statistic, int start, int count)
     {
-        var entries = await shared.Run("reading a leaderboard", db => db.SortedSetRangeByRankWithScoresAsync(Board(statistic), start, start + count - 1L));
+        var entries = await _shared.Run("reading a leaderboard", db => db.SortedSetRangeByRankWithScoresAsync(Board(statistic), start, start + count - 1L));
         return ToKeys(entries);
     }
 
     public async ValueTask<(List<RankKey> Entries, int FirstPosition)> AroundAsync(string statistic, long playerId, int count)
     {
-        var place = (RedisResult[])(await shared.Run("placing a player on a leaderboard",
+        var place = (RedisResult[])(await _shared.Run("placing a player on a leaderboard",
             db => db.ScriptEvaluateAsync(PlaceScript, [Board(statistic)], [Member(playerId)])))!;
         bool listed = (long)place[0] == 1;
         int rank = (int)(long)place[1];
         int total = (int)(long)place[2] + (listed ? 0 : 1);
         int first = Math.Clamp(rank - (count - 1) / 2, 0, Math.Max(0, total - count));
         int wanted = listed ? count : count - 1;
-        var entries = wanted <= 0 ? [] : ToKeys(await shared.Run("reading a leaderboard",
+        var entries = wanted <= 0 ? [] : ToKeys(await _shared.Run("reading a leaderboard",
             db => db.SortedSetRangeByRankWithScoresAsync(Board(statistic), first, first + wanted - 1L)));
         if (!listed)
             entries.Insert(Math.Clamp(rank - first, 0, entries.Count), new RankKey(0, playerId));
@@ -192,8 +191,8 @@ public sealed class RedisLeaderboards : ILeaderboards, IAsyncDisposable
         var members = new RedisValue[players.Count];
         for (int i = 0; i < members.Length; i++)
             members[i] = Member(players[i]);
-        var db = shared.Database;
-        var lookups = namesInOrder.Select(name => db.SortedSetScoresAsync(Board(name), members)).ToArray();
+        var db = _shared.Database;
+        var lookups = _namesInOrder.Select(name => db.SortedSetScoresAsync(Board(name), members)).ToArray();
         double?[][] scores;
         try
         {
@@ -203,10 +202,10 @@ public sealed class RedisLeaderboards : ILeaderboards, IAsyncDisposable
         {
             throw new SharedStateUnavailableException("Redis unreachable while reading statistics", e);
         }
-        for (int b = 0; b < namesInOrder.Length; b++)
+        for (int b = 0; b < _namesInOrder.Length; b++)
             for (int i = 0; i < result.Length; i++)
                 if (scores[b][i] is double score)
-                    result[i].Add((namesInOrder[b], (int)-score));
+                    result[i].Add((_namesInOrder[b], (int)-score));
         return result;
     }
 
@@ -220,9 +219,9 @@ public sealed class RedisLeaderboards : ILeaderboards, IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await stopping.CancelAsync();
-        if (watch is not null)
-            await watch;
-        stopping.Dispose();
+        await _stopping.CancelAsync();
+        if (_watch is not null)
+            await _watch;
+        _stopping.Dispose();
     }
 }

@@ -37,7 +37,7 @@ public sealed class RedisRateLimits(SharedState shared, TimeProvider clock) : IR
     private sealed class Limit<TKey>(SharedState shared, string prefix, double perSecond, double capacity, TokenBuckets<TKey> fallback)
         : IRateLimit<TKey> where TKey : notnull
     {
-        private readonly RedisValue[] arguments = [perSecond.ToString("R", CultureInfo.InvariantCulture), capacity.ToString("R", CultureInfo.InvariantCulture)];
+        private readonly RedisValue[] _arguments = [perSecond.ToString("R", CultureInfo.InvariantCulture), capacity.ToString("R", CultureInfo.InvariantCulture)];
 
         public async ValueTask<bool> TryTakeAsync(TKey key)
         {
@@ -45,7 +45,7 @@ public sealed class RedisRateLimits(SharedState shared, TimeProvider clock) : IR
                 return true;
             try
             {
-                var taken = await shared.Database.ScriptEvaluateAsync(TakeScript, [prefix + Convert.ToString(key, CultureInfo.InvariantCulture)], arguments);
+                var taken = await shared.Database.ScriptEvaluateAsync(TakeScript, [prefix + Convert.ToString(key, CultureInfo.InvariantCulture)], _arguments);
                 return (long)taken == 1;
             }
             catch (Exception e) when (SharedState.IsOutage(e))

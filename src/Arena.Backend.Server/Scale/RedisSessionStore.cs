@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Arena.Backend.Server.Security;
-using StackExchange.Redis;
 
 namespace Arena.Backend.Server.Scale;
 
@@ -57,8 +56,8 @@ public sealed class RedisSessionStore(SharedState shared, TimeProvider clock, Ti
         return 1
         """;
 
-    private readonly TimeSpan grace = replacedGrace ?? SessionStore.DefaultReplacedGrace;
-    private readonly int cap = Math.Max(1, maxPerAccount);
+    private readonly TimeSpan _grace = replacedGrace ?? SessionStore.DefaultReplacedGrace;
+    private readonly int _cap = Math.Max(1, maxPerAccount);
     private string TicketPrefix => shared.Prefix + "t:";
 
     public async ValueTask<string> OpenAsync(long playerId, string? device)
@@ -72,7 +71,7 @@ public sealed class RedisSessionStore(SharedState shared, TimeProvider clock, Ti
         string player = playerId.ToString(CultureInfo.InvariantCulture);
         await shared.Run("opening a session", db => db.ScriptEvaluateAsync(OpenScript,
             [shared.Key("a:" + player), TicketPrefix + hash],
-            [hash + "|" + device, player, now, expires, cap, (long)grace.TotalMilliseconds, TicketPrefix, device ?? ""]));
+            [hash + "|" + device, player, now, expires, _cap, (long)_grace.TotalMilliseconds, TicketPrefix, device ?? ""]));
         return ticket;
     }
 

@@ -11,13 +11,13 @@ namespace Arena.Backend.Server.Scale;
 /// </summary>
 public sealed class SharedRenames
 {
-    private readonly SharedState shared;
-    private readonly RedisChannel channel;
+    private readonly SharedState _shared;
+    private readonly RedisChannel _channel;
 
     private SharedRenames(SharedState shared)
     {
-        this.shared = shared;
-        channel = RedisChannel.Literal(shared.Prefix + "renamed");
+        this._shared = shared;
+        _channel = RedisChannel.Literal(shared.Prefix + "renamed");
     }
 
     public static async Task<SharedRenames> ListenAsync(SharedState shared, DisplayNames names)
@@ -26,7 +26,7 @@ public sealed class SharedRenames
         shared.Restored += names.Forget;
         try
         {
-            await shared.Subscriber.SubscribeAsync(renames.channel, (_, message) =>
+            await shared.Subscriber.SubscribeAsync(renames._channel, (_, message) =>
             {
                 if (long.TryParse(message.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out long player))
                     names.Renamed(player);
@@ -44,11 +44,11 @@ public sealed class SharedRenames
     {
         try
         {
-            await shared.Subscriber.PublishAsync(channel, playerId.ToString(CultureInfo.InvariantCulture));
+            await _shared.Subscriber.PublishAsync(_channel, playerId.ToString(CultureInfo.InvariantCulture));
         }
         catch (Exception e) when (SharedState.IsOutage(e))
         {
-            shared.Complain("telling other instances of a rename", e);
+            _shared.Complain("telling other instances of a rename", e);
         }
     }
 }

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using StackExchange.Redis;
 
 namespace Arena.Backend.Server.Scale;
@@ -13,14 +12,14 @@ public sealed class SharedStateUnavailableException(string message, Exception in
 /// </summary>
 public sealed class SharedState : IAsyncDisposable
 {
-    private readonly ConnectionMultiplexer redis;
-    private readonly ILogger logger;
-    private long nextComplaint;
+    private readonly ConnectionMultiplexer _redis;
+    private readonly ILogger _logger;
+    private long _nextComplaint;
 
     private SharedState(ConnectionMultiplexer redis, string prefix, ILogger logger)
     {
-        this.redis = redis;
-        this.logger = logger;
+        this._redis = redis;
+        this._logger = logger;
         Prefix = prefix;
         redis.ConnectionFailed += (_, e) => logger.LogWarning("Redis connection lost ({Endpoint}): {Failure}", e.EndPoint, e.FailureType);
         redis.ConnectionRestored += (_, e) =>
@@ -54,9 +53,9 @@ public sealed class SharedState : IAsyncDisposable
         return new SharedState(redis, prefix, logger);
     }
 
-    public IDatabase Database => redis.GetDatabase();
+    public IDatabase Database => _redis.GetDatabase();
 
-    public ISubscriber Subscriber => redis.GetSubscriber();
+    public ISubscriber Subscriber => _redis.GetSubscriber();
 
     /// <summary>Raised when the connection comes back after it was lost.</summary>
     public event Action? Restored;
@@ -95,11 +94,11 @@ public sealed class SharedState : IAsyncDisposable
     public void Complain(string what, Exception e)
     {
         long now = Environment.TickCount64;
-        long due = Interlocked.Read(ref nextComplaint);
-        if (now < due || Interlocked.CompareExchange(ref nextComplaint, now + 5000, due) != due)
+        long due = Interlocked.Read(ref _nextComplaint);
+        if (now < due || Interlocked.CompareExchange(ref _nextComplaint, now + 5000, due) != due)
             return;
-        logger.LogWarning("Redis unreachable while {What}: {Reason}", what, e.Message);
+        _logger.LogWarning("Redis unreachable while {What}: {Reason}", what, e.Message);
     }
 
-    public async ValueTask DisposeAsync() => await redis.DisposeAsync();
+    public async ValueTask DisposeAsync() => await _redis.DisposeAsync();
 }

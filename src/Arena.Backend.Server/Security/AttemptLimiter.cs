@@ -16,13 +16,13 @@ public sealed class AttemptLimiter(int freeFailures, TimeSpan firstDelay, TimeSp
         public DateTimeOffset LastFailure;
     }
 
-    private readonly ConcurrentDictionary<string, Record> records = new(StringComparer.Ordinal);
-    private long nextSweep;
+    private readonly ConcurrentDictionary<string, Record> _records = new(StringComparer.Ordinal);
+    private long _nextSweep;
 
     /// <summary>Zero when the key may try now, otherwise how long it must wait.</summary>
     public TimeSpan WaitFor(string key)
     {
-        if (!records.TryGetValue(key, out var record))
+        if (!_records.TryGetValue(key, out var record))
             return TimeSpan.Zero;
         lock (record)
         {
@@ -35,7 +35,7 @@ public sealed class AttemptLimiter(int freeFailures, TimeSpan firstDelay, TimeSp
     {
         var now = clock.GetUtcNow();
         SweepNowAndThen(now);
-        var record = records.GetOrAdd(key, _ => new Record());
+        var record = _records.GetOrAdd(key, _ => new Record());
         lock (record)
         {
             record.Failures++;
@@ -49,7 +49,7 @@ public sealed class AttemptLimiter(int freeFailures, TimeSpan firstDelay, TimeSp
         }
     }
 
-    public void Succeeded(string key) => records.TryRemove(key, out _);
+    public void Succeeded(string key) => _records.TryRemove(key, out _);
 
     ValueTask<TimeSpan> IAttemptLimits.WaitForAsync(string key) => new(WaitFor(key));
 
@@ -67,17 +67,17 @@ public sealed class AttemptLimiter(int freeFailures, TimeSpan firstDelay, TimeSp
 
     private void SweepNowAndThen(DateTimeOffset now)
     {
-        long due = Interlocked.Read(ref nextSweep);
-        if (now.UtcTicks < due || Interlocked.CompareExchange(ref nextSweep, now.UtcTicks + TimeSpan.TicksPerMinute, due) != due)
+        long due = Interlocked.Read(ref _nextSweep);
+        if (now.UtcTicks < due || Interlocked.CompareExchange(ref _nextSweep, now.UtcTicks + TimeSpan.TicksPerMinute, due) != due)
             return;
         // A key quiet for longer than the ceiling starts afresh: its record is only memory by then.
-        foreach (var (key, record) in records)
+        foreach (var (key, record) in _records)
         {
             bool quiet;
             lock (record)
                 quiet = now - record.LastFailure > maxDelay && now >= record.ShutUntil;
             if (quiet)
-                records.TryRemove(key, out _);
+                _records.TryRemove(key, out _);
         }
     }
 }

@@ -16,13 +16,13 @@ public sealed class DeviceIds
     /// <summary>The least number of key bytes (or characters, for a configured key) accepted.</summary>
     public const int MinKeyLength = 32;
 
-    private readonly byte[] key;
+    private readonly byte[] _key;
 
     public DeviceIds(byte[] key)
     {
         if (key.Length < MinKeyLength)
             throw new ArgumentException($"A device identifier key needs at least {MinKeyLength} bytes.", nameof(key));
-        this.key = key;
+        this._key = key;
     }
 
     public string Hash(string deviceId)
@@ -32,7 +32,7 @@ public sealed class DeviceIds
         Span<byte> text = most <= 512 ? stackalloc byte[most] : new byte[most];
         int length = Encoding.UTF8.GetBytes(deviceId, text);
         Span<byte> mac = stackalloc byte[HMACSHA256.HashSizeInBytes];
-        HMACSHA256.HashData(key, text[..length], mac);
+        HMACSHA256.HashData(_key, text[..length], mac);
         return Prefix + Base64Url.EncodeToString(mac);
     }
 

@@ -7,7 +7,7 @@ namespace Arena.Backend.Server.Security;
 /// </summary>
 public sealed class HashingSlots(int slots, TimeSpan patience)
 {
-    private readonly SemaphoreSlim free = new(Math.Max(1, slots), Math.Max(1, slots));
+    private readonly SemaphoreSlim _free = new(Math.Max(1, slots), Math.Max(1, slots));
 
     /// <summary>The default: a quarter of the cores, at least one.</summary>
     public static int DefaultSlots => Math.Max(1, Environment.ProcessorCount / 4);
@@ -15,7 +15,7 @@ public sealed class HashingSlots(int slots, TimeSpan patience)
     /// <summary>Runs the hashing work in a slot; false (without running it) when none came free in time.</summary>
     public async Task<(bool Ran, T Result)> RunAsync<T>(Func<T> work)
     {
-        if (!await free.WaitAsync(patience))
+        if (!await _free.WaitAsync(patience))
             return (false, default!);
         try
         {
@@ -23,7 +23,7 @@ public sealed class HashingSlots(int slots, TimeSpan patience)
         }
         finally
         {
-            free.Release();
+            _free.Release();
         }
     }
 }

@@ -23,7 +23,7 @@ public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime, int maxP
 
     public static readonly TimeSpan DefaultReplacedGrace = TimeSpan.FromSeconds(30);
 
-    private readonly TimeSpan grace = replacedGrace ?? DefaultReplacedGrace;
+    private readonly TimeSpan _grace = replacedGrace ?? DefaultReplacedGrace;
 
     /// <summary>An account's live tickets, oldest first, with the device each was opened for (null: unknown).</summary>
     private sealed class Held
@@ -31,10 +31,10 @@ public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime, int maxP
         public readonly List<(string Ticket, string? Device)> Tickets = [];
     }
 
-    private readonly ConcurrentDictionary<string, Session> sessions = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<long, Held> byAccount = new();
-    private readonly int cap = Math.Max(1, maxPerAccount);
-    private long nextSweep;
+    private readonly ConcurrentDictionary<string, Session> _sessions = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<long, Held> _byAccount = new();
+    private readonly int _cap = Math.Max(1, maxPerAccount);
+    private long _nextSweep;
 
     /// <param name="device">Who signs in (a device identifier's keyed hash), so its older ticket can go; null when not known.</param>
     public string Open(long playerId, string? device = null)
@@ -46,11 +46,11 @@ public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime, int maxP
         string ticket = Base64Url.EncodeToString(secret);
         while (true)
         {
-            var held = byAccount.GetOrAdd(playerId, _ => new Held());
+            var held = _byAccount.GetOrAdd(playerId, _ => new Held());
             lock (held)
             {
                 // The sweep may have dropped this entry between the look-up and the lock: take the current one.
-                if (!byAccount.TryGetValue(playerId, out var current) || current != held)
+                if (!_byAccount.TryGetValue(playerId, out var current) || current != held)
                     continue;
                 Keep(held.Tickets, ticket, device, new Session(playerId, now + lifetime), now);
                 return ticket;
@@ -63,40 +63,40 @@ public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime, int maxP
     {
         // Tickets that expired or were found stale already left the table; the device's own older ones get a
         // short grace and no longer count for the account.
-        tickets.RemoveAll(t => !sessions.ContainsKey(t.Ticket) || (device is not null && t.Device == device && Replaced(t.Ticket, now)));
-        while (tickets.Count >= cap)
+        tickets.RemoveAll(t => !_sessions.ContainsKey(t.Ticket) || (device is not null && t.Device == device && Replaced(t.Ticket, now)));
+        while (tickets.Count >= _cap)
         {
             Drop(tickets[0].Ticket);
             tickets.RemoveAt(0);
         }
-        sessions[ticket] = session;
+        _sessions[ticket] = session;
         tickets.Add((ticket, device));
     }
 
-    private bool Drop(string ticket) => sessions.TryRemove(ticket, out _) || true;
+    private bool Drop(string ticket) => _sessions.TryRemove(ticket, out _) || true;
 
     private bool Replaced(string ticket, DateTimeOffset now)
     {
-        if (grace <= TimeSpan.Zero)
+        if (_grace <= TimeSpan.Zero)
             return Drop(ticket);
-        if (sessions.TryGetValue(ticket, out var old) && old.ExpiresAt > now + grace)
-            sessions[ticket] = old with { ExpiresAt = now + grace };
+        if (_sessions.TryGetValue(ticket, out var old) && old.ExpiresAt > now + _grace)
+            _sessions[ticket] = old with { ExpiresAt = now + _grace };
         return true;
     }
 
     public Session? Find(string? ticket)
     {
-        if (string.IsNullOrEmpty(ticket) || !sessions.TryGetValue(ticket, out var session))
+        if (string.IsNullOrEmpty(ticket) || !_sessions.TryGetValue(ticket, out var session))
             return null;
         if (session.ExpiresAt <= clock.GetUtcNow())
         {
-            sessions.TryRemove(ticket, out _);
+            _sessions.TryRemove(ticket, out _);
             return null;
         }
         return session;
     }
 
-    public void Close(string ticket) => sessions.TryRemove(ticket, out _);
+    public void Close(string ticket) => _sessions.TryRemove(ticket, out _);
 
     ValueTask<string> ISessionStore.OpenAsync(long playerId, string? device) => new(Open(playerId, device));
 
@@ -111,29 +111,29 @@ public sealed class SessionStore(TimeProvider clock, TimeSpan lifetime, int maxP
     /// <summary>Live tickets of one account (for tests and figures).</summary>
     public int CountOf(long playerId)
     {
-        if (!byAccount.TryGetValue(playerId, out var held))
+        if (!_byAccount.TryGetValue(playerId, out var held))
             return 0;
         var now = clock.GetUtcNow();
         lock (held)
-            return held.Tickets.Count(t => sessions.TryGetValue(t.Ticket, out var s) && s.ExpiresAt > now);
+            return held.Tickets.Count(t => _sessions.TryGetValue(t.Ticket, out var s) && s.ExpiresAt > now);
     }
 
     private void SweepNowAndThen(DateTimeOffset now)
     {
-        long due = Interlocked.Read(ref nextSweep);
-        if (now.UtcTicks < due || Interlocked.CompareExchange(ref nextSweep, now.UtcTicks + TimeSpan.TicksPerMinute, due) != due)
+        long due = Interlocked.Read(ref _nextSweep);
+        if (now.UtcTicks < due || Interlocked.CompareExchange(ref _nextSweep, now.UtcTicks + TimeSpan.TicksPerMinute, due) != due)
             return;
-        foreach (var (ticket, session) in sessions)
+        foreach (var (ticket, session) in _sessions)
             if (session.ExpiresAt <= now)
-                sessions.TryRemove(ticket, out _);
-        foreach (var (player, held) in byAccount)
+                _sessions.TryRemove(ticket, out _);
+        foreach (var (player, held) in _byAccount)
         {
             lock (held)
             {
-                held.Tickets.RemoveAll(t => !sessions.ContainsKey(t.Ticket));
+                held.Tickets.RemoveAll(t => !_sessions.ContainsKey(t.Ticket));
                 // Removed under the lock, so an Open that holds it has already added its ticket and keeps the entry.
                 if (held.Tickets.Count == 0)
-                    byAccount.TryRemove(player, out _);
+                    _byAccount.TryRemove(player, out _);
             }
         }
     }

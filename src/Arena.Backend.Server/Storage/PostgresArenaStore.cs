@@ -9,16 +9,16 @@ public sealed class PostgresArenaStore : IArenaStore
 {
     public const int DefaultMaxPoolSize = 16;
 
-    private readonly NpgsqlDataSource source;
-    private readonly PostgresPurchases purchases;
-    private readonly Security.DeviceIds? deviceIds;
-    private readonly int schemaUpTo;
+    private readonly NpgsqlDataSource _source;
+    private readonly PostgresPurchases _purchases;
+    private readonly Security.DeviceIds? _deviceIds;
+    private readonly int _schemaUpTo;
 
     /// <param name="deviceIds">Hashes device identifiers before they are stored or looked up; without it they are kept as given.</param>
     public PostgresArenaStore(string connectionString, Security.DeviceIds? deviceIds = null, int schemaUpTo = int.MaxValue)
     {
-        this.schemaUpTo = schemaUpTo;
-        this.deviceIds = deviceIds;
+        this._schemaUpTo = schemaUpTo;
+        this._deviceIds = deviceIds;
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Statements are few and fixed; preparing them on each pooled connection saves a parse per call.
         if (builder.MaxAutoPrepare == 0)
@@ -27,28 +27,28 @@ public sealed class PostgresArenaStore : IArenaStore
         // buyers ("too many clients"); a small pool queues them instead, and is about as fast.
         if (!connectionString.Contains("pool size", StringComparison.OrdinalIgnoreCase))
             builder.MaxPoolSize = DefaultMaxPoolSize;
-        source = NpgsqlDataSource.Create(builder.ConnectionString);
-        purchases = new PostgresPurchases(source, p => PurchaseAloneAsync(p.PlayerId, p.ItemId, p.Price, p.Currency, p.NowMs));
+        _source = NpgsqlDataSource.Create(builder.ConnectionString);
+        _purchases = new PostgresPurchases(_source, p => PurchaseAloneAsync(p.PlayerId, p.ItemId, p.Price, p.Currency, p.NowMs));
     }
 
     public string Kind => "postgres";
 
     public async Task MigrateAsync(CancellationToken cancel = default)
     {
-        await using var connection = await source.OpenConnectionAsync(cancel);
+        await using var connection = await _source.OpenConnectionAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         var unit = new SqlUnit(connection, transaction);
         // Several servers may start at once against one database; the lock makes them migrate one by one.
         await unit.ExecAsync("SELECT pg_advisory_xact_lock(7305)");
         await unit.ExecAsync(Schema.VersionTable);
         var current = Convert.ToInt32(await unit.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
-        foreach (var step in Schema.Steps.Where(s => s.Version > current && s.Version <= schemaUpTo))
+        foreach (var step in Schema.Steps.Where(s => s.Version > current && s.Version <= _schemaUpTo))
         {
             await unit.ExecAsync(step.Postgres);
             await unit.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ("@v", step.Version));
         }
-        if (deviceIds is not null)
-            await StoreOperations.HashStoredDeviceIdsAsync(unit, deviceIds);
+        if (_deviceIds is not null)
+            await StoreOperations.HashStoredDeviceIdsAsync(unit, _deviceIds);
         await transaction.CommitAsync(cancel);
     }
 
@@ -56,7 +56,7 @@ public sealed class PostgresArenaStore : IArenaStore
     {
         try
         {
-            await using var connection = await source.OpenConnectionAsync(cancel);
+            await using var connection = await _source.OpenConnectionAsync(cancel);
             await new SqlUnit(connection, null).ScalarAsync("SELECT 1");
             return true;
         }
@@ -68,7 +68,7 @@ public sealed class PostgresArenaStore : IArenaStore
 
     public Task<PlayerRecord?> FindByCustomIdAsync(string customId) => Plain(u => StoreOperations.FindByDeviceAsync(u, Stored(customId)));
 
-    private string Stored(string customId) => deviceIds?.Hash(customId) ?? customId;
+    private string Stored(string customId) => _deviceIds?.Hash(customId) ?? customId;
     public Task<PlayerRecord?> FindByIdAsync(long playerId) => Plain(u => StoreOperations.FindPlayerAsync(u, "id", playerId));
     public Task<PlayerRecord?> FindByEmailAsync(string email) => Plain(u => StoreOperations.FindPlayerAsync(u, "email", email));
 
@@ -106,7 +106,7 @@ public sealed class PostgresArenaStore : IArenaStore
 
     /// <summary>Purchases queued meanwhile share one statement and one commit (see <see cref="PostgresPurchases"/>).</summary>
     public Task<PurchaseOutcome> PurchaseAsync(long playerId, string itemId, uint price, string currency, long nowMs) =>
-        purchases.RunAsync(playerId, itemId, price, currency, nowMs);
+        _purchases.RunAsync(playerId, itemId, price, currency, nowMs);
 
     private static readonly string PurchaseAlone =
         $"WITH debit AS (UPDATE players p SET balance = p.balance - @p WHERE p.id = @id AND {PurchaseRule.Allows("p", "@p", "@item")} RETURNING balance) " +
@@ -177,7 +177,7 @@ public sealed class PostgresArenaStore : IArenaStore
 
     public async Task ImportAsync(IReadOnlyList<SeedPlayer> players)
     {
-        await using var connection = await source.OpenConnectionAsync();
+        await using var connection = await _source.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync();
         var unit = new SqlUnit(connection, transaction);
         // Taking the ids up front lets both tables stream through binary COPY.
@@ -223,17 +223,17 @@ public sealed class PostgresArenaStore : IArenaStore
         await unit.ExecAsync("ANALYZE statistics");
     }
 
-    public ValueTask DisposeAsync() => source.DisposeAsync();
+    public ValueTask DisposeAsync() => _source.DisposeAsync();
 
     private async Task<T> Plain<T>(Func<SqlUnit, Task<T>> work)
     {
-        await using var connection = await source.OpenConnectionAsync();
+        await using var connection = await _source.OpenConnectionAsync();
         return await work(new SqlUnit(connection, null));
     }
 
     private async Task<T> InTransaction<T>(Func<SqlUnit, Task<T>> work, IsolationLevel level = IsolationLevel.ReadCommitted)
     {
-        await using var connection = await source.OpenConnectionAsync();
+        await using var connection = await _source.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync(level);
         var result = await work(new SqlUnit(connection, transaction));
         await transaction.CommitAsync();

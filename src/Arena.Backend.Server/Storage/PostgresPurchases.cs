@@ -35,18 +35,18 @@ internal sealed class PostgresPurchases(NpgsqlDataSource source, Func<PostgresPu
         "SELECT r.player_id FROM unnest(@players, @items) AS r (player_id, item_id) " +
         $"WHERE {PurchaseRule.Owns("r.player_id", "r.item_id")}";
 
-    private readonly Queue<Purchase> queue = new();
-    private bool running;
+    private readonly Queue<Purchase> _queue = new();
+    private bool _running;
 
     public Task<PurchaseOutcome> RunAsync(long playerId, string itemId, uint price, string currency, long nowMs)
     {
         var purchase = new Purchase(playerId, itemId, price, currency, nowMs);
-        lock (queue)
+        lock (_queue)
         {
-            queue.Enqueue(purchase);
-            if (running)
+            _queue.Enqueue(purchase);
+            if (_running)
                 return purchase.Done.Task;
-            running = true;
+            _running = true;
         }
         _ = Task.Run(RunRoundsAsync);
         return purchase.Done.Task;
@@ -87,12 +87,12 @@ internal sealed class PostgresPurchases(NpgsqlDataSource source, Func<PostgresPu
     /// <summary>The next round: queued purchases, each player once; empty (and no longer running) when none wait.</summary>
     private List<Purchase> TakeRound()
     {
-        lock (queue)
+        lock (_queue)
         {
             var round = new List<Purchase>();
             var players = new HashSet<long>();
             var later = new List<Purchase>();
-            while (round.Count < MaxRound && queue.TryDequeue(out var purchase))
+            while (round.Count < MaxRound && _queue.TryDequeue(out var purchase))
             {
                 if (players.Add(purchase.PlayerId))
                     round.Add(purchase);
@@ -100,13 +100,13 @@ internal sealed class PostgresPurchases(NpgsqlDataSource source, Func<PostgresPu
                     later.Add(purchase);
             }
             // Those left for a later round keep their place ahead of the ones that queued after them.
-            int rest = queue.Count;
+            int rest = _queue.Count;
             foreach (var purchase in later)
-                queue.Enqueue(purchase);
+                _queue.Enqueue(purchase);
             for (int i = 0; i < rest; i++)
-                queue.Enqueue(queue.Dequeue());
+                _queue.Enqueue(_queue.Dequeue());
             if (round.Count == 0)
-                running = false;
+                _running = false;
             return round;
         }
     }

@@ -8,13 +8,13 @@ namespace Arena.Backend.Server.Storage;
 /// </summary>
 public sealed class SqlUnit
 {
-    private readonly Dictionary<string, DbCommand>? cache;
+    private readonly Dictionary<string, DbCommand>? _cache;
 
     public SqlUnit(DbConnection connection, DbTransaction? transaction, bool cacheCommands = false)
     {
         Connection = connection;
         Transaction = transaction;
-        cache = cacheCommands ? new Dictionary<string, DbCommand>(StringComparer.Ordinal) : null;
+        _cache = cacheCommands ? new Dictionary<string, DbCommand>(StringComparer.Ordinal) : null;
     }
 
     public DbConnection Connection { get; }
@@ -23,7 +23,7 @@ public sealed class SqlUnit
     public DbCommand Command(string sql, params (string Name, object? Value)[] args)
     {
         DbCommand command;
-        if (cache is not null && cache.TryGetValue(sql, out var cached))
+        if (_cache is not null && _cache.TryGetValue(sql, out var cached))
         {
             command = cached;
             command.Parameters.Clear();
@@ -32,7 +32,7 @@ public sealed class SqlUnit
         {
             command = Connection.CreateCommand();
             command.CommandText = sql;
-            cache?.Add(sql, command);
+            _cache?.Add(sql, command);
         }
         command.Transaction = Transaction;
         foreach (var (name, value) in args)
@@ -93,16 +93,16 @@ public sealed class SqlUnit
 
     private void Release(DbCommand command)
     {
-        if (cache is null)
+        if (_cache is null)
             command.Dispose();
     }
 
     public void DisposeCommands()
     {
-        if (cache is null)
+        if (_cache is null)
             return;
-        foreach (var command in cache.Values)
+        foreach (var command in _cache.Values)
             command.Dispose();
-        cache.Clear();
+        _cache.Clear();
     }
 }

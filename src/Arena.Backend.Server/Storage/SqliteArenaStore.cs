@@ -6,18 +6,18 @@ namespace Arena.Backend.Server.Storage;
 /// <summary>SQLite storage: WAL journal, one batching writer, readers on pooled connections.</summary>
 public sealed class SqliteArenaStore : IArenaStore
 {
-    private readonly string connectionString;
-    private SqliteWriter? writer;
+    private readonly string _connectionString;
+    private SqliteWriter? _writer;
 
     // Reads are short and CPU-bound: more of them at once than cores only adds connections to open.
     private static readonly int MaxReaders = Math.Max(4, Environment.ProcessorCount * 2);
 
-    private readonly SemaphoreSlim readerSlots = new(MaxReaders, MaxReaders);
+    private readonly SemaphoreSlim _readerSlots = new(MaxReaders, MaxReaders);
 
-    private readonly bool fullSync;
-    private readonly Security.DeviceIds? deviceIds;
-    private readonly int schemaUpTo;
-    private readonly ConcurrentBag<Reader> readers = [];
+    private readonly bool _fullSync;
+    private readonly Security.DeviceIds? _deviceIds;
+    private readonly int _schemaUpTo;
+    private readonly ConcurrentBag<Reader> _readers = [];
 
     /// <summary>A reader connection: its cached commands, and the hot reads prepared on it.</summary>
     private sealed record Reader(SqlUnit Unit, SqliteHotReads Hot);
@@ -27,13 +27,13 @@ public sealed class SqliteArenaStore : IArenaStore
     /// <param name="deviceIds">Hashes device identifiers before they are stored or looked up; without it they are kept as given.</param>
     public SqliteArenaStore(string path, bool fullSync = true, Security.DeviceIds? deviceIds = null, int schemaUpTo = int.MaxValue)
     {
-        this.schemaUpTo = schemaUpTo;
-        this.fullSync = fullSync;
-        this.deviceIds = deviceIds;
+        this._schemaUpTo = schemaUpTo;
+        this._fullSync = fullSync;
+        this._deviceIds = deviceIds;
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
-        connectionString = new SqliteConnectionStringBuilder
+        _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
@@ -45,9 +45,9 @@ public sealed class SqliteArenaStore : IArenaStore
     public string Kind => "sqlite";
 
     /// <summary>What the writer has done since <see cref="MigrateAsync"/> started it; null before.</summary>
-    public WriterFigures? WriterFigures => writer?.Figures;
+    public WriterFigures? WriterFigures => _writer?.Figures;
 
-    private SqliteWriter Writer => writer ?? throw new InvalidOperationException("Call MigrateAsync before using the store.");
+    private SqliteWriter Writer => _writer ?? throw new InvalidOperationException("Call MigrateAsync before using the store.");
 
     public async Task MigrateAsync(CancellationToken cancel = default)
     {
@@ -59,21 +59,21 @@ public sealed class SqliteArenaStore : IArenaStore
             var unit = new SqlUnit(connection, transaction);
             await unit.ExecAsync(Schema.VersionTable);
             var current = Convert.ToInt32(await unit.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
-            foreach (var step in Schema.Steps.Where(s => s.Version > current && s.Version <= schemaUpTo))
+            foreach (var step in Schema.Steps.Where(s => s.Version > current && s.Version <= _schemaUpTo))
             {
                 await unit.ExecAsync(step.Sqlite);
                 await unit.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ("@v", step.Version));
             }
-            if (deviceIds is not null)
-                await StoreOperations.HashStoredDeviceIdsAsync(unit, deviceIds);
+            if (_deviceIds is not null)
+                await StoreOperations.HashStoredDeviceIdsAsync(unit, _deviceIds);
             await transaction.CommitAsync(cancel);
         }
-        writer ??= new SqliteWriter(connectionString + ";Pooling=False", fullSync);
+        _writer ??= new SqliteWriter(_connectionString + ";Pooling=False", _fullSync);
     }
 
     public async Task<bool> PingAsync(CancellationToken cancel = default)
     {
-        if (writer?.Failure is not null)
+        if (_writer?.Failure is not null)
             return false;
         try
         {
@@ -93,7 +93,7 @@ public sealed class SqliteArenaStore : IArenaStore
         return ReadNow(r => r.FindByDevice(stored));
     }
 
-    private string Stored(string customId) => deviceIds?.Hash(customId) ?? customId;
+    private string Stored(string customId) => _deviceIds?.Hash(customId) ?? customId;
     public Task<PlayerRecord?> FindByIdAsync(long playerId) => ReadAsync(u => StoreOperations.FindPlayerAsync(u, "id", playerId));
     public Task<PlayerRecord?> FindByEmailAsync(string email) => ReadAsync(u => StoreOperations.FindPlayerAsync(u, "email", email));
 
@@ -191,11 +191,11 @@ public sealed class SqliteArenaStore : IArenaStore
 
     public async ValueTask DisposeAsync()
     {
-        if (writer is not null)
-            await writer.DisposeAsync();
-        while (readers.TryTake(out var reader))
+        if (_writer is not null)
+            await _writer.DisposeAsync();
+        while (_readers.TryTake(out var reader))
             Close(reader);
-        readerSlots.Dispose();
+        _readerSlots.Dispose();
         SqliteConnection.ClearAllPools();
     }
 
@@ -205,7 +205,7 @@ public sealed class SqliteArenaStore : IArenaStore
     /// </summary>
     private async Task<T> ReadAsync<T>(Func<SqlUnit, Task<T>> work)
     {
-        await readerSlots.WaitAsync();
+        await _readerSlots.WaitAsync();
         Reader? reader = null;
         bool reusable = false;
         try
@@ -227,7 +227,7 @@ public sealed class SqliteArenaStore : IArenaStore
     /// </summary>
     private Task<T> ReadNow<T>(Func<SqliteHotReads, T> read)
     {
-        if (!readerSlots.Wait(0))
+        if (!_readerSlots.Wait(0))
             return ReadInTurnAsync(read);
         try
         {
@@ -241,7 +241,7 @@ public sealed class SqliteArenaStore : IArenaStore
 
     private async Task<T> ReadInTurnAsync<T>(Func<SqliteHotReads, T> read)
     {
-        await readerSlots.WaitAsync();
+        await _readerSlots.WaitAsync();
         return ReadHeld(read);
     }
 
@@ -265,9 +265,9 @@ public sealed class SqliteArenaStore : IArenaStore
 
     private Reader TakeReader()
     {
-        if (readers.TryTake(out var reader))
+        if (_readers.TryTake(out var reader))
             return reader;
-        var connection = new SqliteConnection(connectionString + ";Pooling=False");
+        var connection = new SqliteConnection(_connectionString + ";Pooling=False");
         connection.Open();
         return new Reader(new SqlUnit(connection, null, cacheCommands: true), new SqliteHotReads(connection, BusyTimeoutSeconds));
     }
@@ -278,11 +278,11 @@ public sealed class SqliteArenaStore : IArenaStore
         if (reader is not null)
         {
             if (reusable)
-                readers.Add(reader);
+                _readers.Add(reader);
             else
                 Close(reader);
         }
-        readerSlots.Release();
+        _readerSlots.Release();
     }
 
     private static void Close(Reader reader)
@@ -294,7 +294,7 @@ public sealed class SqliteArenaStore : IArenaStore
 
     private async Task<SqliteConnection> OpenAsync(CancellationToken cancel)
     {
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);
         return connection;
     }

@@ -16,18 +16,18 @@ internal sealed class SqliteHotReads : IDisposable
         "SELECT p.balance, i.id, i.item_id, i.unit_price, i.currency FROM players p " +
         "LEFT JOIN inventory i ON i.player_id = p.id WHERE p.id = ?1";
 
-    private readonly SqliteStatements statements;
+    private readonly SqliteStatements _statements;
 
     public SqliteHotReads(SqliteConnection connection, int busyTimeoutSeconds)
     {
         // The command objects retry on a busy database themselves; these statements let SQLite wait instead.
         raw.sqlite3_busy_timeout(connection.Handle, busyTimeoutSeconds * 1000);
-        statements = new SqliteStatements(connection);
+        _statements = new SqliteStatements(connection);
     }
 
     public PlayerRecord? FindByDevice(string storedId)
     {
-        var s = statements[PlayerByDeviceSql].Bind(1, storedId);
+        var s = _statements[PlayerByDeviceSql].Bind(1, storedId);
         try
         {
             if (!s.Step())
@@ -42,7 +42,7 @@ internal sealed class SqliteHotReads : IDisposable
 
     public InventorySnapshot? GetInventory(long playerId)
     {
-        var s = statements[InventorySql].Bind(1, playerId);
+        var s = _statements[InventorySql].Bind(1, playerId);
         try
         {
             if (!s.Step())
@@ -64,5 +64,5 @@ internal sealed class SqliteHotReads : IDisposable
         }
     }
 
-    public void Dispose() => statements.Dispose();
+    public void Dispose() => _statements.Dispose();
 }

@@ -10,37 +10,37 @@ namespace Arena.Backend.Server.Storage;
 /// </summary>
 internal sealed class SqliteStatement : IDisposable
 {
-    private readonly sqlite3 db;
-    private readonly sqlite3_stmt statement;
+    private readonly sqlite3 _db;
+    private readonly sqlite3_stmt _statement;
 
     public SqliteStatement(SqliteConnection connection, string sql)
     {
-        db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
-        SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, sql, out statement), db);
+        _db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(_db, sql, out _statement), _db);
     }
 
     public SqliteStatement Bind(int index, long value)
     {
-        SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(statement, index, value), db);
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(_statement, index, value), _db);
         return this;
     }
 
     public SqliteStatement Bind(int index, string value)
     {
-        SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_text(statement, index, value), db);
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_text(_statement, index, value), _db);
         return this;
     }
 
     /// <summary>Runs the statement to its first row; true when there is one. Call <see cref="Reset"/> after reading it.</summary>
     public bool Step()
     {
-        int rc = raw.sqlite3_step(statement);
+        int rc = raw.sqlite3_step(_statement);
         if (rc == raw.SQLITE_ROW)
             return true;
         if (rc == raw.SQLITE_DONE)
             return false;
-        raw.sqlite3_reset(statement);
-        SqliteException.ThrowExceptionForRC(rc, db);
+        raw.sqlite3_reset(_statement);
+        SqliteException.ThrowExceptionForRC(rc, _db);
         return false;
     }
 
@@ -51,23 +51,23 @@ internal sealed class SqliteStatement : IDisposable
         finally { Reset(); }
     }
 
-    public long Int64(int column) => raw.sqlite3_column_int64(statement, column);
+    public long Int64(int column) => raw.sqlite3_column_int64(_statement, column);
 
-    public bool IsNull(int column) => raw.sqlite3_column_type(statement, column) == raw.SQLITE_NULL;
+    public bool IsNull(int column) => raw.sqlite3_column_type(_statement, column) == raw.SQLITE_NULL;
 
-    public string? Text(int column) => IsNull(column) ? null : raw.sqlite3_column_text(statement, column).utf8_to_string();
+    public string? Text(int column) => IsNull(column) ? null : raw.sqlite3_column_text(_statement, column).utf8_to_string();
 
     /// <summary>Rows the connection's last finished INSERT, UPDATE or DELETE changed.</summary>
-    public int Changes => raw.sqlite3_changes(db);
+    public int Changes => raw.sqlite3_changes(_db);
 
     /// <summary>The row id the connection's last INSERT gave.</summary>
-    public long LastRowId => raw.sqlite3_last_insert_rowid(db);
+    public long LastRowId => raw.sqlite3_last_insert_rowid(_db);
 
     public void Reset()
     {
-        raw.sqlite3_reset(statement);
-        raw.sqlite3_clear_bindings(statement);
+        raw.sqlite3_reset(_statement);
+        raw.sqlite3_clear_bindings(_statement);
     }
 
-    public void Dispose() => statement.Dispose();
+    public void Dispose() => _statement.Dispose();
 }

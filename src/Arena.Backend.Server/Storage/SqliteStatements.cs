@@ -5,22 +5,22 @@ namespace Arena.Backend.Server.Storage;
 /// <summary>The writer's prepared statements by text, each prepared on first use.</summary>
 internal sealed class SqliteStatements(SqliteConnection connection) : IDisposable
 {
-    private readonly Dictionary<string, SqliteStatement> prepared = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SqliteStatement> _prepared = new(StringComparer.Ordinal);
 
     public SqliteStatement this[string sql]
     {
         get
         {
-            if (!prepared.TryGetValue(sql, out var statement))
-                prepared[sql] = statement = new SqliteStatement(connection, sql);
+            if (!_prepared.TryGetValue(sql, out var statement))
+                _prepared[sql] = statement = new SqliteStatement(connection, sql);
             return statement;
         }
     }
 
     public void Dispose()
     {
-        foreach (var statement in prepared.Values)
+        foreach (var statement in _prepared.Values)
             statement.Dispose();
-        prepared.Clear();
+        _prepared.Clear();
     }
 }

@@ -28,21 +28,21 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
     // About 40 MB of log at the default page size before a checkpoint folds it into the database.
     private const int CheckpointPages = 10_000;
 
-    private readonly ConcurrentQueue<Job> queue = new();
-    private readonly ManualResetEventSlim wake = new(false);
-    private readonly SqliteConnection connection;
-    private readonly SqlUnit unit;
-    private readonly SqliteStatements statements;
-    private readonly WalSync? walSync;
-    private readonly Thread thread;
-    private volatile bool closing;
-    private long commits, jobs, pagesWritten;
+    private readonly ConcurrentQueue<Job> _queue = new();
+    private readonly ManualResetEventSlim _wake = new(false);
+    private readonly SqliteConnection _connection;
+    private readonly SqlUnit _unit;
+    private readonly SqliteStatements _statements;
+    private readonly WalSync? _walSync;
+    private readonly Thread _thread;
+    private volatile bool _closing;
+    private long _commits, _jobs, _pagesWritten;
 
     /// <param name="flushLog">Flushes the log file to disk; tests put a failing disk in its place.</param>
     public SqliteWriter(string connectionString, bool fullSync, Action<FileStream>? flushLog = null)
     {
-        connection = new SqliteConnection(connectionString);
-        connection.Open();
+        _connection = new SqliteConnection(connectionString);
+        _connection.Open();
         bool wal = string.Equals(Pragma("PRAGMA journal_mode") as string, "wal", StringComparison.OrdinalIgnoreCase);
         // In WAL mode NORMAL already survives a killed process; the log flush after each commit (below) also
         // survives a power cut. Without WAL (a database in memory), SQLite's FULL mode does the flushing.
@@ -51,11 +51,11 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
         // hot pages change in every commit, so a longer log between checkpoints copies far fewer pages in all.
         Pragma($"PRAGMA wal_autocheckpoint = {CheckpointPages}");
         if (fullSync && wal)
-            walSync = new WalSync(connection.DataSource + "-wal", wake.Set, flushLog ?? (log => log.Flush(flushToDisk: true)));
-        unit = new SqlUnit(connection, null, cacheCommands: true);
-        statements = new SqliteStatements(connection);
-        thread = new Thread(Run) { IsBackground = true, Name = "SQLite writer" };
-        thread.Start();
+            _walSync = new WalSync(_connection.DataSource + "-wal", _wake.Set, flushLog ?? (log => log.Flush(flushToDisk: true)));
+        _unit = new SqlUnit(_connection, null, cacheCommands: true);
+        _statements = new SqliteStatements(_connection);
+        _thread = new Thread(Run) { IsBackground = true, Name = "SQLite writer" };
+        _thread.Start();
     }
 
     /// <summary>Runs a job made of commands (the less frequent writes).</summary>
@@ -65,16 +65,16 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
     public Task<T> Run<T>(Func<SqliteStatements, T> work) => Enqueue(new StatementJob<T>(work));
 
     /// <summary>Set once a log flush has failed: from then on no write is taken, since none could be confirmed.</summary>
-    public Exception? Failure => walSync?.Failure;
+    public Exception? Failure => _walSync?.Failure;
 
     private Task<T> Enqueue<T>(Job<T> job)
     {
-        if (closing)
+        if (_closing)
             throw new ObjectDisposedException(nameof(SqliteWriter));
         if (Failure is { } failure)
             return Task.FromException<T>(WalSync.Stopped(failure));
-        queue.Enqueue(job);
-        wake.Set();
+        _queue.Enqueue(job);
+        _wake.Set();
         return job.Completion;
     }
 
@@ -84,18 +84,18 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
         while (true)
         {
             // Reset before looking, so a signal given after the look is never lost.
-            wake.Reset();
+            _wake.Reset();
             if (ready())
                 return true;
-            if (closing && queue.IsEmpty)
+            if (_closing && _queue.IsEmpty)
                 return false;
-            wake.Wait();
+            _wake.Wait();
         }
     }
 
     private void Run()
     {
-        while (WaitUntil(() => !queue.IsEmpty))
+        while (WaitUntil(() => !_queue.IsEmpty))
         {
             var batch = new List<Job>();
             var done = new List<Job>();
@@ -106,10 +106,10 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
                     // A job without a savepoint of its own was refused: its partial changes went with the whole
                     // transaction, so the batch runs again with one savepoint per job.
                     done.Clear();
-                    statements["BEGIN IMMEDIATE"].Run();
+                    _statements["BEGIN IMMEDIATE"].Run();
                     foreach (var job in batch)
                         Execute(job, done, guarded: true);
-                    statements["COMMIT"].Run();
+                    _statements["COMMIT"].Run();
                     Count(batch.Count);
                 }
             }
@@ -122,10 +122,10 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
                 continue;
             }
 
-            if (walSync is null)
+            if (_walSync is null)
                 Complete(done);
             else
-                walSync.Confirm(done);
+                _walSync.Confirm(done);
         }
     }
 
@@ -136,32 +136,32 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
     /// </summary>
     private bool RunBatch(List<Job> batch, List<Job> done)
     {
-        statements["BEGIN IMMEDIATE"].Run();
+        _statements["BEGIN IMMEDIATE"].Run();
         while (true)
         {
-            while (batch.Count < MaxBatch && queue.TryDequeue(out var job))
+            while (batch.Count < MaxBatch && _queue.TryDequeue(out var job))
             {
                 batch.Add(job);
                 if (!Execute(job, done, guarded: job is not StatementJob))
                 {
-                    statements["ROLLBACK"].Run();
+                    _statements["ROLLBACK"].Run();
                     return false;
                 }
                 // The disk is free: commit now so its flush starts, and let later jobs wait for the next
                 // commit. Running every job that keeps arriving first would leave the disk idle meanwhile and,
                 // with callers that buy again as soon as they are answered, gather all of them in one batch.
-                if (walSync is not null && walSync.IsIdle)
+                if (_walSync is not null && _walSync.IsIdle)
                     break;
             }
-            if (walSync is null || batch.Count >= MaxBatch)
+            if (_walSync is null || batch.Count >= MaxBatch)
                 break;
             // Every flush is busy with earlier commits. Jobs that arrive meanwhile join this transaction:
             // they could not be confirmed before the next flush anyway, and one commit writes each changed
             // page once, however many jobs changed it.
-            if (!WaitUntil(() => walSync.HasRoom || !queue.IsEmpty) || walSync.HasRoom)
+            if (!WaitUntil(() => _walSync.HasRoom || !_queue.IsEmpty) || _walSync.HasRoom)
                 break;
         }
-        statements["COMMIT"].Run();
+        _statements["COMMIT"].Run();
         Count(batch.Count);
         return true;
     }
@@ -170,13 +170,13 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
     private bool Execute(Job job, List<Job> done, bool guarded)
     {
         if (guarded)
-            statements["SAVEPOINT job"].Run();
+            _statements["SAVEPOINT job"].Run();
         try
         {
             // Commands of this driver complete synchronously; the wait never blocks.
-            job.ExecuteAsync(unit, statements).AsTask().GetAwaiter().GetResult();
+            job.ExecuteAsync(_unit, _statements).AsTask().GetAwaiter().GetResult();
             if (guarded)
-                statements["RELEASE job"].Run();
+                _statements["RELEASE job"].Run();
             done.Add(job);
             return true;
         }
@@ -187,32 +187,32 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
             // itself fail, the connection is at fault and the whole batch goes.
             if (!guarded)
                 return false;
-            statements["ROLLBACK TO job"].Run();
-            statements["RELEASE job"].Run();
+            _statements["ROLLBACK TO job"].Run();
+            _statements["RELEASE job"].Run();
             job.Fail(e);
             return true;
         }
     }
 
     /// <summary>What this writer has done so far; read from any thread.</summary>
-    public WriterFigures Figures => new(Interlocked.Read(ref commits), Interlocked.Read(ref jobs), Interlocked.Read(ref pagesWritten),
-        walSync?.Flushes ?? 0, walSync?.FlushTime ?? TimeSpan.Zero);
+    public WriterFigures Figures => new(Interlocked.Read(ref _commits), Interlocked.Read(ref _jobs), Interlocked.Read(ref _pagesWritten),
+        _walSync?.Flushes ?? 0, _walSync?.FlushTime ?? TimeSpan.Zero);
 
     private void Count(int jobCount)
     {
         // The pages this connection wrote since the last look: a counter SQLite keeps anyway.
-        SQLitePCL.raw.sqlite3_db_status(connection.Handle, SQLitePCL.raw.SQLITE_DBSTATUS_CACHE_WRITE, out int pages, out _, 1);
-        Interlocked.Increment(ref commits);
-        Interlocked.Add(ref jobs, jobCount);
-        Interlocked.Add(ref pagesWritten, pages);
+        SQLitePCL.raw.sqlite3_db_status(_connection.Handle, SQLitePCL.raw.SQLITE_DBSTATUS_CACHE_WRITE, out int pages, out _, 1);
+        Interlocked.Increment(ref _commits);
+        Interlocked.Add(ref _jobs, jobCount);
+        Interlocked.Add(ref _pagesWritten, pages);
     }
 
     private void RollBackIfOpen()
     {
         try
         {
-            if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0)
-                statements["ROLLBACK"].Run();
+            if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+                _statements["ROLLBACK"].Run();
         }
         catch (SqliteException)
         {
@@ -228,21 +228,21 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
 
     private object? Pragma(string pragma)
     {
-        using var command = connection.CreateCommand();
+        using var command = _connection.CreateCommand();
         command.CommandText = pragma;
         return command.ExecuteScalar();
     }
 
     public async ValueTask DisposeAsync()
     {
-        closing = true;
-        wake.Set();
-        await Task.Run(thread.Join).ConfigureAwait(false);
-        walSync?.Dispose();
-        statements.Dispose();
-        unit.DisposeCommands();
-        wake.Dispose();
-        await connection.DisposeAsync().ConfigureAwait(false);
+        _closing = true;
+        _wake.Set();
+        await Task.Run(_thread.Join).ConfigureAwait(false);
+        _walSync?.Dispose();
+        _statements.Dispose();
+        _unit.DisposeCommands();
+        _wake.Dispose();
+        await _connection.DisposeAsync().ConfigureAwait(false);
     }
 
     private abstract class Job
@@ -254,14 +254,14 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
 
     private abstract class Job<T> : Job
     {
-        private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly TaskCompletionSource<T> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
         protected T? Result { get; set; }
 
-        public Task<T> Completion => completion.Task;
+        public Task<T> Completion => _completion.Task;
 
-        public override void Complete() => completion.TrySetResult(Result!);
+        public override void Complete() => _completion.TrySetResult(Result!);
 
-        public override void Fail(Exception error) => completion.TrySetException(error);
+        public override void Fail(Exception error) => _completion.TrySetException(error);
     }
 
     private sealed class CommandJob<T>(Func<SqlUnit, Task<T>> work) : Job<T>

@@ -55,5 +55,5 @@ public sealed partial class BackendClient
         Send(BackendRoutes.GetLeaderboardAroundPlayer, request, Json.LeaderboardAroundPlayerRequest, Json.LeaderboardResult, onSuccess, onFailure);
 
     // Set on the network thread before the continuation is queued, so calls made from it carry the new ticket.
-    private void KeepSession(LoginResult result) => sessionTicket = result.SessionTicket;
+    private void KeepSession(LoginResult result) => _sessionTicket = result.SessionTicket;
 }

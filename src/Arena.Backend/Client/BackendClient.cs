@@ -15,11 +15,11 @@ namespace Arena.Backend.Client;
 /// </summary>
 public sealed partial class BackendClient : IBackendService, IFrameServiced, IDisposable
 {
-    private readonly HttpClient http;
-    private readonly Action<Action> post;
-    private readonly ConcurrentQueue<Action> answers = new();
-    private readonly TimeSpan timeout;
-    private volatile string? sessionTicket;
+    private readonly HttpClient _http;
+    private readonly Action<Action> _post;
+    private readonly ConcurrentQueue<Action> _answers = new();
+    private readonly TimeSpan _timeout;
+    private volatile string? _sessionTicket;
 
     private static readonly System.Net.Http.Headers.MediaTypeHeaderValue JsonType = new("application/json") { CharSet = "utf-8" };
 
@@ -38,31 +38,31 @@ public sealed partial class BackendClient : IBackendService, IFrameServiced, IDi
     private BackendClient(Uri baseAddress, Action<Action> post, BackendClientOptions? options, HttpMessageHandler? handler, bool queued)
     {
         if (queued)
-            post = answers.Enqueue;
+            post = _answers.Enqueue;
         ArgumentNullException.ThrowIfNull(baseAddress);
         ArgumentNullException.ThrowIfNull(post);
-        this.post = post;
-        timeout = (options ?? new BackendClientOptions()).Timeout;
-        http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
-        http.BaseAddress = baseAddress;
+        this._post = post;
+        _timeout = (options ?? new BackendClientOptions()).Timeout;
+        _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        _http.BaseAddress = baseAddress;
         // Our own per-call timer gives a clear report; the client's own limit only backs it up.
-        http.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
+        _http.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
     }
 
     /// <summary>The ticket of the last successful sign-in, null before it.</summary>
-    public string? SessionTicket => sessionTicket;
+    public string? SessionTicket => _sessionTicket;
 
     /// <summary>Continuations waiting for <see cref="Service"/>.</summary>
-    public int PendingAnswers => answers.Count;
+    public int PendingAnswers => _answers.Count;
 
     /// <summary>Runs the continuations queued so far; ones queued meanwhile wait for the next call.</summary>
     public void Service()
     {
-        for (int n = answers.Count; n > 0 && answers.TryDequeue(out var answer); n--)
+        for (int n = _answers.Count; n > 0 && _answers.TryDequeue(out var answer); n--)
             answer();
     }
 
-    public void Dispose() => http.Dispose();
+    public void Dispose() => _http.Dispose();
 
     private void Send<TRequest, TResult>(
         string route,
@@ -74,7 +74,7 @@ public sealed partial class BackendClient : IBackendService, IFrameServiced, IDi
         bool needsSession = true,
         Action<TResult>? beforeDelivery = null)
     {
-        string? ticket = sessionTicket;
+        string? ticket = _sessionTicket;
         if (needsSession && ticket is null)
         {
             Deliver(onFailure, TransportErrors.NotSignedIn());
@@ -88,7 +88,7 @@ public sealed partial class BackendClient : IBackendService, IFrameServiced, IDi
 
     private void Get<TResult>(string route, JsonTypeInfo<TResult> resultInfo, Action<TResult>? onSuccess, Action<BackendError>? onFailure)
     {
-        string? ticket = sessionTicket;
+        string? ticket = _sessionTicket;
         if (ticket is null)
         {
             Deliver(onFailure, TransportErrors.NotSignedIn());
@@ -109,13 +109,13 @@ public sealed partial class BackendClient : IBackendService, IFrameServiced, IDi
     {
         TResult? result = default;
         BackendError? error = null;
-        using var cancel = new CancellationTokenSource(timeout);
+        using var cancel = new CancellationTokenSource(_timeout);
         try
         {
             using var message = new HttpRequestMessage(method, route) { Content = content };
             if (ticket is not null)
                 message.Headers.Add(BackendRoutes.SessionHeader, ticket);
-            using var response = await http.SendAsync(message, cancel.Token).ConfigureAwait(false);
+            using var response = await _http.SendAsync(message, cancel.Token).ConfigureAwait(false);
             if (response.IsSuccessStatusCode)
             {
                 result = await response.Content.ReadFromJsonAsync(resultInfo, cancel.Token).ConfigureAwait(false);
@@ -129,7 +129,7 @@ public sealed partial class BackendClient : IBackendService, IFrameServiced, IDi
         }
         catch (OperationCanceledException)
         {
-            error = TransportErrors.Timeout(timeout);
+            error = TransportErrors.Timeout(_timeout);
         }
         catch (HttpRequestException e)
         {
@@ -151,7 +151,7 @@ public sealed partial class BackendClient : IBackendService, IFrameServiced, IDi
         }
         beforeDelivery?.Invoke(result!);
         if (onSuccess is not null)
-            post(() => onSuccess(result!));
+            _post(() => onSuccess(result!));
     }
 
     private static async Task<BackendError> ReadErrorAsync(HttpResponseMessage response, CancellationToken cancel)
@@ -185,6 +185,6 @@ public sealed partial class BackendClient : IBackendService, IFrameServiced, IDi
     private void Deliver(Action<BackendError>? onFailure, BackendError error)
     {
         if (onFailure is not null)
-            post(() => onFailure(error));
+            _post(() => onFailure(error));
     }
 }

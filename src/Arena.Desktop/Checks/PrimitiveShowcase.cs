@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using Arena.SceneBuilders.Title;
+using Arena.Scenes.Title;
 
 namespace Arena.Desktop.Checks;
 

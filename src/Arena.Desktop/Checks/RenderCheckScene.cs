@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.UI;
-using Arena.SceneBuilders.Title;
+using Arena.Scenes.Title;
 
 namespace Arena.Desktop.Checks;
 

@@ -19,15 +19,15 @@ public sealed class EmbeddedServices : IAsyncDisposable
     /// <summary>The embedded back-end's SQLite file in the data folder.</summary>
     public const string DatabaseFile = "arena.db";
 
-    private RoomServer? roomServer;
-    private readonly RunningBackend? backend;
+    private RoomServer? _roomServer;
+    private readonly RunningBackend? _backend;
 
     private EmbeddedServices(RoomsEndpoint rooms, Uri backendAddress, RoomServer? roomServer, RunningBackend? backend)
     {
         Rooms = rooms;
         BackendAddress = backendAddress;
-        this.roomServer = roomServer;
-        this.backend = backend;
+        this._roomServer = roomServer;
+        this._backend = backend;
     }
 
     /// <summary>Where the game's room client connects.</summary>
@@ -37,9 +37,9 @@ public sealed class EmbeddedServices : IAsyncDisposable
     public Uri BackendAddress { get; }
 
     /// <summary>Whether this process runs a service of its own (the first window does, later ones share it).</summary>
-    public bool RunsRoomServer => roomServer != null;
+    public bool RunsRoomServer => _roomServer != null;
 
-    public bool RunsBackend => backend != null;
+    public bool RunsBackend => _backend != null;
 
     /// <summary>The embedded room server of another window on this machine is used (it goes when that window closes).</summary>
     public bool SharesRoomServer { get; private init; }
@@ -128,19 +128,19 @@ public sealed class EmbeddedServices : IAsyncDisposable
     /// </summary>
     public bool TryTakeOverRoomServer()
     {
-        if (!SharesRoomServer || roomServer != null)
+        if (!SharesRoomServer || _roomServer != null)
             return false;
-        roomServer = TryStartRooms(roomOptions ?? new RoomServerOptions { BindAddress = "127.0.0.1" }, Rooms.Port);
-        if (roomServer != null)
+        _roomServer = TryStartRooms(roomOptions ?? new RoomServerOptions { BindAddress = "127.0.0.1" }, Rooms.Port);
+        if (_roomServer != null)
             Log.Info($"[EmbeddedServices]took over the room server on {Rooms}");
-        return roomServer != null;
+        return _roomServer != null;
     }
 
     public async ValueTask DisposeAsync()
     {
-        roomServer?.Dispose();
-        if (backend != null)
-            await backend.DisposeAsync();
+        _roomServer?.Dispose();
+        if (_backend != null)
+            await _backend.DisposeAsync();
     }
 
     private static RoomServer? TryStartRooms(RoomServerOptions options, int port)

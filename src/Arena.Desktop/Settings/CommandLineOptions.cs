@@ -27,7 +27,7 @@ public sealed record CommandLineOptions
     /// <summary>A damaged embedded database is moved aside and a new one started.</summary>
     public bool MoveDamagedDatabase { get; init; }
     public bool Bot { get; init; }
-    public Arena.Data.Mode? Mode { get; init; }
+    public Arena.Data.Enums.Mode? Mode { get; init; }
     public int? BattleSeconds { get; init; }
     public string? Hero { get; init; }
     public int? Bots { get; init; }

@@ -184,7 +184,7 @@ public static class CommandLineParser
                 case "--mode":
                 {
                     var v = Value();
-                    if (v == null || !Enum.TryParse<Arena.Data.Mode>(v, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(v, out _))
+                    if (v == null || !Enum.TryParse<Arena.Data.Enums.Mode>(v, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(v, out _))
                         return Fail(out error, "--mode needs one of DeathMatch, TeamDeathMatch, CaptureFlag, Crystal");
                     options = options with { Mode = mode };
                     break;

@@ -13,17 +13,17 @@ public sealed class FilePreferences : InMemoryPreferences
 {
     public const string FileName = "preferences.json";
 
-    private readonly string path;
-    private readonly string tempPath;
+    private readonly string _path;
+    private readonly string _tempPath;
 
     private FilePreferences(string path)
     {
-        this.path = path;
+        this._path = path;
         // One temporary name per process: two game windows sharing a data folder must not delete each other's write.
-        tempPath = $"{path}.{Environment.ProcessId}.tmp";
+        _tempPath = $"{path}.{Environment.ProcessId}.tmp";
     }
 
-    public string FilePath => path;
+    public string FilePath => _path;
 
     /// <summary>Opens (or starts) the store in the given data folder, creating the folder if needed.</summary>
     public static FilePreferences Open(string dataDirectory)
@@ -78,13 +78,13 @@ public sealed class FilePreferences : InMemoryPreferences
             Log.Info("[FilePreferences]dropped an unfinished write");
         }
 
-        if (!File.Exists(path))
+        if (!File.Exists(_path))
             return;
 
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = File.ReadAllBytes(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -102,14 +102,14 @@ public sealed class FilePreferences : InMemoryPreferences
             base.SetString(key, value);
         foreach (var (key, value) in integers)
             base.SetInt(key, value);
-        RestrictToUser(path);
+        RestrictToUser(_path);
     }
 
     private string[] LeftoverTemporaryFiles()
     {
         try
         {
-            return Directory.GetFiles(Path.GetDirectoryName(path)!, FileName + ".*.tmp");
+            return Directory.GetFiles(Path.GetDirectoryName(_path)!, FileName + ".*.tmp");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -119,12 +119,12 @@ public sealed class FilePreferences : InMemoryPreferences
 
     private void SetAside()
     {
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
         for (var n = 1; File.Exists(aside); n++)
-            aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
+            aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
         try
         {
-            File.Move(path, aside);
+            File.Move(_path, aside);
             Log.Warn($"[FilePreferences]preferences file was unreadable; moved it to {Path.GetFileName(aside)} and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -138,18 +138,18 @@ public sealed class FilePreferences : InMemoryPreferences
         var bytes = PreferencesFileFormat.Write(Texts, Integers);
         try
         {
-            TryDelete(tempPath);
-            using (var stream = new FileStream(tempPath, CreateOptions()))
+            TryDelete(_tempPath);
+            using (var stream = new FileStream(_tempPath, CreateOptions()))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(tempPath, path, overwrite: true);
+            File.Move(_tempPath, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory for this run; the next change tries again.
-            TryDelete(tempPath);
+            TryDelete(_tempPath);
             Log.Error("[FilePreferences]could not save preferences: " + e.Message);
         }
     }

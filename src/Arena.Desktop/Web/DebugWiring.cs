@@ -1,5 +1,5 @@
 using System.Net.NetworkInformation;
-using TarnEngine;
+using TarnEngine.Debug;
 
 namespace Arena.Desktop.Web;
 

@@ -3,45 +3,45 @@ namespace Arena.Platform.Preferences;
 /// <summary>Preferences that live as long as the object: for tests, bots and the headless host.</summary>
 public class InMemoryPreferences : IStoredPreferences
 {
-    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> integers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _integers = new(StringComparer.Ordinal);
 
-    public IReadOnlyDictionary<string, string> Texts => texts;
+    public IReadOnlyDictionary<string, string> Texts => _texts;
 
-    public IReadOnlyDictionary<string, int> Integers => integers;
+    public IReadOnlyDictionary<string, int> Integers => _integers;
 
-    public bool HasKey(string key) => texts.ContainsKey(key) || integers.ContainsKey(key);
+    public bool HasKey(string key) => _texts.ContainsKey(key) || _integers.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") =>
-        texts.TryGetValue(key, out var value) ? value : defaultValue;
+        _texts.TryGetValue(key, out var value) ? value : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        integers.TryGetValue(key, out var value) ? value : defaultValue;
+        _integers.TryGetValue(key, out var value) ? value : defaultValue;
 
     public virtual void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        integers.Remove(key);
-        texts[key] = value;
+        _integers.Remove(key);
+        _texts[key] = value;
     }
 
     public virtual void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        texts.Remove(key);
-        integers[key] = value;
+        _texts.Remove(key);
+        _integers[key] = value;
     }
 
     public virtual void DeleteKey(string key)
     {
-        texts.Remove(key);
-        integers.Remove(key);
+        _texts.Remove(key);
+        _integers.Remove(key);
     }
 
     public virtual void DeleteAll()
     {
-        texts.Clear();
-        integers.Clear();
+        _texts.Clear();
+        _integers.Clear();
     }
 }

@@ -15,17 +15,17 @@ namespace Arena.Rooms.Server.Cluster;
 /// </summary>
 public sealed class RedisNodeDirectory : IRoomDirectory, IAsyncDisposable
 {
-    private readonly RoomServer server;
-    private readonly ConnectionMultiplexer redis;
-    private readonly NodeSettings settings;
-    private readonly ILogger log;
-    private readonly string id = Guid.NewGuid().ToString("N");
-    private readonly CancellationTokenSource stopping = new();
-    private readonly Task beating;
-    private volatile View view = View.Empty;
-    private long lastGoodBeat = Environment.TickCount64;
-    private volatile bool reachable;
-    private readonly HashSet<string> warned = [];
+    private readonly RoomServer _server;
+    private readonly ConnectionMultiplexer _redis;
+    private readonly NodeSettings _settings;
+    private readonly ILogger _log;
+    private readonly string _id = Guid.NewGuid().ToString("N");
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Task _beating;
+    private volatile View _view = View.Empty;
+    private long _lastGoodBeat = Environment.TickCount64;
+    private volatile bool _reachable;
+    private readonly HashSet<string> _warned = [];
 
     private sealed record View(IReadOnlyList<RemoteRoom> Rooms, IReadOnlyDictionary<string, int> Players)
     {
@@ -38,17 +38,17 @@ public sealed class RedisNodeDirectory : IRoomDirectory, IAsyncDisposable
 
     private RedisNodeDirectory(RoomServer server, ConnectionMultiplexer redis, NodeSettings settings, ILogger log)
     {
-        this.server = server;
-        this.redis = redis;
-        this.settings = settings;
-        this.log = log;
-        beating = Task.Run(BeatAsync);
+        this._server = server;
+        this._redis = redis;
+        this._settings = settings;
+        this._log = log;
+        _beating = Task.Run(BeatAsync);
     }
 
-    public string Id => id;
+    public string Id => _id;
 
     /// <summary>True while the last heartbeat reached Redis.</summary>
-    public bool Reachable => reachable;
+    public bool Reachable => _reachable;
 
     /// <summary>Joins the directory; the node serves (alone) even while Redis cannot be reached, and says so.</summary>
     public static async Task<RedisNodeDirectory> JoinAsync(RoomServer server, NodeSettings settings, ILogger log)
@@ -68,35 +68,35 @@ public sealed class RedisNodeDirectory : IRoomDirectory, IAsyncDisposable
         return directory;
     }
 
-    private RedisKey NodeKey(string node) => settings.Prefix + "node:" + node;
+    private RedisKey NodeKey(string node) => _settings.Prefix + "node:" + node;
 
-    private RedisKey Nodes => settings.Prefix + "nodes";
+    private RedisKey Nodes => _settings.Prefix + "nodes";
 
     private async Task BeatAsync()
     {
-        NodeAddress.TryParse(settings.PublicAddress, out string host, out int port);
-        while (!stopping.IsCancellationRequested)
+        NodeAddress.TryParse(_settings.PublicAddress, out string host, out int port);
+        while (!_stopping.IsCancellationRequested)
         {
             try
             {
                 await BeatOnceAsync(host, port);
-                if (!reachable)
-                    log.LogInformation("node {Node} ({Host}:{Port}) is in the directory", id, host, port);
-                reachable = true;
-                Interlocked.Exchange(ref lastGoodBeat, Environment.TickCount64);
+                if (!_reachable)
+                    _log.LogInformation("node {Node} ({Host}:{Port}) is in the directory", _id, host, port);
+                _reachable = true;
+                Interlocked.Exchange(ref _lastGoodBeat, Environment.TickCount64);
             }
             catch (Exception e) when (e is RedisException or RedisTimeoutException or TimeoutException)
             {
-                if (reachable)
-                    log.LogWarning("directory unreachable, serving this node's rooms alone: {Message}", e.Message);
-                reachable = false;
+                if (_reachable)
+                    _log.LogWarning("directory unreachable, serving this node's rooms alone: {Message}", e.Message);
+                _reachable = false;
                 // Rooms elsewhere are known only as long as their nodes could have been dead for.
-                if (Environment.TickCount64 - Interlocked.Read(ref lastGoodBeat) > settings.EntryLifetime.TotalMilliseconds)
-                    view = View.Empty;
+                if (Environment.TickCount64 - Interlocked.Read(ref _lastGoodBeat) > _settings.EntryLifetime.TotalMilliseconds)
+                    _view = View.Empty;
             }
             try
             {
-                await Task.Delay(settings.Heartbeat, stopping.Token);
+                await Task.Delay(_settings.Heartbeat, _stopping.Token);
             }
             catch (OperationCanceledException)
             {
@@ -107,26 +107,26 @@ public sealed class RedisNodeDirectory : IRoomDirectory, IAsyncDisposable
 
     private async Task BeatOnceAsync(string host, int port)
     {
-        var listing = server.Listing();
+        var listing = _server.Listing();
         var entry = new Entry(host, port, new Dictionary<string, int>(listing.PlayersByPartition), listing.Rooms.Select(r => new RoomEntry(
             r.Name, r.Partition, r.LobbyName, (byte)r.LobbyType, r.Players, r.MaxPlayers, r.Joinable, r.CreatedAt,
             Convert.ToBase64String(WireValues.Serialize(ToTable(r.Listed))))).ToList());
-        var db = redis.GetDatabase();
+        var db = _redis.GetDatabase();
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        await db.StringSetAsync(NodeKey(id), JsonSerializer.Serialize(entry), settings.EntryLifetime);
-        await db.SortedSetAddAsync(Nodes, id, now);
+        await db.StringSetAsync(NodeKey(_id), JsonSerializer.Serialize(entry), _settings.EntryLifetime);
+        await db.SortedSetAddAsync(Nodes, _id, now);
 
         var others = await db.SortedSetRangeByRankAsync(Nodes);
         var rooms = new List<RemoteRoom>();
         var players = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var node in others.Select(n => n.ToString()).Where(n => n != id))
+        foreach (var node in others.Select(n => n.ToString()).Where(n => n != _id))
         {
             var text = await db.StringGetAsync(NodeKey(node));
             if (text.IsNullOrEmpty)
             {
                 // Its key expired: the node stopped beating. Off the list, so no one asks again.
                 await db.SortedSetRemoveAsync(Nodes, node);
-                log.LogInformation("node {Node} stopped beating; its rooms left the directory", node);
+                _log.LogInformation("node {Node} stopped beating; its rooms left the directory", node);
                 continue;
             }
             if (Read(node, text.ToString()) is not { } other)
@@ -141,7 +141,7 @@ public sealed class RedisNodeDirectory : IRoomDirectory, IAsyncDisposable
                     r.Joinable, r.Created, listed));
             }
         }
-        view = new View(rooms, players);
+        _view = new View(rooms, players);
     }
 
     /// <summary>Another node's entry, or null (logged once per node) when it cannot be used.</summary>
@@ -161,15 +161,15 @@ public sealed class RedisNodeDirectory : IRoomDirectory, IAsyncDisposable
         {
             problem = "an entry that is not readable";
         }
-        lock (warned)
+        lock (_warned)
         {
             if (problem is null)
             {
-                warned.Remove(node);
+                _warned.Remove(node);
                 return entry;
             }
-            if (warned.Add(node))
-                log.LogWarning("node {Node} left out of the directory: {Problem}", node, problem);
+            if (_warned.Add(node))
+                _log.LogWarning("node {Node} left out of the directory: {Problem}", node, problem);
         }
         return null;
     }
@@ -183,43 +183,43 @@ public sealed class RedisNodeDirectory : IRoomDirectory, IAsyncDisposable
     }
 
     public RemoteRoom? Find(string partition, string name) =>
-        view.Rooms.FirstOrDefault(r => r.Partition == partition && r.Name == name);
+        _view.Rooms.FirstOrDefault(r => r.Partition == partition && r.Name == name);
 
     public IReadOnlyList<RemoteRoom> RoomsElsewhere(string partition, string lobbyName, LobbyType lobbyType) =>
-        view.Rooms.Where(r => r.Partition == partition && r.LobbyName == lobbyName && r.LobbyType == lobbyType).ToList();
+        _view.Rooms.Where(r => r.Partition == partition && r.LobbyName == lobbyName && r.LobbyType == lobbyType).ToList();
 
-    public int PlayersElsewhere(string partition) => view.Players.GetValueOrDefault(partition);
+    public int PlayersElsewhere(string partition) => _view.Players.GetValueOrDefault(partition);
 
     /// <summary>What keeps the node from being ready: empty while Redis answers.</summary>
-    public IReadOnlyList<string> Problems() => reachable ? [] : ["directory (Redis) unreachable"];
+    public IReadOnlyList<string> Problems() => _reachable ? [] : ["directory (Redis) unreachable"];
 
     /// <summary>Leaves the directory: a node that stops cleanly takes its rooms out at once.</summary>
     public async ValueTask DisposeAsync()
     {
-        await stopping.CancelAsync();
-        await beating;
-        if (server.Directory == this)
-            server.Directory = null;
+        await _stopping.CancelAsync();
+        await _beating;
+        if (_server.Directory == this)
+            _server.Directory = null;
         try
         {
-            var db = redis.GetDatabase();
-            await db.KeyDeleteAsync(NodeKey(id));
-            await db.SortedSetRemoveAsync(Nodes, id);
+            var db = _redis.GetDatabase();
+            await db.KeyDeleteAsync(NodeKey(_id));
+            await db.SortedSetRemoveAsync(Nodes, _id);
         }
         catch (Exception e) when (e is RedisException or RedisTimeoutException)
         {
             // Its entry expires by itself.
         }
-        await redis.DisposeAsync();
-        stopping.Dispose();
+        await _redis.DisposeAsync();
+        _stopping.Dispose();
     }
 
     /// <summary>Stops beating without leaving, as a crashed node would (for tests).</summary>
     public async Task VanishAsync()
     {
-        await stopping.CancelAsync();
-        await beating;
-        await redis.DisposeAsync();
+        await _stopping.CancelAsync();
+        await _beating;
+        await _redis.DisposeAsync();
     }
 }
 

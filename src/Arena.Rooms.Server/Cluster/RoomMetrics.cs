@@ -10,17 +10,17 @@ namespace Arena.Rooms.Server.Cluster;
 /// </summary>
 public sealed class RoomMetrics : IDisposable
 {
-    private readonly HttpListener listener = new();
-    private readonly CancellationTokenSource stopping = new();
-    private readonly Func<IReadOnlyList<string>> problems;
-    private readonly ILogger log;
-    private readonly Task serving;
+    private readonly HttpListener _listener = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Func<IReadOnlyList<string>> _problems;
+    private readonly ILogger _log;
+    private readonly Task _serving;
 
     /// <param name="problems">What keeps the node from taking players now; empty when it is ready.</param>
     public RoomMetrics(RoomServer server, string bindAddress, int port, Func<IReadOnlyList<string>> problems, ILogger log)
     {
-        this.problems = problems;
-        this.log = log;
+        this._problems = problems;
+        this._log = log;
         Registry = Metrics.NewCustomRegistry();
         var factory = Metrics.WithCustomRegistry(Registry);
         var rooms = factory.CreateGauge("arena_rooms_rooms", "Rooms open on this node.");
@@ -39,10 +39,10 @@ public sealed class RoomMetrics : IDisposable
             errors.IncTo(server.ErrorCount);
         });
         string host = bindAddress is "0.0.0.0" or "*" ? "+" : bindAddress;
-        listener.Prefixes.Add($"http://{host}:{port}/");
-        listener.Start();
+        _listener.Prefixes.Add($"http://{host}:{port}/");
+        _listener.Start();
         Port = port;
-        serving = Task.Run(ServeAsync);
+        _serving = Task.Run(ServeAsync);
     }
 
     public CollectorRegistry Registry { get; }
@@ -51,20 +51,20 @@ public sealed class RoomMetrics : IDisposable
 
     private async Task ServeAsync()
     {
-        while (!stopping.IsCancellationRequested)
+        while (!_stopping.IsCancellationRequested)
         {
             HttpListenerContext context;
             try
             {
-                context = await listener.GetContextAsync().WaitAsync(stopping.Token);
+                context = await _listener.GetContextAsync().WaitAsync(_stopping.Token);
             }
-            catch (Exception) when (stopping.IsCancellationRequested)
+            catch (Exception) when (_stopping.IsCancellationRequested)
             {
                 return;
             }
             catch (HttpListenerException e)
             {
-                log.LogWarning("metrics listener: {Message}", e.Message);
+                _log.LogWarning("metrics listener: {Message}", e.Message);
                 continue;
             }
             _ = Task.Run(() => AnswerAsync(context));
@@ -80,14 +80,14 @@ public sealed class RoomMetrics : IDisposable
             {
                 case "/metrics":
                     response.ContentType = "text/plain; version=0.0.4; charset=utf-8";
-                    await Registry.CollectAndExportAsTextAsync(response.OutputStream, stopping.Token);
+                    await Registry.CollectAndExportAsTextAsync(response.OutputStream, _stopping.Token);
                     break;
                 case "/ready":
-                    var found = problems();
+                    var found = _problems();
                     response.StatusCode = found.Count == 0 ? 200 : 503;
                     response.ContentType = "text/plain; charset=utf-8";
                     byte[] text = System.Text.Encoding.UTF8.GetBytes(found.Count == 0 ? "ready\n" : "not ready: " + string.Join("; ", found) + "\n");
-                    await response.OutputStream.WriteAsync(text, stopping.Token);
+                    await response.OutputStream.WriteAsync(text, _stopping.Token);
                     break;
                 default:
                     response.StatusCode = 404;
@@ -106,10 +106,10 @@ public sealed class RoomMetrics : IDisposable
 
     public void Dispose()
     {
-        stopping.Cancel();
-        listener.Stop();
-        try { serving.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
-        listener.Close();
-        stopping.Dispose();
+        _stopping.Cancel();
+        _listener.Stop();
+        try { _serving.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
+        _listener.Close();
+        _stopping.Dispose();
     }
 }

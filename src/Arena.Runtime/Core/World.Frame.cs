@@ -20,7 +20,7 @@ public sealed partial class World
         }
 
         // Game code reaches the world through the static facades.
-        _current.Value = this;
+        CurrentSlot.Value = this;
         _inFrame = true;
         try
         {

@@ -11,7 +11,7 @@ public sealed partial class World
 {
     // Ambient per flow of control rather than per process: worlds stepped on several threads (tests side by
     // side) each see their own, and the value follows a test across its awaits.
-    private static readonly AsyncLocal<World?> _current = new();
+    private static readonly AsyncLocal<World?> CurrentSlot = new();
     private readonly List<IWorldSystem> _systems = [];
     private long _nextCreationIndex;
 
@@ -25,17 +25,17 @@ public sealed partial class World
     /// <summary>The ambient world; made on first use when no host has set one.</summary>
     public static World Current
     {
-        get => _current.Value ??= new World();
-        set => _current.Value = value;
+        get => CurrentSlot.Value ??= new World();
+        set => CurrentSlot.Value = value;
     }
 
     /// <summary>Forgets the ambient world; the next use makes a fresh one.</summary>
-    public static void ClearCurrent() => _current.Value = null;
+    public static void ClearCurrent() => CurrentSlot.Value = null;
 
-    public static bool HasCurrent => _current.Value != null;
+    public static bool HasCurrent => CurrentSlot.Value != null;
 
     /// <summary>The ambient world if there is one; never makes one (for code that may run off the main thread).</summary>
-    internal static World? CurrentOrNull => _current.Value;
+    internal static World? CurrentOrNull => CurrentSlot.Value;
 
     /// <summary>Queue of the current world, for callbacks that must run on the main thread.</summary>
     public static MainThreadQueue MainThread => Current.Callbacks;

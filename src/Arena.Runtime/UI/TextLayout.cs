@@ -6,18 +6,18 @@ namespace Arena.Runtime.UI;
 /// <summary>Breaks styled runs into lines that fit a width and places them by alignment.</summary>
 public sealed class TextLayout
 {
-    private readonly List<PlacedText> placed = new();
-    private readonly List<(int Start, int End, float Width, float Height)> lines = new();
+    private readonly List<PlacedText> _placed = new();
+    private readonly List<(int Start, int End, float Width, float Height)> _lines = new();
 
-    public IReadOnlyList<PlacedText> Pieces => placed;
-    public int LineCount => lines.Count;
+    public IReadOnlyList<PlacedText> Pieces => _placed;
+    public int LineCount => _lines.Count;
     public float Width { get; private set; }
     public float Height { get; private set; }
 
     public void Build(IReadOnlyList<TextRun> runs, float width, float height, TextAnchor alignment, bool wrap, ITextMeasurer measurer)
     {
-        placed.Clear();
-        lines.Clear();
+        _placed.Clear();
+        _lines.Clear();
         Width = Height = 0;
         float x = 0;
         int lineStart = 0;
@@ -29,10 +29,10 @@ public sealed class TextLayout
             float h = lineHeight > 0 ? lineHeight : LineHeight(measurer, runs.Count > 0 ? runs[0].Size : 14);
             // Spaces at the end of a line do not count when it is aligned.
             float width = x - trailingSpace;
-            lines.Add((lineStart, placed.Count, width, h));
+            _lines.Add((lineStart, _placed.Count, width, h));
             Width = MathF.Max(Width, width);
             Height += h;
-            lineStart = placed.Count;
+            lineStart = _placed.Count;
             x = 0;
             lineHeight = 0;
             trailingSpace = 0;
@@ -41,7 +41,7 @@ public sealed class TextLayout
         void Place(in TextRun run, string piece)
         {
             float w = measurer.Measure(piece, run.Size).X;
-            placed.Add(new PlacedText(piece, run.Color, run.Bold, run.Italic, run.Size, new Vector2(x, 0), w));
+            _placed.Add(new PlacedText(piece, run.Color, run.Bold, run.Italic, run.Size, new Vector2(x, 0), w));
             x += w;
             trailingSpace = piece.Trim().Length == 0 ? trailingSpace + w : 0;
             lineHeight = MathF.Max(lineHeight, LineHeight(measurer, run.Size));
@@ -71,7 +71,7 @@ public sealed class TextLayout
                 }
             }
         }
-        if (placed.Count > lineStart || lines.Count == 0 || x > 0)
+        if (_placed.Count > lineStart || _lines.Count == 0 || x > 0)
             EndLine();
         Align(width, height, alignment);
     }
@@ -116,13 +116,13 @@ public sealed class TextLayout
         int row = (int)alignment / 3;
         float top = row switch { 0 => 0, 1 => (height - Height) / 2, _ => height - Height };
         float y = top;
-        foreach (var (start, end, lineWidth, lineHeight) in lines)
+        foreach (var (start, end, lineWidth, lineHeight) in _lines)
         {
             float left = column switch { 0 => 0, 1 => (width - lineWidth) / 2, _ => width - lineWidth };
             for (int i = start; i < end; i++)
             {
-                var p = placed[i];
-                placed[i] = p with { Offset = new Vector2(left + p.Offset.X, y) };
+                var p = _placed[i];
+                _placed[i] = p with { Offset = new Vector2(left + p.Offset.X, y) };
             }
             y += lineHeight;
         }

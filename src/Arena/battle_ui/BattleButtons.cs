@@ -1,9 +1,9 @@
 using System.Numerics;
 using Arena.Combat.Keys;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.BattleUI;
 
@@ -27,24 +27,24 @@ public sealed class BattleButtons : Behaviour, IDrawable
         new(PauseName, null, "", 48, (_, _) => new Vector2(40, 40)),
     ];
 
-    private BattlePad? held;
+    private BattlePad? _held;
 
     // Installed before any scene and kept for the run, so looked up once.
-    private Arena.Match.Net.ServiceNotice? notice;
+    private Arena.Match.Net.ServiceNotice? _notice;
 
     /// <summary>A lost service's notice is up: a tap there means "try again", not a move.</summary>
-    private bool NoticeShown => notice.Exists() && notice!.IsShown;
+    private bool NoticeShown => _notice.Exists() && _notice!.IsShown;
 
     // The display lives as long as the scene, as the buttons do.
-    private BattleUIAnimation? display;
+    private BattleUIAnimation? _display;
 
     protected override void Start()
     {
-        notice = Arena.Match.Net.ServiceNotice.Current;
-        display = BattleUIAnimation._i;
+        _notice = Arena.Match.Net.ServiceNotice.Current;
+        _display = BattleUIAnimation._i;
     }
 
-    private BattleUIAnimation? Display => display.Exists() ? display : display = BattleUIAnimation._i;
+    private BattleUIAnimation? Display => _display.Exists() ? _display : _display = BattleUIAnimation._i;
 
     public BattlePad Pad(string name) => pads.First(p => p.Name == name);
 
@@ -70,9 +70,9 @@ public sealed class BattleButtons : Behaviour, IDrawable
         }
         int w = GameObject.World.ScreenWidth, h = GameObject.World.ScreenHeight;
         var at = Input.PointerPosition;
-        if (held != null && (Input.GetPointerUp() || !Input.GetPointer() || !held.Contains(at, w, h)))
+        if (_held != null && (Input.GetPointerUp() || !Input.GetPointer() || !_held.Contains(at, w, h)))
             Let(ui);
-        if (held == null && Input.GetPointerDown())
+        if (_held == null && Input.GetPointerDown())
         {
             foreach (var pad in pads)
             {
@@ -85,7 +85,7 @@ public sealed class BattleButtons : Behaviour, IDrawable
 
     private void Hold(BattleUIAnimation ui, BattlePad pad)
     {
-        held = pad;
+        _held = pad;
         ui.ButtonOnDown(pad.Transform!);
         AudioCenter.PlayAtPoint(UISound.click, SoundGroup.ui, false, -1, false);
         if (pad.Key is { } key) ui.Press(key);
@@ -94,9 +94,9 @@ public sealed class BattleButtons : Behaviour, IDrawable
 
     private void Let(BattleUIAnimation? ui)
     {
-        if (held == null) return;
-        var pad = held;
-        held = null;
+        if (_held == null) return;
+        var pad = _held;
+        _held = null;
         if (ui == null) return;
         ui.ButtonOnUp(pad.Transform!);
         if (pad.Key is { } key) ui.Release(key);

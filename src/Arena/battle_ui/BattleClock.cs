@@ -1,9 +1,10 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Match;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
 
 namespace Arena.BattleUI;
 

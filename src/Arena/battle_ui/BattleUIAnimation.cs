@@ -1,12 +1,13 @@
-using Arena.Backend;
+using Arena.Account;
 using Arena.Combat;
 using Arena.Combat.Keys;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Runtime;
-using TarnEngine;
 using TarnEngine.Input;
+using TarnEngine.Pool;
 
 namespace Arena.BattleUI;
 
@@ -23,13 +24,13 @@ public sealed class BattleUIAnimation : Behaviour
     public const string SkilloneKey = "skillone";
     public const string SkilltwoKey = "skilltwo";
 
-    private static readonly TarnEngine.WorldSlot<BattleUIAnimation> instances = new();
+    private static readonly TarnEngine.Worlds.WorldSlot<BattleUIAnimation> Instances = new();
 
     /// <summary>The scene's one instance in the current world.</summary>
     public static BattleUIAnimation? _i
     {
-        get => instances.Value;
-        private set => instances.Value = value;
+        get => Instances.Value;
+        private set => Instances.Value = value;
     }
 
     public SkillIcon? skillIcon;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
@@ -15,7 +15,7 @@ public sealed class EasyCameraFollow : Behaviour
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private Vector3 _delta_pos;
     [NonSerialized] private Transform? _target;
-    [NonSerialized] private bool subscribed;
+    [NonSerialized] private bool _subscribed;
 
     public Transform? Target => _target;
 
@@ -25,10 +25,10 @@ public sealed class EasyCameraFollow : Behaviour
     {
         _camera = GameObject.FindObjectOfType<Camera>();
         _delta_pos = new Vector3(0, Assets._i.global_property.camera_y_distance, Transform.Position.Z);
-        if (BattleUIAnimation._i is { } ui && !subscribed)
+        if (BattleUIAnimation._i is { } ui && !_subscribed)
         {
             ui._TimeupAction += RemoveTarget;
-            subscribed = true;
+            _subscribed = true;
         }
     }
 

@@ -24,50 +24,50 @@ public sealed class InjuryText : Behaviour
     /// <summary>Space between the top of a fighter's overlays and the middle of its number, in world units.</summary>
     public const float ClearOfPlate = 0.3f;
 
-    [NonSerialized] private TextRenderer? label;
+    [NonSerialized] private TextRenderer? _label;
     [NonSerialized] private Vector3 start;
-    [NonSerialized] private float shownAt;
-    [NonSerialized] private float opacity = 1;
-    [NonSerialized] private bool shown;
+    [NonSerialized] private float _shownAt;
+    [NonSerialized] private float _opacity = 1;
+    [NonSerialized] private bool _shown;
 
     public void Initial(Vector2 point, int injery, type mytype)
     {
-        label ??= Transform.Find("text")?.GameObject.GetComponent<TextRenderer>();
-        if (label != null)
+        _label ??= Transform.Find("text")?.GameObject.GetComponent<TextRenderer>();
+        if (_label != null)
         {
-            label.Text = LabelOf(injery, mytype);
-            opacity = label.Color.Af;
+            _label.Text = LabelOf(injery, mytype);
+            _opacity = _label.Color.Af;
         }
         // The queue has already raised the member above point; it starts no lower than the top of that
         // fighter's plate and buff row, so the number is never hidden behind them.
         start = Transform.Position;
         if (NamePlates.TopAt(point) is { } top && start.Y < top + ClearOfPlate)
             start = new Vector3(start.X, top + ClearOfPlate, start.Z);
-        shownAt = GameTime.Time;
-        shown = true;
+        _shownAt = GameTime.Time;
+        _shown = true;
         ClearOfOthers();
     }
 
     // Hits repeat the same few amounts: their labels are made once. Bounded, as an amount may be any number.
     private const int LabelsKept = 1024;
-    [ThreadStatic] private static Dictionary<(int, type), string>? labels;
+    [ThreadStatic] private static Dictionary<(int, type), string>? _labels;
 
     private static string LabelOf(int injery, type mytype)
     {
-        var known = labels ??= [];
+        var known = _labels ??= [];
         if (known.TryGetValue((injery, mytype), out var text)) return text;
         text = string.Format(mytype == type.Injury ? "-{0}" : "+{0}", injery);
         if (known.Count < LabelsKept) known[(injery, mytype)] = text;
         return text;
     }
 
-    private static readonly TarnEngine.PerWorld<List<InjuryText>> live = new(() => []);
+    private static readonly TarnEngine.Worlds.PerWorld<List<InjuryText>> Live = new(() => []);
 
     private const float Margin = 0.02f;
 
-    private float Width => (label?.Text.Length ?? 3) * (label?.FontSize ?? 0.45f) * 0.6f;
+    private float Width => (_label?.Text.Length ?? 3) * (_label?.FontSize ?? 0.45f) * 0.6f;
 
-    private float Height => (label?.FontSize ?? 0.45f) * 1.1f;
+    private float Height => (_label?.FontSize ?? 0.45f) * 1.1f;
 
     /// <summary>
     /// Numbers of fighters standing together would print over each other: a new one starts above any number still
@@ -75,12 +75,12 @@ public sealed class InjuryText : Behaviour
     /// </summary>
     private void ClearOfOthers()
     {
-        var others = live.Value;
+        var others = Live.Value;
         // A loop rather than a predicate: hits come many a frame, and a closure would allocate for each.
         for (var i = others.Count - 1; i >= 0; i--)
         {
             var n = others[i];
-            if (n == this || !n.Exists() || !n.GameObject.ActiveInHierarchy || GameTime.Time - n.shownAt >= Lifetime) others.RemoveAt(i);
+            if (n == this || !n.Exists() || !n.GameObject.ActiveInHierarchy || GameTime.Time - n._shownAt >= Lifetime) others.RemoveAt(i);
         }
         // Each move lifts the number clear above one other, with a margin so rounding cannot leave it touching;
         // it only ever goes up, so it passes each other number at most once.
@@ -102,18 +102,18 @@ public sealed class InjuryText : Behaviour
         Fade(0);
     }
 
-    private static Vector3 Now(InjuryText n) => n.start + new Vector3(0, RiseSpeed * Math.Clamp(GameTime.Time - n.shownAt, 0, Lifetime), 0);
+    private static Vector3 Now(InjuryText n) => n.start + new Vector3(0, RiseSpeed * Math.Clamp(GameTime.Time - n._shownAt, 0, Lifetime), 0);
 
     // A copy nobody initialised (a preview, say) stays where it was put.
     protected override void Update()
     {
-        if (shown) Fade(GameTime.Time - shownAt);
+        if (_shown) Fade(GameTime.Time - _shownAt);
     }
 
     private void Fade(float elapsed)
     {
         var t = Math.Clamp(elapsed / Lifetime, 0, 1);
         Transform.Position = start + new Vector3(0, RiseSpeed * Lifetime * t, 0);
-        if (label != null) label.Color = label.Color.WithAlpha(opacity * (1 - t));
+        if (_label != null) _label.Color = _label.Color.WithAlpha(_opacity * (1 - t));
     }
 }

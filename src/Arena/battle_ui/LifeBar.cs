@@ -1,4 +1,4 @@
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Runtime;
 
 namespace Arena.BattleUI;
@@ -10,7 +10,7 @@ public sealed class LifeBar : Behaviour
     public float total;
     public float now;
 
-    [NonSerialized] private Transform? slider;
+    [NonSerialized] private Transform? _slider;
 
     public void Initial(Transform t) => father = t;
 
@@ -18,12 +18,12 @@ public sealed class LifeBar : Behaviour
     {
         this.total = total;
         this.now = now;
-        slider ??= Transform.Find("slider");
-        if (slider == null) return;
+        _slider ??= Transform.Find("slider");
+        if (_slider == null) return;
         // The other two components come from the fill, so the bar keeps its drawn thickness.
-        var fill = slider.ChildCount > 0 ? slider.GetChild(0).LocalScale : slider.LocalScale;
+        var fill = _slider.ChildCount > 0 ? _slider.GetChild(0).LocalScale : _slider.LocalScale;
         var share = total > 0 ? Math.Clamp(now / total, 0, 1) : 0;
-        slider.LocalScale = new System.Numerics.Vector3(share, fill.Y, fill.Z);
+        _slider.LocalScale = new System.Numerics.Vector3(share, fill.Y, fill.Z);
     }
 
     protected override void LateUpdate()

@@ -1,5 +1,5 @@
-using Arena.Data;
-using TarnEngine;
+using Arena.Data.Enums;
+using TarnEngine.Worlds;
 
 namespace Arena.BattleUI;
 
@@ -25,13 +25,13 @@ public sealed record MatchResult(
         public MatchResult? Value;
     }
 
-    private static readonly PerWorld<Slot> last = new(() => new Slot());
+    private static readonly PerWorld<Slot> LastSlot = new(() => new Slot());
 
     /// <summary>The latest match this world finished; kept when the lobby loads.</summary>
     public static MatchResult? Last
     {
-        get => last.Value.Value;
-        internal set => last.Value.Value = value;
+        get => LastSlot.Value.Value;
+        internal set => LastSlot.Value.Value = value;
     }
 
     /// <summary>Red, Blue or draw in the team modes; the name at the top of the kill ranking in a death match.</summary>

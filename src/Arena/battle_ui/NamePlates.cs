@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Combat;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Worlds;
 
 namespace Arena.BattleUI;
 
@@ -47,16 +47,16 @@ public static class NamePlates
     /// <summary>How much higher a flag carrier's plate sits, to clear the flag's cloth.</summary>
     public const float CarrierLift = 0.75f;
 
-    private static readonly PerWorld<State> states = new(() => new State());
+    private static readonly PerWorld<State> States = new(() => new State());
 
     internal static State Add(UIFollowTransform f)
     {
-        var state = states.Value;
+        var state = States.Value;
         if (!state.followers.Contains(f)) state.followers.Add(f);
         return state;
     }
 
-    internal static void Remove(UIFollowTransform f, State? state) => (state ?? states.Value).followers.Remove(f);
+    internal static void Remove(UIFollowTransform f, State? state) => (state ?? States.Value).followers.Remove(f);
 
     /// <summary>This frame's plates, laid out; for tests and the floating numbers.</summary>
     public static IReadOnlyList<Block> Blocks
@@ -64,7 +64,7 @@ public static class NamePlates
         get
         {
             Layout();
-            return states.Value.blocks;
+            return States.Value.blocks;
         }
     }
 
@@ -104,7 +104,7 @@ public static class NamePlates
         return top;
     }
 
-    public static void Layout() => Layout(states.Value);
+    public static void Layout() => Layout(States.Value);
 
     internal static void Layout(State s)
     {

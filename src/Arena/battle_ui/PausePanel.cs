@@ -1,8 +1,8 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.BattleUI;
 
@@ -22,9 +22,9 @@ public sealed class PausePanel : Behaviour, IDrawable
 
     public static Vector2 LeaveAt(int w, int h) => new(w / 2f, h / 2f + 74);
 
-    private BattleUIAnimation? display;
+    private BattleUIAnimation? _display;
 
-    private BattleUIAnimation? Display => display.Exists() ? display : display = BattleUIAnimation._i;
+    private BattleUIAnimation? Display => _display.Exists() ? _display : _display = BattleUIAnimation._i;
 
     protected override void Update()
     {

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Match;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.BattleUI;
 
@@ -70,13 +70,13 @@ public sealed class ResultPage : Behaviour, IDrawable
     public void SetReward(int coins)
     {
         reward = coins.ToString(CultureInfo.InvariantCulture);
-        rewardLine = "+" + reward + " coins";
+        _rewardLine = "+" + reward + " coins";
     }
 
     // The page's texts are made when it is filled: it is drawn every frame until the player leaves.
-    private string rewardLine = "";
-    private string redText = "0", blueText = "0", moreText = "";
-    private int moreFor = -1;
+    private string _rewardLine = "";
+    private string _redText = "0", _blueText = "0", _moreText = "";
+    private int _moreFor = -1;
 
     private void Scores(string name, Mode m, int red, int blue, int result)
     {
@@ -88,13 +88,13 @@ public sealed class ResultPage : Behaviour, IDrawable
 
     private static string TeamRow(string nick, int kills) => string.Format(CultureInfo.InvariantCulture, "{0,-10}{1,3}", nick, kills);
 
-    private readonly Dictionary<string, int> namesakes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _namesakes = new(StringComparer.Ordinal);
 
     // Two players may share a nickname; on the page, as over the fighters, the second shows "name 2".
     private void Add(List<ResultRow> list, string text, Team team, string nick, int kills)
     {
-        namesakes.TryGetValue(nick, out var seen);
-        namesakes[nick] = seen + 1;
+        _namesakes.TryGetValue(nick, out var seen);
+        _namesakes[nick] = seen + 1;
         var shown = seen == 0 ? nick : string.Format(CultureInfo.InvariantCulture, "{0} {1}", nick, seen + 1);
         list.Add(new ResultRow(text, shown, kills, team, nick == NetManager.PlayerName));
         rows.Add(text);
@@ -107,11 +107,11 @@ public sealed class ResultPage : Behaviour, IDrawable
         mode = m;
         this.red = red;
         this.blue = blue;
-        redText = red.ToString(CultureInfo.InvariantCulture);
-        blueText = blue.ToString(CultureInfo.InvariantCulture);
-        moreFor = -1;
+        _redText = red.ToString(CultureInfo.InvariantCulture);
+        _blueText = blue.ToString(CultureInfo.InvariantCulture);
+        _moreFor = -1;
         rows.Clear();
-        namesakes.Clear();
+        _namesakes.Clear();
         ranking.Clear();
         red_rows.Clear();
         blue_rows.Clear();
@@ -161,7 +161,7 @@ public sealed class ResultPage : Behaviour, IDrawable
         else DrawTeams(list, mid.X, top, won);
         var coin = SpriteLibrary.Get("icon_coin_0");
         list.AddScreenSprite(coin, Matrix3x2.CreateTranslation(mid + new Vector2(-70, 160)), new Vector2(32), new Vector2(0.5f, 0.5f), Color.White, 0, 302);
-        HudPaint.OutlinedText(list, rewardLine, mid + new Vector2(-46, 146), 26, new Color(255, 214, 90), TextAlignment.Left, 302);
+        HudPaint.OutlinedText(list, _rewardLine, mid + new Vector2(-46, 146), 26, new Color(255, 214, 90), TextAlignment.Left, 302);
         var back = BackAt((int)w, (int)h);
         list.AddScreenSprite(SpriteLibrary.Get("ui_button"), Matrix3x2.CreateTranslation(back), BackSize, new Vector2(0.5f, 0.5f), Color.White, 0, 302);
         list.AddScreenText("Back to the lobby", Matrix3x2.CreateTranslation(back + new Vector2(0, -14)), 24, Color.White, TextAlignment.Center, 0, 303);
@@ -188,9 +188,9 @@ public sealed class ResultPage : Behaviour, IDrawable
 
     private void DrawTeams(DrawList list, float x, float top, bool won)
     {
-        HudPaint.OutlinedText(list, redText, new Vector2(x - 24, top - 4), 34, new Color(255, 120, 110), TextAlignment.Right, 302);
+        HudPaint.OutlinedText(list, _redText, new Vector2(x - 24, top - 4), 34, new Color(255, 120, 110), TextAlignment.Right, 302);
         HudPaint.OutlinedText(list, ":", new Vector2(x, top - 4), 34, Color.White, TextAlignment.Center, 302);
-        HudPaint.OutlinedText(list, blueText, new Vector2(x + 24, top - 4), 34, new Color(120, 170, 255), TextAlignment.Left, 302);
+        HudPaint.OutlinedText(list, _blueText, new Vector2(x + 24, top - 4), 34, new Color(120, 170, 255), TextAlignment.Left, 302);
         if (red == blue && won)
             list.AddScreenText("Draw - it counts as a win", Matrix3x2.CreateTranslation(x, top + 36), 18, new Color(255, 214, 90), TextAlignment.Center, 0, 302);
         Column(list, x - 150, top + 64, "Red", new Color(255, 120, 110), red_rows);
@@ -211,14 +211,14 @@ public sealed class ResultPage : Behaviour, IDrawable
         }
     }
 
-    private static readonly List<string> ranks = [];
+    private static readonly List<string> Ranks = [];
 
     private static string Rank(int n)
     {
-        lock (ranks)
+        lock (Ranks)
         {
-            while (ranks.Count <= n) ranks.Add(ranks.Count.ToString(CultureInfo.InvariantCulture) + ".");
-            return ranks[n];
+            while (Ranks.Count <= n) Ranks.Add(Ranks.Count.ToString(CultureInfo.InvariantCulture) + ".");
+            return Ranks[n];
         }
     }
 
@@ -226,13 +226,13 @@ public sealed class ResultPage : Behaviour, IDrawable
     {
         if (count <= shownRows) return;
         // Made again only when the page scrolls.
-        if (moreFor != first_row)
+        if (_moreFor != first_row)
         {
-            moreFor = first_row;
+            _moreFor = first_row;
             var below = Math.Max(0, count - first_row - shownRows);
-            moreText = string.Format(CultureInfo.InvariantCulture, "{0}-{1} of {2}   (arrows or wheel to scroll{3})",
+            _moreText = string.Format(CultureInfo.InvariantCulture, "{0}-{1} of {2}   (arrows or wheel to scroll{3})",
                 first_row + 1, Math.Min(count, first_row + shownRows), count, below > 0 ? ", more below" : "");
         }
-        list.AddScreenText(moreText, Matrix3x2.CreateTranslation(x, y), 16, new Color(190, 195, 220), TextAlignment.Center, 0, 302);
+        list.AddScreenText(_moreText, Matrix3x2.CreateTranslation(x, y), 16, new Color(190, 195, 220), TextAlignment.Center, 0, 302);
     }
 }

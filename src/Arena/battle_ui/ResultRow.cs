@@ -1,4 +1,4 @@
-using Arena.Data;
+using Arena.Data.Enums;
 
 namespace Arena.BattleUI;
 

@@ -1,8 +1,7 @@
 using System.Globalization;
-using Arena.Backend;
-using Arena.Platform.Backend;
+using Arena.Account;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.BattleUI;
 

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Worlds;
 
 namespace Arena.BattleUI;
 
@@ -18,18 +19,18 @@ public sealed class ScoreBoard : Behaviour, IDrawable
         public int Blue, Red;
     }
 
-    private static readonly PerWorld<Numbers> numbers = new(() => new Numbers());
+    private static readonly PerWorld<Numbers> NumbersSlot = new(() => new Numbers());
 
     public static int score_blue
     {
-        get => numbers.Value.Blue;
-        private set => numbers.Value.Blue = value;
+        get => NumbersSlot.Value.Blue;
+        private set => NumbersSlot.Value.Blue = value;
     }
 
     public static int score_red
     {
-        get => numbers.Value.Red;
-        private set => numbers.Value.Red = value;
+        get => NumbersSlot.Value.Red;
+        private set => NumbersSlot.Value.Red = value;
     }
 
     public string scoretext_blue = "0", scoretext_red = "0";

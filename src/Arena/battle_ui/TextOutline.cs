@@ -15,19 +15,19 @@ public sealed class TextOutline : Component, IDrawable
 
     public Color colour = new(12, 10, 18);
 
-    [NonSerialized] private TextRenderer? text;
+    [NonSerialized] private TextRenderer? _text;
 
     public void Draw(DrawList list)
     {
-        text ??= GetComponent<TextRenderer>();
-        if (text == null || string.IsNullOrEmpty(text.Text) || text.Color.A == 0) return;
-        var edge = colour.WithAlpha(colour.Af * text.Color.Af);
-        var layer = GameObject.World.SortingLayers.OrderOf(text.SortingLayer);
+        _text ??= GetComponent<TextRenderer>();
+        if (_text == null || string.IsNullOrEmpty(_text.Text) || _text.Color.A == 0) return;
+        var edge = colour.WithAlpha(colour.Af * _text.Color.Af);
+        var layer = GameObject.World.SortingLayers.OrderOf(_text.SortingLayer);
         var world = Transform.WorldMatrix;
         foreach (var (dx, dy) in HudPaint.Offsets)
         {
             var at = world * Matrix4x4.CreateTranslation(dx * width, dy * width, 0);
-            list.AddWorldText(text.Text, at, text.FontSize, edge, text.Alignment, layer, text.SortingOrder - 1);
+            list.AddWorldText(_text.Text, at, _text.FontSize, edge, _text.Alignment, layer, _text.SortingOrder - 1);
         }
     }
 }

@@ -46,17 +46,17 @@ public sealed class UIFollowTransform : Behaviour
 
     public bool IsNamePlate => name_text != null && label.Length > 0;
 
-    [NonSerialized] private NamePlates.State? plates;
+    [NonSerialized] private NamePlates.State? _plates;
 
-    protected override void OnEnable() => plates = NamePlates.Add(this);
+    protected override void OnEnable() => _plates = NamePlates.Add(this);
 
-    protected override void OnDisable() => NamePlates.Remove(this, plates);
+    protected override void OnDisable() => NamePlates.Remove(this, _plates);
 
-    protected override void OnDestroy() => NamePlates.Remove(this, plates);
+    protected override void OnDestroy() => NamePlates.Remove(this, _plates);
 
     protected override void LateUpdate()
     {
-        if (plates != null) NamePlates.Layout(plates);
+        if (_plates != null) NamePlates.Layout(_plates);
         Follow();
     }
 

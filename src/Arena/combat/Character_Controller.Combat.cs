@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arena.BattleUI;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Lobby;
 using Arena.Match;
 using Arena.Match.Net;
@@ -8,7 +9,8 @@ using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat;
 
@@ -134,9 +136,9 @@ public partial class Character_Controller
     }
 
     // Lists of flashes that ended. Per thread: every world runs on one thread, and tests run worlds on several.
-    [ThreadStatic] private static Stack<List<SpriteRenderer>>? flashLists;
+    [ThreadStatic] private static Stack<List<SpriteRenderer>>? _flashLists;
 
-    private static Stack<List<SpriteRenderer>> FlashLists => flashLists ??= new Stack<List<SpriteRenderer>>();
+    private static Stack<List<SpriteRenderer>> FlashLists => _flashLists ??= new Stack<List<SpriteRenderer>>();
 
     [RemoteCallable]
     private void HealEffect(int h) => Pooler.QueueInjuryText(Transform.Position, h, InjuryText.type.Heal);

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Arena.BattleUI;
 using Arena.Combat.Keys;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
-using TarnEngine;
+using Arena.Scenes.Arenas;
 using TarnEngine.Input;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat;
 
@@ -16,7 +18,7 @@ namespace Arena.Combat;
 // virtual operations below are what hero classes override.
 public partial class Character_Controller
 {
-    [NonSerialized] private int deferredJumps;
+    [NonSerialized] private int _deferredJumps;
     [NonSerialized] private IFighterInput? input;
 
     /// <summary>Where the owner's fighter reads its keys; the local player's devices unless a bot is set.</summary>
@@ -107,7 +109,7 @@ public partial class Character_Controller
         if (!CanPressBtn)
         {
             // Not lost: every jump pressed in the wait is sent in the frame the command in flight clears.
-            if (deferredJumps++ == 0)
+            if (_deferredJumps++ == 0)
                 new TarnCounter().SetDieCondition(() => CanPressBtn).SetLastword(SendDeferredJumps);
             return;
         }
@@ -116,8 +118,8 @@ public partial class Character_Controller
 
     private void SendDeferredJumps()
     {
-        var count = deferredJumps;
-        deferredJumps = 0;
+        var count = _deferredJumps;
+        _deferredJumps = 0;
         if (!this.Exists()) return;
         for (int i = 0; i < count; i++) SendJump();
     }

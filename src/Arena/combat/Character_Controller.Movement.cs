@@ -1,9 +1,10 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.Combat;
 
@@ -124,7 +125,7 @@ public partial class Character_Controller
     protected void WalkSmoke()
     {
         // Until the dust template exists there is nothing to show; asking the hub every step would only fill the log.
-        if (_walk_smoke_pos == null || Assets.TemplateName(AssetList.particle_walk_smoke) is not { } dust || !Templates.Contains(dust)) return;
+        if (_walk_smoke_pos == null || Assets.TemplateName(AssetList.particle_walk_smoke) is not { } dust || !Arena.Runtime.Templates.Contains(dust)) return;
         Pooler.PoolBuffer("walksmoke", AssetList.particle_walk_smoke, _walk_smoke_pos.Position);
     }
 

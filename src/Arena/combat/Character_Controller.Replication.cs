@@ -1,11 +1,12 @@
 using System.Numerics;
 using Arena.BattleUI;
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
-using TarnEngine;
 
 namespace Arena.Combat;
 
@@ -112,12 +113,12 @@ public partial class Character_Controller
     {
         if (isJumping || isLand || isMoving) return null;
         // The room client serialises a state as soon as it has it, so one array and one box serve every write.
-        streamedState ??= new object?[1];
-        ArgumentArrays.Set(streamedState, 0, Transform.Position);
-        return streamedState;
+        _streamedState ??= new object?[1];
+        ArgumentArrays.Set(_streamedState, 0, Transform.Position);
+        return _streamedState;
     }
 
-    [NonSerialized] private object?[]? streamedState;
+    [NonSerialized] private object?[]? _streamedState;
 
     public void ReadState(object?[] values)
     {

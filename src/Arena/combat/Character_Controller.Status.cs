@@ -1,14 +1,18 @@
 using System.Numerics;
 using Arena.BattleUI;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using Arena.SceneBuilders.Arenas;
-using TarnEngine;
+using Arena.Scenes.Arenas;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat;
 

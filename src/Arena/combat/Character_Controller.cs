@@ -1,11 +1,16 @@
 using System.Numerics;
 using Arena.BattleUI;
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Scene;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat;
 

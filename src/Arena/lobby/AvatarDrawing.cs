@@ -1,5 +1,6 @@
-using Arena.Data;
-using Arena.Lobby.UI;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
+using Arena.Lobby.Ui;
 using Arena.Runtime;
 
 namespace Arena.Lobby;

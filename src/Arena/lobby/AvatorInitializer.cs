@@ -1,4 +1,6 @@
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Runtime;
 
 namespace Arena.Lobby;
@@ -45,7 +47,7 @@ public sealed class AvatorInitializer : Behaviour
                 avator = piece.sprite,
                 atkword = Signed("atk {0}{1}", piece.atk_added),
                 hpword = Signed("hp {0}{1}", piece.hp_added),
-                price = UI.LobbyText.Number(piece.price),
+                price = Ui.LobbyText.Number(piece.price),
             });
         }
         built = true;
@@ -61,7 +63,7 @@ public sealed class AvatorInitializer : Behaviour
         foreach (var row in parent)
         {
             var price = row.piece.price;
-            row.price = UI.LobbyText.Number(price);
+            row.price = Ui.LobbyText.Number(price);
             if (row.piece.owned)
             {
                 row.tappable = true;
@@ -107,7 +109,7 @@ public sealed class AvatorInitializer : Behaviour
             menu.last_request();
         }
         else
-            Arena.Backend.BackendLoginOrCreate.Purchase(item, UpdateView);
+            Arena.Account.BackendLoginOrCreate.Purchase(item, UpdateView);
     }
 
     /// <summary>Scene figures of the selected hero show its piece again; painted figures read it as they draw.</summary>

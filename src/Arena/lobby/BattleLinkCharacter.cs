@@ -1,6 +1,8 @@
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.Lobby;
 
@@ -14,7 +16,7 @@ public sealed class BattleLinkCharacter : Behaviour, IRoleLink
 
     public readonly SwipeMenu swipe = new();
 
-    private int last_focused = -1;
+    private int _last_focused = -1;
 
     public bool following;
 
@@ -68,10 +70,10 @@ public sealed class BattleLinkCharacter : Behaviour, IRoleLink
         AssetsGameSetting.SetRole(record.role);
         // The return spawns from the selected record, so it follows the choice too.
         AssetsGameSetting.SetSelectedRole(record);
-        if (x != last_focused)
+        if (x != _last_focused)
         {
             AudioCenter.PlayAtPoint(UISound.kkk, SoundGroup.ui, false, 1f / Math.Max(1, links.Count), true);
-            last_focused = x;
+            _last_focused = x;
         }
     }
 }

@@ -1,4 +1,5 @@
-using Arena.Data;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Runtime.Rendering;
 
 namespace Arena.Lobby;
@@ -72,9 +73,9 @@ public sealed class IntroContentSetter
 
     private void Price(int price, bool shown, out bool affordable)
     {
-        price_text = UI.LobbyText.Number(price);
+        price_text = Ui.LobbyText.Number(price);
         affordable = Assets._db_currency >= price;
-        price_color = affordable ? UI.UiPalette.Affordable : new Color(255, 0, 0);
+        price_color = affordable ? Ui.UiPalette.Affordable : new Color(255, 0, 0);
         price_shown = shown;
     }
 }

@@ -1,7 +1,10 @@
-using Arena.Backend;
-using Arena.Data;
+using Arena.Account;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
+using Arena.Data.Tuning;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.Lobby;
 
@@ -31,7 +34,7 @@ public sealed class LinkCharacter : Behaviour, IRoleLink
 
     public readonly IntroContentSetter _introContentSetter = new();
 
-    private string item_id = "";
+    private string _item_id = "";
 
     public IntroContentSetter._Stage cur_stage;
 
@@ -40,9 +43,9 @@ public sealed class LinkCharacter : Behaviour, IRoleLink
     /// <summary>Whether the figures are in their slots.</summary>
     public bool following;
 
-    private int last_focused = -1;
+    private int _last_focused = -1;
 
-    private Action? purchased;
+    private Action? _purchased;
 
     protected override void Awake()
     {
@@ -64,12 +67,12 @@ public sealed class LinkCharacter : Behaviour, IRoleLink
 
     protected override void OnEnable()
     {
-        BackendLoginOrCreate.purchase_success_act -= purchased;
-        purchased = AfterPurchase;
-        BackendLoginOrCreate.purchase_success_act += purchased;
+        BackendLoginOrCreate.purchase_success_act -= _purchased;
+        _purchased = AfterPurchase;
+        BackendLoginOrCreate.purchase_success_act += _purchased;
     }
 
-    protected override void OnDestroy() => BackendLoginOrCreate.purchase_success_act -= purchased;
+    protected override void OnDestroy() => BackendLoginOrCreate.purchase_success_act -= _purchased;
 
     protected override void Update()
     {
@@ -77,9 +80,9 @@ public sealed class LinkCharacter : Behaviour, IRoleLink
         swipe.Step(Input.GetPointer());
     }
 
-    public string GetItemId() => item_id;
+    public string GetItemId() => _item_id;
 
-    public void SetItemId(string id) => item_id = id;
+    public void SetItemId(string id) => _item_id = id;
 
     public void Follow()
     {
@@ -110,12 +113,12 @@ public sealed class LinkCharacter : Behaviour, IRoleLink
         _introContentSetter.Init(record, IntroContentSetter._Stage.hero, true);
         AssetsGameSetting.SetRole(record.role);
         RoleChangeAction?.Invoke(record.role);
-        if (x != last_focused)
+        if (x != _last_focused)
         {
             AudioCenter.PlayAtPoint(UISound.kkk, SoundGroup.ui, false, 1f / Math.Max(1, AssetsSkill.RoleCount), true);
-            last_focused = x;
+            _last_focused = x;
         }
-        item_id = Assets.GetDBHeroName(record.role);
+        _item_id = Assets.GetDBHeroName(record.role);
     }
 
     public void RemoveRoleLockIcon()
@@ -133,12 +136,12 @@ public sealed class LinkCharacter : Behaviour, IRoleLink
         if (Selected() is not { } record) return;
         if (_introContentSetter.Init(record, stage, true))
         {
-            item_id = stage == IntroContentSetter._Stage.skillone ? Assets.GetDBSkilloneName(record.role) : Assets.GetDBSkilltwoName(record.role);
+            _item_id = stage == IntroContentSetter._Stage.skillone ? Assets.GetDBSkilloneName(record.role) : Assets.GetDBSkilltwoName(record.role);
             cur_stage = stage;
         }
         else
         {
-            item_id = Assets.GetDBHeroName(record.role);
+            _item_id = Assets.GetDBHeroName(record.role);
             _introContentSetter.Init(record, IntroContentSetter._Stage.hero, true);
             cur_stage = IntroContentSetter._Stage.hero;
         }
@@ -147,7 +150,7 @@ public sealed class LinkCharacter : Behaviour, IRoleLink
     public void HideSkillOneAndTwo()
     {
         if (Selected() is not { } record) return;
-        item_id = Assets.GetDBHeroName(record.role);
+        _item_id = Assets.GetDBHeroName(record.role);
         _introContentSetter.Init(record, IntroContentSetter._Stage.hero, true);
         cur_stage = IntroContentSetter._Stage.hero;
     }

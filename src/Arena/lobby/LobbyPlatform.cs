@@ -1,5 +1,5 @@
 using Arena.Platform.Web;
-using TarnEngine;
+using TarnEngine.Worlds;
 
 namespace Arena.Lobby;
 
@@ -10,20 +10,20 @@ namespace Arena.Lobby;
 /// </summary>
 public static class LobbyPlatform
 {
-    private static readonly PerWorld<Seams> seams = new(() => new Seams());
+    private static readonly PerWorld<Seams> SeamsSlot = new(() => new Seams());
 
-    public static IBrowser? Browser { get => seams.Value.Browser; set => seams.Value.Browser = value; }
+    public static IBrowser? Browser { get => SeamsSlot.Value.Browser; set => SeamsSlot.Value.Browser = value; }
 
     /// <summary>The product's social page; empty when not configured.</summary>
-    public static string SocialPage { get => seams.Value.Social; set => seams.Value.Social = value ?? ""; }
+    public static string SocialPage { get => SeamsSlot.Value.Social; set => SeamsSlot.Value.Social = value ?? ""; }
 
     /// <summary>The community invite; empty when not configured.</summary>
-    public static string CommunityInvite { get => seams.Value.Community; set => seams.Value.Community = value ?? ""; }
+    public static string CommunityInvite { get => SeamsSlot.Value.Community; set => SeamsSlot.Value.Community = value ?? ""; }
 
-    public static Func<string?>? Clipboard { get => seams.Value.Clipboard; set => seams.Value.Clipboard = value; }
+    public static Func<string?>? Clipboard { get => SeamsSlot.Value.Clipboard; set => SeamsSlot.Value.Clipboard = value; }
 
     /// <summary>Switches the window to fullscreen (true) or back to a window.</summary>
-    public static Action<bool>? SetFullScreen { get => seams.Value.FullScreen; set => seams.Value.FullScreen = value; }
+    public static Action<bool>? SetFullScreen { get => SeamsSlot.Value.FullScreen; set => SeamsSlot.Value.FullScreen = value; }
 
     public static string? ReadClipboard()
     {

@@ -1,4 +1,4 @@
-using Arena.Data;
+using Arena.Data.Settings;
 using Arena.Runtime.Audio;
 
 namespace Arena.Lobby;

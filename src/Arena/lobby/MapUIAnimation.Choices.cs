@@ -1,7 +1,9 @@
-using Arena.Backend;
-using Arena.Data;
+using Arena.Account;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
+using Arena.Lobby.Pages;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.Lobby;
 
@@ -95,7 +97,7 @@ public sealed partial class MapUIAnimation
     }
 
     /// <summary>Tap feedback on an icon: the click sound (the flash is the pressed look of the widgets).</summary>
-    public void IconOnClick() => UI.LobbyUi.PlayClick();
+    public void IconOnClick() => Ui.LobbyUi.PlayClick();
 
     public void LinkToFB() => LobbyPlatform.OpenLink(LobbyPlatform.SocialPage);
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Arena.Data;
-using Arena.Lobby.UI;
+using Arena.Data.Hub;
+using Arena.Lobby.Ui;
 using Arena.Runtime;
 
 namespace Arena.Lobby;

@@ -1,6 +1,5 @@
-using Arena.Backend;
+using Arena.Account;
 using Arena.Runtime;
-using TarnEngine;
 
 namespace Arena.Lobby;
 
@@ -26,7 +25,7 @@ public sealed partial class MapUIAnimation
 
     public bool repeated_name;
 
-    private float repeated_name_until;
+    private float _repeated_name_until;
 
     public bool canvas_update;
 
@@ -36,7 +35,7 @@ public sealed partial class MapUIAnimation
 
     public bool region_board;
 
-    private float region_board_close_at = float.PositiveInfinity;
+    private float _region_board_close_at = float.PositiveInfinity;
 
     public sealed class Message(string text)
     {
@@ -111,7 +110,7 @@ public sealed partial class MapUIAnimation
     public void ShowRepeatedName()
     {
         repeated_name = true;
-        repeated_name_until = GameTime.Time + RepeatedNameSeconds;
+        _repeated_name_until = GameTime.Time + RepeatedNameSeconds;
     }
 
     public void ShowUpdateMsg() => canvas_update = true;
@@ -123,19 +122,19 @@ public sealed partial class MapUIAnimation
     public void EnterRegion()
     {
         region_board = true;
-        region_board_close_at = float.PositiveInfinity;
+        _region_board_close_at = float.PositiveInfinity;
     }
 
-    public void LeaveRegion() => region_board_close_at = GameTime.Time + 0.2f;
+    public void LeaveRegion() => _region_board_close_at = GameTime.Time + 0.2f;
 
     private void UpdateMessages()
     {
         var now = GameTime.Time;
-        if (repeated_name && now >= repeated_name_until) repeated_name = false;
-        if (region_board && now >= region_board_close_at)
+        if (repeated_name && now >= _repeated_name_until) repeated_name = false;
+        if (region_board && now >= _region_board_close_at)
         {
             region_board = false;
-            region_board_close_at = float.PositiveInfinity;
+            _region_board_close_at = float.PositiveInfinity;
         }
         for (var i = messages.Count - 1; i >= 0; i--)
             if (now >= messages[i].CloseAt) messages.RemoveAt(i);
@@ -160,7 +159,7 @@ public sealed partial class MapUIAnimation
         LobbyHooks.ShowUpdateMsg = () => _i?.ShowUpdateMsg();
         LobbyHooks.UpdateText = v => _i?.UpdateText(v);
         LobbyHooks.CreateAvator = () => _i?.GameObject.GetComponent<AvatorInitializer>()?.CreateAvator();
-        LobbyHooks.TakeOffAllAvator = Arena.Data.AssetsAvator.TakeOffAllAvator;
+        LobbyHooks.TakeOffAllAvator = Arena.Data.Avatars.AssetsAvator.TakeOffAllAvator;
     }
 
     /// <summary>Without a sign-in yet, Retry signs in again; afterwards it repeats the page's last request.</summary>

@@ -1,9 +1,9 @@
-using Arena.Backend;
-using Arena.Data;
-using Arena.Lobby.UI;
+using Arena.Account;
+using Arena.Data.Hub;
+using Arena.Lobby.Ui;
 using Arena.Match;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.Lobby;
 
@@ -24,12 +24,12 @@ public sealed partial class MapUIAnimation
     public bool selection_scrollrect;
 
     /// <summary>The hero that fell; the page closes once another one stands in its place.</summary>
-    private Arena.Combat.Character_Controller? fallen;
+    private Arena.Combat.Character_Controller? _fallen;
 
     /// <summary>Closes the page once the local hero is back, however it came back.</summary>
     private void FollowReturn()
     {
-        if (page == Page.Selection && NetManager._i?.localFighter is { } hero && hero != fallen && hero.Exists()) FreeRespawn();
+        if (page == Page.Selection && NetManager._i?.localFighter is { } hero && hero != _fallen && hero.Exists()) FreeRespawn();
     }
 
     public static int RespawnFee => Assets._i.global_property.respawn_fee;
@@ -37,7 +37,7 @@ public sealed partial class MapUIAnimation
     public void EnterSelection()
     {
         selectionEntered++;
-        fallen = NetManager._i?.localFighter;
+        _fallen = NetManager._i?.localFighter;
         Log.Info("[MapUIAnimation]Enter Selection");
         Fire("Selected");
         UpdateCashShow();

@@ -15,13 +15,13 @@ public sealed partial class MapUIAnimation : Behaviour
     public const float GuardWindow = 0.5f;
     public const float LeaveSelectionWindow = 1.0f;
 
-    private static readonly TarnEngine.WorldSlot<MapUIAnimation> instances = new();
+    private static readonly TarnEngine.Worlds.WorldSlot<MapUIAnimation> Instances = new();
 
     /// <summary>The scene's one instance in the current world.</summary>
     public static MapUIAnimation? _i
     {
-        get => instances.Value;
-        private set => instances.Value = value;
+        get => Instances.Value;
+        private set => Instances.Value = value;
     }
 
     public Page page;
@@ -63,10 +63,10 @@ public sealed partial class MapUIAnimation : Behaviour
     {
         UpdateMessages();
         FollowReturn();
-        if (lobby_due && GameTime.Time - waitasecond >= GuardWindow - 1e-4f) EnterLobby();
+        if (_lobby_due && GameTime.Time - waitasecond >= GuardWindow - 1e-4f) EnterLobby();
     }
 
-    private bool lobby_due;
+    private bool _lobby_due;
 
     /// <summary>Fires a trigger: the page it names opens.</summary>
     public void Fire(string trigger)
@@ -119,10 +119,10 @@ public sealed partial class MapUIAnimation : Behaviour
         {
             // A double tap is dropped, but the way in from the start, name, sign-in or waiting page (a sign-in finishing
             // within half a second of the name page) opens once the window has passed.
-            lobby_due = page is Page.Splash or Page.Login or Page.Waiting or Page.Account;
+            _lobby_due = page is Page.Splash or Page.Login or Page.Waiting or Page.Account;
             return false;
         }
-        lobby_due = false;
+        _lobby_due = false;
         lobbyEntered++;
         enter_lobby_action?.Invoke();
         Log.Info("[MapUIAnimation]Enter Lobby");

@@ -1,4 +1,5 @@
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Match.Connect;
 using Arena.Match.Waiting;
 using Arena.Runtime;

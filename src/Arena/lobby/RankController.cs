@@ -1,6 +1,7 @@
 using System.Globalization;
-using Arena.Backend;
-using Arena.Data;
+using Arena.Account;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Platform.Backend;
 using Arena.Runtime;
 
@@ -146,5 +147,5 @@ public sealed class RankController : Behaviour
         return (v1 + word1, v2 + word2);
     }
 
-    private static string LobbyTextNumber(int n) => UI.LobbyText.Number(n);
+    private static string LobbyTextNumber(int n) => Ui.LobbyText.Number(n);
 }

@@ -1,4 +1,4 @@
-using Arena.Data;
+using Arena.Data.Settings;
 
 namespace Arena.Lobby;
 
@@ -17,7 +17,7 @@ public sealed class RankUnit
     {
         this.rank = rank;
         plainName = displayName;
-        nameParts = UI.LobbyText.SplitName(displayName);
+        nameParts = Ui.LobbyText.SplitName(displayName);
         this.displayName = AssetsGameSetting.GetColoredNickName(displayName);
         this.b1 = b1;
         this.b2 = b2;

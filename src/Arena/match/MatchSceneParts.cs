@@ -24,7 +24,7 @@ public static class MatchSceneParts
         var pages = new GameObject("Pages", ui.Transform);
         pages.AddComponent<Arena.Lobby.MapUIAnimation>();
         pages.AddComponent<Arena.Lobby.BattleLinkCharacter>();
-        pages.AddComponent<Arena.Lobby.LobbyPages>();
+        pages.AddComponent<Arena.Lobby.Pages.LobbyPages>();
         new GameObject("BattleButtons", ui.Transform).AddComponent<BattleButtons>();
         new GameObject("PausePanel", ui.Transform).AddComponent<PausePanel>();
         new GameObject("EasyCameraFollow", ui.Transform).AddComponent<EasyCameraFollow>();

@@ -1,4 +1,4 @@
-using Arena.Data;
+using Arena.Data.Hub;
 
 namespace Arena.Match;
 
@@ -9,13 +9,13 @@ namespace Arena.Match;
 public static class MatchTiming
 {
     // Per world: clients with different match lengths share a test process.
-    private static readonly TarnEngine.WorldSlot<int?> battleOverride = new();
+    private static readonly TarnEngine.Worlds.WorldSlot<int?> BattleOverride = new();
 
-    public static int battle_time => battleOverride.Value ?? Assets._i.global_property.battle_time;
+    public static int battle_time => BattleOverride.Value ?? Assets._i.global_property.battle_time;
 
     public static int minimumTimeToEnterRoom =>
-        battleOverride.Value is { } seconds ? Math.Min(Assets._i.global_property.minimumTimeToEnterRoom, seconds / 4) : Assets._i.global_property.minimumTimeToEnterRoom;
+        BattleOverride.Value is { } seconds ? Math.Min(Assets._i.global_property.minimumTimeToEnterRoom, seconds / 4) : Assets._i.global_property.minimumTimeToEnterRoom;
 
     /// <summary>Every match the current world plays lasts the given seconds; null goes back to the tuning.</summary>
-    public static void Shorten(int? seconds) => battleOverride.Value = seconds is > 0 ? seconds : null;
+    public static void Shorten(int? seconds) => BattleOverride.Value = seconds is > 0 ? seconds : null;
 }

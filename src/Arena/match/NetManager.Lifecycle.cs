@@ -1,11 +1,12 @@
 using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Combat.AI;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
-using TarnEngine;
 
 namespace Arena.Match;
 
@@ -87,7 +88,7 @@ public sealed partial class NetManager
     /// </summary>
     void IRoomCallbacks.OnMasterClientSwitched(RoomPlayer newMaster)
     {
-        unechoed.Clear();
+        _unechoed.Clear();
         if (!newMaster.IsLocal) return;
         Log.Info("[NetManager]master now");
         foreach (var fighter in GameObject.FindObjectsOfType<Character_Controller>())
@@ -110,7 +111,7 @@ public sealed partial class NetManager
     {
         player_list.Value.Players = null;
         if (guided) return;
-        Scenes.Load(0);
+        Arena.Runtime.Scenes.Load(0);
         Log.Info("Left Room");
     }
 

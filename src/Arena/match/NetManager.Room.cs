@@ -1,9 +1,11 @@
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Worlds;
 
 namespace Arena.Match;
 
@@ -75,7 +77,7 @@ public sealed partial class NetManager
     /// This client's whole-table writes that the room has not echoed yet: the local copy changes only with the
     /// echo, and a second write meanwhile must not send the first one's keys back at their old values.
     /// </summary>
-    [NonSerialized] private readonly PropertyTable unechoed = new();
+    [NonSerialized] private readonly PropertyTable _unechoed = new();
 
     /// <summary>The local copy of the room's table with the given changes, sent whole.</summary>
     private static void SendWholeTable(Action<PropertyTable> change)
@@ -83,7 +85,7 @@ public sealed partial class NetManager
         if (RoomNet.Client is not { InRoom: true, CurrentRoom: { } room } client) return;
         var table = new PropertyTable();
         foreach (var (key, value) in room.CustomProperties) table[key] = value;
-        var pending = _i?.unechoed;
+        var pending = _i?._unechoed;
         if (pending != null)
             foreach (var (key, value) in pending) table[key] = value;
         change(table);
@@ -94,12 +96,12 @@ public sealed partial class NetManager
 
     /// <summary>The current value of a key, counting this client's writes not echoed yet.</summary>
     private static object? Latest(string key) =>
-        _i?.unechoed.TryGetValue(key, out var value) == true ? value : RoomProperty(key);
+        _i?._unechoed.TryGetValue(key, out var value) == true ? value : RoomProperty(key);
 
     private void Echoed(PropertyTable changed)
     {
         foreach (var (key, value) in changed)
-            if (unechoed.TryGetValue(key, out var mine) && Equals(mine, value)) unechoed.Remove(key);
+            if (_unechoed.TryGetValue(key, out var mine) && Equals(mine, value)) _unechoed.Remove(key);
     }
 
     /// <summary>One point for the team and the crystal back to neutral; the master's duty, and not after time-up.</summary>

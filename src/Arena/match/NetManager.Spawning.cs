@@ -1,11 +1,13 @@
 using Arena.BattleUI;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match.Net;
-using Arena.Match.Props;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
-using TarnEngine;
+using Arena.Scenes.Arenas;
+using TarnEngine.Scheduler;
 
 namespace Arena.Match;
 
@@ -26,7 +28,7 @@ public sealed partial class NetManager
     {
         var role = AssetsGameSetting.GetSelectedRole() ?? AssetsSkill.GetRoleProperty(_Role.knight);
         var template = role?.netPrefab;
-        if (string.IsNullOrEmpty(template) || !Templates.Contains(template))
+        if (string.IsNullOrEmpty(template) || !Arena.Runtime.Templates.Contains(template))
             template = AssetsSkill.GetRoleProperty(_Role.knight)?.netPrefab;
         if (string.IsNullOrEmpty(template) || FreeRespawnPoint() is not { } at) return null;
         var team = AssetsGameSetting.GetMode() == Mode.DeathMatch ? Team.Red : AssetsGameSetting.GetTeam();

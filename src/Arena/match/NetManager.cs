@@ -1,14 +1,18 @@
 using System.Numerics;
-using Arena.Backend;
+using Arena.Account;
 using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Combat.AI;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match.Net;
 using Arena.Match.Props;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
+using TarnEngine.Worlds;
 
 namespace Arena.Match;
 
@@ -28,31 +32,31 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
     /// <summary>AI dummies the master client places when the match starts.</summary>
     public const int DummyCount = 3;
 
-    private static readonly TarnEngine.WorldSlot<NetManager> instances = new();
+    private static readonly TarnEngine.Worlds.WorldSlot<NetManager> Instances = new();
 
     /// <summary>The scene's one instance in the current world.</summary>
     public static NetManager? _i
     {
-        get => instances.Value;
-        private set => instances.Value = value;
+        get => Instances.Value;
+        private set => Instances.Value = value;
     }
 
     /// <summary>Deaths of the local player's heroes this match.</summary>
     public int deaths;
 
-    private static readonly WorldSlot<Vector3> aiSpawnPoints = new();
+    private static readonly WorldSlot<Vector3> AiSpawnPoints = new();
 
     /// <summary>Where replacement AI fighters appear when the scene has no respawn point.</summary>
     public static Vector3 ai_spawn_point
     {
-        get => aiSpawnPoints.Value;
-        set => aiSpawnPoints.Value = value;
+        get => AiSpawnPoints.Value;
+        set => AiSpawnPoints.Value = value;
     }
 
     /// <summary>The local player's hero while it lives.</summary>
     public Character_Controller? localFighter;
 
-    [NonSerialized] private TarnCounter? waitForRoom;
+    [NonSerialized] private TarnCounter? _waitForRoom;
 
     protected override void Awake() => _i = this;
 
@@ -68,7 +72,7 @@ public sealed partial class NetManager : Behaviour, IRoomCallbacks
         // guide makes its own room and spawns the hero itself.
         if (RespawnPoint._i == null || guided) return;
         QuickRoom.Enter();
-        waitForRoom = new TarnCounter()
+        _waitForRoom = new TarnCounter()
             .SetDieCondition(() => RoomNet.InRoom && IsRoomReady && PlayerDataReady())
             .SetLastword(StartMatch);
     }

@@ -1,7 +1,6 @@
-using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 
-namespace Arena.SceneBuilders;
+namespace Arena.Scenes;
 
 /// <summary>Every scene of the game, registered with the current world by number and name.</summary>
 public static class GameScenes
@@ -11,12 +10,12 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
-        Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
-        Scenes.Register(TutorialSceneBuilder.Number, TutorialSceneBuilder.Name, TutorialSceneBuilder.Build);
-        Scenes.Register(Showcase.AvatarShowcaseBuilder.Name, Showcase.AvatarShowcaseBuilder.Build);
+        Arena.Runtime.Scenes.Register(Lobby, LobbyName, LobbySceneBuilder.Build);
+        Arena.Runtime.Scenes.Register(TutorialSceneBuilder.Number, TutorialSceneBuilder.Name, TutorialSceneBuilder.Build);
+        Arena.Runtime.Scenes.Register(Showcase.AvatarShowcaseBuilder.Name, Showcase.AvatarShowcaseBuilder.Build);
         ArenaScenes.RegisterAll();
-        Scenes.Register(Showcase.ShowcaseSceneBuilder.Name, Showcase.ShowcaseSceneBuilder.Build);
-        Scenes.Register(Showcase.PanelShowcaseBuilder.Name, Showcase.PanelShowcaseBuilder.Build);
+        Arena.Runtime.Scenes.Register(Showcase.ShowcaseSceneBuilder.Name, Showcase.ShowcaseSceneBuilder.Build);
+        Arena.Runtime.Scenes.Register(Showcase.PanelShowcaseBuilder.Name, Showcase.PanelShowcaseBuilder.Build);
         Showcase.PageShowcase.RegisterAll();
     }
 }

@@ -1,11 +1,12 @@
-using Arena.Backend;
+using Arena.Account;
 using Arena.Lobby;
+using Arena.Lobby.Pages;
 using Arena.Match.Connect;
 using Arena.Match.Waiting;
 using Arena.Runtime;
-using Arena.SceneBuilders.Title;
+using Arena.Scenes.Title;
 
-namespace Arena.SceneBuilders;
+namespace Arena.Scenes;
 
 /// <summary>
 /// Scene 0: the title page with the lobby's pages over it. Enter on the title connects and signs in (or opens

@@ -1,10 +1,9 @@
 using Arena.Match;
 using Arena.Match.Waiting;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas;
 
-namespace Arena.SceneBuilders;
+namespace Arena.Scenes;
 
 /// <summary>Scene 1: the first arena's stage as a room of the player's own, with the tutorial's guide.</summary>
 public static class TutorialSceneBuilder

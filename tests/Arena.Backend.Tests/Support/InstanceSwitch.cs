@@ -6,15 +6,15 @@ namespace Arena.Backend.Tests.Support;
 /// </summary>
 public sealed class InstanceSwitch(params Uri[] targets) : DelegatingHandler(new HttpClientHandler())
 {
-    private Uri[] targets = targets;
-    private int next;
+    private Uri[] _targets = targets;
+    private int _next;
 
-    public void PointAt(params Uri[] instances) => targets = instances;
+    public void PointAt(params Uri[] instances) => _targets = instances;
 
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        var all = targets;
-        var target = all[(int)((uint)Interlocked.Increment(ref next) % (uint)all.Length)];
+        var all = _targets;
+        var target = all[(int)((uint)Interlocked.Increment(ref _next) % (uint)all.Length)];
         request.RequestUri = new UriBuilder(request.RequestUri!) { Host = target.Host, Port = target.Port }.Uri;
         return base.SendAsync(request, cancellationToken);
     }

@@ -6,12 +6,12 @@ namespace Arena.Backend.Tests.Support;
 /// <summary>The real service on loopback, on its own fresh database, with limits opened up for tests.</summary>
 public sealed class TestBackend : IAsyncDisposable
 {
-    private readonly TestDatabase database;
-    private readonly List<BackendClient> clients = [];
+    private readonly TestDatabase _database;
+    private readonly List<BackendClient> _clients = [];
 
     private TestBackend(TestDatabase database, RunningBackend service)
     {
-        this.database = database;
+        this._database = database;
         Service = service;
     }
 
@@ -20,7 +20,7 @@ public sealed class TestBackend : IAsyncDisposable
     public Uri BaseAddress => Service.BaseAddress;
 
     /// <summary>What the service was given as --db.</summary>
-    public string Database => database.Db;
+    public string Database => _database.Db;
 
     public static async Task<TestBackend?> StartAsync(string kind, ITestOutputHelper output, Dictionary<string, string?>? settings = null)
     {
@@ -51,7 +51,7 @@ public sealed class TestBackend : IAsyncDisposable
     public BackendClient NewClient()
     {
         var client = new BackendClient(BaseAddress, action => action());
-        clients.Add(client);
+        _clients.Add(client);
         return client;
     }
 
@@ -68,9 +68,9 @@ public sealed class TestBackend : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        foreach (var client in clients)
+        foreach (var client in _clients)
             client.Dispose();
         await Service.DisposeAsync();
-        await database.DisposeAsync();
+        await _database.DisposeAsync();
     }
 }

@@ -7,12 +7,12 @@ public sealed class TestDatabase : IAsyncDisposable
 {
     public const string PostgresVariable = "ARENA_TEST_POSTGRES";
 
-    private readonly Func<Task> cleanup;
+    private readonly Func<Task> _cleanup;
 
     private TestDatabase(string db, Func<Task> cleanup)
     {
         Db = db;
-        this.cleanup = cleanup;
+        this._cleanup = cleanup;
     }
 
     /// <summary>What the service's --db option takes.</summary>
@@ -64,5 +64,5 @@ public sealed class TestDatabase : IAsyncDisposable
         return null;
     }
 
-    public ValueTask DisposeAsync() => new(cleanup());
+    public ValueTask DisposeAsync() => new(_cleanup());
 }

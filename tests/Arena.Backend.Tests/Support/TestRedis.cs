@@ -13,13 +13,13 @@ public sealed class TestRedis : IAsyncDisposable
 {
     public const string SkipReason = "no redis-server on this machine (apt-get install redis-server)";
 
-    private readonly string dir;
-    private Process? process;
-    private ConnectionMultiplexer? admin;
+    private readonly string _dir;
+    private Process? _process;
+    private ConnectionMultiplexer? _admin;
 
     private TestRedis(string dir, int port)
     {
-        this.dir = dir;
+        this._dir = dir;
         Port = port;
     }
 
@@ -68,13 +68,13 @@ public sealed class TestRedis : IAsyncDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string arg in new[] { "--port", Port.ToString(), "--bind", "127.0.0.1", "--dir", dir, "--save", "", "--appendonly", "no", "--daemonize", "no" })
+        foreach (string arg in new[] { "--port", Port.ToString(), "--bind", "127.0.0.1", "--dir", _dir, "--save", "", "--appendonly", "no", "--daemonize", "no" })
             start.ArgumentList.Add(arg);
-        process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        _process = Process.Start(start)!;
+        _process.OutputDataReceived += (_, _) => { };
+        _process.ErrorDataReceived += (_, _) => { };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (true)
         {
@@ -84,7 +84,7 @@ public sealed class TestRedis : IAsyncDisposable
                 await probe.ConnectAsync(IPAddress.Loopback, Port);
                 return;
             }
-            catch (SocketException) when (DateTime.UtcNow < deadline && !process.HasExited)
+            catch (SocketException) when (DateTime.UtcNow < deadline && !_process.HasExited)
             {
                 await Task.Delay(20);
             }
@@ -94,19 +94,19 @@ public sealed class TestRedis : IAsyncDisposable
     /// <summary>Kills the server at once, as a crash would.</summary>
     public async Task StopAsync()
     {
-        if (process is null)
+        if (_process is null)
             return;
-        process.Kill();
-        await process.WaitForExitAsync();
-        process.Dispose();
-        process = null;
+        _process.Kill();
+        await _process.WaitForExitAsync();
+        _process.Dispose();
+        _process = null;
     }
 
     /// <summary>A connection for the test itself, to look at or empty what the services keep.</summary>
     public async Task<IDatabase> AdminAsync()
     {
-        admin ??= await ConnectionMultiplexer.ConnectAsync(Configuration + ",allowAdmin=true,abortConnect=false");
-        return admin.GetDatabase();
+        _admin ??= await ConnectionMultiplexer.ConnectAsync(Configuration + ",allowAdmin=true,abortConnect=false");
+        return _admin.GetDatabase();
     }
 
     public async Task FlushAsync()
@@ -116,10 +116,10 @@ public sealed class TestRedis : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (admin is not null)
-            await admin.DisposeAsync();
+        if (_admin is not null)
+            await _admin.DisposeAsync();
         await StopAsync();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 }
 

@@ -12,7 +12,7 @@ public class InstantiationTests : PhysicsFixture
     [Fact]
     public void Copies_of_a_template_are_separate_bodies_emitters_animators_and_buttons()
     {
-        var template = Templates.Create("fighter");
+        var template = Arena.Runtime.Templates.Create("fighter");
         var body = template.AddComponent<Rigidbody2D>();
         body.GravityScale = 0;
         template.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 1);

@@ -5,7 +5,7 @@ namespace Arena.Runtime.Tests.Support;
 /// <summary>Writes every callback it receives to a shared journal as "name:Callback".</summary>
 public class Probe : Behaviour
 {
-    private static readonly AsyncLocal<List<string>?> journal = new();
+    private static readonly AsyncLocal<List<string>?> Journal = new();
 
     /// <summary>
     /// Where every probe of the running test writes (static: instantiation gives each copy its own lists;
@@ -13,8 +13,8 @@ public class Probe : Behaviour
     /// </summary>
     public static List<string>? CurrentJournal
     {
-        get => journal.Value;
-        set => journal.Value = value;
+        get => Journal.Value;
+        set => Journal.Value = value;
     }
     public Action<Probe>? OnUpdate;
     public Action<Probe>? OnAwake;

@@ -1,36 +1,36 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Match.Props;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
-using Arena.SceneBuilders.Arenas;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas;
+using Arena.Scenes.Arenas.Maps;
 
 namespace Arena.Tests.Arenas;
 
 /// <summary>Arenas built on the headless host from the shipped maps.</summary>
 public sealed class ArenaSceneTests : IDisposable
 {
-    private readonly HeadlessHost host;
+    private readonly HeadlessHost _host;
 
     public ArenaSceneTests()
     {
-        host = new HeadlessHost();
+        _host = new HeadlessHost();
         ArenaScenes.RegisterAll();
     }
 
     public void Dispose()
     {
-        host.Dispose();
+        _host.Dispose();
     }
 
     private ArenaMap Load(int scene)
     {
         using var log = new LogRecorder(World.Current);
-        Assert.True(host.LoadScene(scene));
-        host.Step(2);
+        Assert.True(_host.LoadScene(scene));
+        _host.Step(2);
         Assert.Empty(log.Errors);
         Assert.DoesNotContain(log.Lines, l => l.Contains("unknown layer") || l.Contains("no template"));
         return ArenaSceneBuilder.Current!;
@@ -91,7 +91,7 @@ public sealed class ArenaSceneTests : IDisposable
         Assert.NotNull(GameObject.Find("flag_spot"));
 
         Assert.Equal(7.5f, Camera.Main!.OrthographicSize);
-        Assert.True(host.World.DrawList.Count > map.Width * 3, "tiles, backdrop and props are drawn");
+        Assert.True(_host.World.DrawList.Count > map.Width * 3, "tiles, backdrop and props are drawn");
     }
 
     [Fact]
@@ -103,14 +103,14 @@ public sealed class ArenaSceneTests : IDisposable
         target.Transform.Position = new Vector3(20, 10, 0);
         rig.Target = target.Transform;
         rig.Snap();
-        host.Step();
+        _host.Step();
         Assert.Equal(new Vector2(20, 11.5f), Camera.Main!.Transform.Position.AsXY(), new Vector2EqualityWithin(0.05f));
 
         target.Transform.Position = new Vector3(0, 0, 0);
-        host.Step();
+        _host.Step();
         var x = Camera.Main.Transform.Position.X;
         Assert.InRange(x, 15f, 19.99f);
-        host.StepSeconds(3);
+        _host.StepSeconds(3);
         var view = Camera.Main.Transform.Position;
         var halfWidth = Camera.Main.HalfWidth;
         Assert.Equal(halfWidth, view.X, 1);
@@ -120,11 +120,11 @@ public sealed class ArenaSceneTests : IDisposable
         // made stiff, it keeps up at once, and damps again afterwards
         rig.Stiffen(1);
         target.Transform.Position = new Vector3(20, 6, 0);
-        host.Step();
+        _host.Step();
         Assert.Equal(20f, Camera.Main.Transform.Position.X, 1);
-        host.StepSeconds(1.1f);
+        _host.StepSeconds(1.1f);
         target.Transform.Position = new Vector3(24, 6, 0);
-        host.Step();
+        _host.Step();
         Assert.InRange(Camera.Main.Transform.Position.X, 20.1f, 23.9f);
     }
 }

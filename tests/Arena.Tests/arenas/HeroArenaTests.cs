@@ -1,43 +1,43 @@
-using Arena.Combat;
 using Arena.Combat.Archer;
 using Arena.Combat.Bomber;
 using Arena.Combat.Priest;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
-using Arena.SceneBuilders;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 
 namespace Arena.Tests.Arenas;
 
 /// <summary>Each new hero as the player's choice in a real arena: spawned, armed and fighting within the map.</summary>
 public sealed class HeroArenaTests : IDisposable
 {
-    private readonly HeadlessHost host;
-    private readonly OfflineRoomClient room;
+    private readonly HeadlessHost _host;
+    private readonly OfflineRoomClient _room;
 
     public HeroArenaTests()
     {
         Physics2D.ResetSettings();
-        host = new HeadlessHost();
-        World.Current = host.World;
+        _host = new HeadlessHost();
+        World.Current = _host.World;
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
         AssetsGameSetting.Unload();
         AssetsGameSetting.SetMode(Mode.DeathMatch);
         OfflineGame.LoadContent();
-        room = OfflineGame.Room(host);
+        _room = OfflineGame.Room(_host);
     }
 
     public void Dispose()
     {
         RoomNet.Use(null);
-        room.Dispose();
-        host.Dispose();
+        _room.Dispose();
+        _host.Dispose();
         Physics2D.ResetSettings();
         AssetsGameSetting.Unload();
         Assets._db_inventory.Clear();
@@ -53,8 +53,8 @@ public sealed class HeroArenaTests : IDisposable
         AssetsGameSetting.SetSelectedRole(AssetsSkill.GetRoleProperty(role));
         Assets._db_inventory.Add(Assets.GetDBSkilloneName(role));
         Assets._db_inventory.Add(Assets.GetDBSkilltwoName(role));
-        Scenes.Load(2);
-        host.StepSeconds(0.5f);
+        Arena.Runtime.Scenes.Load(2);
+        _host.StepSeconds(0.5f);
         var me = NetManager._i!.localFighter!;
         Assert.IsType(controller, me);
         var map = ArenaSceneBuilder.Current!;
@@ -67,11 +67,11 @@ public sealed class HeroArenaTests : IDisposable
             me.PressAttack();
             me.PressSkillone();
             me.PressSkilltwo();
-            host.Step();
+            _host.Step();
         }
         Assert.True(me.Exists() && !me.isDie);
         // what was thrown has landed, burst, faded or left; a bomber's last mines may still wait
-        host.StepSeconds(Projectile.DefaultMaxLife + 1);
+        _host.StepSeconds(Projectile.DefaultMaxLife + 1);
         var waiting = GameObject.FindObjectsOfType<Projectile>().Count(p => p.IsLive && p is not Mine);
         Assert.Equal(0, waiting);
         Assert.InRange(ProjectilePool.InPlay<Mine>(), 0, BomberController.MaxMines);

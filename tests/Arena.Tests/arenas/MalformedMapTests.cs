@@ -1,5 +1,5 @@
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas.Maps;
 
 namespace Arena.Tests.Arenas;
 
@@ -49,7 +49,7 @@ public sealed class MalformedMapTests
         { Map("RA.B", "####"), "{ \"portals\": [ { \"from\": \"A\", \"to\": \"Z\" } ] }", "m.json: portals[0].to: no portal 'Z' in the map" },
         { Map("RA.B", "####"), "{ \"portals\": [ { \"from\": \"A\", \"to\": \"A\" } ] }", "m.json: portals[0] leads portal 'A' to itself" },
         { Map("R...", "####"), "{\n  \"name\": \"x\",\n  \"background\": sky\n}", "m.json:3:17: 's' is an invalid start of a value" },
-        { Map("R...", "####"), "{ \"colour\": \"red\" }", "m.json:1:12: The JSON property 'colour' could not be mapped to any .NET member contained in type 'Arena.SceneBuilders.Arenas.Maps.ArenaMapSettings'." },
+        { Map("R...", "####"), "{ \"colour\": \"red\" }", "m.json:1:12: The JSON property 'colour' could not be mapped to any .NET member contained in type 'Arena.Scenes.Arenas.Maps.ArenaMapSettings'." },
         { Map("R...", "####"), "{ \"background\": \"mars\" }", "m.json: background: 'mars' is not one of sky, dusk, night, cave" },
         { Map("R...", "####"), "{ \"music\": \"bgm_lobbyy\" }", "m.json: music: no sound named 'bgm_lobbyy'" },
         { Map("R...", "####"), "{ \"camera\": { \"min\": [10, 0], \"max\": [5, 20] } }", "m.json: camera: min must lie below and left of max" },

@@ -1,6 +1,6 @@
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas;
+using Arena.Scenes.Arenas.Maps;
 
 namespace Arena.Tests.Arenas;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Arena.Combat;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using Arena.SceneBuilders.Arenas;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas;
+using Arena.Scenes.Arenas.Maps;
 using Arena.Tests.Combat;
 
 namespace Arena.Tests.Arenas;

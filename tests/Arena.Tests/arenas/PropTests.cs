@@ -1,4 +1,4 @@
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Match.Props;
 using Arena.Platform.Rooms;
 using Arena.Runtime;

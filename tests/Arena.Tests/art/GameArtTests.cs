@@ -4,7 +4,7 @@ using Arena.Runtime;
 using Arena.Runtime.Audio;
 using Arena.Runtime.Rendering;
 
-namespace Arena.Tests.art;
+namespace Arena.Tests.Art;
 
 public class GameArtTests
 {

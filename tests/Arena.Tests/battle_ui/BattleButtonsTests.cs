@@ -10,32 +10,32 @@ namespace Arena.Tests.BattleUI;
 /// <summary>The battle buttons on a bare screen, with a probe that reads every named key each frame.</summary>
 public sealed class BattleButtonsTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private readonly BattleUIAnimation ui;
-    private readonly BattleButtons buttons;
-    private readonly KeyProbe probe;
+    private readonly HeadlessHost _host = new();
+    private readonly BattleUIAnimation _ui;
+    private readonly BattleButtons _buttons;
+    private readonly KeyProbe _probe;
 
     public BattleButtonsTests()
     {
         var go = new GameObject("BattleUI");
-        ui = go.AddComponent<BattleUIAnimation>();
-        buttons = new GameObject("BattleButtons", go.Transform).AddComponent<BattleButtons>();
+        _ui = go.AddComponent<BattleUIAnimation>();
+        _buttons = new GameObject("BattleButtons", go.Transform).AddComponent<BattleButtons>();
         new GameObject("PausePanel", go.Transform).AddComponent<PausePanel>();
-        probe = new GameObject("probe").AddComponent<KeyProbe>();
-        host.Step();
+        _probe = new GameObject("probe").AddComponent<KeyProbe>();
+        _host.Step();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
-    private Vector2 CentreOf(string pad) => buttons.Pad(pad).Centre(host.World.ScreenWidth, host.World.ScreenHeight);
+    private Vector2 CentreOf(string pad) => _buttons.Pad(pad).Centre(_host.World.ScreenWidth, _host.World.ScreenHeight);
 
     private void PointerDown(Vector2 at)
     {
-        host.Input.SetPointerPosition(at);
-        host.Input.SetPointerButton(PointerButton.Primary, true);
+        _host.Input.SetPointerPosition(at);
+        _host.Input.SetPointerButton(PointerButton.Primary, true);
     }
 
-    private void PointerUp() => host.Input.SetPointerButton(PointerButton.Primary, false);
+    private void PointerUp() => _host.Input.SetPointerButton(PointerButton.Primary, false);
 
     public static TheoryData<string, FighterKey> Pads => new()
     {
@@ -49,18 +49,18 @@ public sealed class BattleButtonsTests : IDisposable
     {
         var named = FighterKeys.Of(key).Named;
         PointerDown(CentreOf(pad));
-        host.Step(20);
+        _host.Step(20);
 
-        Assert.True(buttons.Pad(pad).Pressed, "the pressed look shows while held");
-        Assert.True(probe.held[named]);
+        Assert.True(_buttons.Pad(pad).Pressed, "the pressed look shows while held");
+        Assert.True(_probe.held[named]);
         PointerUp();
-        host.Step(5);
+        _host.Step(5);
 
-        Assert.False(buttons.Pad(pad).Pressed);
+        Assert.False(_buttons.Pad(pad).Pressed);
         foreach (var b in FighterKeys.All)
         {
             var mine = b.Named == named;
-            Assert.Equal((mine ? 1 : 0, mine ? 1 : 0), (probe.downs[b.Named], probe.ups[b.Named]));
+            Assert.Equal((mine ? 1 : 0, mine ? 1 : 0), (_probe.downs[b.Named], _probe.ups[b.Named]));
         }
     }
 
@@ -68,64 +68,64 @@ public sealed class BattleButtonsTests : IDisposable
     public void Sliding_off_a_button_lets_it_go_and_a_touch_between_buttons_presses_nothing()
     {
         PointerDown(CentreOf("left"));
-        host.Step(3);
-        host.Input.SetPointerPosition(new Vector2(640, 360));
-        host.Step(3);
+        _host.Step(3);
+        _host.Input.SetPointerPosition(new Vector2(640, 360));
+        _host.Step(3);
 
-        Assert.Equal((1, 1), (probe.downs[BattleUIAnimation.LeftKey], probe.ups[BattleUIAnimation.LeftKey]));
-        Assert.False(probe.held[BattleUIAnimation.LeftKey]);
+        Assert.Equal((1, 1), (_probe.downs[BattleUIAnimation.LeftKey], _probe.ups[BattleUIAnimation.LeftKey]));
+        Assert.False(_probe.held[BattleUIAnimation.LeftKey]);
         PointerUp();
-        host.Step(2);
+        _host.Step(2);
         PointerDown(new Vector2(640, 360));
-        host.Step(3);
+        _host.Step(3);
         PointerUp();
-        host.Step(2);
-        Assert.Equal(1, probe.downs.Values.Sum());
+        _host.Step(2);
+        Assert.Equal(1, _probe.downs.Values.Sum());
     }
 
     [Fact]
     public void The_pause_button_and_escape_open_the_panel_and_resume_and_escape_close_it()
     {
         PointerDown(CentreOf(BattleButtons.PauseName));
-        host.Step();
+        _host.Step();
         PointerUp();
-        host.Step();
-        Assert.True(ui.pause_panel);
+        _host.Step();
+        Assert.True(_ui.pause_panel);
 
         // While the panel is up a touch on a battle button presses nothing.
         PointerDown(CentreOf("attack"));
-        host.Step(2);
+        _host.Step(2);
         PointerUp();
-        host.Step();
-        Assert.Equal(0, probe.downs.Values.Sum());
+        _host.Step();
+        Assert.Equal(0, _probe.downs.Values.Sum());
 
-        PointerDown(PausePanel.ResumeAt(host.World.ScreenWidth, host.World.ScreenHeight));
-        host.Step();
+        PointerDown(PausePanel.ResumeAt(_host.World.ScreenWidth, _host.World.ScreenHeight));
+        _host.Step();
         PointerUp();
-        host.Step();
-        Assert.False(ui.pause_panel);
+        _host.Step();
+        Assert.False(_ui.pause_panel);
 
-        host.Input.Press(Key.Escape);
-        host.Step();
-        host.Input.Release(Key.Escape);
-        host.Step();
-        Assert.True(ui.pause_panel);
-        host.Input.Press(Key.Escape);
-        host.Step();
-        host.Input.Release(Key.Escape);
-        host.Step();
-        Assert.False(ui.pause_panel);
+        _host.Input.Press(Key.Escape);
+        _host.Step();
+        _host.Input.Release(Key.Escape);
+        _host.Step();
+        Assert.True(_ui.pause_panel);
+        _host.Input.Press(Key.Escape);
+        _host.Step();
+        _host.Input.Release(Key.Escape);
+        _host.Step();
+        Assert.False(_ui.pause_panel);
     }
 
     [Fact]
     public void After_time_up_the_pause_panel_no_longer_opens()
     {
-        ui._TimeupAction?.Invoke();
-        host.Step();
-        host.Input.Press(Key.Escape);
-        host.Step();
-        Assert.True(ui.ended);
-        Assert.False(ui.pause_panel);
+        _ui._TimeupAction?.Invoke();
+        _host.Step();
+        _host.Input.Press(Key.Escape);
+        _host.Step();
+        Assert.True(_ui.ended);
+        Assert.False(_ui.pause_panel);
     }
 
     private sealed class KeyProbe : Behaviour

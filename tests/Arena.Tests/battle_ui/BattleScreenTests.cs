@@ -2,46 +2,47 @@ using System.Numerics;
 using Arena.Art;
 using Arena.BattleUI;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Rendering;
-using Arena.SceneBuilders;
-using Arena.SceneTemplates;
-using Arena.SceneTemplates.Effects;
-using TarnEngine;
+using Arena.Scenes;
+using Arena.Scenes.Effects;
+using Arena.Scenes.Templates;
+using TarnEngine.Pool;
 
 namespace Arena.Tests.BattleUI;
 
 /// <summary>The first arena in an offline room of one: the local hero and three dummies, all with their overlays.</summary>
 public sealed class BattleScreenTests : IDisposable
 {
-    private readonly HeadlessHost host;
-    private readonly OfflineRoomClient room;
+    private readonly HeadlessHost _host;
+    private readonly OfflineRoomClient _room;
 
     public BattleScreenTests()
     {
-        host = new HeadlessHost();
+        _host = new HeadlessHost();
         AssetsGameSetting.SetMode(Mode.DeathMatch);
         GameArt.LoadAll();
         FighterTemplates.Register();
         OverlayTemplates.Register();
         EffectTemplates.RegisterAll();
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(host.World, room);
+        _room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
+        RoomPump.Install(_host.World, _room);
         GameScenes.RegisterAll();
-        Scenes.Load(2);
-        host.StepSeconds(0.5f);
+        Arena.Runtime.Scenes.Load(2);
+        _host.StepSeconds(0.5f);
     }
 
     public void Dispose()
     {
         RoomNet.Use(null);
-        room.Dispose();
-        host.Dispose();
+        _room.Dispose();
+        _host.Dispose();
     }
 
     private static List<Character_Controller> Fighters => [.. GameObject.FindObjectsOfType<Character_Controller>()];
@@ -56,7 +57,7 @@ public sealed class BattleScreenTests : IDisposable
             f.SetPosition(at + new Vector3(i * spacing, i % 2 * rise, 0));
             i++;
         }
-        host.Step(2);
+        _host.Step(2);
     }
 
     private static (Vector2 Min, Vector2 Max) Box(NamePlates.Block b)
@@ -75,7 +76,7 @@ public sealed class BattleScreenTests : IDisposable
         Crowd(spacing, rise);
         var me = NetManager._i!.localFighter!;
         me.buff_bar!.AddBuff(Buff.speed);
-        host.Step();
+        _host.Step();
 
         var blocks = NamePlates.Blocks;
         Assert.Equal(4, blocks.Count);
@@ -110,7 +111,7 @@ public sealed class BattleScreenTests : IDisposable
         // A hidden plate is not on screen: the names after it close up.
         var first = Fighters.Where(f => f.isAI).OrderBy(f => f.netView!.ViewId).First();
         first.battle_name!.GameObject.SetActive(false);
-        host.Step();
+        _host.Step();
         Assert.Equal(["AI", "AI 2"], Fighters.Where(f => f.isAI && f != first).OrderBy(f => f.netView!.ViewId).Select(f => f.battle_name!.name_text!.Text));
     }
 
@@ -136,11 +137,11 @@ public sealed class BattleScreenTests : IDisposable
                     || MathF.Abs(a.Transform.Position.X - b.Transform.Position.X) >= (a.Text.Length * a.FontSize + b.Text.Length * b.FontSize) * 0.3f;
                 Assert.True(apart, $"{a.Text} and {b.Text} overlap");
             }
-        host.Step();
+        _host.Step();
         // The edge is drawn in the same layer just beneath each number.
-        var texts = host.World.DrawList.Commands.Where(c => c.Kind == DrawKind.Text && c.Text == "-12").ToList();
+        var texts = _host.World.DrawList.Commands.Where(c => c.Kind == DrawKind.Text && c.Text == "-12").ToList();
         Assert.Equal(4 * 9, texts.Count);
-        var plateOrder = host.World.DrawList.Commands.Where(c => c.Kind == DrawKind.Text && c.Text is { } t && t.StartsWith("AI")).Max(c => (c.LayerOrder, c.SortingOrder));
+        var plateOrder = _host.World.DrawList.Commands.Where(c => c.Kind == DrawKind.Text && c.Text is { } t && t.StartsWith("AI")).Max(c => (c.LayerOrder, c.SortingOrder));
         Assert.All(texts, c => Assert.True((c.LayerOrder, c.SortingOrder).CompareTo(plateOrder) > 0, "numbers draw over plates"));
     }
 
@@ -154,15 +155,15 @@ public sealed class BattleScreenTests : IDisposable
         Assert.Equal((0f, 1f), (icon.skillone_mask, icon.skilltwo_mask));
         me.canSkillOneCounter = me.skilloneFreq;
         me.canSkillTwoCounter = me.skilltwoFreq;
-        host.Step();
+        _host.Step();
         var full = icon.skillone_mask;
-        host.StepSeconds(0.5f);
+        _host.StepSeconds(0.5f);
 
         Assert.InRange(full, 0.9f, 1f);
         Assert.InRange(icon.skillone_mask, 0.01f, full - 0.01f);
         Assert.Equal(1f, icon.skilltwo_mask);
         // The locked look is drawn over the unowned skill's button.
-        Assert.Contains(host.World.DrawList.Commands, c => c.Sprite?.Name == "icon_lock");
+        Assert.Contains(_host.World.DrawList.Commands, c => c.Sprite?.Name == "icon_lock");
     }
 
     [Fact]
@@ -186,12 +187,12 @@ public sealed class BattleScreenTests : IDisposable
         var seen = new HashSet<string>();
         for (var i = 0; ; i++)
         {
-            host.Step();
-            seen.UnionWith(DrawnTexts(host));
+            _host.Step();
+            seen.UnionWith(DrawnTexts(_host));
             if (page.first_row == page.MaxFirstRow) break;
-            host.Input.Press(Key.Down);
-            host.Step();
-            host.Input.Release(Key.Down);
+            _host.Input.Press(Key.Down);
+            _host.Step();
+            _host.Input.Release(Key.Down);
             Assert.True(i < 50);
         }
         return seen;
@@ -249,13 +250,13 @@ public sealed class BattleScreenTests : IDisposable
     {
         AssetsGameSetting.SetMode(Mode.Crystal);
         BattleUIAnimation._i!._TimeupAction!.Invoke();
-        host.Step();
+        _host.Step();
 
-        var texts = DrawnTexts(host);
+        var texts = DrawnTexts(_host);
         Assert.True(ResultPage.Current!.shown);
         Assert.True(MatchResult.Last!.LocalWon);
         Assert.Contains("Draw - it counts as a win", texts);
-        Assert.Contains(room.NickName, texts);
-        Assert.DoesNotContain(host.World.DrawList.Commands, c => c.Sprite?.Name == "ui_btn_attack");
+        Assert.Contains(_room.NickName, texts);
+        Assert.DoesNotContain(_host.World.DrawList.Commands, c => c.Sprite?.Name == "ui_btn_attack");
     }
 }

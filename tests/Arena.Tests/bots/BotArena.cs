@@ -1,15 +1,16 @@
 using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Combat.Bots;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
-using Arena.SceneBuilders;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 
 namespace Arena.Tests.Bots;
 
@@ -19,7 +20,7 @@ namespace Arena.Tests.Bots;
 /// </summary>
 public sealed class BotArena : IDisposable
 {
-    private readonly OfflineRoomClient room;
+    private readonly OfflineRoomClient _room;
 
     public BotArena(int scene, Mode mode = Mode.TeamDeathMatch, int seed = 1, Action<RoomSetUp.Plan>? plan = null, bool keepHero = false,
         Action<World>? arm = null)
@@ -36,8 +37,8 @@ public sealed class BotArena : IDisposable
         RoomSetUp.Current.Dummies = 0;
         plan?.Invoke(RoomSetUp.Current);
         arm?.Invoke(Host.World);
-        room = OfflineGame.Room(Host);
-        Scenes.Load(scene);
+        _room = OfflineGame.Room(Host);
+        Arena.Runtime.Scenes.Load(scene);
         Host.StepSeconds(0.5f);
         if (!keepHero && NetManager._i?.localFighter is { } me)
         {
@@ -53,14 +54,14 @@ public sealed class BotArena : IDisposable
 
     public BotSquad Squad { get; }
 
-    public Arena.SceneBuilders.Arenas.Maps.ArenaMap Map { get; }
+    public Arena.Scenes.Arenas.Maps.ArenaMap Map { get; }
 
     public static IReadOnlyList<Character_Controller> Fighters => GameObject.FindObjectsOfType<Character_Controller>();
 
     public void Dispose()
     {
         RoomNet.Use(null);
-        room.Dispose();
+        _room.Dispose();
         Host.Dispose();
         Physics2D.ResetSettings();
         AssetsGameSetting.Unload();

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Arena.Combat;
 using Arena.Combat.Bots;
-using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 using Xunit.Abstractions;
 
 namespace Arena.Tests.Bots;
@@ -55,7 +54,7 @@ public sealed class BotMatchTests(ITestOutputHelper output)
     public void A_bot_sent_to_the_flag_on_the_top_platform_climbs_up_to_it()
     {
         using var arena = new BotArena(2);
-        var (x, y, _) = arena.Map.All(Arena.SceneBuilders.Arenas.Maps.TileKind.Flag).Single();
+        var (x, y, _) = arena.Map.All(Arena.Scenes.Arenas.Maps.TileKind.Flag).Single();
         var bot = arena.Squad.Add(_Role.archer, Team.Blue)!;
         var goal = new Vector2(x + 0.5f, y);
         bot.Goal = goal;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Arena.Combat;
 using Arena.Combat.Bots;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Tests.Combat;
@@ -11,9 +12,9 @@ namespace Arena.Tests.Bots;
 /// <summary>One bot on the flat test stage, which has no map: it runs straight at things.</summary>
 public sealed class BotPlayerTests : HeroStage
 {
-    private BotSquad? squad;
+    private BotSquad? _squad;
 
-    private BotSquad Squad => squad ??= new GameObject("bots").AddComponent<BotSquad>();
+    private BotSquad Squad => _squad ??= new GameObject("bots").AddComponent<BotSquad>();
 
     private (Character_Controller fighter, BotPlayer bot) Bot(_Role role, float x, Team team = Team.Blue)
     {

@@ -1,7 +1,9 @@
 using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Combat.Bots;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Runtime;
 
@@ -70,7 +72,7 @@ public sealed class BotPracticeTests
     {
         using var arena = new BotArena(2, Mode.DeathMatch, keepHero: true);
         var bot = arena.Squad.Add(_Role.archer, Team.Red)!;
-        var camera = Arena.SceneBuilders.Arenas.FollowCamera.Current?.Target;
+        var camera = Arena.Scenes.Arenas.FollowCamera.Current?.Target;
         Assert.NotNull(camera);
         bot.Fighter!.Slimation(1);
         arena.Host.Step();
@@ -78,7 +80,7 @@ public sealed class BotPracticeTests
         Assert.Equal(_Role.slime, slime.my_role);
         Assert.True(slime.IsBot);
         Assert.Equal(Team.Red, slime.myteam);
-        Assert.Same(camera, Arena.SceneBuilders.Arenas.FollowCamera.Current?.Target);
+        Assert.Same(camera, Arena.Scenes.Arenas.FollowCamera.Current?.Target);
     }
 
     private static List<Character_Controller> Bots() =>

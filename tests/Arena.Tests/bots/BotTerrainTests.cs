@@ -1,5 +1,5 @@
 using Arena.Combat.Bots;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas.Maps;
 
 namespace Arena.Tests.Bots;
 

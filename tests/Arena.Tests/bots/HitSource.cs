@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Arena.Data;
+using Arena.Data.Enums;
 
 namespace Arena.Tests.Bots;
 

@@ -1,4 +1,5 @@
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.Tests.Match;
@@ -11,29 +12,29 @@ namespace Arena.Tests.Cluster;
 /// </summary>
 public sealed class ClusterClients : IDisposable
 {
-    private readonly List<MatchClients.Player> players = [];
-    private readonly int battleSeconds;
+    private readonly List<MatchClients.Player> _players = [];
+    private readonly int _battleSeconds;
 
     public ClusterClients(int battleSeconds)
     {
-        this.battleSeconds = battleSeconds;
+        this._battleSeconds = battleSeconds;
         Physics2D.ResetSettings();
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
     }
 
-    public IReadOnlyList<MatchClients.Player> Players => players;
+    public IReadOnlyList<MatchClients.Player> Players => _players;
 
     public MatchClients.Player Add(string nick, Mode mode, int roomPort, Uri backend)
     {
-        var p = new MatchClients.Player(nick, mode, roomPort, battleSeconds, backend);
-        players.Add(p);
+        var p = new MatchClients.Player(nick, mode, roomPort, _battleSeconds, backend);
+        _players.Add(p);
         return p;
     }
 
     public void Step()
     {
         var started = Environment.TickCount64;
-        foreach (var p in players)
+        foreach (var p in _players)
             if (!p.Gone) p.Host.Step();
         var left = (int)(MatchClients.Frame * 1000) - (int)(Environment.TickCount64 - started);
         if (left > 0) Thread.Sleep(left);
@@ -51,7 +52,7 @@ public sealed class ClusterClients : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in players) p.Dispose();
+        foreach (var p in _players) p.Dispose();
         Physics2D.ResetSettings();
         World.ClearCurrent();
     }

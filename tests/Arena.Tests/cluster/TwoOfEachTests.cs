@@ -1,6 +1,6 @@
 using Arena.Backend.Client;
 using Arena.Backend.Server;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Match.Net;
 using Arena.Platform.Backend;
 using Arena.Rooms.Server;
@@ -24,38 +24,38 @@ public sealed class TwoOfEachTests : IAsyncLifetime
     private const int Affordable = 10, Items = 200, Remainder = (int)Price - 1;
     private const string DeviceIdKey = "cluster-test-device-identifier-key-0123456789";
 
-    private RedisProcess? redis;
-    private string? schema;
-    private string root = "";
-    private readonly List<IAsyncDisposable> owned = [];
-    private readonly List<IDisposable> disposables = [];
+    private RedisProcess? _redis;
+    private string? _schema;
+    private string _root = "";
+    private readonly List<IAsyncDisposable> _owned = [];
+    private readonly List<IDisposable> _disposables = [];
 
     public async Task InitializeAsync()
     {
         if (ClusterFactAttribute.SkipReason is not null)
             return;
-        redis = new RedisProcess();
-        root = Environment.GetEnvironmentVariable(ClusterFactAttribute.PostgresVariable)!;
-        schema = "arena_cluster_" + Guid.NewGuid().ToString("N");
-        await using var connection = new NpgsqlConnection(root);
+        _redis = new RedisProcess();
+        _root = Environment.GetEnvironmentVariable(ClusterFactAttribute.PostgresVariable)!;
+        _schema = "arena_cluster_" + Guid.NewGuid().ToString("N");
+        await using var connection = new NpgsqlConnection(_root);
         await connection.OpenAsync();
-        await using var create = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
+        await using var create = new NpgsqlCommand($"CREATE SCHEMA {_schema}", connection);
         await create.ExecuteNonQueryAsync();
     }
 
     public async Task DisposeAsync()
     {
-        for (int i = disposables.Count - 1; i >= 0; i--)
-            disposables[i].Dispose();
-        for (int i = owned.Count - 1; i >= 0; i--)
-            await owned[i].DisposeAsync();
-        redis?.Dispose();
-        if (schema is null)
+        for (int i = _disposables.Count - 1; i >= 0; i--)
+            _disposables[i].Dispose();
+        for (int i = _owned.Count - 1; i >= 0; i--)
+            await _owned[i].DisposeAsync();
+        _redis?.Dispose();
+        if (_schema is null)
             return;
         NpgsqlConnection.ClearAllPools();
-        await using var connection = new NpgsqlConnection(root);
+        await using var connection = new NpgsqlConnection(_root);
         await connection.OpenAsync();
-        await using var drop = new NpgsqlCommand($"DROP SCHEMA {schema} CASCADE", connection);
+        await using var drop = new NpgsqlCommand($"DROP SCHEMA {_schema} CASCADE", connection);
         await drop.ExecuteNonQueryAsync();
     }
 
@@ -65,7 +65,7 @@ public sealed class TwoOfEachTests : IAsyncLifetime
         {
             ["Logging:LogLevel:Default"] = "Warning",
             ["Backend:DeviceIdKey"] = DeviceIdKey,
-            ["Backend:Shared:Redis"] = redis!.Configuration,
+            ["Backend:Shared:Redis"] = _redis!.Configuration,
             // One buyer sends all two hundred purchases at once.
             ["Backend:RateLimits:PerPlayerPerSecond"] = "0",
             ["Backend:RateLimits:PerAddressPerSecond"] = "0",
@@ -77,22 +77,22 @@ public sealed class TwoOfEachTests : IAsyncLifetime
             settings[$"Backend:Catalog:{1000 + i}:ItemId"] = $"extra_{i}";
             settings[$"Backend:Catalog:{1000 + i}:Price"] = Price.ToString();
         }
-        string db = new NpgsqlConnectionStringBuilder(root) { SearchPath = schema }.ConnectionString;
+        string db = new NpgsqlConnectionStringBuilder(_root) { SearchPath = _schema }.ConnectionString;
         var instance = await BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", db], settings, handleSignals: false);
-        owned.Add(instance);
+        _owned.Add(instance);
         return instance;
     }
 
     private async Task<(RoomServer Server, RedisNodeDirectory Directory)> StartNodeAsync()
     {
         var server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0, MatchSeconds = BattleSeconds });
-        var directory = await RedisNodeDirectory.JoinAsync(server, new NodeSettings(redis!.Configuration, $"127.0.0.1:{server.Port}")
+        var directory = await RedisNodeDirectory.JoinAsync(server, new NodeSettings(_redis!.Configuration, $"127.0.0.1:{server.Port}")
         {
             Heartbeat = TimeSpan.FromMilliseconds(150),
             EntryLifetime = TimeSpan.FromSeconds(1),
         }, NullLogger.Instance);
-        owned.Add(directory);
-        disposables.Add(server);
+        _owned.Add(directory);
+        _disposables.Add(server);
         return (server, directory);
     }
 
@@ -113,12 +113,12 @@ public sealed class TwoOfEachTests : IAsyncLifetime
 
         // The game itself: one player connects to each node and signs in to a different instance.
         var net = new ClusterClients(BattleSeconds);
-        disposables.Add(net);
+        _disposables.Add(net);
         var first = net.Add("first", Mode.TeamDeathMatch, server1.Port, a.BaseAddress);
         var second = net.Add("second", Mode.TeamDeathMatch, server2.Port, b.BaseAddress);
         Assert.True(net.StepUntil(() => net.Players.All(p => p.Client.IsConnectedAndReady && p.SignedIn)),
             "both connect and sign in: " + string.Join(" | ", net.Players.SelectMany(p => p.BackendErrors)));
-        string partition = first.In(() => Arena.Backend.AppInfo.Version) + "\neu";
+        string partition = first.In(() => Arena.Account.AppInfo.Version) + "\neu";
         Assert.True(net.StepUntil(() => first.Client.PlayersOnline == 2 && second.Client.PlayersOnline == 2, 5), "players online counts both nodes");
 
         first.Play();
@@ -135,7 +135,7 @@ public sealed class TwoOfEachTests : IAsyncLifetime
         foreach (var p in net.Players)
             p.In(() => ServiceNotice.Install("the room server"));
         await node1.VanishAsync();
-        owned.Remove(node1);
+        _owned.Remove(node1);
         server1.Dispose();
         Assert.True(net.StepUntil(() => node2.Find(partition, room) is null, 5), "node 1's room leaves the directory");
         Assert.True(net.StepUntil(() => !first.Client.IsConnected && !second.Client.IsConnected, 10), "node 1's players are disconnected");
@@ -163,7 +163,7 @@ public sealed class TwoOfEachTests : IAsyncLifetime
 
         // Instance A dies; the player carries on with B and finds exactly what it paid for.
         await a.DisposeAsync();
-        owned.Remove(a);
+        _owned.Remove(a);
         route.PointAt(b.BaseAddress);
         var inventory = await Call<InventoryResult>(buyer.GetUserInventory);
         Assert.Null(inventory.Error);
@@ -175,15 +175,15 @@ public sealed class TwoOfEachTests : IAsyncLifetime
 /// <summary>Sends a client's requests to the instances given, in turn, as a load balancer would.</summary>
 internal sealed class Alternating(params Uri[] targets) : DelegatingHandler(new HttpClientHandler())
 {
-    private Uri[] targets = targets;
-    private int next;
+    private Uri[] _targets = targets;
+    private int _next;
 
-    public void PointAt(params Uri[] instances) => targets = instances;
+    public void PointAt(params Uri[] instances) => _targets = instances;
 
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        var all = targets;
-        var target = all[(int)((uint)Interlocked.Increment(ref next) % (uint)all.Length)];
+        var all = _targets;
+        var target = all[(int)((uint)Interlocked.Increment(ref _next) % (uint)all.Length)];
         request.RequestUri = new UriBuilder(request.RequestUri!) { Host = target.Host, Port = target.Port }.Uri;
         return base.SendAsync(request, cancellationToken);
     }

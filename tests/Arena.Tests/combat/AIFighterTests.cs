@@ -1,7 +1,6 @@
 using System.Numerics;
 using Arena.Combat;
 using Arena.Combat.AI;
-using Arena.Data;
 using Arena.Match;
 using Arena.Match.Props;
 using Arena.Runtime;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Arena.Combat;
 using Arena.Combat.Archer;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 

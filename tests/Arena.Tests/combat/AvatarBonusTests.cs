@@ -1,5 +1,8 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match.Net;
 using Arena.Match.Props;
 using Arena.Runtime;

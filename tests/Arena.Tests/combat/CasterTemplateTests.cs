@@ -3,9 +3,9 @@ using Arena.Combat.Hercules;
 using Arena.Combat.Mage;
 using Arena.Combat.Ninja;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
-using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Physics;
 
@@ -28,7 +28,7 @@ public sealed class CasterTemplateTests : HeroStage
     [MemberData(nameof(Fighters))]
     public void Each_new_hero_has_its_fighters_and_the_points_its_things_leave_from(string name, _Role role, Type type, bool networked, bool jumpAttack)
     {
-        var root = Templates.Get(name)!;
+        var root = Arena.Runtime.Templates.Get(name)!;
         var fighter = root.GetComponent<Character_Controller>()!;
         Assert.IsType(type, fighter);
         Assert.Equal(role, fighter.my_role);
@@ -67,7 +67,7 @@ public sealed class CasterTemplateTests : HeroStage
     [InlineData("recovery_state", typeof(Leftover))]
     public void Every_thrown_thing_carries_its_code_and_its_look(string template, Type code)
     {
-        var root = Templates.Get(template)!;
+        var root = Arena.Runtime.Templates.Get(template)!;
         Assert.NotNull(root.GetComponent(code));
         Assert.NotEmpty(root.GetComponentsInChildren<Arena.Runtime.Rendering.SpriteRenderer>(true));
     }
@@ -78,8 +78,8 @@ public sealed class CasterTemplateTests : HeroStage
         var blue = Assets.LayerOfMask(Assets._blueteam_layer);
         var ground = Assets.LayerOfMask(Assets._ground_layer);
         foreach (var name in new[] { "meteorite", "hammerpound" })
-            Assert.False(Physics2D.GetIgnoreLayerCollision(Templates.Get(name)!.Layer, blue), name);
-        var ball = Templates.Get("lava_ball")!;
+            Assert.False(Physics2D.GetIgnoreLayerCollision(Arena.Runtime.Templates.Get(name)!.Layer, blue), name);
+        var ball = Arena.Runtime.Templates.Get("lava_ball")!;
         Assert.False(ball.GetComponent<CircleCollider2D>()!.IsTrigger);
         Assert.False(Physics2D.GetIgnoreLayerCollision(ball.Layer, ground));
         Assert.True(Physics2D.GetIgnoreLayerCollision(ball.Layer, blue), "it rolls through fighters");

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Arena.BattleUI;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Lobby;
 using Arena.Match.Net;
 using Arena.Runtime;

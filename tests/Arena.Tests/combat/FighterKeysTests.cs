@@ -1,7 +1,7 @@
 using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Combat.Keys;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Runtime;
 using TarnEngine.Input;
 
@@ -82,45 +82,45 @@ public sealed class FighterKeysTests : FighterStage
 
     private sealed class ScriptedKeys : IFighterInput
     {
-        private readonly HashSet<FighterKey> held = [];
-        private HashSet<FighterKey> down = [], up = [], nextDown = [], nextUp = [];
-        private int frame = -1;
+        private readonly HashSet<FighterKey> _held = [];
+        private HashSet<FighterKey> _down = [], _up = [], _nextDown = [], _nextUp = [];
+        private int _frame = -1;
 
         public void Hold(FighterKey k)
         {
-            held.Add(k);
-            nextDown.Add(k);
+            _held.Add(k);
+            _nextDown.Add(k);
         }
 
         public void Release(FighterKey k)
         {
-            held.Remove(k);
-            nextUp.Add(k);
+            _held.Remove(k);
+            _nextUp.Add(k);
         }
 
         // What was pressed between frames shows for the whole of the next frame, as a device's presses do.
         private void Roll()
         {
-            if (frame == GameTime.FrameCount) return;
-            frame = GameTime.FrameCount;
-            (down, nextDown) = (nextDown, down);
-            (up, nextUp) = (nextUp, up);
-            nextDown.Clear();
-            nextUp.Clear();
+            if (_frame == GameTime.FrameCount) return;
+            _frame = GameTime.FrameCount;
+            (_down, _nextDown) = (_nextDown, _down);
+            (_up, _nextUp) = (_nextUp, _up);
+            _nextDown.Clear();
+            _nextUp.Clear();
         }
 
         public bool Down(FighterKey key)
         {
             Roll();
-            return down.Contains(key);
+            return _down.Contains(key);
         }
 
         public bool Up(FighterKey key)
         {
             Roll();
-            return up.Contains(key);
+            return _up.Contains(key);
         }
 
-        public bool Held(FighterKey key) => held.Contains(key);
+        public bool Held(FighterKey key) => _held.Contains(key);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Arena.BattleUI;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
@@ -10,7 +12,7 @@ using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
-using Arena.SceneTemplates;
+using Arena.Scenes.Templates;
 
 namespace Arena.Tests.Combat;
 
@@ -34,7 +36,7 @@ public abstract class FighterStage : IDisposable, IRoomCallbacks
         FighterTemplates.Register();
         OverlayTemplates.Register();
         // The number's label is part of its drawn look, which this stage does not build.
-        new GameObject("text", Templates.Get("life_text")!.Transform).AddComponent<TextRenderer>();
+        new GameObject("text", Arena.Runtime.Templates.Get("life_text")!.Transform).AddComponent<TextRenderer>();
         FighterTemplates.Build<ProbeKnight>("probe_net", "knight", _Role.knight, SoundCharacter.Knight, skillLayer: true, networked: true);
         Room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
         Room.AddCallbackTarget(this);

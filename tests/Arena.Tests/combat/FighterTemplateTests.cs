@@ -1,13 +1,14 @@
 using Arena.Art;
 using Arena.Combat;
 using Arena.Combat.Knight;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
-using Arena.SceneTemplates;
+using Arena.Scenes.Templates;
 
 namespace Arena.Tests.Combat;
 
@@ -31,7 +32,7 @@ public sealed class FighterTemplateTests : FighterStage
     [MemberData(nameof(Fighters))]
     public void Every_fighter_template_carries_what_the_fighter_needs(string name, _Role role, bool networked)
     {
-        var root = Templates.Get(name)!;
+        var root = Arena.Runtime.Templates.Get(name)!;
         var body = root.GetComponent<Rigidbody2D>()!;
         Assert.True(body.FreezeRotation);
         Assert.Equal(networked, body.Simulated);

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Arena.Combat;
 using Arena.Combat.Hercules;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Arena.Combat;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Props;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes.Effects;
 
 namespace Arena.Tests.Combat;
 

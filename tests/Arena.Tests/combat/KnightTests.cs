@@ -1,8 +1,8 @@
 using System.Numerics;
-using Arena.BattleUI;
-using Arena.Combat;
 using Arena.Combat.Knight;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Match.Props;
 using Arena.Runtime;
 using Arena.Runtime.Physics;

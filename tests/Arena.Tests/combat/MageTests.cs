@@ -2,7 +2,9 @@ using System.Numerics;
 using Arena.Combat;
 using Arena.Combat.Mage;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Arena.Combat;
 using Arena.Combat.Priest;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 
 namespace Arena.Tests.Combat;
 

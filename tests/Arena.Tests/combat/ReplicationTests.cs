@@ -1,9 +1,11 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 
 namespace Arena.Tests.Combat;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 

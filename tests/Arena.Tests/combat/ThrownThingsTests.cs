@@ -1,6 +1,6 @@
 using Arena.Combat;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Runtime;
 
 namespace Arena.Tests.Combat;

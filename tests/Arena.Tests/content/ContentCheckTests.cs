@@ -1,14 +1,16 @@
 using System.Numerics;
 using Arena.Art;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Audio;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.Rendering.Particles;
-using Arena.SceneTemplates.Effects;
-using TarnEngine;
+using Arena.Scenes.Effects;
+using TarnEngine.Pool;
 
 namespace Arena.Tests.Content;
 
@@ -67,9 +69,9 @@ public sealed class ContentCheckTests : IDisposable
         None(ContentNames.Sprites.Where(n => !SpriteLibrary.Contains(n)), "sprites");
         None(ContentNames.Clips.Where(n => !ClipLibrary.Contains(n)), "clips");
         // The fighters are built by the fighter code.
-        None(ContentNames.EffectTemplates.Where(n => !Templates.Contains(n)), "templates");
+        None(ContentNames.EffectTemplates.Where(n => !Arena.Runtime.Templates.Contains(n)), "templates");
         None(ContentNames.MixerGroups.Where(n => AudioMixer.Find(n) is null), "mixer groups");
-        None(Assets._i.content.sceneobjs.Where(o => !SpriteLibrary.Contains(o.sprite) || !Templates.Contains(o.smash_effect)).Select(o => o.sprite), "breakable objects");
+        None(Assets._i.content.sceneobjs.Where(o => !SpriteLibrary.Contains(o.sprite) || !Arena.Runtime.Templates.Contains(o.smash_effect)).Select(o => o.sprite), "breakable objects");
     }
 
     [Fact]
@@ -98,7 +100,7 @@ public sealed class ContentCheckTests : IDisposable
     {
         foreach (var name in EffectTemplates.Names)
         {
-            var root = Templates.Get(name)!;
+            var root = Arena.Runtime.Templates.Get(name)!;
             foreach (var renderer in root.GetComponentsInChildren<SpriteRenderer>(true))
                 Assert.True(renderer.Sprite is not null, $"{name}/{renderer.GameObject.Name} draws nothing");
             foreach (var system in root.GetComponentsInChildren<ParticleSystem>(true))
@@ -142,16 +144,16 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void Registering_again_keeps_every_template_and_dresses_a_carrier_made_before()
     {
-        var before = EffectTemplates.Names.ToDictionary(n => n, n => Templates.Get(n)!);
+        var before = EffectTemplates.Names.ToDictionary(n => n, n => Arena.Runtime.Templates.Get(n)!);
         EffectTemplates.RegisterAll();
-        Assert.All(before, kv => Assert.Same(kv.Value, Templates.Get(kv.Key)));
-        Assert.All(before, kv => Assert.Equal(CountTree(kv.Value), CountTree(Templates.Get(kv.Key)!)));
+        Assert.All(before, kv => Assert.Same(kv.Value, Arena.Runtime.Templates.Get(kv.Key)));
+        Assert.All(before, kv => Assert.Equal(CountTree(kv.Value), CountTree(Arena.Runtime.Templates.Get(kv.Key)!)));
 
         World.Current = new World();
-        var carrier = Templates.Create("lifebar_b");
+        var carrier = Arena.Runtime.Templates.Create("lifebar_b");
         carrier.AddComponent<Marker>();
         EffectTemplates.RegisterAll();
-        Assert.Same(carrier, Templates.Get("lifebar_b"));
+        Assert.Same(carrier, Arena.Runtime.Templates.Get("lifebar_b"));
         Assert.NotNull(carrier.GetComponent<Marker>());
         Assert.NotNull(carrier.Transform.Find("slider")?.GetChild(0).GameObject.GetComponent<SpriteRenderer>());
     }
@@ -159,7 +161,7 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void The_life_bar_fill_starts_inside_its_frame_and_empties_towards_its_left_edge()
     {
-        var bar = GameObject.Instantiate(Templates.Get("lifebar_r")!, Vector3.Zero, 0);
+        var bar = GameObject.Instantiate(Arena.Runtime.Templates.Get("lifebar_r")!, Vector3.Zero, 0);
         var slider = bar.Transform.Find("slider")!;
         var fill = slider.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
         var frame = bar.Transform.Find("frame")!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!;
@@ -190,24 +192,24 @@ public sealed class ContentCheckTests : IDisposable
     [InlineData("avator", "picture", typeof(SpriteRenderer))]
     public void Named_parts_are_where_their_code_looks(string template, string path, Type component)
     {
-        var part = path.Split('/').Aggregate(Templates.Get(template)!.Transform, (t, name) => t.Find(name)!);
+        var part = path.Split('/').Aggregate(Arena.Runtime.Templates.Get(template)!.Transform, (t, name) => t.Find(name)!);
         Assert.NotNull(part.GameObject.GetComponent(component));
     }
 
     [Fact]
     public void Totem_glow_and_heal_wait_for_their_code_and_the_avatar_piece_knows_every_form()
     {
-        var totem = Templates.Get("totem")!.Transform;
+        var totem = Arena.Runtime.Templates.Get("totem")!.Transform;
         Assert.False(totem.Find("life_effect")!.GameObject.GetComponent<ParticleSystem>()!.PlayOnAwake);
         Assert.False(totem.Find("heal_effect")!.GameObject.GetComponent<ParticleSystem>()!.PlayOnAwake);
-        var piece = Templates.Get("avator")!.GetComponent<Animator>()!;
+        var piece = Arena.Runtime.Templates.Get("avator")!.GetComponent<Animator>()!;
         Assert.All(new[] { "ring", "wing", "crown" }, form => Assert.True(piece.HasParameter(form), form));
     }
 
     [Fact]
     public void The_hammer_swing_signals_its_impact_and_then_its_end_once_each()
     {
-        var hammer = GameObject.Instantiate(Templates.Get("hammerpound")!, Vector3.Zero, 0);
+        var hammer = GameObject.Instantiate(Arena.Runtime.Templates.Get("hammerpound")!, Vector3.Zero, 0);
         var events = new List<string>();
         hammer.GetComponentInChildren<Animator>()!.EventRaised += (_, name) => events.Add(name);
         _host.StepSeconds(2);

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Arena.Art;
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes.Effects;
 
 namespace Arena.Tests.Content;
 
@@ -48,7 +48,7 @@ public sealed class ProjectileShapeTests : IDisposable
 
     private GameObject Launch(string name, Vector3 at, float gravity)
     {
-        var copy = GameObject.Instantiate(Templates.Get(name)!, at, 0);
+        var copy = GameObject.Instantiate(Arena.Runtime.Templates.Get(name)!, at, 0);
         copy.GetComponent<Rigidbody2D>()!.GravityScale = gravity;
         return copy;
     }

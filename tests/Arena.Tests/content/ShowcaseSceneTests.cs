@@ -1,9 +1,9 @@
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Rendering;
-using Arena.SceneBuilders;
-using Arena.SceneBuilders.Showcase;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes;
+using Arena.Scenes.Effects;
+using Arena.Scenes.Showcase;
 
 namespace Arena.Tests.Content;
 
@@ -17,7 +17,7 @@ public sealed class ShowcaseSceneTests
         GameScenes.RegisterAll();
         using var log = new LogRecorder(World.Current);
 
-        Assert.True(Scenes.Load(ShowcaseSceneBuilder.Name));
+        Assert.True(Arena.Runtime.Scenes.Load(ShowcaseSceneBuilder.Name));
         // Long enough for several replays and a full hero cycle.
         host.StepSeconds(12);
 
@@ -34,7 +34,7 @@ public sealed class ShowcaseSceneTests
         var host = new HeadlessHost();
         World.Current = host.World;
         GameScenes.RegisterAll();
-        Scenes.Load(ShowcaseSceneBuilder.Name);
+        Arena.Runtime.Scenes.Load(ShowcaseSceneBuilder.Name);
         host.Step();
 
         var parades = GameObject.FindObjectsOfType<HeroParade>();

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Arena.Art;
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Rendering;
-using Arena.SceneTemplates.Effects;
-using static Arena.Data.AvatorScriptable;
+using Arena.Scenes.Effects;
+using static Arena.Data.Avatars.AvatorScriptable;
 
 namespace Arena.Tests.Data;
 

@@ -1,4 +1,4 @@
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Runtime;
 
 namespace Arena.Tests.Data;

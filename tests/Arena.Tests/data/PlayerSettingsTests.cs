@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
-using Arena.Data;
-using Arena.Platform.Preferences;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Runtime;
 
 namespace Arena.Tests.Data;

@@ -1,8 +1,11 @@
 using System.Reflection;
 using System.Text.Json;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
+using Arena.Data.Tuning;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Scene;
 
 namespace Arena.Tests.Data;
 
@@ -88,12 +91,12 @@ public sealed class TuningContentTests : DataTestWorld
     [Fact]
     public void Every_scene_reference_of_the_tuning_names_a_registered_scene()
     {
-        Arena.SceneBuilders.GameScenes.RegisterAll();
+        Arena.Scenes.GameScenes.RegisterAll();
         var scenes = Assets.GetScene();
         foreach (var (what, reference) in new[] { ("lobby", scenes.lobby), ("guide", scenes.guide), ("levelone", scenes.levelone) })
             Assert.True(World.Current.Scenes.IsRegistered(reference.name), $"{what} names \"{reference.name}\", which is no scene");
-        Assert.Equal(Arena.SceneBuilders.GameScenes.LobbyName, scenes.lobby.name);
-        Assert.Equal(Arena.SceneBuilders.Arenas.Maps.ArenaMaps.FileStem(Arena.SceneBuilders.Arenas.ArenaScenes.First), scenes.levelone.name);
+        Assert.Equal(Arena.Scenes.GameScenes.LobbyName, scenes.lobby.name);
+        Assert.Equal(Arena.Scenes.Arenas.Maps.ArenaMaps.FileStem(Arena.Scenes.Arenas.ArenaScenes.First), scenes.levelone.name);
     }
 
     [Fact]

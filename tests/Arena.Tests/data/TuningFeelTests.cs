@@ -1,4 +1,5 @@
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Runtime.Physics;
 
 namespace Arena.Tests.Data;

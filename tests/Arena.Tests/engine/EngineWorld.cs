@@ -1,7 +1,7 @@
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 /// <summary>A fresh headless world per test; frames of 1/16 s keep game times exact in binary.</summary>
 public abstract class EngineWorld : IDisposable

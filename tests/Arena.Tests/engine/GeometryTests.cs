@@ -1,7 +1,8 @@
 using System.Numerics;
-using TarnEngine;
+using TarnEngine.Geometry;
+using TarnEngine.Utility;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 public class GeometryTests
 {

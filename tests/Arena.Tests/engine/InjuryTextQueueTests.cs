@@ -1,23 +1,23 @@
 using System.Numerics;
 using Arena.BattleUI;
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using Arena.SceneTemplates;
-using TarnEngine;
+using Arena.Scenes.Templates;
+using TarnEngine.Pool;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 /// <summary>Floating numbers drawn from the shared pool; frames are 1/16 s.</summary>
 public class InjuryTextQueueTests : EngineWorld
 {
     public InjuryTextQueueTests()
     {
-        Scenes.Register(0, "battle", _ => { });
+        Arena.Runtime.Scenes.Register(0, "battle", _ => { });
         Host.LoadScene(0);
         OverlayTemplates.Register();
         // The label is part of the number's drawn look, which these tests do not build.
-        new GameObject("text", Templates.Get("life_text")!.Transform).AddComponent<TextRenderer>();
+        new GameObject("text", Arena.Runtime.Templates.Get("life_text")!.Transform).AddComponent<TextRenderer>();
     }
 
     private static List<InjuryText> OnScreen() => GameObject.FindObjectsOfType<InjuryText>();

@@ -1,9 +1,9 @@
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
-using TarnEngine;
 using TarnEngine.Input;
+using TarnEngine.Scheduler;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 /// <summary>
 /// A press must reach its reader exactly once, wherever the reader, the presser and the scheduler's drivers

@@ -1,7 +1,7 @@
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Launch;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 public class LaunchHookTests : EngineWorld
 {
@@ -11,8 +11,8 @@ public class LaunchHookTests : EngineWorld
 
     public LaunchHookTests()
     {
-        Scenes.Register(0, "first", _ => { });
-        Scenes.Register(1, "second", _ => { });
+        Arena.Runtime.Scenes.Register(0, "first", _ => { });
+        Arena.Runtime.Scenes.Register(1, "second", _ => { });
     }
 
     private static void Configure(params string[] names)

@@ -1,7 +1,8 @@
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Scene;
+using TarnEngine.Singleton;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 public class LibraryPartsTests : EngineWorld
 {

@@ -1,8 +1,9 @@
 using System.Collections;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Motion;
+using TarnEngine.Utility;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 public class MotionTests : EngineWorld
 {

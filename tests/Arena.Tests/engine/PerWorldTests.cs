@@ -1,19 +1,22 @@
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
-using TarnEngine;
 using TarnEngine.Input;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
+using TarnEngine.Utility;
+using TarnEngine.Worlds;
 
 namespace Arena.Tests.Engine;
 
 /// <summary>Two engine worlds in one process, stepped in turn, as two headless clients are.</summary>
 public sealed class PerWorldTests : IDisposable
 {
-    private readonly HeadlessHost a = new(), b = new();
+    private readonly HeadlessHost _a = new(), _b = new();
 
     public void Dispose()
     {
-        a.Dispose();
-        b.Dispose();
+        _a.Dispose();
+        _b.Dispose();
     }
 
     private T In<T>(HeadlessHost host, Func<T> body)
@@ -26,8 +29,8 @@ public sealed class PerWorldTests : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            a.Step();
-            b.Step();
+            _a.Step();
+            _b.Step();
         }
     }
 
@@ -35,41 +38,41 @@ public sealed class PerWorldTests : IDisposable
     public void Scheduler_tasks_of_each_world_run_on_their_own_pool_and_root()
     {
         var ticks = new int[2];
-        In(a, () => new TarnCounter(() => ticks[0]++).SetRepeat(true));
-        In(b, () => new TarnCounter(() => ticks[1]++).SetRepeat(true));
-        var rootA = In(a, TarnUtility.GetInstance);
+        In(_a, () => new TarnCounter(() => ticks[0]++).SetRepeat(true));
+        In(_b, () => new TarnCounter(() => ticks[1]++).SetRepeat(true));
+        var rootA = In(_a, TarnUtility.GetInstance);
         StepBoth(10);
 
         // A shared pool would be rebuilt at every switch of world and drop the other world's tasks.
         Assert.All(ticks, t => Assert.InRange(t, 9, 11));
-        Assert.NotSame(In(a, () => TarnCounter.tarnCounterPool), In(b, () => TarnCounter.tarnCounterPool));
-        Assert.Same(rootA, In(a, TarnUtility.GetInstance));
-        Assert.Single(In(a, () => GameObject.FindObjectsOfType<TarnUtility.HideInTarn>()));
+        Assert.NotSame(In(_a, () => TarnCounter.tarnCounterPool), In(_b, () => TarnCounter.tarnCounterPool));
+        Assert.Same(rootA, In(_a, TarnUtility.GetInstance));
+        Assert.Single(In(_a, () => GameObject.FindObjectsOfType<TarnUtility.HideInTarn>()));
     }
 
     [Fact]
     public void Named_pools_singletons_and_key_states_belong_to_the_world_that_made_them()
     {
-        var centreA = In(a, () =>
+        var centreA = In(_a, () =>
         {
-            var template = Templates.Create("spark");
+            var template = Arena.Runtime.Templates.Create("spark");
             TarnObjectPool.Register("sparks", template);
             TarnInputManager.RegisterKey("jump");
             TarnInputManager.Press("jump");
             return ParticleCenter._i;
         });
-        var centreB = In(b, () => ParticleCenter._i);
+        var centreB = In(_b, () => ParticleCenter._i);
 
-        Assert.True(In(a, () => TarnObjectPool.Contains("sparks")));
-        Assert.False(In(b, () => TarnObjectPool.Contains("sparks")));
-        Assert.True(In(a, () => TarnInputManager.GetKey("jump")));
-        Assert.False(In(b, () => TarnInputManager.GetKey("jump")));
-        Assert.Same(b.World, centreB.GameObject.World);
+        Assert.True(In(_a, () => TarnObjectPool.Contains("sparks")));
+        Assert.False(In(_b, () => TarnObjectPool.Contains("sparks")));
+        Assert.True(In(_a, () => TarnInputManager.GetKey("jump")));
+        Assert.False(In(_b, () => TarnInputManager.GetKey("jump")));
+        Assert.Same(_b.World, centreB.GameObject.World);
         // A single slot for every world would make a new singleton at each switch of world.
-        Assert.Same(centreA, In(a, () => ParticleCenter._i));
+        Assert.Same(centreA, In(_a, () => ParticleCenter._i));
         Assert.NotSame(centreA, centreB);
-        var member = In(a, () => TarnObjectPool.Get("sparks").Rent());
-        Assert.Same(a.World, member.World);
+        var member = In(_a, () => TarnObjectPool.Get("sparks").Rent());
+        Assert.Same(_a.World, member.World);
     }
 
     [Fact]
@@ -80,15 +83,15 @@ public sealed class PerWorldTests : IDisposable
         {
             await Task.Yield();
             using var host = new HeadlessHost();
-            Arena.Data.Assets._db_currency = balance;
-            Arena.Backend.BackendLoginOrCreate.purchase_success_act = () => { };
+            Arena.Data.Hub.Assets._db_currency = balance;
+            Arena.Account.BackendLoginOrCreate.purchase_success_act = () => { };
             Arena.Runtime.Physics.Physics2D.IgnoreLayerCollision(ignoredLayer, ignoredLayer);
             int wrong = 0;
             for (int i = 0; i < 2000; i++)
             {
                 host.Step();
                 if (!ReferenceEquals(World.Current, host.World)
-                    || Arena.Data.Assets._db_currency != balance
+                    || Arena.Data.Hub.Assets._db_currency != balance
                     || !Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(ignoredLayer, ignoredLayer)
                     || Arena.Runtime.Physics.Physics2D.GetIgnoreLayerCollision(ignoredLayer ^ 1, ignoredLayer ^ 1))
                     wrong++;
@@ -104,12 +107,12 @@ public sealed class PerWorldTests : IDisposable
     public void Worlds_taking_turns_read_their_values_without_allocating()
     {
         var slot = new PerWorld<object>(() => new object());
-        var values = new[] { In(a, () => slot.Value), In(b, () => slot.Value) };
+        var values = new[] { In(_a, () => slot.Value), In(_b, () => slot.Value) };
         long allocated = 0;
         for (int i = 0; i < 1000; i++)
         {
             // Setting the ambient world allocates by itself; only the reads are counted.
-            World.Current = i % 2 == 0 ? a.World : b.World;
+            World.Current = i % 2 == 0 ? _a.World : _b.World;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var value = slot.Value;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,18 +1,19 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Rendering.Particles;
-using TarnEngine;
+using TarnEngine.Pool;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 /// <summary>Named pools and pooled effects; frames are 1/16 s.</summary>
 public class PoolTests : EngineWorld
 {
     public PoolTests()
     {
-        Scenes.Register(0, "first", _ => { });
-        Scenes.Register(1, "second", _ => { });
+        Arena.Runtime.Scenes.Register(0, "first", _ => { });
+        Arena.Runtime.Scenes.Register(1, "second", _ => { });
         Host.LoadScene(0);
     }
 
@@ -22,7 +23,7 @@ public class PoolTests : EngineWorld
     {
         var root = new GameObject(name);
         root.AddComponent<ParticleSystem>().StartLifetime = new FloatRange(lifetime / 2, lifetime);
-        Templates.Register(name, root);
+        Arena.Runtime.Templates.Register(name, root);
         return root;
     }
 

@@ -1,7 +1,8 @@
-using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Scheduler;
+using TarnEngine.Singleton;
+using TarnEngine.Utility;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 /// <summary>Everything the library keeps under its root object dies with the scene and is made again on next use.</summary>
 public class SceneChangeTests : EngineWorld
@@ -12,8 +13,8 @@ public class SceneChangeTests : EngineWorld
 
     public SceneChangeTests()
     {
-        Scenes.Register(0, "first", _ => { });
-        Scenes.Register(1, "second", _ => { });
+        Arena.Runtime.Scenes.Register(0, "first", _ => { });
+        Arena.Runtime.Scenes.Register(1, "second", _ => { });
         Host.LoadScene(0);
     }
 

@@ -2,9 +2,12 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Geometry;
+using TarnEngine.Scene;
+using TarnEngine.Utility;
+using TarnEngine.Values;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 public class SceneGeometryTests : EngineWorld
 {

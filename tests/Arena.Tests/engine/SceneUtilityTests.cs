@@ -1,8 +1,10 @@
 using Arena.Runtime;
 using Arena.Runtime.Rendering.Particles;
-using TarnEngine;
+using TarnEngine.Scene;
+using TarnEngine.Singleton;
+using TarnEngine.Utility;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 public class SceneUtilityTests : EngineWorld
 {

@@ -1,7 +1,7 @@
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 /// <summary>Cancelling, chained steps, ending causes meeting in one tick, and driver reuse.</summary>
 public class SchedulerEndTests : EngineWorld
@@ -9,14 +9,14 @@ public class SchedulerEndTests : EngineWorld
     // Failing callbacks are logged and the frame goes on, as in the game.
     public SchedulerEndTests() : base(errors: CallbackErrorPolicy.Log) { }
 
-    private readonly List<string> log = new();
-    private float start;
+    private readonly List<string> _log = new();
+    private float _start;
 
-    private void Begin() => start = Now;
+    private void Begin() => _start = Now;
 
-    private int FramesSinceStart => (int)MathF.Round((Now - start) / Frame);
+    private int FramesSinceStart => (int)MathF.Round((Now - _start) / Frame);
 
-    private Action Mark(string what) => () => log.Add($"{what}@{FramesSinceStart}");
+    private Action Mark(string what) => () => _log.Add($"{what}@{FramesSinceStart}");
 
     [Fact]
     public void Cancel_runs_the_last_word_at_once_and_only_once()
@@ -25,29 +25,29 @@ public class SchedulerEndTests : EngineWorld
         var handle = new TarnCounter(Mark("a")).SetRepeat(true).SetLastword(Mark("end"));
         Step(2);
         handle.Delete();
-        Assert.Equal(["a@1", "a@2", "end@2"], log);
+        Assert.Equal(["a@1", "a@2", "end@2"], _log);
         handle.Delete();
         Step(3);
-        Assert.Equal(["a@1", "a@2", "end@2"], log);
+        Assert.Equal(["a@1", "a@2", "end@2"], _log);
         Assert.Null(handle.tarnCounterHidden);
     }
 
     [Fact]
     public void Stale_handle_leaves_the_drivers_next_task_alone()
     {
-        var first = new TarnCounter(0, () => { }).SetLastword(() => log.Add("first-end"));
+        var first = new TarnCounter(0, () => { }).SetLastword(() => _log.Add("first-end"));
         var firstDriver = first.Get();
         Step(); // ends by itself; its driver goes back to the pool
-        var second = new TarnCounter(() => log.Add("second")).SetRepeat(true).SetLastword(() => log.Add("second-end"));
+        var second = new TarnCounter(() => _log.Add("second")).SetRepeat(true).SetLastword(() => _log.Add("second-end"));
         Assert.Same(firstDriver, second.Get());
 
         first.Delete();
-        first.SetRepeat(false).SetLastword(() => log.Add("hijacked"));
+        first.SetRepeat(false).SetLastword(() => _log.Add("hijacked"));
         Step(2);
-        Assert.Equal(["first-end", "second", "second"], log);
+        Assert.Equal(["first-end", "second", "second"], _log);
 
         second.Delete();
-        Assert.Equal(["first-end", "second", "second", "second-end"], log);
+        Assert.Equal(["first-end", "second", "second", "second-end"], _log);
     }
 
     [Fact]
@@ -62,17 +62,17 @@ public class SchedulerEndTests : EngineWorld
         new TarnCounter().SetLifeTime(0.2f).SetLastword(Mark("end")).Add(0, Mark("a1")).Add(0, Mark("a2")).Add(0.125f, Mark("a3"));
         Step(12);
         // 0.2 s runs out at frame 4 (3.2 frames); a3 waits two frames after a2 ended.
-        Assert.Equal(["end@4", "a1@5", "a2@6", "a3@8"], log);
+        Assert.Equal(["end@4", "a1@5", "a2@6", "a3@8"], _log);
     }
 
     [Fact]
     public void Cancel_starts_the_next_chained_step()
     {
-        var handle = new TarnCounter(() => log.Add("a")).SetRepeat(true).Add(0, () => log.Add("next")).Add(0, () => log.Add("last"));
+        var handle = new TarnCounter(() => _log.Add("a")).SetRepeat(true).Add(0, () => _log.Add("next")).Add(0, () => _log.Add("last"));
         Step();
         handle.Delete();
         Step(3);
-        Assert.Equal(["a", "next", "last"], log);
+        Assert.Equal(["a", "next", "last"], _log);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class SchedulerEndTests : EngineWorld
             .SetLastword(Mark("end")).Add(0, Mark("next"));
         var driver = handle.Get();
         Step(5);
-        Assert.Equal(["end@2", "next@3"], log);
+        Assert.Equal(["end@2", "next@3"], _log);
         Assert.Equal(2, ticks);
 
         // Returned to the pool once: two new tasks must not share it.
@@ -128,12 +128,12 @@ public class SchedulerEndTests : EngineWorld
     {
         var other = 0;
         var failing = 0;
-        new TarnCounter(() => { failing++; throw new InvalidOperationException("boom"); }).SetRepeat(true).SetLastword(() => log.Add("never"));
+        new TarnCounter(() => { failing++; throw new InvalidOperationException("boom"); }).SetRepeat(true).SetLastword(() => _log.Add("never"));
         new TarnCounter(() => other++).SetRepeat(true);
         Step(3);
         Assert.Equal(3, other);
         Assert.Equal(3, failing);
-        Assert.Empty(log);
+        Assert.Empty(_log);
     }
 
     [Fact]

@@ -1,19 +1,18 @@
-using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 /// <summary>Tick order and end rules of scheduler tasks; times are logged in frames (1/16 s) after creation.</summary>
 public class SchedulerTests : EngineWorld
 {
-    private readonly List<string> log = new();
-    private float start;
+    private readonly List<string> _log = new();
+    private float _start;
 
-    private void Begin() => start = Now;
+    private void Begin() => _start = Now;
 
-    private int FramesSinceStart => (int)MathF.Round((Now - start) / Frame);
+    private int FramesSinceStart => (int)MathF.Round((Now - _start) / Frame);
 
-    private Action Mark(string what) => () => log.Add($"{what}@{FramesSinceStart}");
+    private Action Mark(string what) => () => _log.Add($"{what}@{FramesSinceStart}");
 
     [Fact]
     public void One_shot_with_zero_interval_runs_once_at_its_first_tick_then_its_last_word()
@@ -21,7 +20,7 @@ public class SchedulerTests : EngineWorld
         Begin();
         new TarnCounter(0, Mark("a")).SetLastword(Mark("end"));
         Step(5);
-        Assert.Equal(["a@1", "end@1"], log);
+        Assert.Equal(["a@1", "end@1"], _log);
     }
 
     [Fact]
@@ -30,7 +29,7 @@ public class SchedulerTests : EngineWorld
         Begin();
         new TarnCounter(1, Mark("a")).SetTimes(3).SetLastword(Mark("end"));
         Step(16 * 5);
-        Assert.Equal(["a@16", "a@32", "a@48", "end@48"], log);
+        Assert.Equal(["a@16", "a@32", "a@48", "end@48"], _log);
     }
 
     [Fact]
@@ -41,7 +40,7 @@ public class SchedulerTests : EngineWorld
         Step(30);
         // 0.7 s is 11.2 frames: the first tick past it is frame 12.
         var expected = Enumerable.Range(1, 11).Select(f => $"a@{f}").Concat(["end@12", "a@12"]);
-        Assert.Equal(expected, log);
+        Assert.Equal(expected, _log);
     }
 
     [Fact]
@@ -50,7 +49,7 @@ public class SchedulerTests : EngineWorld
         Begin();
         new TarnCounter(0.5f, Mark("a")).SetRepeat(true).SetDelay(2);
         Step(49);
-        Assert.Equal(["a@32", "a@33", "a@34", "a@35", "a@40", "a@48"], log);
+        Assert.Equal(["a@32", "a@33", "a@34", "a@35", "a@40", "a@48"], _log);
     }
 
     [Fact]
@@ -59,7 +58,7 @@ public class SchedulerTests : EngineWorld
         Begin();
         new TarnCounter(1, Mark("a")).SetBefore().SetLifeTime(2.9f).SetLastword(Mark("end"));
         Step(16 * 4);
-        Assert.Equal(["a@1", "a@16", "a@32", "end@47"], log);
+        Assert.Equal(["a@1", "a@16", "a@32", "end@47"], _log);
     }
 
     [Fact]
@@ -68,7 +67,7 @@ public class SchedulerTests : EngineWorld
         Begin();
         new TarnCounter(0, Mark("a")).SetBefore().SetLastword(Mark("end"));
         Step(4);
-        Assert.Equal(["a@1", "a@1", "end@1"], log);
+        Assert.Equal(["a@1", "a@1", "end@1"], _log);
     }
 
     [Fact]
@@ -77,7 +76,7 @@ public class SchedulerTests : EngineWorld
         Begin();
         new TarnCounter().SetDelay(0.5f).SetLastword(Mark("end"));
         Step(20);
-        Assert.Equal(["end@8"], log);
+        Assert.Equal(["end@8"], _log);
     }
 
     [Fact]
@@ -104,13 +103,13 @@ public class SchedulerTests : EngineWorld
         // The second task is made by the first one's mission, when the first holder has just been freed.
         TarnCounter.After(1, static s =>
         {
-            s.self.log.Add($"{s.name}@{s.self.FramesSinceStart}");
-            TarnCounter.After(1, static t => t.self.log.Add($"{t.name}@{t.self.FramesSinceStart}"), (s.self, name: "c"));
+            s.self._log.Add($"{s.name}@{s.self.FramesSinceStart}");
+            TarnCounter.After(1, static t => t.self._log.Add($"{t.name}@{t.self.FramesSinceStart}"), (s.self, name: "c"));
         }, (self, name: "a"));
-        TarnCounter.After(0.5f, static s => s.self.log.Add($"{s.name}@{s.self.FramesSinceStart}"), (self, name: "b"));
+        TarnCounter.After(0.5f, static s => s.self._log.Add($"{s.name}@{s.self.FramesSinceStart}"), (self, name: "b"));
         Step(16 * 3);
-        Assert.Equal(["b@8", "a@16", "c@32"], log);
+        Assert.Equal(["b@8", "a@16", "c@32"], _log);
     }
 
-    private List<string> Of(string task) => log.Where(e => e.StartsWith(task, StringComparison.Ordinal)).ToList();
+    private List<string> Of(string task) => _log.Where(e => e.StartsWith(task, StringComparison.Ordinal)).ToList();
 }

@@ -2,11 +2,10 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.UI;
-using TarnAnchorPreset;
-using TarnEngine.Linear;
-using static TarnAnchorPreset.AnchorPreset;
+using TarnEngine.Screen;
+using static TarnEngine.Screen.AnchorPreset;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 public sealed class ScreenFittingTests : EngineWorld
 {

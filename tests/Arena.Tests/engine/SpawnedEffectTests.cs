@@ -1,11 +1,13 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Audio;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Singleton;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 /// <summary>Effects pinned to fighters and pooled sounds; frames are 1/16 s, clips half a second long.</summary>
 public class SpawnedEffectTests : EngineWorld
@@ -14,8 +16,8 @@ public class SpawnedEffectTests : EngineWorld
 
     public SpawnedEffectTests()
     {
-        Scenes.Register(0, "first", _ => { });
-        Scenes.Register(1, "second", _ => { });
+        Arena.Runtime.Scenes.Register(0, "first", _ => { });
+        Arena.Runtime.Scenes.Register(1, "second", _ => { });
         Host.LoadScene(0);
     }
 

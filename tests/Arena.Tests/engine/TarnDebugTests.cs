@@ -3,9 +3,10 @@ using System.Text;
 using Arena.Platform.Web;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Debug;
+using TarnEngine.Motion;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 public sealed class TarnDebugTests : EngineWorld
 {

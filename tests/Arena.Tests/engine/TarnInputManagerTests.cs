@@ -1,6 +1,6 @@
 using TarnEngine.Input;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 public class TarnInputManagerTests : EngineWorld
 {

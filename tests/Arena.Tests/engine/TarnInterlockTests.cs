@@ -1,6 +1,6 @@
-using TarnEngine;
+using TarnEngine.Latch;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 public class TarnInterlockTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using TarnEngine;
+using TarnEngine.Values;
 
-namespace Arena.Tests.engine;
+namespace Arena.Tests.Engine;
 
 public class ValueRuleTests
 {

@@ -1,8 +1,8 @@
-using Arena.Backend;
+using Arena.Account.Forms;
 using Arena.Lobby;
-using Arena.Lobby.UI;
+using Arena.Lobby.Pages;
+using Arena.Lobby.Ui;
 using Arena.Platform.Backend;
-using Arena.Runtime;
 
 namespace Arena.Tests.Lobby;
 

@@ -1,4 +1,7 @@
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Lobby;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;

@@ -1,4 +1,5 @@
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Lobby;
 
 namespace Arena.Tests.Lobby;
@@ -78,7 +79,7 @@ public sealed class HeroStoreTests : LobbyTestWorld
             Items = [new Arena.Platform.Backend.ItemInstance { ItemId = "hero_bomber", ItemInstanceId = "b", UnitPrice = 280 }],
         });
         Host.Step();
-        Assert.Equal((220, false, false), (Arena.Data.Assets._db_currency, Link.links.First(l => l.roleprop.role == _Role.bomber).lock_stitch, Menu.selection_go_icon));
+        Assert.Equal((220, false, false), (Arena.Data.Hub.Assets._db_currency, Link.links.First(l => l.roleprop.role == _Role.bomber).lock_stitch, Menu.selection_go_icon));
         Assert.False(Menu.Waiting);
         FocusOn(_Role.knight);
         FocusOn(_Role.bomber);

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Settings;
 using Arena.Lobby;
 using Arena.Match.Net;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using Arena.SceneBuilders;
-using Arena.Tests.Backend;
+using Arena.Scenes;
+using Arena.Tests.Account;
 
 namespace Arena.Tests.Lobby;
 
@@ -21,7 +21,7 @@ public abstract class LobbyTestWorld : BackendTestWorld
         World.Current = Host.World;
         OfflineGame.LoadContent();
         room = OfflineGame.Room(Host);
-        Scenes.Load(GameScenes.Lobby);
+        Arena.Runtime.Scenes.Load(GameScenes.Lobby);
         Host.Step(2);
     }
 

@@ -2,10 +2,14 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
-using Arena.Backend;
+using Arena.Account;
+using Arena.Account.Forms;
 using Arena.Backend.Client;
 using Arena.Backend.Server;
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Lobby;
 using Arena.Match;
 using Arena.Match.Net;
@@ -14,7 +18,7 @@ using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
-using Arena.SceneBuilders;
+using Arena.Scenes;
 
 namespace Arena.Tests.Lobby;
 
@@ -27,14 +31,14 @@ public sealed class LobbyWalkTests : IAsyncDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    private readonly string db = Path.Combine(Path.GetTempPath(), "arena-lobby-walk-" + Guid.NewGuid().ToString("N") + ".db");
-    private readonly List<Hand> hands = [];
-    private RunningBackend? service;
-    private int port;
+    private readonly string _db = Path.Combine(Path.GetTempPath(), "arena-lobby-walk-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly List<Hand> _hands = [];
+    private RunningBackend? _service;
+    private int _port;
 
     private async Task StartService()
     {
-        service = await BackendHost.StartAsync(["--urls", $"http://127.0.0.1:{port}", "--db", db], new Dictionary<string, string?>
+        _service = await BackendHost.StartAsync(["--urls", $"http://127.0.0.1:{_port}", "--db", _db], new Dictionary<string, string?>
         {
             ["Logging:LogLevel:Default"] = "Warning",
             // Enough for a hero, a skill and a ring, as after a good week of matches.
@@ -45,7 +49,7 @@ public sealed class LobbyWalkTests : IAsyncDisposable
     [Fact]
     public async Task From_the_first_start_to_a_fresh_machine_signed_in_by_e_mail()
     {
-        port = FreePort();
+        _port = FreePort();
         await StartService();
         var preferences = new InMemoryPreferences();
         var me = Start(preferences);
@@ -94,7 +98,7 @@ public sealed class LobbyWalkTests : IAsyncDisposable
         me.Press(Key.Escape, 40);
         me.Click(230, 274);
         Assert.Equal(MapUIAnimation.Page.HeroStore, Menu(me));
-        await service!.DisposeAsync();
+        await _service!.DisposeAsync();
         me.Click(840, 456);
         Assert.Equal("hero_bomber_skillone", me.In(() => Part<LinkCharacter>(me).GetItemId()));
         me.Click(1080, 540);
@@ -162,7 +166,7 @@ public sealed class LobbyWalkTests : IAsyncDisposable
         await fresh.Until(() => Menu(fresh) == MapUIAnimation.Page.Lobby, "the lobby on the fresh machine");
         Assert.Equal(name, fresh.In(() => AssetsGameSetting._i.nickname));
         Assert.True(fresh.In(() => Assets._db_inventory.Contains("hero_bomber")));
-        Assert.All(hands, h => Assert.DoesNotContain(h.Logged, l => l.Contains("tarnpass1", StringComparison.Ordinal)));
+        Assert.All(_hands, h => Assert.DoesNotContain(h.Logged, l => l.Contains("tarnpass1", StringComparison.Ordinal)));
 
         // Back on the first machine, a match: the bomber comes into the arena wearing the ring bought and worn above.
         // Escape closes the attach's message, then leaves the account page.
@@ -189,8 +193,8 @@ public sealed class LobbyWalkTests : IAsyncDisposable
 
     private Hand Start(IStoredPreferences preferences)
     {
-        var hand = new Hand(new BackendClient(new Uri($"http://127.0.0.1:{port}/")), preferences);
-        hands.Add(hand);
+        var hand = new Hand(new BackendClient(new Uri($"http://127.0.0.1:{_port}/")), preferences);
+        _hands.Add(hand);
         return hand;
     }
 
@@ -203,31 +207,31 @@ public sealed class LobbyWalkTests : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        foreach (var hand in hands) hand.Dispose();
-        if (service != null) await service.DisposeAsync();
-        foreach (var suffix in new[] { "", "-wal", "-shm" }) File.Delete(db + suffix);
+        foreach (var hand in _hands) hand.Dispose();
+        if (_service != null) await _service.DisposeAsync();
+        foreach (var suffix in new[] { "", "-wal", "-shm" }) File.Delete(_db + suffix);
     }
 
     /// <summary>One machine: its world, preferences, back-end client, offline rooms, and the pointer and keys.</summary>
     private sealed class Hand : WorldSide, IDisposable
     {
-        private readonly BackendClient client;
-        private readonly OfflineRoomClient room;
-        private readonly IDisposable sink;
+        private readonly BackendClient _client;
+        private readonly OfflineRoomClient _room;
+        private readonly IDisposable _sink;
 
         public Hand(BackendClient client, IStoredPreferences preferences) : base(new HeadlessHost())
         {
-            this.client = client;
+            this._client = client;
             World.Current = Host.World;
             Physics2D.ResetSettings();
             AssetsGameSetting.Preferences = preferences;
             AssetsGameSetting.FinishTurtorial();
             AppInfo.Version = "1.0.9";
             BackendLoginOrCreate.Service = client;
-            sink = Log.AddSink((_, line) => Logged.Add(line), Host.World);
+            _sink = Log.AddSink((_, line) => Logged.Add(line), Host.World);
             OfflineGame.LoadContent();
-            room = OfflineGame.Room(Host);
-            Scenes.Load(GameScenes.Lobby);
+            _room = OfflineGame.Room(Host);
+            Arena.Runtime.Scenes.Load(GameScenes.Lobby);
             Host.Step(30);
         }
 
@@ -278,11 +282,11 @@ public sealed class LobbyWalkTests : IAsyncDisposable
 
         public void Dispose()
         {
-            sink.Dispose();
+            _sink.Dispose();
             World.Current = Host.World;
             RoomNet.Use(null);
-            room.Dispose();
-            client.Dispose();
+            _room.Dispose();
+            _client.Dispose();
             Host.Dispose();
         }
     }

@@ -1,4 +1,4 @@
-using Arena.Data;
+using Arena.Data.Settings;
 using Arena.Lobby;
 using Arena.Platform.Backend;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Arena.Combat;
 using Arena.Combat.AI;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
@@ -14,13 +16,13 @@ namespace Arena.Tests.Match;
 /// <summary>An AI knight in a room of three clients on a real room server on 127.0.0.1, stepped at wall-clock pace.</summary>
 public sealed class AIRoomTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
-    private readonly RoomServer server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
-    private readonly List<TwoClients.Side> sides = [];
+    private readonly RoomServer _server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
+    private readonly List<TwoClients.Side> _sides = [];
 
     public void Dispose()
     {
-        foreach (var side in sides) side.Dispose();
-        server.Dispose();
+        foreach (var side in _sides) side.Dispose();
+        _server.Dispose();
         Physics2D.ResetSettings();
         AssetsGameSetting.Unload();
     }
@@ -30,7 +32,7 @@ public sealed class AIRoomTests(Xunit.Abstractions.ITestOutputHelper output) : I
         for (int i = 0; i < frames; i++)
         {
             var started = Environment.TickCount64;
-            foreach (var side in sides) side.Host.Step();
+            foreach (var side in _sides) side.Host.Step();
             var left = (int)(TwoClients.Frame * 1000) - (int)(Environment.TickCount64 - started);
             if (left > 0) Thread.Sleep(left);
         }
@@ -58,26 +60,26 @@ public sealed class AIRoomTests(Xunit.Abstractions.ITestOutputHelper output) : I
         AssetsGameSetting.SetMode(Mode.TeamDeathMatch);
         AssetsGameSetting.SetTeam(Team.Blue);
         NetManager.ai_spawn_point = new Vector3(0, 0.05f, 0);
-        foreach (var nick in new[] { "ann", "ben", "cat" }) sides.Add(new TwoClients.Side(nick, server.Port));
-        var (master, owner, third) = (sides[0], sides[1], sides[2]);
-        Assert.True(StepUntil(() => sides.All(s => s.Client.IsConnectedAndReady)), "all connect");
+        foreach (var nick in new[] { "ann", "ben", "cat" }) _sides.Add(new TwoClients.Side(nick, _server.Port));
+        var (master, owner, third) = (_sides[0], _sides[1], _sides[2]);
+        Assert.True(StepUntil(() => _sides.All(s => s.Client.IsConnectedAndReady)), "all connect");
         master.In(() => master.Client.CreateRoom("ai", new RoomOptions { MaxPlayers = 3 }));
         Assert.True(StepUntil(() => master.Client.InRoom), "the master makes the room");
         owner.In(() => owner.Client.JoinRoom("ai"));
         third.In(() => third.Client.JoinRoom("ai"));
-        Assert.True(StepUntil(() => sides.All(s => s.Client.InRoom && s.Client.PlayerList.Count == 3)), "all three in the room");
+        Assert.True(StepUntil(() => _sides.All(s => s.Client.InRoom && s.Client.PlayerList.Count == 3)), "all three in the room");
 
         // A Blue knight of the second client stands within the AI's swing and outlives any number of them.
         var data = new Dictionary<int, object?> { [0] = Team.Blue, [1] = false };
         var target = owner.In(() => RoomNet.Instantiate("knight_net", new Vector3(0.9f, 0.05f, 0), 0, [data])!.GetComponent<Character_Controller>()!);
         target._full_life = target.cur_life = 1_000_000;
         master.In(() => NetManager.SpawnAI(false));
-        Assert.True(StepUntil(() => sides.All(s => AIs(s).Count == 1) && third.In(() => RoomNet.Host!.Find(target.netView!.ViewId) != null)), "everyone has both fighters");
+        Assert.True(StepUntil(() => _sides.All(s => AIs(s).Count == 1) && third.In(() => RoomNet.Host!.Find(target.netView!.ViewId) != null)), "everyone has both fighters");
         owner.In(target.Freeze);
         // Beside the target on every client, wherever the spawner found room for it.
-        foreach (var s in sides) s.In(() => AIs(s)[0].SetPosition(NetManager.ai_spawn_point));
+        foreach (var s in _sides) s.In(() => AIs(s)[0].SetPosition(NetManager.ai_spawn_point));
         // Every copy of the attacking AI carries an automatic attacker; only the master's may press.
-        Assert.All(sides, s => Assert.NotNull(AIs(s)[0].GetComponent<AutoAttack>()));
+        Assert.All(_sides, s => Assert.NotNull(AIs(s)[0].GetComponent<AutoAttack>()));
 
         Step(30);
         var knight = AssetsSkill._i.knight;
@@ -96,9 +98,9 @@ public sealed class AIRoomTests(Xunit.Abstractions.ITestOutputHelper output) : I
         var ai = AIs(master)[0];
         master.In(() => ai.Hurt(10_000, -1));
         Step((int)(2.5f / TwoClients.Frame));
-        Assert.All(sides, s => Assert.Single(AIs(s)));
-        Assert.True(StepUntil(() => sides.All(s => AIs(s) is [var d] && d != ai && d.netView!.ViewId != ai.netView!.ViewId), 90), "a new AI fighter on every client");
-        Assert.All(sides, s => Assert.Null(AIs(s)[0].GetComponent<AutoAttack>()));
+        Assert.All(_sides, s => Assert.Single(AIs(s)));
+        Assert.True(StepUntil(() => _sides.All(s => AIs(s) is [var d] && d != ai && d.netView!.ViewId != ai.netView!.ViewId), 90), "a new AI fighter on every client");
+        Assert.All(_sides, s => Assert.Null(AIs(s)[0].GetComponent<AutoAttack>()));
         var afterDeath = target.cur_life;
         Step(90);
         Assert.Equal(afterDeath, target.cur_life);

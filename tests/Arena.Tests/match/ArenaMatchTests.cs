@@ -1,40 +1,40 @@
 using Arena.BattleUI;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Demo;
-using Arena.Match.Props;
 using Arena.Match.Net;
+using Arena.Match.Props;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
-using Arena.Runtime.Physics;
-using Arena.SceneBuilders;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 
 namespace Arena.Tests.Match;
 
 /// <summary>The first arena as the game starts it with no lobby before it: an offline room of one.</summary>
 public sealed class ArenaMatchTests : IDisposable
 {
-    private readonly HeadlessHost host;
-    private readonly OfflineRoomClient room;
+    private readonly HeadlessHost _host;
+    private readonly OfflineRoomClient _room;
 
     public ArenaMatchTests()
     {
-        host = new HeadlessHost();
+        _host = new HeadlessHost();
         AssetsGameSetting.SetMode(Mode.DeathMatch);
         OfflineGame.LoadContent();
-        room = OfflineGame.Room(host);
-        Scenes.Load(2);
-        host.StepSeconds(0.5f);
+        _room = OfflineGame.Room(_host);
+        Arena.Runtime.Scenes.Load(2);
+        _host.StepSeconds(0.5f);
     }
 
     public void Dispose()
     {
         RoomNet.Use(null);
-        room.Dispose();
-        host.Dispose();
+        _room.Dispose();
+        _host.Dispose();
     }
 
     private static List<Character_Controller> Fighters => [.. GameObject.FindObjectsOfType<Character_Controller>()];
@@ -44,7 +44,7 @@ public sealed class ArenaMatchTests : IDisposable
     {
         var manager = NetManager._i!;
         var me = manager.localFighter!;
-        Assert.True(room.InRoom);
+        Assert.True(_room.InRoom);
         Assert.Equal(4, Fighters.Count);
         Assert.Equal(3, Fighters.Count(f => f.isAI));
         Assert.True(me.enable && me.IsMine && !me.isAI);
@@ -57,9 +57,9 @@ public sealed class ArenaMatchTests : IDisposable
         {
             Assert.True(f.life_bar.Exists() && f.battle_name.Exists());
             Assert.True(f.life_bar!.Transform.Position.Y > f.Transform.Position.Y + 1);
-            Assert.Equal(f.isAI ? "AI" : room.NickName, f.battle_name!.label);
+            Assert.Equal(f.isAI ? "AI" : _room.NickName, f.battle_name!.label);
         }
-        var record = NetManager.GetCustomProperties(room.NickName)!;
+        var record = NetManager.GetCustomProperties(_room.NickName)!;
         Assert.Equal((0, 0), ((int)record[NetManager.KillKey]!, (int)record[NetManager.DieKey]!));
     }
 
@@ -68,10 +68,10 @@ public sealed class ArenaMatchTests : IDisposable
     {
         var me = NetManager._i!.localFighter!;
         var x = me.Transform.Position.X;
-        host.World.InputState.Press(Key.Right);
-        host.StepSeconds(0.5f);
-        host.World.InputState.Release(Key.Right);
-        host.StepSeconds(0.3f);
+        _host.World.InputState.Press(Key.Right);
+        _host.StepSeconds(0.5f);
+        _host.World.InputState.Release(Key.Right);
+        _host.StepSeconds(0.3f);
         Assert.True(me.Transform.Position.X > x + 1, $"ran from {x} to {me.Transform.Position.X}");
         Assert.False(me.isMoving);
 
@@ -87,16 +87,16 @@ public sealed class ArenaMatchTests : IDisposable
         var first = manager.localFighter!;
         first.Hurt(first.cur_life, -1);
         Assert.True(first.isDie);
-        host.StepSeconds(3.1f);
+        _host.StepSeconds(3.1f);
         Assert.False(first.Exists());
         Assert.True(manager.respawn_at > GameTime.Time);
         Assert.Null(manager.localFighter);
 
-        host.StepSeconds(NetManager.RespawnCountdown);
+        _host.StepSeconds(NetManager.RespawnCountdown);
         var second = manager.localFighter!;
         Assert.True(second.enable && !second.isDie);
         Assert.Same(second.Transform, FollowCamera.Current!.Target);
-        Assert.Equal(1, (int)NetManager.GetCustomProperties(room.NickName)![NetManager.DieKey]!);
+        Assert.Equal(1, (int)NetManager.GetCustomProperties(_room.NickName)![NetManager.DieKey]!);
         Assert.Equal(4, Fighters.Count);
     }
 
@@ -107,17 +107,17 @@ public sealed class ArenaMatchTests : IDisposable
         try
         {
             var me = NetManager._i!.SpawnCharacter()!;
-            host.Step();
+            _host.Step();
             var icons = BattleUIAnimation._i!.skillIcon!;
             Assert.Equal((true, false), (icons.hasSkillone, icons.hasSkilltwo));
 
             me.Slimation(1);
-            host.Step();
+            _host.Step();
             var slime = Fighters.Single(f => f.my_role == _Role.slime);
             Assert.Same(slime.Transform, FollowCamera.Current!.Target);
             Assert.Equal((false, false), (icons.hasSkillone, icons.hasSkilltwo));
 
-            host.StepSeconds(1.2f);
+            _host.StepSeconds(1.2f);
             Assert.True(slime.GameObject.IsDestroyed && me.GameObject.ActiveSelf);
             Assert.Same(me.Transform, FollowCamera.Current!.Target);
             Assert.Equal((true, false), (icons.hasSkillone, icons.hasSkilltwo));
@@ -134,7 +134,7 @@ public sealed class ArenaMatchTests : IDisposable
     {
         Assets._db_inventory.Add(Assets.GetDBSkilloneName(_Role.knight));
         new GameObject("ChargeDemo").AddComponent<ChargeDemo>();
-        host.StepSeconds(2);
+        _host.StepSeconds(2);
         Assert.Contains(GameObject.FindObjectsOfType<BoxController>(true), b => b.smashed > 0);
         Assert.Contains(Fighters, f => f.isAI && f.cur_life < f._full_life);
     }

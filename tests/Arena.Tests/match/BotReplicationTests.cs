@@ -1,23 +1,22 @@
 using System.Numerics;
 using Arena.Combat;
 using Arena.Combat.Bots;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Match.Net;
-using Arena.Runtime;
 
 namespace Arena.Tests.Match;
 
 public sealed class BotReplicationTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
-    private readonly TwoClients net = new();
+    private readonly TwoClients _net = new();
 
-    public void Dispose() => net.Dispose();
+    public void Dispose() => _net.Dispose();
 
     [Fact]
     public void A_bots_fighter_replicates_like_a_players_and_the_other_client_sees_it_by_the_bots_name()
     {
-        var (a, b) = (net.A, net.B);
-        net.MeetInRoom("bots");
+        var (a, b) = (_net.A, _net.B);
+        _net.MeetInRoom("bots");
 
         var bot = a.In(() =>
         {
@@ -29,7 +28,7 @@ public sealed class BotReplicationTests(Xunit.Abstractions.ITestOutputHelper out
         var mine = bot.Fighter!;
         var viewId = mine.netView!.ViewId;
         Character_Controller? Copy() => b.In(() => RoomNet.Host!.Find(viewId)?.GetComponent<Character_Controller>());
-        Assert.True(net.StepUntil(() => Copy() != null), "bob builds his copy");
+        Assert.True(_net.StepUntil(() => Copy() != null), "bob builds his copy");
         var copy = Copy()!;
         Assert.True(copy.IsBot);
         Assert.Equal("Bot Knight", copy.battle_name!.label);
@@ -40,7 +39,7 @@ public sealed class BotReplicationTests(Xunit.Abstractions.ITestOutputHelper out
         var last = Flat(mine);
         for (int i = 0; i < 300; i++)
         {
-            net.Step();
+            _net.Step();
             worst = MathF.Max(worst, Vector2.Distance(Flat(mine), Flat(copy)));
             travelled += Vector2.Distance(last, Flat(mine));
             last = Flat(mine);

@@ -1,7 +1,5 @@
 using Arena.Combat;
-using Arena.Data;
-using Arena.Match;
-using Arena.Match.Net;
+using Arena.Data.Enums;
 using Arena.Runtime;
 
 namespace Arena.Tests.Match;

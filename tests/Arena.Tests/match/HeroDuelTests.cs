@@ -1,9 +1,10 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Runtime;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes.Effects;
 
 namespace Arena.Tests.Match;
 
@@ -13,9 +14,9 @@ namespace Arena.Tests.Match;
 /// </summary>
 public sealed class HeroDuelTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
-    private readonly TwoClients net = new();
+    private readonly TwoClients _net = new();
 
-    public void Dispose() => net.Dispose();
+    public void Dispose() => _net.Dispose();
 
     [Theory]
     [InlineData("archer_net", _Role.archer)]
@@ -23,9 +24,9 @@ public sealed class HeroDuelTests(Xunit.Abstractions.ITestOutputHelper output) :
     [InlineData("priest_net", _Role.priest)]
     public void Both_clients_agree_on_every_hit_status_and_life_of_a_scripted_fight(string hero, _Role role)
     {
-        var (a, b) = (net.A, net.B);
+        var (a, b) = (_net.A, _net.B);
         foreach (var side in new[] { a, b }) side.In(EffectTemplates.RegisterAll);
-        net.MeetInRoom("duel");
+        _net.MeetInRoom("duel");
         a.In(() =>
         {
             Assets._db_inventory.Add(Assets.GetDBSkilloneName(role));
@@ -36,18 +37,18 @@ public sealed class HeroDuelTests(Xunit.Abstractions.ITestOutputHelper output) :
         var rival = Spawn(b, "knight_net", -0.7f, Team.Red);
         var myCopy = CopyOn(b, mine);
         var rivalCopy = CopyOn(a, rival);
-        net.Step(30);
+        _net.Step(30);
         // the knight turns to face the hero
         b.In(() => rival.PressDirBtn(-1));
-        net.Step(8);
+        _net.Step(8);
         b.In(() => rival.PressStopBtn());
-        net.Step(30);
+        _net.Step(30);
 
         var keys = a.Host.World.InputState;
         Action Tap(Key k) => () =>
         {
             keys.Press(k);
-            net.Step();
+            _net.Step();
             keys.Release(k);
         };
         (string what, Action act, int frames)[] script =
@@ -72,7 +73,7 @@ public sealed class HeroDuelTests(Xunit.Abstractions.ITestOutputHelper output) :
             a.In(act);
             for (int i = 0; i < frames; i++)
             {
-                net.Step();
+                _net.Step();
                 Compare(disagreed, "knight slowed", rival.slowdown_multiplier, rivalCopy.slowdown_multiplier);
                 Compare(disagreed, "knight held", rival.controlled ? 1 : 0, rivalCopy.controlled ? 1 : 0);
                 Compare(disagreed, "hero frozen", mine.freeze ? 1 : 0, myCopy.freeze ? 1 : 0);
@@ -113,7 +114,7 @@ public sealed class HeroDuelTests(Xunit.Abstractions.ITestOutputHelper output) :
     {
         var viewId = original.netView!.ViewId;
         Character_Controller? Find() => side.In(() => RoomNet.Host!.Find(viewId)?.GetComponent<Character_Controller>());
-        Assert.True(net.StepUntil(() => Find() != null), "the other client builds its copy");
+        Assert.True(_net.StepUntil(() => Find() != null), "the other client builds its copy");
         return Find()!;
     }
 }

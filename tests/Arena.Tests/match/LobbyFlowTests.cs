@@ -1,14 +1,11 @@
-using Arena.Backend;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Lobby;
 using Arena.Match;
 using Arena.Match.Connect;
-using Arena.Match.Net;
 using Arena.Match.Waiting;
 using Arena.Runtime;
-using Arena.Runtime.Physics;
-using Arena.SceneBuilders;
-using Arena.Tests.Backend;
+using Arena.Scenes;
 using Arena.Tests.Lobby;
 
 namespace Arena.Tests.Match;
@@ -82,7 +79,7 @@ public sealed class LobbyFlowTests : LobbyTestWorld
         Host.Step(2);
         Assert.Equal(2, Net.loads_scheduled);
         Host.StepSeconds(2);
-        Assert.InRange(Scenes.ActiveNumber, 2, 11);
+        Assert.InRange(Arena.Runtime.Scenes.ActiveNumber, 2, 11);
         Assert.NotNull(NetManager._i);
     }
 
@@ -112,7 +109,7 @@ public sealed class LobbyFlowTests : LobbyTestWorld
         Net.StartConnecting();
         AnswerSignIn();
         Host.Step(3);
-        Assert.Equal(TutorialSceneBuilder.Number, Scenes.ActiveNumber);
+        Assert.Equal(TutorialSceneBuilder.Number, Arena.Runtime.Scenes.ActiveNumber);
         Host.StepSeconds(0.5f);
         Assert.True(room.InRoom);
         Assert.NotNull(NetManager._i!.localFighter);
@@ -121,9 +118,9 @@ public sealed class LobbyFlowTests : LobbyTestWorld
         guide.Finish();
         Assert.False(AssetsGameSetting.IsFirst());
         Host.StepSeconds(1);
-        Assert.Equal(TutorialSceneBuilder.Number, Scenes.ActiveNumber);
+        Assert.Equal(TutorialSceneBuilder.Number, Arena.Runtime.Scenes.ActiveNumber);
         Host.StepSeconds(GuideController.BackToLobbyDelay);
-        Assert.Equal(GameScenes.Lobby, Scenes.ActiveNumber);
+        Assert.Equal(GameScenes.Lobby, Arena.Runtime.Scenes.ActiveNumber);
         Host.Step(2);
         // Still connected: straight to the lobby page, no start page and no gate.
         Assert.Equal(MapUIAnimation.Page.Lobby, Menu.page);

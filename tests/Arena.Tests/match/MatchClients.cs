@@ -1,7 +1,8 @@
-using Arena.Backend;
+using Arena.Account;
 using Arena.Backend.Client;
 using Arena.Backend.Server;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Lobby;
 using Arena.Match;
 using Arena.Match.Net;
@@ -12,7 +13,7 @@ using Arena.Rooms.Server;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
-using Arena.SceneBuilders;
+using Arena.Scenes;
 
 namespace Arena.Tests.Match;
 
@@ -25,24 +26,24 @@ public sealed class MatchClients : IDisposable
 {
     public const float Frame = 1 / 60f;
 
-    private readonly List<Player> players = [];
-    private readonly int battleSeconds;
+    private readonly List<Player> _players = [];
+    private readonly int _battleSeconds;
 
-    private readonly string? backendFolder;
+    private readonly string? _backendFolder;
 
     public const string ServiceSecret = "match-test-service-secret-0123456789";
 
     /// <param name="withBackend">Also a real back-end on its own SQLite file, which the room server reports matches to; every player signs in to it.</param>
     public MatchClients(int battleSeconds, bool withBackend = false, TimeSpan? reportRetry = null)
     {
-        this.battleSeconds = battleSeconds;
+        this._battleSeconds = battleSeconds;
         Physics2D.ResetSettings();
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
         var options = new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0, MatchSeconds = battleSeconds };
         if (withBackend)
         {
-            backendFolder = Directory.CreateTempSubdirectory("arena-match-backend-").FullName;
-            Backend = BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", Path.Combine(backendFolder, "arena.db")],
+            _backendFolder = Directory.CreateTempSubdirectory("arena-match-backend-").FullName;
+            Backend = BackendHost.StartAsync(["--urls", "http://127.0.0.1:0", "--db", Path.Combine(_backendFolder, "arena.db")],
                 new Dictionary<string, string?>
                 {
                     ["Logging:LogLevel:Default"] = "Warning",
@@ -59,12 +60,12 @@ public sealed class MatchClients : IDisposable
     /// <summary>The back-end every client signs in to; null without one.</summary>
     public RunningBackend? Backend { get; }
 
-    public IReadOnlyList<Player> Players => players;
+    public IReadOnlyList<Player> Players => _players;
 
     public Player Add(string nick, Mode mode)
     {
-        var p = new Player(nick, mode, Server.Port, battleSeconds, Backend?.BaseAddress);
-        players.Add(p);
+        var p = new Player(nick, mode, Server.Port, _battleSeconds, Backend?.BaseAddress);
+        _players.Add(p);
         return p;
     }
 
@@ -73,7 +74,7 @@ public sealed class MatchClients : IDisposable
         for (int i = 0; i < frames; i++)
         {
             var started = Environment.TickCount64;
-            foreach (var p in players.ToArray())
+            foreach (var p in _players.ToArray())
                 if (!p.Gone) p.Host.Step();
             var left = (int)(Frame * 1000) - (int)(Environment.TickCount64 - started);
             if (left > 0) Thread.Sleep(left);
@@ -94,10 +95,10 @@ public sealed class MatchClients : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in players) p.Dispose();
+        foreach (var p in _players) p.Dispose();
         Server.Dispose();
         Backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        if (backendFolder != null) Directory.Delete(backendFolder, recursive: true);
+        if (_backendFolder != null) Directory.Delete(_backendFolder, recursive: true);
         Physics2D.ResetSettings();
         World.ClearCurrent();
     }
@@ -105,7 +106,7 @@ public sealed class MatchClients : IDisposable
     /// <summary>One client: its world, settings record, room client and scenes.</summary>
     public sealed class Player : WorldSide, IDisposable
     {
-        private readonly BackendClient? backend;
+        private readonly BackendClient? _backend;
 
         public Player(string nick, Mode mode, int port, int battleSeconds, Uri? backendAddress) : base(new HeadlessHost(Frame))
         {
@@ -119,18 +120,18 @@ public sealed class MatchClients : IDisposable
             GameScenes.RegisterAll();
             Client = new RoomClient("127.0.0.1", port, updateTimeMs: 1);
             RoomPump.Install(Host.World, Client);
-            Scenes.Load(GameScenes.Lobby);
+            Arena.Runtime.Scenes.Load(GameScenes.Lobby);
             Host.Step();
-            Client.Connect(new ConnectSettings(Arena.Backend.AppInfo.Version, "eu", nick));
+            Client.Connect(new ConnectSettings(Arena.Account.AppInfo.Version, "eu", nick));
             if (backendAddress != null)
             {
-                backend = new BackendClient(backendAddress);
-                BackendLoginOrCreate.Service = backend;
+                _backend = new BackendClient(backendAddress);
+                BackendLoginOrCreate.Service = _backend;
                 // The whole sign-in (account, balance, inventory) has answered once this runs.
-                BackendLoginOrCreate.login_success_act += () => signedIn = true;
+                BackendLoginOrCreate.login_success_act += () => _signedIn = true;
                 // A new device account, then the game's own sign-in; the room keeps the nickname given here.
                 AssetsGameSetting.SetGUID(null);
-                backend.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID(), CreateAccount = true },
+                _backend.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID(), CreateAccount = true },
                     _ => BackendLoginOrCreate.LoginByDefault(), e => BackendErrors.Add(e.GenerateErrorReport()));
             }
         }
@@ -141,9 +142,9 @@ public sealed class MatchClients : IDisposable
         /// <summary>Back-end failures of the sign-in made here.</summary>
         public List<string> BackendErrors { get; } = [];
 
-        public bool SignedIn => signedIn;
+        public bool SignedIn => _signedIn;
 
-        private bool signedIn;
+        private bool _signedIn;
 
         /// <summary>This player's statistics as the back-end keeps them; null until the answer arrives.</summary>
         public IReadOnlyDictionary<string, int>? StoredStatistics { get; private set; }
@@ -163,7 +164,7 @@ public sealed class MatchClients : IDisposable
 
         public bool Gone { get; private set; }
 
-        public bool InArena => In(() => Scenes.ActiveNumber is >= 2 and <= 11);
+        public bool InArena => In(() => Arena.Runtime.Scenes.ActiveNumber is >= 2 and <= 11);
 
         public NetManager? Manager => In(() => NetManager._i);
 
@@ -188,7 +189,7 @@ public sealed class MatchClients : IDisposable
                 In(() => RoomNet.Use(null));
                 Client.Dispose();
             }
-            backend?.Dispose();
+            _backend?.Dispose();
             Host.Dispose();
         }
     }

@@ -15,9 +15,9 @@ public sealed class MatchReportTests : IDisposable
     private const string Secret = "rooms-test-service-secret-0123456789";
     private const int MatchSeconds = 2;
 
-    private readonly string dir = Directory.CreateTempSubdirectory("arena-report-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("arena-report-").FullName;
 
-    private string Db => Path.Combine(dir, "arena.db");
+    private string Db => Path.Combine(_dir, "arena.db");
 
     private Task<RunningBackend> StartBackendAsync(int port) =>
         BackendHost.StartAsync(["--urls", $"http://127.0.0.1:{port}", "--db", Db], new Dictionary<string, string?>
@@ -40,7 +40,7 @@ public sealed class MatchReportTests : IDisposable
         return await done.Task.WaitAsync(TimeSpan.FromSeconds(15));
     }
 
-    private readonly List<RoomClient> clients = [];
+    private readonly List<RoomClient> _clients = [];
 
     private void PumpUntil(Func<bool> condition, string what, int timeoutMs = 5000)
     {
@@ -57,7 +57,7 @@ public sealed class MatchReportTests : IDisposable
         var end = Environment.TickCount64 + milliseconds;
         do
         {
-            foreach (var client in clients)
+            foreach (var client in _clients)
                 client.Service();
             Thread.Sleep(1);
         }
@@ -67,7 +67,7 @@ public sealed class MatchReportTests : IDisposable
     private RoomClient Connect(RoomServer server, string nick)
     {
         var client = new RoomClient("127.0.0.1", server.Port);
-        clients.Add(client);
+        _clients.Add(client);
         Assert.True(client.Connect(new ConnectSettings("1.0", "eu", nick)));
         PumpUntil(() => client.IsConnectedAndReady, nick + " connects");
         return client;
@@ -141,12 +141,12 @@ public sealed class MatchReportTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var client in clients)
+        foreach (var client in _clients)
             client.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {
-            Directory.Delete(dir, recursive: true);
+            Directory.Delete(_dir, recursive: true);
         }
         catch (IOException)
         {

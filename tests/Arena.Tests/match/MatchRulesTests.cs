@@ -1,10 +1,10 @@
 using Arena.BattleUI;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Match.Connect;
 using Arena.Match.Waiting;
 using Arena.Rooms.Filter;
-using Arena.Runtime.Hosting;
 using Arena.Runtime;
+using Arena.Runtime.Hosting;
 
 namespace Arena.Tests.Match;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Arena.BattleUI;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Match.Objectives;
@@ -9,9 +11,8 @@ using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
-using Arena.SceneBuilders;
-using Arena.SceneBuilders.Arenas;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas;
+using Arena.Scenes.Arenas.Maps;
 
 namespace Arena.Tests.Match;
 
@@ -21,7 +22,7 @@ public abstract class OfflineArena : IDisposable
     protected readonly HeadlessHost host;
     protected readonly OfflineRoomClient room;
     protected readonly List<string> log = [];
-    private readonly IDisposable sink;
+    private readonly IDisposable _sink;
 
     protected OfflineArena(Mode mode, int battleSeconds = 600)
     {
@@ -35,8 +36,8 @@ public abstract class OfflineArena : IDisposable
         OfflineGame.LoadContent();
         room = OfflineGame.Room(host);
         // Only this world's lines: matches running beside it in the process log crystal updates too.
-        sink = Log.AddSink((_, line) => log.Add(line), host.World);
-        Scenes.Load(ArenaScenes.First);
+        _sink = Log.AddSink((_, line) => log.Add(line), host.World);
+        Arena.Runtime.Scenes.Load(ArenaScenes.First);
         host.StepSeconds(0.5f);
         // The dummies stand far off, out of every objective's way.
         foreach (var f in Fighters.Where(f => f.isAI)) f.SetPosition(new Vector3(-40, 30, 0));
@@ -44,7 +45,7 @@ public abstract class OfflineArena : IDisposable
 
     public void Dispose()
     {
-        sink.Dispose();
+        _sink.Dispose();
         RoomNet.Use(null);
         room.Dispose();
         host.Dispose();
@@ -234,14 +235,14 @@ public sealed class KillAndDeathTests() : OfflineArena(Mode.TeamDeathMatch)
     [Fact]
     public void A_kill_and_a_death_are_each_recorded_and_posted_once_and_a_death_without_killer_still_counts()
     {
-        var fake = new Arena.Tests.Backend.FakeBackend();
-        var previous = Arena.Backend.BackendLoginOrCreate.Service;
-        Arena.Backend.BackendLoginOrCreate.ForgetSession();
-        Arena.Backend.BackendLoginOrCreate.Service = fake;
+        var fake = new Arena.Tests.Account.FakeBackend();
+        var previous = Arena.Account.BackendLoginOrCreate.Service;
+        Arena.Account.BackendLoginOrCreate.ForgetSession();
+        Arena.Account.BackendLoginOrCreate.Service = fake;
         try
         {
             AssetsGameSetting.SetGUID("device");
-            Arena.Backend.BackendLoginOrCreate.LoginByDefault();
+            Arena.Account.BackendLoginOrCreate.LoginByDefault();
             fake.Next("LoginWithCustomId").Succeed(new Arena.Platform.Backend.LoginResult { PlayerId = "P1", SessionTicket = "t" });
             var before = fake.CountOf("UpdatePlayerStatistics");
 
@@ -265,8 +266,8 @@ public sealed class KillAndDeathTests() : OfflineArena(Mode.TeamDeathMatch)
         }
         finally
         {
-            Arena.Backend.BackendLoginOrCreate.ForgetSession();
-            Arena.Backend.BackendLoginOrCreate.Service = previous;
+            Arena.Account.BackendLoginOrCreate.ForgetSession();
+            Arena.Account.BackendLoginOrCreate.Service = previous;
         }
     }
 }

@@ -1,4 +1,5 @@
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
@@ -11,27 +12,27 @@ namespace Arena.Tests.Match;
 /// <summary>The local player's record in the room: team, kills and deaths.</summary>
 public sealed class PlayerRecordTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private readonly OfflineRoomClient room;
+    private readonly HeadlessHost _host = new();
+    private readonly OfflineRoomClient _room;
 
     public PlayerRecordTests()
     {
-        World.Current = host.World;
+        World.Current = _host.World;
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
         AssetsGameSetting.Unload();
         AssetsGameSetting.SetTeam(Team.Red);
-        room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        room.Connect(new ConnectSettings("test", "eu", "tester"));
-        room.CreateRoom(null, new RoomOptions { MaxPlayers = 4 });
-        room.Service();
-        RoomNet.Use(room);
+        _room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
+        _room.Connect(new ConnectSettings("test", "eu", "tester"));
+        _room.CreateRoom(null, new RoomOptions { MaxPlayers = 4 });
+        _room.Service();
+        RoomNet.Use(_room);
     }
 
     public void Dispose()
     {
         RoomNet.Use(null);
-        room.Dispose();
-        host.Dispose();
+        _room.Dispose();
+        _host.Dispose();
         AssetsGameSetting.Unload();
     }
 
@@ -42,7 +43,7 @@ public sealed class PlayerRecordTests : IDisposable
     [InlineData(4, 5, 4, 5)]
     public void A_first_record_keeps_the_given_counts_and_a_later_one_changes_only_what_is_given(int? kill, int? die, int kills, int deaths)
     {
-        Assert.Null(NetManager.GetCustomProperties(room.NickName));
+        Assert.Null(NetManager.GetCustomProperties(_room.NickName));
 
         NetManager.SetCustomProperties(kill: kill, die: die);
         Assert.Equal(((int)Team.Red, kills, deaths), Record());
@@ -55,7 +56,7 @@ public sealed class PlayerRecordTests : IDisposable
 
     private (int team, int kill, int die) Record()
     {
-        var record = NetManager.GetCustomProperties(room.NickName)!;
+        var record = NetManager.GetCustomProperties(_room.NickName)!;
         return ((int)record[NetManager.TeamKey]!, (int)record[NetManager.KillKey]!, (int)record[NetManager.DieKey]!);
     }
 }

@@ -8,8 +8,8 @@ namespace Arena.Tests.Match;
 
 public sealed class RoomPumpTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private readonly List<string> heard = [];
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _heard = [];
 
     private sealed class Listener(string name, List<string> heard) : IRoomCallbacks
     {
@@ -19,34 +19,34 @@ public sealed class RoomPumpTests : IDisposable
     private OfflineRoomClient Client(string name)
     {
         var client = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        client.AddCallbackTarget(new Listener(name, heard));
+        client.AddCallbackTarget(new Listener(name, _heard));
         return client;
     }
 
     public void Dispose()
     {
         RoomNet.Use(null);
-        host.Dispose();
+        _host.Dispose();
     }
 
     [Fact]
     public void Callbacks_wait_for_the_service_step_and_a_later_binding_ends_the_earlier_clients_servicing()
     {
         using var first = Client("first");
-        RoomPump.Install(host.World, first);
+        RoomPump.Install(_host.World, first);
         first.Connect(new ConnectSettings("test", "eu", "first"));
-        Assert.Empty(heard);
-        host.Step();
-        Assert.Equal(["first@1"], heard);
+        Assert.Empty(_heard);
+        _host.Step();
+        Assert.Equal(["first@1"], _heard);
 
         using var second = Client("second");
-        RoomPump.Install(host.World, second);
+        RoomPump.Install(_host.World, second);
         first.Disconnect();
         first.Connect(new ConnectSettings("test", "eu", "first"));
         second.Connect(new ConnectSettings("test", "eu", "second"));
-        host.Step(2);
+        _host.Step(2);
 
-        Assert.Equal(["first@1", "second@2"], heard);
-        Assert.Equal(1, host.World.Services.Count);
+        Assert.Equal(["first@1", "second@2"], _heard);
+        Assert.Equal(1, _host.World.Services.Count);
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Match.Net;
 using Arena.Runtime;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes.Effects;
 
 namespace Arena.Tests.Match;
 
@@ -13,7 +13,7 @@ namespace Arena.Tests.Match;
 /// </summary>
 public sealed class ServerFight : IDisposable
 {
-    private readonly List<Fighter> fighters = [];
+    private readonly List<Fighter> _fighters = [];
 
     public ServerFight()
     {
@@ -47,7 +47,7 @@ public sealed class ServerFight : IDisposable
         Character_Controller? Copy() => other.In(() => RoomNet.Host!.Find(viewId)?.GetComponent<Character_Controller>());
         Assert.True(Net.StepUntil(() => Copy() != null), $"{name}: the other side builds its copy");
         var fighter = new Fighter(name, mine, Copy()!);
-        fighters.Add(fighter);
+        _fighters.Add(fighter);
         return fighter;
     }
 
@@ -57,7 +57,7 @@ public sealed class ServerFight : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Net.Step();
-            foreach (var f in fighters)
+            foreach (var f in _fighters)
             {
                 Note(f.SeenByOwner, Shown(f.Mine));
                 Note(f.SeenByOther, Shown(f.Copy));
@@ -87,7 +87,7 @@ public sealed class ServerFight : IDisposable
     /// <summary>Every life each client showed, in order, and the last one, are the same on both.</summary>
     public void AssertAgreed(Xunit.Abstractions.ITestOutputHelper output)
     {
-        foreach (var f in fighters)
+        foreach (var f in _fighters)
         {
             output.WriteLine($"{f.Name}: owner saw [{string.Join(", ", f.SeenByOwner)}], the other client [{string.Join(", ", f.SeenByOther)}]");
             Assert.Equal(f.SeenByOwner, f.SeenByOther);

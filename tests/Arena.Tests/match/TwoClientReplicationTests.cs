@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Match.Net;
 using Arena.Runtime;
 
@@ -8,24 +8,24 @@ namespace Arena.Tests.Match;
 
 public sealed class TwoClientReplicationTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
-    private readonly TwoClients net = new();
+    private readonly TwoClients _net = new();
 
-    public void Dispose() => net.Dispose();
+    public void Dispose() => _net.Dispose();
 
     [Fact]
     public void Both_copies_of_a_fighter_stay_together_through_runs_jumps_and_attacks()
     {
-        var (a, b) = (net.A, net.B);
-        net.MeetInRoom("duel");
+        var (a, b) = (_net.A, _net.B);
+        _net.MeetInRoom("duel");
 
         var data = new Dictionary<int, object?> { [0] = Team.Blue, [1] = false };
         var mine = a.In(() => RoomNet.Instantiate("knight_net", new Vector3(0, 0.05f, 0), 0, [data])!.GetComponent<Character_Controller>()!);
         mine.enable = true;
         var viewId = mine.netView!.ViewId;
         Character_Controller? Copy() => b.In(() => RoomNet.Host!.Find(viewId)?.GetComponent<Character_Controller>());
-        Assert.True(net.StepUntil(() => Copy() != null), "bob builds his copy");
+        Assert.True(_net.StepUntil(() => Copy() != null), "bob builds his copy");
         var copy = Copy()!;
-        net.Step(30);
+        _net.Step(30);
         Assert.True(mine.isGrounded && copy.isGrounded);
 
         // The owner's keyboard, as a player would use it: holds, and taps that last one frame.
@@ -35,7 +35,7 @@ public sealed class TwoClientReplicationTests(Xunit.Abstractions.ITestOutputHelp
         Action Tap(Key k) => () =>
         {
             keys.Press(k);
-            net.Step();
+            _net.Step();
             keys.Release(k);
         };
         (string what, Action press, int frames)[] script =
@@ -59,7 +59,7 @@ public sealed class TwoClientReplicationTests(Xunit.Abstractions.ITestOutputHelp
             a.In(press);
             for (int i = 0; i < frames; i++)
             {
-                net.Step();
+                _net.Step();
                 var gap = Vector2.Distance(Flat(mine), Flat(copy));
                 if (gap > worst.gap) worst = (gap, what);
                 farthest = MathF.Max(farthest, mine.Transform.Position.X);

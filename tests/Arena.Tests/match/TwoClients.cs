@@ -1,5 +1,7 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Rooms.Client;
@@ -7,7 +9,7 @@ using Arena.Rooms.Server;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Physics;
-using Arena.SceneTemplates;
+using Arena.Scenes.Templates;
 
 namespace Arena.Tests.Match;
 

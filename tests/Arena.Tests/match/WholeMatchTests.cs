@@ -1,12 +1,13 @@
 using System.Numerics;
-using Arena.Backend;
+using Arena.Account;
 using Arena.BattleUI;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Objectives;
 using Arena.Runtime;
-using Arena.Match.Net;
 
 namespace Arena.Tests.Match;
 
@@ -104,7 +105,7 @@ public sealed class WholeMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.Equal(players[i].BalanceAtStart + r.witnessed_reward, players[i].In(() => Assets._db_currency));
         }
         string? again = null;
-        players[0].In(() => Arena.Backend.BackendLoginOrCreate.ClaimMatchReward(players[0].Room!, _ => again = "paid twice", e => again = e.Error));
+        players[0].In(() => Arena.Account.BackendLoginOrCreate.ClaimMatchReward(players[0].Room!, _ => again = "paid twice", e => again = e.Error));
         Assert.True(net.StepUntil(() => again != null, 5));
         Assert.Equal("RewardAlreadyClaimed", again);
     }

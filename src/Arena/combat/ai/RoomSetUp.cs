@@ -1,8 +1,10 @@
 using Arena.Combat.Bots;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
-using TarnEngine;
+using TarnEngine.Worlds;
 
 namespace Arena.Combat.AI;
 
@@ -20,10 +22,10 @@ public static class RoomSetUp
         public int Seed = 1;
     }
 
-    private static readonly PerWorld<Plan> plans = new(() => new Plan());
+    private static readonly PerWorld<Plan> Plans = new(() => new Plan());
 
     /// <summary>This world's plan; change it before the arena loads.</summary>
-    public static Plan Current => plans.Value;
+    public static Plan Current => Plans.Value;
 
     public static void Run()
     {

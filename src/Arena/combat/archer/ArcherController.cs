@@ -1,8 +1,9 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Tuning;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat.Archer;
 
@@ -23,11 +24,11 @@ public class ArcherController : Character_Controller
     private new SkillScriptable._ArcherSkillProperty? roleprop => base.roleprop as SkillScriptable._ArcherSkillProperty;
 
     // Made once: a shot every swing would otherwise make a delegate each time.
-    [NonSerialized] private Action? shoot, playAttack;
+    [NonSerialized] private Action? _shoot, _playAttack;
 
     public override void Attack()
     {
-        if (roleprop is { } r) TarnCounter.After(r.atk_delay, shoot ??= Shoot);
+        if (roleprop is { } r) TarnCounter.After(r.atk_delay, _shoot ??= Shoot);
     }
 
     private void Shoot()
@@ -42,7 +43,7 @@ public class ArcherController : Character_Controller
     /// <summary>The bow sounds when the arrow leaves it, not when the attack starts.</summary>
     protected override void PlayAttackAudio()
     {
-        if (roleprop is { } r) TarnCounter.After(r.atk_delay, playAttack ??= PlayDelayedAttackAudio);
+        if (roleprop is { } r) TarnCounter.After(r.atk_delay, _playAttack ??= PlayDelayedAttackAudio);
     }
 
     private void PlayDelayedAttackAudio()

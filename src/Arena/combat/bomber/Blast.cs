@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Runtime.Physics;
 
 namespace Arena.Combat.Bomber;

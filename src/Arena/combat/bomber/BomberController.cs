@@ -1,9 +1,11 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat.Bomber;
 
@@ -46,26 +48,26 @@ public class BomberController : Character_Controller
     }
 
     // Mines laid by this copy, oldest first; every copy lays the same ones, so every copy drops the same.
-    [NonSerialized] private readonly Queue<(Mine mine, int flight)> mines = new();
+    [NonSerialized] private readonly Queue<(Mine mine, int flight)> _mines = new();
 
     private void KeepFewMines(Mine laid)
     {
-        var count = mines.Count;
+        var count = _mines.Count;
         for (int i = 0; i < count; i++)
         {
-            var entry = mines.Dequeue();
-            if (entry.mine.IsLive && entry.mine.Rental == entry.flight) mines.Enqueue(entry);
+            var entry = _mines.Dequeue();
+            if (entry.mine.IsLive && entry.mine.Rental == entry.flight) _mines.Enqueue(entry);
         }
-        while (mines.Count >= MaxMines)
+        while (_mines.Count >= MaxMines)
         {
-            var (oldest, _) = mines.Dequeue();
+            var (oldest, _) = _mines.Dequeue();
             oldest.Despawn();
         }
-        mines.Enqueue((laid, laid.Rental));
+        _mines.Enqueue((laid, laid.Rental));
     }
 
     // Made once, so a cast makes no delegate for its pulses.
-    [NonSerialized] private Action? pulse;
+    [NonSerialized] private Action? _pulse;
 
     public override void ApplySkillTwo()
     {
@@ -74,7 +76,7 @@ public class BomberController : Character_Controller
         var smoke = ProjectilePool.Rent<Leftover>(AssetList.particle_skill_smoke, PointOf(_skilltwo_pos));
         smoke?.GetComponent<Bomber_Skill2_Smoke>()?.SetDuration(r.skilltwo_last_time);
         smoke?.Burst();
-        new TarnCounter(r.skilltwo_damage_interval, pulse ??= SmokePulse).SetLifeTime(r.skilltwo_last_time);
+        new TarnCounter(r.skilltwo_damage_interval, _pulse ??= SmokePulse).SetLifeTime(r.skilltwo_last_time);
     }
 
     /// <summary>Every enemy in the area around the skill point, once each whatever its colliders.</summary>

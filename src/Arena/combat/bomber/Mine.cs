@@ -1,10 +1,11 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.Combat.Bomber;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Arena.Combat.Keys;
 using Arena.Combat.Ninja;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 
@@ -21,45 +22,45 @@ public sealed partial class BotPlayer
     /// <summary>Heights differ less than this for a straight shot along the floor to meet the enemy.</summary>
     private const float LevelShot = 0.8f;
 
-    private Character_Controller? hurtFriend;
-    private bool hurtNear;
-    private float hopThrowAt = -1, keepFacingUntil;
+    private Character_Controller? _hurtFriend;
+    private bool _hurtNear;
+    private float _hopThrowAt = -1, _keepFacingUntil;
 
     private static bool HealsFriends(_Role role) => role is _Role.priest or _Role.hercules;
 
     /// <summary>The most hurt friend in sight, and whether anyone hurt (itself included) stands within its circle.</summary>
     private void LookForHurtFriends(Character_Controller f, Vector2 at)
     {
-        hurtFriend = null;
-        hurtNear = f._full_life > 0 && f.cur_life < f._full_life * HealBelow;
-        var count = Physics2D.OverlapCircleNonAlloc(at, EngageRange + 2, seen, Assets.FriendLayer(f.myteam));
+        _hurtFriend = null;
+        _hurtNear = f._full_life > 0 && f.cur_life < f._full_life * HealBelow;
+        var count = Physics2D.OverlapCircleNonAlloc(at, EngageRange + 2, _seen, Assets.FriendLayer(f.myteam));
         var lowest = HealBelow;
         for (int i = 0; i < count; i++)
         {
-            var c = seen[i];
-            seen[i] = null;
+            var c = _seen[i];
+            _seen[i] = null;
             if (c == null || c.GameObject.GetComponent<Character_Controller>() is not { } other) continue;
             if (other == f || other.isDie || other._full_life <= 0 || !other.GameObject.ActiveInHierarchy) continue;
             var share = (float)other.cur_life / other._full_life;
             if (share >= HealBelow) continue;
             var op = other.Transform.Position;
-            if (Vector2.Distance(at, new Vector2(op.X, op.Y)) <= reach.SkillTwo) hurtNear = true;
+            if (Vector2.Distance(at, new Vector2(op.X, op.Y)) <= _reach.SkillTwo) _hurtNear = true;
             if (share < lowest)
             {
                 lowest = share;
-                hurtFriend = other;
+                _hurtFriend = other;
             }
         }
     }
 
     private void Fight(Character_Controller f, Vector2 at)
     {
-        if (f.my_role == _Role.ninja && hopThrowAt >= 0) FinishHopThrow(f);
+        if (f.my_role == _Role.ninja && _hopThrowAt >= 0) FinishHopThrow(f);
         if (f.my_role == _Role.priest)
         {
             // The circle heals whoever is hurt in it (her too) and strikes the enemies in it, wherever they face.
-            var struck = enemy != null && Vector2.Distance(at, Flat(enemy)) <= reach.SkillTwo;
-            if (f.canUseSkilltwo && f.canAttack && (hurtNear || struck))
+            var struck = _enemy != null && Vector2.Distance(at, Flat(_enemy)) <= _reach.SkillTwo;
+            if (f.canUseSkilltwo && f.canAttack && (_hurtNear || struck))
             {
                 Cast(f, FighterKey.SkillTwo);
                 return;
@@ -67,8 +68,8 @@ public sealed partial class BotPlayer
             if (HealFriend(f, at)) return;
         }
         // On the run it turns its back: a move pressed now would go the wrong way, or turn it round to the enemy.
-        if (enemy == null || fleeing) return;
-        var e = Flat(enemy);
+        if (_enemy == null || _fleeing) return;
+        var e = Flat(_enemy);
         var dx = e.X - at.X;
         var dy = e.Y - at.Y;
         if (MathF.Abs(dy) > BotReach.Height) return;
@@ -82,32 +83,32 @@ public sealed partial class BotPlayer
                 return;
             case _Role.hercules:
                 // The totem and the hammer both land where he stands; the slam falls on whoever is under him.
-                if (f.canUseSkilltwo && ready && (d <= reach.SkillTwo || (hurtNear && d <= EngageRange))) Cast(f, FighterKey.SkillTwo);
-                else if (f.canUseSkillone && ready && d <= reach.SkillOne) Cast(f, FighterKey.SkillOne);
+                if (f.canUseSkilltwo && ready && (d <= _reach.SkillTwo || (_hurtNear && d <= EngageRange))) Cast(f, FighterKey.SkillTwo);
+                else if (f.canUseSkillone && ready && d <= _reach.SkillOne) Cast(f, FighterKey.SkillOne);
                 else if (ready && !f.isGrounded && d < 0.9f && dy < 0.3f) Cast(f, FighterKey.Attack);
-                else if (ready && ahead && f.isGrounded && d <= reach.Attack) Cast(f, FighterKey.Attack);
+                else if (ready && ahead && f.isGrounded && d <= _reach.Attack) Cast(f, FighterKey.Attack);
                 return;
             case _Role.ninja:
                 if (!ahead) return;
                 // The meteors come down a few steps ahead of him; the fan flies level along the floor.
-                if (f.canUseSkilltwo && ready && f.isGrounded && d >= 1 && d <= reach.SkillTwo) Cast(f, FighterKey.SkillTwo);
-                else if (f.canUseSkillone && ready && d <= reach.SkillOne && MathF.Abs(dy) < LevelShot) Cast(f, FighterKey.SkillOne);
+                if (f.canUseSkilltwo && ready && f.isGrounded && d >= 1 && d <= _reach.SkillTwo) Cast(f, FighterKey.SkillTwo);
+                else if (f.canUseSkillone && ready && d <= _reach.SkillOne && MathF.Abs(dy) < LevelShot) Cast(f, FighterKey.SkillOne);
                 else if (ready && d <= SlashReach) Cast(f, FighterKey.Attack);
-                else if (ready && d <= reach.Attack && MathF.Abs(dy) < LevelShot && f.isGrounded && !onLink && hopThrowAt < 0 && f.CanPressBtn)
+                else if (ready && d <= _reach.Attack && MathF.Abs(dy) < LevelShot && f.isGrounded && !_onLink && _hopThrowAt < 0 && f.CanPressBtn)
                 {
                     // On the ground his attack is the slash: the shuriken needs him in the air, just off the floor.
                     Tap(FighterKey.Jump);
-                    jumpedAt = clock;
-                    hopThrowAt = clock;
+                    _jumpedAt = _clock;
+                    _hopThrowAt = _clock;
                 }
                 return;
             case _Role.mage:
                 if (!ahead) return;
                 // The spell is wasted on a slime; the lava ball rolls along the floor and drops off its end, so only at
                 // an enemy on this floor or below it.
-                if (f.canUseSkilltwo && ready && d <= reach.SkillTwo && MathF.Abs(dy) < LevelShot && enemy.my_role != _Role.slime) Cast(f, FighterKey.SkillTwo);
-                else if (f.canUseSkillone && ready && d <= reach.SkillOne && (SameFloor(at, e) || (dy < 0.5f && dy > -BotReach.Height))) Cast(f, FighterKey.SkillOne);
-                else if (ready && d <= reach.Attack) Cast(f, FighterKey.Attack);
+                if (f.canUseSkilltwo && ready && d <= _reach.SkillTwo && MathF.Abs(dy) < LevelShot && _enemy.my_role != _Role.slime) Cast(f, FighterKey.SkillTwo);
+                else if (f.canUseSkillone && ready && d <= _reach.SkillOne && (SameFloor(at, e) || (dy < 0.5f && dy > -BotReach.Height))) Cast(f, FighterKey.SkillOne);
+                else if (ready && d <= _reach.Attack) Cast(f, FighterKey.Attack);
                 return;
             default:
                 if (ahead) Shoot(f, d, useSkillTwo: true);
@@ -119,19 +120,19 @@ public sealed partial class BotPlayer
     private void Shoot(Character_Controller f, float d, bool useSkillTwo)
     {
         if (!f.canAttack) return;
-        if (d <= reach.SkillOne && f.canUseSkillone) Cast(f, FighterKey.SkillOne);
-        else if (useSkillTwo && d <= reach.SkillTwo && f.canUseSkilltwo) Cast(f, FighterKey.SkillTwo);
-        else if (d <= reach.Attack) Cast(f, FighterKey.Attack);
+        if (d <= _reach.SkillOne && f.canUseSkillone) Cast(f, FighterKey.SkillOne);
+        else if (useSkillTwo && d <= _reach.SkillTwo && f.canUseSkilltwo) Cast(f, FighterKey.SkillTwo);
+        else if (d <= _reach.Attack) Cast(f, FighterKey.Attack);
     }
 
     /// <summary>The priest's ball heals the first friend it meets: thrown at a hurt friend in front when no enemy is in reach.</summary>
     private bool HealFriend(Character_Controller f, Vector2 at)
     {
-        if (hurtFriend is not { } friend || !friend.Exists() || friend.isDie || !f.canAttack) return false;
-        if (enemy != null && Vector2.Distance(at, Flat(enemy)) <= reach.Attack) return false;
+        if (_hurtFriend is not { } friend || !friend.Exists() || friend.isDie || !f.canAttack) return false;
+        if (_enemy != null && Vector2.Distance(at, Flat(_enemy)) <= _reach.Attack) return false;
         var p = Flat(friend);
         var dx = p.X - at.X;
-        if (MathF.Abs(p.Y - at.Y) > LevelShot || MathF.Abs(dx) > reach.Attack) return false;
+        if (MathF.Abs(p.Y - at.Y) > LevelShot || MathF.Abs(dx) > _reach.Attack) return false;
         if (MathF.Sign(dx) != f.dirction && MathF.Abs(dx) > 0.3f) return false;
         Cast(f, FighterKey.Attack);
         return true;
@@ -140,21 +141,21 @@ public sealed partial class BotPlayer
     /// <summary>The attack pressed a step after the hop arrives once he has left the floor: a shuriken, not a slash.</summary>
     private void FinishHopThrow(Character_Controller f)
     {
-        if (clock - hopThrowAt > 0.5f || f.isDie)
+        if (_clock - _hopThrowAt > 0.5f || f.isDie)
         {
-            hopThrowAt = -1;
+            _hopThrowAt = -1;
             return;
         }
-        if (clock - hopThrowAt < step * 1.5f) return;
+        if (_clock - _hopThrowAt < _step * 1.5f) return;
         if (f.canAttack) Cast(f, FighterKey.Attack);
-        hopThrowAt = -1;
+        _hopThrowAt = -1;
     }
 
     /// <summary>A move pressed lands the way the fighter faces when it arrives: no turning round until then.</summary>
     private void Cast(Character_Controller f, FighterKey key)
     {
         Tap(key);
-        keepFacingUntil = clock + f.reaction_time + 0.1f;
+        _keepFacingUntil = _clock + f.reaction_time + 0.1f;
     }
 
     private bool SameFloor(Vector2 a, Vector2 b)

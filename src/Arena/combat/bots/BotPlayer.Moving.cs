@@ -12,26 +12,26 @@ public sealed partial class BotPlayer
 
     private void Move(Character_Controller f, Vector2 at, Vector2 vel, Vector2 target, float keep)
     {
-        groundedFor = f.isGrounded ? groundedFor + step : 0;
+        _groundedFor = f.isGrounded ? _groundedFor + _step : 0;
         // Standing still on something that is not a floor of the map (a box) counts as standing too, and so does a
         // jump that never rose (a ceiling or a hold stopped it), which leaves the fighter "jumping" on the floor.
-        var settled = groundedFor > 0.25f;
+        var settled = _groundedFor > 0.25f;
         var grounded = f.isGrounded && (!f.isJumping || settled) && (OnAFloor(at) || settled);
         int dir;
-        if (onLink) dir = FollowLink(f, at, vel, grounded);
+        if (_onLink) dir = FollowLink(f, at, vel, grounded);
         else dir = Plan(f, at, grounded, target, keep);
 
         // Facing matters for every attack: turn to an enemy in reach that stands behind (or a friend to heal).
-        if (!onLink && (enemy ?? hurtFriend) is { } aim && dir == 0)
+        if (!_onLink && (_enemy ?? _hurtFriend) is { } aim && dir == 0)
         {
             var dx = aim.Transform.Position.X - at.X;
-            if (MathF.Abs(dx) > 0.3f && MathF.Sign(dx) != f.dirction && MathF.Abs(dx) <= MathF.Max(reach.Attack, reach.SkillOne)) dir = MathF.Sign(dx);
+            if (MathF.Abs(dx) > 0.3f && MathF.Sign(dx) != f.dirction && MathF.Abs(dx) <= MathF.Max(_reach.Attack, _reach.SkillOne)) dir = MathF.Sign(dx);
         }
 
-        if (grounded && !onLink && dir != 0 && WouldFallIntoNothing(at, dir)) dir = 0;
+        if (grounded && !_onLink && dir != 0 && WouldFallIntoNothing(at, dir)) dir = 0;
         // Bound by its own cast (the ninja's rain, Hercules's punch, the priest's circle) a key only turns it, and
         // what the cast still throws goes the way it faces.
-        if (f.handcuff || f.freeze || (clock < keepFacingUntil && dir != f.dirction)) dir = 0;
+        if (f.handcuff || f.freeze || (_clock < _keepFacingUntil && dir != f.dirction)) dir = 0;
         Unstick(f, at, dir, grounded);
         Run(dir);
     }
@@ -45,18 +45,18 @@ public sealed partial class BotPlayer
             if (here >= 0 && (there < 0 || float.IsInfinity(t.RouteCost(here, there))))
             {
                 // No way there from this floor: roam where it can go instead (it still shoots what comes in reach).
-                if (clock >= wanderUntil || float.IsInfinity(t.RouteCost(here, t.SurfaceUnder(wanderPoint.X, wanderPoint.Y + 0.5f))))
+                if (_clock >= _wanderUntil || float.IsInfinity(t.RouteCost(here, t.SurfaceUnder(_wanderPoint.X, _wanderPoint.Y + 0.5f))))
                     PickWanderPoint(at);
-                target = wanderPoint;
+                target = _wanderPoint;
                 there = t.SurfaceUnder(target.X, target.Y + 0.5f);
-                fighting = false;
+                _fighting = false;
             }
             if (here >= 0 && there >= 0 && here != there && t.NextLink(here, there, out var l))
             {
-                link = l;
-                onLink = true;
-                secondJumpDone = leftGround = false;
-                linkSince = clock;
+                _link = l;
+                _onLink = true;
+                _secondJumpDone = _leftGround = false;
+                _linkSince = _clock;
                 return FollowLink(f, at, Vector2.Zero, grounded);
             }
         }
@@ -71,58 +71,58 @@ public sealed partial class BotPlayer
         }
         var dx = target.X - at.X;
         if (MathF.Abs(dx) > keep) return MathF.Sign(dx);
-        return fighting && grounded ? Dance() : 0;
+        return _fighting && grounded ? Dance() : 0;
     }
 
     /// <summary>Carries out the link taken: the run-up, the jump and its second half, or the walk off the end.</summary>
     private int FollowLink(Character_Controller f, Vector2 at, Vector2 vel, bool grounded)
     {
         var t = Terrain!;
-        var to = t[link.To];
-        if (clock - linkSince > 4)
+        var to = t[_link.To];
+        if (_clock - _linkSince > 4)
         {
-            onLink = false;
+            _onLink = false;
             return 0;
         }
-        if (!grounded) leftGround = true;
-        if (leftGround && grounded)
+        if (!grounded) _leftGround = true;
+        if (_leftGround && grounded)
         {
             // Landed: on the floor aimed at or elsewhere, the next plan starts from here.
-            onLink = false;
+            _onLink = false;
             return 0;
         }
-        if (leftGround)
+        if (_leftGround)
         {
-            if (link.Jump && !secondJumpDone && vel.Y < 2.5f && at.Y < to.Top + 0.8f)
+            if (_link.Jump && !_secondJumpDone && vel.Y < 2.5f && at.Y < to.Top + 0.8f)
             {
-                secondJumpDone = true;
+                _secondJumpDone = true;
                 Tap(FighterKey.Jump);
             }
             // Over the floor aimed at and above it: keep going in only a little, then stop to land on it.
             if (at.Y > to.Top - 0.1f && to.Covers(at.X, -0.6f)) return 0;
-            return link.Dir;
+            return _link.Dir;
         }
-        var s = (at.X - link.TakeOff) * link.Dir;
-        if (!link.Jump) return link.Dir;
+        var s = (at.X - _link.TakeOff) * _link.Dir;
+        if (!_link.Jump) return _link.Dir;
         // The jump pressed is on its way (the reaction time): a second press now would spend the double jump early.
-        if (clock - jumpedAt < 0.4f) return link.Dir;
-        var movingOn = f._isMoving && f._dirction == link.Dir;
+        if (_clock - _jumpedAt < 0.4f) return _link.Dir;
+        var movingOn = f._isMoving && f._dirction == _link.Dir;
         if (s > 0.25f)
         {
             // Past the take-off: go back for a run-up.
-            return -link.Dir;
+            return -_link.Dir;
         }
         if (movingOn && s >= -Lead(f) - 0.1f)
         {
             Tap(FighterKey.Jump);
-            jumpedAt = clock;
-            leftGround = false;
-            return link.Dir;
+            _jumpedAt = _clock;
+            _leftGround = false;
+            return _link.Dir;
         }
         // Too near the take-off to get up speed: back off for a run-up, where the floor leaves room for one.
-        if (!movingOn && s > -0.9f && t[link.From].Covers(link.TakeOff - link.Dir * 1.1f, -0.3f))
-            return -link.Dir;
-        return link.Dir;
+        if (!movingOn && s > -0.9f && t[_link.From].Covers(_link.TakeOff - _link.Dir * 1.1f, -0.3f))
+            return -_link.Dir;
+        return _link.Dir;
     }
 
     /// <summary>Standing on a floor's top, not at the top of a jump where the speed is zero for a moment.</summary>
@@ -145,29 +145,29 @@ public sealed partial class BotPlayer
     /// <summary>Pressing on without getting anywhere: a jump first, then somewhere else to go.</summary>
     private void Unstick(Character_Controller f, Vector2 at, int dir, bool grounded)
     {
-        var moved = MathF.Abs(at.X - lastX) > 0.02f;
-        lastX = at.X;
+        var moved = MathF.Abs(at.X - _lastX) > 0.02f;
+        _lastX = at.X;
         if (dir == 0 || moved || !grounded)
         {
-            if (moved) stuckFor = 0;
-            if (moved && stuckFor == 0) stuckJumps = 0;
+            if (moved) _stuckFor = 0;
+            if (moved && _stuckFor == 0) _stuckJumps = 0;
             return;
         }
-        stuckFor += step;
-        if (stuckFor > StuckJumpAfter && stuckJumps < 3 && f.CanPressBtn)
+        _stuckFor += _step;
+        if (_stuckFor > StuckJumpAfter && _stuckJumps < 3 && f.CanPressBtn)
         {
             Tap(FighterKey.Jump);
-            stuckJumps++;
-            stuckFor = 0;
+            _stuckJumps++;
+            _stuckFor = 0;
         }
-        else if (stuckFor > GiveUpAfter || stuckJumps >= 3)
+        else if (_stuckFor > GiveUpAfter || _stuckJumps >= 3)
         {
-            stuckJumps = 0;
-            stuckFor = 0;
-            onLink = false;
+            _stuckJumps = 0;
+            _stuckFor = 0;
+            _onLink = false;
             PickWanderPoint(at);
-            enemy = null;
-            lookIn = 60;
+            _enemy = null;
+            _lookIn = 60;
         }
     }
 }

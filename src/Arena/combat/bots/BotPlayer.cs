@@ -1,7 +1,5 @@
 using System.Numerics;
 using Arena.Combat.Keys;
-using Arena.Data;
-using Arena.Runtime;
 using Arena.Runtime.Physics;
 
 namespace Arena.Combat.Bots;
@@ -23,17 +21,17 @@ public sealed partial class BotPlayer : IFighterInput
 
     private const float SightRange = 30;
 
-    private int held, down, up;
-    private BotRandom random;
-    private Rigidbody2D? body;
-    private readonly Collider?[] seen = new Collider?[32];
+    private int _held, _down, _up;
+    private BotRandom _random;
+    private Rigidbody2D? _body;
+    private readonly Collider?[] _seen = new Collider?[32];
 
     public BotPlayer(string name, int seed, BotTerrain? terrain)
     {
         Name = name;
         Seed = seed;
         Terrain = terrain;
-        random = new BotRandom(seed);
+        _random = new BotRandom(seed);
     }
 
     public string Name { get; }
@@ -61,47 +59,47 @@ public sealed partial class BotPlayer : IFighterInput
     {
         Fighter = fighter;
         fighter.InputSource = this;
-        body = fighter.GetComponent<Rigidbody2D>();
-        reach = BotReach.Of(fighter.my_role);
-        held = down = up = 0;
-        enemy = hurtFriend = null;
-        hopThrowAt = -1;
-        onLink = false;
-        stuckFor = 0;
-        wanderUntil = 0;
-        lastAttackCounter = fighter.canAttackCounter;
-        lastSkillOneCounter = fighter.canSkillOneCounter;
-        lastSkillTwoCounter = fighter.canSkillTwoCounter;
+        _body = fighter.GetComponent<Rigidbody2D>();
+        _reach = BotReach.Of(fighter.my_role);
+        _held = _down = _up = 0;
+        _enemy = _hurtFriend = null;
+        _hopThrowAt = -1;
+        _onLink = false;
+        _stuckFor = 0;
+        _wanderUntil = 0;
+        _lastAttackCounter = fighter.canAttackCounter;
+        _lastSkillOneCounter = fighter.canSkillOneCounter;
+        _lastSkillTwoCounter = fighter.canSkillTwoCounter;
     }
 
-    public bool Down(FighterKey key) => (down & Bit(key)) != 0;
+    public bool Down(FighterKey key) => (_down & Bit(key)) != 0;
 
-    public bool Up(FighterKey key) => (up & Bit(key)) != 0;
+    public bool Up(FighterKey key) => (_up & Bit(key)) != 0;
 
-    public bool Held(FighterKey key) => (held & Bit(key)) != 0;
+    public bool Held(FighterKey key) => (_held & Bit(key)) != 0;
 
     /// <summary>The frame has read the presses; the next ones are new.</summary>
-    public void EndFrame() => down = up = 0;
+    public void EndFrame() => _down = _up = 0;
 
     private static int Bit(FighterKey key) => 1 << (int)key;
 
     private void Hold(FighterKey key, bool on)
     {
         var bit = Bit(key);
-        if (((held & bit) != 0) == on) return;
+        if (((_held & bit) != 0) == on) return;
         if (on)
         {
-            held |= bit;
-            down |= bit;
+            _held |= bit;
+            _down |= bit;
         }
         else
         {
-            held &= ~bit;
-            up |= bit;
+            _held &= ~bit;
+            _up |= bit;
         }
     }
 
-    private void Tap(FighterKey key) => down |= Bit(key);
+    private void Tap(FighterKey key) => _down |= Bit(key);
 
     /// <summary>−1 left, +1 right, 0 stand.</summary>
     private void Run(int dir)

@@ -1,5 +1,7 @@
 using Arena.Combat.AI;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Runtime;
 
 namespace Arena.Combat.Bots;

@@ -6,17 +6,17 @@ namespace Arena.Combat.Bots;
 /// </summary>
 public struct BotRandom
 {
-    private uint state;
+    private uint _state;
 
-    public BotRandom(int seed) => state = (uint)seed * 2654435761u | 1u;
+    public BotRandom(int seed) => _state = (uint)seed * 2654435761u | 1u;
 
     public uint Next()
     {
-        var x = state;
+        var x = _state;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;
-        state = x;
+        _state = x;
         return x;
     }
 

@@ -1,10 +1,9 @@
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match;
 using Arena.Match.Net;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
-using Arena.SceneTemplates;
-using TarnEngine;
+using Arena.Scenes.Arenas;
 
 namespace Arena.Combat.Bots;
 
@@ -26,8 +25,8 @@ public sealed class BotSquad : Behaviour
         public float ReturnAt = -1;
     }
 
-    private readonly List<Slot> slots = [];
-    private readonly List<BotPlayer> bots = [];
+    private readonly List<Slot> _slots = [];
+    private readonly List<BotPlayer> _bots = [];
 
     /// <summary>Where the bots' own generators start; the same seed plays the same match.</summary>
     public int seed = 1;
@@ -35,7 +34,7 @@ public sealed class BotSquad : Behaviour
     public BotTerrain? terrain;
 
     /// <summary>Every bot of the squad, in the order they were added.</summary>
-    public IReadOnlyList<BotPlayer> Bots => bots;
+    public IReadOnlyList<BotPlayer> Bots => _bots;
 
     /// <summary>The scene's squad, made on first use (the arena's floors read from its map).</summary>
     public static BotSquad Ensure(int seed = 1)
@@ -52,7 +51,7 @@ public sealed class BotSquad : Behaviour
     {
         var heroes = new List<_Role>();
         foreach (var p in AssetsSkill._i.roleProperty)
-            if (p.role != _Role.slime && !string.IsNullOrEmpty(p.netPrefab) && Templates.Contains(p.netPrefab) && !heroes.Contains(p.role))
+            if (p.role != _Role.slime && !string.IsNullOrEmpty(p.netPrefab) && Arena.Runtime.Templates.Contains(p.netPrefab) && !heroes.Contains(p.role))
                 heroes.Add(p.role);
         return heroes;
     }
@@ -62,33 +61,33 @@ public sealed class BotSquad : Behaviour
     {
         var heroes = PlayableHeroes();
         if (heroes.Count == 0) return;
-        for (int i = 0; i < count; i++) Add(heroes[(slots.Count + seed) % heroes.Count], team);
+        for (int i = 0; i < count; i++) Add(heroes[(_slots.Count + seed) % heroes.Count], team);
     }
 
     /// <summary>A bot playing the hero on the team, spawned now at a free respawn point; none without a template or a room.</summary>
     public BotPlayer? Add(_Role role, Team team)
     {
         var name = $"Bot {AssetsSkill.GetRoleProperty(role)?.name ?? role.ToString()}";
-        var slot = new Slot(new BotPlayer(name, seed * 7919 + slots.Count * 104729, terrain), role, team);
+        var slot = new Slot(new BotPlayer(name, seed * 7919 + _slots.Count * 104729, terrain), role, team);
         if (!Spawn(slot)) return null;
-        slots.Add(slot);
-        bots.Add(slot.Bot);
+        _slots.Add(slot);
+        _bots.Add(slot.Bot);
         return slot.Bot;
     }
 
     /// <summary>Plays a fighter the caller made (made with a bot name in its data); it is not brought back when it dies.</summary>
     public BotPlayer Drive(Character_Controller fighter, string name)
     {
-        var bot = new BotPlayer(name, seed * 7919 + bots.Count * 104729, terrain);
+        var bot = new BotPlayer(name, seed * 7919 + _bots.Count * 104729, terrain);
         bot.Drive(fighter);
-        bots.Add(bot);
+        _bots.Add(bot);
         return bot;
     }
 
     private bool Spawn(Slot slot)
     {
         var template = AssetsSkill.GetRoleProperty(slot.Role)?.netPrefab;
-        if (string.IsNullOrEmpty(template) || !Templates.Contains(template)) return false;
+        if (string.IsNullOrEmpty(template) || !Arena.Runtime.Templates.Contains(template)) return false;
         var at = NetManager.FreeRespawnPoint() ?? NetManager.ai_spawn_point;
         var data = new Dictionary<int, object?> { [0] = slot.Team, [1] = false, [Character_Controller.DataBotName] = slot.Bot.Name };
         var fighter = RoomNet.Instantiate(template, at, 0, [data])?.GetComponent<Character_Controller>();
@@ -102,16 +101,16 @@ public sealed class BotSquad : Behaviour
     protected override void FixedUpdate()
     {
         var dt = GameTime.FixedDeltaTime;
-        for (int i = 0; i < bots.Count; i++) bots[i].Think(dt);
+        for (int i = 0; i < _bots.Count; i++) _bots[i].Think(dt);
     }
 
     protected override void LateUpdate()
     {
-        for (int i = 0; i < bots.Count; i++) bots[i].EndFrame();
+        for (int i = 0; i < _bots.Count; i++) _bots[i].EndFrame();
         var now = GameTime.Time;
-        for (int i = 0; i < slots.Count; i++)
+        for (int i = 0; i < _slots.Count; i++)
         {
-            var slot = slots[i];
+            var slot = _slots[i];
             if (slot.Hero != null && !slot.Hero.Exists())
             {
                 slot.Hero = null;

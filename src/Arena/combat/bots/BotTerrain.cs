@@ -1,4 +1,5 @@
-using Arena.SceneBuilders.Arenas.Maps;
+
+using Arena.Scenes.Arenas.Maps;
 
 namespace Arena.Combat.Bots;
 
@@ -24,35 +25,35 @@ public sealed class BotTerrain
     /// <summary>Where a jump starts, beside the floor it goes up to, so the body does not hit that floor from below.</summary>
     public const float TakeOffClearance = 0.75f;
 
-    private readonly ArenaMap map;
-    private readonly BotSurface[] surfaces;
-    private readonly int[,] surfaceAt;
-    private readonly List<BotLink> links = [];
-    private readonly int[] linkOf;
-    private readonly float[] cost;
+    private readonly ArenaMap _map;
+    private readonly BotSurface[] _surfaces;
+    private readonly int[,] _surfaceAt;
+    private readonly List<BotLink> _links = [];
+    private readonly int[] _linkOf;
+    private readonly float[] _cost;
 
     public BotTerrain(ArenaMap map)
     {
-        this.map = map;
-        surfaceAt = new int[map.Width, map.Height];
+        this._map = map;
+        _surfaceAt = new int[map.Width, map.Height];
         var found = new List<BotSurface>();
         for (int y = 0; y < map.Height; y++)
         {
             for (int x = 0; x < map.Width;)
             {
-                surfaceAt[x, y] = -1;
+                _surfaceAt[x, y] = -1;
                 if (!Standable(x, y)) { x++; continue; }
                 int start = x;
                 while (x < map.Width && Standable(x, y))
                 {
-                    surfaceAt[x, y] = found.Count;
+                    _surfaceAt[x, y] = found.Count;
                     x++;
                 }
                 found.Add(new BotSurface(start, x, y + 1));
             }
         }
-        surfaces = [.. found];
-        var n = surfaces.Length;
+        _surfaces = [.. found];
+        var n = _surfaces.Length;
         for (int i = 0; i < n; i++)
         {
             AddDrop(i, -1);
@@ -60,18 +61,18 @@ public sealed class BotTerrain
             for (int j = 0; j < n; j++)
                 if (i != j) AddJump(i, j);
         }
-        linkOf = new int[n * n];
-        cost = new float[n * n];
+        _linkOf = new int[n * n];
+        _cost = new float[n * n];
         Route();
     }
 
-    public ArenaMap Map => map;
+    public ArenaMap Map => _map;
 
-    public int Count => surfaces.Length;
+    public int Count => _surfaces.Length;
 
-    public BotSurface this[int i] => surfaces[i];
+    public BotSurface this[int i] => _surfaces[i];
 
-    public IReadOnlyList<BotLink> Links => links;
+    public IReadOnlyList<BotLink> Links => _links;
 
     /// <summary>Half a fighter's width, less a little: a body standing on a floor's last corner is still on it.</summary>
     public const float HalfFoot = 0.3f;
@@ -82,8 +83,8 @@ public sealed class BotTerrain
         var best = SurfaceBelow(x, y);
         var left = SurfaceBelow(x - HalfFoot, y);
         var right = SurfaceBelow(x + HalfFoot, y);
-        if (left >= 0 && (best < 0 || surfaces[left].Top > surfaces[best].Top)) best = left;
-        if (right >= 0 && (best < 0 || surfaces[right].Top > surfaces[best].Top)) best = right;
+        if (left >= 0 && (best < 0 || _surfaces[left].Top > _surfaces[best].Top)) best = left;
+        if (right >= 0 && (best < 0 || _surfaces[right].Top > _surfaces[best].Top)) best = right;
         return best;
     }
 
@@ -91,13 +92,13 @@ public sealed class BotTerrain
     public int SurfaceBelow(float x, float y)
     {
         var cx = (int)MathF.Floor(x);
-        if (cx < 0 || cx >= map.Width) return -1;
+        if (cx < 0 || cx >= _map.Width) return -1;
         // The tile the feet are in, or the one just under them when standing exactly on a top.
-        var cy = Math.Min((int)MathF.Floor(y + 0.3f), map.Height) - 1;
+        var cy = Math.Min((int)MathF.Floor(y + 0.3f), _map.Height) - 1;
         for (int row = cy; row >= 0; row--)
         {
-            if (surfaceAt[cx, row] >= 0) return surfaceAt[cx, row];
-            if (TileKinds.IsSolid(map.KindAt(cx, row))) return -1;
+            if (_surfaceAt[cx, row] >= 0) return _surfaceAt[cx, row];
+            if (TileKinds.IsSolid(_map.KindAt(cx, row))) return -1;
         }
         return -1;
     }
@@ -107,48 +108,48 @@ public sealed class BotTerrain
     {
         link = default;
         if (from < 0 || to < 0 || from == to) return false;
-        var l = linkOf[from * surfaces.Length + to];
+        var l = _linkOf[from * _surfaces.Length + to];
         if (l < 0) return false;
-        link = links[l];
+        link = _links[l];
         return true;
     }
 
     /// <summary>How far the way between two floors is (links and running); infinity when there is none.</summary>
     public float RouteCost(int from, int to) =>
-        from < 0 || to < 0 ? float.PositiveInfinity : from == to ? 0 : cost[from * surfaces.Length + to];
+        from < 0 || to < 0 ? float.PositiveInfinity : from == to ? 0 : _cost[from * _surfaces.Length + to];
 
     /// <summary>No solid tile at this point.</summary>
     public bool IsOpen(float x, float y) => Open((int)MathF.Floor(x), (int)MathF.Floor(y));
 
     private bool Standable(int x, int y)
     {
-        var k = map.KindAt(x, y);
+        var k = _map.KindAt(x, y);
         if (!(TileKinds.IsGroundFamily(k) || k == TileKind.Wall)) return false;
         for (int up = 1; up <= Headroom; up++)
-            if (y + up < map.Height && TileKinds.IsSolid(map.KindAt(x, y + up))) return false;
+            if (y + up < _map.Height && TileKinds.IsSolid(_map.KindAt(x, y + up))) return false;
         return true;
     }
 
-    private bool Open(int x, int y) => !map.InBounds(x, y) ? y >= map.Height && x >= 0 && x < map.Width : !TileKinds.IsSolid(map.KindAt(x, y));
+    private bool Open(int x, int y) => !_map.InBounds(x, y) ? y >= _map.Height && x >= 0 && x < _map.Width : !TileKinds.IsSolid(_map.KindAt(x, y));
 
     /// <summary>Walking off one end of a floor: where the body falls to, if it is a floor and not lava.</summary>
     private void AddDrop(int from, int dir)
     {
-        var s = surfaces[from];
+        var s = _surfaces[from];
         var column = dir < 0 ? (int)s.X0 - 1 : (int)s.X1;
         var row = (int)s.Top;
-        if (column < 0 || column >= map.Width) return;
+        if (column < 0 || column >= _map.Width) return;
         // Beside the end there must be a gap at floor level with room for the body above it.
         for (int y = row - 1; y < row + Headroom; y++)
             if (!Open(column, y)) return;
         for (int y = row - 1; y >= 0; y--)
         {
-            var kind = map.KindAt(column, y);
+            var kind = _map.KindAt(column, y);
             if (!TileKinds.IsSolid(kind)) continue;
-            var to = surfaceAt[column, y];
+            var to = _surfaceAt[column, y];
             if (to < 0 || to == from) return;
             var edge = dir < 0 ? s.X0 : s.X1;
-            links.Add(new BotLink(from, to, edge, dir, false, 1 + (s.Top - surfaces[to].Top) * 0.3f));
+            _links.Add(new BotLink(from, to, edge, dir, false, 1 + (s.Top - _surfaces[to].Top) * 0.3f));
             return;
         }
     }
@@ -156,8 +157,8 @@ public sealed class BotTerrain
     /// <summary>A jump with a double jump from one floor up to (or across to) another, from beside the other's end.</summary>
     private void AddJump(int from, int to)
     {
-        var a = surfaces[from];
-        var b = surfaces[to];
+        var a = _surfaces[from];
+        var b = _surfaces[to];
         var rise = b.Top - a.Top;
         if (rise > MaxRise || rise < -MaxDrop) return;
         // Going right onto b's left end, or left onto its right end; whichever start lies on a.
@@ -181,38 +182,38 @@ public sealed class BotTerrain
         for (int y = (int)b.Top; y <= (int)b.Top + Headroom; y++)
             if (!Open(landing, y)) return;
         // A leap down across a gap costs more than walking off an end, which is chosen where both exist.
-        links.Add(new BotLink(from, to, takeOff, dir, true, 2 + MathF.Abs(rise) * 0.5f + gap * 0.3f));
+        _links.Add(new BotLink(from, to, takeOff, dir, true, 2 + MathF.Abs(rise) * 0.5f + gap * 0.3f));
     }
 
     /// <summary>Every pair's cheapest way, counting the running between links (Floyd–Warshall over a few dozen floors).</summary>
     private void Route()
     {
-        var n = surfaces.Length;
-        Array.Fill(cost, float.PositiveInfinity);
-        Array.Fill(linkOf, -1);
-        for (int l = 0; l < links.Count; l++)
+        var n = _surfaces.Length;
+        Array.Fill(_cost, float.PositiveInfinity);
+        Array.Fill(_linkOf, -1);
+        for (int l = 0; l < _links.Count; l++)
         {
-            var link = links[l];
+            var link = _links[l];
             var i = link.From * n + link.To;
-            var c = link.Cost + MathF.Abs(link.TakeOff - surfaces[link.From].Middle) * 0.1f;
-            if (c < cost[i])
+            var c = link.Cost + MathF.Abs(link.TakeOff - _surfaces[link.From].Middle) * 0.1f;
+            if (c < _cost[i])
             {
-                cost[i] = c;
-                linkOf[i] = l;
+                _cost[i] = c;
+                _linkOf[i] = l;
             }
         }
         for (int k = 0; k < n; k++)
             for (int i = 0; i < n; i++)
             {
-                var ik = cost[i * n + k];
+                var ik = _cost[i * n + k];
                 if (float.IsPositiveInfinity(ik)) continue;
                 for (int j = 0; j < n; j++)
                 {
-                    var through = ik + cost[k * n + j];
-                    if (through < cost[i * n + j])
+                    var through = ik + _cost[k * n + j];
+                    if (through < _cost[i * n + j])
                     {
-                        cost[i * n + j] = through;
-                        linkOf[i * n + j] = linkOf[i * n + k];
+                        _cost[i * n + j] = through;
+                        _linkOf[i * n + j] = _linkOf[i * n + k];
                     }
                 }
             }

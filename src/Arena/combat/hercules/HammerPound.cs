@@ -1,10 +1,11 @@
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.Combat.Hercules;
 
@@ -23,19 +24,19 @@ public sealed class HammerPound : Projectile
     public int damage;
     [NonSerialized] public NetView? netView;
     [NonSerialized] public Dictionary<GameObject, float> collist = [];
-    [NonSerialized] private Animator? swing;
-    [NonSerialized] private bool placed;
+    [NonSerialized] private Animator? _swing;
+    [NonSerialized] private bool _placed;
 
     protected override void Awake()
     {
-        swing = GetComponentInChildren<Animator>(true);
-        if (swing != null) swing.EventRaised += OnSwing;
+        _swing = GetComponentInChildren<Animator>(true);
+        if (_swing != null) _swing.EventRaised += OnSwing;
     }
 
     protected override void OnLaunch()
     {
         collist.Clear();
-        swing?.Play(swing.Controller?.BaseLayer.DefaultState ?? "Play", 0, 0);
+        _swing?.Play(_swing.Controller?.BaseLayer.DefaultState ?? "Play", 0, 0);
     }
 
     public void Initial(Team team, int damage, NetView? view)
@@ -43,16 +44,16 @@ public sealed class HammerPound : Projectile
         myteam = team;
         this.damage = damage;
         netView = view;
-        placed = true;
+        _placed = true;
         DespawnAfter(LongestSwing);
     }
 
-    protected override void OnDespawn() => placed = false;
+    protected override void OnDespawn() => _placed = false;
 
     // Only a hammer Hercules placed ends with its swing; a copy on display keeps swinging.
     private void OnSwing(string state, string name)
     {
-        if (!placed) return;
+        if (!_placed) return;
         if (name == nameof(PlaySound)) PlaySound();
         else if (name == nameof(Destroy)) Destroy();
     }
@@ -69,7 +70,7 @@ public sealed class HammerPound : Projectile
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsLive || !placed) return;
+        if (!IsLive || !_placed) return;
         var target = other.GameObject;
         if (Assets.isEnemy(myteam, target))
         {

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Tuning;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat.Hercules;
 
@@ -24,16 +25,16 @@ public class HerculesController : Character_Controller
     private new SkillScriptable._HerculesSkillProperty? roleprop => base.roleprop as SkillScriptable._HerculesSkillProperty;
 
     private readonly Collider?[] _hits = new Collider?[32];
-    private readonly HashSet<GameObject> slammed = [];
+    private readonly HashSet<GameObject> _slammed = [];
 
     // Made once: a punch every swing would otherwise make a delegate each time.
-    [NonSerialized] private Action? punch;
+    [NonSerialized] private Action? _punch;
 
     public override void Attack()
     {
         handcuff = true;
         isMoving = false;
-        TarnCounter.After(PunchDelay, punch ??= Punch);
+        TarnCounter.After(PunchDelay, _punch ??= Punch);
     }
 
     private void Punch()
@@ -48,7 +49,7 @@ public class HerculesController : Character_Controller
     public override void JumpAttack()
     {
         var damage = Enhanced(attack_dmg) + SlamBonus;
-        slammed.Clear();
+        _slammed.Clear();
         new TarnCounter().SetLifeTime(SlamLength).SetMission(() =>
         {
             if (!this.Exists()) return;
@@ -56,7 +57,7 @@ public class HerculesController : Character_Controller
             for (int i = 0; i < count; i++)
             {
                 var target = _hits[i]!.GameObject;
-                if (slammed.Add(target)) Hits.Strike(this, myteam, ActorNumber, target, damage);
+                if (_slammed.Add(target)) Hits.Strike(this, myteam, ActorNumber, target, damage);
             }
         });
     }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.Rendering.Particles;
-using TarnEngine;
+using TarnEngine.Scene;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat.Hercules;
 
@@ -22,8 +24,8 @@ public sealed class Totem : Projectile
     public int damage;
     public float interval;
     [NonSerialized] public NetView? netView;
-    [NonSerialized] private readonly Collider?[] found = new Collider?[32];
-    [NonSerialized] private readonly List<SpriteRenderer> pictures = [];
+    [NonSerialized] private readonly Collider?[] _found = new Collider?[32];
+    [NonSerialized] private readonly List<SpriteRenderer> _pictures = [];
 
     public void Initial(Team team, int damage, float lifetime, float interval, NetView? view)
     {
@@ -39,8 +41,8 @@ public sealed class Totem : Projectile
 
     private void Rise()
     {
-        GetComponentsInChildren(pictures, true);
-        foreach (var p in pictures) p.Enabled = false;
+        GetComponentsInChildren(_pictures, true);
+        foreach (var p in _pictures) p.Enabled = false;
         Effect("life_effect")?.Stop(true, true);
         Effect("heal_effect")?.Stop(true, true);
         var start = Effect("start_effect");
@@ -59,7 +61,7 @@ public sealed class Totem : Projectile
 
     private void Show()
     {
-        foreach (var p in pictures)
+        foreach (var p in _pictures)
             if (p.Exists()) p.Enabled = true;
         Effect("life_effect")?.Play();
         Effect("heal_effect")?.Play();
@@ -69,10 +71,10 @@ public sealed class Totem : Projectile
     {
         if (!IsLive) return;
         var p = Transform.Position;
-        var count = Physics2D.OverlapCircleNonAlloc(new Vector2(p.X, p.Y + RaisedBy), Radius, found, Assets._role_layer);
+        var count = Physics2D.OverlapCircleNonAlloc(new Vector2(p.X, p.Y + RaisedBy), Radius, _found, Assets._role_layer);
         for (int i = 0; i < count; i++)
         {
-            var target = found[i]!.GameObject;
+            var target = _found[i]!.GameObject;
             if (target.GetComponent<Character_Controller>() is not { } fighter) continue;
             if (Assets.isEnemy(myteam, target))
             {

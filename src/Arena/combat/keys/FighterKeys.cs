@@ -8,7 +8,7 @@ public static class FighterKeys
 {
     public readonly record struct Binding(FighterKey Key, Key Keyboard, string Named);
 
-    private static readonly Binding[] table =
+    private static readonly Binding[] Table =
     [
         new(FighterKey.Left, Arena.Runtime.Key.Left, BattleUIAnimation.LeftKey),
         new(FighterKey.Right, Arena.Runtime.Key.Right, BattleUIAnimation.RightKey),
@@ -18,8 +18,8 @@ public static class FighterKeys
         new(FighterKey.SkillTwo, Arena.Runtime.Key.B, BattleUIAnimation.SkilltwoKey),
     ];
 
-    public static ReadOnlySpan<Binding> All => table;
+    public static ReadOnlySpan<Binding> All => Table;
 
     // Indexed by the enum, which numbers its members from 0 in table order.
-    public static Binding Of(FighterKey key) => table[(int)key];
+    public static Binding Of(FighterKey key) => Table[(int)key];
 }

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Match.Props;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat.Knight;
 
@@ -33,9 +36,9 @@ public class KnightController : Character_Controller
     }
 
     // Made once: a swing every half second would otherwise make a delegate each time.
-    private Action? strike;
+    private Action? _strike;
 
-    public override void Attack() => TarnCounter.After(AttackDelay, strike ??= Strike);
+    public override void Attack() => TarnCounter.After(AttackDelay, _strike ??= Strike);
 
     private void Strike()
     {

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering.Particles;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat.Mage;
 
@@ -24,7 +25,7 @@ public sealed class LavaBall : Projectile
     public float timer = float.PositiveInfinity;
     public float effect_interval;
     [NonSerialized] public NetView? netView;
-    [NonSerialized] private TarnCounter? burnCheck;
+    [NonSerialized] private TarnCounter? _burnCheck;
 
     public void Initial(Team team, int damage, float lifetime, float effect_interval, NetView? view)
     {
@@ -33,17 +34,17 @@ public sealed class LavaBall : Projectile
         this.effect_interval = effect_interval;
         netView = view;
         timer = GameTime.Time + lifetime;
-        burnCheck?.Delete();
-        burnCheck = new TarnCounter(effect_interval, BurnCheck).SetRepeat(true);
+        _burnCheck?.Delete();
+        _burnCheck = new TarnCounter(effect_interval, BurnCheck).SetRepeat(true);
     }
 
     protected override void OnDespawn()
     {
-        burnCheck?.Delete();
-        burnCheck = null;
+        _burnCheck?.Delete();
+        _burnCheck = null;
     }
 
-    protected override void OnDestroy() => burnCheck?.Delete();
+    protected override void OnDestroy() => _burnCheck?.Delete();
 
     protected override void Step()
     {

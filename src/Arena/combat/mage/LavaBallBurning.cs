@@ -1,10 +1,11 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Worlds;
 
 namespace Arena.Combat.Mage;
 
@@ -23,12 +24,12 @@ public sealed class LavaBallBurning : Projectile
     public readonly float interval = 0.3f;
     [NonSerialized] public NetView? netView;
 
-    private static readonly PerWorld<Dictionary<GameObject, float>> shared = new(() => []);
+    private static readonly PerWorld<Dictionary<GameObject, float>> Shared = new(() => []);
 
     /// <summary>When each object was last hurt by any patch, for every patch of this world.</summary>
-    public static Dictionary<GameObject, float> collist => shared.Value;
+    public static Dictionary<GameObject, float> collist => Shared.Value;
 
-    [NonSerialized] private readonly Collider?[] found = new Collider?[16];
+    [NonSerialized] private readonly Collider?[] _found = new Collider?[16];
 
     public void Initial(Team team, int damage, NetView? view)
     {
@@ -48,10 +49,10 @@ public sealed class LavaBallBurning : Projectile
         if (now < timer) return;
         timer = now + interval;
         var p = Transform.Position;
-        var count = Physics2D.OverlapBoxNonAlloc(new Vector2(p.X, p.Y), Area, 0, found, Hits.EnemyOrBreakable(myteam));
+        var count = Physics2D.OverlapBoxNonAlloc(new Vector2(p.X, p.Y), Area, 0, _found, Hits.EnemyOrBreakable(myteam));
         for (int i = 0; i < count; i++)
         {
-            var target = found[i]!.GameObject;
+            var target = _found[i]!.GameObject;
             if (Assets.isEnemy(myteam, target))
             {
                 if (collist.TryGetValue(target, out var last) && now - last <= HurtAgainAfter) continue;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Tuning;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat.Mage;
 
@@ -21,13 +22,13 @@ public class MageController : Character_Controller
     private new SkillScriptable._MageSkillProperty? roleprop => base.roleprop as SkillScriptable._MageSkillProperty;
 
     // Made once: a shot every swing would otherwise make a delegate each time.
-    [NonSerialized] private Action? shoot;
+    [NonSerialized] private Action? _shoot;
 
     public override void Attack()
     {
         if (roleprop is not { } r) return;
         Glow(AssetList.mage_attack_effect, _general_attack_point);
-        TarnCounter.After(r._attack_dalay, shoot ??= ShootFireball);
+        TarnCounter.After(r._attack_dalay, _shoot ??= ShootFireball);
     }
 
     private void ShootFireball()

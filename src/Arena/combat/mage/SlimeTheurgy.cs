@@ -1,9 +1,9 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Match.Net;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.Combat.Mage;
 

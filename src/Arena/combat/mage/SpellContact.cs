@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 
@@ -15,12 +16,12 @@ internal static class SpellContact
     // Spells never look at each other, so the projectile layer is left out and a spell never finds itself.
     private static int Mask => ProjectileRay.Mask;
 
-    [ThreadStatic] private static Collider?[]? found;
+    [ThreadStatic] private static Collider?[]? _found;
 
     /// <summary>The enemy of the team touched by the circle, else a breakable box, else none.</summary>
     public static GameObject? Touching(Vector2 centre, float radius, Team team, bool boxes)
     {
-        var buffer = found ??= new Collider?[16];
+        var buffer = _found ??= new Collider?[16];
         var count = Physics2D.OverlapCircleNonAlloc(centre, radius, buffer, Mask);
         GameObject? box = null;
         for (int i = 0; i < count; i++)

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat.Ninja;
 
@@ -29,9 +31,9 @@ public class NinjaController : Character_Controller
     private readonly Collider?[] _hits = new Collider?[32];
 
     // Made once: a slash every half second would otherwise make a delegate each time.
-    [NonSerialized] private Action? slash, throwOne, fanOne, rainOne;
+    [NonSerialized] private Action? _slash, _throwOne, _fanOne, _rainOne;
 
-    public override void Attack() => TarnCounter.After(SlashDelay, slash ??= Slash);
+    public override void Attack() => TarnCounter.After(SlashDelay, _slash ??= Slash);
 
     private void Slash()
     {
@@ -51,7 +53,7 @@ public class NinjaController : Character_Controller
         }
     }
 
-    public override void JumpAttack() => TarnCounter.After(ThrowDelay, throwOne ??= ThrowFromTheAir);
+    public override void JumpAttack() => TarnCounter.After(ThrowDelay, _throwOne ??= ThrowFromTheAir);
 
     private void ThrowFromTheAir()
     {
@@ -68,7 +70,7 @@ public class NinjaController : Character_Controller
     public override void ApplySkillOne()
     {
         SharedRandom.Seed(FanSeed);
-        new TarnCounter(FanWait).Add(0, () => new TarnCounter(FanInterval, fanOne ??= ThrowFanShuriken).SetTimes(FanCount));
+        new TarnCounter(FanWait).Add(0, () => new TarnCounter(FanInterval, _fanOne ??= ThrowFanShuriken).SetTimes(FanCount));
     }
 
     private void ThrowFanShuriken()
@@ -84,7 +86,7 @@ public class NinjaController : Character_Controller
         handcuff = true;
         isMoving = false;
         SharedRandom.Seed(RainSeed);
-        new TarnCounter(RainInterval, rainOne ??= LaunchMeteor).SetTimes(r.meteorite_count).SetLastword(() =>
+        new TarnCounter(RainInterval, _rainOne ??= LaunchMeteor).SetTimes(r.meteorite_count).SetLastword(() =>
         {
             if (this.Exists()) handcuff = false;
         });
@@ -94,7 +96,7 @@ public class NinjaController : Character_Controller
     {
         if (!this.Exists() || roleprop is not { } r) return;
         _ = SharedRandom.Value;
-        var slant = Templates.Get(Assets.TemplateName(AssetList.meteorite) ?? "")?.Transform.Rotation ?? 0;
+        var slant = Arena.Runtime.Templates.Get(Assets.TemplateName(AssetList.meteorite) ?? "")?.Transform.Rotation ?? 0;
         var u = SharedRandom.Range(-1f, 1f);
         var at = PointOf(meteoritePoint) + new Vector3(u * r.meteorite_range - r.meteorite_offset * dirction, 0, 0);
         var meteor = ProjectilePool.Rent<Meteorite>(AssetList.meteorite, at, slant);

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat.Priest;
 
@@ -28,15 +30,15 @@ public class PriestController : Character_Controller
     private new SkillScriptable._PriestSkillProperty? roleprop => base.roleprop as SkillScriptable._PriestSkillProperty;
 
     // Who the circle of this cast has healed; a cast lasts far less than the skill's cooldown.
-    [NonSerialized] private readonly HashSet<GameObject> healed = [];
-    [NonSerialized] private Action? throwBall, healFrame, release;
-    [NonSerialized] private int heal, strike;
+    [NonSerialized] private readonly HashSet<GameObject> _healed = [];
+    [NonSerialized] private Action? _throwBall, _healFrame, _release;
+    [NonSerialized] private int _heal, _strike;
 
     public override void Attack()
     {
         if (roleprop is not { } r) return;
         Mark(AssetList.priest_attack_effect, _general_attack_point, CastMarkLife);
-        TarnCounter.After(r.atk_delay, throwBall ??= ThrowBall);
+        TarnCounter.After(r.atk_delay, _throwBall ??= ThrowBall);
     }
 
     private void ThrowBall()
@@ -65,9 +67,9 @@ public class PriestController : Character_Controller
         if (roleprop is not { } r) return;
         Mark(AssetList.priest_skilltwo_effect, Transform, CircleMarkLife);
         Freeze();
-        heal = Enhanced(r.skilltwo_dmg);
-        strike = (int)decimal.Truncate(r.skilltwo_dmg * (decimal)StrikeFactor * (damage_added == 1 ? 1.3m : 1m));
-        healed.Clear();
+        _heal = Enhanced(r.skilltwo_dmg);
+        _strike = (int)decimal.Truncate(r.skilltwo_dmg * (decimal)StrikeFactor * (damage_added == 1 ? 1.3m : 1m));
+        _healed.Clear();
         TarnCounter.After(r.skilltwo_delay, static priest => priest.OpenCircle(), this);
     }
 
@@ -80,10 +82,10 @@ public class PriestController : Character_Controller
         var targets = Scratch.Objects;
         Hits.CollectObjects(found, count, targets);
         foreach (var target in targets)
-            if (Assets.isEnemy(myteam, target)) target.GetComponent<Character_Controller>()?.Hurt(strike, ActorNumber);
+            if (Assets.isEnemy(myteam, target)) target.GetComponent<Character_Controller>()?.Hurt(_strike, ActorNumber);
         targets.Clear();
         HealFrame();
-        new TarnCounter(healFrame ??= HealFrame).SetLifeTime(HealWindow).SetLastword(release ??= Release);
+        new TarnCounter(_healFrame ??= HealFrame).SetLifeTime(HealWindow).SetLastword(_release ??= Release);
     }
 
     private void HealFrame()
@@ -94,9 +96,9 @@ public class PriestController : Character_Controller
         for (int i = 0; i < count; i++)
         {
             var friend = found[i]!.GameObject;
-            if (!healed.Add(friend)) continue;
+            if (!_healed.Add(friend)) continue;
             Attach(AssetList.priest_skilltwo_heal_effect, friend.Transform, HealMarkLife);
-            friend.GetComponent<Character_Controller>()?.Heal(heal);
+            friend.GetComponent<Character_Controller>()?.Heal(_heal);
         }
     }
 

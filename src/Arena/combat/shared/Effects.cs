@@ -1,5 +1,5 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Runtime;
 
 namespace Arena.Combat.Shared;

@@ -1,4 +1,5 @@
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Props;
 using Arena.Runtime;
 using Arena.Runtime.Physics;

@@ -9,14 +9,14 @@ namespace Arena.Combat.Shared;
 /// </summary>
 public sealed class Leftover : Projectile
 {
-    [NonSerialized] private Transform? follow;
+    [NonSerialized] private Transform? _follow;
 
     public void Stay(float seconds) => DespawnAfter(seconds);
 
     /// <summary>Stays on <paramref name="target"/> for the given seconds, hidden while the target is gone.</summary>
     public void Pin(Transform target, float seconds)
     {
-        follow = target;
+        _follow = target;
         Transform.Position = target.Position;
         DespawnAfter(seconds);
     }
@@ -24,17 +24,17 @@ public sealed class Leftover : Projectile
     /// <summary>Stays until its particles have run out, as a burst does.</summary>
     public void Burst() => DespawnAfter(GetComponent<ParticleSystem>()?.StartLifetime.Max ?? 0);
 
-    protected override void OnLaunch() => follow = null;
+    protected override void OnLaunch() => _follow = null;
 
-    protected override void OnDespawn() => follow = null;
+    protected override void OnDespawn() => _follow = null;
 
     protected override void Step() { }
 
     protected override void Update()
     {
-        if (follow == null || !IsLive) return;
+        if (_follow == null || !IsLive) return;
         // Its fighter gone, the mark has nothing left to show.
-        if (follow.IsDestroyed) Despawn();
-        else Transform.Position = follow.Position;
+        if (_follow.IsDestroyed) Despawn();
+        else Transform.Position = _follow.Position;
     }
 }

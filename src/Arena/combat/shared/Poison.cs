@@ -1,5 +1,5 @@
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat.Shared;
 

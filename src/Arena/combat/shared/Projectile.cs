@@ -1,6 +1,7 @@
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
 
 namespace Arena.Combat.Shared;
 
@@ -11,17 +12,17 @@ namespace Arena.Combat.Shared;
 public abstract class Projectile : Behaviour
 {
     [NonSerialized] internal TarnObjectPool? pool;
-    [NonSerialized] private int rental;
-    [NonSerialized] private Rigidbody2D? body;
+    [NonSerialized] private int _rental;
+    [NonSerialized] private Rigidbody2D? _body;
 
     /// <summary>The physics body of the thing itself, if it has one.</summary>
-    protected Rigidbody2D? Body => body ??= GetComponent<Rigidbody2D>();
+    protected Rigidbody2D? Body => _body ??= GetComponent<Rigidbody2D>();
 
     /// <summary>In play: rented and not yet handed back.</summary>
     public bool IsLive => !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Counts the rentals of this object, so a timer of an earlier flight never ends the current one.</summary>
-    public int Rental => rental;
+    public int Rental => _rental;
 
     /// <summary>
     /// Game seconds after which a thing still in play has surely missed (a bomb come to rest on a box, say) and
@@ -34,7 +35,7 @@ public abstract class Projectile : Behaviour
     /// <summary>Called by the pool right after the thing was placed, before its set-up.</summary>
     internal void Launched()
     {
-        rental++;
+        _rental++;
         if (Body is { } b)
         {
             b.Velocity = default;
@@ -51,7 +52,7 @@ public abstract class Projectile : Behaviour
     public void Despawn()
     {
         if (!IsLive) return;
-        rental++;
+        _rental++;
         OnDespawn();
         if (pool != null) pool.Restitution(GameObject);
         else GameObject.Destroy(GameObject);
@@ -63,8 +64,8 @@ public abstract class Projectile : Behaviour
     public void DespawnAfter(float seconds) =>
         TarnCounter.After(seconds, static s =>
         {
-            if (s.self.rental == s.flight) s.self.Despawn();
-        }, (self: this, flight: rental));
+            if (s.self._rental == s.flight) s.self.Despawn();
+        }, (self: this, flight: _rental));
 
     protected sealed override void FixedUpdate()
     {

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.Combat.Shared;
 
@@ -15,7 +16,7 @@ public static class ProjectilePool
     public static T? Rent<T>(AssetList key, Vector3 position, float? rotation = null) where T : Projectile
     {
         var name = Assets.TemplateName(key);
-        if (string.IsNullOrEmpty(name) || Templates.Get(name) is not { } template) return null;
+        if (string.IsNullOrEmpty(name) || Arena.Runtime.Templates.Get(name) is not { } template) return null;
         var pool = TarnObjectPool.GetOrCreate(name, template);
         var member = pool.Rent();
         var thing = member.GetComponent<T>();

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Arena.Data;
-using Arena.Runtime;
+using Arena.Data.Hub;
 using Arena.Runtime.Physics;
 
 namespace Arena.Combat.Shared;

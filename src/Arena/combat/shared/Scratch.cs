@@ -9,10 +9,10 @@ namespace Arena.Combat.Shared;
 /// </summary>
 internal static class Scratch
 {
-    [ThreadStatic] private static Collider?[]? colliders;
-    [ThreadStatic] private static List<GameObject>? objects;
+    [ThreadStatic] private static Collider?[]? _colliders;
+    [ThreadStatic] private static List<GameObject>? _objects;
 
-    public static Collider?[] Colliders => colliders ??= new Collider?[64];
+    public static Collider?[] Colliders => _colliders ??= new Collider?[64];
 
-    public static List<GameObject> Objects => objects ??= [];
+    public static List<GameObject> Objects => _objects ??= [];
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TarnEngine;
+using TarnEngine.Worlds;
 
 namespace Arena.Combat.Shared;
 
@@ -16,15 +16,15 @@ public static class StageBounds
         public Vector2 Min = DefaultMin, Max = DefaultMax;
     }
 
-    private static readonly PerWorld<Box> current = new(() => new Box());
+    private static readonly PerWorld<Box> Current = new(() => new Box());
 
-    public static Vector2 Min => current.Value.Min;
+    public static Vector2 Min => Current.Value.Min;
 
-    public static Vector2 Max => current.Value.Max;
+    public static Vector2 Max => Current.Value.Max;
 
     public static void Set(Vector2 min, Vector2 max)
     {
-        var box = current.Value;
+        var box = Current.Value;
         box.Min = Vector2.Min(min, max);
         box.Max = Vector2.Max(min, max);
     }
@@ -33,7 +33,7 @@ public static class StageBounds
 
     public static bool Contains(Vector3 p)
     {
-        var box = current.Value;
+        var box = Current.Value;
         return p.X >= box.Min.X && p.X <= box.Max.X && p.Y >= box.Min.Y && p.Y <= box.Max.Y;
     }
 }

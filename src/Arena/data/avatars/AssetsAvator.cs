@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Arena.Data.Enums;
 using Arena.Runtime;
-using static Arena.Data.AvatorScriptable;
-using static Arena.Data.AvatorScriptable.ScriptableAvatorProperty;
+using static Arena.Data.Avatars.AvatorScriptable;
+using static Arena.Data.Avatars.AvatorScriptable.ScriptableAvatorProperty;
 
-namespace Arena.Data;
+namespace Arena.Data.Avatars;
 
 /// <summary>The avatar asset of the current world and the per-hero choice of piece.</summary>
 public static class AssetsAvator

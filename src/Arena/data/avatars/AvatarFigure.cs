@@ -1,9 +1,10 @@
 using System.Numerics;
+using Arena.Data.Enums;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using static Arena.Data.AvatorScriptable.ScriptableAvatorProperty;
+using static Arena.Data.Avatars.AvatorScriptable.ScriptableAvatorProperty;
 
-namespace Arena.Data;
+namespace Arena.Data.Avatars;
 
 /// <summary>
 /// The one way pages draw a hero with its cosmetic piece.

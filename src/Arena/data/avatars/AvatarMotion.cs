@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Arena.Data;
+namespace Arena.Data.Avatars;
 
 /// <summary>
 /// How each form moves on its own, from the world clock: a ring hovers and sways like a halo, wings beat, a crown

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Rendering;
-using TarnEngine;
-using static Arena.Data.AvatorScriptable.ScriptableAvatorProperty;
+using TarnEngine.Pool;
+using static Arena.Data.Avatars.AvatorScriptable.ScriptableAvatorProperty;
 
-namespace Arena.Data;
+namespace Arena.Data.Avatars;
 
 /// <summary>
 /// Draws a figure's cosmetic piece: a copy of the "avator" template under the figure, placed every late step at
@@ -54,7 +56,7 @@ public sealed class AvatorController : Behaviour
     {
         _battle = GetComponent<NetView>() != null;
         // A scene without the piece's template (a bare test stage) simply shows no piece.
-        if (!Templates.Contains(Assets._i.content.avator)) return;
+        if (!Arena.Runtime.Templates.Contains(Assets._i.content.avator)) return;
         var piece = Pooler.Create<GameObject>(AssetList.avator);
         if (piece == null) return;
         piece.Transform.SetParent(Transform, worldPositionStays: false);

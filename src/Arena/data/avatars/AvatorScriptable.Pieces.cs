@@ -1,7 +1,8 @@
 using System.Globalization;
-using Arena.Runtime;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 
-namespace Arena.Data;
+namespace Arena.Data.Avatars;
 
 public sealed partial class AvatorScriptable
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Arena.Data.Enums;
 
-namespace Arena.Data;
+namespace Arena.Data.Avatars;
 
 public sealed partial class AvatorScriptable
 {

@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Avatars;
 
 /// <summary>
 /// The cosmetic avatar asset (resource "AvatorScriptable"): every piece in catalogue order, and where each form

@@ -1,4 +1,8 @@
-namespace Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
+
+namespace Arena.Data.Avatars;
 
 /// <summary>The per-hero choice of piece in the stored preferences, under the hero's avatar key; "null" for none.</summary>
 internal static class AvatorSelectionStore

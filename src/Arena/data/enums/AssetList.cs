@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Enums;
 
 /// <summary>Key of every template the game spawns by key. The order is fixed: keys are compared by number.</summary>
 public enum AssetList

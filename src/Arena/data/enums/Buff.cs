@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Enums;
 
 /// <summary>Power-up from a broken box; crosses the wire as its number.</summary>
 public enum Buff

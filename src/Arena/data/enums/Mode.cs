@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Enums;
 
 /// <summary>Game mode of a room; crosses the wire as its number.</summary>
 public enum Mode

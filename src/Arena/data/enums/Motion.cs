@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Enums;
 
 /// <summary>Body state of a fighter.</summary>
 public enum Motion

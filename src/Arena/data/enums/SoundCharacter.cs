@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Enums;
 
 /// <summary>
 /// A hero's sound bank. Numbered differently from <see cref="_Role"/>: a fighter takes its bank

@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Enums;
 
 /// <summary>Output mixer group of a sound.</summary>
 public enum SoundGroup

@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Enums;
 
 /// <summary>Slot within a hero sound bank; <see cref="Jump"/> is the one jump clip all heroes share.</summary>
 public enum SoundMotion

@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Enums;
 
 /// <summary>Side of a fighter, projectile or summon; crosses the wire as its number.</summary>
 public enum Team

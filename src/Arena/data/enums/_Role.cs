@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Enums;
 
 /// <summary>The hero a fighter plays. The numbers are stored in tuning data, so they never move.</summary>
 public enum _Role

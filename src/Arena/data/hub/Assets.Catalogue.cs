@@ -1,6 +1,7 @@
+using Arena.Data.Enums;
 using Arena.Runtime;
 
-namespace Arena.Data;
+namespace Arena.Data.Hub;
 
 public static partial class Assets
 {

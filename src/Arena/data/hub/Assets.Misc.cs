@@ -1,6 +1,9 @@
+using Arena.Data.Enums;
+using Arena.Data.Settings;
+using Arena.Data.Tuning;
 using Arena.Runtime;
 
-namespace Arena.Data;
+namespace Arena.Data.Hub;
 
 public static partial class Assets
 {

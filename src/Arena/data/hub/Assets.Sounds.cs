@@ -1,7 +1,9 @@
+using Arena.Data.Enums;
+using Arena.Data.Tuning;
 using Arena.Runtime;
 using Arena.Runtime.Audio;
 
-namespace Arena.Data;
+namespace Arena.Data.Hub;
 
 public static partial class Assets
 {

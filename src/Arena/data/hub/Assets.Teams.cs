@@ -1,7 +1,8 @@
 using System.Numerics;
+using Arena.Data.Enums;
 using Arena.Runtime;
 
-namespace Arena.Data;
+namespace Arena.Data.Hub;
 
 /// <summary>
 /// A fighter's team is its collision layer. Every hit test asks these, so nothing else decides who may

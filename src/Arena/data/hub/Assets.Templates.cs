@@ -1,6 +1,7 @@
+using Arena.Data.Enums;
 using Arena.Runtime;
 
-namespace Arena.Data;
+namespace Arena.Data.Hub;
 
 public static partial class Assets
 {
@@ -14,7 +15,7 @@ public static partial class Assets
             return null;
         }
         // The registry itself reports a name it does not know.
-        return Templates.Get(name);
+        return Arena.Runtime.Templates.Get(name);
     }
 
     /// <summary>The jump animation state's name, whatever the key.</summary>

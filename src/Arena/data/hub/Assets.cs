@@ -1,7 +1,8 @@
+using Arena.Data.Tuning;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Worlds;
 
-namespace Arena.Data;
+namespace Arena.Data.Hub;
 
 /// <summary>
 /// The static hub: the global tuning asset, every fixed key of the room service, the back-end and the stored
@@ -36,20 +37,20 @@ public static partial class Assets
     public const string _is_first_pref = "isfirst";
 
     // The economy mirrors belong to one player, so each engine world (each client) has its own.
-    private static readonly PerWorld<Mirrors> mirrors = new(() => new Mirrors());
+    private static readonly PerWorld<Mirrors> MirrorsSlot = new(() => new Mirrors());
 
     /// <summary>Local mirror of the player's balance, kept by the back-end session.</summary>
     public static int _db_currency
     {
-        get => mirrors.Value.Currency;
-        set => mirrors.Value.Currency = value;
+        get => MirrorsSlot.Value.Currency;
+        set => MirrorsSlot.Value.Currency = value;
     }
 
     /// <summary>Local mirror of the item ids the player owns.</summary>
-    public static HashSet<string> _db_inventory => mirrors.Value.Inventory;
+    public static HashSet<string> _db_inventory => MirrorsSlot.Value.Inventory;
 
     /// <summary>Catalogue prices; placeholders until the catalogue has been read.</summary>
-    public static Dictionary<string, uint> _db_item_price => mirrors.Value.Prices;
+    public static Dictionary<string, uint> _db_item_price => MirrorsSlot.Value.Prices;
 
     public const string GAME_MODE_PROP_KEY = "C0";
     public const string ROOM_ISOPEN_PROP_KEY = "C1";

@@ -1,6 +1,8 @@
+using Arena.Data.Enums;
+using Arena.Data.Tuning;
 using Arena.Runtime;
 
-namespace Arena.Data;
+namespace Arena.Data.Hub;
 
 /// <summary>The per-role and per-hero tuning, loaded on first use and kept for the run.</summary>
 public static class AssetsSkill

@@ -1,9 +1,12 @@
 using System.Globalization;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Platform.Preferences;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Worlds;
 
-namespace Arena.Data;
+namespace Arena.Data.Settings;
 
 /// <summary>Access to the local player's settings record and to the values kept in the stored preferences.</summary>
 public static class AssetsGameSetting
@@ -13,7 +16,7 @@ public static class AssetsGameSetting
     private const string NickNameColorTag = " <color=#917667>#";
 
     // One local player per engine world: its record and its stored preferences.
-    private static readonly PerWorld<Slot> slots = new(() => new Slot());
+    private static readonly PerWorld<Slot> Slots = new(() => new Slot());
 
     /// <summary>
     /// Where stored values live. The host sets the file-backed store at start-up; until then values only
@@ -21,21 +24,21 @@ public static class AssetsGameSetting
     /// </summary>
     public static IStoredPreferences Preferences
     {
-        get => slots.Value.Preferences;
-        set => slots.Value.Preferences = value;
+        get => Slots.Value.Preferences;
+        set => Slots.Value.Preferences = value;
     }
 
     public static GameSettingScriptable _i
     {
         get
         {
-            var slot = slots.Value;
+            var slot = Slots.Value;
             return slot.Record ??= Load();
         }
     }
 
     /// <summary>Gives the current world a settings record of its own, freshly loaded, and returns it.</summary>
-    public static GameSettingScriptable UseOwnRecord() => slots.Value.Record = Load();
+    public static GameSettingScriptable UseOwnRecord() => Slots.Value.Record = Load();
 
     public static Mode GetMode() => _i.mode;
 
@@ -95,7 +98,7 @@ public static class AssetsGameSetting
     }
 
     /// <summary>Forgets the loaded record, so the next use starts from the asset as a new launch does.</summary>
-    public static void Unload() => slots.Value.Record = null;
+    public static void Unload() => Slots.Value.Record = null;
 
     private sealed class Slot
     {

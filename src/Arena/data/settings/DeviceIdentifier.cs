@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Arena.Data;
+namespace Arena.Data.Settings;
 
 /// <summary>Makes device account identifiers. The identifier is the account's only credential, so it must not be guessable.</summary>
 public static class DeviceIdentifier

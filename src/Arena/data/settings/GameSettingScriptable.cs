@@ -1,6 +1,9 @@
 using System.Text.Json.Serialization;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 
-namespace Arena.Data;
+namespace Arena.Data.Settings;
 
 /// <summary>
 /// The local player's choices for this run (resource "GameSetting"). Held in memory only: each launch starts

@@ -1,6 +1,7 @@
+using Arena.Data.Hub;
 using Arena.Runtime;
 
-namespace Arena.Data;
+namespace Arena.Data.Settings;
 
 /// <summary>Maintenance controls for the stored preferences: start over as a new device, replay the tutorial.</summary>
 public sealed class PrefController : Behaviour

@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Tuning;
 
 public sealed partial class AssetsScriptable
 {

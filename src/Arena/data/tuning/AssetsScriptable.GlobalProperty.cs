@@ -1,6 +1,7 @@
-using TarnEngine;
+using Arena.Data.Enums;
+using TarnEngine.Scene;
 
-namespace Arena.Data;
+namespace Arena.Data.Tuning;
 
 public sealed partial class AssetsScriptable
 {

@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Tuning;
 
 /// <summary>
 /// The global tuning asset (resource "Loader"): shared numbers, layers, templates, sprites and sounds.

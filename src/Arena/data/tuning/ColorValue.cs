@@ -1,6 +1,6 @@
 using Arena.Runtime.Rendering;
 
-namespace Arena.Data;
+namespace Arena.Data.Tuning;
 
 /// <summary>A tuning colour: four channels from 0 to 1, as designers write them.</summary>
 public struct ColorValue

@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Tuning;
 
 /// <summary>
 /// Every content name the tuning files refer to, by kind, so one check can tell whether the art, sound and

@@ -1,6 +1,8 @@
 using System.Text.Json.Serialization;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 
-namespace Arena.Data;
+namespace Arena.Data.Tuning;
 
 public sealed partial class SkillScriptable
 {

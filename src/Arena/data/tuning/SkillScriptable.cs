@@ -1,4 +1,4 @@
-namespace Arena.Data;
+namespace Arena.Data.Tuning;
 
 /// <summary>
 /// The per-hero tuning asset (resource "SkillScriptable"): one presentation record per role and one combat

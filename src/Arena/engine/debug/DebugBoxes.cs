@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace TarnEngine;
+namespace TarnEngine.Debug;
 
 /// <summary>Draws the outlines asked for with <see cref="TarnDebug.DebugDrawBox"/> until each one's time is up.</summary>
 public sealed class DebugBoxes : Behaviour, IDrawable

@@ -3,8 +3,9 @@ using System.Numerics;
 using Arena.Platform.Web;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
+using TarnEngine.Worlds;
 
-namespace TarnEngine;
+namespace TarnEngine.Debug;
 
 /// <summary>
 /// Whether the device is online, asked of the machine or of a test page, and outlines of boxes for looking at
@@ -15,15 +16,15 @@ public static class TarnDebug
     /// <summary>The page fetched below the configured server's address.</summary>
     public const string TestPage = "one%20word.html";
 
-    private static readonly PerWorld<Seams> seams = new(() => new Seams());
+    private static readonly PerWorld<Seams> SeamsSlot = new(() => new Seams());
 
     /// <summary>What the machine says about the network; none means it says nothing, which counts as reachable.</summary>
-    public static Func<bool>? NetworkReachable { get => seams.Value.Reachable; set => seams.Value.Reachable = value; }
+    public static Func<bool>? NetworkReachable { get => SeamsSlot.Value.Reachable; set => SeamsSlot.Value.Reachable = value; }
 
-    public static IHttpGet? Http { get => seams.Value.Http; set => seams.Value.Http = value; }
+    public static IHttpGet? Http { get => SeamsSlot.Value.Http; set => SeamsSlot.Value.Http = value; }
 
     /// <summary>The address of the server that holds the test page (a setting); empty when none is configured.</summary>
-    public static string TestServer { get => seams.Value.Server; set => seams.Value.Server = value ?? ""; }
+    public static string TestServer { get => SeamsSlot.Value.Server; set => SeamsSlot.Value.Server = value ?? ""; }
 
     public static bool CheckInternetInternal() => NetworkReachable?.Invoke() ?? true;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TarnEngine;
+namespace TarnEngine.Geometry;
 
 /// <summary>Set replaces, Alt multiplies, Translate adds; each returns the changed copy.</summary>
 public static class VectorExtension

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TarnEngine;
+namespace TarnEngine.Geometry;
 
 /// <summary>Mutable 2D vector whose Set/Alt methods change the receiver and return it, for chaining.</summary>
 public struct v2
@@ -34,7 +34,7 @@ public struct v2
     public v2 AltX(float f) { x *= f; return this; }
     public v2 AltY(float f) { y *= f; return this; }
 
-    public readonly TarnEngine.v3 v3() => new(x, y, 0);
+    public readonly TarnEngine.Geometry.v3 v3() => new(x, y, 0);
 
     public static v2 operator *(v2 a, float f) => new(a.x * f, a.y * f);
     public static v2 operator *(float f, v2 a) => new(a.x * f, a.y * f);

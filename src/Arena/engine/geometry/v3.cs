@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TarnEngine;
+namespace TarnEngine.Geometry;
 
 /// <summary>Mutable 3D vector (z is drawing depth) whose Set/Alt methods change the receiver and return it.</summary>
 public struct v3

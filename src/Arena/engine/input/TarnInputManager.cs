@@ -1,4 +1,6 @@
 using Arena.Runtime;
+using TarnEngine.Utility;
+using TarnEngine.Worlds;
 
 namespace TarnEngine.Input;
 
@@ -25,13 +27,13 @@ public static class TarnInputManager
     }
 
     // Each world reads its own controls.
-    private static readonly PerWorld<KeyStates> states = new(() => new KeyStates());
+    private static readonly PerWorld<KeyStates> States = new(() => new KeyStates());
 
-    private static Dictionary<string, bool> downstatedict => states.Value.down;
-    private static Dictionary<string, bool> upstatedict => states.Value.up;
-    private static Dictionary<string, bool> duringstatedict => states.Value.during;
-    private static Dictionary<string, float> downtimedict => states.Value.downTime;
-    private static Dictionary<string, float> uptimedict => states.Value.upTime;
+    private static Dictionary<string, bool> downstatedict => States.Value.down;
+    private static Dictionary<string, bool> upstatedict => States.Value.up;
+    private static Dictionary<string, bool> duringstatedict => States.Value.during;
+    private static Dictionary<string, float> downtimedict => States.Value.downTime;
+    private static Dictionary<string, float> uptimedict => States.Value.upTime;
 
     public static void RegisterKey(string s)
     {
@@ -47,7 +49,7 @@ public static class TarnInputManager
     {
         downstatedict[key] = true;
         duringstatedict[key] = true;
-        Unstated(downstatedict, states.Value.downEdge, key);
+        Unstated(downstatedict, States.Value.downEdge, key);
         downtimedict[key] = GameTime.Time;
     }
 
@@ -55,13 +57,13 @@ public static class TarnInputManager
     {
         upstatedict[key] = true;
         duringstatedict[key] = false;
-        Unstated(upstatedict, states.Value.upEdge, key);
+        Unstated(upstatedict, States.Value.upEdge, key);
         uptimedict[key] = GameTime.Time;
     }
 
-    public static bool GetKeyDown(string key) => Report(downstatedict, states.Value.downEdge, key);
+    public static bool GetKeyDown(string key) => Report(downstatedict, States.Value.downEdge, key);
 
-    public static bool GetKeyUp(string key) => Report(upstatedict, states.Value.upEdge, key);
+    public static bool GetKeyUp(string key) => Report(upstatedict, States.Value.upEdge, key);
 
     // Unknown keys read as idle rather than failing the fighter's frame.
     public static bool GetKey(string key) => duringstatedict.TryGetValue(key, out var held) && held;

@@ -1,4 +1,4 @@
-namespace TarnEngine;
+namespace TarnEngine.Latch;
 
 /// <summary>
 /// Count-down latch: the action runs on the signal that brings the count to exactly zero, so extra

@@ -1,6 +1,7 @@
 using Arena.Runtime;
+using TarnEngine.Worlds;
 
-namespace TarnEngine;
+namespace TarnEngine.Launch;
 
 /// <summary>
 /// Runs the launch step once per application launch, after the first scene has loaded. A launch is one engine
@@ -8,7 +9,7 @@ namespace TarnEngine;
 /// </summary>
 public static class AutoInitializeClass
 {
-    private static readonly WorldSlot<bool> launches = new();
+    private static readonly WorldSlot<bool> Launches = new();
 
     /// <summary>Called once by the host before it loads its first scene; the launch step follows that load.</summary>
     public static void Install()
@@ -24,8 +25,8 @@ public static class AutoInitializeClass
     /// <summary>The start-up method itself; calls after the first do nothing.</summary>
     public static void OnFirstSceneLoaded()
     {
-        if (launches.Value) return;
-        launches.Value = true;
+        if (Launches.Value) return;
+        Launches.Value = true;
         TarnControl.Init();
     }
 }

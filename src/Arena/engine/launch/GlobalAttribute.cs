@@ -1,4 +1,4 @@
-namespace TarnEngine;
+namespace TarnEngine.Launch;
 
 [AttributeUsage(AttributeTargets.All, AllowMultiple = false)]
 public sealed class GlobalAttribute : Attribute

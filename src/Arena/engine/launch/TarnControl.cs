@@ -1,6 +1,7 @@
 using Arena.Runtime;
+using TarnEngine.Utility;
 
-namespace TarnEngine;
+namespace TarnEngine.Launch;
 
 /// <summary>Launch step: one persistent "TarnControl" object with the components listed in "TarnResources".</summary>
 public static class TarnControl

@@ -1,4 +1,4 @@
-namespace TarnEngine;
+namespace TarnEngine.Launch;
 
 /// <summary>Settings asset "TarnResources": component types that the launch hook puts on its persistent object.</summary>
 public sealed class TarnScriptable

@@ -1,7 +1,8 @@
 using System.Collections;
 using Arena.Runtime;
+using TarnEngine.Utility;
 
-namespace TarnEngine;
+namespace TarnEngine.Motion;
 
 /// <summary>Short form for running a routine on the library root.</summary>
 public static class RoutineExtension

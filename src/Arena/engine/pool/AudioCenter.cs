@@ -1,9 +1,12 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Audio;
+using TarnEngine.Scheduler;
+using TarnEngine.Utility;
 
-namespace TarnEngine;
+namespace TarnEngine.Pool;
 
 /// <summary>Hero sounds at a point of the picture plane and flat interface sounds, on pooled audio sources.</summary>
 public static class AudioCenter

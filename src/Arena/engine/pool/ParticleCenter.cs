@@ -1,6 +1,7 @@
 using Arena.Runtime;
+using TarnEngine.Singleton;
 
-namespace TarnEngine;
+namespace TarnEngine.Pool;
 
 /// <summary>Keeps status effects glued to their fighters until each pairing's end time.</summary>
 public sealed class ParticleCenter : TarnSingleton<ParticleCenter>

@@ -1,12 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Arena.BattleUI;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.Rendering.Particles;
+using TarnEngine.Motion;
+using TarnEngine.Scheduler;
 
-namespace TarnEngine;
+namespace TarnEngine.Pool;
 
 /// <summary>Spawning by template key: plain copies, self-destroying effects and pooled effects.</summary>
 public static class Pooler

@@ -1,6 +1,8 @@
 using Arena.Runtime;
+using TarnEngine.Utility;
+using TarnEngine.Worlds;
 
-namespace TarnEngine;
+namespace TarnEngine.Pool;
 
 /// <summary>
 /// Named pool of scene objects copied from a template, all kept under one holder below the library root.
@@ -9,9 +11,9 @@ namespace TarnEngine;
 /// </summary>
 public sealed class TarnObjectPool
 {
-    private static readonly PerWorld<Dictionary<string, TarnObjectPool>> registries = new(() => new Dictionary<string, TarnObjectPool>());
+    private static readonly PerWorld<Dictionary<string, TarnObjectPool>> Registries = new(() => new Dictionary<string, TarnObjectPool>());
 
-    private static Dictionary<string, TarnObjectPool> regedit => registries.Value;
+    private static Dictionary<string, TarnObjectPool> regedit => Registries.Value;
 
     private sealed class Members
     {
@@ -21,26 +23,26 @@ public sealed class TarnObjectPool
         public Dictionary<GameObject, Action> returners = [];
     }
 
-    private readonly PerWorld<Members> members;
-    private readonly string name;
-    private readonly List<Type>? components;
+    private readonly PerWorld<Members> _members;
+    private readonly string _name;
+    private readonly List<Type>? _components;
 
     private GameObject? main
     {
-        get => members.Value.main;
-        set => members.Value.main = value;
+        get => _members.Value.main;
+        set => _members.Value.main = value;
     }
 
     private Stack<GameObject> pool
     {
-        get => members.Value.pool;
-        set => members.Value.pool = value;
+        get => _members.Value.pool;
+        set => _members.Value.pool = value;
     }
 
     private GameObject? reference
     {
-        get => members.Value.reference;
-        set => members.Value.reference = value;
+        get => _members.Value.reference;
+        set => _members.Value.reference = value;
     }
 
     /// <summary>A pool of copies of g (hiding templates from the scene view is an editor nicety this engine lacks).</summary>
@@ -48,19 +50,19 @@ public sealed class TarnObjectPool
     {
         // A template belongs to the world it was made in; other worlds copy nothing from it.
         var owner = g.World;
-        members = new PerWorld<Members>(() => new Members { reference = ReferenceEquals(World.Current, owner) ? g : null });
-        name = g.Name;
+        _members = new PerWorld<Members>(() => new Members { reference = ReferenceEquals(World.Current, owner) ? g : null });
+        _name = g.Name;
     }
 
     /// <summary>A pool whose template is made at run time from the listed components.</summary>
     public TarnObjectPool(string name, params Type[] components)
     {
-        members = new PerWorld<Members>(() => new Members());
-        this.name = name;
-        this.components = [.. components];
+        _members = new PerWorld<Members>(() => new Members());
+        this._name = name;
+        this._components = [.. components];
     }
 
-    public string Name => name;
+    public string Name => _name;
 
     public GameObject mainInstance
     {
@@ -68,7 +70,7 @@ public sealed class TarnObjectPool
         {
             if (!TarnUtility.IsAlive(main))
             {
-                main = new GameObject(name + "Pool");
+                main = new GameObject(_name + "Pool");
                 main.Transform.SetParent(TarnUtility.GetInstance().Transform, false);
             }
             return main!;
@@ -97,7 +99,7 @@ public sealed class TarnObjectPool
         {
             // The old holder died with its scene and took every member along.
             pool = new Stack<GameObject>();
-            members.Value.returners.Clear();
+            _members.Value.returners.Clear();
         }
         if (pool.Count == 0) Restitution(MakeMember());
         var member = pool.Pop();
@@ -119,7 +121,7 @@ public sealed class TarnObjectPool
     /// </summary>
     public Action ReturnerOf(GameObject member)
     {
-        var returners = members.Value.returners;
+        var returners = _members.Value.returners;
         if (!returners.TryGetValue(member, out var returner))
         {
             returner = NewReturner(member);
@@ -135,10 +137,10 @@ public sealed class TarnObjectPool
     private GameObject MakeMember()
     {
         // A run-time template is a scene object, so a scene change takes it along; make it again then.
-        if (components != null && (reference == null || reference.IsDestroyed))
+        if (_components != null && (reference == null || reference.IsDestroyed))
         {
             reference = new GameObject("runtime");
-            foreach (var type in components) reference.AddComponent(type);
+            foreach (var type in _components) reference.AddComponent(type);
             reference.SetActive(false);
         }
         return GameObject.Instantiate(reference!, mainInstance.Transform);

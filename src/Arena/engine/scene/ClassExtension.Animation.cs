@@ -1,6 +1,6 @@
 using Arena.Runtime.Animation;
 
-namespace TarnEngine;
+namespace TarnEngine.Scene;
 
 public static partial class ClassExtension
 {

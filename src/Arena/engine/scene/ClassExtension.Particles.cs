@@ -1,6 +1,6 @@
 using Arena.Runtime.Rendering.Particles;
 
-namespace TarnEngine;
+namespace TarnEngine.Scene;
 
 public static partial class ClassExtension
 {

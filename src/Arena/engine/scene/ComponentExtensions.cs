@@ -3,7 +3,7 @@ using System.Reflection;
 using Arena.Runtime;
 using Component = Arena.Runtime.Component;
 
-namespace TarnEngine;
+namespace TarnEngine.Scene;
 
 public static class ComponentExtensions
 {

@@ -1,6 +1,6 @@
 using Arena.Runtime;
 
-namespace TarnEngine;
+namespace TarnEngine.Scene;
 
 /// <summary>Placed in a build's first scene to silence the engine log for the rest of the run.</summary>
 public sealed class DebugAllow : Behaviour

@@ -1,6 +1,6 @@
 using Arena.Runtime;
 
-namespace TarnEngine;
+namespace TarnEngine.Scene;
 
 public static class SceneObjectExtensions
 {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace TarnEngine;
+namespace TarnEngine.Scene;
 
 /// <summary>Reference to a scene by its name, as the tuning data stores it (a plain string or {"scene": name}).</summary>
 [JsonConverter(typeof(TarnSceneJsonConverter))]

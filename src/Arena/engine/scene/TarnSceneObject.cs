@@ -1,6 +1,6 @@
 using Arena.Runtime;
 
-namespace TarnEngine;
+namespace TarnEngine.Scene;
 
 /// <summary>A scene object looked up by name once; switching a missing one does nothing.</summary>
 public sealed class TarnSceneObject

@@ -2,7 +2,7 @@ using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.UI;
 
-namespace TarnEngine;
+namespace TarnEngine.Scene;
 
 /// <summary>Text of whichever text component an object carries, looked up once on first use.</summary>
 public sealed class TarnText
@@ -12,8 +12,8 @@ public sealed class TarnText
     /// <summary>−1 before the lookup (or when none was found), 0 interface text, 1 world text.</summary>
     public int id = -1;
 
-    private Text? label;
-    private TextRenderer? worldText;
+    private Text? _label;
+    private TextRenderer? _worldText;
 
     public TarnText(GameObject? myText)
     {
@@ -24,16 +24,16 @@ public sealed class TarnText
     {
         get => Find() switch
         {
-            0 => label!.Content,
-            1 => worldText!.Text,
+            0 => _label!.Content,
+            1 => _worldText!.Text,
             _ => null,
         };
         set
         {
             switch (Find())
             {
-                case 0: label!.Content = value ?? ""; break;
-                case 1: worldText!.Text = value ?? ""; break;
+                case 0: _label!.Content = value ?? ""; break;
+                case 1: _worldText!.Text = value ?? ""; break;
             }
         }
     }
@@ -41,10 +41,10 @@ public sealed class TarnText
     private int Find()
     {
         if (id != -1 || myText == null) return id;
-        label = myText.GetComponent<Text>();
-        if (label != null) return id = 0;
-        worldText = myText.GetComponent<TextRenderer>();
-        if (worldText != null) return id = 1;
+        _label = myText.GetComponent<Text>();
+        if (_label != null) return id = 0;
+        _worldText = myText.GetComponent<TextRenderer>();
+        if (_worldText != null) return id = 1;
         return id;
     }
 }

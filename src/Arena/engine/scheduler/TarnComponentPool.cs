@@ -1,6 +1,7 @@
 using Arena.Runtime;
+using TarnEngine.Utility;
 
-namespace TarnEngine;
+namespace TarnEngine.Scheduler;
 
 /// <summary>
 /// Pool of components that all live on one holder object under the library root. The holder dies with

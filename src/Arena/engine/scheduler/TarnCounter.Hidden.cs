@@ -1,6 +1,6 @@
 using Arena.Runtime;
 
-namespace TarnEngine;
+namespace TarnEngine.Scheduler;
 
 public sealed partial class TarnCounter
 {
@@ -23,17 +23,17 @@ public sealed partial class TarnCounter
         public int id = -1;
 
         // Bookkeeping that keeps one rental from leaking into the next.
-        private int rental;
-        private bool running;
-        private bool ticking;
-        private bool cancelledInTick;
-        private int rentedFrame = -1;
+        private int _rental;
+        private bool _running;
+        private bool _ticking;
+        private bool _cancelledInTick;
+        private int _rentedFrame = -1;
 
         internal static float Now => GameTime.Time;
 
-        internal int Rental => rental;
+        internal int Rental => _rental;
 
-        internal bool IsRental(int r) => running && r == rental && !GameObject.IsDestroyed;
+        internal bool IsRental(int r) => _running && r == _rental && !GameObject.IsDestroyed;
 
         public TarnCounterHidden Initial()
         {
@@ -51,10 +51,10 @@ public sealed partial class TarnCounter
             addition = null;
             id = -1;
 
-            rental++;
-            running = true;
-            cancelledInTick = false;
-            rentedFrame = GameTime.FrameCount;
+            _rental++;
+            _running = true;
+            _cancelledInTick = false;
+            _rentedFrame = GameTime.FrameCount;
             return this;
         }
 
@@ -78,11 +78,11 @@ public sealed partial class TarnCounter
         private void Tick()
         {
             // A driver rented during this frame's updates waits for the next frame, whatever its place in the update order.
-            if (!running || rentedFrame == GameTime.FrameCount) return;
+            if (!_running || _rentedFrame == GameTime.FrameCount) return;
             var now = Now;
             if (now < delay) return;
 
-            ticking = true;
+            _ticking = true;
             try
             {
                 // Running out of lifetime ends the task, but this tick's runs still happen after the last word.
@@ -92,7 +92,7 @@ public sealed partial class TarnCounter
                 {
                     isBefore = false;
                     mission?.Invoke();
-                    if (cancelledInTick) return;
+                    if (_cancelledInTick) return;
                 }
 
                 if (now >= counter + interval)
@@ -100,7 +100,7 @@ public sealed partial class TarnCounter
                     // One interval per tick: a late schedule catches up over several ticks, never in one.
                     counter += interval;
                     mission?.Invoke();
-                    if (cancelledInTick) return;
+                    if (_cancelledInTick) return;
                     if (!repeat) End();
                     if (times != -1)
                     {
@@ -113,25 +113,25 @@ public sealed partial class TarnCounter
             }
             finally
             {
-                ticking = false;
+                _ticking = false;
                 // Returned only now, so a task created by this tick's callbacks cannot be handed this driver mid-tick.
-                if (!running) ReturnToPool();
+                if (!_running) ReturnToPool();
             }
         }
 
         /// <summary>Ends the task (cancel). Does nothing when the task has already ended.</summary>
         public void Delete()
         {
-            if (!running) return;
-            if (ticking) cancelledInTick = true;
+            if (!_running) return;
+            if (_ticking) _cancelledInTick = true;
             End();
         }
 
         // Several end causes may meet in one tick; only the first one counts.
         private void End()
         {
-            if (!running) return;
-            running = false;
+            if (!_running) return;
+            _running = false;
             try
             {
                 lastword?.Invoke();
@@ -139,7 +139,7 @@ public sealed partial class TarnCounter
             }
             finally
             {
-                if (!ticking) ReturnToPool();
+                if (!_ticking) ReturnToPool();
             }
         }
 

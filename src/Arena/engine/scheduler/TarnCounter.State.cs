@@ -1,4 +1,4 @@
-namespace TarnEngine;
+namespace TarnEngine.Scheduler;
 
 public sealed partial class TarnCounter
 {
@@ -17,29 +17,29 @@ public sealed partial class TarnCounter
     private sealed class StateMission<TState>
     {
         // Per thread: every world runs on one thread, and tests run worlds on several.
-        [ThreadStatic] private static Stack<StateMission<TState>>? pool;
+        [ThreadStatic] private static Stack<StateMission<TState>>? _pool;
 
-        private readonly Action run;
-        private Action<TState>? mission;
-        private TState state = default!;
+        private readonly Action _run;
+        private Action<TState>? _mission;
+        private TState _state = default!;
 
-        private StateMission() => run = Run;
+        private StateMission() => _run = Run;
 
         public static Action Rent(Action<TState> mission, TState state)
         {
-            var holder = pool is { Count: > 0 } p ? p.Pop() : new StateMission<TState>();
-            holder.mission = mission;
-            holder.state = state;
-            return holder.run;
+            var holder = _pool is { Count: > 0 } p ? p.Pop() : new StateMission<TState>();
+            holder._mission = mission;
+            holder._state = state;
+            return holder._run;
         }
 
         private void Run()
         {
-            var (action, value) = (mission, state);
+            var (action, value) = (_mission, _state);
             if (action == null) return;
-            mission = null;
-            state = default!;
-            (pool ??= new Stack<StateMission<TState>>()).Push(this);
+            _mission = null;
+            _state = default!;
+            (_pool ??= new Stack<StateMission<TState>>()).Push(this);
             action(value);
         }
     }

@@ -1,4 +1,6 @@
-namespace TarnEngine;
+using TarnEngine.Worlds;
+
+namespace TarnEngine.Scheduler;
 
 /// <summary>
 /// Handle of one scheduler task. The task is live from construction; configure it with the chained
@@ -7,20 +9,20 @@ namespace TarnEngine;
 /// </summary>
 public sealed partial class TarnCounter
 {
-    private static readonly PerWorld<TarnComponentPool<TarnCounterHidden>> tarnCounterPools = new(() => new TarnComponentPool<TarnCounterHidden>());
+    private static readonly PerWorld<TarnComponentPool<TarnCounterHidden>> TarnCounterPools = new(() => new TarnComponentPool<TarnCounterHidden>());
 
     /// <summary>The current world's driver pool.</summary>
-    public static TarnComponentPool<TarnCounterHidden> tarnCounterPool => tarnCounterPools.Value;
+    public static TarnComponentPool<TarnCounterHidden> tarnCounterPool => TarnCounterPools.Value;
 
     public TarnCounterHidden? tarnCounterHidden;
-    private readonly int rental;
+    private readonly int _rental;
     private Queue<(float time, Action action)>? addition;
 
     public TarnCounter()
     {
         var driver = tarnCounterPool.Rent().Initial();
         tarnCounterHidden = driver;
-        rental = driver.Rental;
+        _rental = driver.Rental;
     }
 
     public TarnCounter(float interval) : this()
@@ -105,7 +107,7 @@ public sealed partial class TarnCounter
         get
         {
             var driver = tarnCounterHidden;
-            return driver != null && driver.IsRental(rental) ? driver : null;
+            return driver != null && driver.IsRental(_rental) ? driver : null;
         }
     }
 

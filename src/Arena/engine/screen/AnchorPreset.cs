@@ -1,9 +1,9 @@
 using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.UI;
-using TarnEngine;
+using TarnEngine.Utility;
 
-namespace TarnAnchorPreset;
+namespace TarnEngine.Screen;
 
 /// <summary>Pins its object to an edge or corner of the scene's "Canvas", at an offset in the object's own scale.</summary>
 public sealed class AnchorPreset : Behaviour

@@ -1,6 +1,6 @@
 using Arena.Runtime;
 
-namespace TarnAnchorPreset;
+namespace TarnEngine.Screen;
 
 /// <summary>Keeps its anchored objects placed: at its start and then every frame, in list order.</summary>
 public sealed class AnchorPresetManager : Behaviour

@@ -2,8 +2,9 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.UI;
+using TarnEngine.Utility;
 
-namespace TarnEngine.Linear;
+namespace TarnEngine.Screen;
 
 /// <summary>
 /// Sets the scene camera's orthographic size from the screen's shape, so that a scene framed for the reference

@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.UI;
 
-namespace TarnEngine.Linear;
+namespace TarnEngine.Screen;
 
 /// <summary>Scales a panel designed for a reference resolution so that all of it fits its canvas, every frame.</summary>
 public sealed class ScaleToFitScreen : Behaviour

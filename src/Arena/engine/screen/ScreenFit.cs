@@ -1,7 +1,7 @@
 using System.Numerics;
-using static TarnAnchorPreset.AnchorPreset;
+using static TarnEngine.Screen.AnchorPreset;
 
-namespace TarnEngine.Linear;
+namespace TarnEngine.Screen;
 
 /// <summary>
 /// For pages and overlays that draw straight in screen pixels (y down): one scale that keeps a layout made for

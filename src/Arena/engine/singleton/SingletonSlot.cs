@@ -1,11 +1,13 @@
 using Arena.Runtime;
+using TarnEngine.Utility;
+using TarnEngine.Worlds;
 
-namespace TarnEngine;
+namespace TarnEngine.Singleton;
 
 /// <summary>The per-world holder behind the singleton kinds: makes the component again once its object is gone.</summary>
 internal sealed class SingletonSlot<T> where T : Behaviour, new()
 {
-    private readonly PerWorld<Holder> holders = new(() => new Holder());
+    private readonly PerWorld<Holder> _holders = new(() => new Holder());
 
     private sealed class Holder
     {
@@ -14,7 +16,7 @@ internal sealed class SingletonSlot<T> where T : Behaviour, new()
 
     public T Get(bool persistAcrossScenes)
     {
-        var holder = holders.Value;
+        var holder = _holders.Value;
         if (holder.m_Instance == null || !TarnUtility.IsAlive(holder.m_Instance.GameObject))
         {
             var go = new GameObject(typeof(T).FullName + " (Singleton)");

@@ -1,12 +1,14 @@
-namespace TarnEngine;
+using TarnEngine.Worlds;
+
+namespace TarnEngine.Singleton;
 
 /// <summary>Name-keyed cache of engine objects for the whole run.</summary>
 public static class TarnCache
 {
-    private static readonly PerWorld<Dictionary<string, object>> dicts = new(() => new Dictionary<string, object>());
+    private static readonly PerWorld<Dictionary<string, object>> Dicts = new(() => new Dictionary<string, object>());
 
     // Engine objects belong to one world, so each world keeps its own entries.
-    private static Dictionary<string, object> dict => dicts.Value;
+    private static Dictionary<string, object> dict => Dicts.Value;
 
     public static bool Contains(string s) => dict.ContainsKey(s);
 

@@ -1,6 +1,8 @@
 using Arena.Runtime;
+using TarnEngine.Scheduler;
+using TarnEngine.Utility;
 
-namespace TarnEngine;
+namespace TarnEngine.Singleton;
 
 /// <summary>
 /// Spreads count copies of a template under a parent over about interval seconds, on a per-frame

@@ -1,11 +1,11 @@
 using Arena.Runtime;
 
-namespace TarnEngine;
+namespace TarnEngine.Singleton;
 
 /// <summary>Single component on an object that survives scene changes.</summary>
 public abstract class TarnSingletonPersistent<T> : Behaviour where T : Behaviour, new()
 {
-    private static readonly SingletonSlot<T> slot = new();
+    private static readonly SingletonSlot<T> Slot = new();
 
-    public static T _i => slot.Get(persistAcrossScenes: true);
+    public static T _i => Slot.Get(persistAcrossScenes: true);
 }

@@ -1,6 +1,6 @@
 using Arena.Runtime.Rendering;
 
-namespace TarnEngine;
+namespace TarnEngine.Values;
 
 public static partial class DataTypeExtension
 {

@@ -3,7 +3,7 @@ using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.UI;
 
-namespace TarnEngine;
+namespace TarnEngine.Values;
 
 public static partial class DataTypeExtension
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace TarnEngine;
+namespace TarnEngine.Values;
 
 /// <summary>Conversions and clamping rules the game code relies on exactly (Sign(0) is +1, halves round to even).</summary>
 public static partial class DataTypeExtension

@@ -1,6 +1,6 @@
 using Arena.Runtime;
 
-namespace TarnEngine;
+namespace TarnEngine.Values;
 
 public static partial class ListExtension
 {

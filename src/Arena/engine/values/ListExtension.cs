@@ -1,4 +1,4 @@
-namespace TarnEngine;
+namespace TarnEngine.Values;
 
 public static partial class ListExtension
 {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace TarnEngine;
+namespace TarnEngine.Values;
 
 public static class Method
 {

@@ -1,7 +1,7 @@
-using Arena.Lobby.UI;
+using Arena.Lobby.Ui;
 using Arena.Runtime.Rendering;
 
-namespace Arena.Lobby;
+namespace Arena.Lobby.Pages;
 
 // The boxes over every page: error box, messages, region chooser, update notice, prologue, spinner, notices.
 public sealed partial class LobbyPages
@@ -12,62 +12,62 @@ public sealed partial class LobbyPages
     private void Overlays(MapUIAnimation menu)
     {
         if (menu.repeated_name) Toast("That name is taken. Try another one.");
-        var dim = new UiRect(overlay.VisibleLeft, overlay.VisibleTop, overlay.VisibleRight - overlay.VisibleLeft, overlay.VisibleBottom - overlay.VisibleTop);
+        var dim = new UiRect(_overlay.VisibleLeft, _overlay.VisibleTop, _overlay.VisibleRight - _overlay.VisibleLeft, _overlay.VisibleBottom - _overlay.VisibleTop);
         if (menu.canvas_error_msg)
         {
-            overlay.Rect(dim, new Color(0, 0, 0, 150));
+            _overlay.Rect(dim, new Color(0, 0, 0, 150));
             var box = UiRect.Centred(620, 300);
-            overlay.Frame(box, new Color(110, 32, 38), UiPalette.DarkFill, UiPalette.Danger, 4);
-            overlay.ShadowText("Something went wrong", box.Centre.X, box.Y + 24, 30, UiPalette.Danger, TextAlignment.Center);
-            Wrapped(overlay, menu.error_text.Length > 0 ? menu.error_text : "The game service did not answer.", box.X + 36, box.Y + 80, 22, 3);
-            if (overlay.Button(new UiRect(box.X + 60, box.Bottom - 84, 220, 56), menu.retry_action != null ? "Retry" : "OK")) menu.RetryError();
-            if (overlay.Button(new UiRect(box.Right - 280, box.Bottom - 84, 220, 56), "Close", look: ButtonLook.Dark)) menu.CloseError();
-            if (!overlay.Painting && Arena.Runtime.Input.GetKeyDown(Arena.Runtime.Key.Escape)) menu.CloseError();
+            _overlay.Frame(box, new Color(110, 32, 38), UiPalette.DarkFill, UiPalette.Danger, 4);
+            _overlay.ShadowText("Something went wrong", box.Centre.X, box.Y + 24, 30, UiPalette.Danger, TextAlignment.Center);
+            Wrapped(_overlay, menu.error_text.Length > 0 ? menu.error_text : "The game service did not answer.", box.X + 36, box.Y + 80, 22, 3);
+            if (_overlay.Button(new UiRect(box.X + 60, box.Bottom - 84, 220, 56), menu.retry_action != null ? "Retry" : "OK")) menu.RetryError();
+            if (_overlay.Button(new UiRect(box.Right - 280, box.Bottom - 84, 220, 56), "Close", look: ButtonLook.Dark)) menu.CloseError();
+            if (!_overlay.Painting && Arena.Runtime.Input.GetKeyDown(Arena.Runtime.Key.Escape)) menu.CloseError();
             return;
         }
         if (menu.messages.Count > 0)
         {
-            overlay.Rect(dim, new Color(0, 0, 0, 110));
+            _overlay.Rect(dim, new Color(0, 0, 0, 110));
             for (var i = 0; i < menu.messages.Count; i++)
             {
                 var m = menu.messages[i];
                 var box = UiRect.Centred(560, 170).Offset(i * 14, i * 14);
-                overlay.Frame(box, UiPalette.PanelBorder, UiPalette.PanelFill, UiPalette.PanelRim, 4);
-                Wrapped(overlay, m.Text, box.X + 30, box.Y + 34, 24, 2, UiPalette.TextDark);
-                overlay.Text("tap to close", box.Centre.X, box.Bottom - 40, 18, UiPalette.Outline.WithAlpha(0.7f), TextAlignment.Center);
-                if (i == menu.messages.Count - 1 && overlay.Hotspot(box)) menu.TapMessage(m);
+                _overlay.Frame(box, UiPalette.PanelBorder, UiPalette.PanelFill, UiPalette.PanelRim, 4);
+                Wrapped(_overlay, m.Text, box.X + 30, box.Y + 34, 24, 2, UiPalette.TextDark);
+                _overlay.Text("tap to close", box.Centre.X, box.Bottom - 40, 18, UiPalette.Outline.WithAlpha(0.7f), TextAlignment.Center);
+                if (i == menu.messages.Count - 1 && _overlay.Hotspot(box)) menu.TapMessage(m);
             }
-            if (!overlay.Painting && Arena.Runtime.Input.GetKeyDown(Arena.Runtime.Key.Escape)) menu.TapMessage(menu.messages[^1]);
+            if (!_overlay.Painting && Arena.Runtime.Input.GetKeyDown(Arena.Runtime.Key.Escape)) menu.TapMessage(menu.messages[^1]);
             return;
         }
         if (menu.region_board) { RegionBoard(menu, dim); return; }
         if (menu.canvas_update)
         {
-            overlay.Rect(dim, new Color(0, 0, 0, 130));
+            _overlay.Rect(dim, new Color(0, 0, 0, 130));
             var box = UiRect.Centred(600, 260);
-            overlay.Panel(box);
-            overlay.ShadowText("Update available", box.Centre.X, box.Y + 24, 30, UiPalette.Gold, TextAlignment.Center);
-            Wrapped(overlay, menu.update_text.Length > 0 ? menu.update_text : "A new version is out.", box.X + 36, box.Y + 80, 22, 3, UiPalette.TextDark);
-            if (overlay.Button(new UiRect(box.Centre.X - 110, box.Bottom - 80, 220, 56), "OK")) menu.canvas_update = false;
+            _overlay.Panel(box);
+            _overlay.ShadowText("Update available", box.Centre.X, box.Y + 24, 30, UiPalette.Gold, TextAlignment.Center);
+            Wrapped(_overlay, menu.update_text.Length > 0 ? menu.update_text : "A new version is out.", box.X + 36, box.Y + 80, 22, 3, UiPalette.TextDark);
+            if (_overlay.Button(new UiRect(box.Centre.X - 110, box.Bottom - 80, 220, 56), "OK")) menu.canvas_update = false;
             return;
         }
         if (menu.canvas_prologue)
         {
-            overlay.Rect(dim, new Color(0, 0, 0, 170));
+            _overlay.Rect(dim, new Color(0, 0, 0, 170));
             var box = UiRect.Centred(760, 360);
-            overlay.Panel(box);
-            overlay.ShadowText("The Tarn", box.Centre.X, box.Y + 24, 34, UiPalette.Gold, TextAlignment.Center);
-            Wrapped(overlay, Prologue, box.X + 40, box.Y + 84, 22, 6, UiPalette.TextDark);
-            if (overlay.Button(new UiRect(box.Centre.X - 110, box.Bottom - 80, 220, 56), "Continue")) menu.ExitPrologue();
+            _overlay.Panel(box);
+            _overlay.ShadowText("The Tarn", box.Centre.X, box.Y + 24, 34, UiPalette.Gold, TextAlignment.Center);
+            Wrapped(_overlay, Prologue, box.X + 40, box.Y + 84, 22, 6, UiPalette.TextDark);
+            if (_overlay.Button(new UiRect(box.Centre.X - 110, box.Bottom - 80, 220, 56), "Continue")) menu.ExitPrologue();
             return;
         }
         if (menu.Waiting)
         {
-            overlay.Rect(dim, new Color(0, 0, 0, 90));
+            _overlay.Rect(dim, new Color(0, 0, 0, 90));
             var box = UiRect.Centred(300, 120);
-            overlay.DarkPanel(box);
-            overlay.Spinner(box.X + 60, box.Centre.Y, 5);
-            overlay.Text("Please wait", box.X + 110, box.Centre.Y - 14, 24, UiPalette.Text);
+            _overlay.DarkPanel(box);
+            _overlay.Spinner(box.X + 60, box.Centre.Y, 5);
+            _overlay.Text("Please wait", box.X + 110, box.Centre.Y - 14, 24, UiPalette.Text);
         }
     }
 
@@ -77,14 +77,14 @@ public sealed partial class LobbyPages
 
     private void RegionBoard(MapUIAnimation menu, UiRect dim)
     {
-        overlay.Rect(dim, new Color(0, 0, 0, 130));
+        _overlay.Rect(dim, new Color(0, 0, 0, 130));
         var box = UiRect.Centred(520, 330);
-        overlay.Panel(box);
-        overlay.ShadowText("Choose a region", box.Centre.X, box.Y + 22, 30, UiPalette.Text, TextAlignment.Center);
-        var current = Arena.Data.AssetsGameSetting._i.RegionName;
+        _overlay.Panel(box);
+        _overlay.ShadowText("Choose a region", box.Centre.X, box.Y + 22, 30, UiPalette.Text, TextAlignment.Center);
+        var current = Arena.Data.Settings.AssetsGameSetting._i.RegionName;
         for (var i = 0; i < 3; i++)
         {
-            if (overlay.Button(new UiRect(box.X + 60, box.Y + 76 + i * 66, 400, 54), names[i], look: ButtonLook.Blue, selected: current == codes[i]))
+            if (_overlay.Button(new UiRect(box.X + 60, box.Y + 76 + i * 66, 400, 54), Names[i], look: ButtonLook.Blue, selected: current == Codes[i]))
             {
                 if (i == 0) menu.SetRegionToJP();
                 else if (i == 1) menu.SetRegionToEU();
@@ -92,18 +92,18 @@ public sealed partial class LobbyPages
                 menu.LeaveRegion();
             }
         }
-        overlay.Text("Takes effect at the next connection.", box.Centre.X, box.Bottom - 50, 18, UiPalette.TextDark, TextAlignment.Center);
-        if (!overlay.Painting && Arena.Runtime.Input.GetKeyDown(Arena.Runtime.Key.Escape)) menu.LeaveRegion();
+        _overlay.Text("Takes effect at the next connection.", box.Centre.X, box.Bottom - 50, 18, UiPalette.TextDark, TextAlignment.Center);
+        if (!_overlay.Painting && Arena.Runtime.Input.GetKeyDown(Arena.Runtime.Key.Escape)) menu.LeaveRegion();
     }
 
-    private static readonly string[] names = ["Asia (jp)", "Europe (eu)", "America (us)"];
-    private static readonly string[] codes = ["jp", "eu", "us"];
+    private static readonly string[] Names = ["Asia (jp)", "Europe (eu)", "America (us)"];
+    private static readonly string[] Codes = ["jp", "eu", "us"];
 
     private void Toast(string text)
     {
         var box = new UiRect(LobbyUi.DesignWidth / 2 - 300, 96, 600, 64);
-        overlay.Frame(box, new Color(110, 32, 38), new Color(176, 62, 52), new Color(226, 108, 84), 4);
-        overlay.ShadowText(text, box.Centre.X, box.Y + 18, 24, UiPalette.Text, TextAlignment.Center);
+        _overlay.Frame(box, new Color(110, 32, 38), new Color(176, 62, 52), new Color(226, 108, 84), 4);
+        _overlay.ShadowText(text, box.Centre.X, box.Y + 18, 24, UiPalette.Text, TextAlignment.Center);
     }
 
     /// <summary>Text broken into lines of about the width given in characters; lines are cached per text.</summary>

@@ -1,28 +1,31 @@
-using Arena.Backend;
-using Arena.Data;
-using Arena.Lobby.UI;
+using Arena.Account;
+using Arena.Account.Forms;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
+using Arena.Lobby.Ui;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.Lobby;
+namespace Arena.Lobby.Pages;
 
 // The start page's spinner, the name page and the e-mail sign-in that adopts an account on a new device.
 public sealed partial class LobbyPages
 {
     public readonly UiTextField nameField = new(AccountRules.NameLength * 3, placeholder: "your name");
     public readonly ChooseName chooser = new();
-    private _Role previewRole;
+    private _Role _previewRole;
 
     /// <summary>Set after an e-mail sign-in on a device without an account: the device signs in once the account is adopted.</summary>
     public bool adopting;
 
-    private string adoptFrom = "";
+    private string _adoptFrom = "";
 
     private void OpenNamePage()
     {
         var records = AssetsSkill._i.roleProperty;
         var record = records[SharedRandom.Range(0, records.Length)];
-        previewRole = record.role;
+        _previewRole = record.role;
         AssetsGameSetting.SetRole(record.role);
         chooser.registering = false;
     }
@@ -30,7 +33,7 @@ public sealed partial class LobbyPages
     private void PageUpdate(MapUIAnimation menu)
     {
         if (chooser.registering && (menu.repeated_name || menu.canvas_error_msg)) chooser.Refused();
-        if (adopting && BackendLoginOrCreate.HasAccount() && AssetsGameSetting.GetGUID() != adoptFrom)
+        if (adopting && BackendLoginOrCreate.HasAccount() && AssetsGameSetting.GetGUID() != _adoptFrom)
         {
             adopting = false;
             BackendLoginOrCreate.LoginByDefault();
@@ -47,39 +50,39 @@ public sealed partial class LobbyPages
     {
         if (!menu.splash_spinning) return;
         var box = new UiRect(LobbyUi.DesignWidth / 2 - 170, 560, 340, 70);
-        ui.DarkPanel(box);
-        ui.Spinner(box.X + 44, box.Centre.Y, 4);
-        ui.Text("Connecting...", box.X + 90, box.Centre.Y - 14, 26, UiPalette.Text);
+        _ui.DarkPanel(box);
+        _ui.Spinner(box.X + 44, box.Centre.Y, 4);
+        _ui.Text("Connecting...", box.X + 90, box.Centre.Y - 14, 26, UiPalette.Text);
     }
 
     private void NamePage(MapUIAnimation menu)
     {
-        ui.Rect(new UiRect(ui.VisibleLeft, ui.VisibleTop, ui.VisibleRight - ui.VisibleLeft, ui.VisibleBottom - ui.VisibleTop), UiPalette.Backdrop);
+        _ui.Rect(new UiRect(_ui.VisibleLeft, _ui.VisibleTop, _ui.VisibleRight - _ui.VisibleLeft, _ui.VisibleBottom - _ui.VisibleTop), UiPalette.Backdrop);
         var frame = UiRect.Centred(760, 480);
-        ui.Panel(frame);
+        _ui.Panel(frame);
         var bob = MathF.Sin(GameTime.Time * 3) * 6;
-        ui.ShadowText("Hello, new hero!", frame.Centre.X, frame.Y + 30 + bob, 38, UiPalette.Gold, TextAlignment.Center);
-        ui.Text("Choose the name other players will see.", frame.Centre.X, frame.Y + 92, 22, UiPalette.TextDark, TextAlignment.Center);
-        ui.Frame(new UiRect(frame.X + 40, frame.Y + 140, 200, 220), UiPalette.DarkBorder, new Color(58, 92, 150), new Color(96, 140, 200), 4);
-        ui.Hero(previewRole, frame.X + 140, frame.Y + 342, 6.5f, false);
-        ui.TextField(new UiRect(frame.X + 280, frame.Y + 170, 430, 64), nameField, 30);
-        ui.Text("Letters and digits, up to 10.", frame.X + 284, frame.Y + 246, 20, UiPalette.TextDark);
+        _ui.ShadowText("Hello, new hero!", frame.Centre.X, frame.Y + 30 + bob, 38, UiPalette.Gold, TextAlignment.Center);
+        _ui.Text("Choose the name other players will see.", frame.Centre.X, frame.Y + 92, 22, UiPalette.TextDark, TextAlignment.Center);
+        _ui.Frame(new UiRect(frame.X + 40, frame.Y + 140, 200, 220), UiPalette.DarkBorder, new Color(58, 92, 150), new Color(96, 140, 200), 4);
+        _ui.Hero(_previewRole, frame.X + 140, frame.Y + 342, 6.5f, false);
+        _ui.TextField(new UiRect(frame.X + 280, frame.Y + 170, 430, 64), nameField, 30);
+        _ui.Text("Letters and digits, up to 10.", frame.X + 284, frame.Y + 246, 20, UiPalette.TextDark);
         if (chooser.registering)
         {
-            ui.Spinner(frame.X + 310, frame.Y + 312, 4);
-            ui.Text("Creating your account...", frame.X + 350, frame.Y + 298, 24, UiPalette.TextDark);
+            _ui.Spinner(frame.X + 310, frame.Y + 312, 4);
+            _ui.Text("Creating your account...", frame.X + 350, frame.Y + 298, 24, UiPalette.TextDark);
         }
-        else if (ui.Button(new UiRect(frame.X + 280, frame.Y + 290, 430, 60), chooser.okay_btn ? "OK" : "Type a name first", chooser.okay_btn))
+        else if (_ui.Button(new UiRect(frame.X + 280, frame.Y + 290, 430, 60), chooser.okay_btn ? "OK" : "Type a name first", chooser.okay_btn))
         {
             menu.ShowLoginLoadingBar();
             chooser.SaveName();
         }
-        if (ui.Button(new UiRect(frame.X + 40, frame.Bottom - 84, 680, 52), "I already have an account: sign in with e-mail", !chooser.registering, ButtonLook.Blue, 22))
+        if (_ui.Button(new UiRect(frame.X + 40, frame.Bottom - 84, 680, 52), "I already have an account: sign in with e-mail", !chooser.registering, ButtonLook.Blue, 22))
         {
             accountLogin = true;
             menu.EnterAccount();
         }
-        if (!ui.Painting && Input.GetKeyDown(Key.Enter) && ui.Focus == 0 && chooser.okay_btn && !chooser.registering)
+        if (!_ui.Painting && Input.GetKeyDown(Key.Enter) && _ui.Focus == 0 && chooser.okay_btn && !chooser.registering)
         {
             menu.ShowLoginLoadingBar();
             chooser.SaveName();

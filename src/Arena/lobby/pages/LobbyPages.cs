@@ -1,8 +1,8 @@
-using Arena.Lobby.UI;
+using Arena.Lobby.Ui;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.Lobby;
+namespace Arena.Lobby.Pages;
 
 /// <summary>
 /// Draws the page the page controller has open and answers the pointer and the keys on it; the message boxes
@@ -12,9 +12,9 @@ public sealed partial class LobbyPages : Behaviour, IDrawable
 {
     private const float TransitionSeconds = 0.15f;
 
-    private readonly LobbyUi ui = new();
-    private readonly LobbyUi overlay = new() { BaseOrder = 900 };
-    private MapUIAnimation.Page shownPage = MapUIAnimation.Page.None;
+    private readonly LobbyUi _ui = new();
+    private readonly LobbyUi _overlay = new() { BaseOrder = 900 };
+    private MapUIAnimation.Page _shownPage = MapUIAnimation.Page.None;
 
     private MapUIAnimation? Menu => MapUIAnimation._i;
 
@@ -25,13 +25,13 @@ public sealed partial class LobbyPages : Behaviour, IDrawable
         FollowPage(menu);
         PageUpdate(menu);
         var blocking = OverlayBlocks(menu);
-        overlay.BeginInteract();
+        _overlay.BeginInteract();
         Overlays(menu);
-        overlay.EndInteract();
-        ui.ArrowsMoveFocus = menu.page is not (MapUIAnimation.Page.HeroStore or MapUIAnimation.Page.Selection or MapUIAnimation.Page.Settings);
-        ui.BeginInteract(!blocking);
+        _overlay.EndInteract();
+        _ui.ArrowsMoveFocus = menu.page is not (MapUIAnimation.Page.HeroStore or MapUIAnimation.Page.Selection or MapUIAnimation.Page.Settings);
+        _ui.BeginInteract(!blocking);
         Layout(menu);
-        ui.EndInteract();
+        _ui.EndInteract();
         if (!blocking && Input.GetKeyDown(Key.Escape)) Back(menu);
     }
 
@@ -39,28 +39,28 @@ public sealed partial class LobbyPages : Behaviour, IDrawable
     {
         if (Menu is not { } menu) return;
         var t = Math.Clamp((GameTime.Time - menu.page_opened_at) / TransitionSeconds, 0, 1);
-        ui.Shift = new System.Numerics.Vector2(0, (1 - t) * (1 - t) * 30);
-        ui.BeginPaint(list);
+        _ui.Shift = new System.Numerics.Vector2(0, (1 - t) * (1 - t) * 30);
+        _ui.BeginPaint(list);
         Layout(menu);
-        ui.EndPaint();
-        overlay.BeginPaint(list);
+        _ui.EndPaint();
+        _overlay.BeginPaint(list);
         Overlays(menu);
-        overlay.EndPaint();
+        _overlay.EndPaint();
     }
 
     /// <summary>Page changes: the focus starts over, the hero carousel follows the hero page.</summary>
     private void FollowPage(MapUIAnimation menu)
     {
-        if (shownPage == menu.page) return;
+        if (_shownPage == menu.page) return;
         var link = GameObject.GetComponent<LinkCharacter>();
         if (menu.page == MapUIAnimation.Page.HeroStore) link?.Follow();
-        else if (shownPage == MapUIAnimation.Page.HeroStore) link?.UnFollow();
+        else if (_shownPage == MapUIAnimation.Page.HeroStore) link?.UnFollow();
         if (menu.page != MapUIAnimation.Page.Selection) GameObject.GetComponent<BattleLinkCharacter>()?.UnFollow();
         if (menu.page == MapUIAnimation.Page.Login) OpenNamePage();
         if (menu.page == MapUIAnimation.Page.Lobby) KeepAnOwnedHero();
         ShowTitleWords(menu.page is MapUIAnimation.Page.None or MapUIAnimation.Page.Splash or MapUIAnimation.Page.Login);
-        shownPage = menu.page;
-        ui.ResetFocus();
+        _shownPage = menu.page;
+        _ui.ResetFocus();
     }
 
     private static readonly string[] TitleWords = ["Title", "Title Shadow", "Subtitle", "Start Hint", "Start Hint Shadow"];
@@ -116,12 +116,12 @@ public sealed partial class LobbyPages : Behaviour, IDrawable
     /// <summary>The darkened backdrop and the page's frame with its title and a back button; true when Back was clicked.</summary>
     private bool PageFrame(string title, UiRect frame, bool back = true)
     {
-        ui.Rect(new UiRect(ui.VisibleLeft, ui.VisibleTop, ui.VisibleRight - ui.VisibleLeft, ui.VisibleBottom - ui.VisibleTop), UiPalette.Backdrop);
-        ui.Panel(frame);
+        _ui.Rect(new UiRect(_ui.VisibleLeft, _ui.VisibleTop, _ui.VisibleRight - _ui.VisibleLeft, _ui.VisibleBottom - _ui.VisibleTop), UiPalette.Backdrop);
+        _ui.Panel(frame);
         var banner = new UiRect(frame.Centre.X - 190, frame.Y - 26, 380, 56);
-        ui.Frame(banner, new Color(120, 40, 36), new Color(176, 62, 52), new Color(226, 108, 84), 4);
-        ui.ShadowText(title, banner.Centre.X, banner.Y + 11, 30, UiPalette.Text, TextAlignment.Center);
-        return back && ui.Button(new UiRect(frame.X + 18, frame.Bottom - 70, 150, 52), "Back", look: ButtonLook.Dark);
+        _ui.Frame(banner, new Color(120, 40, 36), new Color(176, 62, 52), new Color(226, 108, 84), 4);
+        _ui.ShadowText(title, banner.Centre.X, banner.Y + 11, 30, UiPalette.Text, TextAlignment.Center);
+        return back && _ui.Button(new UiRect(frame.X + 18, frame.Bottom - 70, 150, 52), "Back", look: ButtonLook.Dark);
     }
 
     /// <summary>
@@ -130,20 +130,20 @@ public sealed partial class LobbyPages : Behaviour, IDrawable
     /// </summary>
     private static void KeepAnOwnedHero()
     {
-        if (RecordOf(Arena.Data.AssetsGameSetting.GetRole()) is { owned: true }) return;
-        foreach (var record in Arena.Data.AssetsSkill._i.roleProperty)
+        if (RecordOf(Arena.Data.Settings.AssetsGameSetting.GetRole()) is { owned: true }) return;
+        foreach (var record in Arena.Data.Hub.AssetsSkill._i.roleProperty)
             if (record.isShow && record.owned)
             {
-                Arena.Data.AssetsGameSetting.SetRole(record.role);
-                Arena.Data.AssetsGameSetting.SetSelectedRole(record);
+                Arena.Data.Settings.AssetsGameSetting.SetRole(record.role);
+                Arena.Data.Settings.AssetsGameSetting.SetSelectedRole(record);
                 return;
             }
     }
 
     /// <summary>A hero's record by a plain loop: pages ask every frame, and a search with a lambda allocates.</summary>
-    private static Arena.Data.SkillScriptable._RoleProperty? RecordOf(Arena.Data._Role role)
+    private static Arena.Data.Tuning.SkillScriptable._RoleProperty? RecordOf(Arena.Data.Enums._Role role)
     {
-        foreach (var record in Arena.Data.AssetsSkill._i.roleProperty)
+        foreach (var record in Arena.Data.Hub.AssetsSkill._i.roleProperty)
             if (record.role == role) return record;
         return null;
     }
@@ -151,7 +151,7 @@ public sealed partial class LobbyPages : Behaviour, IDrawable
     /// <summary>The balance in a corner, drawn on every store page.</summary>
     private void Balance(MapUIAnimation menu, float right, float y)
     {
-        ui.Frame(new UiRect(right - 190, y, 190, 48), UiPalette.DarkBorder, UiPalette.Outline, UiPalette.DarkBorder);
-        ui.Coins(menu.cash_text, right - 176, y + 9, 28, UiPalette.Gold);
+        _ui.Frame(new UiRect(right - 190, y, 190, 48), UiPalette.DarkBorder, UiPalette.Outline, UiPalette.DarkBorder);
+        _ui.Coins(menu.cash_text, right - 176, y + 9, 28, UiPalette.Gold);
     }
 }

@@ -1,14 +1,14 @@
-namespace Arena.Lobby;
+namespace Arena.Lobby.Pages;
 
 /// <summary>Line breaks of the few long texts the boxes show, worked out once per text.</summary>
 internal static class WrapCache
 {
-    [ThreadStatic] private static Dictionary<string, string[]>? cache;
+    [ThreadStatic] private static Dictionary<string, string[]>? _cache;
 
     public static string[] Lines(string text, int width)
     {
-        cache ??= [];
-        if (cache.TryGetValue(text, out var lines)) return lines;
+        _cache ??= [];
+        if (_cache.TryGetValue(text, out var lines)) return lines;
         var result = new List<string>();
         foreach (var paragraph in text.Split('\n'))
         {
@@ -24,7 +24,7 @@ internal static class WrapCache
             }
             result.Add(line);
         }
-        if (cache.Count > 64) cache.Clear();
-        return cache[text] = [.. result];
+        if (_cache.Count > 64) _cache.Clear();
+        return _cache[text] = [.. result];
     }
 }

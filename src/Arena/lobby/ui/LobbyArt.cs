@@ -1,8 +1,8 @@
 using Arena.Art;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Runtime.Rendering;
 
-namespace Arena.Lobby.UI;
+namespace Arena.Lobby.Ui;
 
 /// <summary>The lobby's looks up of the game's own pictures, by names built once.</summary>
 public static class LobbyArt

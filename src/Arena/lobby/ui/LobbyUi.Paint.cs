@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.Lobby.UI;
+namespace Arena.Lobby.Ui;
 
 // Drawing in design space: every call is a no-op in the interaction pass.
 public sealed partial class LobbyUi
@@ -11,18 +11,18 @@ public sealed partial class LobbyUi
     public Vector2 Shift { get; set; }
 
     private Matrix3x2 At(float x, float y) =>
-        Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset.X + (x + Shift.X) * scale, offset.Y + (y + Shift.Y) * scale);
+        Matrix3x2.CreateScale(_scale) * Matrix3x2.CreateTranslation(_offset.X + (x + Shift.X) * _scale, _offset.Y + (y + Shift.Y) * _scale);
 
     public void Rect(UiRect r, Color color)
     {
-        if (list == null || color.A == 0) return;
-        list.AddScreenSprite(null, At(r.X, r.Y), new Vector2(r.W, r.H), Vector2.Zero, color, 0, order++);
+        if (_list == null || color.A == 0) return;
+        _list.AddScreenSprite(null, At(r.X, r.Y), new Vector2(r.W, r.H), Vector2.Zero, color, 0, _order++);
     }
 
     /// <summary>A pixel frame: a dark outline with cut corners, a border, the fill and a lit top rim.</summary>
     public void Frame(UiRect r, Color border, Color fill, Color rim, float px = 3)
     {
-        if (list == null) return;
+        if (_list == null) return;
         Rect(new UiRect(r.X + px, r.Y, r.W - 2 * px, r.H), UiPalette.Outline);
         Rect(new UiRect(r.X, r.Y + px, r.W, r.H - 2 * px), UiPalette.Outline);
         Rect(r.Inset(px), border);
@@ -36,8 +36,8 @@ public sealed partial class LobbyUi
 
     public void Text(string text, float x, float y, float size, Color color, TextAlignment alignment = TextAlignment.Left)
     {
-        if (list == null || text.Length == 0) return;
-        list.AddScreenText(text, At(x, y), size, color, alignment, 0, order++);
+        if (_list == null || text.Length == 0) return;
+        _list.AddScreenText(text, At(x, y), size, color, alignment, 0, _order++);
     }
 
     /// <summary>Text with a one-pixel shadow, for labels over art.</summary>
@@ -50,27 +50,27 @@ public sealed partial class LobbyUi
     /// <summary>A sprite centred on a point, each art pixel drawn as <paramref name="pixel"/> design units.</summary>
     public void Sprite(string name, float cx, float cy, float pixel, Color? tint = null, bool flip = false)
     {
-        if (list == null || SpriteLibrary.Get(name) is not { } sprite) return;
+        if (_list == null || SpriteLibrary.Get(name) is not { } sprite) return;
         Sprite(sprite, cx, cy, pixel, tint, flip);
     }
 
     public void Sprite(Sprite sprite, float cx, float cy, float pixel, Color? tint = null, bool flip = false)
     {
-        if (list == null) return;
+        if (_list == null) return;
         var size = new Vector2(sprite.Width * pixel, sprite.Height * pixel);
         var m = flip ? Matrix3x2.CreateScale(-1, 1) * At(cx, cy) : At(cx, cy);
-        list.AddScreenSprite(sprite, m, size, new Vector2(0.5f, 0.5f), tint ?? Color.White, 0, order++);
+        _list.AddScreenSprite(sprite, m, size, new Vector2(0.5f, 0.5f), tint ?? Color.White, 0, _order++);
     }
 
     /// <summary>A cosmetic piece placed on a painted figure whose feet stand at the point, turned and lit by its form's motion.</summary>
-    public void Piece(Arena.Data.AvatarFigure.Placed placed, float feetX, float feetY)
+    public void Piece(Arena.Data.Avatars.AvatarFigure.Placed placed, float feetX, float feetY)
     {
-        if (list == null) return;
+        if (_list == null) return;
         var sprite = placed.Sprite;
         var size = new Vector2(sprite.Width * placed.PixelSize.X, sprite.Height * placed.PixelSize.Y);
         // The pose turns counter-clockwise with y up; the screen's y points down.
         var m = Matrix3x2.CreateRotation(-placed.Rotation * MathF.PI / 180) * At(feetX + placed.Offset.X, feetY + placed.Offset.Y);
-        list.Add(new DrawCommand
+        _list.Add(new DrawCommand
         {
             Kind = DrawKind.Sprite,
             Space = DrawSpace.Screen,
@@ -81,29 +81,29 @@ public sealed partial class LobbyUi
             Color = Color.White,
             Tint = placed.Glow > 0 ? Color.White.WithAlpha(0.35f * placed.Glow) : Color.Clear,
             FillAmount = 1,
-            SortingOrder = order++,
+            SortingOrder = _order++,
         });
     }
 
     /// <summary>A hero's figure standing on a point (its feet there), with its idle or run loop.</summary>
-    public void Hero(Arena.Data._Role role, float cx, float feetY, float pixel, bool running, Color? tint = null)
+    public void Hero(Arena.Data.Enums._Role role, float cx, float feetY, float pixel, bool running, Color? tint = null)
     {
-        if (list == null || LobbyArt.HeroFrame(role, running, GameTime.Time) is not { } sprite) return;
+        if (_list == null || LobbyArt.HeroFrame(role, running, GameTime.Time) is not { } sprite) return;
         var size = new Vector2(sprite.Width * pixel, sprite.Height * pixel);
-        list.AddScreenSprite(sprite, At(cx, feetY), size, new Vector2(0.5f, 1 - sprite.Pivot.Y), tint ?? Color.White, 0, order++);
+        _list.AddScreenSprite(sprite, At(cx, feetY), size, new Vector2(0.5f, 1 - sprite.Pivot.Y), tint ?? Color.White, 0, _order++);
     }
 
     /// <summary>The turning wait icon.</summary>
     public void Spinner(float cx, float cy, float pixel = 4)
     {
-        if (list == null) return;
+        if (_list == null) return;
         Sprite(LobbyArt.SpinnerFrame(GameTime.Time), cx, cy, pixel);
     }
 
     /// <summary>A coin and an amount after it.</summary>
     public void Coins(string amount, float x, float y, float size, Color color)
     {
-        if (list == null) return;
+        if (_list == null) return;
         Sprite(LobbyArt.CoinFrame(GameTime.Time), x + size * 0.45f, y + size * 0.6f, size / 14);
         Text(amount, x + size * 1.1f, y, size, color);
     }
@@ -111,13 +111,13 @@ public sealed partial class LobbyUi
     /// <summary>A player's name with its four-digit suffix set apart in its own colour, drawn as plain text.</summary>
     public void Name(string name, float x, float y, float size, Color color)
     {
-        if (list == null) return;
+        if (_list == null) return;
         Name(LobbyText.SplitName(name), x, y, size, color);
     }
 
     public void Name((string stem, string suffix) name, float x, float y, float size, Color color)
     {
-        if (list == null) return;
+        if (_list == null) return;
         var (stem, suffix) = name;
         Text(stem, x, y, size, color);
         if (suffix.Length == 0) return;

@@ -1,7 +1,6 @@
 using Arena.Runtime;
-using Arena.Runtime.Rendering;
 
-namespace Arena.Lobby.UI;
+namespace Arena.Lobby.Ui;
 
 // Text inputs: click or Tab to focus, then typing, paste (Ctrl+V), Backspace, Delete and the caret keys.
 public sealed partial class LobbyUi
@@ -13,7 +12,7 @@ public sealed partial class LobbyUi
         var focused = focusIndex == Focus;
         if (!Painting)
         {
-            if (Hovered(r) && pointerDown) { pressedWidget = id; Focus = focusIndex; PointerTaken = true; }
+            if (Hovered(r) && _pointerDown) { _pressedWidget = id; Focus = focusIndex; PointerTaken = true; }
             if (!focused) return;
             var typed = Input.TypedText;
             if (typed.Length > 0) field.Insert(typed);

@@ -1,7 +1,7 @@
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.Lobby.UI;
+namespace Arena.Lobby.Ui;
 
 public enum ButtonLook { Green, Blue, Red, Dark }
 
@@ -18,22 +18,22 @@ public sealed partial class LobbyUi
         if (!Painting)
         {
             if (!enabled) return false;
-            if (hovered && pointerDown)
+            if (hovered && _pointerDown)
             {
-                pressedWidget = id;
+                _pressedWidget = id;
                 Focus = focusIndex;
                 PointerTaken = true;
             }
-            var clicked = (hovered && pointerUp && pressedWidget == id) || (focused && enterDown);
+            var clicked = (hovered && _pointerUp && _pressedWidget == id) || (focused && _enterDown);
             if (clicked)
             {
-                if (focused) enterDown = false;
+                if (focused) _enterDown = false;
                 PointerTaken = true;
                 PlayClick();
             }
             return clicked;
         }
-        var pressed = enabled && pressedWidget == id && hovered && pointerHeld;
+        var pressed = enabled && _pressedWidget == id && hovered && _pointerHeld;
         var (border, fill, rim) = !enabled ? (UiPalette.DisabledBorder, UiPalette.DisabledFill, UiPalette.DisabledFill)
             : look switch
             {
@@ -73,9 +73,9 @@ public sealed partial class LobbyUi
             else if (hovered) Rect(r, UiPalette.Text.WithAlpha(0.08f));
             return false;
         }
-        if (hovered && pointerDown) { pressedWidget = id; PointerTaken = true; if (focusable) Focus = focusIndex; }
-        var clicked = (hovered && pointerUp && pressedWidget == id) || (focused && enterDown);
-        if (clicked) { if (focused) enterDown = false; PointerTaken = true; PlayClick(); }
+        if (hovered && _pointerDown) { _pressedWidget = id; PointerTaken = true; if (focusable) Focus = focusIndex; }
+        var clicked = (hovered && _pointerUp && _pressedWidget == id) || (focused && _enterDown);
+        if (clicked) { if (focused) _enterDown = false; PointerTaken = true; PlayClick(); }
         return clicked;
     }
 
@@ -88,9 +88,9 @@ public sealed partial class LobbyUi
         var t = max <= 0 ? 0 : Math.Clamp(value, 0, max) / (float)max;
         if (!Painting)
         {
-            if (Hovered(r) && pointerDown) { pressedWidget = id; Focus = focusIndex; PointerTaken = true; }
-            if (pressedWidget == id && pointerHeld && r.W > 0)
-                value = (int)MathF.Round(Math.Clamp((pointer.X - r.X) / r.W, 0, 1) * max);
+            if (Hovered(r) && _pointerDown) { _pressedWidget = id; Focus = focusIndex; PointerTaken = true; }
+            if (_pressedWidget == id && _pointerHeld && r.W > 0)
+                value = (int)MathF.Round(Math.Clamp((_pointer.X - r.X) / r.W, 0, 1) * max);
             if (focused && Input.GetKeyDown(Key.Left)) value--;
             if (focused && Input.GetKeyDown(Key.Right)) value++;
             return Math.Clamp(value, 0, max);

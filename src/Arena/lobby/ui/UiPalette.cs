@@ -1,6 +1,6 @@
 using Arena.Runtime.Rendering;
 
-namespace Arena.Lobby.UI;
+namespace Arena.Lobby.Ui;
 
 /// <summary>The lobby's colours, taken from the game's pixel palette so pages sit with the title and the arenas.</summary>
 public static class UiPalette

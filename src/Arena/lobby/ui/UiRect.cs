@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Arena.Lobby.UI;
+namespace Arena.Lobby.Ui;
 
 /// <summary>A box in the lobby's design space (1280 by 720, origin top left).</summary>
 public readonly record struct UiRect(float X, float Y, float W, float H)

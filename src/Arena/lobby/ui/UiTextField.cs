@@ -1,12 +1,12 @@
 using System.Text;
 
-namespace Arena.Lobby.UI;
+namespace Arena.Lobby.Ui;
 
 /// <summary>The state of one text input: its text, caret, length limit and which characters it takes.</summary>
 public sealed class UiTextField
 {
-    private readonly StringBuilder text = new();
-    private string? shown;
+    private readonly StringBuilder _text = new();
+    private string? _shown;
 
     public UiTextField(int maxLength, Func<char, bool>? accepts = null, bool secret = false, string placeholder = "")
     {
@@ -27,10 +27,10 @@ public sealed class UiTextField
     public int Caret { get; private set; }
 
     /// <summary>The text as typed (cached, so reading it every frame builds nothing).</summary>
-    public string Text => shown ??= text.ToString();
+    public string Text => _shown ??= _text.ToString();
 
     /// <summary>What the field shows: dots for a secret.</summary>
-    public string Display => Secret ? Dots(text.Length) : Text;
+    public string Display => Secret ? Dots(_text.Length) : Text;
 
     /// <summary>Changes since the last <see cref="TakeChanged"/>.</summary>
     public bool Changed { get; private set; }
@@ -48,10 +48,10 @@ public sealed class UiTextField
         var any = false;
         foreach (var c in typed)
         {
-            if (text.Length >= MaxLength) break;
+            if (_text.Length >= MaxLength) break;
             // Control and format characters (line breaks, direction overrides, zero widths) never enter a field.
             if (char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format || !Accepts(c)) continue;
-            text.Insert(Caret++, c);
+            _text.Insert(Caret++, c);
             any = true;
         }
         if (any) Touch();
@@ -61,25 +61,25 @@ public sealed class UiTextField
     public void Backspace()
     {
         if (Caret == 0) return;
-        text.Remove(--Caret, 1);
+        _text.Remove(--Caret, 1);
         Touch();
     }
 
     public void Delete()
     {
-        if (Caret >= text.Length) return;
-        text.Remove(Caret, 1);
+        if (Caret >= _text.Length) return;
+        _text.Remove(Caret, 1);
         Touch();
     }
 
-    public void MoveCaret(int by) => Caret = Math.Clamp(Caret + by, 0, text.Length);
+    public void MoveCaret(int by) => Caret = Math.Clamp(Caret + by, 0, _text.Length);
 
     public void SetText(string value)
     {
-        text.Clear();
+        _text.Clear();
         Caret = 0;
         Insert(value);
-        Caret = text.Length;
+        Caret = _text.Length;
         Touch();
     }
 
@@ -87,7 +87,7 @@ public sealed class UiTextField
 
     private void Touch()
     {
-        shown = null;
+        _shown = null;
         Changed = true;
     }
 

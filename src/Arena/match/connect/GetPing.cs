@@ -3,7 +3,8 @@ using System.Numerics;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Scene;
+using TarnEngine.Scheduler;
 
 namespace Arena.Match.Connect;
 

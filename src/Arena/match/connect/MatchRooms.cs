@@ -1,5 +1,6 @@
 using System.Globalization;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Platform.Rooms;
 
 namespace Arena.Match.Connect;

@@ -3,7 +3,7 @@ using Arena.Lobby;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.Match.Connect;
 
@@ -12,7 +12,7 @@ public sealed class PlayerCount : Behaviour, IRoomCallbacks
 {
     public const float Interval = 5;
 
-    private TarnCounter? task;
+    private TarnCounter? _task;
 
     protected override void Start()
     {
@@ -25,8 +25,8 @@ public sealed class PlayerCount : Behaviour, IRoomCallbacks
     public void OnConnectedToMaster()
     {
         // One task at a time, however often the client comes back to the master server.
-        task?.Delete();
-        task = new TarnCounter(Interval, () =>
+        _task?.Delete();
+        _task = new TarnCounter(Interval, () =>
         {
             if (RoomNet.Client is { } client)
                 MapUIAnimation._i?.SetPlayerOnline(string.Format(CultureInfo.InvariantCulture, "online: {0}", client.PlayersOnline));

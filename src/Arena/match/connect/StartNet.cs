@@ -1,13 +1,17 @@
 using System.Text;
-using Arena.Backend;
-using Arena.Data;
+using Arena.Account;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Lobby;
 using Arena.Match.Net;
 using Arena.Match.Waiting;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
-using TarnEngine;
+using Arena.Scenes.Arenas;
+using TarnEngine.Latch;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
 
 namespace Arena.Match.Connect;
 
@@ -85,7 +89,7 @@ public sealed class StartNet : Behaviour, IRoomCallbacks
         gate_opened++;
         if (AssetsGameSetting.IsFirst())
         {
-            Scenes.Load(TutorialScene);
+            Arena.Runtime.Scenes.Load(TutorialScene);
             return;
         }
         var menu = MapUIAnimation._i;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Combat;
 using Arena.Match.Props;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 
 namespace Arena.Match.Demo;
 
@@ -17,8 +17,8 @@ public sealed class ChargeDemo : Behaviour
     /// <summary>Seconds after the hero appeared when it is placed, and when it charges.</summary>
     public float placeAfter = 0.4f, chargeAfter = 0.9f;
 
-    private float? bornAt;
-    private bool placed, charged;
+    private float? _bornAt;
+    private bool _placed, _charged;
 
     /// <summary>Adds the demo to every arena that loads from now on.</summary>
     public static void Arm(World world) => world.Scenes.Loaded += _ =>
@@ -29,12 +29,12 @@ public sealed class ChargeDemo : Behaviour
     protected override void Update()
     {
         if (NetManager._i?.localFighter is not { } me) return;
-        bornAt ??= GameTime.Time;
-        var since = GameTime.Time - bornAt.Value;
-        if (!placed && since >= placeAfter) placed = Place(me);
-        if (placed && !charged && since >= chargeAfter)
+        _bornAt ??= GameTime.Time;
+        var since = GameTime.Time - _bornAt.Value;
+        if (!_placed && since >= placeAfter) _placed = Place(me);
+        if (_placed && !_charged && since >= chargeAfter)
         {
-            charged = true;
+            _charged = true;
             me.PressSkillone();
         }
     }

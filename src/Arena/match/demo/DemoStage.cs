@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Match.Props;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 
 namespace Arena.Match.Demo;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
-using Arena.Match.Props;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 
 namespace Arena.Match.Demo;
 
@@ -33,9 +34,9 @@ public sealed class HeroDemo : Behaviour
     /// <summary>Seconds after the hero appeared when it is placed, and when it moves.</summary>
     public float placeAfter = 0.4f, castAfter = 0.9f;
 
-    private Moment? moment;
-    private float? bornAt;
-    private bool placed, cast, held;
+    private Moment? _moment;
+    private float? _bornAt;
+    private bool _placed, _cast, _held;
 
     /// <summary>Picks the demo's hero and adds the demo to every arena that loads from now on; false for an unknown name.</summary>
     public static bool Arm(World world, string name)
@@ -47,28 +48,28 @@ public sealed class HeroDemo : Behaviour
             // Chosen again in every arena: signing in may have brought back the stored choice.
             AssetsGameSetting.SetRole(m.Role);
             AssetsGameSetting.SetSelectedRole(AssetsSkill.GetRoleProperty(m.Role));
-            new GameObject("HeroDemo").AddComponent<HeroDemo>().moment = m;
+            new GameObject("HeroDemo").AddComponent<HeroDemo>()._moment = m;
         };
         return true;
     }
 
     protected override void Update()
     {
-        if (moment == null || NetManager._i?.localFighter is not { } me) return;
-        bornAt ??= GameTime.Time;
-        var since = GameTime.Time - bornAt.Value;
-        if (!placed && since >= placeAfter) placed = Place(me, moment);
-        if (placed && !cast && since >= castAfter)
+        if (_moment == null || NetManager._i?.localFighter is not { } me) return;
+        _bornAt ??= GameTime.Time;
+        var since = GameTime.Time - _bornAt.Value;
+        if (!_placed && since >= placeAfter) _placed = Place(me, _moment);
+        if (_placed && !_cast && since >= castAfter)
         {
-            cast = true;
+            _cast = true;
             // The moves are bought for the picture, as a player would have them.
-            Assets._db_inventory.Add(Assets.GetDBSkilloneName(moment.Role));
-            Assets._db_inventory.Add(Assets.GetDBSkilltwoName(moment.Role));
-            moment.Cast(me);
+            Assets._db_inventory.Add(Assets.GetDBSkilloneName(_moment.Role));
+            Assets._db_inventory.Add(Assets.GetDBSkilltwoName(_moment.Role));
+            _moment.Cast(me);
         }
-        if (cast && !held && since >= castAfter + moment.Hold)
+        if (_cast && !_held && since >= castAfter + _moment.Hold)
         {
-            held = true;
+            _held = true;
             GameTime.TimeScale = 0;
         }
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Arena.BattleUI;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 
 namespace Arena.Match.Demo;
 
@@ -16,9 +16,9 @@ public sealed class HudDemo : Behaviour
 {
     public static readonly string[] Names = ["crowd", "flag", "crystal", "pause", "result-win", "result-lose", "result-draw", "result-deathmatch", "result-team"];
 
-    private string name = "";
-    private float? bornAt;
-    private int step;
+    private string _name = "";
+    private float? _bornAt;
+    private int _step;
 
     /// <summary>Adds the demo to every arena that loads from now on; false for an unknown name.</summary>
     public static bool Arm(World world, string name)
@@ -27,7 +27,7 @@ public sealed class HudDemo : Behaviour
         world.Scenes.Loaded += _ =>
         {
             if (NetManager._i == null) return;
-            new GameObject("HudDemo").AddComponent<HudDemo>().name = name;
+            new GameObject("HudDemo").AddComponent<HudDemo>()._name = name;
         };
         return true;
     }
@@ -35,23 +35,23 @@ public sealed class HudDemo : Behaviour
     protected override void Update()
     {
         if (NetManager._i?.localFighter is not { } me) return;
-        bornAt ??= GameTime.Time;
-        var since = GameTime.Time - bornAt.Value;
-        if (step == 0 && since >= 0.5f)
+        _bornAt ??= GameTime.Time;
+        var since = GameTime.Time - _bornAt.Value;
+        if (_step == 0 && since >= 0.5f)
         {
-            step = 1;
+            _step = 1;
             Stage(me);
         }
-        if (step == 1 && since >= 2.5f)
+        if (_step == 1 && since >= 2.5f)
         {
-            step = 2;
+            _step = 2;
             Later(me);
         }
     }
 
     private void Stage(Character_Controller me)
     {
-        switch (name)
+        switch (_name)
         {
             case "crowd":
                 var at = DemoStage.Ground() ?? me.Transform.Position;
@@ -78,14 +78,14 @@ public sealed class HudDemo : Behaviour
 
     private void Later(Character_Controller me)
     {
-        if (name == "crowd")
+        if (_name == "crowd")
         {
             foreach (var f in GameObject.FindObjectsOfType<Character_Controller>())
-                if (f.isAI) TarnEngine.Pooler.QueueInjuryText(f.Transform.Position, 25, InjuryText.type.Injury);
-            TarnEngine.Pooler.QueueInjuryText(me.Transform.Position, 40, InjuryText.type.Heal);
+                if (f.isAI) TarnEngine.Pool.Pooler.QueueInjuryText(f.Transform.Position, 25, InjuryText.type.Injury);
+            TarnEngine.Pool.Pooler.QueueInjuryText(me.Transform.Position, 40, InjuryText.type.Heal);
         }
         // The flag carrier walks off with it, so the picture shows it carried rather than lying on its spot.
-        if (name == "flag" && DemoStage.Ground() is { } ground)
+        if (_name == "flag" && DemoStage.Ground() is { } ground)
         {
             me.SetPosition(ground);
             FollowCamera.Current?.Snap();
@@ -98,7 +98,7 @@ public sealed class HudDemo : Behaviour
         var page = ResultPage.Current;
         if (ui == null || page == null) return;
         var me = NetManager.PlayerName;
-        var (mode, red, blue, team) = name switch
+        var (mode, red, blue, team) = _name switch
         {
             "result-win" => (Mode.CaptureFlag, 3, 1, Team.Red),
             "result-lose" => (Mode.Crystal, 2, 4, Team.Red),
@@ -106,7 +106,7 @@ public sealed class HudDemo : Behaviour
             "result-team" => (Mode.TeamDeathMatch, 9, 12, Team.Blue),
             _ => (Mode.DeathMatch, 0, 0, Team.Red),
         };
-        var many = name is "result-deathmatch" or "result-team";
+        var many = _name is "result-deathmatch" or "result-team";
         var names = many
             ? new[] { "Rowan", me, "Ash", "Bramble", "Fern", "Juniper", "Moss", "Sorrel", "Tansy", "Wren", "Yarrow" }
             : new[] { me, "Rowan", "Ash", "Fern" };

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Match.Props;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 
 namespace Arena.Match.Demo;
 
@@ -28,9 +30,9 @@ public sealed class SkillDemo : Behaviour
 
     public float placeAfter = 0.4f, castAfter = 0.9f;
 
-    private Moment? moment;
-    private float? bornAt;
-    private bool placed, cast, held;
+    private Moment? _moment;
+    private float? _bornAt;
+    private bool _placed, _cast, _held;
 
     public static bool Knows(string name) => Demos.Any(d => d.Name == name);
 
@@ -44,28 +46,28 @@ public sealed class SkillDemo : Behaviour
             // Chosen again in every arena: signing in may have brought back the stored choice.
             AssetsGameSetting.SetRole(m.Role);
             AssetsGameSetting.SetSelectedRole(AssetsSkill.GetRoleProperty(m.Role));
-            new GameObject("SkillDemo").AddComponent<SkillDemo>().moment = m;
+            new GameObject("SkillDemo").AddComponent<SkillDemo>()._moment = m;
         };
         return true;
     }
 
     protected override void Update()
     {
-        if (moment is not { } m || NetManager._i?.localFighter is not { } me || me.my_role != m.Role) return;
-        bornAt ??= GameTime.Time;
-        var since = GameTime.Time - bornAt.Value;
-        if (!placed && since >= placeAfter) placed = Place(me, m);
-        if (placed && !cast && since >= castAfter)
+        if (_moment is not { } m || NetManager._i?.localFighter is not { } me || me.my_role != m.Role) return;
+        _bornAt ??= GameTime.Time;
+        var since = GameTime.Time - _bornAt.Value;
+        if (!_placed && since >= placeAfter) _placed = Place(me, m);
+        if (_placed && !_cast && since >= castAfter)
         {
-            cast = true;
+            _cast = true;
             // The picture shows the skill as a player who bought it would cast it.
             Assets._db_inventory.Add(m.Skill == 1 ? Assets.GetDBSkilloneName(m.Role) : Assets.GetDBSkilltwoName(m.Role));
             if (m.Skill == 1) me.PressSkillone();
             else me.PressSkilltwo();
         }
-        if (cast && !held && since >= castAfter + m.Hold)
+        if (_cast && !_held && since >= castAfter + m.Hold)
         {
-            held = true;
+            _held = true;
             GameTime.TimeScale = 0;
         }
     }

@@ -14,11 +14,11 @@ internal sealed class ArgumentArrays
     /// For outgoing calls: every room client serialises the arguments before its send returns and keeps neither
     /// the array nor the boxes. Per thread, as every world runs on one thread and tests run worlds on several.
     /// </summary>
-    [ThreadStatic] private static ArgumentArrays? outgoing;
+    [ThreadStatic] private static ArgumentArrays? _outgoing;
 
     private readonly Stack<object?[]>[] _free = new Stack<object?[]>[MostArguments + 1];
 
-    public static ArgumentArrays Outgoing => outgoing ??= new ArgumentArrays();
+    public static ArgumentArrays Outgoing => _outgoing ??= new ArgumentArrays();
 
     public ArgumentArrays()
     {

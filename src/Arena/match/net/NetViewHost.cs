@@ -56,7 +56,7 @@ public sealed class NetViewHost : INetworkViewHost
 
     public void OnNetworkInstantiate(NetworkObjectInfo info)
     {
-        var template = Templates.Get(info.TemplateName);
+        var template = Arena.Runtime.Templates.Get(info.TemplateName);
         if (template == null)
         {
             Log.Warn("[NetViewHost]no template " + info.TemplateName);
@@ -150,13 +150,13 @@ public sealed class NetViewHost : INetworkViewHost
     {
         void Done(SceneBuildContext _)
         {
-            Scenes.Loaded -= Done;
+            Arena.Runtime.Scenes.Loaded -= Done;
             _client.SceneLoadDone();
         }
-        Scenes.Loaded += Done;
-        if (!Scenes.Load(sceneNumber))
+        Arena.Runtime.Scenes.Loaded += Done;
+        if (!Arena.Runtime.Scenes.Load(sceneNumber))
         {
-            Scenes.Loaded -= Done;
+            Arena.Runtime.Scenes.Loaded -= Done;
             _client.SceneLoadDone();
         }
     }

@@ -1,4 +1,5 @@
-using Arena.Data;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
 

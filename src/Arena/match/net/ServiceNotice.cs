@@ -141,7 +141,7 @@ public sealed class ServiceNotice : Behaviour, IRoomCallbacks
         }
         if (!_panel.Exists())
         {
-            if (Templates.Get(PanelTemplate) is not { } template)
+            if (Arena.Runtime.Templates.Get(PanelTemplate) is not { } template)
                 return;
             _panel = GameObject.Instantiate(template);
         }

@@ -1,11 +1,13 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
 
 namespace Arena.Match.Objectives;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Physics;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.Match.Objectives;
 
@@ -25,7 +26,7 @@ public sealed class Flag : Behaviour, IRoomCallbacks
 
     public string both = "flag_both", blue = "flag_blue", red = "flag_red";
     public Animator? image;
-    private string look = "flag_both";
+    private string _look = "flag_both";
     public Transform? target;
     public Vector3 offset = new(-0.35f, 0.55f, 0);
     public BoxCollider2D? boxCollider;
@@ -34,11 +35,11 @@ public sealed class Flag : Behaviour, IRoomCallbacks
     public bool simulating = true;
 
     private float counter;
-    private float fall;
-    private float announced_at = -10;
+    private float _fall;
+    private float _announced_at = -10;
     private NetView? view;
-    private int pending_owner;
-    private float pending_until;
+    private int _pending_owner;
+    private float _pending_until;
 
     public float Counter => counter;
 
@@ -53,8 +54,8 @@ public sealed class Flag : Behaviour, IRoomCallbacks
         // A late entrant takes the carrier the room already names.
         if (RoomNet.Client?.CurrentRoom?.CustomProperties.TryGetValue(Assets._flag_owner_hash, out var owner) == true && owner is int id)
         {
-            pending_owner = id;
-            pending_until = GameTime.Time + 3;
+            _pending_owner = id;
+            _pending_until = GameTime.Time + 3;
         }
     }
 
@@ -68,10 +69,10 @@ public sealed class Flag : Behaviour, IRoomCallbacks
         var p = new Vector2(Transform.Position.X, Transform.Position.Y);
         var box = boxCollider;
         var hit = Physics2D.OverlapBox(p + (box?.Offset ?? new Vector2(0, 0.8f)), box?.Size ?? new Vector2(0.8f, 1.6f), 0, Assets._blueteam_layer | Assets._redteam_layer);
-        if (target == null && hit != null && GameTime.Time - announced_at > 0.5f
+        if (target == null && hit != null && GameTime.Time - _announced_at > 0.5f
             && hit.GameObject.GetComponentInParent<Character_Controller>() is { isDie: false, netView: { ViewId: not 0 } carrier })
         {
-            announced_at = GameTime.Time;
+            _announced_at = GameTime.Time;
             NetManager._i!.SetFlagTarget(carrier.ViewId);
         }
         if (Physics2D.OverlapBox(p + new Vector2(0, 1.04f), new Vector2(0.73f, 2.06f), 0, Assets._lava_layer) != null)
@@ -97,18 +98,18 @@ public sealed class Flag : Behaviour, IRoomCallbacks
 
     private void Look(string family)
     {
-        if (image == null || look == family) return;
-        look = family;
-        image.Controller = Arena.SceneTemplates.Effects.EffectAnimations.Single(family, true, null);
+        if (image == null || _look == family) return;
+        _look = family;
+        image.Controller = Arena.Scenes.Effects.EffectAnimations.Single(family, true, null);
     }
 
     protected override void Update()
     {
         // The carrier's copy reaches a late entrant after the scene does.
-        if (pending_owner != 0 && target == null && GameTime.Time < pending_until)
+        if (_pending_owner != 0 && target == null && GameTime.Time < _pending_until)
         {
-            SetTarget(pending_owner);
-            if (target != null) pending_owner = 0;
+            SetTarget(_pending_owner);
+            if (target != null) _pending_owner = 0;
         }
         if (target != null && !target.GameObject.Exists()) target = null;
         if (target != null)
@@ -118,7 +119,7 @@ public sealed class Flag : Behaviour, IRoomCallbacks
             var at = target.Position;
             Transform.Position = new Vector3(at.X + offset.X * facing, at.Y + offset.Y, at.Z + offset.Z);
             simulating = false;
-            fall = 0;
+            _fall = 0;
             counter += GameTime.DeltaTime;
             if (counter > SecondsPerPoint)
             {
@@ -145,11 +146,11 @@ public sealed class Flag : Behaviour, IRoomCallbacks
         var below = Physics2D.Raycast(new Vector2(p.X, p.Y + 0.05f), new Vector2(0, -1), 0.1f, Assets._ground_layer | Assets._wall_layer);
         if (below.Collider != null)
         {
-            fall = 0;
+            _fall = 0;
             return;
         }
-        fall = MathF.Min(fall + 20 * GameTime.DeltaTime, FallSpeed);
-        var step = fall * GameTime.DeltaTime;
+        _fall = MathF.Min(_fall + 20 * GameTime.DeltaTime, FallSpeed);
+        var step = _fall * GameTime.DeltaTime;
         var hit = Physics2D.Raycast(new Vector2(p.X, p.Y), new Vector2(0, -1), step, Assets._ground_layer | Assets._wall_layer);
         Transform.Position = hit.Collider != null ? new Vector3(p.X, hit.Point.Y, p.Z) : new Vector3(p.X, p.Y - step, p.Z);
         if (Transform.Position.Y < -30) Transform.Position = startpos + new Vector3(0, 2, 0);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arena.Match.Net;
 using Arena.Runtime;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes.Effects;
 
 namespace Arena.Match.Objectives;
 
@@ -15,7 +15,7 @@ public static class Objectives
 
     public static void Build()
     {
-        if (GameObject.Find("flag_spot") is { } flagSpot && Templates.Get("flag") is { } flagTemplate)
+        if (GameObject.Find("flag_spot") is { } flagSpot && Arena.Runtime.Templates.Get("flag") is { } flagTemplate)
         {
             var flag = GameObject.Instantiate(flagTemplate, flagSpot.Transform.Position, 0);
             flag.Name = "flag";
@@ -23,7 +23,7 @@ public static class Objectives
             flag.AddComponent<Flag>();
             View(flag, Flag.ViewId);
         }
-        if (GameObject.Find("crystal_spot") is { } crystalSpot && Templates.Get("crystal") is { } crystalTemplate)
+        if (GameObject.Find("crystal_spot") is { } crystalSpot && Arena.Runtime.Templates.Get("crystal") is { } crystalTemplate)
         {
             var crystal = GameObject.Instantiate(crystalTemplate, crystalSpot.Transform.Position, 0);
             crystal.Name = "Crystal";

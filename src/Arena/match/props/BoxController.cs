@@ -1,9 +1,12 @@
-using Arena.Data;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Tuning;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
 
 namespace Arena.Match.Props;
 
@@ -48,7 +51,7 @@ public sealed class BoxController : Behaviour
         if (!GameObject.ActiveSelf) return;
         GameObject.SetActive(false);
         var entry = Entry();
-        var effect = entry == null || string.IsNullOrEmpty(entry.smash_effect) ? null : Templates.Get(entry.smash_effect);
+        var effect = entry == null || string.IsNullOrEmpty(entry.smash_effect) ? null : Arena.Runtime.Templates.Get(entry.smash_effect);
         if (effect != null) Pooler.Pool(effect, Transform.Position);
         AudioCenter.PlayAtPoint(id == 0 ? UISound.box_smash : UISound.vase_smash, SoundGroup.ui, false, -1, false);
     }

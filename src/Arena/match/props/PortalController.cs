@@ -1,6 +1,6 @@
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Runtime;
-using TarnEngine;
+using TarnEngine.Pool;
 
 namespace Arena.Match.Props;
 

@@ -13,7 +13,7 @@ public sealed class PortalLink : Behaviour
 
     public Transform? endpoint;
 
-    private static readonly TarnEngine.PerWorld<Dictionary<GameObject, float>> last_times = new(() => []);
+    private static readonly TarnEngine.Worlds.PerWorld<Dictionary<GameObject, float>> Last_times = new(() => []);
 
     private PortalController? portal;
 
@@ -36,7 +36,7 @@ public sealed class PortalLink : Behaviour
     private void Teleport(GameObject trig)
     {
         var now = GameTime.Time;
-        var last_time = last_times.Value;
+        var last_time = Last_times.Value;
         if (!last_time.TryGetValue(trig, out var last))
         {
             ForgetDestroyed();
@@ -51,7 +51,7 @@ public sealed class PortalLink : Behaviour
     // Fighters come and go all match; drop the entries of those that are gone before adding another.
     private static void ForgetDestroyed()
     {
-        var last_time = last_times.Value;
+        var last_time = Last_times.Value;
         List<GameObject>? gone = null;
         foreach (var go in last_time.Keys)
             if (!go.Exists()) (gone ??= []).Add(go);

@@ -6,13 +6,13 @@ namespace Arena.Match.Props;
 /// <summary>The scene's spawn positions: its active children.</summary>
 public sealed class RespawnPoint : Behaviour
 {
-    private static readonly TarnEngine.WorldSlot<RespawnPoint> instances = new();
+    private static readonly TarnEngine.Worlds.WorldSlot<RespawnPoint> Instances = new();
 
     /// <summary>The scene's one instance in the current world.</summary>
     public static RespawnPoint? _i
     {
-        get => instances.Value;
-        private set => instances.Value = value;
+        get => Instances.Value;
+        private set => Instances.Value = value;
     }
 
     private readonly List<Vector3> active = [];

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 
@@ -14,7 +14,7 @@ public sealed class Spike : Behaviour
     public static readonly Vector2 AreaSize = new(2.07f, 0.7f);
 
     private readonly HashSet<GameObject> list = [];
-    private readonly Collider?[] overlaps = new Collider?[16];
+    private readonly Collider?[] _overlaps = new Collider?[16];
     private float counter;
 
     protected override void OnTriggerStay(Collider other) => list.Add(other.GameObject);
@@ -24,8 +24,8 @@ public sealed class Spike : Behaviour
     protected override void Update()
     {
         var p = Transform.Position;
-        var found = Physics2D.OverlapBoxNonAlloc(new Vector2(p.X, p.Y) + AreaOffset, AreaSize, 0, overlaps, Assets._role_layer);
-        for (int i = 0; i < found; i++) list.Add(overlaps[i]!.GameObject);
+        var found = Physics2D.OverlapBoxNonAlloc(new Vector2(p.X, p.Y) + AreaOffset, AreaSize, 0, _overlaps, Assets._role_layer);
+        for (int i = 0; i < found; i++) list.Add(_overlaps[i]!.GameObject);
 
         var now = GameTime.Time;
         if (now - counter <= Tick) return;

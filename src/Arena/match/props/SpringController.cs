@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
@@ -25,7 +25,7 @@ public sealed class SpringController : Behaviour
 
     private readonly Dictionary<Character_Controller, float> dict = [];
     private Collider? hit;
-    private float released = float.NegativeInfinity;
+    private float _released = float.NegativeInfinity;
 
     protected override void FixedUpdate()
     {
@@ -38,13 +38,13 @@ public sealed class SpringController : Behaviour
         if (dict.TryGetValue(fighter, out var last) && now - last <= RepeatGuard) return;
         dict[fighter] = now;
         fighter.rushforce = new Vector2(0, force);
-        released = now + CompressedFor;
+        _released = now + CompressedFor;
     }
 
     protected override void Update()
     {
         if (look == null) return;
-        var sprite = GameTime.Time < released ? compressed : rest;
+        var sprite = GameTime.Time < _released ? compressed : rest;
         if (sprite != null) look.Sprite = sprite;
     }
 }

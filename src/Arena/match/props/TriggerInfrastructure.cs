@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 

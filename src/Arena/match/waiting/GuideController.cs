@@ -1,13 +1,13 @@
 using System.Numerics;
 using Arena.Combat;
-using Arena.Data;
+using Arena.Data.Settings;
 using Arena.Match.Connect;
 using Arena.Match.Net;
 using Arena.Match.Props;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Scheduler;
 
 namespace Arena.Match.Waiting;
 
@@ -67,7 +67,7 @@ public sealed class GuideController : Behaviour, IRoomCallbacks, IDrawable
         if (!waitToLeave) return;
         new TarnCounter(BackToLobbyDelay, () =>
         {
-            if (this.Exists()) Scenes.Load(0);
+            if (this.Exists()) Arena.Runtime.Scenes.Load(0);
         });
     }
 

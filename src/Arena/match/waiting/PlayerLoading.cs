@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Lobby;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using TarnEngine;
+using TarnEngine.Pool;
+using TarnEngine.Scheduler;
 
 namespace Arena.Match.Waiting;
 

@@ -1,7 +1,7 @@
 using Arena.Runtime.Rendering;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas.Maps;
 
-namespace Arena.SceneBuilders.Arenas;
+namespace Arena.Scenes.Arenas;
 
 /// <summary>The sky and scenery of an arena's settings, tinted to suit the time of day.</summary>
 public static class ArenaBackdrops

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Match.Props;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas.Maps;
 
-namespace Arena.SceneBuilders.Arenas;
+namespace Arena.Scenes.Arenas;
 
 /// <summary>Scene objects for the props a map places: springs, spikes, portals, boxes and respawn points.</summary>
 public static class ArenaProps

@@ -1,16 +1,16 @@
 using System.Numerics;
 using Arena.Art;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 using Arena.Match;
 using Arena.Runtime;
 using Arena.Runtime.Audio;
 using Arena.Runtime.Rendering;
-using Arena.SceneBuilders.Arenas.Maps;
-using Arena.SceneTemplates.Effects;
-using TarnEngine;
+using Arena.Scenes.Arenas.Maps;
+using Arena.Scenes.Effects;
+using TarnEngine.Pool;
 
-namespace Arena.SceneBuilders.Arenas;
+namespace Arena.Scenes.Arenas;
 
 /// <summary>
 /// Builds a battle arena from its map: backdrop, tiles and their colliders, props, the camera rig, the match
@@ -22,13 +22,13 @@ public static class ArenaSceneBuilder
     public static readonly string[] SortingLayerOrder =
         [ParallaxBackdrop.SortingLayer, TileMapRenderer.SortingLayer, ArenaProps.SortingLayer, SortingLayerTable.DefaultLayer, "Character", "Effect", "Overlay"];
 
-    private static readonly TarnEngine.WorldSlot<ArenaMap> maps = new();
+    private static readonly TarnEngine.Worlds.WorldSlot<ArenaMap> Maps = new();
 
     /// <summary>The scene's map once built (in the current world), for the builders that add to it.</summary>
     public static ArenaMap? Current
     {
-        get => maps.Value;
-        private set => maps.Value = value;
+        get => Maps.Value;
+        private set => Maps.Value = value;
     }
 
     public static void Build(SceneBuildContext context, int scene)
@@ -88,6 +88,6 @@ public static class ArenaSceneBuilder
     private static void EnsureContent()
     {
         if (!SpriteLibrary.Contains("tile_ground")) GameArt.LoadAll();
-        if (!Templates.Contains("portal_effect")) EffectTemplates.RegisterAll();
+        if (!Arena.Runtime.Templates.Contains("portal_effect")) EffectTemplates.RegisterAll();
     }
 }

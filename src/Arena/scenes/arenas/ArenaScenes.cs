@@ -1,7 +1,6 @@
-using Arena.Runtime;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas.Maps;
 
-namespace Arena.SceneBuilders.Arenas;
+namespace Arena.Scenes.Arenas;
 
 /// <summary>The ten battle arenas, scenes 2 to 11, each built from content/maps/arenaNN.</summary>
 public static class ArenaScenes
@@ -14,6 +13,6 @@ public static class ArenaScenes
     public static void RegisterAll()
     {
         foreach (var n in Numbers)
-            Scenes.Register(n, ArenaMaps.FileStem(n), context => ArenaSceneBuilder.Build(context, n));
+            Arena.Runtime.Scenes.Register(n, ArenaMaps.FileStem(n), context => ArenaSceneBuilder.Build(context, n));
     }
 }

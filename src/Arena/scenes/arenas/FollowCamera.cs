@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneBuilders.Arenas;
+namespace Arena.Scenes.Arenas;
 
 /// <summary>
 /// The arena's camera rig: follows a target with damping and keeps the view inside the arena's bounds.
@@ -23,8 +23,8 @@ public sealed class FollowCamera : Behaviour
     public Vector2 BoundsMin = new(float.NegativeInfinity);
     public Vector2 BoundsMax = new(float.PositiveInfinity);
 
-    private Camera? camera;
-    private float stiffUntil = float.NegativeInfinity;
+    private Camera? _camera;
+    private float _stiffUntil = float.NegativeInfinity;
 
     /// <summary>The scene's rig, if it has one.</summary>
     public static FollowCamera? Current => GameObject.FindObjectOfType<FollowCamera>();
@@ -36,7 +36,7 @@ public sealed class FollowCamera : Behaviour
     }
 
     /// <summary>Follows without damping for a while, so a teleported fighter is not left off screen.</summary>
-    public void Stiffen(float seconds) => stiffUntil = GameTime.Time + seconds;
+    public void Stiffen(float seconds) => _stiffUntil = GameTime.Time + seconds;
 
     protected override void LateUpdate()
     {
@@ -45,7 +45,7 @@ public sealed class FollowCamera : Behaviour
         {
             var want = Target!.Position.AsVector2() + Offset;
             var dt = GameTime.DeltaTime;
-            var stiff = GameTime.Time < stiffUntil;
+            var stiff = GameTime.Time < _stiffUntil;
             at = new Vector2(Approach(at.X, want.X, stiff ? 0 : XDamping, dt), Approach(at.Y, want.Y, stiff ? 0 : YDamping, dt));
         }
         Place(at);
@@ -53,9 +53,9 @@ public sealed class FollowCamera : Behaviour
 
     private void Place(Vector2 at)
     {
-        camera ??= GetComponent<Camera>();
-        var halfHeight = camera?.OrthographicSize ?? ArenaOrthographicSize;
-        var halfWidth = camera?.HalfWidth ?? halfHeight * 16f / 9f;
+        _camera ??= GetComponent<Camera>();
+        var halfHeight = _camera?.OrthographicSize ?? ArenaOrthographicSize;
+        var halfWidth = _camera?.HalfWidth ?? halfHeight * 16f / 9f;
         at = new Vector2(Clamp(at.X, BoundsMin.X + halfWidth, BoundsMax.X - halfWidth), Clamp(at.Y, BoundsMin.Y + halfHeight, BoundsMax.Y - halfHeight));
         // Whole screen pixels, so the pixel art does not shimmer as the view glides.
         var ppu = GameObject.World.ScreenHeight / (2f * halfHeight);

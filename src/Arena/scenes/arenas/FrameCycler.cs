@@ -1,7 +1,7 @@
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneBuilders.Arenas;
+namespace Arena.Scenes.Arenas;
 
 /// <summary>Loops a renderer through a few frames on the game clock; the phase keeps neighbours out of step.</summary>
 public sealed class FrameCycler : Behaviour

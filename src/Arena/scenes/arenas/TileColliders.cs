@@ -1,10 +1,10 @@
 using System.Numerics;
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas.Maps;
 
-namespace Arena.SceneBuilders.Arenas;
+namespace Arena.Scenes.Arenas;
 
 /// <summary>
 /// Static box colliders for the solid tiles: each row's runs of one physics layer become one box, and equal runs

@@ -1,7 +1,7 @@
 using Arena.Runtime.Rendering;
-using Arena.SceneBuilders.Arenas.Maps;
+using Arena.Scenes.Arenas.Maps;
 
-namespace Arena.SceneBuilders.Arenas;
+namespace Arena.Scenes.Arenas;
 
 /// <summary>Which picture a tile shows, from its kind and its neighbours: run ends, wall tops, the lava surface.</summary>
 public static class TileLooks

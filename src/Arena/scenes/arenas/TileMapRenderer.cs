@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneBuilders.Arenas;
+namespace Arena.Scenes.Arenas;
 
 /// <summary>Draws every tile of an arena from one component; animated tiles share the game clock.</summary>
 public sealed class TileMapRenderer : Component, IDrawable
@@ -10,20 +10,20 @@ public sealed class TileMapRenderer : Component, IDrawable
     public const string SortingLayer = "Tiles";
     private const float Fps = 6f;
 
-    private readonly List<(Sprite[] Frames, Matrix4x4 Place)> tiles = [];
+    private readonly List<(Sprite[] Frames, Matrix4x4 Place)> _tiles = [];
 
-    public int Count => tiles.Count;
+    public int Count => _tiles.Count;
 
     public void Add(Sprite[] frames, Vector2 centre)
     {
-        if (frames.Length > 0) tiles.Add((frames, Matrix4x4.CreateTranslation(centre.X, centre.Y, 0)));
+        if (frames.Length > 0) _tiles.Add((frames, Matrix4x4.CreateTranslation(centre.X, centre.Y, 0)));
     }
 
     public void Draw(DrawList list)
     {
         var layer = GameObject.World.SortingLayers.OrderOf(SortingLayer);
         var tick = (int)(GameTime.Time * Fps);
-        foreach (var (frames, place) in tiles)
+        foreach (var (frames, place) in _tiles)
             list.AddWorldSprite(frames[tick % frames.Length], place, Color.White, Color.Clear, layer, 0);
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using static Arena.SceneTemplates.Effects.TemplateKit;
+using static Arena.Scenes.Effects.TemplateKit;
 
-namespace Arena.SceneTemplates.Effects;
+namespace Arena.Scenes.Effects;
 
 /// <summary>
 /// One-off effects spawned where something happens: a drawn animation played once, with a particle burst on the

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Arena.Art;
 using Arena.Runtime.Animation;
 
-namespace Arena.SceneTemplates.Effects;
+namespace Arena.Scenes.Effects;
 
 /// <summary>
 /// Animator controllers of the effect templates. They are plain data shared by every copy, so each is built once

@@ -1,10 +1,10 @@
 using Arena.Art;
-using Arena.Data;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneTemplates.Effects;
+namespace Arena.Scenes.Effects;
 
 /// <summary>
 /// Registers every effect, projectile, summon, overlay and panel template the game spawns by content name.

@@ -2,7 +2,7 @@ using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.UI;
 
-namespace Arena.SceneTemplates.Effects;
+namespace Arena.Scenes.Effects;
 
 /// <summary>Steps an interface image through drawn frames (the loading spinner); runs on unscaled time so a pause does not freeze it.</summary>
 public sealed class ImageFrameCycler : Behaviour

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
-using static Arena.SceneTemplates.Effects.TemplateKit;
+using static Arena.Scenes.Effects.TemplateKit;
 
-namespace Arena.SceneTemplates.Effects;
+namespace Arena.Scenes.Effects;
 
 /// <summary>
 /// Effects that stay while their owner keeps them: status marks glued to fighters, casting glows, burning patches,

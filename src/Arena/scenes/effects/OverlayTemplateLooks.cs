@@ -2,9 +2,9 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Rendering;
-using static Arena.SceneTemplates.Effects.TemplateKit;
+using static Arena.Scenes.Effects.TemplateKit;
 
-namespace Arena.SceneTemplates.Effects;
+namespace Arena.Scenes.Effects;
 
 /// <summary>
 /// The look of the pieces drawn over fighters and lobby figures: life bars, name plates, the buff row, floating

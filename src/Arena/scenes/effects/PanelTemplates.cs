@@ -4,7 +4,7 @@ using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.UI;
 
-namespace Arena.SceneTemplates.Effects;
+namespace Arena.Scenes.Effects;
 
 /// <summary>
 /// Full-screen interface panels: the tap-to-close message box, the loading panel and the disconnect notice.

@@ -2,9 +2,9 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
-using static Arena.SceneTemplates.Effects.TemplateKit;
+using static Arena.Scenes.Effects.TemplateKit;
 
-namespace Arena.SceneTemplates.Effects;
+namespace Arena.Scenes.Effects;
 
 /// <summary>
 /// Projectiles and summons: the look and the physics shape. How they fly and whom they hit is the heroes' code,

@@ -6,7 +6,7 @@ using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.Rendering.Particles;
 
-namespace Arena.SceneTemplates.Effects;
+namespace Arena.Scenes.Effects;
 
 /// <summary>Small builders the effect templates share: pictures, frame animations, particles, bodies and triggers.</summary>
 internal static class TemplateKit

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Arena.Runtime;
 
-namespace Arena.SceneTemplates.Effects;
+namespace Arena.Scenes.Effects;
 
 /// <summary>
 /// Builds each named template once per world. A root that already exists (a carrier registered with its components
@@ -19,7 +19,7 @@ internal sealed class TemplateSink
     public void Add(string name, Action<GameObject> build)
     {
         _names.Add(name);
-        var root = Templates.Contains(name) ? Templates.Get(name)! : Templates.Create(name);
+        var root = Arena.Runtime.Templates.Contains(name) ? Arena.Runtime.Templates.Get(name)! : Arena.Runtime.Templates.Create(name);
         if (Dressed.TryGetValue(root, out _)) return;
         build(root);
         Dressed.AddOrUpdate(root, name);

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Arena.Art;
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
 using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Rendering;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes.Effects;
 
-namespace Arena.SceneBuilders.Showcase;
+namespace Arena.Scenes.Showcase;
 
 /// <summary>Every hero in a column, wearing a ring, wings and a crown one above the other, the odd columns facing left.</summary>
 public static class AvatarShowcaseBuilder

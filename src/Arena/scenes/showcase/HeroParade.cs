@@ -4,7 +4,7 @@ using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneBuilders.Showcase;
+namespace Arena.Scenes.Showcase;
 
 /// <summary>Every hero in a row: each walks to and fro, then goes through its actions in place, over and over.</summary>
 public sealed class HeroParade : Behaviour

@@ -1,10 +1,12 @@
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
+using Arena.Data.Settings;
 using Arena.Lobby;
-using Arena.Platform.Backend;
 using Arena.Runtime;
-using Arena.SceneBuilders.Arenas;
+using Arena.Scenes.Arenas;
 
-namespace Arena.SceneBuilders.Showcase;
+namespace Arena.Scenes.Showcase;
 
 /// <summary>
 /// Named scenes that open one lobby page with a made-up signed-in player, for pictures and for looking at a
@@ -18,12 +20,12 @@ public static class PageShowcase
     public static void RegisterAll()
     {
         foreach (var page in Pages)
-            Scenes.Register("page-" + page, context =>
+            Arena.Runtime.Scenes.Register("page-" + page, context =>
             {
                 LobbySceneBuilder.Build(context);
                 new GameObject("Stager").AddComponent<PageStager>().page = page;
             });
-        Scenes.Register("page-selection", context =>
+        Arena.Runtime.Scenes.Register("page-selection", context =>
         {
             ArenaSceneBuilder.Build(context, ArenaScenes.First);
             new GameObject("Stager").AddComponent<PageStager>().page = "selection";
@@ -33,12 +35,12 @@ public static class PageShowcase
     private sealed class PageStager : Behaviour
     {
         public string page = "";
-        private int frames;
+        private int _frames;
 
         protected override void Update()
         {
             // The arena's own hero is in by the twentieth frame; the page then opens as after a fall.
-            if (++frames != (page == "selection" ? 20 : 2) || MapUIAnimation._i is not { } menu) return;
+            if (++_frames != (page == "selection" ? 20 : 2) || MapUIAnimation._i is not { } menu) return;
             Assets._db_currency = 650;
             foreach (var item in new[] { "hero_knight", "hero_knight_skillone", "hero_archer", "ava_wing_1" })
                 Assets._db_inventory.Add(item);

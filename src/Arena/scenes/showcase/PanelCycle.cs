@@ -1,6 +1,6 @@
 using Arena.Runtime;
 
-namespace Arena.SceneBuilders.Showcase;
+namespace Arena.Scenes.Showcase;
 
 /// <summary>Shows one panel at a time, a couple of seconds each, round and round.</summary>
 public sealed class PanelCycle : Behaviour

@@ -2,9 +2,9 @@ using Arena.Art;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.UI;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes.Effects;
 
-namespace Arena.SceneBuilders.Showcase;
+namespace Arena.Scenes.Showcase;
 
 /// <summary>The full-screen panels as the game shows them, one after another, over a backdrop.</summary>
 public static class PanelShowcaseBuilder
@@ -27,7 +27,7 @@ public static class PanelShowcaseBuilder
         var cycle = new GameObject("panels").AddComponent<PanelCycle>();
         foreach (var name in Panels)
         {
-            var panel = GameObject.Instantiate(Templates.Get(name)!);
+            var panel = GameObject.Instantiate(Arena.Runtime.Templates.Get(name)!);
             if (panel.Transform.Find("label")?.GameObject.GetComponent<Text>() is { } text && text.Content.Length == 0)
                 text.Content = "A message for the player.\n<color=#c03020>Tap</color> to close.";
             panel.SetActive(false);

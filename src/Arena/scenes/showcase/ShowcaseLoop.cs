@@ -2,10 +2,9 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Physics;
-using Arena.Runtime.Rendering;
 using Arena.Runtime.Rendering.Particles;
 
-namespace Arena.SceneBuilders.Showcase;
+namespace Arena.Scenes.Showcase;
 
 /// <summary>
 /// Replays the showcase copies: one-shot effects are switched off and on again (which restarts their particles and

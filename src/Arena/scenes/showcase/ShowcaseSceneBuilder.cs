@@ -3,9 +3,9 @@ using Arena.Art;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Runtime.UI;
-using Arena.SceneTemplates.Effects;
+using Arena.Scenes.Effects;
 
-namespace Arena.SceneBuilders.Showcase;
+namespace Arena.Scenes.Showcase;
 
 /// <summary>
 /// Every effect, projectile, overlay and panel template in a labelled grid, replaying in a loop, with every hero
@@ -43,7 +43,7 @@ public static class ShowcaseSceneBuilder
 
     private static GameObject Place(string name, Vector3 centre)
     {
-        var copy = GameObject.Instantiate(Templates.Get(name)!, centre, 0);
+        var copy = GameObject.Instantiate(Arena.Runtime.Templates.Get(name)!, centre, 0);
         if (copy.GetComponent<Canvas>() is { } canvas) ShrinkIntoCell(canvas, centre);
         else FitIntoCell(copy, centre + new Vector3(0, 0.1f, 0));
         return copy;

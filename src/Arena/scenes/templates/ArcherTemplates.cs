@@ -1,8 +1,8 @@
 using Arena.Combat.Archer;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 
-namespace Arena.SceneTemplates;
+namespace Arena.Scenes.Templates;
 
 /// <summary>The archer's fighters with the points her arrows leave from, and the code her arrows carry.</summary>
 public static class ArcherTemplates

@@ -1,8 +1,8 @@
 using Arena.Combat.Bomber;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 
-namespace Arena.SceneTemplates;
+namespace Arena.Scenes.Templates;
 
 /// <summary>The bomber's fighters with the points his bombs, mines and smoke come from, and the code they carry.</summary>
 public static class BomberTemplates

@@ -1,6 +1,6 @@
 using Arena.Runtime;
 
-namespace Arena.SceneTemplates;
+namespace Arena.Scenes.Templates;
 
 /// <summary>
 /// The code a spawned template carries (an arrow's flight, a mine's trigger). The look is added by the effect
@@ -10,7 +10,7 @@ public static class CarrierTemplates
 {
     public static T Carry<T>(string template) where T : Component, new()
     {
-        var root = Templates.Contains(template) ? Templates.Get(template)! : Templates.Create(template);
+        var root = Arena.Runtime.Templates.Contains(template) ? Arena.Runtime.Templates.Get(template)! : Arena.Runtime.Templates.Create(template);
         return root.GetComponent<T>() ?? root.AddComponent<T>();
     }
 }

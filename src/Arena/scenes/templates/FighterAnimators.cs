@@ -2,7 +2,7 @@ using Arena.Art;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneTemplates;
+namespace Arena.Scenes.Templates;
 
 /// <summary>
 /// The fighters' animation controllers: the parameters the fighter drives, a base layer of body states and,

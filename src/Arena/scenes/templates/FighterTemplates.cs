@@ -1,14 +1,16 @@
 using System.Numerics;
 using Arena.Combat;
 using Arena.Combat.Knight;
-using Arena.Data;
+using Arena.Data.Avatars;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Runtime;
 using Arena.Runtime.Animation;
 using Arena.Runtime.Physics;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneTemplates;
+namespace Arena.Scenes.Templates;
 
 /// <summary>
 /// The fighter object trees: body, collider, animator, sprite, network view, the fighter component and the foot
@@ -49,7 +51,7 @@ public static class FighterTemplates
         bool jumpAttack = false)
         where T : Character_Controller, new()
     {
-        var root = Templates.Create(name);
+        var root = Arena.Runtime.Templates.Create(name);
         var body = root.AddComponent<Rigidbody2D>();
         body.FreezeRotation = true;
         body.GravityScale = Assets._i.character_property.const_fall_multiplier;

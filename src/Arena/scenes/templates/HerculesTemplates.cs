@@ -1,8 +1,8 @@
 using Arena.Combat.Hercules;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 
-namespace Arena.SceneTemplates;
+namespace Arena.Scenes.Templates;
 
 /// <summary>Hercules' fighters, and the code his hammer and totem carry.</summary>
 public static class HerculesTemplates

@@ -1,8 +1,8 @@
 using Arena.Combat.Mage;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 
-namespace Arena.SceneTemplates;
+namespace Arena.Scenes.Templates;
 
 /// <summary>The mage's fighters with the points her spells leave from, and the code her spells carry.</summary>
 public static class MageTemplates

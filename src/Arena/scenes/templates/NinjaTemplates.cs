@@ -1,8 +1,8 @@
 using Arena.Combat.Ninja;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 
-namespace Arena.SceneTemplates;
+namespace Arena.Scenes.Templates;
 
 /// <summary>The ninja's fighters with the points his shurikens and meteors come from, and the code they carry.</summary>
 public static class NinjaTemplates

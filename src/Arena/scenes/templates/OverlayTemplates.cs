@@ -1,9 +1,8 @@
 using System.Numerics;
-using Arena.Data;
 using Arena.BattleUI;
-using Arena.Runtime;
+using Arena.Data.Hub;
 
-namespace Arena.SceneTemplates;
+namespace Arena.Scenes.Templates;
 
 /// <summary>The overlay objects a fighter makes for itself, as plain carriers of their components.</summary>
 public static class OverlayTemplates
@@ -14,13 +13,13 @@ public static class OverlayTemplates
 
     public static void Register()
     {
-        Templates.Create("lifebar_b").AddComponent<LifeBar>();
-        Templates.Create("lifebar_r").AddComponent<LifeBar>();
-        Templates.Create("battle_name_b").AddComponent<UIFollowTransform>().pos = NamePlateOffset;
-        Templates.Create("battle_name_r").AddComponent<UIFollowTransform>().pos = NamePlateOffset;
-        var buffs = Templates.Create("buffbar");
+        Arena.Runtime.Templates.Create("lifebar_b").AddComponent<LifeBar>();
+        Arena.Runtime.Templates.Create("lifebar_r").AddComponent<LifeBar>();
+        Arena.Runtime.Templates.Create("battle_name_b").AddComponent<UIFollowTransform>().pos = NamePlateOffset;
+        Arena.Runtime.Templates.Create("battle_name_r").AddComponent<UIFollowTransform>().pos = NamePlateOffset;
+        var buffs = Arena.Runtime.Templates.Create("buffbar");
         buffs.AddComponent<UIFollowTransform>().pos = BuffRowOffset;
         buffs.AddComponent<BuffBar>();
-        Templates.Create("life_text").AddComponent<InjuryText>();
+        Arena.Runtime.Templates.Create("life_text").AddComponent<InjuryText>();
     }
 }

@@ -1,8 +1,8 @@
 using Arena.Combat.Priest;
 using Arena.Combat.Shared;
-using Arena.Data;
+using Arena.Data.Enums;
 
-namespace Arena.SceneTemplates;
+namespace Arena.Scenes.Templates;
 
 /// <summary>The priest's fighters with the points her ball, flower and circle come from, and the code they carry.</summary>
 public static class PriestTemplates

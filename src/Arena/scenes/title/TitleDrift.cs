@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arena.Runtime;
 
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>Slides a strip of tiled scenery sideways and wraps it by one tile width, for a slow parallax.</summary>
 public sealed class TitleDrift : Behaviour

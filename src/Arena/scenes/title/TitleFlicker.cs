@@ -1,7 +1,7 @@
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>Cycles a sprite through frames at an uneven pace, so two torches never flicker in step.</summary>
 public sealed class TitleFlicker : Behaviour

@@ -1,6 +1,6 @@
-using static Arena.SceneBuilders.Title.TitlePalette;
+using static Arena.Scenes.Title.TitlePalette;
 
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>A small knight in a four-frame run, facing right, drawn as palette rows and outlined in code.</summary>
 public static class TitleKnightArt

@@ -3,7 +3,7 @@ using Arena.Runtime;
 using Arena.Runtime.Audio;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>
 /// The title page: a night sky over hills and a castle, a knight running along a strip of ground between two

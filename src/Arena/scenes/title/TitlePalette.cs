@@ -1,4 +1,4 @@
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>The few colours all title art shares, so the page reads as one picture.</summary>
 public static class TitlePalette

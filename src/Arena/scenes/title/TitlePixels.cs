@@ -1,4 +1,4 @@
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>A small RGBA image the title art is painted into, row 0 at the top.</summary>
 public sealed class TitlePixels

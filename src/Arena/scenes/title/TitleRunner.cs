@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>Runs its object across the screen on a loop, stepping through its run frames.</summary>
 public sealed class TitleRunner : Behaviour

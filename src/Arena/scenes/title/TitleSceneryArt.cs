@@ -1,6 +1,6 @@
-using static Arena.SceneBuilders.Title.TitlePalette;
+using static Arena.Scenes.Title.TitlePalette;
 
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>Torches, sparks, ground, moon, stars and the far hills of the title page.</summary>
 public static class TitleSceneryArt

@@ -1,6 +1,6 @@
 using Arena.Runtime.Audio;
 
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>The title page's two little tunes, synthesised as soft square waves.</summary>
 public static class TitleSounds

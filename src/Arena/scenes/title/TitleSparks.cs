@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>Embers rising from a torch, drawn straight into the draw list rather than as one object each.</summary>
 public sealed class TitleSparks : Behaviour, IDrawable

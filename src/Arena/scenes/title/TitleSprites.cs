@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>The title page's sprites, painted once per process and shared by every world.</summary>
 public static class TitleSprites

@@ -1,7 +1,7 @@
 using Arena.Runtime;
 using Arena.Runtime.Audio;
 
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>
 /// Plays the fanfare when the page opens and answers Enter (or a click) with a chime and the Started event,

@@ -1,7 +1,7 @@
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 
-namespace Arena.SceneBuilders.Title;
+namespace Arena.Scenes.Title;
 
 /// <summary>Pulses the alpha of its object's sprite or text.</summary>
 public sealed class TitleTwinkle : Behaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Arena.SceneBuilders.Arenas.Maps;
+namespace Arena.Scenes.Arenas.Maps;
 
 /// <summary>
 /// A parsed arena: a grid of one-unit tiles with y up (row 0 is the bottom of the arena), and its settings.
@@ -8,16 +8,16 @@ namespace Arena.SceneBuilders.Arenas.Maps;
 /// </summary>
 public sealed class ArenaMap
 {
-    private readonly MapCell[] cells;
-    private readonly int firstRowLine;
+    private readonly MapCell[] _cells;
+    private readonly int _firstRowLine;
 
     public ArenaMap(string file, int width, int height, MapCell[] cells, int firstRowLine, ArenaMapSettings settings)
     {
         File = file;
         Width = width;
         Height = height;
-        this.cells = cells;
-        this.firstRowLine = firstRowLine;
+        this._cells = cells;
+        this._firstRowLine = firstRowLine;
         Settings = settings;
     }
 
@@ -29,21 +29,21 @@ public sealed class ArenaMap
 
     public ArenaMapSettings Settings { get; }
 
-    public MapCell this[int x, int y] => InBounds(x, y) ? cells[y * Width + x] : default;
+    public MapCell this[int x, int y] => InBounds(x, y) ? _cells[y * Width + x] : default;
 
     public TileKind KindAt(int x, int y) => this[x, y].Kind;
 
     public bool InBounds(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height;
 
     /// <summary>The text line a row comes from, for messages.</summary>
-    public int LineOf(int y) => firstRowLine + (Height - 1 - y);
+    public int LineOf(int y) => _firstRowLine + (Height - 1 - y);
 
     /// <summary>Every tile of a kind, bottom row first, left to right.</summary>
     public IEnumerable<(int X, int Y, MapCell Cell)> All(TileKind kind)
     {
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
-                if (cells[y * Width + x].Kind == kind) yield return (x, y, cells[y * Width + x]);
+                if (_cells[y * Width + x].Kind == kind) yield return (x, y, _cells[y * Width + x]);
     }
 
     /// <summary>Tiles of a kind in reading order (top row first), the order a designer sees them in.</summary>
@@ -51,7 +51,7 @@ public sealed class ArenaMap
     {
         for (int y = Height - 1; y >= 0; y--)
             for (int x = 0; x < Width; x++)
-                if (cells[y * Width + x].Kind == kind) yield return (x, y, cells[y * Width + x]);
+                if (_cells[y * Width + x].Kind == kind) yield return (x, y, _cells[y * Width + x]);
     }
 
     /// <summary>Bottom centre of a tile: where a prop standing in it has its feet.</summary>

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Arena.SceneBuilders.Arenas.Maps;
+namespace Arena.Scenes.Arenas.Maps;
 
 /// <summary>
 /// Reads an arena from its text map and its JSON settings. The text has a legend section ("legend:", one

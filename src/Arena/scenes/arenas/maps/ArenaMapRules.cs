@@ -1,6 +1,6 @@
-using Arena.Data;
+using Arena.Data.Enums;
 
-namespace Arena.SceneBuilders.Arenas.Maps;
+namespace Arena.Scenes.Arenas.Maps;
 
 /// <summary>What a map must satisfy to be playable, beyond reading well.</summary>
 public static class ArenaMapRules

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Arena.SceneBuilders.Arenas.Maps;
+namespace Arena.Scenes.Arenas.Maps;
 
 /// <summary>The part of an arena a character cannot say, from the map's JSON beside it.</summary>
 public sealed class ArenaMapSettings

@@ -1,6 +1,6 @@
 using Arena.Runtime;
 
-namespace Arena.SceneBuilders.Arenas.Maps;
+namespace Arena.Scenes.Arenas.Maps;
 
 /// <summary>Arena maps from content/maps: arenaNN.txt with arenaNN.json beside it.</summary>
 public static class ArenaMaps

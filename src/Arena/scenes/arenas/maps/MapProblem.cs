@@ -1,4 +1,4 @@
-namespace Arena.SceneBuilders.Arenas.Maps;
+namespace Arena.Scenes.Arenas.Maps;
 
 /// <summary>Why a map did not load, and where: file, line and column (1-based; 0 when it is about the whole file).</summary>
 public sealed record MapProblem(string File, int Line, int Column, string Message)

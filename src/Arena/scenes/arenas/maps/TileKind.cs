@@ -1,4 +1,4 @@
-namespace Arena.SceneBuilders.Arenas.Maps;
+namespace Arena.Scenes.Arenas.Maps;
 
 /// <summary>What one character of an arena map stands for.</summary>
 public enum TileKind

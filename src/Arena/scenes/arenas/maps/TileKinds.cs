@@ -1,4 +1,4 @@
-namespace Arena.SceneBuilders.Arenas.Maps;
+namespace Arena.Scenes.Arenas.Maps;
 
 /// <summary>Legend words and the physical families of the tile kinds.</summary>
 public static class TileKinds
