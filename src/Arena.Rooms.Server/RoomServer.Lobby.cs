@@ -15,17 +15,8 @@ public sealed partial class RoomServer
         var isVisible = reader.Bool();
         var lobbyName = reader.String(MaxNameBytes, out var lobbyTooLong);
         var lobbyType = (LobbyType)reader.Byte();
-        var keyCount = reader.UShort();
-        // every key is read, so that a request over a limit can still be answered
-        var keys = new List<string>(Math.Min((int)keyCount, MaxListedKeys));
-        var keyTooLong = false;
-        for (var i = 0; i < keyCount && reader.Ok; i++)
-        {
-            var key = reader.String(MaxNameBytes, out var tooLong);
-            keyTooLong |= tooLong;
-            if (keys.Count < MaxListedKeys)
-                keys.Add(key);
-        }
+        var keys = ReadKeys(ref reader, out var keyCount, out var keyTooLong);
+        var masterKeys = ReadKeys(ref reader, out var masterKeyCount, out var masterKeyTooLong);
         var propertyBytes = reader.Bytes();
         if (!reader.OkAndDone)
             return false;
@@ -33,6 +24,8 @@ public sealed partial class RoomServer
             : lobbyTooLong ? $"lobby name over {MaxNameBytes} bytes"
             : keyCount > MaxListedKeys ? $"more than {MaxListedKeys} lobby keys"
             : keyTooLong ? $"lobby key over {MaxNameBytes} bytes"
+            : masterKeyCount > MaxListedKeys ? $"more than {MaxListedKeys} master-only keys"
+            : masterKeyTooLong ? $"master-only key over {MaxNameBytes} bytes"
             : !Enum.IsDefined(lobbyType) ? "unknown lobby type"
             : null;
         if (optionsRefusal is not null)
@@ -71,6 +64,7 @@ public sealed partial class RoomServer
                 IsOpen = isOpen,
                 IsVisible = isVisible,
                 ListedKeys = [.. keys],
+                MasterOnlyKeys = [.. masterKeys],
             };
             foreach (var (key, value) in properties)
             {
@@ -83,6 +77,22 @@ public sealed partial class RoomServer
             AddToRoom(session, room, created: true);
         }
         return true;
+    }
+
+    /// <summary>A counted list of keys; every key is read, so that a request over a limit can still be answered.</summary>
+    private static List<string> ReadKeys(ref PacketReader reader, out int count, out bool anyTooLong)
+    {
+        count = reader.UShort();
+        var keys = new List<string>(Math.Min(count, MaxListedKeys));
+        anyTooLong = false;
+        for (var i = 0; i < count && reader.Ok; i++)
+        {
+            var key = reader.String(MaxNameBytes, out var tooLong);
+            anyTooLong |= tooLong;
+            if (keys.Count < MaxListedKeys)
+                keys.Add(key);
+        }
+        return keys;
     }
 
     private bool HandleJoinRoom(PeerSession session, ref PacketReader reader)

@@ -19,6 +19,8 @@ public sealed partial class RoomServer
                 return Refuse(session, ClientOp.SetRoomProperties, RoomErrorCode.NotAllowed, "not in a room");
             lock (room.Gate)
             {
+                if (session.Actor != room.MasterActor && MasterOnlyKeyIn(room, table) is { } key)
+                    return Refuse(session, ClientOp.SetRoomProperties, RoomErrorCode.NotAllowed, $"only the master client writes the room property '{key}'");
                 if (!TryMerge(room.Properties, table, out var merged))
                     return Refuse(session, ClientOp.SetRoomProperties, RoomErrorCode.TooLarge, "room properties too large");
                 room.Properties = merged;
@@ -26,6 +28,18 @@ public sealed partial class RoomServer
             }
         }
         return true;
+    }
+
+    private static string? MasterOnlyKeyIn(ServerRoom room, PropertyTable changes)
+    {
+        if (room.MasterOnlyKeys.Count == 0)
+            return null;
+        foreach (var (key, _) in changes)
+        {
+            if (room.MasterOnlyKeys.Contains(key))
+                return key;
+        }
+        return null;
     }
 
     private bool HandleSetPlayerProperties(PeerSession session, ref PacketReader reader)

@@ -24,6 +24,8 @@ internal sealed class ServerRoom(string name, string partition, string lobbyName
     public bool IsOpen = true;
     public bool IsVisible = true;
     public string[] ListedKeys = [];
+    /// <summary>Room property keys that only the master client may write.</summary>
+    public HashSet<string> MasterOnlyKeys = new(StringComparer.Ordinal);
     public PropertyTable Properties = new();
     public int Scene = -1;
     public int MasterActor;

@@ -13,4 +13,7 @@ public sealed class RoomOptions
 
     /// <summary>Keys of the custom properties that matchmaking filters may read.</summary>
     public string[] CustomRoomPropertiesForLobby { get; set; } = [];
+
+    /// <summary>Keys of the custom properties that only the master client may write; the server refuses others.</summary>
+    public string[] MasterOnlyRoomProperties { get; set; } = [];
 }

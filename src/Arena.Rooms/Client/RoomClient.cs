@@ -179,10 +179,13 @@ public sealed partial class RoomClient : IRoomClient
             return false;
         lobby ??= TypedLobby.Default;
         var keys = options.CustomRoomPropertiesForLobby ?? [];
+        var masterKeys = options.MasterOnlyRoomProperties ?? [];
         var refusal = Utf8Bytes(roomName) > RequestLimits.MaxNameBytes ? $"room name over {RequestLimits.MaxNameBytes} bytes"
             : Utf8Bytes(lobby.Name) > RequestLimits.MaxNameBytes ? $"lobby name over {RequestLimits.MaxNameBytes} bytes"
             : keys.Length > RequestLimits.MaxListedKeys ? $"more than {RequestLimits.MaxListedKeys} lobby keys"
             : keys.Any(key => Utf8Bytes(key) > RequestLimits.MaxNameBytes) ? $"lobby key over {RequestLimits.MaxNameBytes} bytes"
+            : masterKeys.Length > RequestLimits.MaxListedKeys ? $"more than {RequestLimits.MaxListedKeys} master-only keys"
+            : masterKeys.Any(key => Utf8Bytes(key) > RequestLimits.MaxNameBytes) ? $"master-only key over {RequestLimits.MaxNameBytes} bytes"
             : null;
         if (refusal is not null)
             return RefuseRequest(ClientOp.CreateRoom, RoomErrorCode.InvalidOptions, refusal);

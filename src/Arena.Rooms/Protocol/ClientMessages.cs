@@ -14,6 +14,9 @@ public static class ClientMessages
             .UShort((ushort)options.CustomRoomPropertiesForLobby.Length);
         foreach (var key in options.CustomRoomPropertiesForLobby)
             w.String(key);
+        w.UShort((ushort)options.MasterOnlyRoomProperties.Length);
+        foreach (var key in options.MasterOnlyRoomProperties)
+            w.String(key);
         return w.Bytes(properties).ToArray();
     }
 

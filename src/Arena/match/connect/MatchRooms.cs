@@ -22,7 +22,10 @@ public static class MatchRooms
     public static string JoinFilter(Mode mode, double now) =>
         JoinFilter(mode, now, MatchTiming.battle_time, MatchTiming.minimumTimeToEnterRoom);
 
-    /// <summary>Both scores 0, the mode, open, and the creation time standing in for the match start.</summary>
+    /// <summary>
+    /// Both scores 0, the mode, open, and the creation time standing in for the match start; the match state is the
+    /// master client's to write.
+    /// </summary>
     public static RoomOptions CreationOptions(Mode mode, double now) => new()
     {
         MaxPlayers = Assets._i.global_property.max_player,
@@ -35,5 +38,7 @@ public static class MatchRooms
             [Assets.MATCH_START_PROP_KEY] = now,
         },
         CustomRoomPropertiesForLobby = [Assets.GAME_MODE_PROP_KEY, Assets.ROOM_ISOPEN_PROP_KEY, Assets.MATCH_START_PROP_KEY],
+        // what decides the match and its reward; any entrant still writes its entry time and may close the room
+        MasterOnlyRoomProperties = [Assets._blueteam_hash, Assets._redteam_hash, Assets._flag_owner_hash, Assets._crystal_hash, Assets.MATCH_START_PROP_KEY],
     };
 }
