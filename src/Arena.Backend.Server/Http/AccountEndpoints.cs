@@ -76,7 +76,8 @@ internal sealed class AccountEndpoints(BackendState state)
         if (checks.Failed)
             return checks.Result();
         long player = RequestGate.SessionOf(http).PlayerId;
-        await state.Store.SetDisplayNameAsync(player, request.DisplayName);
+        if (!await state.Store.SetDisplayNameAsync(player, request.DisplayName))
+            return ApiResults.Refuse(409, "NameNotAvailable", "That name is already taken.");
         state.Profiles.Names.Renamed(player);
         if (state.Renames is { } renames)
             await renames.PublishAsync(player);

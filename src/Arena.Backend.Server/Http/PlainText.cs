@@ -61,6 +61,12 @@ internal static class PlainText
         return Nfkc(Nfkc(value).ToLowerInvariant());
     }
 
+    /// <summary>
+    /// A display name in the form names are compared in for uniqueness: the e-mail form (compatibility-normalised,
+    /// lower case). Null for an empty name, which no one holds, or text that cannot be normalised.
+    /// </summary>
+    public static string? NameKey(string name) => name.Length == 0 ? null : Email(name);
+
     private static bool IsValidUtf16(string value)
     {
         var rest = value.AsSpan();

@@ -25,6 +25,7 @@ public interface IArenaStore : IAsyncDisposable
     /// <summary>Lets one more device identifier sign in to the account (the oldest such device beyond a few goes).</summary>
     Task AddDeviceAsync(long playerId, string customId, long nowMs);
 
+    /// <summary>False when the name is another player's (compared normalised and case-blind).</summary>
     Task<bool> SetDisplayNameAsync(long playerId, string displayName);
     Task<CredentialsOutcome> AttachCredentialsAsync(long playerId, string username, string email, string passwordHash);
 

@@ -83,8 +83,18 @@ public sealed class PostgresArenaStore : IArenaStore
     public Task AddDeviceAsync(long playerId, string customId, long nowMs) =>
         InTransaction(async u => { await StoreOperations.AddDeviceAsync(u, playerId, Stored(customId), nowMs); return 0; });
 
-    public Task<bool> SetDisplayNameAsync(long playerId, string displayName) =>
-        Plain(u => StoreOperations.SetDisplayNameAsync(u, playerId, displayName));
+    public async Task<bool> SetDisplayNameAsync(long playerId, string displayName)
+    {
+        try
+        {
+            return await Plain(u => StoreOperations.SetDisplayNameAsync(u, playerId, displayName));
+        }
+        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UniqueViolation)
+        {
+            // Lost a race with another player taking the same name.
+            return false;
+        }
+    }
 
     public async Task<CredentialsOutcome> AttachCredentialsAsync(long playerId, string username, string email, string passwordHash)
     {

@@ -122,6 +122,17 @@ internal static class Schema
                     claimed INTEGER NOT NULL DEFAULT 0,
                     PRIMARY KEY (match_id, player_id));
                 """),
+        // Display names are unique in their compared form. Names set before this rule keep no key, so earlier
+        // repeats stay as they are and only names chosen from now on are held to it.
+        new(4,
+            Sqlite: """
+                ALTER TABLE players ADD COLUMN display_key TEXT;
+                CREATE UNIQUE INDEX players_display_key ON players (display_key);
+                """,
+            Postgres: """
+                ALTER TABLE players ADD COLUMN display_key TEXT;
+                CREATE UNIQUE INDEX players_display_key ON players (display_key);
+                """),
     ];
 
     public const string VersionTable = "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)";

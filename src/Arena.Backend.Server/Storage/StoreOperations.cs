@@ -75,8 +75,16 @@ internal static class StoreOperations
         return (new PlayerRecord(playerId, customId, "", null, null, null, grant.Currency), true);
     }
 
-    public static async Task<bool> SetDisplayNameAsync(SqlUnit u, long playerId, string name) =>
-        await u.ExecAsync("UPDATE players SET display_name = @n WHERE id = @id", ("@n", name), ("@id", playerId)) == 1;
+    /// <summary>False when another player holds the name (in its compared form) or there is no such player.</summary>
+    public static async Task<bool> SetDisplayNameAsync(SqlUnit u, long playerId, string name)
+    {
+        string? key = Http.PlainText.NameKey(name);
+        // The guard answers a taken name without an error; the unique index still stops two writers racing.
+        return await u.ExecAsync(
+            "UPDATE players SET display_name = @n, display_key = @k WHERE id = @id " +
+            "AND NOT EXISTS (SELECT 1 FROM players o WHERE o.display_key = @k AND o.id <> @id)",
+            ("@n", name), ("@k", key), ("@id", playerId)) == 1;
+    }
 
     public static async Task<CredentialsOutcome> AttachCredentialsAsync(SqlUnit u, long playerId, string username, string email, string hash)
     {

@@ -73,7 +73,7 @@ public sealed partial class BackendLoginOrCreate
     {
         Log.Info(Tag + "Register Success");
         var request = new UpdateDisplayNameRequest { DisplayName = AssetsGameSetting._i.nickname };
-        Service.UpdateUserTitleDisplayName(request, _ => Log.Info(Tag + "Store Name"), ShowReport);
+        Service.UpdateUserTitleDisplayName(request, _ => Log.Info(Tag + "Store Name"), OnNameFailure);
         LobbyHooks.TakeOffAllAvator();
         LoginByDefault();
     }
@@ -84,6 +84,15 @@ public sealed partial class BackendLoginOrCreate
         if (error.HttpCode == 0) ShowReport(error);
         else LobbyHooks.ShowRepeatedName();
     }
+
+    // The service holds each name once: its refusal of a taken name is the repeated-name notice, anything else the error box.
+    private static void OnNameFailure(BackendError error)
+    {
+        if (error.Error == NameTaken) LobbyHooks.ShowRepeatedName();
+        else ShowReport(error);
+    }
+
+    private const string NameTaken = "NameNotAvailable";
 
     private static void CheckVersion(TarnInterlock latch)
     {

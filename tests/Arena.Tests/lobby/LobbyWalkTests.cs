@@ -187,6 +187,31 @@ public sealed class LobbyWalkTests : IAsyncDisposable
         Assert.Equal((_Role.bomber, "ring_0", "ring_0", "avatar_ring_0"), (hero, wears, shows, picture));
     }
 
+    [Fact]
+    public async Task A_second_player_choosing_a_name_already_taken_gets_the_repeated_name_notice()
+    {
+        _port = FreePort();
+        await StartService();
+        var first = Start(new InMemoryPreferences());
+        var second = Start(new InMemoryPreferences());
+        // The same draw on both machines gives both the same four-digit suffix.
+        foreach (var hand in new[] { first, second })
+        {
+            hand.Press(Key.Enter);
+            await hand.Until(() => Menu(hand) == MapUIAnimation.Page.Login, "the name page");
+            hand.Click(755, 322);
+            hand.Type("Twin");
+            hand.In(() => SharedRandom.Seed(7));
+            hand.Click(755, 440);
+            await hand.Until(() => Menu(hand) == MapUIAnimation.Page.Lobby, "the lobby");
+            await hand.Until(() => hand.Logged.Any(l => l.Contains("Store Name", StringComparison.Ordinal)) || hand.In(() => MapUIAnimation._i!.repeated_name), "the name's answer");
+        }
+        Assert.Equal(first.In(() => AssetsGameSetting._i.nickname), second.In(() => AssetsGameSetting._i.nickname));
+        Assert.False(first.In(() => MapUIAnimation._i!.repeated_name));
+        Assert.True(second.In(() => MapUIAnimation._i!.repeated_name));
+        Assert.False(second.In(() => MapUIAnimation._i!.canvas_error_msg));
+    }
+
     private static MapUIAnimation.Page Menu(Hand hand) => hand.In(() => MapUIAnimation._i?.page ?? MapUIAnimation.Page.None);
 
     private static T Part<T>(Hand hand) where T : Component => hand.In(() => MapUIAnimation._i!.GameObject.GetComponent<T>()!);
