@@ -7,7 +7,7 @@ namespace Arena.Backend.Server.Matches;
 /// </summary>
 public static class RewardRule
 {
-    public const int MaxReward = 50;
+    public const int MaxReward = Arena.Platform.Backend.MatchReward.Max;
     public const int Blue = 0, Red = 1;
     public const int DeathMatch = 0, TeamDeathMatch = 1, CaptureFlag = 2, Crystal = 3;
 
@@ -22,20 +22,6 @@ public static class RewardRule
         return Calculate(red, blue, team == Blue ? Blue : Red, mode);
     }
 
-    /// <summary>The rule on the board's numbers: bounded to 0..50, a draw counting as the player's own win.</summary>
-    public static int Calculate(int red, int blue, int team, int mode)
-    {
-        var winner = red > blue ? Red : blue > red ? Blue : team;
-        double w = winner == Red ? red : blue;
-        double l = winner == Red ? blue : red;
-        var won = team == winner;
-        double value = mode switch
-        {
-            DeathMatch => red * 1.5 - blue * 0.5 + 5 + (blue == 0 && red > 0 ? 10 : 0),
-            TeamDeathMatch => won ? w * 1.5 + 5 : l * 0.5 + 5,
-            CaptureFlag or Crystal => won ? w + 5 : l * 0.5 + 5,
-            _ => 5,
-        };
-        return (int)Math.Clamp((float)value, 0f, MaxReward);
-    }
+    /// <summary>The rule on the board's numbers, the one the game shows.</summary>
+    public static int Calculate(int red, int blue, int team, int mode) => Arena.Platform.Backend.MatchReward.Calculate(red, blue, team, mode);
 }
