@@ -31,10 +31,33 @@ public sealed partial class BackendLoginOrCreate
         Log.Info(Tag + "Registering");
         // Stored before the request: the identifier is the account, and a lost answer must not lose it.
         AssetsGameSetting.SetGUID(null);
-        AssetsGameSetting.SetNickName(nickname + SharedRandom.Range(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var request = new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID(), CreateAccount = true };
-        Service.LoginWithCustomId(request, OnRegisterSuccess, OnRegisterFailure);
+        SendCreation(WithSuffix(nickname));
     }
+
+    /// <summary>
+    /// Names the device's account when it has none yet (a name refused as taken, or a sign-in that found the
+    /// account nameless): the name with a fresh suffix is sent, then the sign-in runs.
+    /// </summary>
+    public static void SetDisplayName(string nickname)
+    {
+        // Stored already and only the sign-in after it failed: the same name signs in, with no new digits.
+        var stored = AssetsGameSetting._i.nickname;
+        if (stored.Length == nickname.Length + 4 && stored.StartsWith(nickname, StringComparison.Ordinal)) LoginByDefault();
+        else SendName(WithSuffix(nickname));
+    }
+
+    /// <summary>
+    /// True from the creation of the device's account (or a sign-in that found it without a name and handed it to
+    /// the name page) until a sign-in answers with its name: the name page names that account rather than making one.
+    /// </summary>
+    public static bool awaiting_name
+    {
+        get => Sessions.Value.AwaitingName;
+        private set => Sessions.Value.AwaitingName = value;
+    }
+
+    private static string WithSuffix(string nickname) =>
+        nickname + SharedRandom.Range(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Reloads only the balance.</summary>
     public static void GetCurrency()
@@ -49,10 +72,19 @@ public sealed partial class BackendLoginOrCreate
     private static void OnLoginSuccess(LoginResult result)
     {
         Log.Info(Tag + "Login Success");
-        // A fresh account's name update may still be on its way; an empty answer must not wipe the chosen name.
         var name = result.AccountInfo?.DisplayName;
+        if (string.IsNullOrEmpty(name) && LobbyHooks.AskForName())
+        {
+            // A lobby with nothing to call the player: the name page comes before it, and its name signs in again.
+            Log.Info(Tag + "No Name");
+            awaiting_name = true;
+            return;
+        }
         if (!string.IsNullOrEmpty(name))
+        {
             AssetsGameSetting.SetNickName(name);
+            awaiting_name = false;
+        }
         var latch = events;
         latch.AddCallback(LoginSuccessCallback);
         isLoginined = true;
@@ -69,27 +101,56 @@ public sealed partial class BackendLoginOrCreate
         login_success_act?.Invoke();
     }
 
-    private static void OnRegisterSuccess(LoginResult result)
+    private static void SendCreation(string name)
+    {
+        var request = new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID(), CreateAccount = true };
+        Service.LoginWithCustomId(request, result => OnRegisterSuccess(result, name), error => OnRegisterFailure(error, name));
+    }
+
+    private static void OnRegisterSuccess(LoginResult result, string name)
     {
         Log.Info(Tag + "Register Success");
-        var request = new UpdateDisplayNameRequest { DisplayName = AssetsGameSetting._i.nickname };
-        Service.UpdateUserTitleDisplayName(request, _ => Log.Info(Tag + "Store Name"), OnNameFailure);
+        awaiting_name = true;
         LobbyHooks.TakeOffAllAvator();
-        LoginByDefault();
+        SendName(name);
     }
 
-    // Only a refusal means the name is taken; no answer at all means the service is down, which the error box says.
-    private static void OnRegisterFailure(BackendError error)
-    {
-        if (error.HttpCode == 0) ShowReport(error);
-        else LobbyHooks.ShowRepeatedName();
-    }
-
-    // The service holds each name once: its refusal of a taken name is the repeated-name notice, anything else the error box.
-    private static void OnNameFailure(BackendError error)
+    // The creation carries no name, so only the service saying so means the name is taken; anything else is the
+    // error box, whose Retry sends the same identifier again (creating it is idempotent).
+    private static void OnRegisterFailure(BackendError error, string name)
     {
         if (error.Error == NameTaken) LobbyHooks.ShowRepeatedName();
-        else ShowReport(error);
+        else LobbyHooks.ShowRetry(error.GenerateErrorReport(), () => SendCreation(name));
+    }
+
+    // The sign-in waits for the name: a refused name must not leave the player in the lobby under a name the
+    // service does not hold, and the lobby shows the name the sign-in answers with.
+    private static void SendName(string name)
+    {
+        var request = new UpdateDisplayNameRequest { DisplayName = name };
+        Service.UpdateUserTitleDisplayName(request, _ =>
+        {
+            Log.Info(Tag + "Store Name");
+            AssetsGameSetting.SetNickName(name);
+            LoginByDefault();
+        }, error => OnNameFailure(error, name));
+    }
+
+    // The service holds each name once: its refusal of a taken name is the repeated-name notice, and the player
+    // picks another. Anything else is the error box; its Retry signs in again (the service may have restarted and
+    // forgotten the session) and sends the same name.
+    private static void OnNameFailure(BackendError error, string name)
+    {
+        if (error.Error == NameTaken)
+        {
+            LobbyHooks.ShowRepeatedName();
+            return;
+        }
+        LobbyHooks.ShowRetry(error.GenerateErrorReport(), () =>
+        {
+            var request = new LoginWithCustomIdRequest { CustomId = AssetsGameSetting.GetGUID() };
+            Service.LoginWithCustomId(request, _ => SendName(name), e => OnNameFailure(e, name));
+        });
     }
 
     private const string NameTaken = "NameNotAvailable";

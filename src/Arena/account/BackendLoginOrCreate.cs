@@ -76,6 +76,7 @@ public sealed partial class BackendLoginOrCreate : Behaviour
     public static void ForgetSession()
     {
         isLoginined = false;
+        awaiting_name = false;
         PlayerId = "";
         login_success_act = null;
         purchase_success_act = null;
@@ -88,6 +89,7 @@ public sealed partial class BackendLoginOrCreate : Behaviour
         public Action? PurchaseSuccess;
         public TarnInterlock Events = new(StartupAnswers);
         public bool SignedIn;
+        public bool AwaitingName;
         public string PlayerId = "";
         public IBackendService Service = new UnconfiguredBackend();
         private IDisposable? _servicing;

@@ -14,6 +14,15 @@ public static class LobbyHooks
     /// <summary>The page controller's error box (MapUIAnimation).</summary>
     public static Action<object?> ShowError { get => HooksSlot.Value.ShowError; set => HooksSlot.Value.ShowError = value; }
 
+    /// <summary>The error box with a Retry that runs the given action (MapUIAnimation).</summary>
+    public static Action<object?, Action> ShowRetry { get => HooksSlot.Value.ShowRetry; set => HooksSlot.Value.ShowRetry = value; }
+
+    /// <summary>
+    /// A sign-in found the account without a name: true when the name page opened to take one, false when no
+    /// lobby is on its way in to ask (the sign-in then goes on without a name) (MapUIAnimation).
+    /// </summary>
+    public static Func<bool> AskForName { get => HooksSlot.Value.AskForName; set => HooksSlot.Value.AskForName = value; }
+
     /// <summary>A tap-to-close message box (MapUIAnimation).</summary>
     public static Action<string> CustomMessage { get => HooksSlot.Value.CustomMessage; set => HooksSlot.Value.CustomMessage = value; }
 
@@ -44,6 +53,8 @@ public static class LobbyHooks
     private sealed class Hooks
     {
         public Action<object?> ShowError = DefaultShowError;
+        public Action<object?, Action> ShowRetry = DefaultShowRetry;
+        public Func<bool> AskForName = NoNamePage;
         public Action<string> CustomMessage = DefaultCustomMessage;
         public Func<GameObject?> LoadingPanel = NoPanel;
         public Action UpdateCashShow = Nothing;
@@ -56,6 +67,8 @@ public static class LobbyHooks
         public void Reset()
         {
             ShowError = DefaultShowError;
+            ShowRetry = DefaultShowRetry;
+            AskForName = NoNamePage;
             CustomMessage = DefaultCustomMessage;
             LoadingPanel = NoPanel;
             UpdateCashShow = Nothing;
@@ -76,6 +89,10 @@ public static class LobbyHooks
     }
 
     private static GameObject? NoPanel() => null;
+
+    private static bool NoNamePage() => false;
+
+    private static void DefaultShowRetry(object? msg, Action retry) => DefaultShowError(msg);
 
     private static void DefaultShowError(object? msg)
     {

@@ -76,15 +76,26 @@ public sealed partial class MapUIAnimation
 
     public void CloseError()
     {
-        canvas_error_msg = false;
-        retry_action = null;
+        if (canvas_error_msg) error_closed_count++;
+        HideError();
     }
 
     public void RetryError()
     {
         var retry = retry_action;
-        CloseError();
-        retry?.Invoke();
+        if (retry is null)
+        {
+            CloseError();
+            return;
+        }
+        HideError();
+        retry();
+    }
+
+    private void HideError()
+    {
+        canvas_error_msg = false;
+        retry_action = null;
     }
 
     public Message CustomMessage(string s)
@@ -107,8 +118,15 @@ public sealed partial class MapUIAnimation
         return panel;
     }
 
+    /// <summary>Times the repeated-name notice was shown, so a page can tell a new refusal from one still on screen.</summary>
+    public int repeated_name_count;
+
+    /// <summary>Times the error box was closed without Retry: the wait behind it is over.</summary>
+    public int error_closed_count;
+
     public void ShowRepeatedName()
     {
+        repeated_name_count++;
         repeated_name = true;
         _repeated_name_until = GameTime.Time + RepeatedNameSeconds;
     }
@@ -148,6 +166,12 @@ public sealed partial class MapUIAnimation
             if (_i is { } menu) menu.ShowError(msg, menu.DefaultRetry());
             else if (msg is not null) Log.Warn(msg.ToString() ?? "");
         };
+        LobbyHooks.ShowRetry = (msg, retry) =>
+        {
+            if (_i is { } menu) menu.ShowError(msg, retry);
+            else if (msg is not null) Log.Warn(msg.ToString() ?? "");
+        };
+        LobbyHooks.AskForName = () => _i?.AskForName() ?? false;
         LobbyHooks.CustomMessage = s =>
         {
             if (_i is { } menu) menu.CustomMessage(s);
@@ -160,6 +184,19 @@ public sealed partial class MapUIAnimation
         LobbyHooks.UpdateText = v => _i?.UpdateText(v);
         LobbyHooks.CreateAvator = () => _i?.GameObject.GetComponent<AvatorInitializer>()?.CreateAvator();
         LobbyHooks.TakeOffAllAvator = Arena.Data.Avatars.AssetsAvator.TakeOffAllAvator;
+    }
+
+    /// <summary>
+    /// The signed-in account has no name: on the way in (the title started, the name page or the e-mail sign-in
+    /// it leads to) the name page opens, not guarded, as the answer is the service's and not a tap.
+    /// </summary>
+    public bool AskForName()
+    {
+        var comingIn = page == Page.Login || (page == Page.Splash && splash_spinning) || (page == Page.Account && previous == Page.Login);
+        if (!comingIn) return false;
+        _lobby_due = false;
+        Fire("EnterLogin");
+        return true;
     }
 
     /// <summary>Without a sign-in yet, Retry signs in again; afterwards it repeats the page's last request.</summary>

@@ -192,45 +192,124 @@ public sealed class BackendSessionTests : BackendTestWorld
     }
 
     [Fact]
-    public void Registration_stores_a_new_identifier_adds_a_four_digit_suffix_and_then_signs_in()
+    public void Registration_stores_a_new_identifier_then_the_name_with_a_four_digit_suffix_then_signs_in()
     {
         AssetsGameSetting.SetGUID("old-device-id");
         BackendLoginOrCreate.RegisterNewAccount("hero");
 
         var id = AssetsGameSetting.GetGUID();
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", id);
-        var nickname = AssetsGameSetting._i.nickname;
-        Assert.Matches("^hero[0-9]{4}$", nickname);
-        Assert.InRange(int.Parse(nickname[4..], System.Globalization.CultureInfo.InvariantCulture), 1000, 9999);
         var create = Fake.Next("LoginWithCustomId").RequestAs<LoginWithCustomIdRequest>();
         Assert.Equal((id, true), (create.CustomId, create.CreateAccount));
-
         Fake.Next("LoginWithCustomId").Succeed(new LoginResult { NewlyCreated = true });
 
-        Assert.Equal(["LoginWithCustomId", "UpdateUserTitleDisplayName", "LoginWithCustomId"], Fake.Operations);
-        Assert.Equal(nickname, Fake.Next("UpdateUserTitleDisplayName").RequestAs<UpdateDisplayNameRequest>().DisplayName);
+        // The sign-in waits for the name: nothing is the player's name before the service holds it.
+        Assert.Equal(["LoginWithCustomId", "UpdateUserTitleDisplayName"], Fake.Operations);
         Assert.Contains("TakeOffAllAvator", Shown);
-        Assert.Equal(id, Fake.Next("LoginWithCustomId").RequestAs<LoginWithCustomIdRequest>().CustomId);
+        var name = Fake.Next("UpdateUserTitleDisplayName").RequestAs<UpdateDisplayNameRequest>().DisplayName;
+        Assert.Matches("^hero[0-9]{4}$", name);
+        Assert.InRange(int.Parse(name[4..], System.Globalization.CultureInfo.InvariantCulture), 1000, 9999);
+        Assert.Equal("", AssetsGameSetting._i.nickname);
 
-        // The sign-in can overtake the name update; its empty name must not wipe the chosen one.
-        Fake.Next("LoginWithCustomId").Succeed(SignedIn(""));
-        Fake.Next("UpdateUserTitleDisplayName").Fail(Refusal("name rejected"));
-        Assert.Equal(nickname, AssetsGameSetting._i.nickname);
-        Assert.Contains("ShowError:name rejected", Shown);
+        Fake.Next("UpdateUserTitleDisplayName").Succeed(new UpdateDisplayNameResult());
+        Assert.Equal(name, AssetsGameSetting._i.nickname);
+        Assert.Equal(id, Fake.Next("LoginWithCustomId").RequestAs<LoginWithCustomIdRequest>().CustomId);
+        Fake.Next("LoginWithCustomId").Succeed(SignedIn(name));
         Assert.True(BackendLoginOrCreate.isLoginined);
+        Assert.False(BackendLoginOrCreate.awaiting_name);
     }
 
     [Fact]
-    public void A_refused_registration_shows_the_repeated_name_notice_and_keeps_the_new_identifier()
+    public void A_taken_name_shows_the_notice_keeps_no_name_and_the_next_one_names_the_same_account()
     {
+        BackendLoginOrCreate.RegisterNewAccount("twin");
+        var id = AssetsGameSetting.GetGUID();
+        Fake.Next("LoginWithCustomId").Succeed(new LoginResult { NewlyCreated = true });
+        Fake.Next("UpdateUserTitleDisplayName").Fail(new BackendError { HttpCode = 409, Error = "NameNotAvailable", ErrorMessage = "That name is already taken." });
+
+        Assert.Equal(["TakeOffAllAvator", "ShowRepeatedName"], Shown);
+        Assert.Equal(("", true, false), (AssetsGameSetting._i.nickname, BackendLoginOrCreate.awaiting_name, BackendLoginOrCreate.isLoginined));
+        Assert.Equal(2, Fake.Calls.Count);
+
+        BackendLoginOrCreate.SetDisplayName("other");
+        var next = Fake.Next("UpdateUserTitleDisplayName").RequestAs<UpdateDisplayNameRequest>().DisplayName;
+        Assert.Matches("^other[0-9]{4}$", next);
+        Fake.Next("UpdateUserTitleDisplayName").Succeed(new UpdateDisplayNameResult());
+        Assert.Equal(next, AssetsGameSetting._i.nickname);
+        // No second account: the same identifier signs in.
+        Assert.Equal(["LoginWithCustomId", "UpdateUserTitleDisplayName", "UpdateUserTitleDisplayName", "LoginWithCustomId"], Fake.Operations);
+        Assert.Equal((id, false), (AssetsGameSetting.GetGUID(), Fake.Next("LoginWithCustomId").RequestAs<LoginWithCustomIdRequest>().CreateAccount));
+    }
+
+    public static TheoryData<string, int, string> OtherFailures => new()
+    {
+        { "creation", 0, "" },
+        { "creation", 500, "InternalError" },
+        { "creation", 400, "InvalidRequest" },
+        { "name", 0, "" },
+        { "name", 503, "ServiceUnavailable" },
+        { "name", 401, "NotAuthenticated" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherFailures))]
+    public void Any_other_failure_shows_the_error_box_whose_Retry_sends_the_same_identifier_and_name(string stage, int status, string error)
+    {
+        var failure = new BackendError { HttpCode = status, Error = error, ErrorMessage = "The game service did not answer." };
         BackendLoginOrCreate.RegisterNewAccount("hero");
         var id = AssetsGameSetting.GetGUID();
+        string? name = null;
+        if (stage == "creation")
+            Fake.Next("LoginWithCustomId").Fail(failure);
+        else
+        {
+            Fake.Next("LoginWithCustomId").Succeed(new LoginResult { NewlyCreated = true });
+            name = Fake.Next("UpdateUserTitleDisplayName").RequestAs<UpdateDisplayNameRequest>().DisplayName;
+            Fake.Next("UpdateUserTitleDisplayName").Fail(failure);
+        }
 
-        Fake.Next("LoginWithCustomId").Fail(Refusal("taken"));
+        Assert.Equal(["ShowRetry:The game service did not answer."], Shown.Where(s => s != "TakeOffAllAvator"));
+        Assert.Equal(("", id), (AssetsGameSetting._i.nickname, AssetsGameSetting.GetGUID()));
+        Retry!();
 
-        Assert.Equal(["ShowRepeatedName"], Shown);
-        Assert.Equal(id, AssetsGameSetting.GetGUID());
-        Assert.True(BackendLoginOrCreate.HasAccount());
+        // Retry signs in again with the same identifier (the service may have forgotten the session) and goes on.
+        var again = Fake.Next("LoginWithCustomId").RequestAs<LoginWithCustomIdRequest>();
+        Assert.Equal((id, stage == "creation"), (again.CustomId, again.CreateAccount));
+        Fake.Next("LoginWithCustomId").Succeed(new LoginResult());
+        var sent = Fake.Next("UpdateUserTitleDisplayName").RequestAs<UpdateDisplayNameRequest>().DisplayName;
+        if (name != null) Assert.Equal(name, sent);
+        Fake.Next("UpdateUserTitleDisplayName").Succeed(new UpdateDisplayNameResult());
+        Assert.Equal(sent, AssetsGameSetting._i.nickname);
+        Assert.DoesNotContain("ShowRepeatedName", Shown);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sign_in_to_an_account_without_a_name_hands_it_to_the_name_page_when_a_lobby_asks(bool lobbyAsks)
+    {
+        var asked = 0;
+        LobbyHooks.AskForName = () => { asked++; return lobbyAsks; };
+        var completions = 0;
+        BackendLoginOrCreate.login_success_act += () => completions++;
+        AssetsGameSetting.SetGUID(DeviceId);
+        BackendLoginOrCreate.LoginByDefault();
+        Fake.Next("LoginWithCustomId").Succeed(SignedIn(""));
+
+        Assert.Equal((1, lobbyAsks, !lobbyAsks), (asked, BackendLoginOrCreate.awaiting_name, BackendLoginOrCreate.isLoginined));
+        // Without a lobby to ask (bots, tests of a match) the sign-in goes on nameless, as before.
+        Assert.Equal(lobbyAsks ? 1 : 4, Fake.Calls.Count);
+        if (!lobbyAsks) return;
+
+        // The name page's name, then the sign-in again, which now completes.
+        BackendLoginOrCreate.SetDisplayName("late");
+        var name = Fake.Next("UpdateUserTitleDisplayName").RequestAs<UpdateDisplayNameRequest>().DisplayName;
+        Fake.Next("UpdateUserTitleDisplayName").Succeed(new UpdateDisplayNameResult());
+        Fake.Next("LoginWithCustomId").Succeed(SignedIn(name));
+        Fake.Next("ExecuteFunction").Succeed(Version("1.0.9"));
+        Fake.Next("GetCatalogItems").Succeed(Catalogue(("hero_knight", 0)));
+        Fake.Next("GetUserInventory").Succeed(Inventory(10, "hero_knight"));
+        Assert.Equal((1, 1, false, name), (asked, completions, BackendLoginOrCreate.awaiting_name, AssetsGameSetting._i.nickname));
     }
 
     [Fact]

@@ -36,6 +36,11 @@ public abstract class BackendTestWorld : IDisposable
         _logSink = Log.AddSink((_, line) => Trace.Add("log:" + line), Host.World);
 
         LobbyHooks.ShowError = msg => Trace.Add("ShowError:" + msg);
+        LobbyHooks.ShowRetry = (msg, retry) =>
+        {
+            Trace.Add("ShowRetry:" + msg);
+            Retry = retry;
+        };
         LobbyHooks.CustomMessage = s => Trace.Add("CustomMessage:" + s);
         LobbyHooks.UpdateCashShow = () => Trace.Add("UpdateCashShow:" + Assets._db_currency + (Owns(PricedItem) ? ":owned" : ""));
         LobbyHooks.ShowRepeatedName = () => Trace.Add("ShowRepeatedName");
@@ -49,6 +54,9 @@ public abstract class BackendTestWorld : IDisposable
             return new GameObject("loading");
         };
     }
+
+    /// <summary>What the last error box's Retry would run.</summary>
+    protected Action? Retry { get; private set; }
 
     /// <summary>The item the economy tests buy; the trace marks whether it is owned yet.</summary>
     protected const string PricedItem = "hero_bomber";

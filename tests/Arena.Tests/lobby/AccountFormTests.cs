@@ -3,6 +3,7 @@ using Arena.Lobby;
 using Arena.Lobby.Pages;
 using Arena.Lobby.Ui;
 using Arena.Platform.Backend;
+using Arena.Runtime;
 
 namespace Arena.Tests.Lobby;
 
@@ -120,21 +121,39 @@ public sealed class AccountFormTests : LobbyTestWorld
     }
 
     [Fact]
-    public void A_taken_name_gives_the_notice_and_a_silent_service_the_error_box()
+    public void A_taken_name_leaves_the_field_focused_as_typed_and_a_silent_service_the_error_box_whose_Retry_resends_it()
     {
         Menu.EnterLogin();
+        Host.Step();
         var page = Part<LobbyPages>();
-        page.nameField.SetText("mira");
+        // The field has the focus from the start: typing and Enter are enough.
+        Type("Mira");
+        Press(Key.Enter);
+        Assert.True(page.chooser.registering);
+        Press(Key.Enter);
+        Assert.Equal(1, Fake.CountOf("LoginWithCustomId"));
+        Fake.Next("LoginWithCustomId").Succeed(new LoginResult { NewlyCreated = true });
+        Fake.Next("UpdateUserTitleDisplayName").Fail(new BackendError { HttpCode = 409, Error = "NameNotAvailable", ErrorMessage = "That name is already taken." });
         Host.Step();
-        Assert.True(page.chooser.SaveName());
-        Assert.False(page.chooser.SaveName());
-        Fake.Next("LoginWithCustomId").Fail(new BackendError { HttpCode = 409, ErrorMessage = "taken" });
+        Assert.Equal((true, false, false, "mira"), (Menu.repeated_name, page.chooser.registering, Menu.canvas_error_msg, page.chooser.refused_name));
+        Assert.Equal(MapUIAnimation.Page.Login, Menu.page);
+
+        // Still focused, the caret at the end; a new name goes while the notice is still up, to the same account.
+        Type("2");
         Host.Step();
-        Assert.True(Menu.repeated_name);
-        Assert.False(page.chooser.registering);
-        Assert.True(page.chooser.SaveName());
-        Fake.Next("LoginWithCustomId").Fail(new BackendError { HttpCode = 0, ErrorMessage = "connection refused" });
+        Assert.Equal(("mira2", ""), (page.nameField.Text, page.chooser.refused_name));
+        Press(Key.Enter);
+        Assert.True(page.chooser.registering);
+        var name = Fake.Next("UpdateUserTitleDisplayName").RequestAs<UpdateDisplayNameRequest>().DisplayName;
+        Assert.Matches("^mira2[0-9]{4}$", name);
+        Fake.Next("UpdateUserTitleDisplayName").Fail(new BackendError { HttpCode = 0, ErrorMessage = "Could not reach the back-end." });
         Host.Step();
-        Assert.True(Menu.canvas_error_msg);
+        // The error box, not the notice; its wait goes on behind it until Retry or Close.
+        Assert.Equal((true, true, 2), (Menu.canvas_error_msg, page.chooser.registering, Fake.CountOf("UpdateUserTitleDisplayName")));
+        Assert.Equal(1, Menu.repeated_name_count);
+        Click(500, 454);
+        Fake.Next("LoginWithCustomId").Succeed(new LoginResult());
+        Assert.Equal(name, Fake.Next("UpdateUserTitleDisplayName").RequestAs<UpdateDisplayNameRequest>().DisplayName);
+        Assert.Single(Fake.Calls, c => c.Request is LoginWithCustomIdRequest { CreateAccount: true });
     }
 }

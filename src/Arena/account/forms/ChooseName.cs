@@ -16,19 +16,32 @@ public sealed class ChooseName
     public string OnInputChanged(string typed)
     {
         input_name = AccountRules.CleanName(typed);
+        if (input_name != refused_name) refused_name = "";
         okay_btn = input_name.Length > 0;
         return input_name;
     }
 
-    /// <summary>The confirm button: registers the name (the back-end adds the four digits).</summary>
+    /// <summary>The name the service refused as taken, until the input changes; empty when none was.</summary>
+    public string refused_name = "";
+
+    /// <summary>
+    /// The confirm button: registers the name (the four digits are added to it), or, when the device's account
+    /// is already made and only lacks a name, names that account.
+    /// </summary>
     public bool SaveName()
     {
         if (!okay_btn || registering) return false;
         registering = true;
-        BackendLoginOrCreate.RegisterNewAccount(input_name);
+        refused_name = "";
+        if (BackendLoginOrCreate.awaiting_name) BackendLoginOrCreate.SetDisplayName(input_name);
+        else BackendLoginOrCreate.RegisterNewAccount(input_name);
         return true;
     }
 
-    /// <summary>After the repeated-name notice the player may try another name.</summary>
-    public void Refused() => registering = false;
+    /// <summary>The wait ended without a name: taken (the player picks another) or the error box (its Retry goes on).</summary>
+    public void Refused(bool taken)
+    {
+        registering = false;
+        if (taken) refused_name = input_name;
+    }
 }

@@ -28,11 +28,43 @@ public sealed partial class LobbyPages
         _previewRole = record.role;
         AssetsGameSetting.SetRole(record.role);
         chooser.registering = false;
+        _focusName = true;
+    }
+
+    // Counts of refusals and closed error boxes when the name was sent: a later one ends that wait.
+    private int _noticesAtSave, _closedAtSave;
+
+    /// <summary>Set when the name field should take the focus with the caret at its end (page opened, name refused).</summary>
+    private bool _focusName;
+
+    private void SaveName(MapUIAnimation menu)
+    {
+        if (!chooser.okay_btn || chooser.registering) return;
+        _noticesAtSave = menu.repeated_name_count;
+        _closedAtSave = menu.error_closed_count;
+        menu.ShowLoginLoadingBar();
+        chooser.SaveName();
     }
 
     private void PageUpdate(MapUIAnimation menu)
     {
-        if (chooser.registering && (menu.repeated_name || menu.canvas_error_msg)) chooser.Refused();
+        if (chooser.registering && menu.page == MapUIAnimation.Page.Login)
+        {
+            // Taken: the player picks another name in the field as typed. A closed error box: the player may send again.
+            // While the box is open its Retry may still carry the name on, so the spinner stays.
+            var taken = menu.repeated_name_count != _noticesAtSave;
+            if (taken || menu.error_closed_count != _closedAtSave)
+            {
+                chooser.Refused(taken);
+                _focusName = true;
+            }
+        }
+        if (_focusName && menu.page == MapUIAnimation.Page.Login)
+        {
+            _focusName = false;
+            _ui.Focus = 0;
+            nameField.MoveCaret(nameField.Text.Length);
+        }
         if (adopting && BackendLoginOrCreate.HasAccount() && AssetsGameSetting.GetGUID() != _adoptFrom)
         {
             adopting = false;
@@ -44,6 +76,19 @@ public sealed partial class LobbyPages
             if (cleaned != nameField.Text) nameField.SetText(cleaned);
             nameField.TakeChanged();
         }
+    }
+
+    private string _takenNote = "", _takenFor = "";
+
+    /// <summary>The line under the field after a refusal, made once per refused name.</summary>
+    private string TakenNote()
+    {
+        if (_takenFor != chooser.refused_name)
+        {
+            _takenFor = chooser.refused_name;
+            _takenNote = "\"" + _takenFor + "\" is taken. Change it and press Enter.";
+        }
+        return _takenNote;
     }
 
     private void SplashPage(MapUIAnimation menu)
@@ -66,26 +111,22 @@ public sealed partial class LobbyPages
         _ui.Frame(new UiRect(frame.X + 40, frame.Y + 140, 200, 220), UiPalette.DarkBorder, new Color(58, 92, 150), new Color(96, 140, 200), 4);
         _ui.Hero(_previewRole, frame.X + 140, frame.Y + 342, 6.5f, false);
         _ui.TextField(new UiRect(frame.X + 280, frame.Y + 170, 430, 64), nameField, 30);
-        _ui.Text("Letters and digits, up to 10.", frame.X + 284, frame.Y + 246, 20, UiPalette.TextDark);
+        if (chooser.refused_name.Length > 0 && chooser.refused_name == chooser.input_name)
+            _ui.Text(TakenNote(), frame.X + 284, frame.Y + 246, 20, UiPalette.Danger);
+        else
+            _ui.Text("Letters and digits, up to 10.", frame.X + 284, frame.Y + 246, 20, UiPalette.TextDark);
         if (chooser.registering)
         {
             _ui.Spinner(frame.X + 310, frame.Y + 312, 4);
             _ui.Text("Creating your account...", frame.X + 350, frame.Y + 298, 24, UiPalette.TextDark);
         }
         else if (_ui.Button(new UiRect(frame.X + 280, frame.Y + 290, 430, 60), chooser.okay_btn ? "OK" : "Type a name first", chooser.okay_btn))
-        {
-            menu.ShowLoginLoadingBar();
-            chooser.SaveName();
-        }
+            SaveName(menu);
         if (_ui.Button(new UiRect(frame.X + 40, frame.Bottom - 84, 680, 52), "I already have an account: sign in with e-mail", !chooser.registering, ButtonLook.Blue, 22))
         {
             accountLogin = true;
             menu.EnterAccount();
         }
-        if (!_ui.Painting && Input.GetKeyDown(Key.Enter) && _ui.Focus == 0 && chooser.okay_btn && !chooser.registering)
-        {
-            menu.ShowLoginLoadingBar();
-            chooser.SaveName();
-        }
+        if (!_ui.Painting && Input.GetKeyDown(Key.Enter) && _ui.Focus == 0) SaveName(menu);
     }
 }
