@@ -188,28 +188,92 @@ public sealed class LobbyWalkTests : IAsyncDisposable
     }
 
     [Fact]
-    public async Task A_second_player_choosing_a_name_already_taken_gets_the_repeated_name_notice()
+    public async Task A_second_player_refused_a_taken_name_chooses_again_on_the_name_page_and_keeps_the_new_name_after_a_restart()
     {
         _port = FreePort();
         await StartService();
-        var first = Start(new InMemoryPreferences());
-        var second = Start(new InMemoryPreferences());
-        // The same draw on both machines gives both the same four-digit suffix.
-        foreach (var hand in new[] { first, second })
-        {
-            hand.Press(Key.Enter);
-            await hand.Until(() => Menu(hand) == MapUIAnimation.Page.Login, "the name page");
-            hand.Click(755, 322);
-            hand.Type("Twin");
-            hand.In(() => SharedRandom.Seed(7));
-            hand.Click(755, 440);
-            await hand.Until(() => Menu(hand) == MapUIAnimation.Page.Lobby, "the lobby");
-            await hand.Until(() => hand.Logged.Any(l => l.Contains("Store Name", StringComparison.Ordinal)) || hand.In(() => MapUIAnimation._i!.repeated_name), "the name's answer");
-        }
-        Assert.Equal(first.In(() => AssetsGameSetting._i.nickname), second.In(() => AssetsGameSetting._i.nickname));
-        Assert.False(first.In(() => MapUIAnimation._i!.repeated_name));
-        Assert.True(second.In(() => MapUIAnimation._i!.repeated_name));
+        await FirstTwin();
+        var data = new InMemoryPreferences();
+        var second = await RefusedTwin(data);
+
+        // The field still holds what was typed, with the focus and the caret at its end: Backspace, another name, Enter.
+        for (var i = 0; i < 4; i++) second.Press(Key.Backspace, 1);
+        second.Type("Otter");
+        second.Press(Key.Enter);
+        await second.Until(() => Menu(second) == MapUIAnimation.Page.Lobby, "the lobby after the second name");
+        var name = second.In(() => AssetsGameSetting._i.nickname);
+        Assert.Matches("^otter[0-9]{4}$", name);
+        Assert.Equal(name, second.In(() => MapUIAnimation._i!.nickname));
         Assert.False(second.In(() => MapUIAnimation._i!.canvas_error_msg));
+
+        // A restart on the same data: the lobby under the new name, with no name page on the way.
+        var again = Start(data);
+        again.Press(Key.Enter);
+        await again.Until(() => Menu(again) == MapUIAnimation.Page.Lobby, "the lobby after a restart");
+        Assert.Equal((name, name), again.In(() => (AssetsGameSetting._i.nickname, MapUIAnimation._i!.nickname)));
+        Assert.DoesNotContain(again.Logged, l => l.Contains("No Name", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_refused_name_is_stored_nowhere_and_a_restart_before_another_one_opens_the_name_page()
+    {
+        _port = FreePort();
+        await StartService();
+        var taken = await FirstTwin();
+        var data = new InMemoryPreferences();
+        var second = await RefusedTwin(data);
+        Assert.Equal(("", ""), second.In(() => (AssetsGameSetting._i.nickname, MapUIAnimation._i!.nickname)));
+        Assert.DoesNotContain(data.Texts.Values, v => v.Contains("twin", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(second.Logged, l => l.Contains("[MapUIAnimation][SetNickName]" + taken, StringComparison.Ordinal));
+
+        // The account is made but nameless: a restart asks for the name again instead of an unnamed lobby.
+        var again = Start(data);
+        again.Press(Key.Enter);
+        await again.Until(() => Menu(again) == MapUIAnimation.Page.Login, "the name page after a restart");
+        again.Step(40);
+        Assert.Equal(("", 0), again.In(() => (AssetsGameSetting._i.nickname, MapUIAnimation._i!.lobbyEntered)));
+        again.Type("Heron");
+        again.Press(Key.Enter);
+        await again.Until(() => Menu(again) == MapUIAnimation.Page.Lobby, "the lobby after naming");
+        Assert.Matches("^heron[0-9]{4}$", again.In(() => AssetsGameSetting._i.nickname));
+        // The one account of the device got the name: the identifier is the one made before the restart.
+        Assert.Equal(second.In(AssetsGameSetting.GetGUID), again.In(AssetsGameSetting.GetGUID));
+    }
+
+    /// <summary>A first machine takes "twin" with the digits seed 7 draws; the name it got.</summary>
+    private async Task<string> FirstTwin()
+    {
+        var first = Start(new InMemoryPreferences());
+        await TypeTwin(first);
+        await first.Until(() => Menu(first) == MapUIAnimation.Page.Lobby, "the first player's lobby");
+        return first.In(() => AssetsGameSetting._i.nickname);
+    }
+
+    /// <summary>A second machine types "Twin" with the same draw: the notice, and the name page stays with its text.</summary>
+    private async Task<Hand> RefusedTwin(InMemoryPreferences data)
+    {
+        var second = Start(data);
+        await TypeTwin(second);
+        await second.Until(() => second.In(() => MapUIAnimation._i!.repeated_name), "the repeated-name notice");
+        second.Step(2);
+        var (page, text, sending, box) = second.In(() =>
+        {
+            var pages = MapUIAnimation._i!.GameObject.GetComponent<Arena.Lobby.Pages.LobbyPages>()!;
+            return (MapUIAnimation._i.page, pages.nameField.Text, pages.chooser.registering, MapUIAnimation._i.canvas_error_msg);
+        });
+        Assert.Equal((MapUIAnimation.Page.Login, "twin", false, false), (page, text, sending, box));
+        Assert.Equal(0, second.In(() => MapUIAnimation._i!.lobbyEntered));
+        return second;
+    }
+
+    private static async Task TypeTwin(Hand hand)
+    {
+        hand.Press(Key.Enter);
+        await hand.Until(() => Menu(hand) == MapUIAnimation.Page.Login, "the name page");
+        hand.Click(755, 322);
+        hand.Type("Twin");
+        hand.In(() => SharedRandom.Seed(7));
+        hand.Click(755, 440);
     }
 
     private static MapUIAnimation.Page Menu(Hand hand) => hand.In(() => MapUIAnimation._i?.page ?? MapUIAnimation.Page.None);

@@ -11,7 +11,8 @@ public sealed partial class LobbyPages
 
     private void Overlays(MapUIAnimation menu)
     {
-        if (menu.repeated_name) Toast("That name is taken. Try another one.");
+        // Over the name page the notice sits above its panel, clear of the greeting.
+        if (menu.repeated_name) Toast("That name is taken. Try another one.", menu.page == MapUIAnimation.Page.Login ? 36 : 96);
         var dim = new UiRect(_overlay.VisibleLeft, _overlay.VisibleTop, _overlay.VisibleRight - _overlay.VisibleLeft, _overlay.VisibleBottom - _overlay.VisibleTop);
         if (menu.canvas_error_msg)
         {
@@ -99,9 +100,9 @@ public sealed partial class LobbyPages
     private static readonly string[] Names = ["Asia (jp)", "Europe (eu)", "America (us)"];
     private static readonly string[] Codes = ["jp", "eu", "us"];
 
-    private void Toast(string text)
+    private void Toast(string text, float y)
     {
-        var box = new UiRect(LobbyUi.DesignWidth / 2 - 300, 96, 600, 64);
+        var box = new UiRect(LobbyUi.DesignWidth / 2 - 300, y, 600, 64);
         _overlay.Frame(box, new Color(110, 32, 38), new Color(176, 62, 52), new Color(226, 108, 84), 4);
         _overlay.ShadowText(text, box.Centre.X, box.Y + 18, 24, UiPalette.Text, TextAlignment.Center);
     }

@@ -112,7 +112,11 @@ public sealed partial class LobbyPages
         _ui.Hero(_previewRole, frame.X + 140, frame.Y + 342, 6.5f, false);
         _ui.TextField(new UiRect(frame.X + 280, frame.Y + 170, 430, 64), nameField, 30);
         if (chooser.refused_name.Length > 0 && chooser.refused_name == chooser.input_name)
-            _ui.Text(TakenNote(), frame.X + 284, frame.Y + 246, 20, UiPalette.Danger);
+        {
+            // A plate of the notice's red: it stays readable on the panel until the name changes.
+            _ui.Frame(new UiRect(frame.X + 280, frame.Y + 240, 430, 36), new Color(110, 32, 38), new Color(176, 62, 52), new Color(226, 108, 84), 3);
+            _ui.Text(TakenNote(), frame.Centre.X + 115, frame.Y + 246, 20, UiPalette.Text, TextAlignment.Center);
+        }
         else
             _ui.Text("Letters and digits, up to 10.", frame.X + 284, frame.Y + 246, 20, UiPalette.TextDark);
         if (chooser.registering)

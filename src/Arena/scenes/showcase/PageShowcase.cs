@@ -11,11 +11,11 @@ namespace Arena.Scenes.Showcase;
 /// <summary>
 /// Named scenes that open one lobby page with a made-up signed-in player, for pictures and for looking at a
 /// page without playing up to it: "page-lobby", "page-heroes", "page-avatars", "page-rank", "page-settings",
-/// "page-payment", "page-account", "page-name", "page-splash", "page-error", and "page-selection" in an arena.
+/// "page-payment", "page-account", "page-name", "page-name-taken", "page-splash", "page-error", and "page-selection" in an arena.
 /// </summary>
 public static class PageShowcase
 {
-    public static readonly string[] Pages = ["splash", "name", "lobby", "game", "heroes", "avatars", "rank", "settings", "payment", "account", "error"];
+    public static readonly string[] Pages = ["splash", "name", "name-taken", "lobby", "game", "heroes", "avatars", "rank", "settings", "payment", "account", "error"];
 
     public static void RegisterAll()
     {
@@ -60,6 +60,17 @@ public static class PageShowcase
             {
                 case "splash": menu.StartConnectingLook(); break;
                 case "name": menu.EnterLogin(); break;
+                case "name-taken":
+                    // Back on the name page after the service refused the name typed, the notice still up.
+                    menu.EnterLogin();
+                    if (menu.GameObject.GetComponent<Arena.Lobby.Pages.LobbyPages>() is { } pages)
+                    {
+                        pages.nameField.SetText("twin");
+                        pages.chooser.OnInputChanged("twin");
+                        pages.chooser.Refused(taken: true);
+                    }
+                    menu.ShowRepeatedName();
+                    break;
                 case "lobby": menu.EnterLobby(); break;
                 case "game": menu.EnterGame(); break;
                 case "heroes":
