@@ -55,6 +55,7 @@ public sealed class BotRunner : IRoomCallbacks
         var played = false;
         var connecting = false;
         var registered = false;
+        var refusals = 0;
         // The line waits for the back-end's answer to the reward claim, which follows the room server's report.
         while (bot._failure == null && bot._result is not { reward_settled: true })
         {
@@ -71,6 +72,12 @@ public sealed class BotRunner : IRoomCallbacks
             {
                 registered = true;
                 BackendLoginOrCreate.RegisterNewAccount("bot");
+            }
+            // Another bot holds the name: new digits for the same account, as a player would choose again.
+            if (MapUIAnimation._i is { page: MapUIAnimation.Page.Login } named && named.repeated_name_count != refusals)
+            {
+                refusals = named.repeated_name_count;
+                BackendLoginOrCreate.SetDisplayName("bot");
             }
             if (!played && MapUIAnimation._i is { page: MapUIAnimation.Page.Lobby } && GameObject.FindObjectOfType<ModeChoicePage>() is { } page)
             {
