@@ -240,6 +240,34 @@ public sealed class LobbyWalkTests : IAsyncDisposable
         Assert.Equal(second.In(AssetsGameSetting.GetGUID), again.In(AssetsGameSetting.GetGUID));
     }
 
+    [Fact]
+    public async Task The_service_down_while_a_name_is_sent_gives_the_error_box_and_Retry_sends_the_same_name_once_it_is_back()
+    {
+        _port = FreePort();
+        await StartService();
+        await FirstTwin();
+        var second = await RefusedTwin(new InMemoryPreferences());
+
+        await _service!.DisposeAsync();
+        for (var i = 0; i < 4; i++) second.Press(Key.Backspace, 1);
+        second.Type("Otter");
+        second.In(() => SharedRandom.Seed(11));
+        second.Press(Key.Enter);
+        await second.Until(() => second.In(() => MapUIAnimation._i!.canvas_error_msg), "the error box");
+        Assert.Equal((MapUIAnimation.Page.Login, 1, ""), second.In(() => (MapUIAnimation._i!.page, MapUIAnimation._i.repeated_name_count, AssetsGameSetting._i.nickname)));
+
+        await StartService();
+        second.Click(500, 454);
+        await second.Until(() => Menu(second) == MapUIAnimation.Page.Lobby, "the lobby after Retry");
+        // The digits drawn at Enter, not new ones: Retry carried the same name.
+        var drawn = second.In(() =>
+        {
+            SharedRandom.Seed(11);
+            return SharedRandom.Range(1000, 10000);
+        });
+        Assert.Equal("otter" + drawn.ToString(System.Globalization.CultureInfo.InvariantCulture), second.In(() => AssetsGameSetting._i.nickname));
+    }
+
     /// <summary>A first machine takes "twin" with the digits seed 7 draws; the name it got.</summary>
     private async Task<string> FirstTwin()
     {
