@@ -89,11 +89,7 @@ internal sealed class RecordingHost : INetworkViewHost, IRoomCallbacks
         Log.Add($"event {roomEvent.Code}");
     }
 
-    public void OnOperationRefused(RoomRefusal refusal)
-    {
-        Refusals.Add(refusal);
-        Log.Add($"refused {refusal.Operation} {refusal.Code}");
-    }
+    public void OnOperationRefused(RoomRefusal refusal) => Refusals.Add(refusal);
 
     private void Fail(string what, RoomErrorCode code, string message)
     {
