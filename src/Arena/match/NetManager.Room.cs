@@ -95,7 +95,7 @@ public sealed partial class NetManager
     }
 
     /// <summary>The current value of a key, counting this client's writes not echoed yet.</summary>
-    private static object? Latest(string key) =>
+    public static object? Latest(string key) =>
         _i?._unechoed.TryGetValue(key, out var value) == true ? value : RoomProperty(key);
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Arena.Match.Net;
 /// keeps asking for what it may not do cannot flood the log. Values are never written, only key names: a
 /// player's properties carry its account.
 /// </summary>
-internal sealed class RefusalLog : IRoomCallbacks
+public sealed class RefusalLog : IRoomCallbacks
 {
     public const double Window = 30;
     private const int MaxKinds = 64;
@@ -34,7 +34,7 @@ internal sealed class RefusalLog : IRoomCallbacks
         Log.Warn(Describe(refusal, seen.Quiet));
     }
 
-    internal static string Describe(RoomRefusal refusal, int quietRepeats)
+    public static string Describe(RoomRefusal refusal, int quietRepeats)
     {
         var line = $"[RoomNet]the room server refused {refusal.Operation} ({refusal.Code}): {Clean(refusal.Message)}";
         if (refusal.TargetActor is { } actor) line += $"; player {actor}";
