@@ -103,6 +103,13 @@ public class RefusalTests
         Assert.Equal(new PropertyTable { [Blue] = 4 }, bHost.Refusals[2].Changes);
     }
 
+    [Fact]
+    public void Every_request_code_has_its_operation_under_the_same_name()
+    {
+        foreach (var op in Enum.GetValues<Arena.Rooms.Protocol.ClientOp>())
+            Assert.Equal(op.ToString(), ((RoomOperation)op).ToString());
+    }
+
     private static void Refused(RoomRefusal r, RoomOperation op, RoomErrorCode code, string namedKey, PropertyTable sent)
     {
         Assert.Equal((op, code), (r.Operation, r.Code));
