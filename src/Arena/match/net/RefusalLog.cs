@@ -22,7 +22,7 @@ public sealed class RefusalLog : IRoomCallbacks
     {
         // joins and creations have their own failure callbacks, and a random join finding nothing is routine
         if (refusal.Operation is RoomOperation.CreateRoom or RoomOperation.JoinRoom or RoomOperation.JoinRandom) return;
-        var now = (double)World.Current.Clock.UnscaledTime;
+        var now = World.HasCurrent ? (double)World.Current.Clock.UnscaledTime : 0;
         var kind = (refusal.Operation, refusal.Code, refusal.Message);
         if (_kinds.TryGetValue(kind, out var seen) && now - seen.Logged < Window)
         {
