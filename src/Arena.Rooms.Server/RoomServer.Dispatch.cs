@@ -39,12 +39,13 @@ public sealed partial class RoomServer
     }
 
     /// <summary>
-    /// A client waits for the outcome of a room request, so even one the server cannot read gets an answer;
-    /// a refused instantiation names its view, so its sender can take the object back.
+    /// A client waits for the outcome of a room request, and matches each property write to its echo or refusal
+    /// in order, so even one the server cannot read gets an answer; a refused instantiation names its view, so
+    /// its sender can take the object back.
     /// </summary>
     private static void AnswerRefusedRequest(PeerSession session, ClientOp op, ReadOnlySpan<byte> message, RoomErrorCode code, string why)
     {
-        if (op is ClientOp.CreateRoom or ClientOp.JoinRoom or ClientOp.JoinRandom)
+        if (op is ClientOp.CreateRoom or ClientOp.JoinRoom or ClientOp.JoinRandom or ClientOp.SetRoomProperties or ClientOp.SetPlayerProperties)
             session.Send(ServerMessages.Failed(op, code, why));
         else if (op == ClientOp.Instantiate && message.Length >= 5)
             session.Send(ServerMessages.Failed(op, code, why, System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(message[1..5])));

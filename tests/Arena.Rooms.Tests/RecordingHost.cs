@@ -13,6 +13,7 @@ internal sealed class RecordingHost : INetworkViewHost, IRoomCallbacks
     public readonly List<(RoomPlayer? Player, PropertyTable Changed)> PropertyChanges = [];
     public readonly ConcurrentDictionary<int, object?[]> Streamed = new();
     public readonly List<(RoomErrorCode Code, string Message)> Failures = [];
+    public readonly List<RoomRefusal> Refusals = [];
     public Func<int, object?[]?> StateWriter = _ => null;
     public int ConnectedToMaster;
     public int? LoadedScene;
@@ -87,6 +88,8 @@ internal sealed class RecordingHost : INetworkViewHost, IRoomCallbacks
         Events.Add(roomEvent);
         Log.Add($"event {roomEvent.Code}");
     }
+
+    public void OnOperationRefused(RoomRefusal refusal) => Refusals.Add(refusal);
 
     private void Fail(string what, RoomErrorCode code, string message)
     {

@@ -34,4 +34,11 @@ public interface IRoomCallbacks
     void OnMasterClientSwitched(RoomPlayer newMaster) { }
 
     void OnEvent(RoomEvent roomEvent) { }
+
+    /// <summary>
+    /// The service refused a request of this client, in the order it answered. A refused property write was
+    /// never echoed, so the room's copy here still holds the room's values; room requests (create, join,
+    /// random join) also report through their own failure callbacks.
+    /// </summary>
+    void OnOperationRefused(RoomRefusal refusal) { }
 }

@@ -328,6 +328,7 @@ public sealed partial class RoomClient
                         ViewHost?.OnNetworkDestroy(detail);
                     break;
             }
+            NotifyRefused(op, code, message, detail);
         });
     }
 
@@ -401,12 +402,13 @@ public sealed partial class RoomClient
 
     private bool ReadRoomProperties(ref PacketReader reader)
     {
-        reader.Int();
+        var sender = reader.Int();
         var changes = reader.Bytes();
         if (!reader.OkAndDone || !WireValues.TryDeserializeTable(changes, out var table))
             return false;
         return Queue(() =>
         {
+            RoomWriteEchoed(sender);
             if (CurrentRoom is not { } room)
                 return;
             Merge(room.CustomProperties, table);
@@ -422,6 +424,7 @@ public sealed partial class RoomClient
             return false;
         return Queue(() =>
         {
+            PlayerWriteEchoed(actor);
             if (CurrentRoom is not { } room || !room.Players.TryGetValue(actor, out var player))
                 return;
             Merge(player.CustomProperties, table);

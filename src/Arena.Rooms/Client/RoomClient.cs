@@ -212,10 +212,10 @@ public sealed partial class RoomClient : IRoomClient
     }
 
     public bool SetRoomProperties(PropertyTable changes) =>
-        InRoom && WireValues.TrySerialize(changes, out var bytes) && Send(ClientMessages.SetRoomProperties(bytes));
+        InRoom && WireValues.TrySerialize(changes, out var bytes) && SendRoomWrite(bytes);
 
     public bool SetLocalPlayerProperties(PropertyTable changes) =>
-        InRoom && LocalPlayer is { } me && WireValues.TrySerialize(changes, out var bytes) && Send(ClientMessages.SetPlayerProperties(me.ActorNumber, bytes));
+        InRoom && LocalPlayer is { } me && SetPlayerProperties(me.ActorNumber, changes);
 
     public bool Rpc(int viewId, string method, RpcTarget target, params object?[] args) =>
         SendRpc(viewId, method, target, 0, args ?? []);
@@ -458,6 +458,7 @@ public sealed partial class RoomClient : IRoomClient
         lock (_statesLock)
             _latestStates.Clear();
         _playerList = [];
+        ForgetWrites();
         _queue.Release();
     }
 }

@@ -45,7 +45,7 @@ public sealed partial class NetManager
 
     void IRoomCallbacks.OnRoomPropertiesChanged(PropertyTable changed)
     {
-        Echoed(changed);
+        Settle(changed);
         var mode = AssetsGameSetting.GetMode();
         if (mode is not (Mode.CaptureFlag or Mode.Crystal)) return;
         if (!changed.ContainsKey(Assets._blueteam_hash) && !changed.ContainsKey(Assets._redteam_hash)) return;

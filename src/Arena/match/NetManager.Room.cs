@@ -95,13 +95,23 @@ public sealed partial class NetManager
     }
 
     /// <summary>The current value of a key, counting this client's writes not echoed yet.</summary>
-    private static object? Latest(string key) =>
+    public static object? Latest(string key) =>
         _i?._unechoed.TryGetValue(key, out var value) == true ? value : RoomProperty(key);
 
-    private void Echoed(PropertyTable changed)
+    /// <summary>
+    /// A room change, or the refusal of one of this client's writes, settles the values of it still waiting here:
+    /// echoed, the room holds them; refused, the room keeps its own, and so does this client. A refusal never
+    /// sends anything back, so whatever the master wrote meanwhile stands.
+    /// </summary>
+    private void Settle(PropertyTable answered)
     {
-        foreach (var (key, value) in changed)
+        foreach (var (key, value) in answered)
             if (_unechoed.TryGetValue(key, out var mine) && Equals(mine, value)) _unechoed.Remove(key);
+    }
+
+    void IRoomCallbacks.OnOperationRefused(RoomRefusal refusal)
+    {
+        if (refusal is { Operation: RoomOperation.SetRoomProperties, Changes: { } refused }) Settle(refused);
     }
 
     /// <summary>One point for the team and the crystal back to neutral; the master's duty, and not after time-up.</summary>

@@ -16,6 +16,7 @@ public static class RoomNet
     {
         public IRoomClient? Client;
         public NetViewHost? Host;
+        public RefusalLog? Refusals;
     }
 
     private static Binding Current => Bindings.GetOrCreateValue(World.Current);
@@ -40,10 +41,15 @@ public static class RoomNet
         var binding = Current;
         if (binding.Client != null && binding.Host != null && ReferenceEquals(binding.Client.ViewHost, binding.Host))
             binding.Client.ViewHost = null;
+        if (binding.Refusals != null) binding.Client?.RemoveCallbackTarget(binding.Refusals);
         binding.Client = client;
         binding.Host = client == null ? null : new NetViewHost(client);
+        binding.Refusals = client == null ? null : new RefusalLog();
         if (client != null)
+        {
             client.ViewHost = binding.Host;
+            client.AddCallbackTarget(binding.Refusals!);
+        }
     }
 
     public static RoomPlayer? FindPlayer(int actor)
