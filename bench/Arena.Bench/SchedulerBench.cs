@@ -6,6 +6,8 @@ namespace Arena.Bench;
 
 internal static class SchedulerBench
 {
+    private static int _stateSink;
+
     public static void Run()
     {
         // Scheduler cost: many live tasks ticked per frame, and what creating a task costs once the driver pool is warm.
@@ -86,6 +88,33 @@ internal static class SchedulerBench
         rows.Add(("one-shot churn, per task incl. frames (bytes)", $"{churnBytes / churned:F1}"));
         rows.Add(("drivers on the churn holder", $"{TarnCounter.tarnCounterPool.mainInstance.GetComponents<TarnCounter.TarnCounterHidden>().Count():N0}"));
 
+        // Stateful one-shots with a static mission and a struct state: nothing at all once holders are warm.
+        void StateChurn()
+        {
+            for (var f = 0; f < ChurnFrames; f++)
+            {
+                for (var i = 0; i < ChurnPerFrame; i++) TarnCounter.After(0, static n => _stateSink += n, i);
+                host.Step();
+            }
+        }
+        Action stateChurn = StateChurn;
+        stateChurn();
+        var (stateMs, stateBytes) = Measure(stateChurn);
+        rows.Add(("stateful one-shot churn, per task incl. frames (ns)", $"{stateMs * 1e6 / churned:F1}"));
+        rows.Add(("stateful one-shot churn, per frame (bytes)", $"{(double)stateBytes / ChurnFrames:F1}"));
+
+        // Scene loads while stateful one-shots still wait: their holders must come back, not pile up.
+        host.World.Scenes.Register(0, "bench-a", _ => { });
+        host.World.Scenes.Register(1, "bench-b", _ => { });
+        const int Loads = 50;
+        var heldBefore = TarnCounter.StateHoldersInUse;
+        for (var load = 0; load < Loads; load++)
+        {
+            for (var i = 0; i < ChurnPerFrame; i++) TarnCounter.After(60, static n => _stateSink += n, i);
+            host.LoadScene(load % 2);
+        }
+        rows.Add(($"state holders out after {Loads} loads of {ChurnPerFrame:N0} waiting", $"{TarnCounter.StateHoldersInUse - heldBefore:N0}"));
+
         var width = rows.Max(r => r.what.Length);
         Console.WriteLine("Scheduler benchmark");
         foreach (var (what, figure) in rows) Console.WriteLine($"  {what.PadRight(width)}  {figure,12}");
@@ -110,9 +139,10 @@ internal static class SchedulerBench
     {
         GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        // A timestamp, not a Stopwatch object, so the figure holds only what the body allocates.
+        var start = Stopwatch.GetTimestamp();
         body();
-        sw.Stop();
-        return (sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        return (elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
