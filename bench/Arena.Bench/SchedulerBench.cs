@@ -89,17 +89,7 @@ internal static class SchedulerBench
         rows.Add(("drivers on the churn holder", $"{TarnCounter.tarnCounterPool.mainInstance.GetComponents<TarnCounter.TarnCounterHidden>().Count():N0}"));
 
         // Stateful one-shots with a static mission and a struct state: nothing at all once holders are warm.
-        void StateChurn()
-        {
-            for (var f = 0; f < ChurnFrames; f++)
-            {
-                for (var i = 0; i < ChurnPerFrame; i++) TarnCounter.After(0, static n => _stateSink += n, i);
-                host.Step();
-            }
-        }
-        Action stateChurn = StateChurn;
-        stateChurn();
-        var (stateMs, stateBytes) = Measure(stateChurn);
+        var (stateMs, stateBytes) = MeasureStateChurn(host, ChurnFrames, ChurnPerFrame);
         rows.Add(("stateful one-shot churn, per task incl. frames (ns)", $"{stateMs * 1e6 / churned:F1}"));
         rows.Add(("stateful one-shot churn, per frame (bytes)", $"{(double)stateBytes / ChurnFrames:F1}"));
 
@@ -120,6 +110,21 @@ internal static class SchedulerBench
         foreach (var (what, figure) in rows) Console.WriteLine($"  {what.PadRight(width)}  {figure,12}");
         GC.KeepAlive(sink);
         host.Dispose();
+    }
+
+    // Its own method, so the churn's closure does not turn the other figures' host into a captured variable.
+    private static (double ms, long bytes) MeasureStateChurn(HeadlessHost host, int frames, int perFrame)
+    {
+        Action churn = () =>
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                for (var i = 0; i < perFrame; i++) TarnCounter.After(0, static n => _stateSink += n, i);
+                host.Step();
+            }
+        };
+        churn();
+        return Measure(churn);
     }
 
     // Best of three runs: the figure that the machine's noise inflates least.
