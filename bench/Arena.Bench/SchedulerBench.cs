@@ -88,22 +88,7 @@ internal static class SchedulerBench
         rows.Add(("one-shot churn, per task incl. frames (bytes)", $"{churnBytes / churned:F1}"));
         rows.Add(("drivers on the churn holder", $"{TarnCounter.tarnCounterPool.mainInstance.GetComponents<TarnCounter.TarnCounterHidden>().Count():N0}"));
 
-        // Stateful one-shots with a static mission and a struct state: nothing at all once holders are warm.
-        var (stateMs, stateBytes) = MeasureStateChurn(host, ChurnFrames, ChurnPerFrame);
-        rows.Add(("stateful one-shot churn, per task incl. frames (ns)", $"{stateMs * 1e6 / churned:F1}"));
-        rows.Add(("stateful one-shot churn, per frame (bytes)", $"{(double)stateBytes / ChurnFrames:F1}"));
-
-        // Scene loads while stateful one-shots still wait: their holders must come back, not pile up.
-        host.World.Scenes.Register(0, "bench-a", _ => { });
-        host.World.Scenes.Register(1, "bench-b", _ => { });
-        const int Loads = 50;
-        var heldBefore = TarnCounter.StateHoldersInUse;
-        for (var load = 0; load < Loads; load++)
-        {
-            for (var i = 0; i < ChurnPerFrame; i++) TarnCounter.After(60, static n => _stateSink += n, i);
-            host.LoadScene(load % 2);
-        }
-        rows.Add(($"state holders out after {Loads} loads of {ChurnPerFrame:N0} waiting", $"{TarnCounter.StateHoldersInUse - heldBefore:N0}"));
+        StatefulRows(rows, host, ChurnFrames, ChurnPerFrame);
 
         var width = rows.Max(r => r.what.Length);
         Console.WriteLine("Scheduler benchmark");
@@ -112,9 +97,10 @@ internal static class SchedulerBench
         host.Dispose();
     }
 
-    // Its own method, so the churn's closure does not turn the other figures' host into a captured variable.
-    private static (double ms, long bytes) MeasureStateChurn(HeadlessHost host, int frames, int perFrame)
+    // Stateful one-shots, in a method of their own so that the figures above keep the shape they were measured with.
+    private static void StatefulRows(List<(string what, string figure)> rows, HeadlessHost host, int frames, int perFrame)
     {
+        // A static mission and a struct state: nothing at all is allocated once holders are warm.
         Action churn = () =>
         {
             for (var f = 0; f < frames; f++)
@@ -124,7 +110,21 @@ internal static class SchedulerBench
             }
         };
         churn();
-        return Measure(churn);
+        var (ms, bytes) = Measure(churn);
+        rows.Add(("stateful one-shot churn, per task incl. frames (ns)", $"{ms * 1e6 / ((double)frames * perFrame):F1}"));
+        rows.Add(("stateful one-shot churn, per frame (bytes)", $"{(double)bytes / frames:F1}"));
+
+        // Scene loads while stateful one-shots still wait: their holders must come back, not pile up.
+        host.World.Scenes.Register(0, "bench-a", _ => { });
+        host.World.Scenes.Register(1, "bench-b", _ => { });
+        const int Loads = 50;
+        var heldBefore = TarnCounter.StateHoldersInUse;
+        for (var load = 0; load < Loads; load++)
+        {
+            for (var i = 0; i < perFrame; i++) TarnCounter.After(60, static n => _stateSink += n, i);
+            host.LoadScene(load % 2);
+        }
+        rows.Add(($"state holders out after {Loads} loads of {perFrame:N0} waiting", $"{TarnCounter.StateHoldersInUse - heldBefore:N0}"));
     }
 
     // Best of three runs: the figure that the machine's noise inflates least.
