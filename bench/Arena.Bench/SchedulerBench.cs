@@ -6,6 +6,8 @@ namespace Arena.Bench;
 
 internal static class SchedulerBench
 {
+    private static int _stateSink;
+
     public static void Run()
     {
         // Scheduler cost: many live tasks ticked per frame, and what creating a task costs once the driver pool is warm.
@@ -86,11 +88,43 @@ internal static class SchedulerBench
         rows.Add(("one-shot churn, per task incl. frames (bytes)", $"{churnBytes / churned:F1}"));
         rows.Add(("drivers on the churn holder", $"{TarnCounter.tarnCounterPool.mainInstance.GetComponents<TarnCounter.TarnCounterHidden>().Count():N0}"));
 
+        StatefulRows(rows, host, ChurnFrames, ChurnPerFrame);
+
         var width = rows.Max(r => r.what.Length);
         Console.WriteLine("Scheduler benchmark");
         foreach (var (what, figure) in rows) Console.WriteLine($"  {what.PadRight(width)}  {figure,12}");
         GC.KeepAlive(sink);
         host.Dispose();
+    }
+
+    // Stateful one-shots, in a method of their own so that the figures above keep the shape they were measured with.
+    private static void StatefulRows(List<(string what, string figure)> rows, HeadlessHost host, int frames, int perFrame)
+    {
+        // A static mission and a struct state: nothing at all is allocated once holders are warm.
+        Action churn = () =>
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                for (var i = 0; i < perFrame; i++) TarnCounter.After(0, static n => _stateSink += n, i);
+                host.Step();
+            }
+        };
+        churn();
+        var (ms, bytes) = Measure(churn);
+        rows.Add(("stateful one-shot churn, per task incl. frames (ns)", $"{ms * 1e6 / ((double)frames * perFrame):F1}"));
+        rows.Add(("stateful one-shot churn, per frame (bytes)", $"{(double)bytes / frames:F1}"));
+
+        // Scene loads while stateful one-shots still wait: their holders must come back, not pile up.
+        host.World.Scenes.Register(0, "bench-a", _ => { });
+        host.World.Scenes.Register(1, "bench-b", _ => { });
+        const int Loads = 50;
+        var heldBefore = TarnCounter.StateHoldersInUse;
+        for (var load = 0; load < Loads; load++)
+        {
+            for (var i = 0; i < perFrame; i++) TarnCounter.After(60, static n => _stateSink += n, i);
+            host.LoadScene(load % 2);
+        }
+        rows.Add(($"state holders out after {Loads} loads of {perFrame:N0} waiting", $"{TarnCounter.StateHoldersInUse - heldBefore:N0}"));
     }
 
     // Best of three runs: the figure that the machine's noise inflates least.
@@ -110,9 +144,10 @@ internal static class SchedulerBench
     {
         GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        // A timestamp, not a Stopwatch object, so the figure holds only what the body allocates.
+        var start = Stopwatch.GetTimestamp();
         body();
-        sw.Stop();
-        return (sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        return (elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -72,7 +72,15 @@ public sealed record RoomServerOptions
     /// <summary>Receive and send buffer of each socket; the operating system may cap it lower.</summary>
     public int SocketBufferBytes { get; init; } = 8 * 1024 * 1024;
 
+    /// <summary>
+    /// Silence from a client after which the transport drops it, and with it its players and their objects. A game
+    /// that closes says goodbye at once; this only bounds how long a vanished one (killed, cut off) stays in its room.
+    /// </summary>
     public int DisconnectTimeoutMs { get; init; } = 10_000;
+
+    // The transport's keep-alive goes out every second, so a shorter limit would drop clients that are only slow.
+    public const int MinDisconnectTimeoutMs = 2_000;
+    public const int MaxDisconnectTimeoutMs = 600_000;
 
     /// <summary>
     /// Fixed part of the wait before an unacknowledged message is sent again (the transport adds about twice the

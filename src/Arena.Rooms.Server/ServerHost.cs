@@ -20,6 +20,7 @@ public static class ServerHost
           --max-property-bytes N   largest property table (default 16384)
           --max-messages-per-second N  sustained rate per client before it is dropped (default 400)
           --threads N              network threads sharing the port (default 1)
+          --disconnect-timeout MS  silence after which a client is taken out of its room (default 10000, 2000 to 600000)
           --match-seconds N        length of every match, for the match record (default 240)
           --backend URL            back-end that finished matches are reported to (default: none)
           --service-secret-file PATH  file holding the back-end's service secret (or set ARENA_SERVICE_SECRET)
@@ -119,6 +120,9 @@ public static class ServerHost
                 case "--max-property-bytes" when Number() >= 64: result = result with { MaxPropertyTableBytes = Number() }; break;
                 case "--max-messages-per-second" when Number() > 0: result = result with { MaxMessagesPerSecond = Number() }; break;
                 case "--threads" when Number() is > 0 and <= 64: result = result with { Shards = Number() }; break;
+                case "--disconnect-timeout" when Number() is >= RoomServerOptions.MinDisconnectTimeoutMs and <= RoomServerOptions.MaxDisconnectTimeoutMs:
+                    result = result with { DisconnectTimeoutMs = Number() };
+                    break;
                 case "--match-seconds" when Number() > 0: result = result with { MatchSeconds = Number() }; break;
                 case "--backend" when Uri.TryCreate(value, UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https":
                     result = result with { BackendUrl = backend };

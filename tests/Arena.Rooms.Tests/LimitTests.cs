@@ -48,7 +48,18 @@ public class LimitTests
         { ["--bind", "not-an-address"], false, 0 },
         { ["--max-peers", "-3"], false, 0 },
         { ["--frobnicate", "1"], false, 0 },
+        { ["--disconnect-timeout", "1999"], false, 0 },
+        { ["--disconnect-timeout", "600001"], false, 0 },
     };
+
+    [Theory]
+    [InlineData(new string[0], 10_000)]
+    [InlineData(new[] { "--disconnect-timeout", "30000" }, 30_000)]
+    public void The_disconnect_timeout_is_kept_unless_given(string[] args, int timeoutMs)
+    {
+        Assert.True(ServerHost.TryParse(args, out var options, out _));
+        Assert.Equal(timeoutMs, options!.DisconnectTimeoutMs);
+    }
 
     [Theory]
     [MemberData(nameof(CommandLines))]

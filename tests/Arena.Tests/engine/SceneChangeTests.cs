@@ -41,6 +41,62 @@ public class SceneChangeTests : EngineWorld
         Assert.Same(newRoot.Transform, TarnCounter.tarnCounterPool.mainInstance.Transform.Parent);
     }
 
+    public static TheoryData<string> Endings => ["scene load", "root destroyed"];
+
+    private void EndTheScene(string how)
+    {
+        if (how == "scene load") Host.LoadScene(Host.World.Scenes.ActiveNumber == 0 ? 1 : 0);
+        else
+        {
+            Arena.Runtime.GameObject.Destroy(TarnUtility.GetInstance());
+            Step();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void State_holders_of_tasks_dropped_with_their_drivers_go_back_to_their_pool(string how)
+    {
+        var log = new List<string>();
+        var before = TarnCounter.StateHoldersInUse;
+        for (var round = 0; round < 20; round++)
+        {
+            for (var i = 0; i < 5; i++) TarnCounter.After(5, static s => s.log.Add(s.name), (log, name: "old"));
+            Assert.Equal(before + 5, TarnCounter.StateHoldersInUse);
+            EndTheScene(how);
+            Assert.Equal(before, TarnCounter.StateHoldersInUse);
+        }
+
+        // Holders come back once each: two tasks sharing one would run one state twice.
+        TarnCounter.After(1, static s => s.log.Add(s.name), (log, name: "a"));
+        TarnCounter.After(1, static s => s.log.Add(s.name), (log, name: "b"));
+        Step(6 * 16);
+        Assert.Equal(["a", "b"], log.Order());
+        Assert.Equal(before, TarnCounter.StateHoldersInUse);
+    }
+
+    [Fact]
+    public void A_task_made_by_a_mission_that_loads_a_scene_dies_with_it_and_gives_its_holder_back()
+    {
+        var log = new List<string>();
+        var before = TarnCounter.StateHoldersInUse;
+        // The mission rents its own holder again for a task that dies with the scene the mission asked for.
+        TarnCounter.After(0, static s =>
+        {
+            s.host.World.Scenes.Load(1);
+            TarnCounter.After(0, static t => t.log.Add("dropped"), s);
+            Assert.Equal(s.before + 1, TarnCounter.StateHoldersInUse);
+        }, (host: Host, log, before));
+        Step(3);
+        Assert.Empty(log);
+        Assert.Equal(before, TarnCounter.StateHoldersInUse);
+
+        TarnCounter.After(0, static s => s.log.Add("new"), (host: Host, log, before));
+        Step(2);
+        Assert.Equal(["new"], log);
+        Assert.Equal(before, TarnCounter.StateHoldersInUse);
+    }
+
     [Fact]
     public void Scene_singletons_are_remade_and_persistent_ones_kept()
     {

@@ -28,6 +28,8 @@ public sealed partial class TarnCounter
         private bool _ticking;
         private bool _cancelledInTick;
         private int _rentedFrame = -1;
+        private StateHolder? _stateHolder;
+        private int _stateRental;
 
         internal static float Now => GameTime.Time;
 
@@ -50,6 +52,7 @@ public sealed partial class TarnCounter
             isBefore = false;
             addition = null;
             id = -1;
+            _stateHolder = null;
 
             _rental++;
             _running = true;
@@ -69,7 +72,22 @@ public sealed partial class TarnCounter
         public TarnCounterHidden SetBefore() { isBefore = true; return this; }
         public TarnCounterHidden SetAddition(Queue<(float time, Action action)>? queue) { addition = queue; return this; }
 
+        internal void SetStateHolder(StateHolder holder)
+        {
+            _stateHolder = holder;
+            _stateRental = holder.Rental;
+        }
+
         protected override void Update() => Tick();
+
+        // Dies with its scene (or its holder object): the task is dropped without its last word, but a state
+        // holder it still waits to run must not be lost to its pool.
+        protected override void OnDestroy()
+        {
+            if (!_running) return;
+            _running = false;
+            ReleaseStateHolder();
+        }
 
         /// <summary>
         /// One frame of the task. Callers rely on this exact order: a lifetime end runs the last word and the
@@ -139,8 +157,18 @@ public sealed partial class TarnCounter
             }
             finally
             {
+                ReleaseStateHolder();
                 if (!_ticking) ReturnToPool();
             }
+        }
+
+        // Normally the holder went back as the mission started and this does nothing.
+        private void ReleaseStateHolder()
+        {
+            var holder = _stateHolder;
+            if (holder == null) return;
+            _stateHolder = null;
+            holder.Release(_stateRental);
         }
 
         private void ReturnToPool()
