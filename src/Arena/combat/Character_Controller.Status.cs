@@ -58,10 +58,10 @@ public partial class Character_Controller
         if (!IsMine) return;
         Send(nameof(ControllRemote), RpcTarget.All, false, b, Transform.Position);
         if (restrictedTime > 0)
-            TarnCounter.After(restrictedTime, () =>
+            TarnCounter.After(restrictedTime, static held =>
             {
-                if (this.Exists()) Controlled(false, -1);
-            });
+                if (held.Exists()) held.Controlled(false, -1);
+            }, this);
     }
 
     public void ControlledByFlower(float restrictedTime)
@@ -80,8 +80,7 @@ public partial class Character_Controller
     [RemoteCallable]
     private void ControlledByFlower_Remote(float restrictedTime)
     {
-        var mark = Pooler.Create<GameObject>(AssetList.priest_skillone_effect);
-        if (mark != null) ParticleCenter._i.AddPair(Transform, mark, restrictedTime);
+        Effects.Pin(AssetList.priest_skillone_effect, Transform, restrictedTime);
     }
 
     /// <summary>The slime change: the fighter hides and a slime with its life plays instead for effectTime.</summary>

@@ -160,8 +160,7 @@ public sealed partial class NetManager
         foreach (var view in GameObject.FindObjectsOfType<NetView>())
         {
             if (view.OwnerActor != actor) continue;
-            var effect = Pooler.Create<GameObject>(AssetList.priest_skillone_effect);
-            if (effect != null) ParticleCenter._i.AddPair(view.Transform, effect, 6);
+            Arena.Combat.Shared.Effects.Pin(AssetList.priest_skillone_effect, view.Transform, 6);
             return;
         }
     }
