@@ -58,6 +58,27 @@ public sealed class WarmCastTests : HeroStage
     }
 
     [Fact]
+    public void A_jump_pressed_while_a_command_is_in_flight_waits_without_allocating_and_is_sent_after()
+    {
+        var knight = Spawn<Character_Controller>("knight_net", 0);
+        Settle(knight);
+        for (int i = 0; i <= WarmCasts; i++)
+        {
+            Settle(knight);
+            knight.wait_for_send = true;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            knight.PressJump();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Step(3);
+            Assert.False(knight.isJumping);
+            knight.wait_for_send = false;
+            Step(10);
+            Assert.True(knight.isJumping || !knight.isGrounded, "the jump waited for was never sent");
+            if (i == WarmCasts) Assert.Equal(0, bytes);
+        }
+    }
+
+    [Fact]
     public void A_warm_burst_a_pinned_mark_and_a_poison_dose_allocate_nothing()
     {
         var fighter = Target(0);
