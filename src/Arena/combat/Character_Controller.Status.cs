@@ -11,7 +11,6 @@ using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Scenes.Arenas;
-using TarnEngine.Pool;
 using TarnEngine.Scheduler;
 
 namespace Arena.Combat;

@@ -4,7 +4,6 @@ using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
-using TarnEngine.Pool;
 using TarnEngine.Worlds;
 
 namespace Arena.Match;
