@@ -157,6 +157,13 @@ internal static class ArenaBench
     internal static void Row(string what, (double us, double bytes, int gen0) m) =>
         Console.WriteLine($"  {what,-28} {m.us,8:F1} us/frame {m.bytes,9:F1} bytes/frame  gen0 {m.gen0}");
 
+    /// <summary>A line that cannot be missed when a steady frame allocates: the goal is none at all.</summary>
+    internal static void Guard(string what, double bytesPerFrame)
+    {
+        if (bytesPerFrame > 0)
+            Console.WriteLine($"  ALLOCATES: {what} allocates {bytesPerFrame:F1} bytes per steady frame (goal 0); the sampled types and parts above say where");
+    }
+
     private static void Launch(string template, int i)
     {
         var go = GameObject.Instantiate(Arena.Runtime.Templates.Get(template)!, new Vector3(3 + i * 34f / Projectiles, 3 + i % 12, 0), 0);

@@ -71,6 +71,7 @@ internal static class BotsBench
         Console.WriteLine($"    damage dealt a second                 {damage / (MeasuredFrames / 60.0),10:F0}");
         ArenaBench.Row("  bots fighting", all);
         Console.WriteLine($"    sampled allocations: {types.Top(10)}");
+        ArenaBench.Guard(only is { } hero ? $"a fight of {hero} bots" : "a fight of bots of every hero", all.bytes);
         if (details)
         {
             var parts = ArenaBench.Profile(host);

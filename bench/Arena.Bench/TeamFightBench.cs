@@ -87,6 +87,7 @@ internal static class TeamFightBench
         Console.WriteLine($"  thrown things in play         {inPlayBefore,8} at the start, at most {peak} while measured, {lineUp.InPlay()} at the end");
         Console.WriteLine($"  life lost by all fighters     {lost,8} since the start");
         Console.WriteLine($"  sampled allocations: {types.Top(10)}");
+        ArenaBench.Guard("the team fight", bytes);
         host.Dispose();
     }
 

@@ -71,21 +71,21 @@ public partial class Character_Controller
         motion = Motion.Die;
         if (isAI)
         {
-            TarnCounter.After(RemovalDelay, () =>
+            TarnCounter.After(RemovalDelay, static ai =>
             {
-                if (this.Exists()) RoomNet.Destroy(GameObject);
+                if (ai.Exists()) RoomNet.Destroy(ai.GameObject);
                 NetManager.SpawnAI(true);
-            });
+            }, this);
             return;
         }
         if (!IsMine) return;
         // A bot's fighter is not the local player's: no selection page and no death on the player's record.
         var bot = IsBot;
-        TarnCounter.After(RemovalDelay, () =>
+        TarnCounter.After(RemovalDelay, static s =>
         {
-            if (!bot) MapUIAnimation._i?.EnterSelection();
-            if (this.Exists()) RoomNet.Destroy(GameObject);
-        });
+            if (!s.bot) MapUIAnimation._i?.EnterSelection();
+            if (s.self.Exists()) RoomNet.Destroy(s.self.GameObject);
+        }, (self: this, bot));
         Send(nameof(DieRemote), RpcTarget.Others, false, Transform.Position);
         NetManager._i?.AddScoreToMurderer(actor);
         if (!bot) NetManager._i?.RecordDeath();
@@ -157,13 +157,15 @@ public partial class Character_Controller
         buff_bar?.AddBuff(buff);
         // Measured from the send time, so late joiners see only what is left of it.
         var elapsed = unchecked(RoomNet.ServerTimestamp - info.SentServerTimeMs) / 1000f;
-        TarnCounter.After(BuffLength - elapsed, () =>
-        {
-            if (!this.Exists()) return;
-            buff_bar?.RemoveBuff(buff);
-            buff_dict.Remove(buff);
-            SetBuffFlag(buff, false);
-        });
+        TarnCounter.After(BuffLength - elapsed, static s => s.self.EndBuff(s.buff), (self: this, buff));
+    }
+
+    private void EndBuff(Buff buff)
+    {
+        if (!this.Exists()) return;
+        buff_bar?.RemoveBuff(buff);
+        buff_dict.Remove(buff);
+        SetBuffFlag(buff, false);
     }
 
     private void SetBuffFlag(Buff buff, bool on)

@@ -26,7 +26,7 @@ public partial class Character_Controller
     public string? BotName { get; private set; }
 
     // One overload per count of arguments, all value types: the arguments travel in reused boxes.
-    private void Send<T1>(string method, RpcTarget target, bool flush, T1 a)
+    protected void Send<T1>(string method, RpcTarget target, bool flush, T1 a)
         where T1 : struct
     {
         var args = ArgumentArrays.Outgoing.Rent(1);

@@ -11,7 +11,6 @@ using Arena.Platform.Rooms;
 using Arena.Runtime;
 using Arena.Runtime.Rendering;
 using Arena.Scenes.Arenas;
-using TarnEngine.Pool;
 using TarnEngine.Scheduler;
 
 namespace Arena.Combat;
@@ -58,10 +57,10 @@ public partial class Character_Controller
         if (!IsMine) return;
         Send(nameof(ControllRemote), RpcTarget.All, false, b, Transform.Position);
         if (restrictedTime > 0)
-            TarnCounter.After(restrictedTime, () =>
+            TarnCounter.After(restrictedTime, static held =>
             {
-                if (this.Exists()) Controlled(false, -1);
-            });
+                if (held.Exists()) held.Controlled(false, -1);
+            }, this);
     }
 
     public void ControlledByFlower(float restrictedTime)
@@ -80,8 +79,7 @@ public partial class Character_Controller
     [RemoteCallable]
     private void ControlledByFlower_Remote(float restrictedTime)
     {
-        var mark = Pooler.Create<GameObject>(AssetList.priest_skillone_effect);
-        if (mark != null) ParticleCenter._i.AddPair(Transform, mark, restrictedTime);
+        Effects.Pin(AssetList.priest_skillone_effect, Transform, restrictedTime);
     }
 
     /// <summary>The slime change: the fighter hides and a slime with its life plays instead for effectTime.</summary>
@@ -100,7 +98,43 @@ public partial class Character_Controller
         // The bot plays the slime meanwhile, or the local player's keys would.
         if (input is Bots.BotPlayer bot) bot.Drive(slime);
         else if (!isAI && !IsBot) ShowPlayerAs(slime, skillsAvailable: false);
-        new TarnCounter().SetLifeTime(effectTime).SetDieCondition(() => slime.cur_life <= 0).SetLastword(() => EndSlimation(slime));
+        var change = SlimeChange.Rent(this, slime);
+        TarnCounter.tarnCounterPool.Rent().Initial().SetLifetime(effectTime).SetRepeat(true).SetDieCondition(change.SlimeDead)
+            .SetLastword(change.End);
+    }
+
+    /// <summary>One slime change's fighter and slime behind cached delegates, reused once the change has ended.</summary>
+    private sealed class SlimeChange
+    {
+        // Per thread: every world runs on one thread, and tests run worlds on several.
+        [ThreadStatic] private static Stack<SlimeChange>? _free;
+
+        public readonly Func<bool> SlimeDead;
+        public readonly Action End;
+        private Character_Controller? _fighter, _slime;
+
+        private SlimeChange()
+        {
+            // The task asks once more after its end, when the holder may already be back: no slime then.
+            SlimeDead = () => _slime != null && _slime.cur_life <= 0;
+            End = Finish;
+        }
+
+        public static SlimeChange Rent(Character_Controller fighter, Character_Controller slime)
+        {
+            var change = _free is { Count: > 0 } free ? free.Pop() : new SlimeChange();
+            change._fighter = fighter;
+            change._slime = slime;
+            return change;
+        }
+
+        private void Finish()
+        {
+            var (fighter, slime) = (_fighter, _slime);
+            _fighter = _slime = null;
+            (_free ??= new Stack<SlimeChange>()).Push(this);
+            if (fighter != null && slime != null) fighter.EndSlimation(slime);
+        }
     }
 
     private void EndSlimation(Character_Controller slime)

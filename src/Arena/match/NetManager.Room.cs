@@ -4,7 +4,6 @@ using Arena.Data.Hub;
 using Arena.Match.Net;
 using Arena.Platform.Rooms;
 using Arena.Runtime;
-using TarnEngine.Pool;
 using TarnEngine.Worlds;
 
 namespace Arena.Match;
@@ -170,8 +169,7 @@ public sealed partial class NetManager
         foreach (var view in GameObject.FindObjectsOfType<NetView>())
         {
             if (view.OwnerActor != actor) continue;
-            var effect = Pooler.Create<GameObject>(AssetList.priest_skillone_effect);
-            if (effect != null) ParticleCenter._i.AddPair(view.Transform, effect, 6);
+            Arena.Combat.Shared.Effects.Pin(AssetList.priest_skillone_effect, view.Transform, 6);
             return;
         }
     }

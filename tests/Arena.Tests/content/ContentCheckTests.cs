@@ -120,7 +120,7 @@ public sealed class ContentCheckTests : IDisposable
         Assert.InRange(longest, 0.1f, 5f);
 
         _host.StepSeconds(longest + 0.2f);
-        None(spawned.Where(s => s.g.Exists()).Select(s => s.k.ToString()), "effects still alive");
+        None(spawned.Where(s => s.g!.ActiveSelf).Select(s => s.k.ToString()), "effects still shown");
     }
 
     [Fact]

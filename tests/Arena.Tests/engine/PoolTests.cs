@@ -93,17 +93,28 @@ public class PoolTests : EngineWorld
     }
 
     [Fact]
-    public void Spawned_effects_destroy_themselves_when_their_particles_have_run_out()
+    public void Bursts_go_back_to_their_pool_when_their_particles_have_run_out_and_are_reused_as_new()
     {
         Effect(Assets.TemplateName(AssetList.lava_effect)!, 0.5f);
         GameObject? seen = null;
         var effect = Pooler.Pool(AssetList.lava_effect, new Vector3(1, 2, 0), g => seen = g)!;
         Assert.Same(effect, seen);
         Assert.True(effect.IsLive);
-        Step(8);
+        Assert.Equal(new Vector3(1, 2, 0), effect.Transform.Position);
+        effect.Transform.Rotation = 90;
+        Step(7);
+        Assert.True(effect.ActiveSelf);
+        Step();
+        Assert.False(effect.ActiveSelf);
         Assert.False(effect.IsDestroyed);
-        Step(2);
-        Assert.True(effect.IsDestroyed);
+
+        var again = Pooler.Pool(AssetList.lava_effect, new Vector3(5, 6, 0))!;
+        Assert.Same(effect, again);
+        Assert.True(again.IsLive);
+        Assert.Equal(new Vector3(5, 6, 0), again.Transform.Position);
+        Assert.Equal(Assets.Get(AssetList.lava_effect)!.Transform.Rotation, again.Transform.Rotation);
+        // Two at once need two copies.
+        Assert.NotSame(again, Pooler.Pool(AssetList.lava_effect, Vector3.Zero));
     }
 
     [Fact]

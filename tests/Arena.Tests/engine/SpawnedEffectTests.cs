@@ -94,6 +94,7 @@ public class SpawnedEffectTests : EngineWorld
     [InlineData(true, 2f, 9)]      // a share above 1 is one whole clip
     [InlineData(true, 0.5f, 5)]    // half the clip: 0.25 s
     [InlineData(false, 0.25f, 5)]
+    [InlineData(false, -1f, 9)]    // no playing time, not looping: the whole clip, then the source goes back
     public void Interface_sounds_return_their_source_after_the_playing_time(bool ratio, float time, int returnedAtFrame)
     {
         Clip(Assets.ClipName(UISound.click));

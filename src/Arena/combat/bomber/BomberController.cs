@@ -76,7 +76,8 @@ public class BomberController : Character_Controller
         var smoke = ProjectilePool.Rent<Leftover>(AssetList.particle_skill_smoke, PointOf(_skilltwo_pos));
         smoke?.GetComponent<Bomber_Skill2_Smoke>()?.SetDuration(r.skilltwo_last_time);
         smoke?.Burst();
-        new TarnCounter(r.skilltwo_damage_interval, _pulse ??= SmokePulse).SetLifeTime(r.skilltwo_last_time);
+        TarnCounter.tarnCounterPool.Rent().Initial().SetMission(_pulse ??= SmokePulse).SetInterval(r.skilltwo_damage_interval)
+            .SetLifetime(r.skilltwo_last_time).SetRepeat(true);
     }
 
     /// <summary>Every enemy in the area around the skill point, once each whatever its colliders.</summary>

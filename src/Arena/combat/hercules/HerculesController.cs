@@ -46,30 +46,41 @@ public class HerculesController : Character_Controller
         handcuff = false;
     }
 
+    // The slam in progress, kept here so a slam makes nothing.
+    [NonSerialized] private int _slamDamage;
+    [NonSerialized] private TarnCounter.TarnCounterHidden? _slam;
+    [NonSerialized] private int _slamRental;
+    [NonSerialized] private Action? _slamStep;
+
     public override void JumpAttack()
     {
-        var damage = Enhanced(attack_dmg) + SlamBonus;
+        // A slam begun before the last one ended takes its place: both would share what was hit.
+        if (_slam != null && _slam.IsRental(_slamRental)) _slam.Delete();
+        _slamDamage = Enhanced(attack_dmg) + SlamBonus;
         _slammed.Clear();
-        new TarnCounter().SetLifeTime(SlamLength).SetMission(() =>
+        _slam = TarnCounter.tarnCounterPool.Rent().Initial().SetMission(_slamStep ??= SlamStep).SetLifetime(SlamLength).SetRepeat(true);
+        _slamRental = _slam.Rental;
+    }
+
+    private void SlamStep()
+    {
+        if (!this.Exists()) return;
+        var count = Physics2D.OverlapBoxNonAlloc(Centre(SlamOffset), SlamSize, 0, _hits, Hits.EnemyOrBreakable(myteam));
+        for (int i = 0; i < count; i++)
         {
-            if (!this.Exists()) return;
-            var count = Physics2D.OverlapBoxNonAlloc(Centre(SlamOffset), SlamSize, 0, _hits, Hits.EnemyOrBreakable(myteam));
-            for (int i = 0; i < count; i++)
-            {
-                var target = _hits[i]!.GameObject;
-                if (_slammed.Add(target)) Hits.Strike(this, myteam, ActorNumber, target, damage);
-            }
-        });
+            var target = _hits[i]!.GameObject;
+            if (_slammed.Add(target)) Hits.Strike(this, myteam, ActorNumber, target, _slamDamage);
+        }
     }
 
     public override void ApplySkillOne()
     {
-        if (IsMine) netView?.RPC(nameof(MakeHammer), RpcTarget.All, Transform.Position);
+        if (IsMine) Send(nameof(MakeHammer), RpcTarget.All, false, Transform.Position);
     }
 
     public override void ApplySkillTwo()
     {
-        if (IsMine) netView?.RPC(nameof(MakeTotem), RpcTarget.All, Transform.Position);
+        if (IsMine) Send(nameof(MakeTotem), RpcTarget.All, false, Transform.Position);
     }
 
     [RemoteCallable]

@@ -47,17 +47,28 @@ public sealed class Totem : Projectile
         Effect("heal_effect")?.Stop(true, true);
         var start = Effect("start_effect");
         start?.Play();
-        var rental = Rental;
         var showAfter = MathF.Max(0, (start?.LifeTime() ?? 0) - ShowBeforeEnd);
-        new TarnCounter(showAfter, () =>
+        _placing = Rental;
+        TarnCounter.After(showAfter, static s =>
         {
-            if (Rental == rental && IsLive) Show();
-        }).SetLastword(() =>
-        {
+            var (totem, placing) = s;
+            if (totem.Rental != placing || !totem.IsLive) return;
+            totem.Show();
             // Pulses from one interval after it shows, as long as this placing of the totem lasts.
-            new TarnCounter(interval, Pulse).SetRepeat(true).SetDieCondition(() => Rental != rental || !IsLive);
-        });
+            totem._pulsing = TarnCounter.tarnCounterPool.Rent().Initial().SetMission(totem._pulse ??= totem.Pulse)
+                .SetInterval(totem.interval).SetRepeat(true).SetDieCondition(totem._placingOver ??= totem.PlacingOver);
+            totem._pulsingRental = totem._pulsing.Rental;
+        }, (this, Rental));
     }
+
+    // This placing of the totem and its pulses: despawning ends them, so a new placing never meets old pulses.
+    [NonSerialized] private int _placing;
+    [NonSerialized] private TarnCounter.TarnCounterHidden? _pulsing;
+    [NonSerialized] private int _pulsingRental;
+    [NonSerialized] private Action? _pulse;
+    [NonSerialized] private Func<bool>? _placingOver;
+
+    private bool PlacingOver() => Rental != _placing || !IsLive;
 
     private void Show()
     {
@@ -90,6 +101,8 @@ public sealed class Totem : Projectile
 
     protected override void OnDespawn()
     {
+        if (_pulsing != null && _pulsing.IsRental(_pulsingRental)) _pulsing.Delete();
+        _pulsing = null;
         Effect("life_effect")?.Stop(true, true);
         Effect("heal_effect")?.Stop(true, true);
     }

@@ -49,6 +49,13 @@ public class KnightController : Character_Controller
         for (int i = 0; i < count; i++) Resolve(_hits[i]!, damage);
     }
 
+    // The charge in progress: what it has hit, its damage and its task, kept here so a charge makes nothing.
+    private readonly HashSet<GameObject> _touched = [];
+    [NonSerialized] private int _chargeDamage;
+    [NonSerialized] private TarnCounter.TarnCounterHidden? _charge;
+    [NonSerialized] private int _chargeRental;
+    [NonSerialized] private Action? _chargeStep, _chargeEnd, _whirlStep, _whirlEnd;
+
     public override void ApplySkillOne()
     {
         var record = roleprop;
@@ -56,26 +63,34 @@ public class KnightController : Character_Controller
         handcuff = true;
         isMoving = false;
         rushforce = new Vector2(record.skillone_rush_force * dirction, 0);
-        var touched = new HashSet<GameObject>();
-        var damage = Enhanced(record.skillone_dmg);
-        new TarnCounter().SetLifeTime(record.skillone_duration).SetMission(() =>
-        {
-            if (!this.Exists()) return;
-            var point = BoxCentre(ChargeOffset);
-            var count = Physics2D.OverlapBoxNonAlloc(point, ChargeSize, 0, _hits, HitMask);
-            for (int i = 0; i < count; i++)
-            {
-                var c = _hits[i]!;
-                if (!touched.Add(c.GameObject)) continue;
-                Resolve(c, damage);
-                // The spark sits on the box's front upper corner, turned to the charge's direction.
-                var corner = new Vector3(point.X + ChargeSize.X / 2 * dirction, point.Y + ChargeSize.Y / 2, 0);
-                var spark = Pooler.Pool(AssetList.knight_skillone_hurt_effect, corner);
-                if (spark != null) spark.Transform.LocalRotation *= dirction;
-            }
-        });
-        TarnCounter.After(record.skillone_duration, () => handcuff = false);
+        // A charge begun before the last one ended takes its place: both would share what was hit.
+        if (_charge != null && _charge.IsRental(_chargeRental)) _charge.Delete();
+        _touched.Clear();
+        _chargeDamage = Enhanced(record.skillone_dmg);
+        _charge = TarnCounter.tarnCounterPool.Rent().Initial().SetMission(_chargeStep ??= ChargeStep)
+            .SetLifetime(record.skillone_duration).SetRepeat(true);
+        _chargeRental = _charge.Rental;
+        TarnCounter.After(record.skillone_duration, _chargeEnd ??= EndCharge);
     }
+
+    private void ChargeStep()
+    {
+        if (!this.Exists()) return;
+        var point = BoxCentre(ChargeOffset);
+        var count = Physics2D.OverlapBoxNonAlloc(point, ChargeSize, 0, _hits, HitMask);
+        for (int i = 0; i < count; i++)
+        {
+            var c = _hits[i]!;
+            if (!_touched.Add(c.GameObject)) continue;
+            Resolve(c, _chargeDamage);
+            // The spark sits on the box's front upper corner, turned to the charge's direction.
+            var corner = new Vector3(point.X + ChargeSize.X / 2 * dirction, point.Y + ChargeSize.Y / 2, 0);
+            var spark = Pooler.Pool(AssetList.knight_skillone_hurt_effect, corner);
+            if (spark != null) spark.Transform.LocalRotation *= dirction;
+        }
+    }
+
+    private void EndCharge() => handcuff = false;
 
     public override void ApplySkillTwo()
     {
@@ -83,19 +98,25 @@ public class KnightController : Character_Controller
         if (record == null) return;
         tie = true;
         slowdown_multiplier = record.skilltwo_slowdown_multiplier;
-        new TarnCounter(record.skilltwo_hurt_interval, () =>
-        {
-            if (!this.Exists()) return;
-            var damage = Enhanced(record.skilltwo_dmg);
-            var count = Physics2D.OverlapBoxNonAlloc(BoxCentre(WhirlOffset), WhirlSize, 0, _hits, HitMask);
-            for (int i = 0; i < count; i++) Resolve(_hits[i]!, damage);
-        }).SetLifeTime(record.skilltwo_duration).SetLastword(() =>
-        {
-            if (!this.Exists()) return;
-            if (_animation != null && _animation.LayerCount > 1) _animation.Play(WhirlEndState, 1, 0);
-            slowdown_multiplier = 1;
-            tie = false;
-        });
+        // The steps read everything from the knight, so a whirl needs no state of its own.
+        TarnCounter.tarnCounterPool.Rent().Initial().SetMission(_whirlStep ??= WhirlStep).SetInterval(record.skilltwo_hurt_interval)
+            .SetLifetime(record.skilltwo_duration).SetRepeat(true).SetLastword(_whirlEnd ??= EndWhirl);
+    }
+
+    private void WhirlStep()
+    {
+        if (!this.Exists() || roleprop is not { } record) return;
+        var damage = Enhanced(record.skilltwo_dmg);
+        var count = Physics2D.OverlapBoxNonAlloc(BoxCentre(WhirlOffset), WhirlSize, 0, _hits, HitMask);
+        for (int i = 0; i < count; i++) Resolve(_hits[i]!, damage);
+    }
+
+    private void EndWhirl()
+    {
+        if (!this.Exists()) return;
+        if (_animation != null && _animation.LayerCount > 1) _animation.Play(WhirlEndState, 1, 0);
+        slowdown_multiplier = 1;
+        tie = false;
     }
 
     protected override void PlaySkilltwoAudio() =>

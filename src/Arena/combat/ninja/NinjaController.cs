@@ -70,8 +70,18 @@ public class NinjaController : Character_Controller
     public override void ApplySkillOne()
     {
         SharedRandom.Seed(FanSeed);
-        new TarnCounter(FanWait).Add(0, () => new TarnCounter(FanInterval, _fanOne ??= ThrowFanShuriken).SetTimes(FanCount));
+        // The wait, then a step of its own that starts the throws, as a chained step would: the same frames.
+        TarnCounter.After(FanWait, _fanWaited ??= FanWaited);
     }
+
+    // Made once, with the other steps: a cast would otherwise make a closure and a task handle each time.
+    [NonSerialized] private Action? _fanWaited, _fanStart, _rainEnd;
+
+    private void FanWaited() => TarnCounter.After(0, _fanStart ??= StartFan);
+
+    private void StartFan() =>
+        TarnCounter.tarnCounterPool.Rent().Initial().SetMission(_fanOne ??= ThrowFanShuriken).SetInterval(FanInterval)
+            .SetTimes(FanCount).SetRepeat(true);
 
     private void ThrowFanShuriken()
     {
@@ -86,10 +96,13 @@ public class NinjaController : Character_Controller
         handcuff = true;
         isMoving = false;
         SharedRandom.Seed(RainSeed);
-        new TarnCounter(RainInterval, _rainOne ??= LaunchMeteor).SetTimes(r.meteorite_count).SetLastword(() =>
-        {
-            if (this.Exists()) handcuff = false;
-        });
+        TarnCounter.tarnCounterPool.Rent().Initial().SetMission(_rainOne ??= LaunchMeteor).SetInterval(RainInterval)
+            .SetTimes(r.meteorite_count).SetRepeat(true).SetLastword(_rainEnd ??= EndRain);
+    }
+
+    private void EndRain()
+    {
+        if (this.Exists()) handcuff = false;
     }
 
     private void LaunchMeteor()

@@ -14,12 +14,48 @@ public static class Poison
     public static void Apply(Character_Controller target, int tickDamage, int ticks, int actor)
     {
         target.SlowDown(SlowFactor);
-        new TarnCounter(1, () =>
+        var dose = Dose.Rent(target, tickDamage, actor);
+        TarnCounter.tarnCounterPool.Rent().Initial().SetMission(dose.Tick).SetInterval(1).SetTimes(ticks).SetRepeat(true)
+            .SetLastword(dose.End);
+    }
+
+    /// <summary>One dose's target and damage behind cached delegates, reused once the dose has run out.</summary>
+    private sealed class Dose
+    {
+        // Per thread: every world runs on one thread, and tests run worlds on several.
+        [ThreadStatic] private static Stack<Dose>? _free;
+
+        public readonly Action Tick, End;
+        private Character_Controller? _target;
+        private int _damage, _actor;
+
+        private Dose()
         {
-            if (target.Exists()) target.Hurt(tickDamage, actor);
-        }).SetTimes(ticks).SetLastword(() =>
+            Tick = Hurt;
+            End = Finish;
+        }
+
+        public static Dose Rent(Character_Controller target, int damage, int actor)
         {
-            if (target.Exists()) target.UnSlowDown();
-        });
+            var dose = _free is { Count: > 0 } free ? free.Pop() : new Dose();
+            dose._target = target;
+            dose._damage = damage;
+            dose._actor = actor;
+            return dose;
+        }
+
+        private void Hurt()
+        {
+            if (_target.Exists()) _target!.Hurt(_damage, _actor);
+        }
+
+        private void Finish()
+        {
+            var target = _target;
+            // Back first: the speed change below may end other doses, which must find their own holders.
+            _target = null;
+            (_free ??= new Stack<Dose>()).Push(this);
+            if (target.Exists()) target!.UnSlowDown();
+        }
     }
 }

@@ -35,7 +35,10 @@ public static class AudioCenter
         return 0;
     }
 
-    /// <summary>Flat sound; with ratio, time is a share (0..1) of the clip. Time −1 without ratio plays until the scene ends.</summary>
+    /// <summary>
+    /// Flat sound; with ratio, time is a share (0..1) of the clip. Time −1 without ratio plays a looping sound until
+    /// the scene ends, and any other sound to its end.
+    /// </summary>
     public static void PlayAtPoint(UISound uISound, SoundGroup group, bool loop, float time, bool ratio)
     {
         var clip = Assets.GetSound(uISound);
@@ -47,7 +50,13 @@ public static class AudioCenter
         source.Play();
 
         if (ratio) time = Math.Clamp(time, 0f, 1f) * clip.Length;
-        else if (time == UntilClipEnds) return; // background music keeps its source for the scene
+        else if (time == UntilClipEnds)
+        {
+            // Background music keeps its source for the scene; a one-shot sound (a click, a smashed box) gives its
+            // source back when it ends, or every such sound of a match would hold a source of its own.
+            if (loop) return;
+            time = clip.Length;
+        }
         ReturnAfter(go, time);
     }
 

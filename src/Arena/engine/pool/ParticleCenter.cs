@@ -20,10 +20,17 @@ public sealed class ParticleCenter : TarnSingleton<ParticleCenter>
 
     public List<pairele> pairlist = new();
 
+    // Records of ended pairings, handed out again: a pairing costs nothing once the list has grown.
+    private readonly Stack<pairele> _free = new();
+
     public void AddPair(Transform player, GameObject effect, float duration)
     {
         effect.SetActive(true);
-        pairlist.Add(new pairele { player = player, effect = effect, duration = GameTime.Time + duration });
+        var pair = _free.Count > 0 ? _free.Pop() : new pairele();
+        pair.player = player;
+        pair.effect = effect;
+        pair.duration = GameTime.Time + duration;
+        pairlist.Add(pair);
     }
 
     protected override void Update()
@@ -42,7 +49,13 @@ public sealed class ParticleCenter : TarnSingleton<ParticleCenter>
         for (int i = 0; i < pairlist.Count; i++)
         {
             var pair = pairlist[i];
-            if (pair.duration < now) GameObject.Destroy(pair.effect);
+            if (pair.duration < now)
+            {
+                GameObject.Destroy(pair.effect);
+                pair.player = null!;
+                pair.effect = null!;
+                _free.Push(pair);
+            }
             else pairlist[kept++] = pair;
         }
         pairlist.RemoveRange(kept, pairlist.Count - kept);

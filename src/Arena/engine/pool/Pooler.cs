@@ -8,6 +8,7 @@ using Arena.Runtime.Rendering;
 using Arena.Runtime.Rendering.Particles;
 using TarnEngine.Motion;
 using TarnEngine.Scheduler;
+using TarnEngine.Worlds;
 
 namespace TarnEngine.Pool;
 
@@ -29,23 +30,50 @@ public static class Pooler
         return template == null ? null : As<T>(GameObject.Instantiate(template, vector, rotation));
     }
 
-    /// <summary>A copy at vector that destroys itself when its particles have run out.</summary>
+    /// <summary>
+    /// A burst at vector, turned as its template is, from a pool of the template's copies: it goes back to that pool
+    /// when its particles have run out, so bursts in a long match reuse a few copies instead of making new ones.
+    /// </summary>
     public static GameObject? Pool(AssetList ass, Vector3 vector, Action<GameObject>? action = null)
     {
         var template = Assets.Get(ass);
         if (template == null) return null;
-        var g = GameObject.Instantiate(template, vector, template.Transform.Rotation);
-        g.SetActive(true);
+        var g = Pool(template, vector);
         action?.Invoke(g);
-        ParticleCountdown(g);
         return g;
     }
 
     public static GameObject Pool(GameObject ass, Vector3 vector)
     {
-        var g = GameObject.Instantiate(ass, vector, ass.Transform.Rotation);
-        ParticleCountdown(g);
+        if (ass.GetComponent<ParticleSystem>() == null)
+        {
+            // Without particles there is nothing to count down; its owner destroys it.
+            Log.Warn($"[Pooler]{ass.Name} has no particle system");
+            var copy = GameObject.Instantiate(ass, vector, ass.Transform.Rotation);
+            copy.SetActive(true);
+            return copy;
+        }
+        var pool = BurstPool(ass);
+        var g = pool.Rent();
+        // A member comes back as its last user left it: placed and turned afresh.
+        g.Transform.Position = vector;
+        g.Transform.Rotation = ass.Transform.Rotation;
+        TarnCounter.After(StartLifetime(g), pool.ReturnerOf(g));
         return g;
+    }
+
+    // Keyed by the template itself: a pool name built from the template's name would be a new string per burst.
+    private static readonly PerWorld<Dictionary<GameObject, TarnObjectPool>> BurstPools = new(() => []);
+
+    private static TarnObjectPool BurstPool(GameObject template)
+    {
+        var pools = BurstPools.Value;
+        if (!pools.TryGetValue(template, out var pool))
+        {
+            pool = new TarnObjectPool(template);
+            pools[template] = pool;
+        }
+        return pool;
     }
 
     /// <summary>A member of the named pool at vector, returned to that pool when its particles have run out.</summary>
@@ -86,17 +114,6 @@ public static class Pooler
     {
         yield return Wait.Seconds(t);
         GameObject.Destroy(g);
-    }
-
-    private static void ParticleCountdown(GameObject g)
-    {
-        if (g.GetComponent<ParticleSystem>() == null)
-        {
-            // Without particles there is nothing to count down; its owner destroys it.
-            Log.Warn($"[Pooler]{g.Name} has no particle system");
-            return;
-        }
-        DestoyInTime(g, StartLifetime(g)).Run();
     }
 
     private static float StartLifetime(GameObject g) => g.GetComponent<ParticleSystem>()?.StartLifetime.Max ?? 0;

@@ -18,7 +18,7 @@ public static class PriestTemplates
         }
         CarrierTemplates.Carry<Recoveryball>("recoveryball");
         CarrierTemplates.Carry<FlowerBullet>("priest_skillone_bullet");
-        foreach (var effect in new[] { "priest_attack_effect", "priest_skilltwo_effect", "priest_skilltwo_heal_effect", "recovery_state" })
+        foreach (var effect in new[] { "priest_attack_effect", "priest_skillone_effect", "priest_skilltwo_effect", "priest_skilltwo_heal_effect", "recovery_state" })
             CarrierTemplates.Carry<Leftover>(effect);
     }
 }
