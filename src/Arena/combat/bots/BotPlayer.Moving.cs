@@ -13,10 +13,9 @@ public sealed partial class BotPlayer
     private void Move(Character_Controller f, Vector2 at, Vector2 vel, Vector2 target, float keep)
     {
         _groundedFor = f.isGrounded ? _groundedFor + _step : 0;
-        // Standing still on something that is not a floor of the map (a box) counts as standing too, and so does a
-        // jump that never rose (a ceiling or a hold stopped it), which leaves the fighter "jumping" on the floor.
+        // Standing still on something that is not a floor of the map (a box) counts as standing too.
         var settled = _groundedFor > 0.25f;
-        var grounded = f.isGrounded && (!f.isJumping || settled) && (OnAFloor(at) || settled);
+        var grounded = f.isGrounded && !f.isJumping && (OnAFloor(at) || settled);
         int dir;
         if (_onLink) dir = FollowLink(f, at, vel, grounded);
         else dir = Plan(f, at, grounded, target, keep);
