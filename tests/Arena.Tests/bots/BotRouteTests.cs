@@ -1,0 +1,53 @@
+using System.Numerics;
+using Arena.Combat;
+using Arena.Combat.Bots;
+using Arena.Data.Enums;
+using Arena.Runtime;
+using Xunit.Abstractions;
+
+namespace Arena.Tests.Bots;
+
+/// <summary>Bots in the arenas' scenes, sent to floors that only a spring or a portal leads to.</summary>
+[Collection(FullMatches.Name)]
+public sealed class BotRouteTests(ITestOutputHelper output)
+{
+    /// <summary>Arena, where the bot starts, where it is sent, and the link it must take on the way.</summary>
+    public static TheoryData<int, float, float, float, float, BotLinkKind> Crossings => new()
+    {
+        // Night Towers: from the street up onto the platform over it, out of the outer yard onto its tower,
+        // and from one tall tower's top to the other's.
+        { 5, 10.5f, 3, 10, 8, BotLinkKind.Spring },
+        { 5, 2.5f, 3, 5, 12, BotLinkKind.Spring },
+        { 5, 5.5f, 12, 34.5f, 12, BotLinkKind.Portal },
+        // Forge: from the lava floor through the portal into the hall above the ceiling.
+        { 4, 2.5f, 3, 14, 14, BotLinkKind.Portal },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crossings))]
+    public void A_bot_sent_to_a_floor_only_a_spring_or_a_portal_leads_to_takes_it_and_arrives(int scene, float x, float y, float goalX, float goalY, BotLinkKind via)
+    {
+        using var arena = new BotArena(scene);
+        var bot = arena.Squad.Add(_Role.knight, Team.Blue)!;
+        var f = bot.Fighter!;
+        var goal = new Vector2(goalX, goalY);
+        bot.Goal = goal;
+        f.SetPosition(new Vector3(x, y + 0.05f, 0));
+        var terrain = bot.Terrain!;
+        var from = terrain.SurfaceUnder(x, y);
+        var to = terrain.SurfaceUnder(goalX, goalY);
+        Assert.True(terrain.NextLink(from, to, out var first), $"no way from floor {from} to {to}");
+
+        var kinds = new HashSet<BotLinkKind>();
+        var arrived = arena.Host.RunUntil(() =>
+        {
+            if (bot.Travelling is { } k) kinds.Add(k);
+            return Vector2.Distance(goal, Flat(f)) < 1.2f && f.isGrounded;
+        }, 60 * 20);
+        output.WriteLine($"first link {first}; took {string.Join(", ", kinds)}; at {Flat(f)}: {bot.Describe()}");
+        Assert.True(arrived, $"stopped at {Flat(f)}: {bot.Describe()}");
+        Assert.Contains(via, kinds);
+    }
+
+    private static Vector2 Flat(Character_Controller f) => new(f.Transform.Position.X, f.Transform.Position.Y);
+}
