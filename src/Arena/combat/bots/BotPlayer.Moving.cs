@@ -83,6 +83,9 @@ public sealed partial class BotPlayer
             _onLink = false;
             return 0;
         }
+        // A hop on the way to a spring or a portal (over a box, say) is not the throw or the hop into it.
+        var pad = _link.Kind is BotLinkKind.Spring or BotLinkKind.Portal;
+        if (pad && !grounded && !_leftGround && MathF.Abs(at.X - _link.TakeOff) > 1.2f) return MathF.Sign(_link.TakeOff - at.X);
         if (!grounded) _leftGround = true;
         if (_leftGround && grounded)
         {
@@ -90,7 +93,7 @@ public sealed partial class BotPlayer
             _onLink = false;
             return 0;
         }
-        if (_link.Kind == BotLinkKind.Spring) return _leftGround ? RideSpring(at, vel, to) : Approach(f, at, _link.TakeOff, 0.1f);
+        if (_link.Kind == BotLinkKind.Spring) return _leftGround ? RideSpring(f, at, vel, to) : Approach(f, at, _link.TakeOff, 0.1f);
         if (_link.Kind == BotLinkKind.Portal) return _leftGround ? IntoPortal(at) : HopOnPortal(f, at);
         if (_leftGround)
         {
@@ -137,24 +140,40 @@ public sealed partial class BotPlayer
     }
 
     /// <summary>
-    /// Thrown up by the spring: straight up until the feet are over the floor aimed at, then across onto it. Should
-    /// the throw come short, a jump in the air makes up for it.
+    /// Thrown up by the spring: across onto the floor aimed at once the feet are above its top; below it, in close
+    /// to its end where the way is open but never under it. A jump at the top of the throw makes up for a short one.
     /// </summary>
-    private int RideSpring(Vector2 at, Vector2 vel, BotSurface to)
+    private int RideSpring(Character_Controller f, Vector2 at, Vector2 vel, BotSurface to)
     {
-        if (at.Y > to.Top + 0.15f) return to.Covers(at.X, -0.6f) ? 0 : _link.Dir;
+        var dir = _link.Dir;
+        if (at.Y > to.Top + 0.15f) return to.Covers(at.X, -0.6f) ? 0 : dir;
         if (vel.Y < 0 && !_secondJumpDone)
         {
             _secondJumpDone = true;
             Tap(FighterKey.Jump);
         }
-        // Below its top the body would hit the floor's end: stay in the column the spring throws along.
-        return MathF.Abs(at.X - _link.TakeOff) > 0.3f ? MathF.Sign(_link.TakeOff - at.X) : 0;
+        var t = Terrain!;
+        var gap = ((dir > 0 ? to.X0 : to.X1) - at.X) * dir;
+        var ahead = at.X + dir * (BotTerrain.HalfBody + 0.3f);
+        // The stop takes effect a reaction time (and a step) later: pressed that much early.
+        var closest = BotTerrain.HalfBody + 0.15f + Lead(f) + f._runSpeed * _step;
+        return gap > closest && t.IsOpen(ahead, at.Y + 0.2f) && t.IsOpen(ahead, at.Y + BotTerrain.BodyHeight) ? dir : 0;
     }
 
     /// <summary>A portal takes only a body coming down into it: stand on it and hop.</summary>
     private int HopOnPortal(Character_Controller f, Vector2 at)
     {
+        var dx = _link.TakeOff - at.X;
+        if (MathF.Abs(dx) is > 0.6f and < 2.4f && Terrain!.SpringBetween(at.X, _link.TakeOff, at.Y))
+        {
+            // A spring beside the portal would throw it on the way: jump over it and come down into the portal.
+            if (f.isGrounded && f.CanPressBtn && _clock - _jumpedAt > 0.4f)
+            {
+                Tap(FighterKey.Jump);
+                _jumpedAt = _clock;
+            }
+            return MathF.Sign(dx);
+        }
         var dir = Approach(f, at, _link.TakeOff, 0.15f);
         if (dir != 0 || f._isMoving) return dir;
         if (f.isGrounded && f.CanPressBtn && _clock - _jumpedAt > 0.4f)

@@ -32,8 +32,14 @@ public sealed class BotTerrain
     /// </summary>
     public const float RiseGravity = 9.81f * 2, FallGravity = 9.81f * 3;
 
-    /// <summary>A run in the air a bot of any hero makes (the slowest run, with a margin), and how late its key takes effect.</summary>
-    public const float SteerSpeed = 3.8f, SteerDelay = 0.15f;
+    /// <summary>A run in the air a bot of any hero makes (the slowest, carrying a flag), and how late its key takes effect.</summary>
+    public const float SteerSpeed = 3.6f, SteerDelay = 0.15f;
+
+    /// <summary>How near a floor's end a body rising beside it gets at most (half its width, a margin, and the fastest run's reaction time and step).</summary>
+    public const float ClosestBeside = HalfBody + 0.15f + 0.85f;
+
+    /// <summary>What a jump in the air adds for the weakest jumper (its multiplier 0.9 on a jump force of 11).</summary>
+    public const float AirJumpRise = 2.4f;
 
     /// <summary>Where a jump starts, beside the floor it goes up to, so the body does not hit that floor from below.</summary>
     public const float TakeOffClearance = 0.75f;
@@ -133,6 +139,17 @@ public sealed class BotTerrain
     public float RouteCost(int from, int to) =>
         from < 0 || to < 0 ? float.PositiveInfinity : from == to ? 0 : _cost[from * _surfaces.Length + to];
 
+    /// <summary>A spring stands on the floor between these two points of a body standing at height y.</summary>
+    public bool SpringBetween(float x0, float x1, float y)
+    {
+        var row = (int)MathF.Floor(y + 0.3f);
+        var from = (int)MathF.Floor(MathF.Min(x0, x1));
+        var to = (int)MathF.Floor(MathF.Max(x0, x1));
+        for (int x = from; x <= to; x++)
+            if (_map.KindAt(x, row) == TileKind.Spring) return true;
+        return false;
+    }
+
     /// <summary>No solid tile at this point.</summary>
     public bool IsOpen(float x, float y) => Open((int)MathF.Floor(x), (int)MathF.Floor(y));
 
@@ -207,8 +224,9 @@ public sealed class BotTerrain
     }
 
     /// <summary>
-    /// Each spring throws a body standing on it straight up; while it is above a higher floor's top it can run onto
-    /// it. How high and how long follows from the push and the fall: the same gravity the fighters fall with.
+    /// Each spring throws a body standing on it straight up. On the way up it closes in on a higher floor's end
+    /// (where nothing stands between), runs onto it once its feet are above the top, and jumps at the top of the
+    /// throw if that is still short. How high and how long follows from the push and the fighters' gravity.
     /// </summary>
     private void AddSprings()
     {
@@ -221,7 +239,9 @@ public sealed class BotTerrain
             // A ceiling over the spring stops the throw with the head under it.
             var open = y;
             while (open < _map.Height + 8 && Open(x, open)) open++;
-            var apex = y + MathF.Min(force * force / (2 * RiseGravity), open - y - BodyHeight);
+            var highest = open - BodyHeight;
+            var thrown = MathF.Min(y + force * force / (2 * RiseGravity), highest);
+            var jumped = MathF.Min(thrown + AirJumpRise, highest);
             var centre = x + 0.5f;
             for (int to = 0; to < _surfaces.Length; to++)
             {
@@ -233,20 +253,32 @@ public sealed class BotTerrain
                 if (b.X0 >= centre + HalfBody) (dir, edge) = (1, b.X0);
                 else if (b.X1 <= centre - HalfBody) (dir, edge) = (-1, b.X1);
                 else continue;
-                var above = apex - (b.Top + 0.2f);
-                if (above <= 0) continue;
-                var window = MathF.Sqrt(2 * above / RiseGravity) + MathF.Sqrt(2 * above / FallGravity) - SteerDelay;
-                var run = MathF.Abs(edge - centre) + 0.5f;
-                if (run > SteerSpeed * window) continue;
-                if (!SpringPathOpen(x, y, b, dir, edge)) continue;
-                _links.Add(new BotLink(from, to, centre, dir, BotLinkKind.Spring, 2 + (b.Top - y) * 0.2f + run * 0.3f));
+                if (!SpringPathOpen(x, y, b, dir, edge, out var besideOpen)) continue;
+                var away = MathF.Abs(edge - centre);
+                var run = (besideOpen ? MathF.Min(away, ClosestBeside) : away) + 0.5f;
+                var jump = !ClearsOnto(thrown, b.Top, run);
+                if (jump && !ClearsOnto(jumped, b.Top, run)) continue;
+                _links.Add(new BotLink(from, to, centre, dir, BotLinkKind.Spring, 2 + (b.Top - y) * 0.2f + away * 0.3f + (jump ? 1 : 0)));
             }
         }
     }
 
-    /// <summary>Nothing solid in the column the body rises in, nor across at the height it runs over to the floor.</summary>
-    private bool SpringPathOpen(int column, int row, BotSurface b, int dir, float edge)
+    /// <summary>From this highest point, the body stays above the floor's top long enough to run that far onto it.</summary>
+    private static bool ClearsOnto(float apex, float top, float run)
     {
+        var above = apex - (top + 0.2f);
+        if (above <= 0) return false;
+        var window = MathF.Sqrt(2 * above / RiseGravity) + MathF.Sqrt(2 * above / FallGravity) - SteerDelay;
+        return run <= SteerSpeed * window;
+    }
+
+    /// <summary>
+    /// Nothing solid in the column the body rises in, nor across at the height it runs over to the floor; and
+    /// whether the space between the column and the floor's end is open all the way up, so it can close in.
+    /// </summary>
+    private bool SpringPathOpen(int column, int row, BotSurface b, int dir, float edge, out bool besideOpen)
+    {
+        besideOpen = false;
         var top = (int)b.Top + Headroom;
         for (int y = row; y <= top; y++)
             if (!Open(column, y)) return false;
@@ -254,6 +286,10 @@ public sealed class BotTerrain
         for (int x = column; x != landing + dir; x += dir)
             for (int y = (int)b.Top; y < top; y++)
                 if (!Open(x, y)) return false;
+        besideOpen = true;
+        for (int x = column + dir; x != landing; x += dir)
+            for (int y = row; y < (int)b.Top; y++)
+                if (!Open(x, y)) besideOpen = false;
         return true;
     }
 
