@@ -21,6 +21,11 @@ public sealed class BotRouteTests(ITestOutputHelper output)
         { 5, 5.5f, 12, 34.5f, 12, BotLinkKind.Portal },
         // Forge: from the lava floor through the portal into the hall above the ceiling.
         { 4, 2.5f, 3, 14, 14, BotLinkKind.Portal },
+        // Canyon: from the ledge in the canyon up onto the bridge over it.
+        { 7, 12.5f, 5, 15, 10, BotLinkKind.Spring },
+        // Crater: out of the bowl by the spring at its bottom, and over the rim spring into the portal beside it.
+        { 10, 15.5f, 2, 8, 11, BotLinkKind.Spring },
+        { 10, 3.5f, 6, 35.5f, 17, BotLinkKind.Portal },
     };
 
     [Theory]
