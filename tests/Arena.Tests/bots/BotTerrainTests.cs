@@ -190,7 +190,7 @@ public sealed class BotTerrainTests
 
     [Theory]
     [MemberData(nameof(Arenas))]
-    public void In_every_arena_every_floor_is_reached_from_every_respawn_point(int scene)
+    public void In_every_arena_every_floor_is_reached_from_every_respawn_point_and_none_is_a_dead_end(int scene)
     {
         var map = ArenaMaps.Load(ArenaMaps.FileStem(scene), new ResourceStore(Resources.DefaultContentRoot), out var problem);
         Assert.True(map != null, problem?.ToString());
@@ -203,6 +203,12 @@ public sealed class BotTerrainTests
             Assert.True(from >= 0, $"{map.File}: the respawn point at ({x}, {y}) stands on no floor");
             var missed = floors.Where(i => float.IsPositiveInfinity(t.RouteCost(from, i))).Select(i => $"{t[i]}").ToList();
             Assert.True(missed.Count == 0, $"{map.File}: from the respawn point at ({x}, {y}) no way to {string.Join("; ", missed)}");
+        }
+        // A floor a fighter can fall or be knocked onto must lead back out.
+        foreach (var i in floors)
+        {
+            var shut = floors.Where(j => float.IsPositiveInfinity(t.RouteCost(i, j))).Select(j => $"{t[j]}").ToList();
+            Assert.True(shut.Count == 0, $"{map.File}: {t[i]} is a dead end, no way from it to {string.Join("; ", shut)}");
         }
     }
 }
