@@ -16,6 +16,9 @@ public partial class Character_Controller
     private const float SpeedBuffFactor = 1.2f;
     private const float FeetSink = 0.3f;
 
+    /// <summary>Physics steps in a row in the ground band since the last jump or push was applied.</summary>
+    private int _restingSteps;
+
     /// <summary>Replaces any pending push.</summary>
     public void AddForce(Vector2 force) => rushforce = force;
 
@@ -26,6 +29,8 @@ public partial class Character_Controller
     {
         if (!RoomNet.InRoom || isDie || _body == null) return;
         isGrounded = Math.Abs((double)_body.Velocity.Y) < GroundBand;
+        _restingSteps = isGrounded ? _restingSteps + 1 : 0;
+        EndJumpThatNeverRose();
         Move(new Vector3(dirction * (isMoving ? 1 : 0), 0, 0));
         if (isJump)
         {
@@ -70,6 +75,22 @@ public partial class Character_Controller
         }
     }
 
+    /// <summary>
+    /// A jump whose speed a low ceiling (or the floor it was taken on) swallowed leaves the fighter at rest and still
+    /// "jumping": the fall that ends a jump never comes, so it would keep the jump pose, stop streaming its position
+    /// and keep the one jump it has left. The top of a real jump is in the ground band for one step at most, as
+    /// gravity takes more than the band's width each step; two steps at rest there mean it stands. Not while
+    /// frozen (it hangs in the air) nor with a jump command waiting, whose counter must stand as it came.
+    /// </summary>
+    private void EndJumpThatNeverRose()
+    {
+        if (!isJumping || _restingSteps < 2 || freeze || isJump) return;
+        isJumping = false;
+        hasJumped = false;
+        jump_times_counter = jump_times;
+        if (_body != null) _body.GravityScale = const_fall_multiplier;
+    }
+
     private void Jump(int c)
     {
         UpdateJumpState();
@@ -81,6 +102,7 @@ public partial class Character_Controller
     private void UpdateJumpState()
     {
         isJumping = true;
+        _restingSteps = 0;
         motion = Motion.Jump;
         if (_body != null) _body.GravityScale = const_fall_multiplier;
         isLand = false;

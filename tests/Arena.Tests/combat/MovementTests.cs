@@ -1,6 +1,8 @@
 using System.Numerics;
 using Arena.BattleUI;
 using Arena.Combat;
+using Arena.Data.Enums;
+using Arena.Data.Hub;
 using Arena.Runtime;
 using TarnEngine.Input;
 
@@ -106,6 +108,55 @@ public sealed class MovementTests : FighterStage
         Host.RunUntil(() => f.isGrounded && !f.hasJumped && f.Transform.Position.Y < 0.05f, 300);
         Step();
         Assert.Equal(2, f.jump_times_counter);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_jump_that_a_low_ceiling_stops_ends_on_the_floor_with_both_jumps_back_and_the_position_streamed(bool copy)
+    {
+        // A ceiling just above the head: the jump's speed is gone within its first step and the fighter never falls.
+        Block("ceiling", Assets._ground_layer, new Vector2(-10, 1.82f), new Vector2(2, 1));
+        var f = copy ? SpawnRemote(9001, -10, Team.Blue) : Spawn(-10);
+        Settle(f);
+        if (copy) Deliver(f, "JumpRemote", OtherPlayer, 0, 1, f.Transform.Position, Vector2.Zero);
+        else f.PressJump();
+        Assert.True(Host.RunUntil(() => f.isJumping, 30), "the jump never started");
+        Step(10);
+        Assert.False(f.isJumping);
+        Assert.True(f.isGrounded);
+        Assert.Equal(Motion.Idle, f.motion);
+        Assert.Equal(f.jump_times, f.jump_times_counter);
+        if (!copy) Assert.NotNull(f.WriteState());
+    }
+
+    [Fact]
+    public void A_real_jump_is_never_cut_short_and_a_fighter_frozen_in_its_rise_is_still_jumping()
+    {
+        var f = Spawn(0);
+        Settle(f);
+        f.PressJump();
+        Assert.True(Host.RunUntil(() => f.isJumping, 30));
+        // Every step of the rise and the fall stays a jump until it turns down; the top counts as ground for a step at most.
+        var top = 0f;
+        while (VelocityOf(f).Y > 0.2f)
+        {
+            Assert.True(f.isJumping, $"the jump ended at {f.Transform.Position.Y} rising at {VelocityOf(f).Y}");
+            top = f.Transform.Position.Y;
+            Step();
+        }
+        Assert.True(top > 2.5f, $"rose to {top} only");
+        Assert.Equal(1, f.jump_times_counter);
+
+        var g = Spawn(-6);
+        Settle(g);
+        g.PressJump();
+        Assert.True(Host.RunUntil(() => g.isJumping, 30));
+        Step(5);
+        g.Freeze();
+        StepSeconds(1);
+        Assert.True(g.isJumping);
+        Assert.True(g.Transform.Position.Y > 0.5f);
     }
 
     [Fact]

@@ -3,8 +3,8 @@ using Arena.Combat.Keys;
 
 namespace Arena.Combat.Bots;
 
-// Getting about: straight runs on one floor, links between floors (walk off an end, or a run-up and a double
-// jump), and a jump or a new destination when something stops it.
+// Getting about: straight runs on one floor, links between floors (walk off an end, a run-up and a double jump,
+// a spring's throw or a portal), and a jump or a new destination when something stops it.
 public sealed partial class BotPlayer
 {
     /// <summary>Distance covered while a command waits out the reaction time: presses go out that much early.</summary>
@@ -13,10 +13,9 @@ public sealed partial class BotPlayer
     private void Move(Character_Controller f, Vector2 at, Vector2 vel, Vector2 target, float keep)
     {
         _groundedFor = f.isGrounded ? _groundedFor + _step : 0;
-        // Standing still on something that is not a floor of the map (a box) counts as standing too, and so does a
-        // jump that never rose (a ceiling or a hold stopped it), which leaves the fighter "jumping" on the floor.
+        // Standing still on something that is not a floor of the map (a box) counts as standing too.
         var settled = _groundedFor > 0.25f;
-        var grounded = f.isGrounded && (!f.isJumping || settled) && (OnAFloor(at) || settled);
+        var grounded = f.isGrounded && !f.isJumping && (OnAFloor(at) || settled);
         int dir;
         if (_onLink) dir = FollowLink(f, at, vel, grounded);
         else dir = Plan(f, at, grounded, target, keep);
@@ -74,7 +73,7 @@ public sealed partial class BotPlayer
         return _fighting && grounded ? Dance() : 0;
     }
 
-    /// <summary>Carries out the link taken: the run-up, the jump and its second half, or the walk off the end.</summary>
+    /// <summary>Carries out the link taken: the run-up, the jump and its second half, the walk off the end, the spring or the portal.</summary>
     private int FollowLink(Character_Controller f, Vector2 at, Vector2 vel, bool grounded)
     {
         var t = Terrain!;
@@ -84,6 +83,9 @@ public sealed partial class BotPlayer
             _onLink = false;
             return 0;
         }
+        // A hop on the way to a spring or a portal (over a box, say) is not the throw or the hop into it.
+        var pad = _link.Kind is BotLinkKind.Spring or BotLinkKind.Portal;
+        if (pad && !grounded && !_leftGround && MathF.Abs(at.X - _link.TakeOff) > 1.2f) return MathF.Sign(_link.TakeOff - at.X);
         if (!grounded) _leftGround = true;
         if (_leftGround && grounded)
         {
@@ -91,9 +93,12 @@ public sealed partial class BotPlayer
             _onLink = false;
             return 0;
         }
+        if (_link.Kind == BotLinkKind.Spring) return _leftGround ? RideSpring(f, at, vel, to) : Approach(f, at, _link.TakeOff, 0.1f);
+        if (_link.Kind == BotLinkKind.Portal) return _leftGround ? IntoPortal(at) : HopOnPortal(f, at);
         if (_leftGround)
         {
-            if (_link.Jump && !_secondJumpDone && vel.Y < 2.5f && at.Y < to.Top + 0.8f)
+            // The second half where the first falls short; a body already over the floor aimed at just lands.
+            if (_link.Jump && !_secondJumpDone && vel.Y < 2.5f && at.Y < to.Top + 0.8f && !to.Covers(at.X, -0.3f))
             {
                 _secondJumpDone = true;
                 Tap(FighterKey.Jump);
@@ -123,6 +128,68 @@ public sealed partial class BotPlayer
         if (!movingOn && s > -0.9f && t[_link.From].Covers(_link.TakeOff - _link.Dir * 1.1f, -0.3f))
             return -_link.Dir;
         return _link.Dir;
+    }
+
+    /// <summary>Runs to a point and stops on it, pressing stop early enough that the reaction time does not carry it past.</summary>
+    private int Approach(Character_Controller f, Vector2 at, float x, float within)
+    {
+        var dx = x - at.X;
+        var moving = f._isMoving ? f._dirction : 0;
+        if (moving != 0 && MathF.Sign(dx) == moving && MathF.Abs(dx) <= Lead(f) + within) return 0;
+        return MathF.Abs(dx) <= within + 0.3f ? 0 : MathF.Sign(dx);
+    }
+
+    /// <summary>
+    /// Thrown up by the spring: across onto the floor aimed at once the feet are above its top; below it, in close
+    /// to its end where the way is open but never under it. A jump at the top of the throw makes up for a short one.
+    /// </summary>
+    private int RideSpring(Character_Controller f, Vector2 at, Vector2 vel, BotSurface to)
+    {
+        var dir = _link.Dir;
+        if (at.Y > to.Top + 0.15f) return to.Covers(at.X, -0.6f) ? 0 : dir;
+        if (vel.Y < 0 && !_secondJumpDone)
+        {
+            _secondJumpDone = true;
+            Tap(FighterKey.Jump);
+        }
+        var t = Terrain!;
+        var gap = ((dir > 0 ? to.X0 : to.X1) - at.X) * dir;
+        var ahead = at.X + dir * (BotTerrain.HalfBody + 0.3f);
+        // The stop takes effect a reaction time (and a step) later: pressed that much early.
+        var closest = BotTerrain.HalfBody + 0.15f + Lead(f) + f._runSpeed * _step;
+        return gap > closest && t.IsOpen(ahead, at.Y + 0.2f) && t.IsOpen(ahead, at.Y + BotTerrain.BodyHeight) ? dir : 0;
+    }
+
+    /// <summary>A portal takes only a body coming down into it: stand on it and hop.</summary>
+    private int HopOnPortal(Character_Controller f, Vector2 at)
+    {
+        var dx = _link.TakeOff - at.X;
+        if (MathF.Abs(dx) is > 0.6f and < 2.4f && Terrain!.SpringBetween(at.X, _link.TakeOff, at.Y))
+        {
+            // A spring beside the portal would throw it on the way: jump over it and come down into the portal.
+            if (f.isGrounded && f.CanPressBtn && _clock - _jumpedAt > 0.4f)
+            {
+                Tap(FighterKey.Jump);
+                _jumpedAt = _clock;
+            }
+            return MathF.Sign(dx);
+        }
+        var dir = Approach(f, at, _link.TakeOff, 0.15f);
+        if (dir != 0 || f._isMoving) return dir;
+        if (f.isGrounded && f.CanPressBtn && _clock - _jumpedAt > 0.4f)
+        {
+            Tap(FighterKey.Jump);
+            _jumpedAt = _clock;
+        }
+        return 0;
+    }
+
+    /// <summary>Hopping: stay over the portal; once it has sent the body on, just land.</summary>
+    private int IntoPortal(Vector2 at)
+    {
+        var dx = _link.TakeOff - at.X;
+        if (MathF.Abs(dx) > 2) return 0;
+        return MathF.Abs(dx) > 0.2f ? MathF.Sign(dx) : 0;
     }
 
     /// <summary>Standing on a floor's top, not at the top of a jump where the speed is zero for a moment.</summary>

@@ -57,9 +57,12 @@ public sealed partial class BotPlayer
         Move(f, at, vel, target, keep);
     }
 
+    /// <summary>The kind of link it is travelling now; none between links.</summary>
+    public BotLinkKind? Travelling => _onLink ? _link.Kind : null;
+
     /// <summary>What it is doing, for test reports.</summary>
     public string Describe() =>
-        $"{(_onLink ? $"link {_link.From}->{_link.To} at {_link.TakeOff:F1} dir {_link.Dir}{(_link.Jump ? " jump" : "")}" : "no link")}, " +
+        $"{(_onLink ? $"link {_link.From}->{_link.To} at {_link.TakeOff:F1} dir {_link.Dir} {_link.Kind}" : "no link")}, " +
         $"enemy {(_enemy == null ? "none" : $"{_enemy.my_role} at {_enemy.Transform.Position.X:F1},{_enemy.Transform.Position.Y:F1}")}, " +
         $"held {_held}, floor {Terrain?.SurfaceBelow(Fighter?.Transform.Position.X ?? 0, Fighter?.Transform.Position.Y ?? 0)}, stuck {_stuckFor:F1}/{_stuckJumps}";
 

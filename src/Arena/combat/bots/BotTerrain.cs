@@ -5,7 +5,8 @@ namespace Arena.Combat.Bots;
 
 /// <summary>
 /// An arena's floors and the ways between them, read once from its map: where a bot can stand, where it can walk
-/// off an edge and land, and which higher floors a double jump reaches. Routes are worked out for every pair of
+/// off an edge and land, which higher floors a double jump reaches, where a spring throws it and where a portal
+/// sends it. Routes are worked out for every pair of
 /// floors up front, so a bot asks for its next step without searching.
 /// </summary>
 public sealed class BotTerrain
@@ -21,6 +22,24 @@ public sealed class BotTerrain
     /// floor, the sooner the fall brings the body below its top (about 5 units at 2 up, 4 at 4 up).
     /// </summary>
     public static float MaxGapFor(float rise) => rise <= 0.5f ? MaxLevelGap : 5f - MathF.Max(rise - 2, 0) * 0.5f;
+
+    /// <summary>A fighter's height and half its width, as its collider has them.</summary>
+    public const float BodyHeight = 1.3f, HalfBody = 0.35f;
+
+    /// <summary>
+    /// Gravity on a fighter on its way up (the world's 9.81 at the fighters' rising scale of 2) and on its way down
+    /// (scale 3), as the fighter tuning sets them.
+    /// </summary>
+    public const float RiseGravity = 9.81f * 2, FallGravity = 9.81f * 3;
+
+    /// <summary>A run in the air a bot of any hero makes (the slowest, carrying a flag), and how late its key takes effect.</summary>
+    public const float SteerSpeed = 3.6f, SteerDelay = 0.15f;
+
+    /// <summary>How near a floor's end a body rising beside it gets at most (half its width, a margin, and the fastest run's reaction time and step).</summary>
+    public const float ClosestBeside = HalfBody + 0.15f + 0.85f;
+
+    /// <summary>What a jump in the air adds for the weakest jumper (its multiplier 0.9 on a jump force of 11).</summary>
+    public const float AirJumpRise = 2.4f;
 
     /// <summary>Where a jump starts, beside the floor it goes up to, so the body does not hit that floor from below.</summary>
     public const float TakeOffClearance = 0.75f;
@@ -61,6 +80,8 @@ public sealed class BotTerrain
             for (int j = 0; j < n; j++)
                 if (i != j) AddJump(i, j);
         }
+        AddSprings();
+        AddPortals();
         _linkOf = new int[n * n];
         _cost = new float[n * n];
         Route();
@@ -118,6 +139,17 @@ public sealed class BotTerrain
     public float RouteCost(int from, int to) =>
         from < 0 || to < 0 ? float.PositiveInfinity : from == to ? 0 : _cost[from * _surfaces.Length + to];
 
+    /// <summary>A spring stands on the floor between these two points of a body standing at height y.</summary>
+    public bool SpringBetween(float x0, float x1, float y)
+    {
+        var row = (int)MathF.Floor(y + 0.3f);
+        var from = (int)MathF.Floor(MathF.Min(x0, x1));
+        var to = (int)MathF.Floor(MathF.Max(x0, x1));
+        for (int x = from; x <= to; x++)
+            if (_map.KindAt(x, row) == TileKind.Spring) return true;
+        return false;
+    }
+
     /// <summary>No solid tile at this point.</summary>
     public bool IsOpen(float x, float y) => Open((int)MathF.Floor(x), (int)MathF.Floor(y));
 
@@ -149,7 +181,7 @@ public sealed class BotTerrain
             var to = _surfaceAt[column, y];
             if (to < 0 || to == from) return;
             var edge = dir < 0 ? s.X0 : s.X1;
-            _links.Add(new BotLink(from, to, edge, dir, false, 1 + (s.Top - _surfaces[to].Top) * 0.3f));
+            _links.Add(new BotLink(from, to, edge, dir, BotLinkKind.Walk, 1 + (s.Top - _surfaces[to].Top) * 0.3f));
             return;
         }
     }
@@ -181,8 +213,101 @@ public sealed class BotTerrain
         var landing = (int)MathF.Floor(edge + dir * 0.5f);
         for (int y = (int)b.Top; y <= (int)b.Top + Headroom; y++)
             if (!Open(landing, y)) return;
+        // On its way across the body is at least as high as the higher floor: nothing may stand there in between
+        // (a tower between two floors is no gap to leap).
+        var across = (int)MathF.Max(a.Top, b.Top);
+        for (int x = column + dir; x != landing; x += dir)
+            for (int y = across; y <= across + 1; y++)
+                if (!Open(x, y)) return;
         // A leap down across a gap costs more than walking off an end, which is chosen where both exist.
-        _links.Add(new BotLink(from, to, takeOff, dir, true, 2 + MathF.Abs(rise) * 0.5f + gap * 0.3f));
+        _links.Add(new BotLink(from, to, takeOff, dir, BotLinkKind.Jump, 2 + MathF.Abs(rise) * 0.5f + gap * 0.3f));
+    }
+
+    /// <summary>
+    /// Each spring throws a body standing on it straight up. On the way up it closes in on a higher floor's end
+    /// (where nothing stands between), runs onto it once its feet are above the top, and jumps at the top of the
+    /// throw if that is still short. How high and how long follows from the push and the fighters' gravity.
+    /// </summary>
+    private void AddSprings()
+    {
+        foreach (var (x, y, cell) in _map.All(TileKind.Spring))
+        {
+            var from = y > 0 ? _surfaceAt[x, y - 1] : -1;
+            if (from < 0) continue;
+            var force = cell.Argument is { } a && float.TryParse(a, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f)
+                ? f : _map.Settings.SpringForce;
+            // A ceiling over the spring stops the throw with the head under it.
+            var open = y;
+            while (open < _map.Height + 8 && Open(x, open)) open++;
+            var highest = open - BodyHeight;
+            var thrown = MathF.Min(y + force * force / (2 * RiseGravity), highest);
+            var jumped = MathF.Min(thrown + AirJumpRise, highest);
+            var centre = x + 0.5f;
+            for (int to = 0; to < _surfaces.Length; to++)
+            {
+                var b = _surfaces[to];
+                if (to == from || b.Top < y + 1) continue;
+                // The body rises beside the floor aimed at, never under it, and runs onto its nearer end.
+                int dir;
+                float edge;
+                if (b.X0 >= centre + HalfBody) (dir, edge) = (1, b.X0);
+                else if (b.X1 <= centre - HalfBody) (dir, edge) = (-1, b.X1);
+                else continue;
+                if (!SpringPathOpen(x, y, b, dir, edge, out var besideOpen)) continue;
+                var away = MathF.Abs(edge - centre);
+                var run = (besideOpen ? MathF.Min(away, ClosestBeside) : away) + 0.5f;
+                var jump = !ClearsOnto(thrown, b.Top, run);
+                if (jump && !ClearsOnto(jumped, b.Top, run)) continue;
+                _links.Add(new BotLink(from, to, centre, dir, BotLinkKind.Spring, 2 + (b.Top - y) * 0.2f + away * 0.3f + (jump ? 1 : 0)));
+            }
+        }
+    }
+
+    /// <summary>From this highest point, the body stays above the floor's top long enough to run that far onto it.</summary>
+    private static bool ClearsOnto(float apex, float top, float run)
+    {
+        var above = apex - (top + 0.2f);
+        if (above <= 0) return false;
+        var window = MathF.Sqrt(2 * above / RiseGravity) + MathF.Sqrt(2 * above / FallGravity) - SteerDelay;
+        return run <= SteerSpeed * window;
+    }
+
+    /// <summary>
+    /// Nothing solid in the column the body rises in, nor across at the height it runs over to the floor; and
+    /// whether the space between the column and the floor's end is open all the way up, so it can close in.
+    /// </summary>
+    private bool SpringPathOpen(int column, int row, BotSurface b, int dir, float edge, out bool besideOpen)
+    {
+        besideOpen = false;
+        var top = (int)b.Top + Headroom;
+        for (int y = row; y <= top; y++)
+            if (!Open(column, y)) return false;
+        var landing = (int)MathF.Floor(edge + dir * 0.5f);
+        for (int x = column; x != landing + dir; x += dir)
+            for (int y = (int)b.Top; y < top; y++)
+                if (!Open(x, y)) return false;
+        besideOpen = true;
+        for (int x = column + dir; x != landing; x += dir)
+            for (int y = row; y < (int)b.Top; y++)
+                if (!Open(x, y)) besideOpen = false;
+        return true;
+    }
+
+    /// <summary>A portal sends a body that comes down into it to the exit of the portal it links to.</summary>
+    private void AddPortals()
+    {
+        var at = new Dictionary<string, (int X, int Y)>(StringComparer.Ordinal);
+        foreach (var (x, y, cell) in _map.All(TileKind.Portal))
+            if (cell.Argument is { } name) at[name] = (x, y);
+        foreach (var link in _map.Settings.Portals)
+        {
+            if (!at.TryGetValue(link.From, out var p) || !at.TryGetValue(link.To, out var q) || p.Y <= 0 || q.Y <= 0) continue;
+            var from = _surfaceAt[p.X, p.Y - 1];
+            var to = _surfaceAt[q.X, q.Y - 1];
+            // The hop into it needs room above the portal.
+            if (from < 0 || to < 0 || from == to || !Open(p.X, p.Y + Headroom)) continue;
+            _links.Add(new BotLink(from, to, p.X + 0.5f, 0, BotLinkKind.Portal, 1.5f));
+        }
     }
 
     /// <summary>Every pair's cheapest way, counting the running between links (Floyd–Warshall over a few dozen floors).</summary>
