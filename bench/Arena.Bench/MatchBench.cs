@@ -35,7 +35,7 @@ internal static class MatchBench
     {
         public required HeadlessHost Host;
         public required RoomClient Client;
-        public readonly List<long> Ticks = [];
+        public readonly List<long> Ticks = new(MeasuredFrames);
         public long Allocated;
         public long SentAtStart, ReceivedAtStart;
     }
@@ -108,11 +108,29 @@ internal static class MatchBench
         bots[0].Host.World.Profile = bots[1].Host.World.Profile = null;
         ArenaBench.PrintParts("bot1 (master)", profiles[0]);
         ArenaBench.PrintParts("bot2", profiles[1]);
+        // the same two again, each behaviour, service and queued callback counted on its own: who allocates
+        var byType = new[] { new FrameProfile { ByType = true }, new FrameProfile { ByType = true } };
+        bots[0].Host.World.Profile = byType[0];
+        bots[1].Host.World.Profile = byType[1];
+        for (int i = 0; i < ProfiledFrames; i++, frame++) Round(bots, frame, measure: false);
+        bots[0].Host.World.Profile = bots[1].Host.World.Profile = null;
+        PrintAllocating("bot1 (master)", byType[0]);
+        PrintAllocating("bot2", byType[1]);
         foreach (var b in bots)
         {
             In(b, () => RoomNet.Use(null));
             b.Client.Dispose();
             b.Host.Dispose();
+        }
+    }
+
+    private static void PrintAllocating(string what, FrameProfile profile)
+    {
+        Console.WriteLine($"  what allocates, {what} (bytes/frame, parts and types that allocated at all, how often and how much at a time):");
+        foreach (var (part, _, bytes) in profile.Parts)
+        {
+            var (times, least, most) = profile.AllocationsOf(part);
+            if (bytes > 0) Console.WriteLine($"    {part,-60} {bytes / (double)profile.Frames,9:F2} B   {times,5} times, {least}..{most} B");
         }
     }
 
@@ -130,8 +148,10 @@ internal static class MatchBench
             var t = Stopwatch.GetTimestamp();
             b.Host.Step();
             if (!measure) continue;
-            b.Ticks.Add(Stopwatch.GetTimestamp() - t);
+            // Both read before the list of times is touched: its growth is the bench's, not the frame's.
+            var ticks = Stopwatch.GetTimestamp() - t;
             b.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            b.Ticks.Add(ticks);
         }
         var left = (int)(Frame * 1000) - (int)(Environment.TickCount64 - started);
         if (left > 0) Thread.Sleep(left);

@@ -202,11 +202,26 @@ public sealed class Animator : Component
             return;
         }
 
-        _layers = new LayerPlayback[_controller.Layers.Count];
+        // Pooled objects are enabled again and again: the playbacks of the same layers are reset, not made anew.
+        if (_layers.Length != _controller.Layers.Count)
+        {
+            _layers = new LayerPlayback[_controller.Layers.Count];
+        }
+
         for (int i = 0; i < _layers.Length; i++)
         {
             var definition = _controller.Layers[i];
-            _layers[i] = new LayerPlayback(definition);
+            if (_layers[i] is { } reused && reused.Definition == definition)
+            {
+                reused.State = null;
+                reused.Progress = 0;
+                reused.ShownFrame = -1;
+            }
+            else
+            {
+                _layers[i] = new LayerPlayback(definition);
+            }
+
             var start = definition.DefaultState != null ? definition.FindState(definition.DefaultState) : null;
             start ??= definition.States.Count > 0 ? definition.States[0] : null;
             if (start != null)
