@@ -202,7 +202,7 @@ public sealed class Animator : Component
             return;
         }
 
-        // Pooled objects are enabled again and again: the playbacks of the same layers are reset, not made anew.
+        // Pooled objects are enabled again and again: their playbacks are reset, not made anew.
         if (_layers.Length != _controller.Layers.Count)
         {
             _layers = new LayerPlayback[_controller.Layers.Count];
@@ -211,11 +211,11 @@ public sealed class Animator : Component
         for (int i = 0; i < _layers.Length; i++)
         {
             var definition = _controller.Layers[i];
-            if (_layers[i] is { } reused && reused.Definition == definition)
+            if (_layers[i] is { } kept && kept.Definition == definition)
             {
-                reused.State = null;
-                reused.Progress = 0;
-                reused.ShownFrame = -1;
+                kept.State = null;
+                kept.Progress = 0;
+                kept.ShownFrame = -1;
             }
             else
             {
