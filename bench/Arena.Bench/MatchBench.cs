@@ -37,6 +37,8 @@ internal static class MatchBench
         public required RoomClient Client;
         public readonly List<long> Ticks = new(MeasuredFrames);
         public long Allocated;
+        public int AllocatingFrames;
+        public long MostInAFrame;
         public long SentAtStart, ReceivedAtStart;
     }
 
@@ -90,14 +92,19 @@ internal static class MatchBench
         var seconds = clock.Elapsed.TotalSeconds - started;
 
         Console.WriteLine($"measured {MeasuredFrames} frames in {seconds:F1} s of wall time");
-        Console.WriteLine("client   mean µs   p99 µs   B/frame   up KB/s   down KB/s");
+        Console.WriteLine("client   mean µs   p99 µs   B/frame   up KB/s   down KB/s   frames that allocated, most in one");
         for (int i = 0; i < bots.Count; i++)
         {
             var b = bots[i];
             var us = b.Ticks.Select(t => t * 1e6 / Stopwatch.Frequency).Order().ToList();
             var up = (b.Client.BytesSent - b.SentAtStart) / seconds / 1024;
             var down = (b.Client.BytesReceived - b.ReceivedAtStart) / seconds / 1024;
-            Console.WriteLine($"bot{i + 1,-4} {us.Average(),8:F0} {us[(int)(us.Count * 0.99)],8:F0} {b.Allocated / (double)MeasuredFrames,9:F0} {up,9:F2} {down,11:F2}");
+            Console.WriteLine($"bot{i + 1,-4} {us.Average(),8:F0} {us[(int)(us.Count * 0.99)],8:F0} {b.Allocated / (double)MeasuredFrames,9:F1} {up,9:F2} {down,11:F2}   {b.AllocatingFrames,5} of {MeasuredFrames}, {b.MostInAFrame} B");
+        }
+        foreach (var (b, i) in bots.Select((b, i) => (b, i)))
+        {
+            if (b.Allocated > 0)
+                Console.WriteLine($"ALLOCATES: bot{i + 1} allocated {b.Allocated} B on its game thread in {b.AllocatingFrames} of {MeasuredFrames} steady frames (goal 0)");
         }
         Console.WriteLine("allocated (samples about every 100 KB, all threads): " + types.Top(8));
         // the master and one other client, every part of the frame timed and its bytes counted
@@ -150,8 +157,12 @@ internal static class MatchBench
             if (!measure) continue;
             // Both read before the list of times is touched: its growth is the bench's, not the frame's.
             var ticks = Stopwatch.GetTimestamp() - t;
-            b.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             b.Ticks.Add(ticks);
+            b.Allocated += allocated;
+            if (allocated == 0) continue;
+            b.AllocatingFrames++;
+            b.MostInAFrame = Math.Max(b.MostInAFrame, allocated);
         }
         var left = (int)(Frame * 1000) - (int)(Environment.TickCount64 - started);
         if (left > 0) Thread.Sleep(left);
