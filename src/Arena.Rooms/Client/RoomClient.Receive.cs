@@ -432,18 +432,28 @@ public sealed partial class RoomClient
     private bool ReadRpc(ref PacketReader reader)
     {
         var viewId = reader.Int();
-        var method = reader.String();
+        var method = reader.String(_methodNames);
         var sender = reader.Int();
         var sentTime = reader.Int();
         var args = reader.Bytes();
-        if (!reader.OkAndDone || !WireValues.TryDeserializeArray(args, out var values))
+        if (!reader.OkAndDone || !_receivedArguments.TryDecode(args, out var values))
             return false;
-        var call = new RemoteCall(viewId, method, values, new MessageInfo(sender, sentTime));
-        return Queue(() =>
-        {
-            if (InRoom)
-                ViewHost?.OnRemoteCall(call);
-        });
+        _queue.EnqueueCall(new RemoteCall(viewId, method, values, new MessageInfo(sender, sentTime)));
+        return true;
+    }
+
+    // Both used on the network thread only, apart from the arguments handed back after a call.
+    private readonly RepeatedStrings _methodNames = new(256);
+    private readonly ReceivedArguments _receivedArguments = new();
+
+    private void DeliverCall(RemoteCall call)
+    {
+        if (!InRoom || ViewHost is not { } host)
+            return;
+        host.OnRemoteCall(call);
+        // A host that keeps no arguments is done with them: the next call of this length decodes into them.
+        if (!host.KeepsCallArguments)
+            _receivedArguments.Return(call.Args);
     }
 
     private bool ReadEvent(ref PacketReader reader)
@@ -540,10 +550,18 @@ public sealed partial class RoomClient
 
         public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
         {
-            var data = reader.GetRemainingBytes();
-            reader.Recycle();
-            // a message the client cannot read must not stop the network thread
-            client.ReceiveGuarded(data);
+            // Read in the transport's own buffer, which goes back to it afterwards: every reader copies out what
+            // it keeps (strings, decoded values) before this returns.
+            var data = new ReadOnlyMemory<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
+            try
+            {
+                // a message the client cannot read must not stop the network thread
+                client.ReceiveGuarded(data);
+            }
+            finally
+            {
+                reader.Recycle();
+            }
         }
 
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
