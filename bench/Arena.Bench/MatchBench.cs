@@ -40,6 +40,7 @@ internal static class MatchBench
         public int AllocatingFrames;
         public long MostInAFrame;
         public long SentAtStart, ReceivedAtStart;
+        public long PacketsAtStart, ReceiveAllocatedAtStart;
     }
 
     public static void Run()
@@ -84,6 +85,8 @@ internal static class MatchBench
         {
             b.SentAtStart = b.Client.BytesSent;
             b.ReceivedAtStart = b.Client.BytesReceived;
+            b.PacketsAtStart = b.Client.PacketsReceived;
+            b.ReceiveAllocatedAtStart = b.Client.ReceiveAllocatedBytes;
         }
         var started = clock.Elapsed.TotalSeconds;
         using var types = new AllocationTypes { Recording = true };
@@ -101,6 +104,9 @@ internal static class MatchBench
             var down = (b.Client.BytesReceived - b.ReceivedAtStart) / seconds / 1024;
             Console.WriteLine($"bot{i + 1,-4} {us.Average(),8:F0} {us[(int)(us.Count * 0.99)],8:F0} {b.Allocated / (double)MeasuredFrames,9:F1} {up,9:F2} {down,11:F2}   {b.AllocatingFrames,5} of {MeasuredFrames}, {b.MostInAFrame} B");
         }
+        var packets = bots.Sum(b => b.Client.PacketsReceived - b.PacketsAtStart);
+        var receiveBytes = bots.Sum(b => b.Client.ReceiveAllocatedBytes - b.ReceiveAllocatedAtStart);
+        Console.WriteLine($"network threads: {packets / seconds / bots.Count:F0} packets/s per client received, {receiveBytes / (double)Math.Max(1, packets):F0} B allocated per packet (not in the frame figures)");
         foreach (var (b, i) in bots.Select((b, i) => (b, i)))
         {
             if (b.Allocated > 0)

@@ -13,6 +13,7 @@ public class ReceivedCallTests
         public readonly List<(int Number, Vector3 At, string Tag)> Seen = [];
         public readonly HashSet<object?[]> Arrays = new(ReferenceEqualityComparer.Instance);
         public readonly HashSet<string> Names = new(ReferenceEqualityComparer.Instance);
+        public readonly List<float> States = [];
 
         public bool KeepsCallArguments => false;
 
@@ -33,7 +34,11 @@ public class ReceivedCallTests
 
         public object?[]? WriteObservedState(int viewId) => null;
 
-        public void ReadObservedState(int viewId, object?[] values, MessageInfo info) { }
+        public void ReadObservedState(int viewId, object?[] values, MessageInfo info)
+        {
+            States.Add(((Vector3)values[0]!).X);
+            Arrays.Add(values);
+        }
     }
 
     [Fact]
@@ -63,6 +68,20 @@ public class ReceivedCallTests
         Assert.Equal(Calls, keeping.Host.Calls.Select(c => c.Args).Distinct(ReferenceEqualityComparer.Instance).Count());
         Assert.True(prompt.Arrays.Count <= 2, $"{prompt.Arrays.Count} arrays for {Calls} calls");
         Assert.Single(prompt.Names);
+
+        // streamed states likewise: the keeping host's last state stays as it came, the other sees each in order
+        prompt.Arrays.Clear();
+        var written = 0f;
+        a.Client.SetObserved(view, true);
+        a.Host.StateWriter = id => id == view ? [new Vector3(++written, 0, 0)] : null;
+        net.PumpUntil(() => prompt.States.Count >= 8 && keeping.Host.Streamed.ContainsKey(view), "states arrive");
+        var kept = keeping.Host.Streamed[view];
+        var keptX = ((Vector3)kept[0]!).X;
+        net.PumpUntil(() => prompt.States.Count >= 12, "more states arrive");
+        Assert.Equal(keptX, ((Vector3)kept[0]!).X);
+        Assert.Equal(prompt.States.Order(), prompt.States);
+        Assert.Equal(prompt.States.Count, prompt.States.Distinct().Count());
+        Assert.True(prompt.Arrays.Count <= 3, $"{prompt.Arrays.Count} arrays for {prompt.States.Count} states");
     }
 
     [Theory]

@@ -21,6 +21,21 @@ public sealed partial class RoomClient
 
     private readonly List<ReadOnlyMemory<byte>> _batchMessages = [];
 
+    private long _packetsReceived;
+    private long _receiveAllocated;
+
+    /// <summary>Packets handled on the network thread while <see cref="CountTraffic"/> is on.</summary>
+    public long PacketsReceived => Interlocked.Read(ref _packetsReceived);
+
+    /// <summary>Bytes the network thread allocated handling them (benchmarks).</summary>
+    public long ReceiveAllocatedBytes => Interlocked.Read(ref _receiveAllocated);
+
+    private void CountReceived(long allocated)
+    {
+        Interlocked.Increment(ref _packetsReceived);
+        Interlocked.Add(ref _receiveAllocated, allocated);
+    }
+
     private void OnPeerConnected()
     {
         _pingsSent = 0;
@@ -219,10 +234,18 @@ public sealed partial class RoomClient
             var state = reader.Bytes();
             if (!reader.Ok)
                 return false;
-            if (WireValues.TryDeserializeArray(state, out var values))
+            if (_receivedArguments.TryDecode(state, out var values))
             {
+                object?[]? replaced = null;
                 lock (_statesLock)
+                {
+                    if (_latestStates.TryGetValue(viewId, out var older))
+                        replaced = older.Values;
                     _latestStates[viewId] = (sender, values, now);
+                }
+                // a state overtaken before the game saw it was never handed to anyone
+                if (replaced != null)
+                    _receivedArguments.Return(replaced);
             }
         }
         return reader.OkAndDone;
@@ -246,6 +269,8 @@ public sealed partial class RoomClient
             // only the object's controller may stream it
             if (_objects.TryGetValue(viewId, out var info) && info.OwnerActor == latest.Sender)
                 host.ReadObservedState(viewId, latest.Values, new MessageInfo(latest.Sender, latest.Time));
+            if (!host.KeepsCallArguments)
+                _receivedArguments.Return(latest.Values);
         }
         delivering.Clear();
     }
@@ -553,6 +578,7 @@ public sealed partial class RoomClient
             // Read in the transport's own buffer, which goes back to it afterwards: every reader copies out what
             // it keeps (strings, decoded values) before this returns.
             var data = new ReadOnlyMemory<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
+            var before = client.CountTraffic ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 // a message the client cannot read must not stop the network thread
@@ -561,6 +587,8 @@ public sealed partial class RoomClient
             finally
             {
                 reader.Recycle();
+                if (client.CountTraffic)
+                    client.CountReceived(GC.GetAllocatedBytesForCurrentThread() - before);
             }
         }
 
