@@ -34,8 +34,8 @@ public sealed class GetPing : Behaviour, IDrawable
     /// <summary>"{n}ms"; the usual round trips are made once for the whole run, as the label is refreshed all match long.</summary>
     public static string Text(int ms)
     {
-        if (ms is < 0 or >= KeptTexts) return string.Format(CultureInfo.InvariantCulture, "{0}ms", ms);
-        return Texts[ms] ??= string.Format(CultureInfo.InvariantCulture, "{0}ms", ms);
+        if (ms is < 0 or >= KeptTexts) return string.Create(CultureInfo.InvariantCulture, $"{ms}ms");
+        return Texts[ms] ??= string.Create(CultureInfo.InvariantCulture, $"{ms}ms");
     }
 
     private const int KeptTexts = 1000;
