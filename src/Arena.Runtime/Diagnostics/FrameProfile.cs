@@ -17,8 +17,8 @@ public sealed class FrameProfile
     public int Frames { get; internal set; }
 
     /// <summary>
-    /// When set, the frame passes, the service step and the physics notifications are also charged per behaviour
-    /// or callback type ("Update: Type"), to find which one allocates.
+    /// When set, the frame passes, the services and the queued callbacks are also charged per behaviour or
+    /// callback type ("Update: Type"), to find which one allocates.
     /// </summary>
     public bool ByType { get; set; }
 

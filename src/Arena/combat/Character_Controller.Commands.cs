@@ -110,17 +110,16 @@ public partial class Character_Controller
         {
             // Not lost: every jump pressed in the wait is sent in the frame the command in flight clears.
             if (_deferredJumps++ == 0)
-                TarnCounter.tarnCounterPool.Rent().Initial().SetDieCondition(_canPressBtn ??= () => CanPressBtn).SetRepeat(true)
+                TarnCounter.tarnCounterPool.Rent().Initial().SetDieCondition(_canPress ??= () => CanPressBtn).SetRepeat(true)
                     .SetLastword(_sendDeferredJumps ??= SendDeferredJumps);
             return;
         }
         SendJump();
     }
 
-    // Made once, and the task kept without a handle: a jump pressed while a command is in flight would otherwise
-    // make two delegates and a handle each time.
-    private Func<bool>? _canPressBtn;
-    private Action? _sendDeferredJumps;
+    // Made once: a jump pressed while a command is in flight would otherwise make two delegates and a handle.
+    [NonSerialized] private Func<bool>? _canPress;
+    [NonSerialized] private Action? _sendDeferredJumps;
 
     private void SendDeferredJumps()
     {
