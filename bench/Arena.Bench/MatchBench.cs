@@ -35,9 +35,12 @@ internal static class MatchBench
     {
         public required HeadlessHost Host;
         public required RoomClient Client;
-        public readonly List<long> Ticks = [];
+        public readonly List<long> Ticks = new(MeasuredFrames);
         public long Allocated;
+        public int AllocatingFrames;
+        public long MostInAFrame;
         public long SentAtStart, ReceivedAtStart;
+        public long PacketsAtStart, ReceiveAllocatedAtStart;
     }
 
     public static void Run()
@@ -82,6 +85,8 @@ internal static class MatchBench
         {
             b.SentAtStart = b.Client.BytesSent;
             b.ReceivedAtStart = b.Client.BytesReceived;
+            b.PacketsAtStart = b.Client.PacketsReceived;
+            b.ReceiveAllocatedAtStart = b.Client.ReceiveAllocatedBytes;
         }
         var started = clock.Elapsed.TotalSeconds;
         using var types = new AllocationTypes { Recording = true };
@@ -90,14 +95,22 @@ internal static class MatchBench
         var seconds = clock.Elapsed.TotalSeconds - started;
 
         Console.WriteLine($"measured {MeasuredFrames} frames in {seconds:F1} s of wall time");
-        Console.WriteLine("client   mean µs   p99 µs   B/frame   up KB/s   down KB/s");
+        Console.WriteLine("client   mean µs   p99 µs   B/frame   up KB/s   down KB/s   frames that allocated, most in one");
         for (int i = 0; i < bots.Count; i++)
         {
             var b = bots[i];
             var us = b.Ticks.Select(t => t * 1e6 / Stopwatch.Frequency).Order().ToList();
             var up = (b.Client.BytesSent - b.SentAtStart) / seconds / 1024;
             var down = (b.Client.BytesReceived - b.ReceivedAtStart) / seconds / 1024;
-            Console.WriteLine($"bot{i + 1,-4} {us.Average(),8:F0} {us[(int)(us.Count * 0.99)],8:F0} {b.Allocated / (double)MeasuredFrames,9:F0} {up,9:F2} {down,11:F2}");
+            Console.WriteLine($"bot{i + 1,-4} {us.Average(),8:F0} {us[(int)(us.Count * 0.99)],8:F0} {b.Allocated / (double)MeasuredFrames,9:F1} {up,9:F2} {down,11:F2}   {b.AllocatingFrames,5} of {MeasuredFrames}, {b.MostInAFrame} B");
+        }
+        var packets = bots.Sum(b => b.Client.PacketsReceived - b.PacketsAtStart);
+        var receiveBytes = bots.Sum(b => b.Client.ReceiveAllocatedBytes - b.ReceiveAllocatedAtStart);
+        Console.WriteLine($"network threads: {packets / seconds / bots.Count:F0} packets/s per client received, {receiveBytes / (double)Math.Max(1, packets):F0} B allocated per packet (not in the frame figures)");
+        foreach (var (b, i) in bots.Select((b, i) => (b, i)))
+        {
+            if (b.Allocated > 0)
+                Console.WriteLine($"ALLOCATES: bot{i + 1} allocated {b.Allocated} B on its game thread in {b.AllocatingFrames} of {MeasuredFrames} steady frames (goal 0)");
         }
         Console.WriteLine("allocated (samples about every 100 KB, all threads): " + types.Top(8));
         // the master and one other client, every part of the frame timed and its bytes counted
@@ -108,11 +121,29 @@ internal static class MatchBench
         bots[0].Host.World.Profile = bots[1].Host.World.Profile = null;
         ArenaBench.PrintParts("bot1 (master)", profiles[0]);
         ArenaBench.PrintParts("bot2", profiles[1]);
+        // the same two again, each behaviour, service and queued callback counted on its own: who allocates
+        var byType = new[] { new FrameProfile { ByType = true }, new FrameProfile { ByType = true } };
+        bots[0].Host.World.Profile = byType[0];
+        bots[1].Host.World.Profile = byType[1];
+        for (int i = 0; i < ProfiledFrames; i++, frame++) Round(bots, frame, measure: false);
+        bots[0].Host.World.Profile = bots[1].Host.World.Profile = null;
+        PrintAllocating("bot1 (master)", byType[0]);
+        PrintAllocating("bot2", byType[1]);
         foreach (var b in bots)
         {
             In(b, () => RoomNet.Use(null));
             b.Client.Dispose();
             b.Host.Dispose();
+        }
+    }
+
+    private static void PrintAllocating(string what, FrameProfile profile)
+    {
+        Console.WriteLine($"  what allocates, {what} (bytes/frame, parts and types that allocated at all, how often and how much at a time):");
+        foreach (var (part, _, bytes) in profile.Parts)
+        {
+            var (times, least, most) = profile.AllocationsOf(part);
+            if (bytes > 0) Console.WriteLine($"    {part,-60} {bytes / (double)profile.Frames,9:F2} B   {times,5} times, {least}..{most} B");
         }
     }
 
@@ -130,8 +161,14 @@ internal static class MatchBench
             var t = Stopwatch.GetTimestamp();
             b.Host.Step();
             if (!measure) continue;
-            b.Ticks.Add(Stopwatch.GetTimestamp() - t);
-            b.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            // Both read before the list of times is touched: its growth is the bench's, not the frame's.
+            var ticks = Stopwatch.GetTimestamp() - t;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            b.Ticks.Add(ticks);
+            b.Allocated += allocated;
+            if (allocated == 0) continue;
+            b.AllocatingFrames++;
+            b.MostInAFrame = Math.Max(b.MostInAFrame, allocated);
         }
         var left = (int)(Frame * 1000) - (int)(Environment.TickCount64 - started);
         if (left > 0) Thread.Sleep(left);

@@ -73,4 +73,65 @@ public class SteadyFrameAllocationTests : HostFixture
         Assert.True(source.IsPlaying);
         Assert.Equal(button.GameObject, UiEventSystem.Of(World).Hovered);
     }
+
+    /// <summary>Pooled effects are switched off and on all the time, and fighters land again and again.</summary>
+    [Fact]
+    public void Reenabling_an_animated_object_and_landing_again_allocate_nothing_and_keep_their_behaviour()
+    {
+        Physics2D.ResetSettings();
+        var ground = new GameObject("ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider2D>().Size = new Vector2(20, 1);
+        var faller = new GameObject("faller");
+        var body = faller.AddComponent<Rigidbody2D>();
+        body.FreezeRotation = true;
+        faller.AddComponent<BoxCollider2D>();
+        var landings = faller.AddComponent<Landings>();
+        SpriteLibrary.Register(new Sprite("a", 1, 1, [Color.White]));
+        var controller = new AnimatorController().AddBool("go");
+        controller.BaseLayer.AddState("Idle", ["a"], 10);
+        controller.BaseLayer.AddState("Run", ["a"], 10);
+        var smoke = new GameObject("smoke");
+        smoke.AddComponent<SpriteRenderer>();
+        var animator = smoke.AddComponent<Animator>();
+        animator.Controller = controller;
+
+        void Cycle()
+        {
+            faller.Transform.Position = new Vector3(0, 1.5f, 0);
+            body.Velocity = Vector2.Zero;
+            Host.Step(40);
+            animator.Play("Run");
+            smoke.SetActive(false);
+            smoke.SetActive(true);
+        }
+
+        // The first cycles warm the paths up.
+        Cycle();
+        Cycle();
+        int landed = landings.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            Cycle();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(landed + 5, landings.Count);
+        Assert.Equal(ground, landings.Last.GameObject);
+        Assert.True(landings.Last.Normal.Y > 0.9f, "the normal points from the ground up to the receiver");
+        Assert.Equal("Idle", animator.GetCurrentStateInfo(0).Name);
+    }
+
+    private sealed class Landings : Behaviour
+    {
+        public int Count;
+        public Collision Last;
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Count++;
+            Last = collision;
+        }
+    }
 }

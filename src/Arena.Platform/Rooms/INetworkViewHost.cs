@@ -18,7 +18,8 @@ public interface INetworkViewHost
 
     /// <summary>
     /// False when the host is done with a call's argument array and its boxes once <see cref="OnRemoteCall"/>
-    /// returns: the client may then reuse them for the next call it runs locally.
+    /// returns, and with an observed state's values once <see cref="ReadObservedState"/> returns: the client may
+    /// then reuse them for the next call or state it runs locally or receives.
     /// </summary>
     bool KeepsCallArguments => true;
 

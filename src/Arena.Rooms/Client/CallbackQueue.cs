@@ -7,13 +7,14 @@ namespace Arena.Rooms.Client;
 /// Notifications waiting for the main thread. Any thread may enqueue; <see cref="Drain"/> runs them on
 /// the caller's thread in order, and stops behind a scene load until the game reports the load done.
 /// </summary>
-internal sealed class CallbackQueue
+internal sealed class CallbackQueue(Action<RemoteCall>? deliverCall = null)
 {
     private readonly ConcurrentQueue<Item> _items = new();
     private readonly List<IRoomCallbacks> _targets = [];
     private volatile bool _holding;
 
-    private readonly record struct Item(Action Run, bool HoldsAfter);
+    // A remote call travels as itself, not in a closure: calls arrive all match long.
+    private readonly record struct Item(Action? Run, bool HoldsAfter, RemoteCall Call);
 
     public bool IsHolding => _holding;
 
@@ -32,7 +33,10 @@ internal sealed class CallbackQueue
             _targets.Remove(target);
     }
 
-    public void Enqueue(Action run) => _items.Enqueue(new Item(run, false));
+    public void Enqueue(Action run) => _items.Enqueue(new Item(run, false, default));
+
+    /// <summary>Queues a remote call for the delivery given at construction.</summary>
+    public void EnqueueCall(RemoteCall call) => _items.Enqueue(new Item(null, false, call));
 
     /// <summary>Queues a notification for every callback target.</summary>
     public void Notify(Action<IRoomCallbacks> notify) => Enqueue(() =>
@@ -42,7 +46,7 @@ internal sealed class CallbackQueue
     });
 
     /// <summary>Queues a scene load; whatever comes after it waits for <see cref="Release"/>.</summary>
-    public void EnqueueHold(Action run) => _items.Enqueue(new Item(run, true));
+    public void EnqueueHold(Action run) => _items.Enqueue(new Item(run, true, default));
 
     public void Release() => _holding = false;
 
@@ -56,7 +60,10 @@ internal sealed class CallbackQueue
         {
             if (item.HoldsAfter)
                 _holding = true;
-            item.Run();
+            if (item.Run is { } run)
+                run();
+            else
+                deliverCall?.Invoke(item.Call);
         }
     }
 

@@ -21,6 +21,21 @@ public sealed partial class RoomClient
 
     private readonly List<ReadOnlyMemory<byte>> _batchMessages = [];
 
+    private long _packetsReceived;
+    private long _receiveAllocated;
+
+    /// <summary>Packets handled on the network thread while <see cref="CountTraffic"/> is on.</summary>
+    public long PacketsReceived => Interlocked.Read(ref _packetsReceived);
+
+    /// <summary>Bytes the network thread allocated handling them (benchmarks).</summary>
+    public long ReceiveAllocatedBytes => Interlocked.Read(ref _receiveAllocated);
+
+    private void CountReceived(long allocated)
+    {
+        Interlocked.Increment(ref _packetsReceived);
+        Interlocked.Add(ref _receiveAllocated, allocated);
+    }
+
     private void OnPeerConnected()
     {
         _pingsSent = 0;
@@ -219,10 +234,18 @@ public sealed partial class RoomClient
             var state = reader.Bytes();
             if (!reader.Ok)
                 return false;
-            if (WireValues.TryDeserializeArray(state, out var values))
+            if (_receivedArguments.TryDecode(state, out var values))
             {
+                object?[]? replaced = null;
                 lock (_statesLock)
+                {
+                    if (_latestStates.TryGetValue(viewId, out var older))
+                        replaced = older.Values;
                     _latestStates[viewId] = (sender, values, now);
+                }
+                // a state overtaken before the game saw it was never handed to anyone
+                if (replaced != null)
+                    _receivedArguments.Return(replaced);
             }
         }
         return reader.OkAndDone;
@@ -246,6 +269,8 @@ public sealed partial class RoomClient
             // only the object's controller may stream it
             if (_objects.TryGetValue(viewId, out var info) && info.OwnerActor == latest.Sender)
                 host.ReadObservedState(viewId, latest.Values, new MessageInfo(latest.Sender, latest.Time));
+            if (!host.KeepsCallArguments)
+                _receivedArguments.Return(latest.Values);
         }
         delivering.Clear();
     }
@@ -435,18 +460,28 @@ public sealed partial class RoomClient
     private bool ReadRpc(ref PacketReader reader)
     {
         var viewId = reader.Int();
-        var method = reader.String();
+        var method = reader.String(_methodNames);
         var sender = reader.Int();
         var sentTime = reader.Int();
         var args = reader.Bytes();
-        if (!reader.OkAndDone || !WireValues.TryDeserializeArray(args, out var values))
+        if (!reader.OkAndDone || !_receivedArguments.TryDecode(args, out var values))
             return false;
-        var call = new RemoteCall(viewId, method, values, new MessageInfo(sender, sentTime));
-        return Queue(() =>
-        {
-            if (InRoom)
-                ViewHost?.OnRemoteCall(call);
-        });
+        _queue.EnqueueCall(new RemoteCall(viewId, method, values, new MessageInfo(sender, sentTime)));
+        return true;
+    }
+
+    // Both used on the network thread only, apart from the arguments handed back after a call.
+    private readonly RepeatedStrings _methodNames = new(256);
+    private readonly ReceivedArguments _receivedArguments = new();
+
+    private void DeliverCall(RemoteCall call)
+    {
+        if (!InRoom || ViewHost is not { } host)
+            return;
+        host.OnRemoteCall(call);
+        // A host that keeps no arguments is done with them: the next call of this length decodes into them.
+        if (!host.KeepsCallArguments)
+            _receivedArguments.Return(call.Args);
     }
 
     private bool ReadEvent(ref PacketReader reader)
@@ -543,10 +578,21 @@ public sealed partial class RoomClient
 
         public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
         {
-            var data = reader.GetRemainingBytes();
-            reader.Recycle();
-            // a message the client cannot read must not stop the network thread
-            client.ReceiveGuarded(data);
+            // Read in the transport's own buffer, which goes back to it afterwards: every reader copies out what
+            // it keeps (strings, decoded values) before this returns.
+            var data = new ReadOnlyMemory<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
+            var before = client.CountTraffic ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            try
+            {
+                // a message the client cannot read must not stop the network thread
+                client.ReceiveGuarded(data);
+            }
+            finally
+            {
+                reader.Recycle();
+                if (client.CountTraffic)
+                    client.CountReceived(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
         }
 
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

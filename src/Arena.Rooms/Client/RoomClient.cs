@@ -20,7 +20,7 @@ public sealed partial class RoomClient : IRoomClient
     private readonly string _host;
     private readonly int _port;
     private readonly int _updateTimeMs;
-    private readonly CallbackQueue _queue = new();
+    private readonly CallbackQueue _queue;
     private readonly ClockEstimator _clock = new();
     private readonly Dictionary<int, NetworkObjectInfo> _objects = [];
     private readonly HashSet<int> _observed = [];
@@ -49,6 +49,7 @@ public sealed partial class RoomClient : IRoomClient
         _host = host;
         _port = port;
         _updateTimeMs = updateTimeMs;
+        _queue = new CallbackQueue(DeliverCall);
     }
 
     /// <summary>Count the bytes that go over the socket (benchmarks); set before the first connect.</summary>

@@ -80,6 +80,29 @@ public struct PacketReader
         return "";
     }
 
+    /// <summary>
+    /// As <see cref="String(int)"/> for strings that repeat (method names): one already in <paramref name="known"/>
+    /// is returned without making a new one.
+    /// </summary>
+    public string String(RepeatedStrings known)
+    {
+        var count = UShort();
+        if (count > RepeatedStrings.LongestBytes)
+            return Decode(count);
+        if (!Take(count, out var bytes))
+            return "";
+        Span<char> chars = stackalloc char[RepeatedStrings.LongestBytes];
+        try
+        {
+            return known.Get(chars[..StrictUtf8.GetChars(bytes, chars)]);
+        }
+        catch (DecoderFallbackException)
+        {
+            _failed = true;
+            return "";
+        }
+    }
+
     private string Decode(int count)
     {
         if (!Take(count, out var s))

@@ -100,29 +100,62 @@ public static class WireValues
     /// </summary>
     public static bool TryDeserializeArrayInto(ReadOnlyMemory<byte> bytes, object?[]?[] byLength, out object?[] array)
     {
+        var source = new ByLength(byLength);
+        return TryDeserializeArrayInto(bytes, ref source, out array);
+    }
+
+    /// <summary>As the table form, with the arrays of each length taken from <paramref name="source"/>.</summary>
+    internal static bool TryDeserializeArrayInto<TSource>(ReadOnlyMemory<byte> bytes, ref TSource source, out object?[] array)
+        where TSource : IArraySource
+    {
         array = [];
+        object?[]? reused = null;
         try
         {
             var reader = new MessagePackReader(bytes);
             if (bytes.IsEmpty || reader.NextMessagePackType != MessagePackType.Array)
                 return false;
             var count = reader.ReadArrayHeader();
-            if (count >= byLength.Length || count > ReusedLengths)
+            if (count > source.MostLength || count > ReusedLengths)
                 return TryDeserializeArray(bytes, out array);
-            var reused = byLength[count] ??= new object?[count];
+            reused = source.Take(count);
             Options.Security.DepthStep(ref reader);
             for (var i = 0; i < count; i++)
                 WireValueFormatter.ReadInto(ref reader, ref reused[i], Options);
             if (!reader.End)
+            {
+                source.GiveBack(reused);
                 return false;
+            }
             array = reused;
             return true;
         }
         catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException or ArgumentException
                                        or InvalidOperationException or InsufficientExecutionStackException)
         {
+            if (reused != null)
+                source.GiveBack(reused);
             return false;
         }
+    }
+
+    /// <summary>Where a decode into reused arrays takes its array of a length, and gives it back when the bytes were bad.</summary>
+    internal interface IArraySource
+    {
+        int MostLength { get; }
+
+        object?[] Take(int length);
+
+        void GiveBack(object?[] array);
+    }
+
+    private readonly struct ByLength(object?[]?[] byLength) : IArraySource
+    {
+        public int MostLength => byLength.Length - 1;
+
+        public object?[] Take(int length) => byLength[length] ??= new object?[length];
+
+        public void GiveBack(object?[] array) { }
     }
 
     public const int ReusedLengths = 8;

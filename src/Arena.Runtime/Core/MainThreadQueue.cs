@@ -19,8 +19,10 @@ public sealed class MainThreadQueue
     internal void Drain(World world)
     {
         int count = _pending.Count;
+        var byType = world.Profile is { ByType: true } ? world.Profile : null;
         for (int i = 0; i < count && _pending.TryDequeue(out var action); i++)
         {
+            var mark = byType == null ? default : Diagnostics.FrameProfile.Now();
             try
             {
                 action();
@@ -28,6 +30,8 @@ public sealed class MainThreadQueue
             catch (Exception e) when (world.Swallow(e, "queued callback"))
             {
             }
+
+            byType?.Add("    queued: ", action.Target?.GetType() ?? typeof(MainThreadQueue), mark);
         }
     }
 }

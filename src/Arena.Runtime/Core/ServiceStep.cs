@@ -35,8 +35,10 @@ public sealed class ServiceStep
 
     internal void Run(World world)
     {
+        var byType = world.Profile is { ByType: true } ? world.Profile : null;
         foreach (var service in _services)
         {
+            var mark = byType == null ? default : Diagnostics.FrameProfile.Now();
             try
             {
                 service();
@@ -44,6 +46,8 @@ public sealed class ServiceStep
             catch (Exception e) when (world.Swallow(e, "service step"))
             {
             }
+
+            byType?.Add("    service: ", service.Target?.GetType() ?? typeof(ServiceStep), mark);
         }
 
         world.Callbacks.Drain(world);

@@ -102,7 +102,7 @@ public sealed partial class World
     {
         if (Profile != null)
         {
-            lap = Profile.Add(Profile.Part(prefix, system.GetType()), lap);
+            lap = Profile.Add(prefix, system.GetType(), lap);
         }
     }
 
@@ -161,6 +161,7 @@ public sealed partial class World
     {
         // The count is taken first: behaviours created during the pass join from the next pass on.
         int count = pass.Count;
+        var byType = Profile is { ByType: true } ? Profile : null;
         for (int i = 0; i < count; i++)
         {
             var behaviour = pass[i];
@@ -168,6 +169,8 @@ public sealed partial class World
             {
                 continue;
             }
+
+            var mark = byType == null ? default : FrameProfile.Now();
 
             try
             {
@@ -181,6 +184,15 @@ public sealed partial class World
             catch (Exception e) when (Swallow(e, $"{behaviour}.{pass.Hook}"))
             {
             }
+
+            byType?.Add(PassLabel(pass.Hook), behaviour.GetType(), mark);
         }
     }
+
+    private static string PassLabel(FrameHooks hook) => hook switch
+    {
+        FrameHooks.FixedUpdate => "    FixedUpdate: ",
+        FrameHooks.Update => "    Update: ",
+        _ => "    LateUpdate: ",
+    };
 }

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Arena.Runtime.Physics;
 
-/// <summary>What a behaviour learns when its collider starts touching another solid collider.</summary>
-public sealed class Collision
+/// <summary>
+/// What a behaviour learns when its collider starts touching another solid collider. A value, so that landings
+/// and bumps every frame feed no garbage collector; a handler may keep its copy.
+/// </summary>
+public readonly struct Collision
 {
     internal Collision(Collider collider, Collider otherCollider, Vector2 normal, Vector2 point, int contactCount, Vector2 relativeVelocity)
     {

@@ -134,12 +134,12 @@ public sealed partial class PhysicsWorld
         _deliveringTriggers.Clear();
     }
 
-    private void NotifyTrigger(TriggerPhase phase, Collider self, Collider other) => Notify(self, phase, other, null);
+    private void NotifyTrigger(TriggerPhase phase, Collider self, Collider other) => Notify(self, phase, other, default);
 
-    private void NotifyCollision(Collider self, Collision collision) => Notify(self, null, null, collision);
+    private void NotifyCollision(Collider self, in Collision collision) => Notify(self, null, null, collision);
 
     /// <summary>Behaviours on the collider's object and, when the body sits on another object, on the body's object.</summary>
-    private void Notify(Collider self, TriggerPhase? phase, Collider? other, Collision? collision)
+    private void Notify(Collider self, TriggerPhase? phase, Collider? other, in Collision collision)
     {
         Deliver(self.GameObject, phase, other, collision);
         var bodyObject = self.AttachedRigidbody?.GameObject;
@@ -149,7 +149,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Deliver(GameObject target, TriggerPhase? phase, Collider? other, Collision? collision)
+    /// <summary>A trigger phase with the other collider, or no phase with the collision.</summary>
+    private void Deliver(GameObject target, TriggerPhase? phase, Collider? other, in Collision collision)
     {
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
@@ -173,7 +174,7 @@ public sealed partial class PhysicsWorld
                         behaviour.OnTriggerExit(other!);
                         break;
                     default:
-                        behaviour.OnCollisionEnter(collision!);
+                        behaviour.OnCollisionEnter(collision);
                         break;
                 }
             }

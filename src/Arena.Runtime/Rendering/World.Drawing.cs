@@ -29,7 +29,7 @@ public sealed partial class World
             {
             }
 
-            Profile?.Add(Profile.Part("  draw: ", component.GetType()), t);
+            Profile?.Add("  draw: ", component.GetType(), t);
         }
 
         var sortStart = Profile == null ? default : FrameProfile.Now();

@@ -43,6 +43,8 @@ public sealed class BattleClock : Behaviour, IDrawable
         var battle = MatchTiming.battle_time;
         var elapsed = (int)(NetManager.Time - start);
         var ctr = elapsed;
+        // Every text the match will show, made now rather than one a second while it runs.
+        for (var t = Math.Max(0, battle - elapsed); t >= 0; t--) Format(t);
         new TarnCounter(1, () =>
         {
             if (!this.Exists()) return;
@@ -65,9 +67,15 @@ public sealed class BattleClock : Behaviour, IDrawable
     /// <summary>Minutes, a colon and two-digit seconds; minutes wrap at 60, negative times show 0:00.</summary>
     public static string Format(int seconds)
     {
-        var s = Math.Max(0, seconds);
-        return $"{s / 60 % 60}:{s % 60:00}";
+        var s = Math.Max(0, seconds) % Hour;
+        // Made once per value for the whole run: the clock shows a new one every second.
+        return Texts[s] ??= $"{s / 60}:{s % 60:00}";
     }
+
+    private const int Hour = 3600;
+
+    // Shared by every world; racing writers store equal strings, so a lost write costs only a copy.
+    private static readonly string?[] Texts = new string?[Hour];
 
     private void StartCountdown()
     {

@@ -60,6 +60,16 @@ public sealed class MatchRulesTests
     [InlineData(3605, "0:05")]
     public void The_clock_reads_minutes_and_two_digit_seconds(int seconds, string text) => Assert.Equal(text, BattleClock.Format(seconds));
 
+    [Theory]
+    [InlineData(42, "42ms")]
+    [InlineData(0, "0ms")]
+    [InlineData(2500, "2500ms")]
+    public void The_ping_label_reads_milliseconds_and_a_usual_one_is_made_once(int ms, string text)
+    {
+        Assert.Equal(text, GetPing.Text(ms));
+        Assert.Equal(ms < 1000, ReferenceEquals(GetPing.Text(ms), GetPing.Text(ms)));
+    }
+
     [Fact]
     public void The_arena_drawn_is_always_one_of_the_ten()
     {

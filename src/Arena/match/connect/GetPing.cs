@@ -27,9 +27,21 @@ public sealed class GetPing : Behaviour, IDrawable
     private void Ping()
     {
         if (!this.Exists() || RoomNet.Client is not { InRoom: true } client) return;
-        shown = string.Format(CultureInfo.InvariantCulture, "{0}ms", client.RoundTripTime);
+        shown = Text(client.RoundTripTime);
         if (text != null) text.text = shown;
     }
+
+    /// <summary>"{n}ms"; the usual round trips are made once for the whole run, as the label is refreshed all match long.</summary>
+    public static string Text(int ms)
+    {
+        if (ms is < 0 or >= KeptTexts) return string.Create(CultureInfo.InvariantCulture, $"{ms}ms");
+        return Texts[ms] ??= string.Create(CultureInfo.InvariantCulture, $"{ms}ms");
+    }
+
+    private const int KeptTexts = 1000;
+
+    // Shared by every world; racing writers store equal strings.
+    private static readonly string?[] Texts = new string?[KeptTexts];
 
     public void Draw(DrawList list)
     {

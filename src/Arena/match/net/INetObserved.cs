@@ -6,5 +6,6 @@ public interface INetObserved
     /// <summary>The state to send now; null sends nothing this time.</summary>
     object?[]? WriteState();
 
+    /// <summary>Takes the values in; the array and its boxes are the client's again once this returns.</summary>
     void ReadState(object?[] values);
 }

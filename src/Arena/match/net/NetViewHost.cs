@@ -29,7 +29,8 @@ public sealed class NetViewHost : INetworkViewHost
 
     public NetViewHost(IRoomClient client) => _client = client;
 
-    // Bound arguments are copies: nothing here keeps a call's own array or boxes past the call.
+    // Bound arguments are copies: nothing here keeps a call's own array or boxes past the call, and observed
+    // components read their state's values at once.
     public bool KeepsCallArguments => false;
 
     public NetView? Find(int viewId) => _views.TryGetValue(viewId, out var v) && v.Exists() ? v : null;
