@@ -1,47 +1,24 @@
 namespace Arena.Runtime.Audio;
 
-/// <summary>The three channels of the game's sound, shared by the whole process.</summary>
+/// <summary>The three channels of the current world's sound (<see cref="World.Mixer"/>).</summary>
 public static class AudioMixer
 {
-    private static float _master = 1;
+    public static AudioMixerGroup Music => World.Current.Mixer.Music;
 
-    public static AudioMixerGroup Music { get; } = new("music");
+    public static AudioMixerGroup Interface => World.Current.Mixer.Interface;
 
-    public static AudioMixerGroup Interface { get; } = new("interface");
+    public static AudioMixerGroup Heroes => World.Current.Mixer.Heroes;
 
-    public static AudioMixerGroup Heroes { get; } = new("heroes");
-
-    public static IReadOnlyList<AudioMixerGroup> Groups { get; } = [Music, Interface, Heroes];
+    public static IReadOnlyList<AudioMixerGroup> Groups => World.Current.Mixer.Groups;
 
     public static float MasterVolume
     {
-        get => _master;
-        set => _master = Math.Clamp(value, 0, 1);
+        get => World.Current.Mixer.MasterVolume;
+        set => World.Current.Mixer.MasterVolume = value;
     }
 
-    /// <summary>A group by its name ("music", "interface", "heroes"), ignoring case.</summary>
-    public static AudioMixerGroup? Find(string name)
-    {
-        // A plain loop: every sound played looks its group up.
-        for (int i = 0; i < Groups.Count; i++)
-        {
-            var group = Groups[i];
-            if (string.Equals(group.Name, name, StringComparison.OrdinalIgnoreCase))
-            {
-                return group;
-            }
-        }
+    /// <summary>A group of the current world by its name ("music", "interface", "heroes"), ignoring case.</summary>
+    public static AudioMixerGroup? Find(string name) => World.Current.Mixer.Find(name);
 
-        return null;
-    }
-
-    public static void Reset()
-    {
-        _master = 1;
-        foreach (var group in Groups)
-        {
-            group.Volume = 1;
-            group.Mute = false;
-        }
-    }
+    public static void Reset() => World.Current.Mixer.Reset();
 }

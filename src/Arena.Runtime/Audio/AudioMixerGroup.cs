@@ -5,10 +5,14 @@ public sealed class AudioMixerGroup
 {
     private float _volume = 1;
 
-    internal AudioMixerGroup(string name)
+    internal AudioMixerGroup(WorldMixer mixer, string name)
     {
+        Mixer = mixer;
         Name = name;
     }
+
+    /// <summary>The world mixer the group belongs to; its master volume scales the group.</summary>
+    public WorldMixer Mixer { get; }
 
     public string Name { get; }
 
@@ -21,7 +25,7 @@ public sealed class AudioMixerGroup
 
     public bool Mute { get; set; }
 
-    public float EffectiveVolume => Mute ? 0 : _volume * AudioMixer.MasterVolume;
+    public float EffectiveVolume => Mute ? 0 : _volume * Mixer.MasterVolume;
 
     public override string ToString() => Name;
 }

@@ -77,7 +77,9 @@ public sealed class AudioSystem : IWorldSystem
     {
         var (gain, pan) = AudioSpatial.Compute(source.Transform.Position, ListenerPosition, source.SpatialBlend,
             source.MinDistance, source.MaxDistance, source.PanStereo);
-        float group = source.OutputGroup?.EffectiveVolume ?? AudioMixer.MasterVolume;
+        // The volumes of the world the source plays in, whichever world's group it was handed.
+        var mixer = source.GameObject.World.Mixer;
+        float group = source.OutputGroup is { } output ? mixer.Own(output).EffectiveVolume : mixer.MasterVolume;
         float volume = source.Mute ? 0 : source.Volume * volumeScale * group * gain;
         return (Math.Clamp(volume, 0, 1), pan);
     }

@@ -4,14 +4,12 @@ using Arena.Runtime.Tests.Support;
 
 namespace Arena.Runtime.Tests.Audio;
 
-[Collection(SoundMixerCollection.Name)]
 public class AudioSourceTests : HostFixture
 {
     private static readonly AudioClip OneSecond = new("tone", new float[8000], 8000);
 
     public AudioSourceTests()
     {
-        AudioMixer.Reset();
         new GameObject("listener").AddComponent<AudioListener>();
     }
 

@@ -181,7 +181,6 @@ public sealed class MenuNavigationTests : LobbyTestWorld
         Assert.Equal(0, AssetsGameSetting.Preferences.GetInt(LobbySettings.FullScreenKey));
         Click(860, 413);
         Assert.Equal("us", AssetsGameSetting.Preferences.GetString(LobbySettings.RegionKey));
-        Arena.Runtime.Audio.AudioMixer.Reset();
     }
 
     [Fact]
