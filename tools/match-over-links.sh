@@ -90,10 +90,17 @@ pids=()          # processes started here (services, bots)
 groups=()        # process groups of the link emulators
 namespaces=()
 cleanup() {
+  local pid g _
   for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null; done
   for g in "${groups[@]}"; do kill -- "-$g" 2>/dev/null; done
   [ -f "$logs/switch.pid" ] && kill "$(cat "$logs/switch.pid")" 2>/dev/null
-  sleep 0.3
+  # The services stop cleanly on SIGTERM (the room server says goodbye to its clients); give them a moment.
+  for _ in $(seq 50); do
+    local alive=0
+    for pid in "${pids[@]}"; do kill -0 "$pid" 2>/dev/null && alive=1; done
+    [ $alive -eq 0 ] && break
+    sleep 0.1
+  done
   for pid in "${pids[@]}"; do kill -9 "$pid" 2>/dev/null; done
   for g in "${groups[@]}"; do kill -9 -- "-$g" 2>/dev/null; done
   [ -f "$logs/switch.pid" ] && kill -9 "$(cat "$logs/switch.pid")" 2>/dev/null
@@ -165,10 +172,12 @@ start_services() {
   ( cd "$run/backend" && Backend__ServiceSecret="$(cat "$logs/secret")" exec ip netns exec "$server_ns" \
       dotnet "$backend_dll" --urls "http://0.0.0.0:$backend_port" --db "$run/backend/arena.db" ) >"$run/backend.log" 2>&1 &
   pids+=($!)
+  disown $!
   ip netns exec "$server_ns" dotnet "$rooms_dll" --port "$rooms_port" --bind 0.0.0.0 \
     --backend "http://127.0.0.1:$backend_port" --service-secret-file "$logs/secret" --match-seconds "$seconds" \
     --metrics-port "$metrics_port" >"$run/rooms.log" 2>&1 &
   pids+=($!)
+  disown $!
   local _
   for _ in $(seq 150); do
     if ip netns exec "$server_ns" curl -sf "http://127.0.0.1:$backend_port/ready" >/dev/null 2>&1 \
@@ -208,6 +217,7 @@ play() {
   sample_server_view "$run" &
   local sampler=$!
   pids+=("$sampler")
+  disown "$sampler"
   local bot_pids=()
   for i in $(seq "$bots"); do
     ip netns exec "${tag}c$i" dotnet "$game_dll" --headless --bot --mode "$mode" --battle-seconds "$seconds" \
@@ -238,7 +248,12 @@ play() {
       rewards+=" -" pings+=" -"
       continue
     fi
-    key="$(field room "$line") $(field red "$line") $(field blue "$line") $(field winner "$line")"
+    # In a death match the two numbers are each player's own kills and deaths; the winner is the same for all.
+    if [ "$mode" = DeathMatch ]; then
+      key="$(field room "$line") own own $(field winner "$line")"
+    else
+      key="$(field room "$line") $(field red "$line") $(field blue "$line") $(field winner "$line")"
+    fi
     if [ -z "$first" ]; then first=$key; elif [ "$key" != "$first" ]; then agree=0; problem+=" bot$i saw '$key'"; fi
     local reward; reward=$(field reward "$line")
     [[ "$reward" =~ ^[1-9][0-9]*$ ]] || { agree=0; problem+=" bot$i reward '$reward'"; }
