@@ -90,18 +90,19 @@ pids=()          # processes started here (services, bots)
 groups=()        # process groups of the link emulators
 namespaces=()
 cleanup() {
-  local pid g _
+  local pid g _ alive
+  # Processes first (the services stop cleanly on SIGTERM and say goodbye to their clients), then the links.
   for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null; done
-  for g in "${groups[@]}"; do kill -- "-$g" 2>/dev/null; done
-  [ -f "$logs/switch.pid" ] && kill "$(cat "$logs/switch.pid")" 2>/dev/null
-  # The services stop cleanly on SIGTERM (the room server says goodbye to its clients); give them a moment.
   for _ in $(seq 50); do
-    local alive=0
+    alive=0
     for pid in "${pids[@]}"; do kill -0 "$pid" 2>/dev/null && alive=1; done
     [ $alive -eq 0 ] && break
     sleep 0.1
   done
   for pid in "${pids[@]}"; do kill -9 "$pid" 2>/dev/null; done
+  for g in "${groups[@]}"; do kill -- "-$g" 2>/dev/null; done
+  [ -f "$logs/switch.pid" ] && kill "$(cat "$logs/switch.pid")" 2>/dev/null
+  sleep 0.2
   for g in "${groups[@]}"; do kill -9 -- "-$g" 2>/dev/null; done
   [ -f "$logs/switch.pid" ] && kill -9 "$(cat "$logs/switch.pid")" 2>/dev/null
   rm -f "$logs/switch.pid"
@@ -196,7 +197,7 @@ sample_server_view() {
   while :; do
     ip netns exec "$server_ns" curl -sf "http://127.0.0.1:$metrics_port/metrics" 2>/dev/null \
       | grep '^arena_rooms_peer_round_trip_ms' >>"$run/server-rtt.txt"
-    sleep 5
+    for _ in 1 2 3 4 5; do [ -e "$run/stop-sampling" ] && return; sleep 1; done
   done
 }
 
@@ -236,6 +237,7 @@ play() {
     wait "${bot_pids[$i]}"; code=$?
     codes+=("$code")
   done
+  touch "$run/stop-sampling"
   kill "$sampler" 2>/dev/null
 
   local lines=() line key first="" agree=1 rewards="" pings="" problem=""
