@@ -240,7 +240,7 @@ play() {
   touch "$run/stop-sampling"
   kill "$sampler" 2>/dev/null
 
-  local lines=() line key first="" agree=1 rewards="" pings="" problem=""
+  local lines=() line key first="" agree=1 rewards="" pings="" problem="" teams="" reds=0 blues=0
   for i in $(seq "$bots"); do
     line=$(grep '^match room=' "$run/bot$i.out" | tail -n 1)
     lines+=("$line")
@@ -260,13 +260,20 @@ play() {
     local reward; reward=$(field reward "$line")
     [[ "$reward" =~ ^[1-9][0-9]*$ ]] || { agree=0; problem+=" bot$i reward '$reward'"; }
     rewards+=" $reward"
+    case "$(field team "$line")" in Red) teams+=R; reds=$((reds + 1)) ;; Blue) teams+=B; blues=$((blues + 1)) ;; *) teams+="?" ;; esac
     pings+=" $(sed -n 's/.*ping mean=\([0-9]*\).*/\1/p' "$run/bot$i.err" | tail -n 1)"
   done
+  # Teams are dealt master Red, then Blue, Blue, Red...: never more than one apart, however the players arrive.
+  if [ "$mode" != DeathMatch ] && [ $agree -eq 1 ] && [ $((reds - blues)) -gt 1 -o $((blues - reds)) -gt 1 ]; then
+    agree=0
+    problem+=" teams uneven ($teams)"
+  fi
+  [ "$mode" = DeathMatch ] && teams="-"
   local room red blue winner server_rtt
   read -r room red blue winner <<<"$first"
   server_rtt=$(awk '/stat="mean"/ { s += $2; n++ } /stat="max"/ { if ($2 > m) m = $2 } END { if (n) printf "%d/%d", s / n, m; else printf "-" }' "$run/server-rtt.txt" 2>/dev/null)
-  summary+=("$(printf '%-15s %-7s %-6s %3s %4s %-6s %-18s %-20s %-9s %s' "$mode" "$profile" "${room:--}" "${red:--}" "${blue:--}" \
-    "${winner:--}" "${rewards# }" "${pings# }" "$server_rtt" "$([ $agree -eq 1 ] && echo ok || echo "DISAGREE:$problem")")")
+  summary+=("$(printf '%-15s %-7s %-15s %3s %4s %-7s %-6s %-14s %-18s %-9s %s' "$mode" "$profile" "${room:--}" "${red:--}" "${blue:--}" \
+    "${winner:--}" "$teams" "${rewards# }" "${pings# }" "$server_rtt" "$([ $agree -eq 1 ] && echo ok || echo "DISAGREE:$problem")")")
   [ $agree -eq 1 ] || failed=1
   cleanup
 }
@@ -278,8 +285,9 @@ for profile in ${profiles//,/ }; do
 done
 
 echo
-printf '%-15s %-7s %-6s %3s %4s %-6s %-18s %-20s %-9s %s\n' mode link room red blue winner rewards "ping ms (HUD mean)" "server ms" result
+printf '%-15s %-7s %-15s %3s %4s %-7s %-6s %-14s %-18s %-9s %s\n' mode link room red blue winner teams rewards "HUD ping ms" "server ms" result
 for row in "${summary[@]}"; do echo "$row"; done
 echo "profiles: good = 60+-20 ms each way, 2 % loss each way; bad = 150+-50 ms each way, 5 % loss each way, reordered"
+echo "columns per bot, in bot order: teams, rewards, HUD ping (the mean of what each bot's battle HUD showed)"
 echo "server ms = the room server's mean / largest round trip to the bots while they played; logs in $logs"
 exit $failed
