@@ -56,6 +56,7 @@ public sealed class BotRunner : IRoomCallbacks
         var connecting = false;
         var registered = false;
         var refusals = 0;
+        var pings = new PingReadings();
         // The line waits for the back-end's answer to the reward claim, which follows the room server's report.
         while (bot._failure == null && bot._result is not { reward_settled: true })
         {
@@ -92,6 +93,7 @@ public sealed class BotRunner : IRoomCallbacks
                 bot._hooked.Add(ui);
                 ui.match_ended += r => bot._result = r;
             }
+            pings.Read(host.FrameCount * host.FrameTime);
             if (clock.Elapsed.TotalSeconds > limit)
                 bot._failure = $"no match finished within {limit} s";
             var ahead = host.FrameCount * host.FrameTime - clock.Elapsed.TotalSeconds;
@@ -104,6 +106,9 @@ public sealed class BotRunner : IRoomCallbacks
             return 1;
         }
         var r = bot._result!;
+        // Beside the result line, not in it: what the battle HUD showed, for people measuring their links.
+        if (pings.Summary() is { } ping)
+            Console.Error.WriteLine("TarnArena: bot: " + ping);
         if (r.reward_error != null)
             Console.Error.WriteLine($"TarnArena: bot: no reward: {r.reward_error}");
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "match room={0} mode={1} team={2} red={3} blue={4} winner={5} reward={6}",

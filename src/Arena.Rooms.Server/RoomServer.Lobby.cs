@@ -75,6 +75,7 @@ public sealed partial class RoomServer
             Count(_roomsByPartition, session.Partition, +1);
             _liveRoomsByCreator[session.Id] = _liveRoomsByCreator.GetValueOrDefault(session.Id) + 1;
             AddToRoom(session, room, created: true);
+            RoomMadeIn(LobbyKey(session.Partition, lobbyName, lobbyType));
         }
         return true;
     }
@@ -156,7 +157,7 @@ public sealed partial class RoomServer
             session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.TooManyRequests, "a random join is already under way"));
             return true;
         }
-        var request = new RandomJoin(lobbyName, lobbyType, filter, mode, expectedMax);
+        var request = new RandomJoin(lobbyName, lobbyType, filter, mode, expectedMax, Environment.TickCount64);
         if (!_matchmaking.TryPost(() => RunRandomJoin(session, request)))
         {
             Volatile.Write(ref session.JoinPending, 0);
@@ -165,7 +166,7 @@ public sealed partial class RoomServer
         return true;
     }
 
-    private sealed record RandomJoin(string LobbyName, LobbyType LobbyType, RoomFilter Filter, MatchmakingMode Mode, byte ExpectedMax);
+    private sealed record RandomJoin(string LobbyName, LobbyType LobbyType, RoomFilter Filter, MatchmakingMode Mode, byte ExpectedMax, long AskedAt);
 
     /// <summary>
     /// On the matchmaking thread. The filter runs outside the server gate, so the network threads that need the
@@ -173,6 +174,7 @@ public sealed partial class RoomServer
     /// </summary>
     private void RunRandomJoin(PeerSession session, RandomJoin request)
     {
+        var held = false;
         try
         {
             List<ServerRoom> candidates;
@@ -196,6 +198,8 @@ public sealed partial class RoomServer
                 var room = Matchmaker.Choose(matching, request.Mode, request.ExpectedMax);
                 if (room is null && TryRedirect(session, ChooseElsewhere(session, request)))
                     return;
+                if (room is null && (held = HoldOrExpectCreator(session, request)))
+                    return;
                 if (room is null)
                     session.Send(ServerMessages.Failed(ClientOp.JoinRandom, RoomErrorCode.NoMatchFound, "no match found"));
                 else
@@ -204,7 +208,9 @@ public sealed partial class RoomServer
         }
         finally
         {
-            Volatile.Write(ref session.JoinPending, 0);
+            // a held join stays under way: the peer waits for its answer
+            if (!held)
+                Volatile.Write(ref session.JoinPending, 0);
             SendAtOnceWhileSmall(null);
         }
     }

@@ -77,6 +77,27 @@ public sealed partial class RoomServer : IDisposable
         get { lock (_gate) return _sessions.Count; }
     }
 
+    /// <summary>The transport's round trip to each connected peer, in milliseconds: mean and largest (0 without peers).</summary>
+    public (double Mean, int Max) PeerRoundTrips
+    {
+        get
+        {
+            lock (_gate)
+            {
+                if (_sessions.Count == 0) return (0, 0);
+                long sum = 0;
+                var max = 0;
+                foreach (var session in _sessions.Values)
+                {
+                    var rtt = session.Peer.RoundTripTime;
+                    sum += rtt;
+                    max = Math.Max(max, rtt);
+                }
+                return ((double)sum / _sessions.Count, max);
+            }
+        }
+    }
+
     /// <summary>Send passes run by the network threads' own pacing (none while nothing waits to be sent).</summary>
     public long PacedSendPasses => _shards.Sum(s => s?.PacedPasses ?? 0);
 
@@ -139,6 +160,7 @@ public sealed partial class RoomServer : IDisposable
         _statsTimer.Change(_options.StatsInterval, _options.StatsInterval);
         _paceTimer.Change(PacePeriod, PacePeriod);
         StartWitness();
+        StartJoinHold();
         _log.LogInformation("room server listening on {Address}:{Port} with {Shards} network thread(s)", _options.BindAddress, Port, _shards.Length);
     }
 
@@ -164,6 +186,7 @@ public sealed partial class RoomServer : IDisposable
         _paceTimer.Dispose();
         _matchmaking.Dispose();
         StopWitness();
+        StopJoinHold();
         foreach (var shard in _shards)
             shard.Dispose();
         foreach (var shard in _shards)

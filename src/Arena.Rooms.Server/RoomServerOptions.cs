@@ -106,6 +106,12 @@ public sealed record RoomServerOptions
     /// <summary>Undelivered reports kept in memory at most.</summary>
     public int MaxPendingReports { get; init; } = 10_000;
 
+    /// <summary>
+    /// How long a random join that finds nothing may wait for the room of a peer just told "no match found" in the
+    /// same lobby (that peer is about to create one), so players asking together meet; 0 answers at once.
+    /// </summary>
+    public int RandomJoinHoldMs { get; init; } = 2000;
+
     public TimeSpan StatsInterval { get; init; } = TimeSpan.FromSeconds(2);
 
     public LogLevel LogLevel { get; init; } = LogLevel.Information;

@@ -9,6 +9,73 @@ public class MatchmakingTests
 {
     private const string ModeTwoOpen = "C0 = 2 and C1 = 1";
 
+    private static RoomOptions ModeRoom(int mode) => new()
+    {
+        MaxPlayers = 8,
+        CustomRoomProperties = new PropertyTable { ["C0"] = mode, ["C1"] = 1 },
+        CustomRoomPropertiesForLobby = ["C0", "C1"],
+    };
+
+    [Fact]
+    public void Players_asking_together_meet_in_the_room_the_first_one_creates()
+    {
+        // Over a real link the first player's room exists a round trip after its failed join; a join landing in
+        // that gap used to fail too, and each player sat alone in a room of its own.
+        using var net = new Loopback();
+        var (first, firstHost) = net.Connect("first");
+        var (second, secondHost) = net.Connect("second");
+        var (third, thirdHost) = net.Connect("third");
+        first.JoinRandomRoom(Loopback.Lobby, ModeTwoOpen);
+        net.PumpUntil(() => firstHost.Failures.Count == 1, "the first random join fails");
+        second.JoinRandomRoom(Loopback.Lobby, ModeTwoOpen);
+        third.JoinRandomRoom(Loopback.Lobby, ModeTwoOpen);
+        net.PumpUntil(() => net.Server.HeldJoinCount == 2, "the later joins wait for the first player's room");
+        net.PumpFor(100);
+        Assert.Empty(secondHost.Failures);
+        Assert.Empty(thirdHost.Failures);
+
+        first.CreateRoom(null, ModeRoom(2), Loopback.Lobby);
+        net.PumpUntil(() => second.InRoom && third.InRoom, "both join the new room");
+        Assert.Equal(first.CurrentRoom!.Name, second.CurrentRoom!.Name);
+        Assert.Equal(first.CurrentRoom.Name, third.CurrentRoom!.Name);
+        Assert.Equal(0, net.Server.HeldJoinCount);
+    }
+
+    public enum CreatorDoes { CreatesAnotherMode, NeverCreates, Disconnects, JoinsAnotherRoom }
+
+    [Theory]
+    [InlineData(CreatorDoes.CreatesAnotherMode)]
+    [InlineData(CreatorDoes.NeverCreates)]
+    [InlineData(CreatorDoes.Disconnects)]
+    [InlineData(CreatorDoes.JoinsAnotherRoom)]
+    public void A_held_join_still_gets_no_match_found_when_no_room_for_it_comes(CreatorDoes what)
+    {
+        using var net = new Loopback(new RoomServerOptions { RandomJoinHoldMs = 600 });
+        var (elsewhere, _) = net.CreateRoom("elsewhere", new PropertyTable { ["C0"] = 5, ["C1"] = 1 });
+        var (creator, creatorHost) = net.Connect("creator");
+        var (waiting, waitingHost) = net.Connect("waiting");
+        creator.JoinRandomRoom(Loopback.Lobby, ModeTwoOpen);
+        net.PumpUntil(() => creatorHost.Failures.Count == 1, "the creator's join fails");
+        waiting.JoinRandomRoom(Loopback.Lobby, ModeTwoOpen);
+        net.PumpUntil(() => net.Server.HeldJoinCount == 1, "the second join waits");
+
+        switch (what)
+        {
+            case CreatorDoes.CreatesAnotherMode: creator.CreateRoom(null, ModeRoom(3), Loopback.Lobby); break;
+            case CreatorDoes.Disconnects: creator.Disconnect(); break;
+            case CreatorDoes.JoinsAnotherRoom: creator.JoinRoom(elsewhere.CurrentRoom!.Name); break;
+        }
+        net.PumpUntil(() => waitingHost.Failures.Count == 1, "the waiting join is answered");
+        Assert.Equal(RoomErrorCode.NoMatchFound, waitingHost.Failures[0].Code);
+        Assert.False(waiting.InRoom);
+        Assert.Equal(0, net.Server.HeldJoinCount);
+
+        // it may ask again, and the player who now creates is waited for in turn
+        waiting.JoinRandomRoom(Loopback.Lobby, "C0 = 3 and C1 = 1");
+        net.PumpUntil(() => waitingHost.Failures.Count == 2 || waiting.InRoom, "the second try is answered");
+        Assert.Equal(what == CreatorDoes.CreatesAnotherMode, waiting.InRoom);
+    }
+
     [Fact]
     public void A_random_join_finds_an_open_matching_room_and_otherwise_fails_so_the_player_creates_one()
     {

@@ -31,6 +31,8 @@ public class RoomMetricsTests
         Assert.Contains("arena_rooms_players 2", text);
         Assert.Matches(@"arena_rooms_messages_relayed_total [1-9]", text);
         Assert.Matches(@"arena_rooms_messages_received_total [1-9]", text);
+        Assert.Matches(@"arena_rooms_peer_round_trip_ms\{stat=""mean""\} [0-9.]+", text);
+        Assert.Matches(@"arena_rooms_peer_round_trip_ms\{stat=""max""\} [0-9]+", text);
 
         Assert.Equal("ready\n", await http.GetStringAsync("ready"));
         problems.Add("directory unreachable");

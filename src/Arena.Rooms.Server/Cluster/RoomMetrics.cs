@@ -29,8 +29,12 @@ public sealed class RoomMetrics : IDisposable
         var sent = factory.CreateCounter("arena_rooms_messages_relayed_total", "Messages handed to the transport for clients (relayed and answers).");
         var malformed = factory.CreateCounter("arena_rooms_messages_refused_total", "Messages refused as malformed, truncated or too large.");
         var errors = factory.CreateCounter("arena_rooms_errors_total", "Unexpected failures inside message handlers.");
+        var roundTrip = factory.CreateGauge("arena_rooms_peer_round_trip_ms", "The transport's round trip to connected clients: mean and largest.", "stat");
         Registry.AddBeforeCollectCallback(() =>
         {
+            var (mean, max) = server.PeerRoundTrips;
+            roundTrip.WithLabels("mean").Set(mean);
+            roundTrip.WithLabels("max").Set(max);
             rooms.Set(server.RoomCount);
             players.Set(server.PeerCount);
             received.IncTo(server.ReceivedCount);

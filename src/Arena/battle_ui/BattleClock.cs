@@ -32,7 +32,10 @@ public sealed class BattleClock : Behaviour, IDrawable
 
     /// <summary>
     /// Starts the countdown. The room's match start ("C2") is the master's latest enter time when its clock
-    /// starts, so a client that joins a running match counts to the same end as everyone else.
+    /// starts, so a client that joins a running match counts to the same end as everyone else. The seconds are
+    /// read off the room's clock, so every client ends at the same moment, wherever in a second its own clock
+    /// started (counting whole seconds from its start used to spread the ends over up to a second, and a point
+    /// or kill in that second showed on some result pages and not on others).
     /// </summary>
     public void StartTimer()
     {
@@ -41,19 +44,25 @@ public sealed class BattleClock : Behaviour, IDrawable
         NetManager.MarkMatchStart();
         var start = RoomStart();
         var battle = MatchTiming.battle_time;
-        var elapsed = (int)(NetManager.Time - start);
-        var ctr = elapsed;
         // Every text the match will show, made now rather than one a second while it runs.
-        for (var t = Math.Max(0, battle - elapsed); t >= 0; t--) Format(t);
-        new TarnCounter(1, () =>
+        for (var t = Math.Max(0, battle - (int)(NetManager.Time - start)); t >= 0; t--) Format(t);
+        var end = start + battle;
+        // Should the room's clock stop (the connection lost), the game's own clock still ends the match.
+        var fallback = GameTime.Time + (float)Math.Max(0, end - NetManager.Time) + 1;
+        var shown = int.MinValue;
+        new TarnCounter(() =>
         {
             if (!this.Exists()) return;
-            remaining = battle - ctr;
-            ctr++;
+            var left = battle - (int)Math.Floor(NetManager.Time - start);
+            if (left == shown) return;
+            shown = left;
+            remaining = left;
             clock_text = Format(remaining);
             if (MatchTiming.minimumTimeToEnterRoom >= remaining) NetManager._i?.DisableRoomOpenProperty();
             if (remaining <= CountdownSeconds && !hasCountDown) StartCountdown();
-        }).SetBefore().SetLifeTime(battle - elapsed).SetLastword(TimeUp);
+        }).SetRepeat(true).SetBefore()
+            .SetDieCondition(() => !this.Exists() || NetManager.Time >= end || GameTime.Time >= fallback)
+            .SetLastword(TimeUp);
     }
 
     private static double RoomStart()

@@ -215,6 +215,25 @@ public sealed class TimeUpTests() : OfflineArena(Mode.CaptureFlag, battleSeconds
         Assert.Equal(1, ended);
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(2.7f)]
+    public void Clocks_started_part_way_into_a_second_end_at_the_same_moment_of_the_room_s_clock(float lateBy)
+    {
+        // Over a real link each client starts its clock at its own moment; all must end together.
+        var start = NetManager.StartTime;
+        var ends = new List<double>();
+        BattleUIAnimation._i!._TimeupAction = () => ends.Add(NetManager.Time - start);
+        host.StepSeconds(lateBy);
+        var late = new GameObject("late clock").AddComponent<BattleClock>();
+        host.Step();
+        late.StartTimer();
+        host.StepSeconds(7);
+        Assert.Equal(2, ends.Count);
+        Assert.All(ends, t => Assert.InRange(t, 6, 6 + 2 * host.FrameTime));
+        Assert.Equal("0:00", late.clock_text);
+    }
+
     [Fact]
     public void A_clock_started_after_the_battle_time_has_passed_ends_at_its_first_tick()
     {
