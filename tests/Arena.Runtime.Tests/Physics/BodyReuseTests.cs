@@ -96,6 +96,61 @@ public class BodyReuseTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_static_box_broken_and_back_again_allocates_nothing_and_holds_up_what_lands_on_it()
+    {
+        var physics = PhysicsWorld.Of(World);
+        Ground();
+        var crate = StaticBox("crate", new Vector2(0, 0.5f), new Vector2(1, 1));
+        var probe = Body("probe", new Vector2(0, 3));
+        var probeTally = probe.GameObject.AddComponent<Tally>();
+        for (int cycle = 0; cycle < Cycles; cycle++)
+        {
+            crate.GameObject.SetActive(false);
+            probe.Transform.Position = new Vector3(0, 3, 0);
+            probe.Velocity = Vector2.Zero;
+            Host.StepSeconds(1.5f);
+            // The probe falls past where the box stood, onto the ground.
+            Assert.Equal(0.5f, PositionOf(probe).Y, 0.05f);
+
+            probe.Transform.Position = new Vector3(0, 3, 0);
+            probe.Velocity = Vector2.Zero;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            crate.GameObject.SetActive(true);
+            physics.OnFixedStep(1 / 60f);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Host.StepSeconds(1.5f);
+
+            Assert.Equal(1.5f, PositionOf(probe).Y, 0.05f);
+            Assert.Equal(2 * cycle + 2, probeTally.Collisions);
+            if (cycle > 0)
+            {
+                Assert.Equal(0, bytes);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_body_destroyed_while_off_leaves_nothing_behind_in_the_world()
+    {
+        var physics = PhysicsWorld.Of(World);
+        Ground();
+        Host.Step(2);
+        var bodies = physics.BodyCount;
+        var crate = Body("crate", new Vector2(0, 3));
+        Host.Step(2);
+        crate.GameObject.SetActive(false);
+        Host.Step(2);
+        GameObject.Destroy(crate.GameObject);
+        Host.Step(2);
+        Assert.Equal(bodies, physics.BodyCount);
+
+        // Something new dropped where it was lands on the ground, untouched by the old body.
+        var probe = Body("probe", new Vector2(0, 3));
+        Host.StepSeconds(1.5f);
+        Assert.Equal(0.5f, PositionOf(probe).Y, 0.05f);
+    }
+
+    [Fact]
     public void A_collider_resized_while_off_comes_back_with_its_new_shape()
     {
         Ground();
