@@ -71,15 +71,24 @@ internal static class TeamFightBench
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gen0 = GC.CollectionCount(0);
         var peak = 0;
+        long counting = 0;
         var sw = Stopwatch.StartNew();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             host.Step();
-            if (i % 60 == 0) peak = Math.Max(peak, lineUp.InPlay());
+            if (i % 60 != 0) continue;
+            // The count gathers lists of its own; it is the bench's work, not the frame's, so it stays out of the figures.
+            sw.Stop();
+            types.Recording = false;
+            var countStart = GC.GetAllocatedBytesForCurrentThread();
+            peak = Math.Max(peak, lineUp.InPlay());
+            counting += GC.GetAllocatedBytesForCurrentThread() - countStart;
+            types.Recording = true;
+            sw.Start();
         }
         sw.Stop();
         types.Recording = false;
-        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
+        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before - counting) / MeasuredFrames;
         var lost = fighters.Sum(f => int.MaxValue / 2 - f.cur_life);
 
         Console.WriteLine(lineUp.Title);

@@ -25,6 +25,14 @@ public abstract class Collider : Component
     [field: NonSerialized]
     internal Fixture? Fixture { get; set; }
 
+    // Kept while the collider is out of the world: coming back with the same shape reuses them.
+    [field: NonSerialized]
+    internal Fixture? SpareFixture { get; set; }
+
+    /// <summary>The implicit static body of a collider without a rigidbody, kept while the collider is out of the world.</summary>
+    [field: NonSerialized]
+    internal PhysicsBody? ParkedBody { get; set; }
+
     // The world shape last worked out, and the body placement it was worked out for: trigger tracking and
     // queries ask for the same shapes many times per step, and placing one takes several sines and cosines.
     [NonSerialized]

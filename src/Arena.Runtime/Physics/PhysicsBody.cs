@@ -221,11 +221,43 @@ internal sealed class PhysicsBody
         RememberTransform();
     }
 
-    public void Destroy()
+    /// <summary>True when the body was made by <paramref name="world"/> and can go back into it.</summary>
+    public bool BelongsTo(AetherWorld world) => _world == world;
+
+    /// <summary>
+    /// Takes the body out of the engine but keeps it, so that switching its object on again costs nothing new.
+    /// Its contacts end here; nothing of its motion or rest is carried over.
+    /// </summary>
+    public void Park()
     {
-        if (Aether.World != null)
+        if (Aether.World == null)
         {
-            _world.Remove(Aether);
+            return;
+        }
+
+        // Asleep and back awake on return restarts its sleep timer and drops forces, as a new body would have.
+        Aether.Awake = false;
+        _world.Remove(Aether);
+    }
+
+    /// <summary>Puts a parked body back at its transform, with the settings and velocity of its rigidbody.</summary>
+    public void Rejoin()
+    {
+        if (Aether.World == null)
+        {
+            _world.Add(Aether);
+        }
+
+        var p = Transform.Position;
+        Aether.SetTransform(new AetherVector2(p.X, p.Y), Transform.Rotation / DegreesPerRadian);
+        RememberTransform();
+        _asleepWritten = false;
+        Aether.Awake = true;
+        ApplySettings();
+        if (Rigidbody != null)
+        {
+            Velocity = Rigidbody.StoredVelocity;
+            AngularVelocity = Rigidbody.StoredAngularVelocity;
         }
     }
 

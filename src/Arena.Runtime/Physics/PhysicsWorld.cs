@@ -111,7 +111,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
             return;
         }
 
-        var body = new PhysicsBody(_aether, rigidbody.Transform, rigidbody);
+        var body = TakeParked(rigidbody.ParkedBody) ?? new PhysicsBody(_aether, rigidbody.Transform, rigidbody);
+        rigidbody.ParkedBody = null;
         rigidbody.Body = body;
         _rigidbodies.Add(rigidbody, body);
         _bodies.Add(body);
@@ -135,8 +136,21 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
         rigidbody.Body = null;
         _bodies.Remove(body);
-        body.Destroy();
+        body.Park();
+        rigidbody.ParkedBody = body;
         _attachmentsDirty = true;
+    }
+
+    /// <summary>A body parked by this world, back in the engine; null when there is none to take.</summary>
+    private PhysicsBody? TakeParked(PhysicsBody? parked)
+    {
+        if (parked == null || !parked.BelongsTo(_aether))
+        {
+            return null;
+        }
+
+        parked.Rejoin();
+        return parked;
     }
 
     /// <summary>Brings newly enabled colliders and changed body ownership into the engine.</summary>
@@ -199,13 +213,40 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         else
         {
-            body = new PhysicsBody(_aether, collider.Transform, null);
+            body = TakeParked(collider.ParkedBody) ?? new PhysicsBody(_aether, collider.Transform, null);
+            collider.ParkedBody = null;
             _bodies.Add(body);
         }
 
         collider.Owner = body;
         body.Colliders.Add(collider);
-        Rebuild(collider, collider.ComputeShapeIn(body.Transform));
+        var shape = collider.ComputeShapeIn(body.Transform);
+        if (!Reuse(collider, shape))
+        {
+            Rebuild(collider, shape);
+        }
+    }
+
+    /// <summary>Puts the collider's kept fixture on its new owner when nothing about its shape has changed.</summary>
+    private static bool Reuse(Collider collider, in WorldShape shape)
+    {
+        var fixture = collider.SpareFixture;
+        collider.SpareFixture = null;
+        if (fixture == null || fixture.Body != null || collider.BuiltTrigger != collider.IsTrigger || !shape.RoughlyEquals(collider.BuiltShape))
+        {
+            return false;
+        }
+
+        var body = collider.Owner!;
+        fixture.Friction = collider.Friction;
+        fixture.Restitution = collider.Bounciness;
+        // A fixture coming back has no contacts, so the layer matrix filters it afresh.
+        body.Aether.Add(fixture);
+        collider.Fixture = fixture;
+        collider.BuiltShape = shape;
+        collider.BuiltLayer = collider.GameObject.Layer;
+        body.ApplySettings();
+        return true;
     }
 
     /// <summary>Takes the collider's fixture out; only a collider that leaves the world ends its trigger overlaps.</summary>
@@ -222,18 +263,21 @@ public sealed partial class PhysicsWorld : IWorldSystem
             return;
         }
 
-        if (collider.Fixture != null && body.Aether.World != null)
+        var fixture = collider.Fixture;
+        if (fixture != null && body.Aether.World != null)
         {
-            body.Aether.Remove(collider.Fixture);
+            body.Aether.Remove(fixture);
         }
 
+        collider.SpareFixture = fixture is { Body: null } ? fixture : null;
         collider.Fixture = null;
         collider.Owner = null;
         body.Colliders.Remove(collider);
         if (body.Rigidbody == null)
         {
             _bodies.Remove(body);
-            body.Destroy();
+            body.Park();
+            collider.ParkedBody = body;
         }
     }
 

@@ -20,6 +20,10 @@ public sealed class Rigidbody2D : Component
     [field: NonSerialized]
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The engine body kept while the component is off, taken up again when it comes back on.</summary>
+    [field: NonSerialized]
+    internal PhysicsBody? ParkedBody { get; set; }
+
     public RigidbodyType2D BodyType
     {
         get => _bodyType;

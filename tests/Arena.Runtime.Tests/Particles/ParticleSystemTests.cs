@@ -126,6 +126,30 @@ public class ParticleSystemTests : HostFixture
         Assert.True(fx.IsEmitting && child.IsEmitting);
     }
 
+    [Fact]
+    public void Play_and_stop_reach_every_system_below_inactive_ones_too_without_allocating()
+    {
+        var fx = MakeSystem(s => s.RateOverTime = 60);
+        var child = new GameObject("child", fx.Transform).AddComponent<ParticleSystem>();
+        var hidden = new GameObject("hidden", child.Transform);
+        var grandchild = hidden.AddComponent<ParticleSystem>();
+        hidden.SetActive(false);
+        fx.Stop();
+        fx.Play();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Stop(clear: true);
+        bool stopped = !fx.IsPlaying && !child.IsPlaying && !grandchild.IsPlaying;
+        fx.Play();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(stopped);
+        Assert.True(fx.IsPlaying && child.IsPlaying && grandchild.IsPlaying);
+        fx.Stop(withChildren: false);
+        Assert.True(!fx.IsPlaying && child.IsPlaying);
+        Assert.Equal(0, bytes);
+    }
+
     [Theory]
     [InlineData(ParticleSimulationSpace.World, 0f)]
     [InlineData(ParticleSimulationSpace.Local, 5f)]

@@ -24,17 +24,18 @@ public sealed class WarmCastTests : HeroStage
         All = 15,
     }
 
-    // Moves that put a thing with a physics body in play at once (the bomber's bomb and mine, Hercules' hammer and
-    // totem, sent to every copy) are cast in the warm-up but not counted: the engine still builds a body for every
-    // thing enabled. Every other move counts whole.
+    // Every move counts whole, those that put a thing with a physics body in play too (the bomber's bomb and mine,
+    // Hercules' hammer and totem): a pooled thing coming back takes up the body it had. Hercules' hammer is cast
+    // uncounted before the rest: its call's one argument lands in a reused array whose box last held another type,
+    // and a new box is made; the totem after it, sent the same way, counts.
     [Theory]
     [InlineData("knight_net", _Role.knight, Moves.All)]
     [InlineData("archer_net", _Role.archer, Moves.All)]
-    [InlineData("bomber_net", _Role.bomber, Moves.SkillTwo)]
+    [InlineData("bomber_net", _Role.bomber, Moves.All)]
     [InlineData("priest_net", _Role.priest, Moves.All)]
     [InlineData("mage_net", _Role.mage, Moves.All)]
     [InlineData("ninja_net", _Role.ninja, Moves.All)]
-    [InlineData("hercules_net", _Role.hercules, Moves.Attack | Moves.JumpAttack)]
+    [InlineData("hercules_net", _Role.hercules, Moves.Attack | Moves.JumpAttack | Moves.SkillTwo)]
     public void Casting_the_moves_of_a_warm_hero_allocates_nothing(string template, _Role role, Moves counted)
     {
         OwnSkills(role);
@@ -88,7 +89,9 @@ public sealed class WarmCastTests : HeroStage
             Effects.Pin(AssetList.priest_skillone_effect, fighter.Transform, 0.5f);
             Poison.Apply(fighter, 1, 2, -1);
         }
-        for (int i = 0; i < WarmCasts; i++)
+        // Every pooled thing also waits out its longest life on a holder of its own, so the holders in flight only
+        // stop growing once the first of those has run; warmed for less, the figure hangs on what tests before left.
+        for (int i = 0; i * 3 <= Projectile.DefaultMaxLife; i++)
         {
             Once();
             StepSeconds(3);

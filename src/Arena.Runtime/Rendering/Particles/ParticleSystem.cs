@@ -102,34 +102,19 @@ public sealed partial class ParticleSystem : Component, IDrawable
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    public void Play(bool withChildren = true)
-    {
-        foreach (var system in Targets(withChildren))
-        {
-            system.StartPlaying();
-        }
-    }
+    public void Play(bool withChildren = true) => ForEach(withChildren, false, static (system, _) => system.StartPlaying());
 
-    public void Stop(bool withChildren = true, bool clear = false)
+    public void Stop(bool withChildren = true, bool clear = false) => ForEach(withChildren, clear, static (system, clear) =>
     {
-        foreach (var system in Targets(withChildren))
-        {
-            system._playing = false;
-            system._emitting = false;
-            if (clear)
-            {
-                system._count = 0;
-            }
-        }
-    }
-
-    public void Clear(bool withChildren = true)
-    {
-        foreach (var system in Targets(withChildren))
+        system._playing = false;
+        system._emitting = false;
+        if (clear)
         {
             system._count = 0;
         }
-    }
+    });
+
+    public void Clear(bool withChildren = true) => ForEach(withChildren, false, static (system, _) => system._count = 0);
 
     /// <summary>Emits particles at once, playing or not.</summary>
     public void Emit(int count)
@@ -179,8 +164,37 @@ public sealed partial class ParticleSystem : Component, IDrawable
         _count = 0;
     }
 
-    private IEnumerable<ParticleSystem> Targets(bool withChildren) =>
-        withChildren ? GameObject.GetComponentsInChildren<ParticleSystem>(true) : [this];
+    // Walked in place rather than gathered into a list: effects are played and stopped many times a second.
+    private void ForEach(bool withChildren, bool state, Action<ParticleSystem, bool> action)
+    {
+        if (withChildren)
+        {
+            Walk(GameObject, state, action);
+        }
+        else
+        {
+            action(this, state);
+        }
+    }
+
+    /// <summary>The systems on the object and below it, inactive ones too, depth first as the children lie.</summary>
+    private static void Walk(GameObject on, bool state, Action<ParticleSystem, bool> action)
+    {
+        var components = on.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleSystem system)
+            {
+                action(system, state);
+            }
+        }
+
+        var transform = on.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            Walk(transform.GetChild(i).GameObject, state, action);
+        }
+    }
 
     private void StartPlaying()
     {

@@ -42,7 +42,7 @@ public sealed class BoxController : Behaviour
         if (v == null) return;
         v.RPC(nameof(SmashRemote), RpcTarget.All);
         if (IsOwner)
-            TarnCounter.After(ReturnAfter, () => v.RPC(nameof(Respawn), RpcTarget.All));
+            TarnCounter.After(ReturnAfter, static view => view.RPC(nameof(Respawn), RpcTarget.All), v);
     }
 
     [RemoteCallable(AnySender = true)]
