@@ -25,9 +25,8 @@ public sealed class WarmCastTests : HeroStage
     }
 
     // Every move counts whole, those that put a thing with a physics body in play too (the bomber's bomb and mine,
-    // Hercules' hammer and totem): a pooled thing coming back takes up the body it had. Hercules' hammer is cast
-    // uncounted before the rest: its call's one argument lands in a reused array whose box last held another type,
-    // and a new box is made; the totem after it, sent the same way, counts.
+    // Hercules' hammer and totem): a pooled thing coming back takes up the body it had, and a call's argument that
+    // lands in a reused array whose box last held another type takes a spare box of its own type.
     [Theory]
     [InlineData("knight_net", _Role.knight, Moves.All)]
     [InlineData("archer_net", _Role.archer, Moves.All)]
@@ -35,7 +34,7 @@ public sealed class WarmCastTests : HeroStage
     [InlineData("priest_net", _Role.priest, Moves.All)]
     [InlineData("mage_net", _Role.mage, Moves.All)]
     [InlineData("ninja_net", _Role.ninja, Moves.All)]
-    [InlineData("hercules_net", _Role.hercules, Moves.Attack | Moves.JumpAttack | Moves.SkillTwo)]
+    [InlineData("hercules_net", _Role.hercules, Moves.All)]
     public void Casting_the_moves_of_a_warm_hero_allocates_nothing(string template, _Role role, Moves counted)
     {
         OwnSkills(role);

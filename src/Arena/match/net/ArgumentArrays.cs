@@ -33,10 +33,35 @@ internal sealed class ArgumentArrays
         if (args.Length is > 0 and <= MostArguments) _free[args.Length].Push(args);
     }
 
-    /// <summary>Writes the value into the box the slot already holds when it is one of the same type.</summary>
+    // Boxes taken out of slots that now hold another type, by the type they box; per thread like the arrays.
+    [ThreadStatic] private static Dictionary<Type, Stack<object>>? _spareBoxes;
+
+    /// <summary>
+    /// Writes the value into the box the slot already holds when it is one of the same type; otherwise the slot's
+    /// old box is kept aside for its type and a spare box of this type is used, so calls of different shapes that
+    /// share arrays stop making boxes once each type has enough.
+    /// </summary>
     public static void Set<T>(object?[] args, int index, T value) where T : struct
     {
-        if (args[index] is T) Unsafe.Unbox<T>(args[index]!) = value;
+        var held = args[index];
+        if (held is T)
+        {
+            Unsafe.Unbox<T>(held) = value;
+            return;
+        }
+        var spare = _spareBoxes ??= [];
+        if (held is not null && held.GetType().IsValueType) SpareFor(spare, held.GetType()).Push(held);
+        if (SpareFor(spare, typeof(T)).TryPop(out var box))
+        {
+            Unsafe.Unbox<T>(box) = value;
+            args[index] = box;
+        }
         else args[index] = value;
+    }
+
+    private static Stack<object> SpareFor(Dictionary<Type, Stack<object>> spare, Type type)
+    {
+        if (!spare.TryGetValue(type, out var boxes)) spare[type] = boxes = new Stack<object>();
+        return boxes;
     }
 }
