@@ -71,7 +71,7 @@ public sealed partial class LobbyPages
         var owned = AssetsGameSetting.GetSelectedRole() is { } r ? r.owned : RecordOf(AssetsGameSetting.GetRole())?.owned ?? false;
         // Without the room service there is no room to find: say so rather than wait for nothing.
         var rooms = StartNet.IsConnected;
-        if (!rooms) _ui.Text("The room service cannot be reached.", frame.Centre.X, frame.Bottom - 120, 22, UiPalette.Danger, TextAlignment.Center);
+        if (!rooms) _ui.Warning(new UiRect(frame.Centre.X - 230, frame.Bottom - 136, 460, 40), "The room service cannot be reached.", 22);
         var label = !rooms ? "No rooms" : owned ? "Play" : "Hero locked";
         if (_ui.Button(new UiRect(frame.Right - 260, frame.Bottom - 76, 230, 58), label, owned && rooms, size: 30)) modes.Play();
     }
@@ -82,7 +82,7 @@ public sealed partial class LobbyPages
         if (PageFrame("Coins", frame)) menu.BackToLobby();
         Balance(menu, frame.Right - 30, frame.Y + 46);
         _ui.Sprite(LobbyArt.CoinFrame(GameTime.Time), frame.X + 90, frame.Y + 150, 6);
-        Wrapped(_ui, PaymentText, frame.X + 160, frame.Y + 130, 22, 12, UiPalette.TextDark, 52);
+        Wrapped(_ui, PaymentText, frame.X + 160, frame.Y + 130, 22, 12, UiPalette.TextDark, frame.Right - 40 - (frame.X + 160));
     }
 
     private const string PaymentText =
