@@ -64,6 +64,8 @@ public sealed class ScoreBoard : Behaviour, IDrawable
             if (board != null) board.scoretext_red = score.ToString(CultureInfo.InvariantCulture);
         }
         if (board == null) return;
+        // A flag brought home or a crystal point is a moment the room should hear; kills have their own cries.
+        if (score > 0 && AssetsGameSetting.GetMode() is Mode.CaptureFlag or Mode.Crystal) InterfaceCues.Play(InterfaceCues.Score);
         board.last_scored = team == Team.Blue ? Team.Blue : Team.Red;
         board.scored_at = GameTime.Time;
     }
