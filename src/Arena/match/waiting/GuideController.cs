@@ -80,6 +80,7 @@ public sealed class GuideController : Behaviour, IRoomCallbacks, IDrawable
             list.AddScreenText("Well done! Off to the lobby...", Matrix3x2.CreateTranslation(w / 2, h / 2 - 14), 30, new Color(255, 210, 90), TextAlignment.Center, 0, 201);
         }
         else
-            list.AddScreenText("Arrows run, S jumps, Space attacks. Jump down into a portal to finish.", Matrix3x2.CreateTranslation(w / 2, h - 40), 20, Color.White, TextAlignment.Center, 0, 100);
+            // At the top, where a match shows its clock: the bottom edge belongs to the touch buttons.
+            Arena.BattleUI.HudPaint.OutlinedText(list, "Arrows run, S jumps, Space attacks. Jump down into a portal to finish.", new Vector2(w / 2, 28), 22, Color.White, TextAlignment.Center, 100);
     }
 }
