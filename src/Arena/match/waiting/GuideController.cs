@@ -32,11 +32,14 @@ public sealed class GuideController : Behaviour, IRoomCallbacks, IDrawable
     {
         RoomNet.Client?.RemoveCallbackTarget(this);
         RoomNet.Client?.AddCallbackTarget(this);
-        // A room of its own, outside the matchmaking lobby, under the name the player registered with.
+        // A room of its own, outside the matchmaking lobby, under the name the player registered with. Started
+        // straight from the command line the client is not connected yet: it connects, and the room follows.
         if (RoomNet.Client is { } client)
         {
             client.NickName = AssetsGameSetting._i.nickname ?? "";
-            client.CreateRoom(null, new RoomOptions());
+            if (client.State == ClientState.ConnectedToMaster) CreateOwnRoom(client);
+            else if (!client.IsConnected)
+                client.Connect(new ConnectSettings(QuickRoom.AppVersion, "eu", client.NickName.Length > 0 ? client.NickName : "Player"));
         }
         portal ??= GameObject.FindObjectOfType<PortalController>();
         if (portal != null) portal.trigger_act += Finish;
@@ -62,9 +65,22 @@ public sealed class GuideController : Behaviour, IRoomCallbacks, IDrawable
 
     public void OnLeftRoom() => waitToLeave = true;
 
+    private bool _roomAsked;
+
+    private void CreateOwnRoom(IRoomClient client)
+    {
+        if (_roomAsked || client.InRoom) return;
+        _roomAsked = true;
+        client.CreateRoom(null, new RoomOptions());
+    }
+
     public void OnConnectedToMaster()
     {
-        if (!waitToLeave) return;
+        if (!waitToLeave)
+        {
+            if (RoomNet.Client is { } client) CreateOwnRoom(client);
+            return;
+        }
         new TarnCounter(BackToLobbyDelay, () =>
         {
             if (this.Exists()) Arena.Runtime.Scenes.Load(0);
