@@ -133,18 +133,19 @@ public sealed class BattleButtons : Behaviour, IDrawable
 
     private static void DrawSkill(DrawList list, Matrix3x2 at, float size, string? sprite, bool? owned, float mask, bool pressed)
     {
-        var frame = new Color(12, 14, 26, 220);
+        // See-through at rest like the round pads, so a fighter under the buttons stays in sight.
+        var frame = new Color(12, 14, 26, (byte)(pressed ? 220 : 150));
         list.AddScreenSprite(null, at, new Vector2(size + 8), Centred, frame, 0, 89);
         var picture = sprite is { Length: > 0 } ? SpriteLibrary.Get(sprite) : null;
         if (owned != true)
         {
             // Not owned: a grey, locked button that never shows a cooldown.
-            list.AddScreenSprite(picture, at, new Vector2(size), Centred, new Color(90, 90, 100), 0, 90);
-            list.AddScreenSprite(null, at, new Vector2(size), Centred, new Color(20, 20, 30, 170), 0, 91);
+            list.AddScreenSprite(picture, at, new Vector2(size), Centred, new Color(90, 90, 100, 190), 0, 90);
+            list.AddScreenSprite(null, at, new Vector2(size), Centred, new Color(20, 20, 30, 140), 0, 91);
             list.AddScreenSprite(SpriteLibrary.Get("icon_lock"), at, new Vector2(size / 2), Centred, Color.White, 0, 92);
             return;
         }
-        list.AddScreenSprite(picture, at, new Vector2(size), Centred, pressed ? new Color(255, 255, 220) : Color.White, 0, 90);
+        list.AddScreenSprite(picture, at, new Vector2(size), Centred, pressed ? new Color(255, 255, 220) : new Color(255, 255, 255, 200), 0, 90);
         if (mask > 0)
             list.AddScreenSprite(null, at, new Vector2(size), Centred, new Color(10, 12, 24, 180), 0, 91, FillMode.Radial, mask);
         else

@@ -5,9 +5,20 @@ using Arena.Runtime.Rendering;
 
 namespace Arena.BattleUI;
 
-/// <summary>Shows the seconds until the local hero comes back, while a return is due.</summary>
-public sealed class RespawnCountdownLabel : Component, IDrawable
+/// <summary>Shows the seconds until the local hero comes back, while a return is due, ticking once a second.</summary>
+public sealed class RespawnCountdownLabel : Behaviour, IDrawable
 {
+    private int _lastShown = -1;
+
+    protected override void Update()
+    {
+        var left = NetManager._i is { respawn_at: >= 0 } manager ? (int)MathF.Ceiling(manager.respawn_at - GameTime.Time) : -1;
+        if (left == _lastShown) return;
+        if (left > 0) InterfaceCues.Play(InterfaceCues.Tick);
+        else if (_lastShown > 0) InterfaceCues.Play(InterfaceCues.Back);
+        _lastShown = left;
+    }
+
     // Whole seconds 1..9 as fixed texts, so the label never builds a string while it counts.
     private static readonly string[] Texts = [.. Enumerable.Range(0, 10).Select(n => $"Back in {n}")];
 

@@ -64,6 +64,8 @@ public sealed class ScoreBoard : Behaviour, IDrawable
             if (board != null) board.scoretext_red = score.ToString(CultureInfo.InvariantCulture);
         }
         if (board == null) return;
+        // A flag brought home or a crystal point is a moment the room should hear; kills have their own cries.
+        if (score > 0 && AssetsGameSetting.GetMode() is Mode.CaptureFlag or Mode.Crystal) InterfaceCues.Play(InterfaceCues.Score);
         board.last_scored = team == Team.Blue ? Team.Blue : Team.Red;
         board.scored_at = GameTime.Time;
     }
@@ -83,7 +85,7 @@ public sealed class ScoreBoard : Behaviour, IDrawable
     private static void Side(DrawList list, Vector2 centre, string plate, string score, string label, float pop)
     {
         list.AddScreenSprite(SpriteLibrary.Get(plate), Matrix3x2.CreateTranslation(centre), new Vector2(144, 56), new Vector2(0.5f, 0.5f), Color.White, 0, 99);
-        list.AddScreenText(label, Matrix3x2.CreateTranslation(centre + new Vector2(-34, -10)), 16, new Color(235, 235, 245), TextAlignment.Center, 0, 100);
+        HudPaint.OutlinedText(list, label, centre + new Vector2(-34, -10), 16, new Color(235, 235, 245), TextAlignment.Center, 100);
         HudPaint.OutlinedText(list, score, centre + new Vector2(30, -19 * pop), 32 * pop, Color.White, TextAlignment.Center, 100);
     }
 }

@@ -143,7 +143,7 @@ public class GameArtTests
     {
         Load();
         string[] ui = ["jump", "click", "ui_open", "ui_close", "ui_error", "buy", "countdown_tick", "clock", "timeup", "iconbuild", "bell",
-            "kkk", "bookflip", "watch_ad", "box_smash", "vase_smash", "win", "lose", "bgm_lobby", "bgm_battle"];
+            "kkk", "bookflip", "watch_ad", "box_smash", "vase_smash", "score", "win", "lose", "bgm_lobby", "bgm_battle"];
         foreach (var name in ui) Assert.NotNull(ClipNamed(name));
         foreach (var name in GameArt.ClipNames)
         {

@@ -259,4 +259,33 @@ public sealed class BattleScreenTests : IDisposable
         Assert.Contains(_room.NickName, texts);
         Assert.DoesNotContain(_host.World.DrawList.Commands, c => c.Sprite?.Name == "ui_btn_attack");
     }
+
+    private static bool Sounding(string clip) =>
+        GameObject.FindObjectsOfType<Arena.Runtime.Audio.AudioSource>().Any(a => a.GameObject.ActiveSelf && a.Clip?.Name == clip);
+
+    [Theory]
+    [InlineData(Mode.CaptureFlag, 1, true)]
+    [InlineData(Mode.Crystal, 2, true)]
+    [InlineData(Mode.Crystal, 0, false)]
+    [InlineData(Mode.TeamDeathMatch, 1, false)]
+    [InlineData(Mode.DeathMatch, 1, false)]
+    public void A_point_in_the_objective_modes_is_heard_and_kills_or_a_reset_are_not(Mode mode, int score, bool heard)
+    {
+        AssetsGameSetting.SetMode(mode);
+        ScoreBoard.AddScore(Team.Red, score);
+        Assert.Equal(heard, Sounding(InterfaceCues.Score));
+    }
+
+    [Fact]
+    public void The_respawn_count_ticks_each_second_and_sounds_the_return()
+    {
+        var manager = NetManager._i!;
+        manager.respawn_at = GameTime.Time + 2.5f;
+        _host.Step();
+        Assert.True(Sounding(InterfaceCues.Tick));
+        Assert.False(Sounding(InterfaceCues.Back));
+        manager.respawn_at = -1;
+        _host.Step();
+        Assert.True(Sounding(InterfaceCues.Back));
+    }
 }

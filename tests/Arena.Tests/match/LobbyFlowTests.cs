@@ -126,4 +126,15 @@ public sealed class LobbyFlowTests : LobbyTestWorld
         Assert.Equal(MapUIAnimation.Page.Lobby, Menu.page);
         Assert.Equal(0, Net.gate_opened);
     }
+
+    [Fact]
+    public void The_tutorial_loaded_before_the_room_service_answers_connects_and_still_brings_the_hero()
+    {
+        Assert.False(room.IsConnected);
+        Arena.Runtime.Scenes.Load(TutorialSceneBuilder.Number);
+        Host.StepSeconds(0.5f);
+        Assert.True(room.InRoom);
+        Assert.NotNull(NetManager._i!.localFighter);
+        Assert.Single(GameObject.FindObjectsOfType<Arena.Combat.Character_Controller>());
+    }
 }

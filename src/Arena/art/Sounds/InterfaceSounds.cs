@@ -32,6 +32,9 @@ internal static class InterfaceSounds
             Noise(1500, 500, 0.08f, 0.3f, 2000, 0.09f, 36));
         yield return Sound("vase_smash", Noise(9000, 4000, 0.25f, 0.35f, seed: 37),
             Blip(Waveform.Triangle, 2093, 0.12f, 0.2f, 0.02f), Blip(Waveform.Triangle, 2637, 0.1f, 0.18f, 0.07f), Blip(Waveform.Triangle, 3136, 0.1f, 0.15f, 0.12f));
+        // A point in capture the flag or crystal: a quick rising call with a bright ring after it.
+        yield return Sound("score", Arp(Waveform.Pulse, Note(76), [0, 5, 12], 0.24f, 24, 0.24f),
+            Blip(Waveform.Triangle, Note(100), 0.4f, 0.18f, 0.22f) with { Envelope = new Envelope(0.002f, 0.35f, 0.2f, 0.3f) });
         yield return Sound("win", Arp(Waveform.Pulse, Note(60), [0, 4, 7], 0.18f, 20, 0.25f), Arp(Waveform.Pulse, Note(65), [0, 4, 7], 0.18f, 20, 0.25f, 0.2f),
             Arp(Waveform.Pulse, Note(67), [0, 4, 7, 12], 0.6f, 20, 0.25f, 0.4f, 0.1f), Blip(Waveform.Triangle, Note(48), 0.9f, 0.3f));
         yield return Sound("lose", Blip(Waveform.Square, Note(67), 0.25f, 0.22f, duty: 0.25f), Blip(Waveform.Square, Note(63), 0.25f, 0.22f, 0.28f),

@@ -113,8 +113,9 @@ public sealed partial class LobbyPages
         _ui.Button(new UiRect(frame.X + 60, frame.Bottom - 120, 400, 70), text, false, ButtonLook.Dark);
         var pay = new UiRect(frame.Right - 460, frame.Bottom - 120, 400, 70);
         if (_ui.Button(pay, "Return now", menu.instant_respawn && menu.selection_go_icon)) menu.PaidRespawn();
-        _ui.Sprite(LobbyArt.CoinFrame(GameTime.Time), pay.Right - 96, pay.Bottom + 22, 3);
-        _ui.Text(menu.instant_respawn_text, pay.Right - 70, pay.Bottom + 8, 24, menu.instant_respawn_text_red ? new Color(255, 0, 0) : Color.White);
+        // The fee under its button on the balance's line, with the same coin and size; dark ink on the wood, a deep
+        // red when the balance cannot pay it (white and bright red letters both sank into the panel).
+        _ui.Coins(menu.instant_respawn_text, pay.Right - 90, frame.Bottom - 40, 22, menu.instant_respawn_text_red ? new Color(168, 24, 24) : UiPalette.TextDark);
         // The balance beside the fee, with its coin, so the price of a quick return reads against it.
         _ui.Coins(menu.cash_text, frame.X + 60, frame.Bottom - 40, 22, UiPalette.TextDark);
     }

@@ -32,8 +32,7 @@ public sealed partial class LobbyPages
         // The stage the selected hero stands on.
         var stage = new UiRect(430, 150, 420, 420);
         _ui.Frame(stage, UiPalette.DarkBorder, new Color(40, 52, 96), UiPalette.DarkRim, 4);
-        _ui.Rect(new UiRect(stage.X + 8, stage.Bottom - 90, stage.W - 16, 82), new Color(52, 104, 60));
-        _ui.Rect(new UiRect(stage.X + 8, stage.Bottom - 90, stage.W - 16, 8), new Color(110, 180, 90));
+        StageGround(stage);
         AvatarDrawing.Draw(_ui, role, stage.Centre.X, stage.Bottom - 86, 10, behind: true);
         _ui.Hero(role, stage.Centre.X, stage.Bottom - 86, 10, false);
         AvatarDrawing.Draw(_ui, role, stage.Centre.X, stage.Bottom - 86, 10);
@@ -71,9 +70,33 @@ public sealed partial class LobbyPages
         var owned = AssetsGameSetting.GetSelectedRole() is { } r ? r.owned : RecordOf(AssetsGameSetting.GetRole())?.owned ?? false;
         // Without the room service there is no room to find: say so rather than wait for nothing.
         var rooms = StartNet.IsConnected;
-        if (!rooms) _ui.Text("The room service cannot be reached.", frame.Centre.X, frame.Bottom - 120, 22, UiPalette.Danger, TextAlignment.Center);
+        if (!rooms) _ui.Warning(new UiRect(frame.Centre.X - 230, frame.Bottom - 136, 460, 40), "The room service cannot be reached.", 22);
         var label = !rooms ? "No rooms" : owned ? "Play" : "Hero locked";
         if (_ui.Button(new UiRect(frame.Right - 260, frame.Bottom - 76, 230, 58), label, owned && rooms, size: 30)) modes.Play();
+    }
+
+    /// <summary>
+    /// The turf under the lobby's hero, in the arenas' own look: a grass lip with tufts, a darker root band, soil
+    /// with a few pebbles, and the hero's shadow. Positions come from fixed steps, so the picture never changes.
+    /// </summary>
+    private void StageGround(UiRect stage)
+    {
+        if (!_ui.Painting) return;
+        float left = stage.X + 8, width = stage.W - 16, top = stage.Bottom - 90;
+        _ui.Rect(new UiRect(left, top, width, 82), new Color(52, 104, 60));
+        _ui.Rect(new UiRect(left, top + 8, width, 6), new Color(38, 80, 46));
+        _ui.Rect(new UiRect(left, top + 42, width, 40), new Color(96, 64, 42));
+        _ui.Rect(new UiRect(left, top + 42, width, 4), new Color(70, 46, 32));
+        for (var i = 0; i < 14; i++)
+        {
+            var x = left + 6 + i * 29 + i % 3 * 5;
+            if (x + 30 > left + width) break;
+            _ui.Rect(new UiRect(x, top - 6, 6, 6), new Color(110, 180, 90));
+            if (i % 2 == 0) _ui.Rect(new UiRect(x + 6, top - 4, 4, 4), new Color(150, 210, 110));
+            _ui.Rect(new UiRect(x + 10 + i % 4 * 3, top + 54 + i % 3 * 8, 8, 4), new Color(132, 100, 70));
+        }
+        _ui.Rect(new UiRect(left, top, width, 8), new Color(110, 180, 90));
+        _ui.Rect(new UiRect(stage.Centre.X - 56, top + 2, 112, 6), new Color(34, 70, 40));
     }
 
     private void PaymentPage(MapUIAnimation menu)
@@ -82,7 +105,7 @@ public sealed partial class LobbyPages
         if (PageFrame("Coins", frame)) menu.BackToLobby();
         Balance(menu, frame.Right - 30, frame.Y + 46);
         _ui.Sprite(LobbyArt.CoinFrame(GameTime.Time), frame.X + 90, frame.Y + 150, 6);
-        Wrapped(_ui, PaymentText, frame.X + 160, frame.Y + 130, 22, 12, UiPalette.TextDark, 52);
+        Wrapped(_ui, PaymentText, frame.X + 160, frame.Y + 130, 22, 12, UiPalette.TextDark, frame.Right - 40 - (frame.X + 160));
     }
 
     private const string PaymentText =

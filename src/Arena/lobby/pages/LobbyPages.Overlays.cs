@@ -20,7 +20,7 @@ public sealed partial class LobbyPages
             var box = UiRect.Centred(620, 300);
             _overlay.Frame(box, new Color(110, 32, 38), UiPalette.DarkFill, UiPalette.Danger, 4);
             _overlay.ShadowText("Something went wrong", box.Centre.X, box.Y + 24, 30, UiPalette.Danger, TextAlignment.Center);
-            Wrapped(_overlay, menu.error_text.Length > 0 ? menu.error_text : "The game service did not answer.", box.X + 36, box.Y + 80, 22, 3);
+            Wrapped(_overlay, menu.error_text.Length > 0 ? menu.error_text : "The game service did not answer.", box.X + 36, box.Y + 80, 22, 3, width: box.W - 72);
             if (_overlay.Button(new UiRect(box.X + 60, box.Bottom - 84, 220, 56), menu.retry_action != null ? "Retry" : "OK")) menu.RetryError();
             if (_overlay.Button(new UiRect(box.Right - 280, box.Bottom - 84, 220, 56), "Close", look: ButtonLook.Dark)) menu.CloseError();
             if (!_overlay.Painting && Arena.Runtime.Input.GetKeyDown(Arena.Runtime.Key.Escape)) menu.CloseError();
@@ -34,7 +34,7 @@ public sealed partial class LobbyPages
                 var m = menu.messages[i];
                 var box = UiRect.Centred(560, 170).Offset(i * 14, i * 14);
                 _overlay.Frame(box, UiPalette.PanelBorder, UiPalette.PanelFill, UiPalette.PanelRim, 4);
-                Wrapped(_overlay, m.Text, box.X + 30, box.Y + 34, 24, 2, UiPalette.TextDark);
+                Wrapped(_overlay, m.Text, box.X + 30, box.Y + 34, 24, 2, UiPalette.TextDark, box.W - 60);
                 _overlay.Text("tap to close", box.Centre.X, box.Bottom - 40, 18, UiPalette.Outline.WithAlpha(0.7f), TextAlignment.Center);
                 if (i == menu.messages.Count - 1 && _overlay.Hotspot(box)) menu.TapMessage(m);
             }
@@ -48,7 +48,7 @@ public sealed partial class LobbyPages
             var box = UiRect.Centred(600, 260);
             _overlay.Panel(box);
             _overlay.ShadowText("Update available", box.Centre.X, box.Y + 24, 30, UiPalette.Gold, TextAlignment.Center);
-            Wrapped(_overlay, menu.update_text.Length > 0 ? menu.update_text : "A new version is out.", box.X + 36, box.Y + 80, 22, 3, UiPalette.TextDark);
+            Wrapped(_overlay, menu.update_text.Length > 0 ? menu.update_text : "A new version is out.", box.X + 36, box.Y + 80, 22, 3, UiPalette.TextDark, box.W - 72);
             if (_overlay.Button(new UiRect(box.Centre.X - 110, box.Bottom - 80, 220, 56), "OK")) menu.canvas_update = false;
             return;
         }
@@ -58,7 +58,7 @@ public sealed partial class LobbyPages
             var box = UiRect.Centred(760, 360);
             _overlay.Panel(box);
             _overlay.ShadowText("The Tarn", box.Centre.X, box.Y + 24, 34, UiPalette.Gold, TextAlignment.Center);
-            Wrapped(_overlay, Prologue, box.X + 40, box.Y + 84, 22, 6, UiPalette.TextDark);
+            Wrapped(_overlay, Prologue, box.X + 40, box.Y + 84, 22, 6, UiPalette.TextDark, box.W - 80);
             if (_overlay.Button(new UiRect(box.Centre.X - 110, box.Bottom - 80, 220, 56), "Continue")) menu.ExitPrologue();
             return;
         }
@@ -107,11 +107,11 @@ public sealed partial class LobbyPages
         _overlay.ShadowText(text, box.Centre.X, box.Y + 18, 24, UiPalette.Text, TextAlignment.Center);
     }
 
-    /// <summary>Text broken into lines of about the width given in characters; lines are cached per text.</summary>
-    private static void Wrapped(LobbyUi to, string text, float x, float y, float size, int maxLines, Color? color = null, int width = 44)
+    /// <summary>Text broken into lines no wider than the width given; lines are cached per text.</summary>
+    private static void Wrapped(LobbyUi to, string text, float x, float y, float size, int maxLines, Color? color = null, float width = 540)
     {
         if (!to.Painting) return;
-        var lines = WrapCache.Lines(text, width);
+        var lines = WrapCache.Lines(text, size, width, Arena.Runtime.World.Current.TextMeasurer);
         for (var i = 0; i < lines.Length && i < maxLines; i++)
             to.Text(lines[i], x, y + i * size * 1.35f, size, color ?? UiPalette.Text);
     }

@@ -114,8 +114,7 @@ public sealed partial class LobbyPages
         if (chooser.refused_name.Length > 0 && chooser.refused_name == chooser.input_name)
         {
             // A plate of the notice's red: it stays readable on the panel until the name changes.
-            _ui.Frame(new UiRect(frame.X + 280, frame.Y + 240, 430, 36), new Color(110, 32, 38), new Color(176, 62, 52), new Color(226, 108, 84), 3);
-            _ui.Text(TakenNote(), frame.Centre.X + 115, frame.Y + 246, 20, UiPalette.Text, TextAlignment.Center);
+            _ui.Warning(new UiRect(frame.X + 280, frame.Y + 240, 430, 36), TakenNote(), 20);
         }
         else
             _ui.Text("Letters and digits, up to 10.", frame.X + 284, frame.Y + 246, 20, UiPalette.TextDark);

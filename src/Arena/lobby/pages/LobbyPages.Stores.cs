@@ -96,7 +96,8 @@ public sealed partial class LobbyPages
             _ui.Rect(bar, UiPalette.Outline);
             _ui.Rect(new UiRect(bar.X, bar.Y + (bar.H - 40) * (rankScroll / max), 6, 40), UiPalette.Gold);
         }
-        RankRow(ranks.my_field, new UiRect(frame.X + 200, frame.Bottom - 126, frame.W - 230, RowHeight), true);
+        // The player's own row keeps the list's columns so rank, name and scores line up with the rows above.
+        RankRow(ranks.my_field, new UiRect(list.X + 12, frame.Bottom - 126, list.W - 36, RowHeight), true);
         if (ranks.loading > 0)
         {
             _ui.Spinner(list.Centre.X - 80, list.Centre.Y, 4);
@@ -104,7 +105,7 @@ public sealed partial class LobbyPages
         }
         else if (ranks.failed)
         {
-            _ui.Text("The rankings could not be loaded.", list.Centre.X, list.Centre.Y - 50, 24, UiPalette.Danger, TextAlignment.Center);
+            _ui.Warning(new UiRect(list.Centre.X - 240, list.Centre.Y - 64, 480, 44), "The rankings could not be loaded.", 24);
             if (_ui.Button(new UiRect(list.Centre.X - 100, list.Centre.Y, 200, 54), "Retry")) ranks.Reload();
         }
     }
@@ -114,7 +115,7 @@ public sealed partial class LobbyPages
         if (!_ui.Painting) return;
         _ui.Frame(r, mine ? new Color(120, 90, 30) : UiPalette.PanelBorder, mine ? UiPalette.Gold : UiPalette.PanelFill, UiPalette.PanelRim, 2);
         _ui.Text(row.rank, r.X + 50, r.Y + 12, 24, UiPalette.TextDark, TextAlignment.Center);
-        _ui.Name(row.nameParts, r.X + 110, r.Y + 12, 24, UiPalette.TextDark);
+        _ui.Name(row.nameParts, r.X + 110, r.Y + 12, 24, UiPalette.TextDark, UiPalette.NameSuffixOnLight);
         _ui.Text(row.b1, r.Right - 300, r.Y + 12, 22, UiPalette.TextDark);
         _ui.Text(row.b2, r.Right - 150, r.Y + 12, 22, UiPalette.TextDark);
     }

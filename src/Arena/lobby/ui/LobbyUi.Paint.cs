@@ -100,6 +100,17 @@ public sealed partial class LobbyUi
         Sprite(LobbyArt.SpinnerFrame(GameTime.Time), cx, cy, pixel);
     }
 
+    /// <summary>
+    /// A failure said on a plate of the notice's red with light text: red letters straight on the wooden or dark
+    /// panels are too close to them in brightness to read.
+    /// </summary>
+    public void Warning(UiRect r, string text, float size)
+    {
+        if (_list == null) return;
+        Frame(r, new Color(110, 32, 38), new Color(176, 62, 52), new Color(226, 108, 84), 3);
+        Text(text, r.Centre.X, r.Centre.Y - size * 0.62f, size, UiPalette.Text, TextAlignment.Center);
+    }
+
     /// <summary>A coin and an amount after it.</summary>
     public void Coins(string amount, float x, float y, float size, Color color)
     {
@@ -115,13 +126,13 @@ public sealed partial class LobbyUi
         Name(LobbyText.SplitName(name), x, y, size, color);
     }
 
-    public void Name((string stem, string suffix) name, float x, float y, float size, Color color)
+    public void Name((string stem, string suffix) name, float x, float y, float size, Color color, Color? suffixColor = null)
     {
         if (_list == null) return;
         var (stem, suffix) = name;
         Text(stem, x, y, size, color);
         if (suffix.Length == 0) return;
         var width = World.Current.TextMeasurer.Measure(stem, size).X;
-        Text(suffix, x + width + size * 0.4f, y, size, UiPalette.NameSuffix);
+        Text(suffix, x + width + size * 0.4f, y, size, suffixColor ?? UiPalette.NameSuffix);
     }
 }

@@ -35,4 +35,7 @@ public static class UiPalette
 
     /// <summary>The colour of the four-digit suffix of a name, "917667".</summary>
     public static readonly Color NameSuffix = new(0x91, 0x76, 0x67);
+
+    /// <summary>The same suffix hue, darkened to read on the light wooden and gold plates.</summary>
+    public static readonly Color NameSuffixOnLight = new(0x52, 0x3a, 0x2e);
 }

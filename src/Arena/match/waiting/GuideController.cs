@@ -32,11 +32,14 @@ public sealed class GuideController : Behaviour, IRoomCallbacks, IDrawable
     {
         RoomNet.Client?.RemoveCallbackTarget(this);
         RoomNet.Client?.AddCallbackTarget(this);
-        // A room of its own, outside the matchmaking lobby, under the name the player registered with.
+        // A room of its own, outside the matchmaking lobby, under the name the player registered with. Started
+        // straight from the command line the client is not connected yet: it connects, and the room follows.
         if (RoomNet.Client is { } client)
         {
             client.NickName = AssetsGameSetting._i.nickname ?? "";
-            client.CreateRoom(null, new RoomOptions());
+            if (client.State == ClientState.ConnectedToMaster) CreateOwnRoom(client);
+            else if (!client.IsConnected)
+                client.Connect(new ConnectSettings(QuickRoom.AppVersion, "eu", client.NickName.Length > 0 ? client.NickName : "Player"));
         }
         portal ??= GameObject.FindObjectOfType<PortalController>();
         if (portal != null) portal.trigger_act += Finish;
@@ -62,9 +65,22 @@ public sealed class GuideController : Behaviour, IRoomCallbacks, IDrawable
 
     public void OnLeftRoom() => waitToLeave = true;
 
+    private bool _roomAsked;
+
+    private void CreateOwnRoom(IRoomClient client)
+    {
+        if (_roomAsked || client.InRoom) return;
+        _roomAsked = true;
+        client.CreateRoom(null, new RoomOptions());
+    }
+
     public void OnConnectedToMaster()
     {
-        if (!waitToLeave) return;
+        if (!waitToLeave)
+        {
+            if (RoomNet.Client is { } client) CreateOwnRoom(client);
+            return;
+        }
         new TarnCounter(BackToLobbyDelay, () =>
         {
             if (this.Exists()) Arena.Runtime.Scenes.Load(0);
@@ -80,6 +96,7 @@ public sealed class GuideController : Behaviour, IRoomCallbacks, IDrawable
             list.AddScreenText("Well done! Off to the lobby...", Matrix3x2.CreateTranslation(w / 2, h / 2 - 14), 30, new Color(255, 210, 90), TextAlignment.Center, 0, 201);
         }
         else
-            list.AddScreenText("Arrows run, S jumps, Space attacks. Jump down into a portal to finish.", Matrix3x2.CreateTranslation(w / 2, h - 40), 20, Color.White, TextAlignment.Center, 0, 100);
+            // At the top, where a match shows its clock: the bottom edge belongs to the touch buttons.
+            Arena.BattleUI.HudPaint.OutlinedText(list, "Arrows run, S jumps, Space attacks. Jump down into a portal to finish.", new Vector2(w / 2, 28), 22, Color.White, TextAlignment.Center, 100);
     }
 }
