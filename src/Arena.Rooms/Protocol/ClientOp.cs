@@ -1,20 +1,25 @@
+using Arena.Platform.Rooms;
+
 namespace Arena.Rooms.Protocol;
 
-/// <summary>The first byte of every message a client sends.</summary>
+/// <summary>
+/// The first byte of every message a client sends. The codes are the service's operations, so a refusal the
+/// server sends back names the operation it answers without a table between them.
+/// </summary>
 public enum ClientOp : byte
 {
-    CreateRoom = 1,
-    JoinRoom = 2,
-    JoinRandom = 3,
-    LeaveRoom = 4,
-    SetRoomProperties = 5,
-    SetPlayerProperties = 6,
-    Rpc = 7,
-    RaiseEvent = 8,
-    Instantiate = 9,
-    Destroy = 10,
-    LoadScene = 11,
-    Stream = 12,
-    Ping = 13,
-    SetNickName = 14,
+    CreateRoom = (byte)RoomOperation.CreateRoom,
+    JoinRoom = (byte)RoomOperation.JoinRoom,
+    JoinRandom = (byte)RoomOperation.JoinRandom,
+    LeaveRoom = (byte)RoomOperation.LeaveRoom,
+    SetRoomProperties = (byte)RoomOperation.SetRoomProperties,
+    SetPlayerProperties = (byte)RoomOperation.SetPlayerProperties,
+    Rpc = (byte)RoomOperation.Rpc,
+    RaiseEvent = (byte)RoomOperation.RaiseEvent,
+    Instantiate = (byte)RoomOperation.Instantiate,
+    Destroy = (byte)RoomOperation.Destroy,
+    LoadScene = (byte)RoomOperation.LoadScene,
+    Stream = (byte)RoomOperation.Stream,
+    Ping = (byte)RoomOperation.Ping,
+    SetNickName = (byte)RoomOperation.SetNickName,
 }

@@ -5,7 +5,6 @@ using Arena.Backend.Server;
 using Arena.Data.Hub;
 using Arena.Data.Settings;
 using Arena.Platform.Preferences;
-using Arena.Runtime;
 using Arena.Runtime.Hosting;
 
 namespace Arena.Tests.Account;
@@ -89,14 +88,13 @@ public sealed class TwoPlayersLoopbackTests : IDisposable
     }
 
     /// <summary>One client: a world with its own stored preferences, back-end client, hooks and counters.</summary>
-    private sealed class Player : IDisposable
+    private sealed class Player : WorldSide, IDisposable
     {
         private readonly BackendClient _client;
 
-        public Player(BackendClient client, IStoredPreferences preferences)
+        public Player(BackendClient client, IStoredPreferences preferences) : base(new HeadlessHost())
         {
             this._client = client;
-            Host = new HeadlessHost();
             AssetsGameSetting.Preferences = preferences;
             AppInfo.Version = "1.0.9";
             BackendLoginOrCreate.Service = client;
@@ -105,25 +103,11 @@ public sealed class TwoPlayersLoopbackTests : IDisposable
             LobbyHooks.ShowError = e => Errors.Add(e?.ToString() ?? "");
         }
 
-        public HeadlessHost Host { get; }
-
         public int SignIns { get; private set; }
 
         public int Purchases { get; private set; }
 
         public List<string> Errors { get; } = [];
-
-        public T In<T>(Func<T> body)
-        {
-            World.Current = Host.World;
-            return body();
-        }
-
-        public void In(Action body)
-        {
-            World.Current = Host.World;
-            body();
-        }
 
         public void AssertHolds(int balance, string owns, string lacks) => In(() =>
         {

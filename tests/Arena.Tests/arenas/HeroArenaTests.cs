@@ -6,11 +6,7 @@ using Arena.Data.Enums;
 using Arena.Data.Hub;
 using Arena.Data.Settings;
 using Arena.Match;
-using Arena.Match.Net;
-using Arena.Rooms.Offline;
 using Arena.Runtime;
-using Arena.Runtime.Hosting;
-using Arena.Runtime.Physics;
 using Arena.Scenes.Arenas;
 
 namespace Arena.Tests.Arenas;
@@ -18,30 +14,9 @@ namespace Arena.Tests.Arenas;
 /// <summary>Each new hero as the player's choice in a real arena: spawned, armed and fighting within the map.</summary>
 public sealed class HeroArenaTests : IDisposable
 {
-    private readonly HeadlessHost _host;
-    private readonly OfflineRoomClient _room;
+    private readonly OfflineArena _arena = new();
 
-    public HeroArenaTests()
-    {
-        Physics2D.ResetSettings();
-        _host = new HeadlessHost();
-        World.Current = _host.World;
-        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        AssetsGameSetting.Unload();
-        AssetsGameSetting.SetMode(Mode.DeathMatch);
-        OfflineGame.LoadContent();
-        _room = OfflineGame.Room(_host);
-    }
-
-    public void Dispose()
-    {
-        RoomNet.Use(null);
-        _room.Dispose();
-        _host.Dispose();
-        Physics2D.ResetSettings();
-        AssetsGameSetting.Unload();
-        Assets._db_inventory.Clear();
-    }
+    public void Dispose() => _arena.Dispose();
 
     [Theory]
     [InlineData(_Role.archer, typeof(ArcherController))]
@@ -53,8 +28,7 @@ public sealed class HeroArenaTests : IDisposable
         AssetsGameSetting.SetSelectedRole(AssetsSkill.GetRoleProperty(role));
         Assets._db_inventory.Add(Assets.GetDBSkilloneName(role));
         Assets._db_inventory.Add(Assets.GetDBSkilltwoName(role));
-        Arena.Runtime.Scenes.Load(2);
-        _host.StepSeconds(0.5f);
+        _arena.Enter();
         var me = NetManager._i!.localFighter!;
         Assert.IsType(controller, me);
         var map = ArenaSceneBuilder.Current!;
@@ -67,11 +41,11 @@ public sealed class HeroArenaTests : IDisposable
             me.PressAttack();
             me.PressSkillone();
             me.PressSkilltwo();
-            _host.Step();
+            _arena.Host.Step();
         }
         Assert.True(me.Exists() && !me.isDie);
         // what was thrown has landed, burst, faded or left; a bomber's last mines may still wait
-        _host.StepSeconds(Projectile.DefaultMaxLife + 1);
+        _arena.Host.StepSeconds(Projectile.DefaultMaxLife + 1);
         var waiting = GameObject.FindObjectsOfType<Projectile>().Count(p => p.IsLive && p is not Mine);
         Assert.Equal(0, waiting);
         Assert.InRange(ProjectilePool.InPlay<Mine>(), 0, BomberController.MaxMines);

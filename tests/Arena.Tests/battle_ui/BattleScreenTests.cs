@@ -1,18 +1,13 @@
 using System.Numerics;
-using Arena.Art;
 using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Data.Enums;
 using Arena.Data.Settings;
 using Arena.Match;
-using Arena.Match.Net;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
 using Arena.Runtime.Rendering;
-using Arena.Scenes;
-using Arena.Scenes.Effects;
-using Arena.Scenes.Templates;
 using TarnEngine.Pool;
 
 namespace Arena.Tests.BattleUI;
@@ -20,30 +15,17 @@ namespace Arena.Tests.BattleUI;
 /// <summary>The first arena in an offline room of one: the local hero and three dummies, all with their overlays.</summary>
 public sealed class BattleScreenTests : IDisposable
 {
+    private readonly OfflineArena _arena;
     private readonly HeadlessHost _host;
     private readonly OfflineRoomClient _room;
 
     public BattleScreenTests()
     {
-        _host = new HeadlessHost();
-        AssetsGameSetting.SetMode(Mode.DeathMatch);
-        GameArt.LoadAll();
-        FighterTemplates.Register();
-        OverlayTemplates.Register();
-        EffectTemplates.RegisterAll();
-        _room = new OfflineRoomClient(() => GameTime.TimeAsDouble);
-        RoomPump.Install(_host.World, _room);
-        GameScenes.RegisterAll();
-        Arena.Runtime.Scenes.Load(2);
-        _host.StepSeconds(0.5f);
+        _arena = new OfflineArena().Enter();
+        (_host, _room) = (_arena.Host, _arena.Room);
     }
 
-    public void Dispose()
-    {
-        RoomNet.Use(null);
-        _room.Dispose();
-        _host.Dispose();
-    }
+    public void Dispose() => _arena.Dispose();
 
     private static List<Character_Controller> Fighters => [.. GameObject.FindObjectsOfType<Character_Controller>()];
 

@@ -2,14 +2,11 @@ using Arena.Combat;
 using Arena.Combat.AI;
 using Arena.Combat.Bots;
 using Arena.Data.Enums;
-using Arena.Data.Hub;
 using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Net;
-using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
-using Arena.Runtime.Physics;
 using Arena.Scenes.Arenas;
 
 namespace Arena.Tests.Bots;
@@ -20,26 +17,20 @@ namespace Arena.Tests.Bots;
 /// </summary>
 public sealed class BotArena : IDisposable
 {
-    private readonly OfflineRoomClient _room;
+    private readonly OfflineArena _arena;
 
     public BotArena(int scene, Mode mode = Mode.TeamDeathMatch, int seed = 1, Action<RoomSetUp.Plan>? plan = null, bool keepHero = false,
         Action<World>? arm = null)
     {
-        Physics2D.ResetSettings();
-        Host = new HeadlessHost();
-        World.Current = Host.World;
-        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        AssetsGameSetting.Unload();
-        AssetsGameSetting.SetMode(mode);
-        AssetsGameSetting.SetTeam(Team.Blue);
-        Assets._db_inventory.Clear();
-        OfflineGame.LoadContent();
-        RoomSetUp.Current.Dummies = 0;
-        plan?.Invoke(RoomSetUp.Current);
-        arm?.Invoke(Host.World);
-        _room = OfflineGame.Room(Host);
-        Arena.Runtime.Scenes.Load(scene);
-        Host.StepSeconds(0.5f);
+        _arena = new OfflineArena(mode, () =>
+        {
+            AssetsGameSetting.SetTeam(Team.Blue);
+            RoomSetUp.Current.Dummies = 0;
+            plan?.Invoke(RoomSetUp.Current);
+            arm?.Invoke(World.Current);
+        });
+        Host = _arena.Host;
+        _arena.Enter(scene);
         if (!keepHero && NetManager._i?.localFighter is { } me)
         {
             NetManager._i.localFighter = null;
@@ -58,12 +49,5 @@ public sealed class BotArena : IDisposable
 
     public static IReadOnlyList<Character_Controller> Fighters => GameObject.FindObjectsOfType<Character_Controller>();
 
-    public void Dispose()
-    {
-        RoomNet.Use(null);
-        _room.Dispose();
-        Host.Dispose();
-        Physics2D.ResetSettings();
-        AssetsGameSetting.Unload();
-    }
+    public void Dispose() => _arena.Dispose();
 }

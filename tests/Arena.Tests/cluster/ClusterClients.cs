@@ -14,10 +14,12 @@ public sealed class ClusterClients : IDisposable
 {
     private readonly List<MatchClients.Player> _players = [];
     private readonly int _battleSeconds;
+    private readonly PacedFrames _frames;
 
     public ClusterClients(int battleSeconds)
     {
         this._battleSeconds = battleSeconds;
+        _frames = new PacedFrames(() => MatchClients.StillPlaying(_players));
         Physics2D.ResetSettings();
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
     }
@@ -31,24 +33,9 @@ public sealed class ClusterClients : IDisposable
         return p;
     }
 
-    public void Step()
-    {
-        var started = Environment.TickCount64;
-        foreach (var p in _players)
-            if (!p.Gone) p.Host.Step();
-        var left = (int)(MatchClients.Frame * 1000) - (int)(Environment.TickCount64 - started);
-        if (left > 0) Thread.Sleep(left);
-    }
+    public void Step() => _frames.Step();
 
-    public bool StepUntil(Func<bool> condition, float seconds = 10)
-    {
-        for (int i = 0; i < seconds / MatchClients.Frame; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, float seconds = 10) => _frames.StepUntil(condition, PacedFrames.FramesIn(seconds));
 
     public void Dispose()
     {

@@ -14,10 +14,18 @@ using Arena.Runtime.Physics;
 namespace Arena.Tests.Match;
 
 /// <summary>An AI knight in a room of three clients on a real room server on 127.0.0.1, stepped at wall-clock pace.</summary>
-public sealed class AIRoomTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+public sealed class AIRoomTests : IDisposable
 {
     private readonly RoomServer _server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
     private readonly List<TwoClients.Side> _sides = [];
+    private readonly PacedFrames _frames;
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public AIRoomTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _output = output;
+        _frames = new PacedFrames(() => _sides.Select(s => s.Host));
+    }
 
     public void Dispose()
     {
@@ -25,27 +33,6 @@ public sealed class AIRoomTests(Xunit.Abstractions.ITestOutputHelper output) : I
         _server.Dispose();
         Physics2D.ResetSettings();
         AssetsGameSetting.Unload();
-    }
-
-    private void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            var started = Environment.TickCount64;
-            foreach (var side in _sides) side.Host.Step();
-            var left = (int)(TwoClients.Frame * 1000) - (int)(Environment.TickCount64 - started);
-            if (left > 0) Thread.Sleep(left);
-        }
-    }
-
-    private bool StepUntil(Func<bool> condition, int maxFrames = 300)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
     }
 
     private static List<Character_Controller> AIs(TwoClients.Side side) =>
@@ -62,47 +49,47 @@ public sealed class AIRoomTests(Xunit.Abstractions.ITestOutputHelper output) : I
         NetManager.ai_spawn_point = new Vector3(0, 0.05f, 0);
         foreach (var nick in new[] { "ann", "ben", "cat" }) _sides.Add(new TwoClients.Side(nick, _server.Port));
         var (master, owner, third) = (_sides[0], _sides[1], _sides[2]);
-        Assert.True(StepUntil(() => _sides.All(s => s.Client.IsConnectedAndReady)), "all connect");
+        Assert.True(_frames.StepUntil(() => _sides.All(s => s.Client.IsConnectedAndReady)), "all connect");
         master.In(() => master.Client.CreateRoom("ai", new RoomOptions { MaxPlayers = 3 }));
-        Assert.True(StepUntil(() => master.Client.InRoom), "the master makes the room");
+        Assert.True(_frames.StepUntil(() => master.Client.InRoom), "the master makes the room");
         owner.In(() => owner.Client.JoinRoom("ai"));
         third.In(() => third.Client.JoinRoom("ai"));
-        Assert.True(StepUntil(() => _sides.All(s => s.Client.InRoom && s.Client.PlayerList.Count == 3)), "all three in the room");
+        Assert.True(_frames.StepUntil(() => _sides.All(s => s.Client.InRoom && s.Client.PlayerList.Count == 3)), "all three in the room");
 
         // A Blue knight of the second client stands within the AI's swing and outlives any number of them.
         var data = new Dictionary<int, object?> { [0] = Team.Blue, [1] = false };
         var target = owner.In(() => RoomNet.Instantiate("knight_net", new Vector3(0.9f, 0.05f, 0), 0, [data])!.GetComponent<Character_Controller>()!);
         target._full_life = target.cur_life = 1_000_000;
         master.In(() => NetManager.SpawnAI(false));
-        Assert.True(StepUntil(() => _sides.All(s => AIs(s).Count == 1) && third.In(() => RoomNet.Host!.Find(target.netView!.ViewId) != null)), "everyone has both fighters");
+        Assert.True(_frames.StepUntil(() => _sides.All(s => AIs(s).Count == 1) && third.In(() => RoomNet.Host!.Find(target.netView!.ViewId) != null)), "everyone has both fighters");
         owner.In(target.Freeze);
         // Beside the target on every client, wherever the spawner found room for it.
         foreach (var s in _sides) s.In(() => AIs(s)[0].SetPosition(NetManager.ai_spawn_point));
         // Every copy of the attacking AI carries an automatic attacker; only the master's may press.
         Assert.All(_sides, s => Assert.NotNull(AIs(s)[0].GetComponent<AutoAttack>()));
 
-        Step(30);
+        _frames.Step(30);
         var knight = AssetsSkill._i.knight;
         // Copies made at different moments count their cooldowns out of step with the master's.
         owner.In(() => AIs(owner)[0].canAttackCounter = knight.atk_freq / 3);
         third.In(() => AIs(third)[0].canAttackCounter = 2 * knight.atk_freq / 3);
         var before = target.cur_life;
         const float seconds = 3;
-        Step((int)(seconds / TwoClients.Frame));
+        _frames.Step((int)(seconds / TwoClients.Frame));
         var swings = (before - target.cur_life) / knight.atk_dmg;
-        output.WriteLine($"{swings} swings in {seconds} s with an attack period of {knight.atk_freq} s");
+        _output.WriteLine($"{swings} swings in {seconds} s with an attack period of {knight.atk_freq} s");
         var expected = seconds / knight.atk_freq;
         Assert.InRange(swings, (int)expected - 1, (int)expected + 1);
 
         // Killed on its owner's client, it is removed everywhere 3 s later and a dummy takes its place.
         var ai = AIs(master)[0];
         master.In(() => ai.Hurt(10_000, -1));
-        Step((int)(2.5f / TwoClients.Frame));
+        _frames.Step((int)(2.5f / TwoClients.Frame));
         Assert.All(_sides, s => Assert.Single(AIs(s)));
-        Assert.True(StepUntil(() => _sides.All(s => AIs(s) is [var d] && d != ai && d.netView!.ViewId != ai.netView!.ViewId), 90), "a new AI fighter on every client");
+        Assert.True(_frames.StepUntil(() => _sides.All(s => AIs(s) is [var d] && d != ai && d.netView!.ViewId != ai.netView!.ViewId), 90), "a new AI fighter on every client");
         Assert.All(_sides, s => Assert.Null(AIs(s)[0].GetComponent<AutoAttack>()));
         var afterDeath = target.cur_life;
-        Step(90);
+        _frames.Step(90);
         Assert.Equal(afterDeath, target.cur_life);
     }
 }

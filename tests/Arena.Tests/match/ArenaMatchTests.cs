@@ -2,10 +2,8 @@ using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Data.Enums;
 using Arena.Data.Hub;
-using Arena.Data.Settings;
 using Arena.Match;
 using Arena.Match.Demo;
-using Arena.Match.Net;
 using Arena.Match.Props;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
@@ -17,25 +15,17 @@ namespace Arena.Tests.Match;
 /// <summary>The first arena as the game starts it with no lobby before it: an offline room of one.</summary>
 public sealed class ArenaMatchTests : IDisposable
 {
+    private readonly OfflineArena _arena;
     private readonly HeadlessHost _host;
     private readonly OfflineRoomClient _room;
 
     public ArenaMatchTests()
     {
-        _host = new HeadlessHost();
-        AssetsGameSetting.SetMode(Mode.DeathMatch);
-        OfflineGame.LoadContent();
-        _room = OfflineGame.Room(_host);
-        Arena.Runtime.Scenes.Load(2);
-        _host.StepSeconds(0.5f);
+        _arena = new OfflineArena().Enter();
+        (_host, _room) = (_arena.Host, _arena.Room);
     }
 
-    public void Dispose()
-    {
-        RoomNet.Use(null);
-        _room.Dispose();
-        _host.Dispose();
-    }
+    public void Dispose() => _arena.Dispose();
 
     private static List<Character_Controller> Fighters => [.. GameObject.FindObjectsOfType<Character_Controller>()];
 

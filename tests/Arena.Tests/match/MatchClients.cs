@@ -24,9 +24,10 @@ namespace Arena.Tests.Match;
 /// </summary>
 public sealed class MatchClients : IDisposable
 {
-    public const float Frame = 1 / 60f;
+    public const float Frame = PacedFrames.Frame;
 
     private readonly List<Player> _players = [];
+    private readonly PacedFrames _frames;
     private readonly int _battleSeconds;
 
     private readonly string? _backendFolder;
@@ -37,6 +38,7 @@ public sealed class MatchClients : IDisposable
     public MatchClients(int battleSeconds, bool withBackend = false, TimeSpan? reportRetry = null)
     {
         this._battleSeconds = battleSeconds;
+        _frames = new PacedFrames(() => StillPlaying(_players));
         Physics2D.ResetSettings();
         AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
         var options = new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0, MatchSeconds = battleSeconds };
@@ -69,29 +71,15 @@ public sealed class MatchClients : IDisposable
         return p;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            var started = Environment.TickCount64;
-            foreach (var p in _players.ToArray())
-                if (!p.Gone) p.Host.Step();
-            var left = (int)(Frame * 1000) - (int)(Environment.TickCount64 - started);
-            if (left > 0) Thread.Sleep(left);
-        }
-    }
+    public void Step(int frames = 1) => _frames.Step(frames);
 
     public void StepSeconds(float seconds) => Step((int)(seconds / Frame));
 
-    public bool StepUntil(Func<bool> condition, float seconds = 10)
-    {
-        for (int i = 0; i < seconds / Frame; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, float seconds = 10) => _frames.StepUntil(condition, PacedFrames.FramesIn(seconds));
+
+    /// <summary>The hosts of the players who have not left, each checked just before it steps.</summary>
+    internal static IEnumerable<HeadlessHost> StillPlaying(IEnumerable<Player> players) =>
+        players.ToArray().Where(p => !p.Gone).Select(p => p.Host);
 
     public void Dispose()
     {

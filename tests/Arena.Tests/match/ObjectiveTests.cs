@@ -10,35 +10,27 @@ using Arena.Match.Objectives;
 using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Hosting;
-using Arena.Runtime.Physics;
 using Arena.Scenes.Arenas;
 using Arena.Scenes.Arenas.Maps;
 
 namespace Arena.Tests.Match;
 
-/// <summary>The first arena on an offline room of one: this client is the master and decides everything.</summary>
-public abstract class OfflineArena : IDisposable
+/// <summary>The first arena on an offline room of one, in a mode with objectives: this client is the master and decides everything.</summary>
+public abstract class ObjectiveArena : IDisposable
 {
     protected readonly HeadlessHost host;
     protected readonly OfflineRoomClient room;
     protected readonly List<string> log = [];
+    private readonly OfflineArena _arena;
     private readonly IDisposable _sink;
 
-    protected OfflineArena(Mode mode, int battleSeconds = 600)
+    protected ObjectiveArena(Mode mode, int battleSeconds = 600)
     {
-        Physics2D.ResetSettings();
-        host = new HeadlessHost();
-        World.Current = host.World;
-        AssetsGameSetting.Preferences = new Arena.Platform.Preferences.InMemoryPreferences();
-        AssetsGameSetting.Unload();
-        AssetsGameSetting.SetMode(mode);
-        MatchTiming.Shorten(battleSeconds);
-        OfflineGame.LoadContent();
-        room = OfflineGame.Room(host);
+        _arena = new OfflineArena(mode, () => MatchTiming.Shorten(battleSeconds));
+        (host, room) = (_arena.Host, _arena.Room);
         // Only this world's lines: matches running beside it in the process log crystal updates too.
         _sink = Log.AddSink((_, line) => log.Add(line), host.World);
-        Arena.Runtime.Scenes.Load(ArenaScenes.First);
-        host.StepSeconds(0.5f);
+        _arena.Enter();
         // The dummies stand far off, out of every objective's way.
         foreach (var f in Fighters.Where(f => f.isAI)) f.SetPosition(new Vector3(-40, 30, 0));
     }
@@ -46,12 +38,7 @@ public abstract class OfflineArena : IDisposable
     public void Dispose()
     {
         _sink.Dispose();
-        RoomNet.Use(null);
-        room.Dispose();
-        host.Dispose();
-        MatchTiming.Shorten(null);
-        Physics2D.ResetSettings();
-        AssetsGameSetting.Unload();
+        _arena.Dispose();
     }
 
     protected static List<Character_Controller> Fighters => [.. GameObject.FindObjectsOfType<Character_Controller>()];
@@ -64,7 +51,7 @@ public abstract class OfflineArena : IDisposable
 }
 
 [Collection(MatchTimingCollection.Name)]
-public sealed class FlagTests() : OfflineArena(Mode.CaptureFlag)
+public sealed class FlagTests() : ObjectiveArena(Mode.CaptureFlag)
 {
     private static Flag TheFlag => GameObject.FindObjectOfType<Flag>()!;
 
@@ -136,7 +123,7 @@ public sealed class FlagTests() : OfflineArena(Mode.CaptureFlag)
 }
 
 [Collection(MatchTimingCollection.Name)]
-public sealed class CrystalTests() : OfflineArena(Mode.Crystal)
+public sealed class CrystalTests() : ObjectiveArena(Mode.Crystal)
 {
     private static CrystalController Crystal => GameObject.FindObjectOfType<CrystalController>()!;
 
@@ -191,7 +178,7 @@ public sealed class CrystalTests() : OfflineArena(Mode.Crystal)
 }
 
 [Collection(MatchTimingCollection.Name)]
-public sealed class TimeUpTests() : OfflineArena(Mode.CaptureFlag, battleSeconds: 6)
+public sealed class TimeUpTests() : ObjectiveArena(Mode.CaptureFlag, battleSeconds: 6)
 {
     [Fact]
     public void Time_up_with_a_draw_counts_as_a_win_stops_every_fighter_and_runs_once()
@@ -249,7 +236,7 @@ public sealed class TimeUpTests() : OfflineArena(Mode.CaptureFlag, battleSeconds
 }
 
 [Collection(MatchTimingCollection.Name)]
-public sealed class KillAndDeathTests() : OfflineArena(Mode.TeamDeathMatch)
+public sealed class KillAndDeathTests() : ObjectiveArena(Mode.TeamDeathMatch)
 {
     [Fact]
     public void A_kill_and_a_death_are_each_recorded_and_posted_once_and_a_death_without_killer_still_counts()

@@ -14,16 +14,18 @@ namespace Arena.Tests.Match;
 /// <summary>A write the room server refuses leaves the writer with the room's values, and says so in its log once.</summary>
 public sealed class RefusedWriteTests : IDisposable
 {
-    private const float Frame = 1 / 60f;
     private readonly RoomServer _server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
     private readonly List<Side> _sides = [];
+    private readonly PacedFrames _frames;
+
+    public RefusedWriteTests() => _frames = new PacedFrames(() => _sides.Select(s => s.Host));
 
     private sealed class Side : WorldSide, IDisposable
     {
         public readonly List<string> Warnings = [];
         private readonly IDisposable _sink;
 
-        public Side(string nick, int port, bool believesMaster) : base(new HeadlessHost(Frame))
+        public Side(string nick, int port, bool believesMaster) : base(new HeadlessHost(PacedFrames.Frame))
         {
             World.Current = Host.World;
             AssetsGameSetting.SetMode(Mode.CaptureFlag);
@@ -56,26 +58,8 @@ public sealed class RefusedWriteTests : IDisposable
     {
         var side = new Side(nick, _server.Port, believesMaster);
         _sides.Add(side);
-        Assert.True(StepUntil(() => side.Client.IsConnectedAndReady), $"{nick} connects");
+        Assert.True(_frames.StepUntil(() => side.Client.IsConnectedAndReady), $"{nick} connects");
         return side;
-    }
-
-    private void Step()
-    {
-        var started = Environment.TickCount64;
-        foreach (var side in _sides) side.Host.Step();
-        var left = (int)(Frame * 1000) - (int)(Environment.TickCount64 - started);
-        if (left > 0) Thread.Sleep(left);
-    }
-
-    private bool StepUntil(Func<bool> condition, int maxFrames = 300)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
     }
 
     private static (object? Red, object? Blue, object? Crystal) Room(Side side) =>
@@ -98,16 +82,16 @@ public sealed class RefusedWriteTests : IDisposable
             CustomRoomProperties = new PropertyTable { [Assets._blueteam_hash] = 0, [Assets._redteam_hash] = 0 },
             MasterOnlyRoomProperties = [Assets._blueteam_hash, Assets._redteam_hash, Assets._flag_owner_hash, Assets._crystal_hash],
         }));
-        Assert.True(StepUntil(() => host.Client.InRoom), "host makes the room");
+        Assert.True(_frames.StepUntil(() => host.Client.InRoom), "host makes the room");
         heir.In(() => heir.Client.JoinRoom("handover"));
-        Assert.True(StepUntil(() => heir.Client.InRoom), "heir joins");
+        Assert.True(_frames.StepUntil(() => heir.Client.InRoom), "heir joins");
         stale.In(() => stale.Client.JoinRoom("handover"));
-        Assert.True(StepUntil(() => stale.Client.InRoom), "stale joins");
+        Assert.True(_frames.StepUntil(() => stale.Client.InRoom), "stale joins");
         foreach (var side in _sides) side.In(() => new GameObject("net").AddComponent<NetManager>());
-        Step();
+        _frames.Step();
 
         host.In(() => host.Client.LeaveRoom());
-        Assert.True(StepUntil(() => heir.Client.IsMasterClient), "the heir takes over");
+        Assert.True(_frames.StepUntil(() => heir.Client.IsMasterClient), "the heir takes over");
 
         // the stale client scores and moves the crystal as if it were master: it shows its own values until answered
         stale.In(() =>
@@ -117,7 +101,7 @@ public sealed class RefusedWriteTests : IDisposable
         });
         Assert.Equal((1, 0, 1), Seen(stale));
         heir.In(() => heir.Manager.ChangeScore(Team.Blue));
-        Assert.True(StepUntil(() => stale.Client.UnansweredWrites == 0 && heir.Client.UnansweredWrites == 0 && Equals(Room(stale).Blue, 1)),
+        Assert.True(_frames.StepUntil(() => stale.Client.UnansweredWrites == 0 && heir.Client.UnansweredWrites == 0 && Equals(Room(stale).Blue, 1)),
             "every write is answered");
 
         foreach (var side in new[] { heir, stale })
@@ -129,7 +113,7 @@ public sealed class RefusedWriteTests : IDisposable
         // the stale client keeps trying; the heir's next point stands beside it
         for (int i = 0; i < 4; i++) stale.In(() => stale.Manager.ChangeScore(Team.Red));
         heir.In(() => heir.Manager.ChangeScore(Team.Blue));
-        Assert.True(StepUntil(() => stale.Client.UnansweredWrites == 0 && Equals(Room(stale).Blue, 2)), "the heir's second point arrives");
+        Assert.True(_frames.StepUntil(() => stale.Client.UnansweredWrites == 0 && Equals(Room(stale).Blue, 2)), "the heir's second point arrives");
         Assert.Equal((0, 2, 0), Seen(stale));
         Assert.Equal((0, 2, 0), Room(stale));
 

@@ -2,11 +2,7 @@ using System.Numerics;
 using System.Text;
 using Arena.Combat;
 using Arena.Combat.AI;
-using Arena.Data.Enums;
-using Arena.Data.Settings;
 using Arena.Match;
-using Arena.Match.Net;
-using Arena.Rooms.Offline;
 using Arena.Runtime;
 using Arena.Runtime.Diagnostics;
 using Arena.Runtime.Hosting;
@@ -21,26 +17,16 @@ public sealed class SteadyMatchFrameTests : IDisposable
 {
     private const int WarmFrames = 1200;
     private const int MeasuredFrames = 600;
+    private readonly OfflineArena _arena;
     private readonly HeadlessHost _host;
-    private readonly OfflineRoomClient _room;
 
     public SteadyMatchFrameTests()
     {
-        _host = new HeadlessHost(1 / 60f);
-        World.Current = _host.World;
-        AssetsGameSetting.SetMode(Mode.DeathMatch);
-        OfflineGame.LoadContent();
-        _room = OfflineGame.Room(_host);
-        Arena.Runtime.Scenes.Load(2);
-        _host.StepSeconds(0.5f);
+        _arena = new OfflineArena().Enter();
+        _host = _arena.Host;
     }
 
-    public void Dispose()
-    {
-        RoomNet.Use(null);
-        _room.Dispose();
-        _host.Dispose();
-    }
+    public void Dispose() => _arena.Dispose();
 
     [Fact]
     public void A_warm_fight_of_the_local_knight_and_swinging_AI_knights_allocates_nothing_per_frame()

@@ -20,13 +20,16 @@ namespace Arena.Tests.Match;
 /// </summary>
 public sealed class TwoClients : IDisposable
 {
-    public const float Frame = 1 / 60f;
+    public const float Frame = PacedFrames.Frame;
+
+    private readonly PacedFrames _frames;
 
     public TwoClients()
     {
         Server = RoomServer.Start(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
         A = new Side("alice", Server.Port);
         B = new Side("bob", Server.Port);
+        _frames = new PacedFrames(() => [A.Host, B.Host]);
     }
 
     public RoomServer Server { get; }
@@ -36,28 +39,10 @@ public sealed class TwoClients : IDisposable
     public Side B { get; }
 
     /// <summary>One frame of each world, then a sleep for the rest of the frame's wall-clock time.</summary>
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            var started = Environment.TickCount64;
-            A.Host.Step();
-            B.Host.Step();
-            var left = (int)(Frame * 1000) - (int)(Environment.TickCount64 - started);
-            if (left > 0) Thread.Sleep(left);
-        }
-    }
+    public void Step(int frames = 1) => _frames.Step(frames);
 
     /// <summary>Steps until the condition holds; false after the frame limit (at most a few seconds).</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 300)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 300) => _frames.StepUntil(condition, maxFrames);
 
     /// <summary>Both connect, then alice makes a room of two by that name and bob joins it.</summary>
     public void MeetInRoom(string room)
