@@ -48,7 +48,7 @@ public sealed partial class RoomClient
     {
         if (_peer is not { ConnectionState: ConnectionState.Connected } peer)
             return;
-        PooledSend.Send(peer, ClientMessages.Ping(ClockEstimator.LocalMicroseconds), DeliveryMethod.Unreliable);
+        peer.Send(ClientMessages.Ping(ClockEstimator.LocalMicroseconds), DeliveryMethod.Unreliable);
         _manager?.TriggerUpdate();
         if (++_pingsSent == 6)
             _pingTimer?.Change(1000, 1000);

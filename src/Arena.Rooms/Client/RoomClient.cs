@@ -377,15 +377,20 @@ public sealed partial class RoomClient : IRoomClient
 
     private static int Utf8Bytes(string? text) => string.IsNullOrEmpty(text) ? 0 : System.Text.Encoding.UTF8.GetByteCount(text);
 
-    private bool Send(byte[] message, DeliveryMethod method = DeliveryMethod.ReliableOrdered) =>
-        Send(message.AsSpan(), method);
+    private bool Send(byte[] message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        if (_peer is not { ConnectionState: ConnectionState.Connected } peer)
+            return false;
+        peer.Send(message, method);
+        return true;
+    }
 
-    /// <summary>The message is copied before this returns, so the caller may reuse its buffer.</summary>
+    /// <summary>The transport copies the message before this returns, so the caller may reuse its buffer.</summary>
     private bool Send(ReadOnlySpan<byte> message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
         if (_peer is not { ConnectionState: ConnectionState.Connected } peer)
             return false;
-        PooledSend.Send(peer, message, method);
+        peer.Send(message, method);
         return true;
     }
 
