@@ -109,7 +109,11 @@ public sealed class BotRunner : IRoomCallbacks
             }
             // Each new hero (after a death, in each scene) is played by the same bot, on the squad of its scene.
             if (NetManager._i is { localFighter: { } me } && !ReferenceEquals(me.InputSource, player))
+            {
+                if (player.Fighter == null)
+                    Console.Error.WriteLine($"TarnArena: bot: plays the {me.my_role} in scene {world.Scenes.ActiveNumber.ToString(CultureInfo.InvariantCulture)}");
                 BotSquad.Ensure(botSeed).Drive(me, player);
+            }
             if (BattleUIAnimation._i is { } ui && !bot._hooked.Contains(ui))
             {
                 bot._hooked.Add(ui);
