@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Arena.Account;
 using Arena.BattleUI;
-using Arena.Combat.AI;
+using Arena.Combat.Bots;
 using Arena.Data.Enums;
 using Arena.Data.Settings;
 using Arena.Lobby;
@@ -18,7 +18,7 @@ namespace Arena.Desktop;
 
 /// <summary>
 /// A headless player for people who run the services: signs in as a new player, asks to play the mode, fights
-/// one match with the knight's automatic attacker, prints one result line and exits.
+/// one match with its fighter played by a bot (which goes for the mode's objective), prints one result line and exits.
 /// </summary>
 public sealed class BotRunner : IRoomCallbacks
 {
@@ -31,9 +31,20 @@ public sealed class BotRunner : IRoomCallbacks
 
     private BotRunner(Mode mode) => this._mode = mode;
 
-    public static int Run(World world, Mode mode, int? battleSeconds, string services)
+    /// <summary>The hero a bot plays without --hero: one of those there are, chosen by the seed.</summary>
+    public static string HeroFor(int seed)
+    {
+        var heroes = BotSquad.PlayableHeroes();
+        return heroes.Count == 0 ? "knight" : heroes[(int)((uint)seed % (uint)heroes.Count)].ToString();
+    }
+
+    /// <summary>A seed of its own for each run that names none; printed so that the run can be repeated.</summary>
+    public static int NewSeed() => Random.Shared.Next(1, int.MaxValue);
+
+    public static int Run(World world, Mode mode, int? battleSeconds, string services, string? hero = null, int? seed = null)
     {
         var bot = new BotRunner(mode);
+        var botSeed = seed ?? NewSeed();
         World.Current = world;
         MatchTiming.Shorten(battleSeconds);
         // Every run is a new player: nothing of an earlier account or tutorial is read or kept.
@@ -41,6 +52,14 @@ public sealed class BotRunner : IRoomCallbacks
         AssetsGameSetting.Unload();
         AssetsGameSetting.FinishTurtorial();
         AssetsGameSetting.SetMode(mode);
+        var heroName = hero ?? HeroFor(botSeed);
+        if (!BotPractice.Arm(world, heroName, null, out var heroError))
+        {
+            Console.Error.WriteLine("TarnArena: bot: " + heroError);
+            return 1;
+        }
+        Console.Error.WriteLine($"TarnArena: bot: seed {botSeed.ToString(CultureInfo.InvariantCulture)}, hero {heroName.ToLowerInvariant()}");
+        var player = new BotPlayer("bot", botSeed, null);
         // Bots started together must not draw the same name: the generator starts from this process.
         SharedRandom.Seed(Environment.ProcessId ^ Environment.TickCount);
         LobbyHooks.ShowError = report => bot._failure ??= "the back-end refused or could not be reached: " + report;
@@ -83,11 +102,18 @@ public sealed class BotRunner : IRoomCallbacks
             if (!played && MapUIAnimation._i is { page: MapUIAnimation.Page.Lobby } && GameObject.FindObjectOfType<ModeChoicePage>() is { } page)
             {
                 played = true;
+                // The lobby starts a new player on a hero it owns; the bot plays the one it was given.
+                BotPractice.Arm(world, heroName, null, out _);
                 page.chosen = Array.FindIndex(ModeChoicePage.Modes, m => m.mode == mode);
                 page.Play();
             }
-            if (NetManager._i is { localFighter: { } me } && me.GameObject.GetComponent<AutoAttack>() == null)
-                me.GameObject.AddComponent<AutoAttack>();
+            // Each new hero (after a death, in each scene) is played by the same bot, on the squad of its scene.
+            if (NetManager._i is { localFighter: { } me } && !ReferenceEquals(me.InputSource, player))
+            {
+                if (player.Fighter == null)
+                    Console.Error.WriteLine($"TarnArena: bot: plays the {me.my_role} in scene {world.Scenes.ActiveNumber.ToString(CultureInfo.InvariantCulture)}");
+                BotSquad.Ensure(botSeed).Drive(me, player);
+            }
             if (BattleUIAnimation._i is { } ui && !bot._hooked.Contains(ui))
             {
                 bot._hooked.Add(ui);

@@ -100,7 +100,7 @@ public static class GameProgram
             return Fail(practiceError!);
         if (options.Bot)
             return BotRunner.Run(world, options.Mode ?? Arena.Data.Enums.Mode.DeathMatch, options.BattleSeconds,
-                $"room server {settings.Rooms?.ToString() ?? "embedded"}, back-end {settings.Backend}");
+                $"room server {settings.Rooms?.ToString() ?? "embedded"}, back-end {settings.Backend}", options.Hero, options.Seed);
         if (options.BattleSeconds is { } battleSeconds)
             Arena.Match.MatchTiming.Shorten(battleSeconds);
         if (options.Mode is { } chosenMode)

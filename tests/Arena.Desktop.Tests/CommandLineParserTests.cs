@@ -94,6 +94,10 @@ public class CommandLineParserTests
     [InlineData("--headless --bot --mode 2", "--mode needs")]
     [InlineData("--headless --bot --battle-seconds 2", "--battle-seconds needs")]
     [InlineData("--headless --bot --battle-seconds 1e3", "--battle-seconds needs")]
+    [InlineData("--headless --bot --seed", "--seed needs")]
+    [InlineData("--headless --bot --seed 1.5", "--seed needs a whole number, not '1.5'")]
+    [InlineData("--headless --bot --seed 99999999999", "--seed needs")]
+    [InlineData("--scene 2 --seed 3", "--seed goes with --bot")]
     public void Bad_arguments_are_refused_with_a_message_naming_them(string line, string expected)
     {
         var options = CommandLineParser.Parse(line.Split(' '), out var error);
@@ -116,5 +120,18 @@ public class CommandLineParserTests
         var options = CommandLineParser.Parse(["--headless", "--bot", "--mode", "captureflag", "--battle-seconds=30"], out var error)!;
         Assert.Null(error);
         Assert.Equal((true, true, Arena.Data.Enums.Mode.CaptureFlag, 30), (options.Headless, options.Bot, options.Mode, options.BattleSeconds));
+        Assert.Null(options.Seed);
+    }
+
+    [Theory]
+    [InlineData("--seed 42", 42)]
+    [InlineData("--seed=-7", -7)]
+    [InlineData("--seed -7", -7)]
+    [InlineData("--seed 0", 0)]
+    public void A_bot_takes_a_seed_of_either_sign(string seed, int expected)
+    {
+        var options = CommandLineParser.Parse(["--headless", "--bot", "--hero", "priest", .. seed.Split(' ')], out var error);
+        Assert.Null(error);
+        Assert.Equal((expected, "priest"), (options!.Seed, options.Hero));
     }
 }

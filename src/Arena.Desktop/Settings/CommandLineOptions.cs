@@ -31,4 +31,7 @@ public sealed record CommandLineOptions
     public int? BattleSeconds { get; init; }
     public string? Hero { get; init; }
     public int? Bots { get; init; }
+
+    /// <summary>Where a bot's own generator starts (with --bot); a random one, printed, when not given.</summary>
+    public int? Seed { get; init; }
 }

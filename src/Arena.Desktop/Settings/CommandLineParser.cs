@@ -23,10 +23,11 @@ public static class CommandLineParser
           --embedded-ports R,B ports of the embedded room server and back-end (default 5055,5080; 0 = any free)
           --move-damaged-db    if the embedded database is damaged, move it aside and start a new one
           --bot                with --headless: sign in as a new player, play one match as a bot, print the result
+          --seed N             with --bot: the bot's seed (default: a random one, printed), so a run can be repeated
           --mode NAME          the mode to play: DeathMatch, TeamDeathMatch, CaptureFlag or Crystal
           --battle-seconds N   shorten every match this client plays to N seconds
           --demo NAME          in an arena, a hero's move against a dummy: volley, poison, bomb, smoke, flower, circle
-          --hero NAME          play this hero (knight, archer, bomber, ...)
+          --hero NAME          play this hero (knight, archer, bomber, ...); with --bot, default: one chosen by the seed
           --bots N             in an arena, fight N bots of mixed heroes (0 to 7) instead of the AI dummies
           --demo NAME          in an arena, the battle screen: crowd, flag, crystal, pause, result-win, result-lose,
                                result-draw, result-deathmatch, result-team
@@ -205,6 +206,14 @@ public static class CommandLineParser
                     options = options with { Hero = v };
                     break;
                 }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, $"--seed needs a whole number{(v == null ? "" : $", not '{v}'")}");
+                    options = options with { Seed = seed };
+                    break;
+                }
                 case "--bots":
                 {
                     var v = Value();
@@ -226,6 +235,8 @@ public static class CommandLineParser
             return Fail(out error, "--screenshot needs a window; it cannot be combined with --headless");
         if (options.Bot && !options.Headless)
             return Fail(out error, "--bot runs without a window; add --headless");
+        if (options.Seed != null && !options.Bot)
+            return Fail(out error, "--seed goes with --bot");
         if (options.Headless && options.BenchDraw)
             return Fail(out error, "--bench-draw needs a window; it cannot be combined with --headless");
         return options;

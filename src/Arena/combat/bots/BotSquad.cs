@@ -27,6 +27,7 @@ public sealed class BotSquad : Behaviour
 
     private readonly List<Slot> _slots = [];
     private readonly List<BotPlayer> _bots = [];
+    private readonly BotObjective _objective = new();
 
     /// <summary>Where the bots' own generators start; the same seed plays the same match.</summary>
     public int seed = 1;
@@ -79,9 +80,16 @@ public sealed class BotSquad : Behaviour
     public BotPlayer Drive(Character_Controller fighter, string name)
     {
         var bot = new BotPlayer(name, seed * 7919 + _bots.Count * 104729, terrain);
-        bot.Drive(fighter);
-        _bots.Add(bot);
+        Drive(fighter, bot);
         return bot;
+    }
+
+    /// <summary>Has a bot of the caller's (the local player's, say) play this fighter and think on this squad's steps.</summary>
+    public void Drive(Character_Controller fighter, BotPlayer bot)
+    {
+        bot.Terrain = terrain;
+        bot.Drive(fighter);
+        if (!_bots.Contains(bot)) _bots.Add(bot);
     }
 
     private bool Spawn(Slot slot)
@@ -101,7 +109,13 @@ public sealed class BotSquad : Behaviour
     protected override void FixedUpdate()
     {
         var dt = GameTime.FixedDeltaTime;
-        for (int i = 0; i < _bots.Count; i++) _bots[i].Think(dt);
+        _objective.Look();
+        for (int i = 0; i < _bots.Count; i++)
+        {
+            var bot = _bots[i];
+            if (bot.Fighter is { } f && _objective.TryGoal(f, out var goal)) bot.Goal = goal;
+            bot.Think(dt);
+        }
     }
 
     protected override void LateUpdate()
