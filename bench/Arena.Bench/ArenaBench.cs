@@ -227,6 +227,28 @@ internal static class ArenaBench
         }
     }
 
+    /// <summary>As <see cref="Profile"/>, with each behaviour, service and queued callback charged on its own.</summary>
+    internal static FrameProfile ProfileByType(HeadlessHost host, int frames)
+    {
+        var profile = new FrameProfile { ByType = true };
+        host.World.Profile = profile;
+        host.Step(60);
+        profile.Reset();
+        host.Step(frames);
+        host.World.Profile = null;
+        return profile;
+    }
+
+    internal static void PrintAllocating(string what, FrameProfile profile)
+    {
+        Console.WriteLine($"  what allocates, {what} (bytes/frame, parts and types that allocated at all, how often and how much at a time):");
+        foreach (var (part, _, bytes) in profile.Parts)
+        {
+            var (times, least, most) = profile.AllocationsOf(part);
+            if (bytes > 0) Console.WriteLine($"    {part,-60} {bytes / (double)profile.Frames,9:F2} B   {times,5} times, {least}..{most} B");
+        }
+    }
+
     /// <summary>Runs left and right, jumps and swings on a fixed rhythm; the swinging knights keep up with it.</summary>
     private sealed class Busy : Behaviour
     {

@@ -80,6 +80,7 @@ internal static class BotsBench
             Console.WriteLine($"    the bots' decisions alone, all eight   {ThinkCost(squad),10:F2} us per physics step");
             ArenaBench.PrintParts("bots fighting", parts);
         }
+        if (all.bytes > 0) ArenaBench.PrintAllocating("bots fighting", ArenaBench.ProfileByType(host, MeasuredFrames));
         host.Dispose();
         Arena.Match.MatchTiming.Shorten(null);
     }

@@ -127,23 +127,13 @@ internal static class MatchBench
         bots[1].Host.World.Profile = byType[1];
         for (int i = 0; i < ProfiledFrames; i++, frame++) Round(bots, frame, measure: false);
         bots[0].Host.World.Profile = bots[1].Host.World.Profile = null;
-        PrintAllocating("bot1 (master)", byType[0]);
-        PrintAllocating("bot2", byType[1]);
+        ArenaBench.PrintAllocating("bot1 (master)", byType[0]);
+        ArenaBench.PrintAllocating("bot2", byType[1]);
         foreach (var b in bots)
         {
             In(b, () => RoomNet.Use(null));
             b.Client.Dispose();
             b.Host.Dispose();
-        }
-    }
-
-    private static void PrintAllocating(string what, FrameProfile profile)
-    {
-        Console.WriteLine($"  what allocates, {what} (bytes/frame, parts and types that allocated at all, how often and how much at a time):");
-        foreach (var (part, _, bytes) in profile.Parts)
-        {
-            var (times, least, most) = profile.AllocationsOf(part);
-            if (bytes > 0) Console.WriteLine($"    {part,-60} {bytes / (double)profile.Frames,9:F2} B   {times,5} times, {least}..{most} B");
         }
     }
 

@@ -92,11 +92,12 @@ internal static class TeamFightBench
         var lost = fighters.Sum(f => int.MaxValue / 2 - f.cur_life);
 
         Console.WriteLine(lineUp.Title);
-        Console.WriteLine($"  frame                         {sw.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames,8:F1} us/frame {bytes,9:F1} bytes/frame  gen0 {GC.CollectionCount(0) - gen0}");
+        Console.WriteLine($"  frame                         {sw.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames,8:F1} us/frame {bytes,9:F2} bytes/frame  gen0 {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  thrown things in play         {inPlayBefore,8} at the start, at most {peak} while measured, {lineUp.InPlay()} at the end");
         Console.WriteLine($"  life lost by all fighters     {lost,8} since the start");
         Console.WriteLine($"  sampled allocations: {types.Top(10)}");
         ArenaBench.Guard("the team fight", bytes);
+        if (bytes > 0) ArenaBench.PrintAllocating("the team fight", ArenaBench.ProfileByType(host, MeasuredFrames));
         host.Dispose();
     }
 

@@ -45,7 +45,11 @@ public sealed class BuffBar : Behaviour
 
     private static Sprite? Icon(Buff buff) => buff switch
     {
-        Buff.attack or Buff.defense or Buff.speed or Buff.invisible => SpriteLibrary.Get("buff_" + buff),
+        // Names spelled out: a built name would allocate at every buff taken and ended.
+        Buff.attack => SpriteLibrary.Get("buff_attack"),
+        Buff.defense => SpriteLibrary.Get("buff_defense"),
+        Buff.speed => SpriteLibrary.Get("buff_speed"),
+        Buff.invisible => SpriteLibrary.Get("buff_invisible"),
         _ => null,
     };
 }

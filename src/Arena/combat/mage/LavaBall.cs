@@ -25,7 +25,10 @@ public sealed class LavaBall : Projectile
     public float timer = float.PositiveInfinity;
     public float effect_interval;
     [NonSerialized] public NetView? netView;
-    [NonSerialized] private TarnCounter? _burnCheck;
+    // The pooled driver itself and its rental: a ball is thrown again and again, and a handle per throw is garbage.
+    [NonSerialized] private TarnCounter.TarnCounterHidden? _burnCheck;
+    [NonSerialized] private int _burnRental;
+    [NonSerialized] private Action? _burnStep;
 
     public void Initial(Team team, int damage, float lifetime, float effect_interval, NetView? view)
     {
@@ -34,17 +37,21 @@ public sealed class LavaBall : Projectile
         this.effect_interval = effect_interval;
         netView = view;
         timer = GameTime.Time + lifetime;
-        _burnCheck?.Delete();
-        _burnCheck = new TarnCounter(effect_interval, BurnCheck).SetRepeat(true);
+        StopBurnCheck();
+        _burnCheck = TarnCounter.tarnCounterPool.Rent().Initial().SetMission(_burnStep ??= BurnCheck).SetInterval(effect_interval).SetRepeat(true);
+        _burnRental = _burnCheck.Rental;
     }
 
-    protected override void OnDespawn()
+    protected override void OnDespawn() => StopBurnCheck();
+
+    protected override void OnDestroy() => StopBurnCheck();
+
+    // A driver that has since gone back to its pool may run someone else's task: only our rental is ended.
+    private void StopBurnCheck()
     {
-        _burnCheck?.Delete();
+        if (_burnCheck != null && _burnCheck.IsRental(_burnRental)) _burnCheck.Delete();
         _burnCheck = null;
     }
-
-    protected override void OnDestroy() => _burnCheck?.Delete();
 
     protected override void Step()
     {

@@ -85,7 +85,9 @@ public class PriestController : Character_Controller
             if (Assets.isEnemy(myteam, target)) target.GetComponent<Character_Controller>()?.Hurt(_strike, ActorNumber);
         targets.Clear();
         HealFrame();
-        new TarnCounter(_healFrame ??= HealFrame).SetLifeTime(HealWindow).SetLastword(_release ??= Release);
+        // No handle is kept, so none is made: the driver alone runs the window.
+        TarnCounter.tarnCounterPool.Rent().Initial().SetMission(_healFrame ??= HealFrame).SetLifetime(HealWindow).SetRepeat(true)
+            .SetLastword(_release ??= Release);
     }
 
     private void HealFrame()

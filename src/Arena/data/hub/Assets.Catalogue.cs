@@ -20,9 +20,23 @@ public static partial class Assets
         _ => _db_hero_knight,
     };
 
-    public static string GetDBSkilloneName(_Role role) => SkilloneName(GetDBHeroName(role));
+    public static string GetDBSkilloneName(_Role role) => NameOf(SkilloneNames, role) ?? SkilloneName(GetDBHeroName(role));
 
-    public static string GetDBSkilltwoName(_Role role) => SkilltwoName(GetDBHeroName(role));
+    public static string GetDBSkilltwoName(_Role role) => NameOf(SkilltwoNames, role) ?? SkilltwoName(GetDBHeroName(role));
+
+    // Skill ownership is asked at every skill press: the names are built once per role, not per call.
+    private static readonly string[] SkilloneNames = ByRole(r => SkilloneName(GetDBHeroName(r)));
+    private static readonly string[] SkilltwoNames = ByRole(r => SkilltwoName(GetDBHeroName(r)));
+
+    private static string[] ByRole(Func<_Role, string> name)
+    {
+        var roles = Enum.GetValues<_Role>();
+        var names = new string[(int)roles.Max() + 1];
+        foreach (var r in roles) names[(int)r] = name(r);
+        return names;
+    }
+
+    private static string? NameOf(string[] names, _Role role) => (uint)role < (uint)names.Length ? names[(int)role] : null;
 
     public static int GetDBHeroPrice(_Role role) => PriceOf(GetDBHeroName(role));
 

@@ -16,8 +16,13 @@ public static class AssetsSkill
     public static int RoleCount => _i.roleProperty.Length;
 
     /// <summary>The first presentation record of the role; none if the role has no record.</summary>
-    public static SkillScriptable._RoleProperty? GetRoleProperty(_Role role) =>
-        Array.Find(_i.roleProperty, p => p.role == role);
+    public static SkillScriptable._RoleProperty? GetRoleProperty(_Role role)
+    {
+        // A plain loop: a capturing lambda would allocate at every skill press.
+        foreach (var p in _i.roleProperty)
+            if (p.role == role) return p;
+        return null;
+    }
 
     /// <summary>The role's position on the carousels; 0 when it has no record.</summary>
     public static int GetRoleOrder(_Role role)
