@@ -208,12 +208,13 @@ public sealed partial class RoomServer
     }
 
     /// <summary>
-    /// Relayed as it came, behind the sender's actor. Receivers keep only the latest state per view, so a state of
+    /// Relayed as it came (unreliable, the sender's sequence kept), behind the sender's actor. Receivers keep only the latest state per view, so a state of
     /// a view the sender does not control would displace its controller's: such states are left out.
     /// </summary>
     private bool HandleStream(PeerSession session, ReadOnlyMemory<byte> data)
     {
         var reader = new PacketReader(data[1..]);
+        reader.Int();
         var count = reader.UShort();
         for (var i = 0; i < count && reader.Ok; i++)
         {
@@ -231,6 +232,7 @@ public sealed partial class RoomServer
                 return true;
             var owned = 0;
             reader = new PacketReader(data[1..]);
+            reader.Int();
             reader.UShort();
             for (var i = 0; i < count; i++)
             {
@@ -245,7 +247,8 @@ public sealed partial class RoomServer
                 message.Raw(data.Span[1..]);
             else
                 WriteOwnedStates(message, room, session.Actor, data[1..], owned);
-            room.SendToOthers(message.Span, session.Actor, DeliveryMethod.Sequenced);
+            if (_options.StreamRelayDrop?.Invoke() != true)
+                room.SendToOthers(message.Span, session.Actor, DeliveryMethod.Unreliable);
         }
         return true;
     }
@@ -256,8 +259,9 @@ public sealed partial class RoomServer
     private static void WriteOwnedStates(PacketWriter message, ServerRoom room, int actor, ReadOnlyMemory<byte> states, int owned)
     {
         var reader = new PacketReader(states);
+        var sequence = reader.Int();
         var count = reader.UShort();
-        message.UShort((ushort)owned);
+        message.Int(sequence).UShort((ushort)owned);
         for (var i = 0; i < count; i++)
         {
             var viewId = reader.Int();

@@ -15,6 +15,9 @@ public sealed record RoomServerOptions
 
     public int MaxPeers { get; init; } = 5000;
 
+    /// <summary>Tests only: asked before each stream relay, true loses it as a lossy link would.</summary>
+    public Func<bool>? StreamRelayDrop { get; init; }
+
     /// <summary>Upper bound for a room's maximum players, and the value used when a room asks for 0.</summary>
     public int MaxPlayersPerRoom { get; init; } = 16;
 

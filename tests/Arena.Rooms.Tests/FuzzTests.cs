@@ -142,7 +142,7 @@ public class FuzzTests
             ClientMessages.Instantiate(5, "Crate", Vector3.One, 0, true, 5, args),
             ClientMessages.Destroy(view),
             ClientMessages.LoadScene(4),
-            ClientMessages.Stream([(view, WireValues.Serialize(new object?[] { new Vector3(1, 1, 1) }))]),
+            ClientMessages.Stream(1, [(view, WireValues.Serialize(new object?[] { new Vector3(1, 1, 1) }))]),
             ClientMessages.Ping(42),
             ClientMessages.SetNickName("fuzzy"),
         ];

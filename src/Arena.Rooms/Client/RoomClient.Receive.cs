@@ -14,6 +14,9 @@ public sealed partial class RoomClient
     private Dictionary<int, (int Sender, object?[] Values, int Time)> _deliveringStates = [];
     private readonly object _statesLock = new();
 
+    // The sequence of the newest state taken for each view and who sent it: older or repeated ones are dropped.
+    private readonly Dictionary<int, (int Sender, int Sequence)> _streamSequences = [];
+
     /// <summary>Server messages that could not be read; the client skips them.</summary>
     public int MalformedCount => _malformed;
 
@@ -100,7 +103,7 @@ public sealed partial class RoomClient
         };
     }
 
-    private void OnReceive(ReadOnlyMemory<byte> data)
+    internal void OnReceive(ReadOnlyMemory<byte> data)
     {
         if (data.Length > 0 && data.Span[0] == (byte)ServerOp.Batch)
         {
@@ -226,6 +229,7 @@ public sealed partial class RoomClient
     private bool ReadStream(ref PacketReader reader)
     {
         var sender = reader.Int();
+        var sequence = reader.Int();
         var count = reader.UShort();
         var now = ServerTimestamp;
         for (var i = 0; i < count; i++)
@@ -234,6 +238,12 @@ public sealed partial class RoomClient
             var state = reader.Bytes();
             if (!reader.Ok)
                 return false;
+            lock (_statesLock)
+            {
+                if (_streamSequences.TryGetValue(viewId, out var last) && last.Sender == sender
+                    && unchecked(sequence - last.Sequence) <= 0)
+                    continue;
+            }
             if (_receivedArguments.TryDecode(state, out var values))
             {
                 object?[]? replaced = null;
@@ -242,6 +252,7 @@ public sealed partial class RoomClient
                     if (_latestStates.TryGetValue(viewId, out var older))
                         replaced = older.Values;
                     _latestStates[viewId] = (sender, values, now);
+                    _streamSequences[viewId] = (sender, sequence);
                 }
                 // a state overtaken before the game saw it was never handed to anyone
                 if (replaced != null)

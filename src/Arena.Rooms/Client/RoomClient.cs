@@ -33,6 +33,7 @@ public sealed partial class RoomClient : IRoomClient
     private int _lastPlayerViewId;
     private int _lastRoomViewId;
     private long _lastStreamMs;
+    private int _streamSequence;
     private string _nickName = "";
     private RoomPlayer[] _playerList = [];
     private volatile int _playersOnline;
@@ -405,6 +406,10 @@ public sealed partial class RoomClient : IRoomClient
     private readonly Stack<SendBuffers> _sendBuffers = new();
     private readonly List<(int ViewId, int Start, int Length)> _streamBatch = [];
 
+    /// <summary>
+    /// Unreliable, so a lost state is not sent again: a host whose copies must end on its last state keeps writing
+    /// it each time, as a fighter at rest does, and the next one makes up for a loss.
+    /// </summary>
     private void SendStreams()
     {
         if (!InRoom || ViewHost is not { } host || LocalPlayer is not { } me || _observed.Count == 0)
@@ -413,6 +418,7 @@ public sealed partial class RoomClient : IRoomClient
         if (now - _lastStreamMs < StreamIntervalMs)
             return;
         _lastStreamMs = now;
+        var sequence = unchecked(++_streamSequence);
         var buffers = _sendBuffers.Count > 0 ? _sendBuffers.Pop() : new SendBuffers();
         var encoded = buffers.Values;
         var batch = _streamBatch;
@@ -431,7 +437,7 @@ public sealed partial class RoomClient : IRoomClient
             var length = encoded.WrittenCount - start;
             if (size + length + 8 > StreamPacketBytes && batch.Count > 0)
             {
-                Send(ClientMessages.Stream(buffers.Message, batch, encoded.WrittenSpan).Span, DeliveryMethod.Sequenced);
+                Send(ClientMessages.Stream(buffers.Message, sequence, batch, encoded.WrittenSpan).Span, DeliveryMethod.Unreliable);
                 batch.Clear();
                 size = 0;
             }
@@ -442,7 +448,7 @@ public sealed partial class RoomClient : IRoomClient
             size += length + 8;
         }
         if (batch.Count > 0)
-            Send(ClientMessages.Stream(buffers.Message, batch, encoded.WrittenSpan).Span, DeliveryMethod.Sequenced);
+            Send(ClientMessages.Stream(buffers.Message, sequence, batch, encoded.WrittenSpan).Span, DeliveryMethod.Unreliable);
         batch.Clear();
         _sendBuffers.Push(buffers);
     }
@@ -457,7 +463,10 @@ public sealed partial class RoomClient : IRoomClient
         _objects.Clear();
         _observed.Clear();
         lock (_statesLock)
+        {
             _latestStates.Clear();
+            _streamSequences.Clear();
+        }
         _playerList = [];
         ForgetWrites();
         _queue.Release();

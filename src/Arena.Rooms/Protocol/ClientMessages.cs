@@ -64,19 +64,22 @@ public static class ClientMessages
 
     public static byte[] SetNickName(string name) => new PacketWriter().Byte((byte)ClientOp.SetNickName).String(name).ToArray();
 
-    /// <summary>States of observed views: a count, then (view id, encoded values) pairs.</summary>
-    public static byte[] Stream(IReadOnlyList<(int ViewId, byte[] State)> states)
+    /// <summary>
+    /// States of observed views: the sender's stream sequence, a count, then (view id, encoded values) pairs.
+    /// Streams go unreliable and unordered, so receivers keep a state only if its sequence is newer than the last.
+    /// </summary>
+    public static byte[] Stream(int sequence, IReadOnlyList<(int ViewId, byte[] State)> states)
     {
-        var w = new PacketWriter().Byte((byte)ClientOp.Stream).UShort((ushort)states.Count);
+        var w = new PacketWriter().Byte((byte)ClientOp.Stream).Int(sequence).UShort((ushort)states.Count);
         foreach (var (viewId, state) in states)
             w.Int(viewId).Bytes(state);
         return w.ToArray();
     }
 
     /// <summary>The same message written into a reused writer: each state is a slice of <paramref name="encoded"/>.</summary>
-    public static PacketWriter Stream(PacketWriter w, IReadOnlyList<(int ViewId, int Start, int Length)> states, ReadOnlySpan<byte> encoded)
+    public static PacketWriter Stream(PacketWriter w, int sequence, IReadOnlyList<(int ViewId, int Start, int Length)> states, ReadOnlySpan<byte> encoded)
     {
-        w.Reset().Byte((byte)ClientOp.Stream).UShort((ushort)states.Count);
+        w.Reset().Byte((byte)ClientOp.Stream).Int(sequence).UShort((ushort)states.Count);
         for (var i = 0; i < states.Count; i++)
             w.Int(states[i].ViewId).Bytes(encoded.Slice(states[i].Start, states[i].Length));
         return w;

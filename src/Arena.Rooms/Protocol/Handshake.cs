@@ -6,7 +6,7 @@ public static class Handshake
     public const int Magic = 0x4E524154; // "TARN"
     // 2: the server may gather several messages into one batch message
     // 3: room creation names the room properties only the master client may write
-    public const int ProtocolVersion = 3;
+    public const int ProtocolVersion = 4;
     public const int MaxNameBytes = 64;
 
     public static byte[] Build(string appVersion, string region, string nickName) =>
