@@ -23,6 +23,7 @@ public static class NamePlates
         public readonly List<UIFollowTransform> followers = [];
         public readonly List<Block> blocks = [];
         public readonly List<Block> byView = [];
+        public readonly List<int> order = [];
         public readonly Dictionary<string, int> seen = new(StringComparer.Ordinal);
         public int frame = -1;
     }
@@ -232,7 +233,7 @@ public static class NamePlates
             }
             blocks[i] = b;
         }
-        Lower(blocks);
+        Lower(blocks, s.order);
         foreach (var b in blocks)
         {
             var at = b.Plate.target!.Position + b.Plate.pos;
@@ -247,17 +248,27 @@ public static class NamePlates
     /// the plates under it that it then touches, below it: a stack near the top hangs down over its fighters
     /// instead, still without two plates overlapping. With nothing too high this moves nothing.
     /// </summary>
-    private static void Lower(List<Block> blocks)
+    private static void Lower(List<Block> blocks, List<int> order)
     {
         if (Ceiling() is not { } ceiling) return;
         var tooHigh = false;
         foreach (var b in blocks) tooHigh |= b.Top > ceiling && Seen(b);
         if (!tooHigh) return;
-        var order = new int[blocks.Count];
-        for (var i = 0; i < order.Length; i++) order[i] = i;
-        // Highest top first; ties by the stacking order, so every client lowers alike.
-        Array.Sort(order, (x, y) => blocks[x].Top != blocks[y].Top ? blocks[y].Top.CompareTo(blocks[x].Top) : x.CompareTo(y));
-        for (var n = 0; n < order.Length; n++)
+        // Highest top first; ties by the stacking order, so every client lowers alike. By insertion: no
+        // comparer to allocate each frame.
+        order.Clear();
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            var j = order.Count;
+            order.Add(i);
+            while (j > 0 && blocks[order[j - 1]].Top < blocks[i].Top)
+            {
+                order[j] = order[j - 1];
+                j--;
+            }
+            order[j] = i;
+        }
+        for (var n = 0; n < order.Count; n++)
         {
             var b = blocks[order[n]];
             if (b.Top > ceiling && Seen(b)) b.Lift -= b.Top - ceiling;
