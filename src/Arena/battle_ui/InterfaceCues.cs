@@ -8,7 +8,7 @@ using TarnEngine.Scheduler;
 namespace Arena.BattleUI;
 
 /// <summary>
-/// Flat interface clips that have no <see cref="UISound"/> of their own (a point scored, the respawn count), played
+/// Flat interface clips that have no <see cref="UISound"/> of their own (a point scored, the respawn count, the flag taken, dropped or returned), played
 /// by name on the shared pooled sources through the interface mixer group.
 /// </summary>
 public static class InterfaceCues
@@ -16,6 +16,9 @@ public static class InterfaceCues
     public const string Score = "score";
     public const string Tick = "countdown_tick";
     public const string Back = "ui_open";
+    public const string FlagTake = "flag_take";
+    public const string FlagDrop = "flag_drop";
+    public const string FlagReturn = "flag_return";
 
     public static void Play(string clipName)
     {

@@ -23,6 +23,7 @@ public static class NamePlates
         public readonly List<UIFollowTransform> followers = [];
         public readonly List<Block> blocks = [];
         public readonly List<Block> byView = [];
+        public readonly List<int> order = [];
         public readonly Dictionary<string, int> seen = new(StringComparer.Ordinal);
         public int frame = -1;
     }
@@ -43,6 +44,12 @@ public static class NamePlates
     }
 
     private const float RowHeight = 0.45f;
+
+    /// <summary>Screen pixels at the top the score board and the clock cover (they end 70 px down), and a margin.</summary>
+    public const float HudBandPixels = 76;
+
+    /// <summary>Space kept between a plate and a side of the screen, in world units.</summary>
+    private const float EdgeMargin = 0.1f;
 
     /// <summary>How much higher a flag carrier's plate sits, to clear the flag's cloth.</summary>
     public const float CarrierLift = 0.75f;
@@ -127,7 +134,8 @@ public static class NamePlates
             var at = f.target!.Position + f.pos;
             // The carried flag flies where the plate would be: a carrier's plate goes over the flag.
             if (f.target.GameObject.GetComponent<Character_Controller>() is { hasFlag: true }) at.Y += CarrierLift;
-            blocks.Add(new Block { Plate = f, Order = OrderOf(f.target), Base = new Vector2(at.X, at.Y), Size = SizeOf(f) });
+            var size = SizeOf(f);
+            blocks.Add(new Block { Plate = f, Order = OrderOf(f.target), Base = new Vector2(OnScreenX(at.X, size.X), at.Y), Size = size });
         }
         foreach (var f in s.followers)
         {
@@ -224,10 +232,92 @@ public static class NamePlates
                 if (!moved) break;
             }
             blocks[i] = b;
-            var lift = new Vector3(0, b.Base.Y - (b.Plate.target!.Position.Y + b.Plate.pos.Y) + b.Lift, 0);
+        }
+        Lower(blocks, s.order);
+        foreach (var b in blocks)
+        {
+            var at = b.Plate.target!.Position + b.Plate.pos;
+            var lift = new Vector3(b.Base.X - at.X, b.Base.Y - at.Y + b.Lift, 0);
             b.Plate.stack = lift;
             if (b.Row != null) b.Row.stack = lift;
         }
+    }
+
+    /// <summary>
+    /// Brings down every plate that reaches into the score board's band or above the screen, highest first, and
+    /// the plates under it that it then touches, below it: a stack near the top hangs down over its fighters
+    /// instead, still without two plates overlapping. With nothing too high this moves nothing.
+    /// </summary>
+    private static void Lower(List<Block> blocks, List<int> order)
+    {
+        if (Ceiling() is not { } ceiling) return;
+        var tooHigh = false;
+        foreach (var b in blocks) tooHigh |= b.Top > ceiling && Seen(b);
+        if (!tooHigh) return;
+        // Highest top first; ties by the stacking order, so every client lowers alike. By insertion: no
+        // comparer to allocate each frame.
+        order.Clear();
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            var j = order.Count;
+            order.Add(i);
+            while (j > 0 && blocks[order[j - 1]].Top < blocks[i].Top)
+            {
+                order[j] = order[j - 1];
+                j--;
+            }
+            order[j] = i;
+        }
+        for (var n = 0; n < order.Count; n++)
+        {
+            var b = blocks[order[n]];
+            if (b.Top > ceiling && Seen(b)) b.Lift -= b.Top - ceiling;
+            // As in the stacking: each pass moves b under one plate it touches, at most once each.
+            for (var pass = 0; pass <= n; pass++)
+            {
+                var moved = false;
+                for (var m = 0; m < n; m++)
+                {
+                    var p = blocks[order[m]];
+                    if (!Overlap(b, p)) continue;
+                    b.Lift -= b.Top - (p.Bottom - Gap);
+                    moved = true;
+                }
+                if (!moved) break;
+            }
+            blocks[order[n]] = b;
+        }
+    }
+
+    /// <summary>The highest a plate's top may reach: under the band at the top of the screen; none without a camera.</summary>
+    private static float? Ceiling()
+    {
+        if (Camera.Main is not { } camera) return null;
+        var world = camera.GameObject.World;
+        var perUnit = camera.View.PixelsPerUnit(Math.Max(1, world.ScreenHeight));
+        return camera.Transform.Position.Y + camera.OrthographicSize - HudBandPixels / perUnit;
+    }
+
+    /// <summary>
+    /// A plate's centre kept so the whole plate is on screen across, while its fighter is on screen: the plate of
+    /// a fighter out of sight stays with it.
+    /// </summary>
+    private static float OnScreenX(float x, float width)
+    {
+        if (Camera.Main is not { } camera) return x;
+        var middle = camera.Transform.Position.X;
+        if (MathF.Abs(x - middle) > camera.HalfWidth) return x;
+        var half = camera.HalfWidth - width / 2 - EdgeMargin;
+        return half <= 0 ? middle : Math.Clamp(x, middle - half, middle + half);
+    }
+
+    /// <summary>Whether the plate's fighter stands on screen: only then is its plate brought down into sight.</summary>
+    private static bool Seen(in Block b)
+    {
+        if (Camera.Main is not { } camera) return false;
+        var feet = b.Target;
+        var middle = camera.Transform.Position;
+        return MathF.Abs(feet.X - middle.X) <= camera.HalfWidth && MathF.Abs(feet.Y - middle.Y) <= camera.OrthographicSize;
     }
 
     private static bool Overlap(in Block a, in Block b) =>

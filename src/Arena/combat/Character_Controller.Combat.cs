@@ -68,6 +68,8 @@ public partial class Character_Controller
         PlaySound(SoundMotion.Death);
         if (_animation != null && _animation.HasParameter("isDie")) _animation.SetTrigger("isDie");
         Unseen(false);
+        // Seen again, but without its plate, bar and buffs: a dead fighter has no name over it until it respawns.
+        HideFitting(true);
         motion = Motion.Die;
         if (isAI)
         {

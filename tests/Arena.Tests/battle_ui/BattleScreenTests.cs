@@ -79,7 +79,45 @@ public sealed class BattleScreenTests : IDisposable
     public void Fighters_far_apart_keep_their_plates_where_they_belong()
     {
         Crowd(4);
-        Assert.All(NamePlates.Blocks, b => Assert.Equal(Vector3.Zero, b.Plate.stack));
+        // None lifted; the last one stands at the screen's side, where its plate only moves in across.
+        Assert.All(NamePlates.Blocks, b => Assert.Equal(0, b.Plate.stack.Y));
+    }
+
+    [Theory]
+    [InlineData(0f, 1.2f)]
+    [InlineData(-1f, 1.2f)]
+    [InlineData(1f, 0.6f)]
+    [InlineData(1f, 3f)]
+    public void A_stack_near_the_top_or_a_side_stays_on_screen_under_the_score_board_without_overlaps(float side, float below)
+    {
+        Crowd(0.3f);
+        // The camera held so the crowd stands `below` units under the screen's top, at a side when asked, all in sight.
+        var camera = Camera.Main!;
+        foreach (var follow in GameObject.FindObjectsOfType<Arena.Scenes.Arenas.FollowCamera>()) follow.Enabled = false;
+        var at = NetManager._i!.localFighter!.Transform.Position;
+        var halfWidth = camera.HalfWidth;
+        var middle = at.X + 0.45f;
+        camera.Transform.Position = new Vector3(middle - side * (halfWidth - 0.7f), at.Y - camera.OrthographicSize + below, camera.Transform.Position.Z);
+        _host.Step(2);
+
+        var perUnit = camera.View.PixelsPerUnit(_host.World.ScreenHeight);
+        var ceiling = camera.Transform.Position.Y + camera.OrthographicSize - NamePlates.HudBandPixels / perUnit;
+        var (left, right) = (camera.Transform.Position.X - halfWidth, camera.Transform.Position.X + halfWidth);
+        var blocks = NamePlates.Blocks;
+        Assert.Equal(4, blocks.Count);
+        foreach (var b in blocks)
+        {
+            var box = Box(b);
+            Assert.True(box.Max.Y <= ceiling + 0.01f && box.Min.X >= left && box.Max.X <= right,
+                $"{b.Plate.name_text!.Text} spans {box.Min}..{box.Max}, the screen {left}..{right} under {ceiling}");
+        }
+        for (var i = 0; i < blocks.Count; i++)
+            for (var j = i + 1; j < blocks.Count; j++)
+            {
+                var (a, b) = (Box(blocks[i]), Box(blocks[j]));
+                Assert.False(a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y,
+                    $"{blocks[i].Plate.name_text!.Text} and {blocks[j].Plate.name_text!.Text} overlap");
+            }
     }
 
     [Fact]

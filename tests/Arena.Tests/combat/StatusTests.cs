@@ -66,7 +66,7 @@ public sealed class StatusTests : FighterStage
     }
 
     [Fact]
-    public void The_invisible_buff_fades_a_fighter_for_its_own_team_and_hides_it_from_the_other()
+    public void The_invisible_buff_fades_a_fighter_for_its_own_team_and_hides_it_from_the_other_and_death_hides_the_plates()
     {
         var mine = Spawn(0);
         var enemy = Spawn(3, team: Team.Red);
@@ -79,11 +79,12 @@ public sealed class StatusTests : FighterStage
         Assert.Equal(0, AlphaOf(enemy));
         Assert.False(enemy.life_bar!.GameObject.ActiveSelf || enemy.battle_name!.GameObject.ActiveSelf || enemy.buff_bar!.GameObject.ActiveSelf);
 
-        // death shows it again at once
+        // death shows the body again at once, but neither fighter keeps a plate, bar or buff row while dead
         enemy.Hurt(10_000, -1);
+        mine.Hurt(10_000, -1);
         Assert.False(enemy.isInvisible);
         Assert.Equal(1, AlphaOf(enemy));
-        Assert.True(enemy.life_bar.GameObject.ActiveSelf && enemy.battle_name.GameObject.ActiveSelf);
+        Assert.All([enemy, mine], f => Assert.False(f.life_bar!.GameObject.ActiveSelf || f.battle_name!.GameObject.ActiveSelf || f.buff_bar!.GameObject.ActiveSelf));
     }
 
     [Fact]

@@ -107,6 +107,25 @@ public sealed class FlagTests() : ObjectiveArena(Mode.CaptureFlag)
         Assert.Equal((0, 0), Board);
     }
 
+    private static int Heard(string clip) =>
+        GameObject.FindObjectsOfType<Arena.Runtime.Audio.AudioSource>().Count(a => a.GameObject.ActiveSelf && a.Clip?.Name == clip);
+
+    [Fact]
+    public void Taking_and_dropping_the_flag_are_heard_once_each_and_a_resent_room_table_is_not_a_pick_up()
+    {
+        Carry();
+        Assert.Equal(1, Heard(InterfaceCues.FlagTake));
+        host.StepSeconds(1);
+        // Every change of the room sends the whole table, the flag's carrier with it.
+        NetManager._i!.SetCrystalProp(2, 7);
+        host.StepSeconds(0.1f);
+        Assert.Equal(0, Heard(InterfaceCues.FlagTake));
+        RoomNet.Destroy(Me.GameObject);
+        host.StepSeconds(0.1f);
+        Assert.Null(TheFlag.target);
+        Assert.Equal((1, 0), (Heard(InterfaceCues.FlagDrop), Heard(InterfaceCues.FlagReturn)));
+    }
+
     [Fact]
     public void A_carrier_in_lava_sends_the_flag_back_above_its_start()
     {
@@ -117,6 +136,7 @@ public sealed class FlagTests() : ObjectiveArena(Mode.CaptureFlag)
         host.StepSeconds(0.1f);
         Assert.Null(TheFlag.target);
         Assert.False(Me.hasFlag);
+        Assert.Equal((1, 0), (Heard(InterfaceCues.FlagReturn), Heard(InterfaceCues.FlagDrop)));
         Assert.True(Vector2.Distance(new(start.X, start.Y + 2), new(TheFlag.Transform.Position.X, TheFlag.Transform.Position.Y)) < 1.5f,
             $"the flag is at {TheFlag.Transform.Position}, its start at {start}");
     }

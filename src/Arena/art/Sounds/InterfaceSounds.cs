@@ -35,6 +35,11 @@ internal static class InterfaceSounds
         // A point in capture the flag or crystal: a quick rising call with a bright ring after it.
         yield return Sound("score", Arp(Waveform.Pulse, Note(76), [0, 5, 12], 0.24f, 24, 0.24f),
             Blip(Waveform.Triangle, Note(100), 0.4f, 0.18f, 0.22f) with { Envelope = new Envelope(0.002f, 0.35f, 0.2f, 0.3f) });
+        // The flag: grabbed with a quick upward flutter, dropped with a falling thud, sent home with a short call.
+        yield return Sound("flag_take", Sweep(Waveform.Square, 440, 990, 0.12f, 0.22f, duty: 0.25f), Noise(7000, 3000, 0.08f, 0.12f, seed: 38),
+            Blip(Waveform.Triangle, Note(88), 0.18f, 0.18f, 0.1f));
+        yield return Sound("flag_drop", Sweep(Waveform.Square, 520, 180, 0.16f, 0.22f), Noise(1800, 400, 0.12f, 0.3f, 2000, 0.12f, 39));
+        yield return Sound("flag_return", Arp(Waveform.Pulse, Note(79), [0, 7, 0, 7], 0.3f, 26, 0.2f));
         yield return Sound("win", Arp(Waveform.Pulse, Note(60), [0, 4, 7], 0.18f, 20, 0.25f), Arp(Waveform.Pulse, Note(65), [0, 4, 7], 0.18f, 20, 0.25f, 0.2f),
             Arp(Waveform.Pulse, Note(67), [0, 4, 7, 12], 0.6f, 20, 0.25f, 0.4f, 0.1f), Blip(Waveform.Triangle, Note(48), 0.9f, 0.3f));
         yield return Sound("lose", Blip(Waveform.Square, Note(67), 0.25f, 0.22f, duty: 0.25f), Blip(Waveform.Square, Note(63), 0.25f, 0.22f, 0.28f),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arena.BattleUI;
 using Arena.Combat;
 using Arena.Data.Enums;
 using Arena.Data.Hub;
@@ -21,6 +22,9 @@ public sealed class Flag : Behaviour, IRoomCallbacks
     public const float SecondsPerPoint = 10;
     public const float FallSpeed = 9;
     public const int ViewId = -1;
+
+    /// <summary>A put-down farther than this from where the flag lies is a return to its stand.</summary>
+    private const float ReturnDistance = 3;
 
     private Vector3 startpos;
 
@@ -86,9 +90,12 @@ public sealed class Flag : Behaviour, IRoomCallbacks
 
     private void SetTarget(int viewid)
     {
+        var before = target;
         target = NetManager.GetPlayer(viewid);
         if (target?.GameObject.GetComponent<Character_Controller>() is { } fighter)
         {
+            // The room sends its whole table on every change: only a new carrier is a pick-up.
+            if (!ReferenceEquals(before, target)) InterfaceCues.Play(InterfaceCues.FlagTake);
             ChangeFlag(fighter.myteam);
             fighter.SetFlag();
         }
@@ -111,7 +118,11 @@ public sealed class Flag : Behaviour, IRoomCallbacks
             SetTarget(_pending_owner);
             if (target != null) _pending_owner = 0;
         }
-        if (target != null && !target.GameObject.Exists()) target = null;
+        if (target != null && !target.GameObject.Exists())
+        {
+            target = null;
+            InterfaceCues.Play(InterfaceCues.FlagDrop);
+        }
         if (target != null)
         {
             var facing = target.LocalScale.X >= 0 ? 1 : -1;
@@ -160,6 +171,10 @@ public sealed class Flag : Behaviour, IRoomCallbacks
     [RemoteCallable(AnySender = true)]
     private void ResetPos(Vector3 pos)
     {
+        // Every client sends the drop of a vanished carrier (heard when it vanished), and the lava return may come
+        // twice: only a call that moves the flag home or takes it off a carrier is heard.
+        if (Vector3.Distance(Transform.Position, pos) > ReturnDistance) InterfaceCues.Play(InterfaceCues.FlagReturn);
+        else if (target != null) InterfaceCues.Play(InterfaceCues.FlagDrop);
         if (target?.GameObject.GetComponent<Character_Controller>() is { } carrier) carrier.hasFlag = false;
         target = null;
         Look(both);
