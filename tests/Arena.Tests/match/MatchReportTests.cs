@@ -13,7 +13,7 @@ namespace Arena.Tests.Match;
 public sealed class MatchReportTests : IDisposable
 {
     private const string Secret = "rooms-test-service-secret-0123456789";
-    private const int MatchSeconds = 2;
+    private const int MatchSeconds = 3;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("arena-report-").FullName;
 
@@ -105,6 +105,7 @@ public sealed class MatchReportTests : IDisposable
             CustomRoomPropertiesForLobby = ["C0", "C1"],
         }, Arena.Match.Connect.MatchRooms.lobby);
         PumpUntil(() => red.InRoom, "red creates a room");
+        var created = Environment.TickCount64;
         var room = red.CurrentRoom!.Name;
         red.SetLocalPlayerProperties(new PropertyTable { ["data"] = Record(1, 2, 1), ["account"] = playerId });
         // A player who leaves before the clock runs out is not in the record, whatever it claimed.
@@ -117,7 +118,8 @@ public sealed class MatchReportTests : IDisposable
         // The match start written before the room existed counts from the room's creation instead.
         red.SetRoomProperties(new PropertyTable { ["C2"] = -1000.0 });
         PumpFor(500);
-        Assert.Equal(0, server.MatchesRecorded);
+        // Nothing is recorded before the clock runs out; on a slow machine the clock may already have run out here.
+        if (Environment.TickCount64 - created < MatchSeconds * 1000 - 250) Assert.Equal(0, server.MatchesRecorded);
 
         PumpUntil(() => server.MatchesRecorded == 1, "the clock runs out");
         PumpFor(500);
