@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arena.Combat.Bots;
 using Arena.Data.Enums;
+using Arena.Match;
 using Arena.Match.Objectives;
 using Arena.Runtime;
 
@@ -28,6 +29,18 @@ public sealed class BotObjectiveTests
         var at = Flat(runner.Fighter.Transform.Position);
         Assert.True(Vector2.Distance(at, runner.Goal!.Value) < 0.3f, $"the carrier heads for {runner.Goal}, away from {at}");
         Assert.True(Vector2.Distance(at, mate.Goal!.Value) < 0.3f, $"its friend heads for {mate.Goal}, away from {at}");
+    }
+
+    [Fact]
+    public void Two_a_side_in_capture_the_flag_a_team_scores_within_a_minute()
+    {
+        using var arena = new BotArena(5, Mode.CaptureFlag, seed: 2);
+        var heroes = BotSquad.PlayableHeroes();
+        for (var i = 0; i < 4; i++) Assert.NotNull(arena.Squad.Add(heroes[(2 + i) % heroes.Count], i % 2 == 0 ? Team.Blue : Team.Red));
+        arena.Host.StepSeconds(60);
+        var blue = NetManager.RoomScore(Team.Blue);
+        var red = NetManager.RoomScore(Team.Red);
+        Assert.True(blue + red > 0, $"no flag point in a minute ({string.Join("; ", arena.Squad.Bots.Select(b => $"{b.Name}: {b.Describe()}"))})");
     }
 
     [Fact]

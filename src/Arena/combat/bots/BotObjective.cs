@@ -4,10 +4,20 @@ using Arena.Runtime;
 
 namespace Arena.Combat.Bots;
 
+/// <summary>What the goal is to the bot: a place to reach, the flag it carries, a friend to guard, an enemy to catch.</summary>
+public enum BotGoalKind
+{
+    None,
+    Place,
+    Carry,
+    Escort,
+    Chase,
+}
+
 /// <summary>
 /// Where the mode's objective sends a bot: to the flag while it lies free, after an enemy carrier, beside a
-/// friendly one; a carrier holds its ground (carrying is what scores) and fights only what comes near; in crystal,
-/// to the crystal. With neither in the arena it gives no answer and the bot's goal is left as it is.
+/// friendly one; a carrier stays where it is (carrying is what scores, anywhere) and keeps away from enemies; in
+/// crystal, to the crystal. With neither in the arena it gives no answer and the bot's goal is left as it is.
 /// </summary>
 public sealed class BotObjective
 {
@@ -18,17 +28,19 @@ public sealed class BotObjective
     private int _lookIn;
 
     /// <summary>True with the goal for this fighter when the arena has an objective in play.</summary>
-    public bool TryGoal(Character_Controller fighter, out Vector2? goal)
+    public bool TryGoal(Character_Controller fighter, out Vector2? goal, out BotGoalKind kind)
     {
         goal = null;
+        kind = BotGoalKind.None;
         if (_flag is { } flag && flag.Exists() && flag.GameObject.ActiveInHierarchy)
         {
-            goal = FlagGoal(flag, fighter);
+            goal = FlagGoal(flag, fighter, out kind);
             return true;
         }
         if (_crystal is { } crystal && crystal.Exists() && crystal.GameObject.ActiveInHierarchy)
         {
             goal = Flat(crystal.Transform.Position);
+            kind = BotGoalKind.Place;
             return true;
         }
         return false;
@@ -43,13 +55,19 @@ public sealed class BotObjective
         _crystal = GameObject.FindObjectOfType<CrystalController>();
     }
 
-    private static Vector2 FlagGoal(Flag flag, Character_Controller fighter)
+    private static Vector2 FlagGoal(Flag flag, Character_Controller fighter, out BotGoalKind kind)
     {
+        kind = BotGoalKind.Place;
         if (flag.target is not { } carried || !carried.GameObject.Exists())
             return Flat(flag.Transform.Position);
         var carrier = carried.GameObject.GetComponent<Character_Controller>();
-        // Its own place: it stays, so only enemies that come within reach draw it into a fight.
-        if (carrier == fighter) return Flat(fighter.Transform.Position);
+        // The flag scores wherever it is carried: the carrier's goal is its own place, and it keeps away from enemies.
+        if (carrier == fighter)
+        {
+            kind = BotGoalKind.Carry;
+            return Flat(fighter.Transform.Position);
+        }
+        kind = carrier != null && carrier.myteam == fighter.myteam ? BotGoalKind.Escort : BotGoalKind.Chase;
         return Flat(carried.Position);
     }
 

@@ -26,6 +26,8 @@ public sealed partial class BotPlayer
     private BotLink _link;
     private bool _onLink, _secondJumpDone, _leftGround;
     private float _lastAttackCounter, _lastSkillOneCounter, _lastSkillTwoCounter;
+    private float _hitAt = -10;
+    private int _lastLife;
 
     /// <summary>One physics step's decision.</summary>
     public void Think(float dt)
@@ -39,6 +41,8 @@ public sealed partial class BotPlayer
             return;
         }
         CountCasts(f);
+        if (f.cur_life < _lastLife) _hitAt = _clock;
+        _lastLife = f.cur_life;
         var p = f.Transform.Position;
         var at = new Vector2(p.X, p.Y);
         var vel = _body.Velocity;
@@ -94,6 +98,8 @@ public sealed partial class BotPlayer
             if (other.isInvisible && d > 1.5f) continue;
             // Enemies on the same height are easier to reach than nearer ones a floor away.
             var score = d + MathF.Abs(op.Y - at.Y) * 0.8f;
+            // The flag's carrier comes first: stopping it is worth more than any other fight.
+            if (other.hasFlag) score -= 10;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -112,13 +118,15 @@ public sealed partial class BotPlayer
         {
             var e = Flat(_enemy);
             var d = Vector2.Distance(at, e);
-            if (low && d < EngageRange + 2)
+            var carrying = GoalKind == BotGoalKind.Carry;
+            // The carrier scores by staying alive with the flag: it runs from enemies unless one is already on it.
+            if ((low && d < EngageRange + 2) || (carrying && d < EngageRange + 2 && d >= CloseRange))
             {
                 _fleeing = true;
                 if (_clock >= _fleeUntil) PickFleePoint(at, e);
                 return _fleePoint;
             }
-            if (Goal is not { } g || d < EngageRange)
+            if (Goal is not { } g || Engages(at, e, d, g))
             {
                 // A ready skill shorter than the usual distance draws it in close enough to use it.
                 keep = _reach.Keep;
@@ -142,6 +150,22 @@ public sealed partial class BotPlayer
         }
         if (_clock >= _wanderUntil || Vector2.Distance(at, _wanderPoint) < 0.8f) PickWanderPoint(at);
         return _wanderPoint;
+    }
+
+    /// <summary>
+    /// Whether an enemy draws it off its goal. With an objective only one close by, one in its way there, one that
+    /// hit it a moment ago, the carrier it chases, or one at the friend it guards; with a plain goal any near one.
+    /// </summary>
+    private bool Engages(Vector2 at, Vector2 e, float d, Vector2 goal)
+    {
+        if (GoalKind == BotGoalKind.None) return d < EngageRange;
+        if (d < CloseRange || _enemy!.hasFlag) return true;
+        if (d >= EngageRange) return false;
+        if (_clock - _hitAt < HitMemory) return true;
+        if (GoalKind == BotGoalKind.Escort && Vector2.Distance(e, goal) < EngageRange * 0.5f) return true;
+        var toGoal = goal.X - at.X;
+        var toEnemy = e.X - at.X;
+        return MathF.Abs(e.Y - at.Y) < BotReach.Height && MathF.Sign(toEnemy) == MathF.Sign(toGoal) && MathF.Abs(toEnemy) < MathF.Abs(toGoal) + 1;
     }
 
     /// <summary>Within reach of an enemy the bot does not stand still: now and then it takes a quick step.</summary>

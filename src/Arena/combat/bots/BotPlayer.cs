@@ -16,8 +16,14 @@ public sealed partial class BotPlayer : IFighterInput
     /// <summary>Life, as a share of full, below which the bot runs from enemies near it.</summary>
     public const float FleeBelow = 0.3f;
 
-    /// <summary>Enemies nearer than this draw it away from its goal; farther ones it ignores while it has one.</summary>
+    /// <summary>Enemies nearer than this draw it away from a goal it was given; farther ones it ignores while it has one.</summary>
     public const float EngageRange = 6;
+
+    /// <summary>With an objective, an enemy this near is fought wherever it stands; farther ones only in its way or after a hit.</summary>
+    public const float CloseRange = 2.5f;
+
+    /// <summary>Seconds it remembers being hit: the one who hit it is fought back even off the way to the goal.</summary>
+    public const float HitMemory = 2;
 
     private const float SightRange = 30;
 
@@ -47,6 +53,9 @@ public sealed partial class BotPlayer : IFighterInput
     /// <summary>A place to go when no enemy is near (the flag, the crystal, home with the flag); none to roam.</summary>
     public Vector2? Goal { get; set; }
 
+    /// <summary>What the goal is; with none it is a place given by the caller, and near enemies draw it off.</summary>
+    public BotGoalKind GoalKind { get; set; }
+
     /// <summary>What it has done so far, for tests and figures.</summary>
     public int Attacks { get; private set; }
 
@@ -67,6 +76,8 @@ public sealed partial class BotPlayer : IFighterInput
         _onLink = false;
         _stuckFor = 0;
         _wanderUntil = 0;
+        _hitAt = -10;
+        _lastLife = fighter.cur_life;
         _lastAttackCounter = fighter.canAttackCounter;
         _lastSkillOneCounter = fighter.canSkillOneCounter;
         _lastSkillTwoCounter = fighter.canSkillTwoCounter;

@@ -113,7 +113,11 @@ public sealed class BotSquad : Behaviour
         for (int i = 0; i < _bots.Count; i++)
         {
             var bot = _bots[i];
-            if (bot.Fighter is { } f && _objective.TryGoal(f, out var goal)) bot.Goal = goal;
+            if (bot.Fighter is { } f && _objective.TryGoal(f, out var goal, out var kind))
+            {
+                bot.Goal = goal;
+                bot.GoalKind = kind;
+            }
             bot.Think(dt);
         }
     }
