@@ -31,7 +31,7 @@ public sealed class BotRunner : IRoomCallbacks
 
     private BotRunner(Mode mode) => this._mode = mode;
 
-    /// <summary>The hero a bot plays without --hero: one of those there are, chosen by the seed.</summary>
+    /// <summary>The hero a bot plays without --hero: one of those there are, picked from its seed.</summary>
     public static string HeroFor(int seed)
     {
         var heroes = BotSquad.PlayableHeroes();

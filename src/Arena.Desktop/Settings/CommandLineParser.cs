@@ -27,7 +27,7 @@ public static class CommandLineParser
           --mode NAME          the mode to play: DeathMatch, TeamDeathMatch, CaptureFlag or Crystal
           --battle-seconds N   shorten every match this client plays to N seconds
           --demo NAME          in an arena, a hero's move against a dummy: volley, poison, bomb, smoke, flower, circle
-          --hero NAME          play this hero (knight, archer, bomber, ...); with --bot, default: one chosen by the seed
+          --hero NAME          play this hero (knight, archer, bomber, ...); with --bot, default: one picked from --seed
           --bots N             in an arena, fight N bots of mixed heroes (0 to 7) instead of the AI dummies
           --demo NAME          in an arena, the battle screen: crowd, flag, crystal, pause, result-win, result-lose,
                                result-draw, result-deathmatch, result-team
