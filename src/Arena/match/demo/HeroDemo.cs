@@ -4,7 +4,6 @@ using Arena.Data.Enums;
 using Arena.Data.Hub;
 using Arena.Data.Settings;
 using Arena.Runtime;
-using Arena.Runtime.Physics;
 using Arena.Scenes.Arenas;
 
 namespace Arena.Match.Demo;
@@ -82,25 +81,12 @@ public sealed class HeroDemo : Behaviour
             if (f.isAI) dummy ??= f;
         if (dummy == null || DemoStage.Ground() is not { } ground) return false;
         // The hero faces right, left of the middle, so the move plays across the picture.
-        var at = OnFloor(m.Spot ?? ground + new Vector3(-m.DummyAt / 2 - 1, 0, 0));
+        var at = DemoStage.OnFloor(m.Spot ?? ground + new Vector3(-m.DummyAt / 2 - 1, 0, 0));
         me.SetPosition(at);
-        dummy.SetPosition(OnFloor(at + new Vector3(m.DummyAt, 0, 0)));
+        dummy.SetPosition(DemoStage.OnFloor(at + new Vector3(m.DummyAt, 0, 0)));
         me.dirction = 1;
         dummy.dirction = -1;
         FollowCamera.Current?.Snap();
         return true;
-    }
-
-    /// <summary>
-    /// The floor's top under a spot, feet on it as in play: a spot given by hand or a step off a spawn may lie
-    /// inside the ground, where the body would stay sunk, so it first climbs out of any floor or wall.
-    /// </summary>
-    private static Vector3 OnFloor(Vector3 spot)
-    {
-        var solid = Assets._ground_layer | Assets._wall_layer;
-        var p = new Vector2(spot.X, spot.Y);
-        for (var climbed = 0; climbed < 40 && Physics2D.OverlapPoint(p, solid) != null; climbed++) p.Y += 0.5f;
-        var floor = Physics2D.Raycast(p + new Vector2(0, 0.05f), new Vector2(0, -1), 40, solid);
-        return floor.Collider != null ? new Vector3(spot.X, floor.Point.Y, spot.Z) : spot;
     }
 }

@@ -3,7 +3,6 @@ using Arena.Combat;
 using Arena.Data.Enums;
 using Arena.Data.Hub;
 using Arena.Data.Settings;
-using Arena.Match.Props;
 using Arena.Runtime;
 using Arena.Scenes.Arenas;
 
@@ -77,15 +76,7 @@ public sealed class SkillDemo : Behaviour
         Character_Controller? dummy = null;
         foreach (var f in GameObject.FindObjectsOfType<Character_Controller>())
             if (f.isAI) dummy ??= f;
-        if (dummy == null || RespawnPoint._i is not { } points) return false;
-        var middle = (ArenaSceneBuilder.Current?.Width ?? 40) / 2f;
-        var ground = Vector3.Zero;
-        var best = float.MaxValue;
-        foreach (var p in points.Transform.Children)
-        {
-            var d = MathF.Abs(p.Position.X - middle);
-            if (d < best) (best, ground) = (d, p.Position);
-        }
+        if (dummy == null || DemoStage.Ground() is not { } ground) return false;
         me.SetPosition(ground + new Vector3(-m.DummyAhead / 2, 0, 0));
         dummy.SetPosition(ground + new Vector3(m.DummyAhead / 2, 0, 0));
         me.dirction = 1;
